@@ -1,0 +1,948 @@
+using System.Numerics;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Audio;
+using Tenfold.Runtime.Input;
+using Tenfold.Runtime.Physics;
+using Tenfold.Runtime.Platform;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.Scenes;
+using Tenfold.Runtime.Storage;
+using Tenfold.Runtime.Timing;
+using Tenfold.Runtime.Tweens;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Runtime.Core;
+
+/// <summary>Receives the size of the game's viewport in pixels whenever it changes.</summary>
+public interface IScreenSizeHandler
+{
+    void OnScreenSizeChanged(int width, int height);
+}
+
+/// <summary>
+/// The scene graph and everything that runs it. <see cref="Step"/> is one frame, in this fixed
+/// order: platform notifications (window size, pause / resume), trigger overlaps, pointer
+/// events, start steps and every active behaviour's update, timed sequences whose wait is
+/// over, delayed calls that are due, tweens, animators and their events, pending destroys,
+/// and the scene switch if one was asked for. Drawing is the host's, after the step.
+/// Objects created or destroyed while a frame runs are picked up by the next phase that looks.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> roots = [];
+    private readonly List<GameObject> templates = [];
+    private readonly Dictionary<string, GameObject> templateCache = new(StringComparer.Ordinal);
+    private readonly List<Behaviour> behaviours = [];
+    private readonly List<Behaviour> pendingStarts = [];
+    private readonly List<Animator> animators = [];
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Camera> cameras = [];
+    private readonly List<(GameObject Target, double Due)> timedDestroys = [];
+    private readonly List<GameObject> destroyed = [];
+    private readonly Queue<bool> pauseNotifications = new();
+    private readonly List<GameObject> deferredActivations = [];
+    private (int Width, int Height)? pendingScreen;
+    private int batchDepth;
+    private int emitterSeed;
+    private bool registriesDirty;
+
+    public World(IKeyValueStore store, IRandom random, IAudioOutput? audio = null)
+    {
+        Store = store;
+        Random = random;
+        Audio = audio ?? SilentAudio.Instance;
+        Sequences = new SequenceRunner(Clock);
+        DelayedCalls = new DelayedCalls(Clock);
+        Tweens = new TweenRunner(Clock);
+        Scenes = new SceneManager(this);
+    }
+
+    public GameClock Clock { get; } = new();
+
+    public IRandom Random { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public IAudioOutput Audio { get; set; }
+
+    public Pointer Pointer { get; } = new();
+
+    public Overlaps Physics { get; } = new();
+
+    public SequenceRunner Sequences { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public int ScreenWidth { get; private set; } = 540;
+
+    public int ScreenHeight { get; private set; } = 960;
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The first active camera, through which the pointer and drawing see the world.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+            {
+                if (c.IsActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Objects alive in the scene (templates excluded), for leak checks.</summary>
+    public int ObjectCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in roots)
+            {
+                n += CountTree(r);
+            }
+            return n;
+        }
+    }
+
+    public int BehaviourCount => behaviours.Count;
+
+    // ---- Host entry points -------------------------------------------------------------
+
+    /// <summary>The application's pause notification: true when it loses focus, is minimised or closes; false when it comes back.</summary>
+    public void NotifyApplicationPause(bool paused) => pauseNotifications.Enqueue(paused);
+
+    public void SetScreenSize(int width, int height) => pendingScreen = (Math.Max(1, width), Math.Max(1, height));
+
+    public void Step(double deltaSeconds)
+    {
+        Clock.Advance(deltaSeconds);
+        DeliverPlatformNotifications();
+        Physics.Step();
+        DeliverPointer();
+        RunStartsAndUpdates();
+        Sequences.Step();
+        DelayedCalls.Step();
+        Tweens.Step();
+        StepAnimators(deltaSeconds);
+        FinishDestroys();
+        Scenes.Step();
+    }
+
+    // ---- Objects -----------------------------------------------------------------------
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var obj = new GameObject(this, name, parent?.IsTemplate ?? false);
+        if (parent is null)
+        {
+            roots.Add(obj);
+        }
+        else
+        {
+            obj.SetParentRaw(parent);
+            parent.ChildList.Add(obj);
+        }
+        RefreshActivation(obj);
+        return obj;
+    }
+
+    /// <summary>A template root: never updated or drawn, only copied. It lives as long as the world.</summary>
+    public GameObject CreateTemplate(string name)
+    {
+        var obj = new GameObject(this, name, isTemplate: true);
+        templates.Add(obj);
+        return obj;
+    }
+
+    /// <summary>The template built once under <paramref name="key"/> and kept for every later scene.</summary>
+    public GameObject Template(string key, Func<GameObject> build)
+    {
+        if (!templateCache.TryGetValue(key, out var template))
+        {
+            template = build();
+            if (!template.IsTemplate)
+            {
+                throw new InvalidOperationException($"'{key}' did not build a template");
+            }
+            templateCache[key] = template;
+        }
+        return template;
+    }
+
+    /// <summary>Copies <paramref name="original"/> and everything under it; the copy's set-up runs once it is complete.</summary>
+    public GameObject Instantiate(GameObject original, GameObject? parent = null, Vector3? position = null)
+    {
+        if (original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{original.Name}' is destroyed and cannot be copied");
+        }
+        BeginBatch();
+        try
+        {
+            var map = new CloneMap();
+            var copy = CloneTree(original, map);
+            foreach (var (source, target) in EnumerateComponentCopies(original, copy))
+            {
+                map.Add(source, target);
+            }
+            RemapTree(copy, map);
+            if (parent is null)
+            {
+                roots.Add(copy);
+            }
+            else
+            {
+                copy.SetParentRaw(parent);
+                parent.ChildList.Add(copy);
+            }
+            copy.ForceWorldDirty();
+            if (position is { } p)
+            {
+                copy.Position = p;
+            }
+            RefreshActivation(copy);
+            return copy;
+        }
+        finally
+        {
+            EndBatch();
+        }
+    }
+
+    /// <summary>Destroys now (out of its parent at once, finished at the end of the frame) or after a delay.</summary>
+    public void Destroy(GameObject obj, double delaySeconds = 0)
+    {
+        if (obj.IsTemplate)
+        {
+            throw new InvalidOperationException($"template '{obj.Name}' cannot be destroyed");
+        }
+        if (delaySeconds > 0)
+        {
+            timedDestroys.Add((obj, Clock.Time + delaySeconds));
+            return;
+        }
+        DestroyNow(obj);
+    }
+
+    /// <summary>The first active object of that name in the scene, depth first.</summary>
+    public GameObject? FindActive(string name)
+    {
+        foreach (var r in roots)
+        {
+            var hit = FindIn(r, name);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every active object of the scene, depth first, in drawing order.</summary>
+    public IEnumerable<GameObject> ActiveObjects()
+    {
+        foreach (var r in roots.ToArray())
+        {
+            foreach (var o in Walk(r))
+            {
+                yield return o;
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="build"/> with every set-up held back until it is done, in creation order.</summary>
+    public void Batch(Action build)
+    {
+        BeginBatch();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            EndBatch();
+        }
+    }
+
+    // ---- Internals used by objects and components ------------------------------------
+
+    internal void AddRoot(GameObject obj) => roots.Add(obj);
+
+    internal void Detach(GameObject obj)
+    {
+        if (obj.Parent is { } parent)
+        {
+            parent.ChildList.Remove(obj);
+            obj.SetParentRaw(null);
+        }
+        else
+        {
+            roots.Remove(obj);
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        var obj = component.GameObject;
+        if (obj.IsTemplate)
+        {
+            return;
+        }
+        Register(component);
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (batchDepth > 0)
+        {
+            deferredActivations.Add(obj);
+            return;
+        }
+        Activate(component);
+    }
+
+    internal void OnComponentRemoved(Component component)
+    {
+        if (component is Behaviour b && b.EnableNotified)
+        {
+            b.EnableNotified = false;
+            b.OnDisable();
+        }
+        if (component is AudioSource a)
+        {
+            a.Stop();
+        }
+        registriesDirty = true;
+        Unregister(component);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.GameObject.IsTemplate || !b.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (b.Enabled)
+        {
+            if (batchDepth > 0)
+            {
+                deferredActivations.Add(b.GameObject);
+                return;
+            }
+            Activate(b);
+        }
+        else if (b.EnableNotified)
+        {
+            b.EnableNotified = false;
+            b.OnDisable();
+        }
+    }
+
+    internal void RefreshActivation(GameObject obj)
+    {
+        var parentActive = obj.Parent?.ActiveInHierarchy ?? roots.Contains(obj);
+        var turnedOn = new List<GameObject>();
+        var turnedOff = new List<GameObject>();
+        Propagate(obj, parentActive, turnedOn, turnedOff);
+        foreach (var o in turnedOff)
+        {
+            Deactivate(o);
+        }
+        if (turnedOff.Count > 0)
+        {
+            Sequences.StopInactive();
+            DelayedCalls.DropInactive();
+            Tweens.DropInactive();
+        }
+        if (batchDepth > 0)
+        {
+            deferredActivations.AddRange(turnedOn);
+            return;
+        }
+        foreach (var o in turnedOn)
+        {
+            ActivateObject(o);
+        }
+    }
+
+    internal void ReplaceScene(string name, Action<World> build)
+    {
+        foreach (var r in roots.ToArray())
+        {
+            if (!r.SurvivesSceneChanges)
+            {
+                DestroyNow(r);
+            }
+        }
+        FinishDestroys();
+        pendingScreen ??= (ScreenWidth, ScreenHeight);
+        Batch(() => build(this));
+        _ = name;
+    }
+
+    // ---- Frame phases ----------------------------------------------------------------
+
+    private void DeliverPlatformNotifications()
+    {
+        if (pendingScreen is { } size)
+        {
+            pendingScreen = null;
+            ScreenWidth = size.Width;
+            ScreenHeight = size.Height;
+            foreach (var b in behaviours.ToArray())
+            {
+                if (b is IScreenSizeHandler h && b.IsActiveAndEnabled && b.EnableNotified)
+                {
+                    h.OnScreenSizeChanged(ScreenWidth, ScreenHeight);
+                }
+            }
+        }
+        while (pauseNotifications.TryDequeue(out var paused))
+        {
+            foreach (var b in behaviours.ToArray())
+            {
+                if (b is IApplicationPauseHandler h && b.IsActiveAndEnabled && b.Started)
+                {
+                    h.OnApplicationPause(paused);
+                }
+            }
+        }
+        LayoutCanvases();
+    }
+
+    private void LayoutCanvases()
+    {
+        var camera = MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+        foreach (var c in canvases)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                c.Layout(camera, ScreenWidth, ScreenHeight);
+            }
+        }
+    }
+
+    private void DeliverPointer()
+    {
+        while (Pointer.TryDequeue(out var e))
+        {
+            Pointer.Apply(e);
+            UpdatePointerWorld();
+            switch (e.Kind)
+            {
+                case PointerEventKind.Press:
+                    Press();
+                    break;
+                case PointerEventKind.Release:
+                    Release();
+                    break;
+                case PointerEventKind.Move:
+                    break;
+            }
+        }
+        UpdatePointerWorld();
+    }
+
+    private void UpdatePointerWorld()
+    {
+        if (MainCamera is { } cam)
+        {
+            Pointer.WorldPosition = cam.ScreenToWorld(Pointer.Pixel, ScreenWidth, ScreenHeight);
+        }
+    }
+
+    private void Press()
+    {
+        Pointer.PressedButton = null;
+        Pointer.PressedObject = null;
+        var point = Pointer.WorldPosition;
+        if (UiHit(point, out var button))
+        {
+            if (button is { CanBeClicked: true })
+            {
+                Pointer.PressedButton = button;
+                button.IsPressed = true;
+            }
+            return;
+        }
+        var collider = Physics.HitTest(point);
+        if (collider is null)
+        {
+            return;
+        }
+        var target = collider.GameObject;
+        Pointer.PressedObject = target;
+        foreach (var c in target.ComponentList.ToArray())
+        {
+            if (c is IPointerDownHandler h && c is Behaviour { IsActiveAndEnabled: true })
+            {
+                h.OnPointerDown();
+            }
+        }
+    }
+
+    private void Release()
+    {
+        if (Pointer.PressedButton is { } button)
+        {
+            Pointer.PressedButton = null;
+            button.IsPressed = false;
+            if (UiHit(Pointer.WorldPosition, out var over) && over == button)
+            {
+                button.Click();
+            }
+        }
+        if (Pointer.PressedObject is { } target)
+        {
+            Pointer.PressedObject = null;
+            if (target.IsDestroyed)
+            {
+                return;
+            }
+            foreach (var c in target.ComponentList.ToArray())
+            {
+                if (c is IPointerUpHandler h && c is Behaviour { IsActiveAndEnabled: true })
+                {
+                    h.OnPointerUp();
+                }
+            }
+        }
+    }
+
+    /// <summary>The topmost UI element under the point that catches presses, and its button if it belongs to one.</summary>
+    public bool UiHit(Vector2 point, out Button? button)
+    {
+        button = null;
+        GameObject? top = null;
+        foreach (var canvas in canvases)
+        {
+            if (canvas.IsActiveAndEnabled)
+            {
+                FindUiHit(canvas.GameObject, point, ref top);
+            }
+        }
+        if (top is null)
+        {
+            return false;
+        }
+        for (var o = top; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Button>() is { } b)
+            {
+                button = b;
+                break;
+            }
+            if (o.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+        return true;
+    }
+
+    private static void FindUiHit(GameObject obj, Vector2 point, ref GameObject? top)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+        var catches = obj.GetComponent<Button>() is { Enabled: true } || obj.GetComponent<Image>() is { Enabled: true, RaycastTarget: true };
+        if (catches && obj.GetComponent<RectTransform>() is { } rect && rect.Contains(point))
+        {
+            top = obj;
+        }
+        foreach (var child in obj.ChildList)
+        {
+            FindUiHit(child, point, ref top);
+        }
+    }
+
+    private void RunStartsAndUpdates()
+    {
+        if (pendingStarts.Count > 0)
+        {
+            var starting = pendingStarts.ToArray();
+            pendingStarts.Clear();
+            foreach (var b in starting)
+            {
+                if (b.GameObject.IsDestroyed || b.Started)
+                {
+                    continue;
+                }
+                if (!b.IsActiveAndEnabled)
+                {
+                    pendingStarts.Add(b);
+                    continue;
+                }
+                b.Started = true;
+                if (b is IApplicationPauseHandler h)
+                {
+                    h.OnApplicationPause(false);
+                }
+                if (b.IsActiveAndEnabled)
+                {
+                    b.Start();
+                }
+            }
+        }
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                b.Update();
+            }
+        }
+    }
+
+    private void StepAnimators(double dt)
+    {
+        var count = animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            animators[i].Step(dt);
+        }
+    }
+
+    private void FinishDestroys()
+    {
+        if (timedDestroys.Count > 0)
+        {
+            var due = timedDestroys.FindAll(d => Clock.HasReached(d.Due));
+            if (due.Count > 0)
+            {
+                timedDestroys.RemoveAll(d => Clock.HasReached(d.Due));
+                foreach (var (target, _) in due)
+                {
+                    DestroyNow(target);
+                }
+            }
+        }
+        if (destroyed.Count == 0 && !registriesDirty)
+        {
+            return;
+        }
+        var finishing = destroyed.ToArray();
+        destroyed.Clear();
+        foreach (var obj in finishing)
+        {
+            foreach (var c in obj.ComponentList)
+            {
+                if (c is Behaviour b)
+                {
+                    if (b.EnableNotified)
+                    {
+                        b.EnableNotified = false;
+                        b.OnDisable();
+                    }
+                    if (b.Awoken)
+                    {
+                        b.OnDestroy();
+                    }
+                }
+                else if (c is AudioSource a)
+                {
+                    a.Stop();
+                }
+                else if (c is BoxCollider col)
+                {
+                    Physics.Unregister(col);
+                }
+            }
+        }
+        behaviours.RemoveAll(static b => b.GameObject.IsDestroyed || b.GameObject.ComponentList.IndexOf(b) < 0);
+        pendingStarts.RemoveAll(static b => b.GameObject.IsDestroyed);
+        animators.RemoveAll(static a => a.GameObject.IsDestroyed || a.GameObject.ComponentList.IndexOf(a) < 0);
+        canvases.RemoveAll(static c => c.GameObject.IsDestroyed);
+        cameras.RemoveAll(static c => c.GameObject.IsDestroyed);
+        timedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        registriesDirty = false;
+    }
+
+    // ---- Helpers ---------------------------------------------------------------------
+
+    private void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        Detach(obj);
+        MarkDestroyedTree(obj);
+        Sequences.StopInactive();
+        DelayedCalls.DropInactive();
+        Tweens.DropInactive();
+        if (Pointer.PressedObject is { IsDestroyed: true })
+        {
+            Pointer.PressedObject = null;
+        }
+    }
+
+    private void MarkDestroyedTree(GameObject obj)
+    {
+        obj.MarkDestroyed();
+        obj.SetActiveInHierarchy(false);
+        destroyed.Add(obj);
+        foreach (var child in obj.ChildList)
+        {
+            MarkDestroyedTree(child);
+        }
+    }
+
+    private static void Propagate(GameObject obj, bool parentActive, List<GameObject> turnedOn, List<GameObject> turnedOff)
+    {
+        var active = parentActive && obj.ActiveSelf && !obj.IsDestroyed && !obj.IsTemplate;
+        if (active != obj.ActiveInHierarchy)
+        {
+            obj.SetActiveInHierarchy(active);
+            (active ? turnedOn : turnedOff).Add(obj);
+        }
+        foreach (var child in obj.ChildList)
+        {
+            Propagate(child, active, turnedOn, turnedOff);
+        }
+    }
+
+    private void ActivateObject(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            Activate(c);
+            if (!obj.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        switch (c)
+        {
+            case Behaviour b:
+                if (!b.Awoken)
+                {
+                    b.Awoken = true;
+                    b.Awake();
+                }
+                if (b.Enabled && !b.EnableNotified && b.GameObject.ActiveInHierarchy)
+                {
+                    b.EnableNotified = true;
+                    b.OnEnable();
+                    if (!b.Started && !pendingStarts.Contains(b))
+                    {
+                        pendingStarts.Add(b);
+                    }
+                }
+                break;
+            case Animator a:
+                a.Restart();
+                break;
+            case ParticleEmitter p:
+                p.StartTime = Clock.Time;
+                p.Seed = ++emitterSeed;
+                break;
+            case AudioSource s when s.PlayOnEnable:
+                s.Play();
+                break;
+        }
+    }
+
+    private static void Deactivate(GameObject obj)
+    {
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            switch (c)
+            {
+                case Behaviour { EnableNotified: true } b:
+                    b.EnableNotified = false;
+                    b.OnDisable();
+                    break;
+                case AudioSource s:
+                    s.Stop();
+                    break;
+                case Button button:
+                    button.IsPressed = false;
+                    break;
+            }
+        }
+    }
+
+    private void BeginBatch() => batchDepth++;
+
+    private void EndBatch()
+    {
+        if (--batchDepth > 0)
+        {
+            return;
+        }
+        while (deferredActivations.Count > 0)
+        {
+            var pending = deferredActivations.ToArray();
+            deferredActivations.Clear();
+            var seen = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+            foreach (var o in pending)
+            {
+                if (seen.Add(o))
+                {
+                    ActivateObject(o);
+                }
+            }
+        }
+    }
+
+    private void Register(Component component)
+    {
+        switch (component)
+        {
+            case Behaviour b:
+                behaviours.Add(b);
+                break;
+            case Animator a:
+                animators.Add(a);
+                break;
+            case BoxCollider col:
+                Physics.Register(col);
+                break;
+            case Canvas canvas:
+                canvases.Add(canvas);
+                break;
+            case Camera camera:
+                cameras.Add(camera);
+                break;
+        }
+    }
+
+    private void Unregister(Component component)
+    {
+        switch (component)
+        {
+            case Behaviour b:
+                behaviours.Remove(b);
+                pendingStarts.Remove(b);
+                break;
+            case Animator a:
+                animators.Remove(a);
+                break;
+            case BoxCollider col:
+                Physics.Unregister(col);
+                break;
+            case Canvas canvas:
+                canvases.Remove(canvas);
+                break;
+            case Camera camera:
+                cameras.Remove(camera);
+                break;
+        }
+    }
+
+    private GameObject CloneTree(GameObject source, CloneMap map)
+    {
+        var copy = new GameObject(this, source.Name, isTemplate: false);
+        copy.CopyTransformFrom(source);
+        map.Add(source, copy);
+        foreach (var child in source.ChildList)
+        {
+            var childCopy = CloneTree(child, map);
+            childCopy.SetParentRaw(copy);
+            copy.ChildList.Add(childCopy);
+        }
+        return copy;
+    }
+
+    private static IEnumerable<(Component Source, Component Copy)> EnumerateComponentCopies(GameObject source, GameObject copy)
+    {
+        foreach (var c in source.ComponentList)
+        {
+            var clone = c.CreateCopy();
+            copy.AddComponent(clone);
+            yield return (c, clone);
+        }
+        for (var i = 0; i < source.ChildList.Count; i++)
+        {
+            foreach (var pair in EnumerateComponentCopies(source.ChildList[i], copy.ChildList[i]))
+            {
+                yield return pair;
+            }
+        }
+    }
+
+    private static void RemapTree(GameObject copy, CloneMap map)
+    {
+        foreach (var c in copy.ComponentList)
+        {
+            c.RemapReferences(map);
+        }
+        foreach (var child in copy.ChildList)
+        {
+            RemapTree(child, map);
+        }
+    }
+
+    private static GameObject? FindIn(GameObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+        foreach (var child in obj.ChildList)
+        {
+            var hit = FindIn(child, name);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            yield break;
+        }
+        yield return obj;
+        foreach (var child in obj.ChildList.ToArray())
+        {
+            foreach (var o in Walk(child))
+            {
+                yield return o;
+            }
+        }
+    }
+
+    private static int CountTree(GameObject obj)
+    {
+        var n = 1;
+        foreach (var c in obj.ChildList)
+        {
+            n += CountTree(c);
+        }
+        return n;
+    }
+}

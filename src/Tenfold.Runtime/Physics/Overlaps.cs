@@ -1,0 +1,128 @@
+using Tenfold.Runtime.Core;
+
+namespace Tenfold.Runtime.Physics;
+
+/// <summary>
+/// Trigger overlaps found by comparing this frame's overlapping pairs with the last frame's.
+/// A pair needs a rigid body on at least one side and a trigger on at least one side. Within a
+/// frame the exits are reported first, then the enters, then a stay for every current pair, so a
+/// collider that moves from one box to the next ends the frame over the new one.
+/// </summary>
+public sealed class Overlaps
+{
+    private readonly List<BoxCollider> colliders = [];
+    private HashSet<(BoxCollider A, BoxCollider B)> current = [];
+    private HashSet<(BoxCollider A, BoxCollider B)> next = [];
+    private readonly List<(BoxCollider A, BoxCollider B)> scratch = [];
+    private int nextId;
+
+    public int ColliderCount => colliders.Count;
+
+    internal void Register(BoxCollider collider)
+    {
+        collider.Id = nextId++;
+        colliders.Add(collider);
+    }
+
+    internal void Unregister(BoxCollider collider) => colliders.Remove(collider);
+
+    /// <summary>The topmost collider under a world point that takes pointer presses, the last registered winning ties.</summary>
+    internal BoxCollider? HitTest(System.Numerics.Vector2 point)
+    {
+        BoxCollider? best = null;
+        var bestOrder = int.MinValue;
+        foreach (var c in colliders)
+        {
+            if (!c.TakesPointer || !c.IsActiveAndEnabled || !c.Contains(point))
+            {
+                continue;
+            }
+            var order = c.GameObject.GetComponent<Rendering.SpriteRenderer>()?.SortingOrder ?? 0;
+            if (order >= bestOrder)
+            {
+                best = c;
+                bestOrder = order;
+            }
+        }
+        return best;
+    }
+
+    internal void Step()
+    {
+        next.Clear();
+        foreach (var body in colliders)
+        {
+            if (!body.IsActiveAndEnabled || body.GameObject.GetComponent<RigidBody>() is null)
+            {
+                continue;
+            }
+            var (aMin, aMax) = body.WorldBounds();
+            foreach (var other in colliders)
+            {
+                if (other == body || other.GameObject == body.GameObject || !other.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                if (!body.IsTrigger && !other.IsTrigger)
+                {
+                    continue;
+                }
+                // Two bodies would report the pair twice; the lower id keeps it.
+                if (other.GameObject.GetComponent<RigidBody>() is not null && other.Id < body.Id)
+                {
+                    continue;
+                }
+                var (bMin, bMax) = other.WorldBounds();
+                if (aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y)
+                {
+                    next.Add((body, other));
+                }
+            }
+        }
+        scratch.Clear();
+        foreach (var pair in current)
+        {
+            if (!next.Contains(pair))
+            {
+                scratch.Add(pair);
+            }
+        }
+        foreach (var (a, b) in scratch)
+        {
+            Deliver(a, b, static (h, o) => h.OnTriggerExit(o));
+        }
+        foreach (var pair in next)
+        {
+            if (!current.Contains(pair))
+            {
+                Deliver(pair.A, pair.B, static (h, o) => h.OnTriggerEnter(o));
+            }
+        }
+        foreach (var pair in next)
+        {
+            Deliver(pair.A, pair.B, static (h, o) => h.OnTriggerStay(o));
+        }
+        (current, next) = (next, current);
+    }
+
+    private static void Deliver(BoxCollider a, BoxCollider b, Action<ITriggerHandler, BoxCollider> call)
+    {
+        Send(a.GameObject, b, call);
+        Send(b.GameObject, a, call);
+    }
+
+    private static void Send(GameObject target, BoxCollider other, Action<ITriggerHandler, BoxCollider> call)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var component in target.ComponentList)
+        {
+            if (component is ITriggerHandler handler && component is Behaviour { IsActiveAndEnabled: true })
+            {
+                call(handler, other);
+            }
+        }
+    }
+}
