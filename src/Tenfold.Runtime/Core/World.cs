@@ -317,7 +317,7 @@ public sealed class World
         if (component is Behaviour b && b.EnableNotified)
         {
             b.EnableNotified = false;
-            b.OnDisable();
+            b.RunOnDisable();
         }
         if (component is AudioSource a)
         {
@@ -345,7 +345,7 @@ public sealed class World
         else if (b.EnableNotified)
         {
             b.EnableNotified = false;
-            b.OnDisable();
+            b.RunOnDisable();
         }
     }
 
@@ -596,7 +596,7 @@ public sealed class World
                 }
                 if (b.IsActiveAndEnabled)
                 {
-                    b.Start();
+                    b.RunStart();
                 }
             }
         }
@@ -606,7 +606,7 @@ public sealed class World
             var b = behaviours[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
-                b.Update();
+                b.RunUpdate();
             }
         }
     }
@@ -649,11 +649,11 @@ public sealed class World
                     if (b.EnableNotified)
                     {
                         b.EnableNotified = false;
-                        b.OnDisable();
+                        b.RunOnDisable();
                     }
                     if (b.Awoken)
                     {
-                        b.OnDestroy();
+                        b.RunOnDestroy();
                     }
                 }
                 else if (c is AudioSource a)
@@ -743,12 +743,12 @@ public sealed class World
                 if (!b.Awoken)
                 {
                     b.Awoken = true;
-                    b.Awake();
+                    b.RunAwake();
                 }
                 if (b.Enabled && !b.EnableNotified && b.GameObject.ActiveInHierarchy)
                 {
                     b.EnableNotified = true;
-                    b.OnEnable();
+                    b.RunOnEnable();
                     if (!b.Started && !pendingStarts.Contains(b))
                     {
                         pendingStarts.Add(b);
@@ -776,7 +776,7 @@ public sealed class World
             {
                 case Behaviour { EnableNotified: true } b:
                     b.EnableNotified = false;
-                    b.OnDisable();
+                    b.RunOnDisable();
                     break;
                 case AudioSource s:
                     s.Stop();
