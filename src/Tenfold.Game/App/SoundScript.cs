@@ -1,0 +1,28 @@
+using System.Collections;
+using Tenfold.Runtime.Audio;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Timing;
+
+namespace Tenfold.Game.App;
+
+/// <summary>
+/// A pooled sound object: it plays its clip each time it becomes active and makes itself idle
+/// again when the clip has had its length. Switching it off early cancels the wait.
+/// </summary>
+public class SoundScript : Behaviour
+{
+    public AudioSource? audioS;
+
+    protected override void Awake() => audioS = GetComponent<AudioSource>();
+
+    protected override void OnEnable() => StartCoroutine(GoIdleAfterClip());
+
+    private IEnumerator GoIdleAfterClip()
+    {
+        yield return Wait.Seconds(audioS?.Clip?.Length ?? 0);
+        GameObject.SetActive(false);
+    }
+}
+
+/// <summary>The other sound-object behaviour; it acts exactly as <see cref="SoundScript"/>.</summary>
+public sealed class DestroyAudioScript : SoundScript;
