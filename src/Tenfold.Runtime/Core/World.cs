@@ -67,6 +67,8 @@ public sealed class World
 
     public Pointer Pointer { get; } = new();
 
+    public Keyboard Keyboard { get; } = new();
+
     public Overlaps Physics { get; } = new();
 
     public SequenceRunner Sequences { get; }
@@ -129,6 +131,7 @@ public sealed class World
         Clock.Advance(deltaSeconds);
         DeliverPlatformNotifications();
         Physics.Step();
+        Keyboard.NextFrame();
         DeliverPointer();
         RunStartsAndUpdates();
         Sequences.Step();

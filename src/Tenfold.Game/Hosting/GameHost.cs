@@ -1,0 +1,73 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Audio;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Platform;
+using Tenfold.Runtime.Storage;
+
+namespace Tenfold.Game.Hosting;
+
+/// <summary>
+/// The game without a window: a world with the game's scenes, stepped frame by frame, with the
+/// store committed at the end of every frame. The desktop, the headless runner, the bots,
+/// the benchmarks and the tests all drive the game through it. The game's state is process-wide,
+/// so one host runs at a time.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>The fixed frame of headless runs and tests.</summary>
+    public const double FixedStep = 1.0 / 60.0;
+
+    public GameHost(IKeyValueStore store, IRandom random, GameServices? services = null, IAudioOutput? audio = null)
+    {
+        Services = services ?? new GameServices();
+        World = new World(store, random, audio);
+        StaticScript.ResetForNewRun(Services.Settings.RewardedVideoUnitId);
+        Classic.ControllerScript.ResetClassRecords();
+        Challenge.ControllerChallengeScript.ResetClassRecords();
+        GameScenes.Register(World, Services);
+    }
+
+    public World World { get; }
+
+    public GameServices Services { get; }
+
+    public IKeyValueStore Store => World.Store;
+
+    /// <summary>
+    /// Plays a drag of the piece in a tray slot so that its box's top-left cell lands on a board
+    /// cell, frame by frame through the pointer; set by the play scenes. The callback reports a
+    /// drag that cannot start (an empty slot).
+    /// </summary>
+    public Func<int, int, int, Action<string>, IEnumerable<object?>>? Drag { get; set; }
+
+    /// <summary>Opens the first scene; it is built at the end of the next frame.</summary>
+    public void Start(string scene = SceneNames.Play) => World.Scenes.LoadSceneNow(scene);
+
+    /// <summary>One frame of game time; every write the frame made is then committed together.</summary>
+    public void Frame(double deltaSeconds = FixedStep)
+    {
+        World.Step(deltaSeconds);
+        Store.Commit();
+    }
+
+    /// <summary>Runs whole frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Run(double seconds, double step = FixedStep)
+    {
+        var end = World.Clock.Time + seconds;
+        while (!World.Clock.HasReached(end))
+        {
+            Frame(step);
+        }
+    }
+
+    /// <summary>The application's pause notification; the next frame delivers it and commits what its handlers wrote.</summary>
+    public void NotifyPause(bool paused) => World.NotifyApplicationPause(paused);
+
+    /// <summary>The window is closing: a last "paused" and one more frame, so the running game is saved.</summary>
+    public void Close()
+    {
+        NotifyPause(true);
+        Frame();
+    }
+}

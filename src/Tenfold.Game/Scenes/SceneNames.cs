@@ -1,0 +1,8 @@
+namespace Tenfold.Game.Scenes;
+
+public static class SceneNames
+{
+    public const string Menu = "SceneMenu";
+    public const string Play = "ScenePlay";
+    public const string Challenge = "SceneChallenge";
+}
