@@ -26,6 +26,25 @@ public static class Sprites
     public static readonly Sprite Particle = new("particle", 0.2f, 0.2f);
     public static readonly Sprite Beam = new("beam", 6.8f, 0.85f);
 
+    /// <summary>UI icons; their size only gives their proportions, the UI rectangle gives the rest.</summary>
+    public static readonly Sprite IconPause = new("iconPause");
+    public static readonly Sprite IconChange = new("iconChange");
+    public static readonly Sprite IconHammer = new("iconHammer");
+    public static readonly Sprite IconWand = new("iconWand");
+    public static readonly Sprite IconTrophy = new("iconTrophy");
+    public static readonly Sprite IconSoundOn = new("iconSoundOn");
+    public static readonly Sprite IconSoundOff = new("iconSoundOff");
+    public static readonly Sprite IconHome = new("iconHome");
+    public static readonly Sprite IconReplay = new("iconReplay");
+    public static readonly Sprite IconPlay = new("iconPlay");
+    public static readonly Sprite IconShare = new("iconShare");
+    public static readonly Sprite IconStar = new("iconStar");
+    public static readonly Sprite IconVideo = new("iconVideo");
+    public static readonly Sprite IconClose = new("iconClose");
+    public static readonly Sprite IconLeaderboard = new("iconLeaderboard");
+    public static readonly Sprite IconGift = new("iconGift");
+    public static readonly Sprite Hand = new("hand");
+
     public static Sprite Block(int color) => Blocks[color];
 
     public static Sprite Star(int color) => Stars[color];

@@ -1,3 +1,4 @@
+using Tenfold.Game.Board;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Challenge;
@@ -6,10 +7,10 @@ namespace Tenfold.Game.Challenge;
 public sealed partial class ControllerChallengeScript : Behaviour
 {
     /// <summary>Cell codes of the Challenge board, by row then column.</summary>
-    public static int[][] objArray = NewGrid(0);
+    public static int[][] objArray = BoardGrid.NewGrid(0);
 
     /// <summary>Block colours of the Challenge board, -1 where there is none.</summary>
-    public static int[][] colorArray = NewGrid(-1);
+    public static int[][] colorArray = BoardGrid.NewGrid(-1);
 
     /// <summary>Piece type in tray slots 1..3; -2 in slot 1 for no stored tray.</summary>
     public static int[] posBlockInScene = [-2, 0, 0];
@@ -20,11 +21,9 @@ public sealed partial class ControllerChallengeScript : Behaviour
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()
     {
-        objArray = NewGrid(0);
-        colorArray = NewGrid(-1);
+        objArray = BoardGrid.NewGrid(0);
+        colorArray = BoardGrid.NewGrid(-1);
         posBlockInScene = [-2, 0, 0];
         isFirstOpen = false;
     }
-
-    private static int[][] NewGrid(int fill) => [.. Enumerable.Range(0, 10).Select(_ => Enumerable.Repeat(fill, 10).ToArray())];
 }

@@ -1,15 +1,23 @@
+using Tenfold.Game.Board;
 using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Classic;
 
-/// <summary>The controller of a Classic game, on the object whose ten children are the board's rows.</summary>
+/// <summary>
+/// The controller of a Classic game, on the object whose ten children are the board's rows.
+/// The scene supplies its objects, templates, sprites, texts and panels; the grids and the
+/// tray record are class-level, so the drag code writes them without holding the controller
+/// and they outlive the scene.
+/// </summary>
 public sealed partial class ControllerScript : Behaviour
 {
     /// <summary>Cell codes of the Classic board, by row then column.</summary>
-    public static int[][] objArray = NewGrid(0);
+    public static int[][] objArray = BoardGrid.NewGrid(0);
 
     /// <summary>Block colours of the Classic board, -1 where there is none.</summary>
-    public static int[][] colorArray = NewGrid(-1);
+    public static int[][] colorArray = BoardGrid.NewGrid(-1);
 
     /// <summary>Piece type in tray slots 1..3; -1 for an empty slot, -2 in slot 1 for no stored tray.</summary>
     public static int[] posBlockInScene = [-2, 0, 0];
@@ -17,14 +25,59 @@ public sealed partial class ControllerScript : Behaviour
     /// <summary>The first pause notification of the run has been seen.</summary>
     public static bool isFirstOpen;
 
+    public bool isCreateRefresh;
+    public GameObject[][] objBlock = [];
+    public int[] colorBlockInScene = [-1, -1, -1];
+    public int countCreateRefresh;
+    public GameObject[] listBlock = [];
+    public GameObject blockDefault = null!;
+    public Sprite[] listColor = [];
+    public Color[] listColorEffect = [];
+    public Sprite[] listSprEffect = [];
+    public GameObject?[] listBlockInScene = new GameObject?[3];
+    public Text txtChangeBlock = null!;
+    public Text txtScore = null!;
+    public Text txtHighScore = null!;
+    public GameObject txtMax = null!;
+    public Text txtWand = null!;
+    public Text txtHammer = null!;
+    public GameObject cvGameOver = null!;
+    public Text txtScoreDead = null!;
+    public Text txtHighDead = null!;
+    public GameObject cvRate = null!;
+    public GameObject objRefresh = null!;
+    public GameObject objEffectStar = null!;
+    public GameObject effectHeart1 = null!;
+    public GameObject effectHeart2 = null!;
+    public GameObject effectAddScore = null!;
+    public GameObject objAllEffect = null!;
+    public GameObject prefBlockCombo2 = null!;
+    public GameObject prefBlockCombo3 = null!;
+    public GameObject prefBlockCombo4 = null!;
+    public GameObject prefEffCombo2 = null!;
+    public GameObject prefEffCombo3 = null!;
+    public GameObject prefEffCombo4 = null!;
+    public GameObject prefEffEatItem = null!;
+    public GameObject prefEffEatItem24 = null!;
+    public GameObject posStar = null!;
+    public ControllerScript controlScript = null!;
+    public bool isCalculate;
+    public Sprite sprOver = null!;
+    public int scoreNow;
+    public GameObject panelAds = null!;
+    public GameObject panelWand = null!;
+    public bool isUseWand;
+    public Button btnChange = null!;
+    public Button btnHammer = null!;
+    public GameObject objHighScore = null!;
+    public bool isShowHighScore = true;
+
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()
     {
-        objArray = NewGrid(0);
-        colorArray = NewGrid(-1);
+        objArray = BoardGrid.NewGrid(0);
+        colorArray = BoardGrid.NewGrid(-1);
         posBlockInScene = [-2, 0, 0];
         isFirstOpen = false;
     }
-
-    private static int[][] NewGrid(int fill) => [.. Enumerable.Range(0, 10).Select(_ => Enumerable.Repeat(fill, 10).ToArray())];
 }

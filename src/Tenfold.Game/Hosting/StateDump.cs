@@ -1,0 +1,102 @@
+using System.Reflection;
+using System.Text.Json;
+using Tenfold.Game.App;
+using Tenfold.Game.Challenge;
+using Tenfold.Game.Classic;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Storage;
+
+namespace Tenfold.Game.Hosting;
+
+/// <summary>The JSON the scripts' <c>dump-store</c> and <c>dump-state</c> write.</summary>
+public static class StateDump
+{
+    private static readonly JsonWriterOptions Indented = new() { Indented = true };
+
+    /// <summary>Every key of the store as one flat object of key → int or string, in key order.</summary>
+    public static string Store(IKeyValueStore store) => Write(w =>
+    {
+        w.WriteStartObject();
+        foreach (var (key, value) in store.Snapshot())
+        {
+            if (value is int i)
+            {
+                w.WriteNumber(key, i);
+            }
+            else
+            {
+                w.WriteString(key, StoredValue.AsString(value));
+            }
+        }
+        w.WriteEndObject();
+    });
+
+    /// <summary>The scene, the process-wide state and both boards' class-level records.</summary>
+    public static string State(World world) => Write(w =>
+    {
+        w.WriteStartObject();
+        w.WriteString("scene", world.Scenes.ActiveScene);
+        w.WriteNumber("time", world.Clock.Time);
+        WriteStatics(w, "global", typeof(StaticScript));
+        WriteStatics(w, "classic", typeof(ControllerScript));
+        WriteStatics(w, "challenge", typeof(ControllerChallengeScript));
+        w.WriteEndObject();
+    });
+
+    private static void WriteStatics(Utf8JsonWriter w, string name, Type type)
+    {
+        w.WriteStartObject(name);
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static).OrderBy(f => f.MetadataToken))
+        {
+            WriteValue(w, field.Name, field.GetValue(null));
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string name, object? value)
+    {
+        switch (value)
+        {
+            case int i:
+                w.WriteNumber(name, i);
+                break;
+            case bool b:
+                w.WriteBoolean(name, b);
+                break;
+            case string s:
+                w.WriteString(name, s);
+                break;
+            case int[][] grid:
+                w.WriteStartArray(name);
+                foreach (var row in grid)
+                {
+                    w.WriteStartArray();
+                    foreach (var v in row)
+                    {
+                        w.WriteNumberValue(v);
+                    }
+                    w.WriteEndArray();
+                }
+                w.WriteEndArray();
+                break;
+            case IEnumerable<int> numbers:
+                w.WriteStartArray(name);
+                foreach (var v in numbers)
+                {
+                    w.WriteNumberValue(v);
+                }
+                w.WriteEndArray();
+                break;
+        }
+    }
+
+    private static string Write(Action<Utf8JsonWriter> write)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, Indented))
+        {
+            write(w);
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

@@ -1,0 +1,158 @@
+using Tenfold.Game.Board;
+using Tenfold.Game.Presentation;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Tweens;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>The animation clips of the play screens: states, poses, events and the triggers that lead to them.</summary>
+public static class Clips
+{
+    private static float U(double t, double length) => (float)Math.Clamp(t / length, 0, 1);
+
+    private static float Ease(Ease e, double t, double length) => (float)Easing.Apply(e, U(t, length));
+
+    /// <summary>A placed block: its pop at a game's start, its pulse while it waits to be cleared, its flash on receiving an item.</summary>
+    public static readonly AnimatorController Block = new AnimatorController(
+            "Block",
+            new AnimationState("Idle", 0),
+            new AnimationState("Start", 0.45)
+            {
+                Next = "Idle",
+                Pose = t => Pose.Uniform(1 + (0.18f * MathF.Sin(MathF.PI * U(t, 0.45)))),
+            },
+            new AnimationState("Eat", 0.3)
+            {
+                Loop = true,
+                Pose = t => Pose.Uniform(1.06f + (0.06f * MathF.Sin(2 * MathF.PI * U(t, 0.3)))),
+            },
+            new AnimationState("Refresh", 0.6)
+            {
+                Next = "Idle",
+                Pose = t => Pose.Uniform(1 + (0.25f * MathF.Sin(MathF.PI * U(t, 0.6)))),
+            })
+        .On("isStart", "Start")
+        .On("isEat", "Eat")
+        .On("isRefresh", "Refresh");
+
+    /// <summary>
+    /// A tray piece: its entrance when restored, its pulse at a game's start, and the grey look
+    /// of a piece that fits nowhere. Entering the resting state restores the piece's colours, so
+    /// a piece whose animator is switched on again shows its own look until it is tested.
+    /// </summary>
+    public static readonly AnimatorController TrayPiece = new AnimatorController(
+            "TrayPiece",
+            new AnimationState("Idle", 0)
+            {
+                Events = [new AnimationEvent(0, nameof(DragingScrpit.ChangeToNotGameOver), o => o.GetComponent<DragingScrpit>()?.ChangeToNotGameOver())],
+            },
+            new AnimationState("Begin", 0.4)
+            {
+                Next = "Idle",
+                Pose = t => Pose.Uniform(Ease(Runtime.Tweens.Ease.OutBack, t, 0.4)),
+            },
+            new AnimationState("Start", 0.4)
+            {
+                Next = "Idle",
+                Pose = t => Pose.Uniform(1 + (0.12f * MathF.Sin(MathF.PI * U(t, 0.4)))),
+            },
+            new AnimationState("GroupBlockOverAnimation", 0.3)
+            {
+                Pose = t => new Pose(1 - (0.08f * U(t, 0.3)), 1 - (0.08f * U(t, 0.3)), 1 - (0.25f * U(t, 0.3))),
+                Events = [new AnimationEvent(0, nameof(DragingScrpit.ChangeToGameOver), o => o.GetComponent<DragingScrpit>()?.ChangeToGameOver())],
+            },
+            new AnimationState("Default", 0.25)
+            {
+                Next = "Idle",
+                Pose = t => new Pose(0.92f + (0.08f * U(t, 0.25)), 0.92f + (0.08f * U(t, 0.25)), 0.75f + (0.25f * U(t, 0.25))),
+                Events = [new AnimationEvent(0, nameof(DragingScrpit.ChangeToNotGameOver), o => o.GetComponent<DragingScrpit>()?.ChangeToNotGameOver())],
+            })
+        .On("isBegin", "Begin")
+        .On("isStart", "Start")
+        .On("isOver", "GroupBlockOverAnimation")
+        .On("isDefault", "Default", from: "GroupBlockOverAnimation");
+
+    /// <summary>An item icon on a block: a gentle breathing so items catch the eye.</summary>
+    public static readonly AnimatorController ItemIcon = new(
+        "ItemIcon",
+        new AnimationState("Idle", 1.4)
+        {
+            Loop = true,
+            Pose = t => Pose.Uniform(1 + (0.07f * MathF.Sin(2 * MathF.PI * U(t, 1.4)))),
+        });
+
+    /// <summary>A beam of a combo item: it shoots out, fades and removes itself.</summary>
+    public static readonly AnimatorController Beam = new(
+        "Beam",
+        new AnimationState("Play", 0.5)
+        {
+            Pose = t => new Pose(0.2f + (0.8f * Ease(Runtime.Tweens.Ease.OutCubic, t, 0.5)), 1 - (0.5f * U(t, 0.5)), 1 - U(t, 0.5)),
+            Events = [new AnimationEvent(0.5, nameof(EndAnimationScript.EndAnimationDestroy), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDestroy())],
+        });
+
+    /// <summary>The label of added points: it rises and fades.</summary>
+    public static readonly AnimatorController AddScore = new(
+        "AddScore",
+        new AnimationState("Float", 1.2)
+        {
+            Pose = t => new Pose(1, 1, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), 0, 0.8f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2)),
+        });
+
+    /// <summary>
+    /// A panel: it grows in when shown; the trigger "isHide" shrinks it away and its end calls
+    /// <paramref name="hidden"/> (the pause panel has a handler of its own).
+    /// </summary>
+    public static AnimatorController Panel(string hidden = nameof(EndAnimationScript.EndAnimationDisable)) => new AnimatorController(
+            "Panel",
+            new AnimationState("Show", 0.25)
+            {
+                Next = "Shown",
+                Pose = t => Pose.Uniform(0.85f + (0.15f * Ease(Runtime.Tweens.Ease.OutBack, t, 0.25)), Ease(Runtime.Tweens.Ease.OutQuad, t, 0.2)),
+            },
+            new AnimationState("Shown", 0),
+            new AnimationState("Hide", 0.2)
+            {
+                Pose = t => Pose.Uniform(1 - (0.15f * U(t, 0.2)), 1 - U(t, 0.2)),
+                Events = [new AnimationEvent(0.2, hidden, o => HidePanel(o, hidden))],
+            })
+        .On("isHide", "Hide");
+
+    private static void HidePanel(Runtime.Core.GameObject panel, string handler)
+    {
+        var script = panel.GetComponent<EndAnimationScript>();
+        if (handler == nameof(EndAnimationScript.EndGamePauseHideAnimation))
+        {
+            script?.EndGamePauseHideAnimation();
+        }
+        else
+        {
+            script?.EndAnimationDisable();
+        }
+    }
+
+    /// <summary>The hammer button: its armed look pulses until the hammer is put away or used.</summary>
+    public static readonly AnimatorController HammerButton = new AnimatorController(
+            "HammerButton",
+            new AnimationState("Default", 0),
+            new AnimationState("Active", 0.8)
+            {
+                Loop = true,
+                Pose = t => new Pose(1.12f + (0.06f * MathF.Sin(2 * MathF.PI * U(t, 0.8))), 1.12f + (0.06f * MathF.Sin(2 * MathF.PI * U(t, 0.8))), 1, 0, 0, 12f * MathF.Sin(2 * MathF.PI * U(t, 0.8))),
+            })
+        .On("isActive", "Active")
+        .On("isDefault", "Default");
+
+    /// <summary>A banner (combo, new best): it pops in, holds, fades and switches itself off.</summary>
+    public static AnimatorController Banner(double length = 1.6) => new(
+        "Banner",
+        new AnimationState("Show", length)
+        {
+            Pose = t =>
+            {
+                var pop = Ease(Runtime.Tweens.Ease.OutBack, t, 0.35);
+                var fade = t > length - 0.3 ? 1 - U(t - (length - 0.3), 0.3) : 1;
+                return Pose.Uniform(pop, fade);
+            },
+            Events = [new AnimationEvent(length, nameof(EndAnimationScript.EndAnimationDisable), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDisable())],
+        });
+}

@@ -1,0 +1,13 @@
+using Tenfold.Game.Hosting;
+using Tenfold.Runtime.Core;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>Registers the builders of the game's scenes.</summary>
+public static class GameScenes
+{
+    public static void Register(World world, GameServices services)
+    {
+        world.Scenes.Register(SceneNames.Play, w => ClassicScene.Build(w, services));
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Tenfold.Game.Art;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>
+/// Where things stand on the play screens, in world units. The tray slots' positions are fixed
+/// (pieces know their slot by their home x); the camera is centred on the middle slot so the
+/// tray looks centred, with the board above it and the counters above and below.
+/// </summary>
+public static class PlayLayout
+{
+    public static readonly float[] SlotX = [-0.75f, 0.95f, 2.65f];
+    public const float HomeY = -4f;
+    public const float EnterY = -7f;
+    public const float TrayScale = 0.6f;
+
+    public static readonly Vector3 CameraPosition = new(0.95f, 0.45f, -10f);
+    public const float DefaultOrthographicSize = 6.4f;
+
+    /// <summary>The centre of the board.</summary>
+    public static readonly Vector2 BoardCentre = new(0.95f, 1.0f);
+
+    /// <summary>World position of board cell (i, j): row i down from the top, column j from the left.</summary>
+    public static Vector3 CellPosition(int i, int j) =>
+        new(BoardCentre.X + ((j - 4.5f) * Sprites.CellPitch), BoardCentre.Y - ((i - 4.5f) * Sprites.CellPitch), 0);
+
+    /// <summary>Where the flying stars of cleared blocks end: at the score.</summary>
+    public static readonly Vector3 StarTarget = new(0.95f, 5.55f, 0);
+
+    /// <summary>Canvas units per world unit (a 1080 × 1920 reference over 12.8 world units of height).</summary>
+    public const float CanvasPerWorld = 1920f / 12.8f;
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Tenfold.Game.Art;
+using Tenfold.Game.Presentation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>The in-game panels of a play screen, all hidden until the game shows them.</summary>
+public sealed class PlayPanelSet
+{
+    public required GameObject Pause { get; init; }
+    public required GameObject GameOver { get; init; }
+    public required Text ScoreDead { get; init; }
+    public required Text HighDead { get; init; }
+    public required GameObject Rate { get; init; }
+    public required GameObject Ads { get; init; }
+    public required GameObject AdsDone { get; init; }
+    public required Text AdsText { get; init; }
+    public required GameObject Wand { get; init; }
+    public required GameObject Reward { get; init; }
+}
+
+/// <summary>
+/// Builds the panels: each covers the whole screen with a shade that blocks the board and the
+/// tray, and holds a card with its title and texts. Their buttons are added by the play
+/// screen's button handlers.
+/// </summary>
+public static class PlayPanels
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static PlayPanelSet Build(World world, PlayScene scene)
+    {
+        var layer = scene.Panels;
+        var pause = Panel(world, layer, "cvPause", "PAUSED", 760, nameof(EndAnimationScript.EndGamePauseHideAnimation));
+        var gameOver = Panel(world, layer, "cvGameOver", "GAME OVER", 900);
+        var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 150);
+        scoreDead.Bold = true;
+        Line(world, Card(gameOver), "BestCaption", "BEST", 44, GameColors.TextSecondary, 20);
+        var highDead = Line(world, Card(gameOver), "txtHighDead", "0", 64, GameColors.Accent, -50);
+        highDead.Bold = true;
+        var rate = Panel(world, layer, "cvRate", "ENJOYING TENFOLD?", 700);
+        Line(world, Card(rate), "Message", "A rating helps other players find the game.", 44, GameColors.TextSecondary, 90, 760);
+        var ads = Panel(world, layer, "cvAds", "OUT OF MOVES", 760);
+        Line(world, Card(ads), "Message", "Watch a short video to get one more piece change.", 44, GameColors.TextSecondary, 90, 760);
+        var adsDone = Panel(world, layer, "cvAdsDone", "VIDEO", 620);
+        var adsText = Line(world, Card(adsDone), "txtAds", "", 46, GameColors.TextPrimary, 60, 760);
+        var wand = Panel(world, layer, "cvWand", "USE THE WAND?", 760);
+        Line(world, Card(wand), "Message", "The wand clears the whole board, once per game.", 44, GameColors.TextSecondary, 90, 760);
+        var reward = Panel(world, layer, "objReward", "FREE CHANGE", 700);
+        Line(world, Card(reward), "Message", "Watch a short video for one more piece change?", 44, GameColors.TextSecondary, 90, 760);
+        return new PlayPanelSet
+        {
+            Pause = pause,
+            GameOver = gameOver,
+            ScoreDead = scoreDead,
+            HighDead = highDead,
+            Rate = rate,
+            Ads = ads,
+            AdsDone = adsDone,
+            AdsText = adsText,
+            Wand = wand,
+            Reward = reward,
+        };
+    }
+
+    /// <summary>The card of a panel, where its texts and buttons go.</summary>
+    public static GameObject Card(GameObject panel) => panel.FindChild("Card")!;
+
+    private static GameObject Panel(World world, GameObject layer, string name, string title, float height, string hidden = nameof(EndAnimationScript.EndAnimationDisable))
+    {
+        var panel = SceneKit.Group(world, name, layer);
+        SceneKit.Panel(panel, GameColors.Shade, 0);
+        SceneKit.Animate(panel, Clips.Panel(hidden));
+        panel.AddComponent<EndAnimationScript>();
+        var card = SceneKit.Ui(world, "Card", panel, Centre, new Vector2(0, 60), new Vector2(900, height));
+        SceneKit.Panel(card, GameColors.PanelBack, 56);
+        var heading = SceneKit.Label(world, "Title", card, title, 72, GameColors.TextPrimary, new Vector2(0.5f, 1f), new Vector2(0, -90), 860);
+        heading.Bold = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Text Line(World world, GameObject card, string name, string value, float size, Color color, float y, float width = 860)
+    {
+        var text = SceneKit.Label(world, name, card, value, size, color, Centre, new Vector2(0, y), width);
+        text.WrapWidth = width;
+        return text;
+    }
+}

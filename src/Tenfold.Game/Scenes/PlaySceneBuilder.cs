@@ -1,0 +1,274 @@
+using System.Numerics;
+using Tenfold.Game.Art;
+using Tenfold.Game.Board;
+using Tenfold.Game.Presentation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Physics;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>What both play screens are made of, built once per visit; each mode wires its controller to it.</summary>
+public sealed class PlayScene
+{
+    public required GameObject Camera { get; init; }
+    public required GameObject Board { get; init; }
+    public required GameObject Canvas { get; init; }
+    public required GameObject Hud { get; init; }
+    public required GameObject Effects { get; init; }
+    public required GameObject PosStar { get; init; }
+    public required PlayTemplates Templates { get; init; }
+    public required Text Score { get; init; }
+    public required Text Best { get; init; }
+    public required Text Changes { get; init; }
+    public required GameObject ChangesMax { get; init; }
+    public required Text Hammers { get; init; }
+    public required Text Wands { get; init; }
+    public required Button PauseButton { get; init; }
+    public required Button ChangeButton { get; init; }
+    public required Button HammerButton { get; init; }
+    public required GameObject NewBestBanner { get; init; }
+
+    /// <summary>The layer of panels over the HUD; panels added here block the board and the tray under them.</summary>
+    public required GameObject Panels { get; init; }
+}
+
+/// <summary>The templates of the play screens, built once per world and shared by both modes.</summary>
+public sealed class PlayTemplates
+{
+    public required GameObject[] Pieces { get; init; }
+    public required GameObject Block { get; init; }
+    public required GameObject Refresh { get; init; }
+    public required GameObject Combo2 { get; init; }
+    public required GameObject Combo3 { get; init; }
+    public required GameObject Combo4 { get; init; }
+    public required GameObject Star { get; init; }
+    public required GameObject ClearBurst { get; init; }
+    public required GameObject StarBurst { get; init; }
+    public required GameObject ItemBurst { get; init; }
+    public required GameObject Beam { get; init; }
+    public required GameObject AddScore { get; init; }
+}
+
+/// <summary>Builds the board, the tray's templates, the effects and the HUD that both play screens share.</summary>
+public static class PlaySceneBuilder
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static PlayScene Build(World world)
+    {
+        var camera = world.CreateObject("Main Camera");
+        camera.LocalPosition = PlayLayout.CameraPosition;
+        var cam = camera.AddComponent<Camera>();
+        cam.OrthographicSize = PlayLayout.DefaultOrthographicSize;
+        cam.Background = GameColors.Background;
+
+        var board = BuildBoard(world);
+        var effects = world.CreateObject("Effects");
+        var templates = Templates(world);
+
+        var canvasObject = world.CreateObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 1;
+        var hud = SceneKit.Group(world, "Hud", canvasObject);
+
+        var score = SceneKit.Label(world, "txtScore", hud, "0", 118, GameColors.TextPrimary, Top, new Vector2(0, -205));
+        score.Bold = true;
+        var posStar = world.CreateObject("posStar", score.GameObject);
+
+        var bestGroup = SceneKit.Ui(world, "Best", hud, Top, new Vector2(330, -92), new Vector2(300, 80));
+        var trophy = SceneKit.Ui(world, "Trophy", bestGroup, Centre, new Vector2(-95, 0), new Vector2(62, 62));
+        trophy.AddComponent<Image>().Sprite = Sprites.IconTrophy;
+        var best = SceneKit.Label(world, "txtHighScore", bestGroup, "0", 54, GameColors.Accent, Centre, new Vector2(40, 0), 220);
+        best.Align = TextAlign.Left;
+        best.Bold = true;
+
+        var pause = SceneKit.IconButton(world, "btnPause", hud, Sprites.IconPause, GameColors.ButtonSecondary, Top, new Vector2(-430, -92), 110, null);
+
+        var change = SceneKit.IconButton(world, "btnChange", hud, Sprites.IconChange, GameColors.ButtonPrimary, Bottom, new Vector2(-300, 118), 132, null);
+        var changes = Badge(world, change.GameObject, "txtChangeBlock");
+        var max = SceneKit.Label(world, "txtMax", change.GameObject, "MAX", 30, GameColors.Accent, Centre, new Vector2(0, -86), 140);
+        max.Bold = true;
+
+        var hammer = SceneKit.IconButton(world, "btnHammer", hud, Sprites.IconHammer, GameColors.ButtonSecondary, Bottom, new Vector2(0, 118), 132, null);
+        SceneKit.Animate(hammer.GameObject, Clips.HammerButton);
+        var hammers = Badge(world, hammer.GameObject, "txtHammer");
+
+        var wandGroup = SceneKit.Ui(world, "Wand", hud, Bottom, new Vector2(300, 118), new Vector2(132, 132));
+        SceneKit.Panel(wandGroup, GameColors.ButtonSecondary.WithAlpha(0.55f), 66).RaycastTarget = false;
+        var wandIcon = SceneKit.Ui(world, "Icon", wandGroup, Centre, Vector2.Zero, new Vector2(82, 82));
+        wandIcon.AddComponent<Image>().Sprite = Sprites.IconWand;
+        wandIcon.RequireComponent<Image>().RaycastTarget = false;
+        var wands = Badge(world, wandGroup, "txtWand");
+
+        var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, new Vector2(0, -330));
+        var panels = SceneKit.Group(world, "Panels", canvasObject);
+
+        return new PlayScene
+        {
+            Camera = camera,
+            Board = board,
+            Canvas = canvasObject,
+            Hud = hud,
+            Effects = effects,
+            PosStar = posStar,
+            Templates = templates,
+            Score = score,
+            Best = best,
+            Changes = changes,
+            ChangesMax = max.GameObject,
+            Hammers = hammers,
+            Wands = wands,
+            PauseButton = pause,
+            ChangeButton = change,
+            HammerButton = hammer,
+            NewBestBanner = newBest,
+            Panels = panels,
+        };
+    }
+
+    /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>
+    public static GameObject Banner(World world, GameObject parent, string name, string caption, Color color, Vector2 position, float size = 96)
+    {
+        var banner = SceneKit.Ui(world, name, parent, Centre, position, new Vector2(900, 160));
+        var text = SceneKit.Label(world, "Caption", banner, caption, size, color, Centre, Vector2.Zero);
+        text.Bold = true;
+        text.Outline = new Color(0, 0, 0, 0.6f);
+        SceneKit.Animate(banner, Clips.Banner());
+        banner.AddComponent<EndAnimationScript>();
+        banner.SetActive(false);
+        return banner;
+    }
+
+    private static Text Badge(World world, GameObject button, string name)
+    {
+        var badge = SceneKit.Ui(world, "Badge", button, new Vector2(0.5f, 0.5f), new Vector2(48, 48), new Vector2(58, 58));
+        SceneKit.Panel(badge, GameColors.ButtonDanger, 29).RaycastTarget = false;
+        var text = SceneKit.Label(world, name, badge, "0", 36, GameColors.TextPrimary, Centre, Vector2.Zero, 80);
+        text.Bold = true;
+        return text;
+    }
+
+    private static GameObject BuildBoard(World world)
+    {
+        var board = world.CreateObject("Board");
+        board.LocalPosition = PlayLayout.CellPosition(0, 0);
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            var row = world.CreateObject($"Row{i + 1}", board);
+            row.LocalPosition = new Vector3(0, -i * Sprites.CellPitch, 0);
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                var cell = SceneKit.Sprite(world, CellNames.Name(i, j), row, Sprites.CellEmpty, new Vector3(j * Sprites.CellPitch, 0, 0));
+                var collider = cell.AddComponent<BoxCollider>();
+                collider.Size = new Vector2(Sprites.CellPitch - 0.06f, Sprites.CellPitch - 0.06f);
+                cell.AddComponent<DefaultBlockScript>();
+            }
+        }
+        return board;
+    }
+
+    private static PlayTemplates Templates(World world) => new()
+    {
+        Pieces = [.. Pieces.All.Select(shape => world.Template($"piece{shape.Type}", () => PieceTemplate(world, shape)))],
+        Block = world.Template("block", () =>
+        {
+            var t = world.CreateTemplate("Block");
+            t.AddComponent<SpriteRenderer>().Sprite = Sprites.Block(0);
+            t.RequireComponent<SpriteRenderer>().SortingOrder = 2;
+            SceneKit.Animate(t, Clips.Block);
+            return t;
+        }),
+        Refresh = world.Template("itemRefresh", () => ItemTemplate(world, "ItemRefresh", Sprites.ItemRefresh)),
+        Combo2 = world.Template("itemCombo2", () => ItemTemplate(world, "ItemCombo2", Sprites.ItemCombo2)),
+        Combo3 = world.Template("itemCombo3", () => ItemTemplate(world, "ItemCombo3", Sprites.ItemCombo3)),
+        Combo4 = world.Template("itemCombo4", () => ItemTemplate(world, "ItemCombo4", Sprites.ItemCombo4)),
+        Star = world.Template("star", () =>
+        {
+            var t = world.CreateTemplate("Star");
+            var r = t.AddComponent<SpriteRenderer>();
+            r.Sprite = Sprites.Star(0);
+            r.SortingOrder = 30;
+            var trail = world.CreateObject("Trail", t).AddComponent<ParticleEmitter>();
+            trail.Mode = ParticleMode.Trail;
+            trail.Size = 0.16f;
+            trail.Lifetime = 0.35f;
+            return t;
+        }),
+        ClearBurst = world.Template("clearBurst", () => Burst(world, "ClearBurst", 12, 2.4f, 0.55f, 0.17f)),
+        StarBurst = world.Template("starBurst", () => Burst(world, "StarBurst", 8, 1.6f, 0.4f, 0.14f)),
+        ItemBurst = world.Template("itemBurst", () => Burst(world, "ItemBurst", 18, 3.4f, 0.65f, 0.22f)),
+        Beam = world.Template("beam", () =>
+        {
+            var t = world.CreateTemplate("Beam");
+            SceneKit.Animate(t, Clips.Beam);
+            t.AddComponent<EndAnimationScript>();
+            var ray = SceneKit.Sprite(world, "Ray", t, Sprites.Beam, new Vector3(Sprites.Beam.Width / 2, 0, 0), 25);
+            ray.RequireComponent<SpriteRenderer>().Color = new Color(1, 1, 1, 0.9f);
+            return t;
+        }),
+        AddScore = world.Template("addScore", () =>
+        {
+            var t = world.CreateTemplate("effectAddScore");
+            t.AddComponent<RectTransform>().Size = new Vector2(400, 90);
+            t.LocalPosition = new Vector3(0, -105, 0);
+            var text = t.AddComponent<Text>();
+            text.FontSize = 64;
+            text.Bold = true;
+            text.Outline = new Color(0, 0, 0, 0.5f);
+            SceneKit.Animate(t, Clips.AddScore);
+            return t;
+        }),
+    };
+
+    private static GameObject PieceTemplate(World world, PieceShape shape)
+    {
+        var t = world.CreateTemplate($"Piece{shape.Type}");
+        t.LocalScale = new Vector3(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
+        var drag = t.AddComponent<DragingScrpit>();
+        drag.sprColor = [.. Enumerable.Range(0, Sprites.ColorCount).Select(Sprites.Block)];
+        drag.sprOver = Sprites.BlockOver;
+        var grab = t.AddComponent<BoxCollider>();
+        grab.Size = new Vector2((shape.Width * Sprites.CellPitch) + 0.5f, (shape.Height * Sprites.CellPitch) + 0.5f);
+        SceneKit.Animate(t, Clips.TrayPiece);
+        foreach (var (row, col) in shape.Cells)
+        {
+            var cell = SceneKit.Sprite(world, "PieceCell", t, Sprites.Block(0), PieceCellOffset(shape, row, col), 10);
+            var c = cell.AddComponent<BoxCollider>();
+            c.Size = new Vector2(0.04f, 0.04f);
+            c.TakesPointer = false;
+            cell.AddComponent<RigidBody>();
+            cell.AddComponent<DragBlockScript>().sprBlockDefault = Sprites.CellEmpty;
+        }
+        return t;
+    }
+
+    /// <summary>A piece cell's place inside its piece, whose origin is the centre of the piece's box.</summary>
+    public static Vector3 PieceCellOffset(PieceShape shape, int row, int col) =>
+        new((col - ((shape.Width - 1) / 2f)) * Sprites.CellPitch, (((shape.Height - 1) / 2f) - row) * Sprites.CellPitch, 0);
+
+    private static GameObject ItemTemplate(World world, string name, Sprite sprite)
+    {
+        var t = world.CreateTemplate(name);
+        var r = t.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = 3;
+        SceneKit.Animate(t, Clips.ItemIcon);
+        return t;
+    }
+
+    private static GameObject Burst(World world, string name, int count, float speed, float lifetime, float size)
+    {
+        var t = world.CreateTemplate(name);
+        var p = t.AddComponent<ParticleEmitter>();
+        p.Count = count;
+        p.Speed = speed;
+        p.Lifetime = lifetime;
+        p.Size = size;
+        return t;
+    }
+}
