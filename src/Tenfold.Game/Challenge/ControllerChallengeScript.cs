@@ -18,6 +18,9 @@ public sealed partial class ControllerChallengeScript : Behaviour
     /// <summary>The first pause notification of the run has been seen (apart from the Classic flag).</summary>
     public static bool isFirstOpen;
 
+    /// <summary>A placement or booster is being resolved; no piece can be picked up.</summary>
+    public bool isCalculate;
+
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()
     {

@@ -11,6 +11,12 @@ public sealed class GameServices
     public GameSettings Settings { get; init; } = new();
 
     public IRewardedVideo? Video { get; init; }
+
+    public ILeaderboards Leaderboards { get; init; } = NullServices.Instance;
+
+    public IAnalytics Analytics { get; init; } = NullServices.Instance;
+
+    public IPlatformLinks Links { get; init; } = NullServices.Instance;
 }
 
 /// <summary>The configuration values the game needs, with their built-in defaults.</summary>

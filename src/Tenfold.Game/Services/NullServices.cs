@@ -1,0 +1,33 @@
+namespace Tenfold.Game.Services;
+
+/// <summary>Services that do nothing, for runs that have no outside world.</summary>
+public sealed class NullServices : ILeaderboards, IAnalytics, IPlatformLinks
+{
+    public static readonly NullServices Instance = new();
+
+    public void SignIn()
+    {
+    }
+
+    public void SetDefaultLeaderboard(string leaderboardId)
+    {
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool>? done = null) => done?.Invoke(true);
+
+    public void ShowLeaderboards()
+    {
+    }
+
+    public void LogLogin()
+    {
+    }
+
+    public void LogEvent(string name)
+    {
+    }
+
+    public bool OpenLink(string url) => false;
+
+    public bool CopyToClipboard(string text) => false;
+}
