@@ -1,0 +1,281 @@
+using Microsoft.Data.Sqlite;
+using Tenfold.Desktop.Storage;
+
+namespace Tenfold.Tests.Desktop;
+
+public sealed class SqliteStoreTests : IDisposable
+{
+    private static readonly FixedClock Clock = new(new DateTimeOffset(2031, 4, 5, 6, 7, 8, TimeSpan.Zero));
+    private const string Stamp = "20310405-060708";
+
+    private readonly TempFolder folder = new();
+    private readonly StringWriter errors = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string DbPath => folder.File("tenfold.db");
+
+    private SqliteStore OpenStore() => SqliteStore.Open(DbPath, errors, Clock);
+
+    private SqliteConnection Connect()
+    {
+        var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        return connection;
+    }
+
+    private static object? Query(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    [Fact]
+    public void MissingKeysReadAsTheCallersDefault()
+    {
+        using var store = OpenStore();
+        Assert.Equal(0, store.GetInt("best"));
+        Assert.Equal(7, store.GetInt("best", 7));
+        Assert.Equal("", store.GetString("name"));
+        Assert.Equal("none", store.GetString("name", "none"));
+        Assert.False(store.HasKey("best"));
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("42", 9, 42)]
+    [InlineData("-17", 9, -17)]
+    [InlineData("abc", 9, 9)]
+    [InlineData("4.5", 9, 9)]
+    [InlineData("99999999999", 9, 9)]
+    public void AnIntReadOfAStringParsesItOrGivesTheDefault(string stored, int defaultValue, int expected)
+    {
+        using (var store = OpenStore())
+        {
+            store.SetString("k", stored);
+            Assert.Equal(expected, store.GetInt("k", defaultValue));
+        }
+
+        using var reopened = OpenStore();
+        Assert.Equal(expected, reopened.GetInt("k", defaultValue));
+        Assert.Equal(stored, reopened.GetString("k"));
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(-2147483648, "-2147483648")]
+    [InlineData(1234567, "1234567")]
+    public void AStringReadOfAnIntGivesItsDecimalText(int stored, string expected)
+    {
+        using (var store = OpenStore())
+        {
+            store.SetInt("k", stored);
+            Assert.Equal(expected, store.GetString("k", "default"));
+        }
+
+        using var reopened = OpenStore();
+        Assert.Equal(expected, reopened.GetString("k", "default"));
+        Assert.Equal(stored, reopened.GetInt("k"));
+    }
+
+    [Fact]
+    public void PendingWritesAreReadBeforeCommitAndEveryCommittedWriteSurvivesAReopen()
+    {
+        using (var store = OpenStore())
+        {
+            store.SetInt("a", 1);
+            store.SetString("b", "first");
+            store.SetInt("c", 3);
+            store.SetInt("gone", 4);
+            store.Commit();
+
+            store.SetInt("a", 2);
+            store.SetInt("b", 5);
+            store.Delete("c");
+            store.SetString("d", "temporary");
+            store.Delete("d");
+            store.SetString("e", "naïve \"quoted\" 'text'");
+            Assert.Equal(2, store.GetInt("a"));
+            Assert.Equal(5, store.GetInt("b"));
+            Assert.False(store.HasKey("c"));
+            Assert.False(store.HasKey("d"));
+            store.Commit();
+
+            // Left for Dispose to commit.
+            store.Delete("gone");
+            store.SetInt("f", -6);
+        }
+
+        using var reopened = OpenStore();
+        Assert.Equal(
+            [new("a", 2), new("b", 5), new("e", "naïve \"quoted\" 'text'"), new KeyValuePair<string, object>("f", -6)],
+            reopened.Snapshot());
+        Assert.Equal("ok", reopened.IntegrityCheck());
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void ACommitIsOneTransactionThatSavesAllOrNothing()
+    {
+        using var store = OpenStore();
+        using var other = Connect();
+        for (var i = 0; i < 200; i++)
+        {
+            store.SetInt($"k{i:D3}", i);
+        }
+
+        Assert.Equal(0L, Query(other, "SELECT COUNT(*) FROM entries"));
+
+        // A write refused half-way must take the whole commit with it, and keep it for the next try.
+        Query(other, "CREATE TRIGGER refuse BEFORE INSERT ON entries WHEN NEW.key = 'k150' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        store.Commit();
+        store.Commit();
+        Assert.Equal(0L, Query(other, "SELECT COUNT(*) FROM entries"));
+        Assert.Equal(150, store.GetInt("k150"));
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(DbPath, line);
+        Assert.Contains("refused", line);
+
+        Query(other, "DROP TRIGGER refuse");
+        store.Commit();
+        Assert.Equal(200L, Query(other, "SELECT COUNT(*) FROM entries"));
+        Assert.Equal(19900L, Query(other, "SELECT SUM(value) FROM entries"));
+    }
+
+    [Fact]
+    public void ACommitWithNothingNewWritesNothing()
+    {
+        using var store = OpenStore();
+        store.SetInt("a", 1);
+        store.SetString("b", "x");
+        store.Commit();
+        using var other = Connect();
+        var version = Query(other, "PRAGMA data_version");
+
+        store.Commit();
+        store.SetInt("a", 1);
+        store.SetString("b", "x");
+        store.Delete("never-set");
+        store.Commit();
+        Assert.Equal(version, Query(other, "PRAGMA data_version"));
+
+        store.SetInt("a", 2);
+        store.Commit();
+        Assert.NotEqual(version, Query(other, "PRAGMA data_version"));
+    }
+
+    [Theory]
+    [InlineData("garbage", "file is not a database")]
+    [InlineData("other tables", "other tables (scores)")]
+    [InlineData("other columns", "columns key (key), value, extra")]
+    [InlineData("real value", "key 'ratio' holds a real value")]
+    [InlineData("huge integer", "key 'big' holds an integer out of range")]
+    [InlineData("broken page", "malformed")]
+    public void AFileThatIsNotAUsableStoreIsMovedAsideAndAFreshStoreStarted(string damage, string reason)
+    {
+        Damage(damage);
+        var original = File.ReadAllBytes(DbPath);
+
+        using (var store = OpenStore())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.False(store.HasKey("ratio"));
+            store.SetInt("best", 12);
+        }
+
+        var moved = DbPath + ".damaged-" + Stamp;
+        Assert.Equal(original, File.ReadAllBytes(moved));
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(DbPath + " ", line);
+        Assert.Contains(moved, line);
+        Assert.Contains(reason, line);
+
+        using var reopened = OpenStore();
+        Assert.Equal(12, reopened.GetInt("best"));
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void AFileLockedByAnotherConnectionIsMovedAside()
+    {
+        Damage("other tables");
+        using var holder = Connect();
+        Query(holder, "PRAGMA locking_mode=EXCLUSIVE");
+        Query(holder, "BEGIN EXCLUSIVE");
+
+        using var store = OpenStore();
+        Assert.True(store.IsPersistent);
+        Assert.Contains("locked", errors.ToString());
+        Assert.True(File.Exists(DbPath + ".damaged-" + Stamp));
+    }
+
+    [Fact]
+    public void AMoveAsideNeverOverwritesAnEarlierOne()
+    {
+        Damage("garbage");
+        OpenStore().Dispose();
+        File.WriteAllText(DbPath, "second damaged file");
+        OpenStore().Dispose();
+
+        Assert.Equal("second damaged file", File.ReadAllText(DbPath + ".damaged-" + Stamp + "-2"));
+        Assert.Equal(4096, new FileInfo(DbPath + ".damaged-" + Stamp).Length);
+    }
+
+    [Fact]
+    public void WithoutAUsableFolderTheStoreLivesInMemoryAndSaysSo()
+    {
+        File.WriteAllText(folder.File("not-a-folder"), "");
+        var path = Path.Combine(folder.File("not-a-folder"), "tenfold.db");
+
+        using var store = SqliteStore.Open(path, errors, Clock);
+        store.SetInt("best", 3);
+        store.Commit();
+
+        Assert.False(store.IsPersistent);
+        Assert.Null(store.Path);
+        Assert.Equal(3, store.GetInt("best"));
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("in memory", line);
+    }
+
+    private void Damage(string kind)
+    {
+        if (kind == "garbage")
+        {
+            var bytes = new byte[4096];
+            new Random(5).NextBytes(bytes);
+            File.WriteAllBytes(DbPath, bytes);
+            return;
+        }
+
+        if (kind == "broken page")
+        {
+            using (var store = OpenStore())
+            {
+                for (var i = 0; i < 300; i++)
+                {
+                    store.SetString($"key{i}", new string('x', 100));
+                }
+            }
+
+            using (var stream = new FileStream(DbPath, FileMode.Open))
+            {
+                stream.Position = 2 * 4096;
+                stream.Write(Enumerable.Repeat((byte)0xA5, 4096).ToArray());
+            }
+
+            return;
+        }
+
+        using var connection = Connect();
+        Query(connection, kind switch
+        {
+            "other tables" => "CREATE TABLE scores (id INTEGER PRIMARY KEY, points INTEGER)",
+            "other columns" => "CREATE TABLE entries (key TEXT PRIMARY KEY, value, extra)",
+            "real value" => "CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; INSERT INTO entries VALUES ('ratio', 0.5)",
+            "huge integer" => "CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; INSERT INTO entries VALUES ('big', 5000000000)",
+            _ => throw new ArgumentException(kind),
+        });
+    }
+}
