@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
@@ -30,7 +31,7 @@ public sealed class DrawListBuilder
     private int width;
     private int height;
     private double now;
-    private int sequence;
+    private long[] sortKeys = new long[256];
 
     /// <summary>The list of the last build.</summary>
     public DrawList List => list;
@@ -58,16 +59,16 @@ public sealed class DrawListBuilder
             now = world.Clock.Time;
             list.Background = camera.Background;
             list.UnitsPerPixel = unitsPerPixel;
-            sequence = 0;
             var roots = world.Roots;
             for (var i = 0; i < roots.Count; i++)
             {
                 CollectWorld(roots[i], Look.Plain);
             }
-            worldItems.Sort(WorldItemOrder.Instance);
-            for (var i = 0; i < worldItems.Count; i++)
+            var items = CollectionsMarshal.AsSpan(worldItems);
+            var keys = SortKeys(items);
+            for (var i = 0; i < keys.Length; i++)
             {
-                var item = worldItems[i];
+                ref readonly var item = ref items[(int)(keys[i] & uint.MaxValue)];
                 Emit(item.Component, item.Look);
             }
             for (var i = 0; i < canvasRoots.Count; i++)
@@ -80,33 +81,69 @@ public sealed class DrawListBuilder
         return list;
     }
 
+    /// <summary>
+    /// The drawing order of the collected items: each key holds an item's sorting order above its
+    /// index, so sorting plain numbers keeps hierarchy order among equal orders.
+    /// </summary>
+    private ReadOnlySpan<long> SortKeys(ReadOnlySpan<WorldItem> items)
+    {
+        if (sortKeys.Length < items.Length)
+        {
+            sortKeys = new long[Math.Max(items.Length, sortKeys.Length * 2)];
+        }
+        var keys = sortKeys.AsSpan(0, items.Length);
+        var sorted = true;
+        for (var i = 0; i < items.Length; i++)
+        {
+            keys[i] = ((long)items[i].Order << 32) | (uint)i;
+            sorted &= i == 0 || items[i].Order >= items[i - 1].Order;
+        }
+        if (!sorted)
+        {
+            keys.Sort();
+        }
+        return keys;
+    }
+
     private void CollectWorld(GameObject obj, Look parent)
     {
         if (!obj.ActiveInHierarchy)
         {
             return;
         }
-        var look = LookOf(obj, parent);
+        var components = obj.Components;
+        Animator? animator = null;
+        SpriteRenderer? own = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas canvas:
+                    if (canvas.Enabled)
+                    {
+                        var canvasLook = LookOf(obj, parent, obj.GetComponent<Animator>());
+                        if (canvasLook.Alpha > 0f)
+                        {
+                            canvasRoots.Add((obj, canvasLook));
+                        }
+                    }
+                    return;
+                case Animator a when animator is null:
+                    animator = a;
+                    break;
+                case SpriteRenderer { Enabled: true } sr when own is null:
+                    own = sr;
+                    break;
+            }
+        }
+        var look = LookOf(obj, parent, animator);
         if (look.Alpha <= 0f)
         {
             return;
         }
-        if (obj.GetComponent<Canvas>() is { } canvas)
+        if (own is not null)
         {
-            if (canvas.Enabled)
-            {
-                canvasRoots.Add((obj, look));
-            }
-            return;
-        }
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is SpriteRenderer { Enabled: true } own)
-            {
-                look.Order = own.SortingOrder;
-                break;
-            }
+            look.Order = own.SortingOrder;
         }
         for (var i = 0; i < components.Count; i++)
         {
@@ -114,7 +151,7 @@ public sealed class DrawListBuilder
             if (c.Enabled && c is SpriteRenderer or ParticleEmitter or Text or Image)
             {
                 var order = c is SpriteRenderer sr ? sr.SortingOrder : look.Order;
-                worldItems.Add(new WorldItem(c, look, order, sequence++));
+                worldItems.Add(new WorldItem(c, look, order));
             }
         }
         var children = obj.Children;
@@ -142,7 +179,7 @@ public sealed class DrawListBuilder
             {
                 continue;
             }
-            var childLook = LookOf(child, look);
+            var childLook = LookOf(child, look, child.GetComponent<Animator>());
             if (childLook.Alpha > 0f)
             {
                 EmitTree(child, childLook);
@@ -154,11 +191,16 @@ public sealed class DrawListBuilder
         }
     }
 
-    private static Look LookOf(GameObject obj, Look parent)
+    private static Look LookOf(GameObject obj, Look parent, Animator? animator)
     {
         var look = parent;
-        look.TurnY += obj.LocalEulerAngles.Y;
-        if (obj.GetComponent<Animator>() is not { Enabled: true } animator)
+        var turnY = obj.LocalEulerAngles.Y;
+        if (turnY != 0f)
+        {
+            look.TurnY += turnY;
+            look.Squash = MathF.Cos(look.TurnY * (MathF.PI / 180f));
+        }
+        if (animator is not { Enabled: true })
         {
             return look;
         }
@@ -206,7 +248,7 @@ public sealed class DrawListBuilder
         }
         var obj = sr.GameObject;
         var scale = obj.LossyScale;
-        var size = new Vector2(sprite.Width * scale.X * MathF.Cos(look.TurnY * (MathF.PI / 180f)), sprite.Height * scale.Y);
+        var size = new Vector2(sprite.Width * scale.X * look.Squash, sprite.Height * scale.Y);
         EmitQuad(DrawKind.Sprite, sprite.Name, Flat(obj.Position), size, obj.RotationZ, sr.Color, 0f, look);
     }
 
@@ -219,7 +261,7 @@ public sealed class DrawListBuilder
         }
         var scale = obj.LossyScale;
         var rectSize = rect.Size;
-        var size = new Vector2(rectSize.X * scale.X * MathF.Cos(look.TurnY * (MathF.PI / 180f)), rectSize.Y * scale.Y);
+        var size = new Vector2(rectSize.X * scale.X * look.Squash, rectSize.Y * scale.Y);
         var color = image.Color;
         if (obj.GetComponent<Button>() is { IsPressed: true })
         {
@@ -413,25 +455,17 @@ public sealed class DrawListBuilder
     /// <summary>How an object looks on top of its transform: the poses above it, their fade, its turn about y, its inherited sorting order.</summary>
     private struct Look
     {
-        public static readonly Look Plain = new() { Pose = Matrix3x2.Identity, Alpha = 1f };
+        public static readonly Look Plain = new() { Pose = Matrix3x2.Identity, Alpha = 1f, Squash = 1f };
 
         public Matrix3x2 Pose;
         public bool Posed;
         public float Alpha;
         public float TurnY;
+
+        /// <summary>The horizontal squash of the turn about y: its cosine.</summary>
+        public float Squash;
         public int Order;
     }
 
-    private readonly record struct WorldItem(Component Component, Look Look, int Order, int Sequence);
-
-    private sealed class WorldItemOrder : IComparer<WorldItem>
-    {
-        public static readonly WorldItemOrder Instance = new();
-
-        public int Compare(WorldItem x, WorldItem y)
-        {
-            var byOrder = x.Order.CompareTo(y.Order);
-            return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
-        }
-    }
+    private readonly record struct WorldItem(Component Component, Look Look, int Order);
 }
