@@ -54,7 +54,7 @@ public sealed class VideoAdScreen : Behaviour
             canvas.ReferenceResolution = new Vector2(1080, 1920);
             canvas.MatchWidthOrHeight = 1;
             root.AddComponent<RectTransform>();
-            SceneKit.Panel(SceneKit.Group(world, "Backdrop", root), new Color(0.01f, 0.015f, 0.04f, 0.97f), 0);
+            SceneKit.Panel(SceneKit.Group(world, "Backdrop", root), new Color(0.01f, 0.015f, 0.04f), 0);
             screen = root.AddComponent<VideoAdScreen>();
             screen.Build(world, root);
             screen.finished = onFinished;

@@ -85,6 +85,17 @@ public class VideoTests
         Assert.Empty(f.Events);
     }
 
+    [Theory]
+    [InlineData(double.NaN, -3, 5, 1.5)]
+    [InlineData(0, double.PositiveInfinity, 5, 1.5)]
+    [InlineData(12, 0, 12, 0)]
+    public void UnusableOptionsFallBackToTheirDefaults(double length, double delay, double expectedLength, double expectedDelay)
+    {
+        var options = new LocalRewardedVideo(new LocalVideoOptions { VideoLengthSeconds = length, LoadDelaySeconds = delay }).Options;
+        Assert.Equal(expectedLength, options.VideoLengthSeconds);
+        Assert.Equal(expectedDelay, options.LoadDelaySeconds);
+    }
+
     [Fact]
     public void AFailingLoadReportsAfterItsDelayAndTheRetryAsksAgainAMinuteLater()
     {
