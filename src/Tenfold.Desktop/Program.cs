@@ -69,7 +69,7 @@ public static class Program
         {
             return HeadlessRun.Run(new GameHost(store, random, services), script!, options.ScriptFile!, errors);
         }
-        return WindowRun.Run(store, random, services, settings, paths, script, options.ScriptFile, errors);
+        return WindowRun.Run(store, random, services, settings, script, options.ScriptFile, errors);
     }
 
     private static bool WriteFile(string path, string text)

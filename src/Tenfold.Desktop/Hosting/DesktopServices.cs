@@ -1,4 +1,5 @@
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Hosting;
 
@@ -9,7 +10,16 @@ public static class DesktopServices
     {
         _ = paths;
         _ = errors;
-        return new GameServices { Settings = ToGame(settings) };
+        return new GameServices
+        {
+            Settings = ToGame(settings),
+            Video = new LocalRewardedVideo(new LocalVideoOptions
+            {
+                VideoLengthSeconds = settings.VideoLengthSeconds,
+                LoadDelaySeconds = settings.VideoLoadDelaySeconds,
+                LoadFails = settings.VideoLoadFails,
+            }),
+        };
     }
 
     public static GameSettings ToGame(Settings s) => new()

@@ -7,9 +7,9 @@ namespace Tenfold.Desktop.Hosting;
 /// <summary>Plays in a window.</summary>
 public static class WindowRun
 {
-    public static int Run(SqliteStore store, IRandom random, GameServices services, Settings settings, DataPaths paths, Script? script, string? scriptFile, TextWriter errors)
+    public static int Run(SqliteStore store, IRandom random, GameServices services, Settings settings, Script? script, string? scriptFile, TextWriter errors)
     {
-        _ = (store, random, services, settings, paths, script, scriptFile);
+        _ = (store, random, services, settings, script, scriptFile);
         errors.WriteLine("tenfold: the window is not available in this build; use --headless --script FILE");
         return 2;
     }
