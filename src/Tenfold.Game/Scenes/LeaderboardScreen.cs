@@ -22,7 +22,7 @@ public sealed class LeaderboardScreen : Behaviour
     public const string ObjectName = "cvLeaderboard";
     public const int Placings = 10;
 
-    private const float RowPitch = 48;
+    private const float RowPitch = 46;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public Button btnClose = null!;
@@ -57,8 +57,8 @@ public sealed class LeaderboardScreen : Behaviour
         title.Bold = true;
 
         var leaderboards = services.Leaderboards;
-        Board(world, card, "Challenge", "CHALLENGE", leaderboards.Top(services.Settings.ChallengeLeaderboardId, Placings), 620);
-        Board(world, card, "Classic", "CLASSIC", leaderboards.Top(services.Settings.ClassicLeaderboardId, Placings), 0);
+        Board(world, card, "Challenge", "CHALLENGE", leaderboards.Top(services.Settings.ChallengeLeaderboardId, Placings), 640);
+        Board(world, card, "Classic", "CLASSIC", leaderboards.Top(services.Settings.ClassicLeaderboardId, Placings), -20);
 
         script.btnClose = SceneKit.TextButton(
             world, "btnCloseLeaderboard", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -730), new Vector2(380, 120),

@@ -42,7 +42,9 @@ public static class MenuScene
         var canvasObject = world.CreateObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080, 1920);
-        canvas.MatchWidthOrHeight = 1;
+
+        // The menu is as wide as the reference on every screen; taller screens get more room between its rows.
+        canvas.MatchWidthOrHeight = 0;
         Decor(world, canvasObject);
 
         var menuRoot = SceneKit.Group(world, "objMenu", canvasObject);
