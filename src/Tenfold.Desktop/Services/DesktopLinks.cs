@@ -64,7 +64,7 @@ public sealed class DesktopLinks : IPlatformLinks
     }
 
     /// <summary>An absolute http, https (with a host) or mailto address.</summary>
-    public static bool IsAllowed(string url, out Uri uri)
+    private static bool IsAllowed(string url, out Uri uri)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out uri!) || !AllowedSchemes.Contains(uri.Scheme, StringComparer.Ordinal))
         {
@@ -74,7 +74,7 @@ public sealed class DesktopLinks : IPlatformLinks
     }
 
     /// <summary>The system's handler for a link, with the link as its one argument.</summary>
-    internal ProcessStartInfo Handler(string link)
+    private ProcessStartInfo Handler(string link)
     {
         var info = new ProcessStartInfo { UseShellExecute = false, CreateNoWindow = true };
         if (platform == OSPlatform.Windows)

@@ -44,7 +44,7 @@ public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider 
     }
 
     /// <summary>One event as a line of the log, with its time in UTC to the millisecond.</summary>
-    internal static string Line(DateTimeOffset time, string name)
+    private static string Line(DateTimeOffset time, string name)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))

@@ -12,8 +12,8 @@ namespace Tenfold.Game.App;
 /// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards and the developer page.</summary>
 public sealed class ButtonMenuScript : Behaviour
 {
-    public Sprite sprSoundOn = Sprites.IconSoundOn;
-    public Sprite sprSoundOff = Sprites.IconSoundOff;
+    public Sprite sprSoundOn = null!;
+    public Sprite sprSoundOff = null!;
     public Image imgSound = null!;
 
     /// <summary>The background load of the chosen play scene, once a mode button was pressed.</summary>

@@ -46,6 +46,7 @@ public sealed partial class StaticScript
         {
             GameObject.MarkSurvivesSceneChanges();
         }
+        // One sign-in stands for the platform's sign-in request and the local user's authentication.
         var leaderboards = services.Leaderboards;
         leaderboards.SignIn();
         leaderboards.SetDefaultLeaderboard(services.Settings.ChallengeLeaderboardId);

@@ -28,19 +28,15 @@ public sealed class LeaderboardScreen : Behaviour
     public Button btnClose = null!;
 
     /// <summary>
-    /// Opens the screen over the current scene's canvas and returns it; the one already open if
-    /// there is one, and nothing when the scene has no canvas to show it on.
+    /// Opens the screen over the current scene's canvas, unless it is open already or the scene
+    /// has no canvas to show it on.
     /// </summary>
-    public static GameObject? Open(World world, GameServices services)
+    public static void Open(World world, GameServices services)
     {
-        if (world.FindActive(ObjectName) is { } open)
-        {
-            return open;
-        }
         var canvas = world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled);
-        if (canvas is null)
+        if (canvas is null || world.FindActive(ObjectName) is not null)
         {
-            return null;
+            return;
         }
 
         var screen = SceneKit.Group(world, ObjectName, canvas.GameObject);
@@ -63,7 +59,6 @@ public sealed class LeaderboardScreen : Behaviour
         script.btnClose = SceneKit.TextButton(
             world, "btnCloseLeaderboard", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -730), new Vector2(380, 120),
             new ButtonHandler(nameof(ButtonCloseLeaderboard), _ => script.ButtonCloseLeaderboard()));
-        return screen;
     }
 
     public void ButtonCloseLeaderboard()

@@ -52,6 +52,8 @@ public static class MenuScene
         var ends = menuRoot.AddComponent<EndAnimationScript>();
         var menu = menuRoot.AddComponent<ButtonMenuScript>();
         menu.services = services;
+        menu.sprSoundOn = Sprites.IconSoundOn;
+        menu.sprSoundOff = Sprites.IconSoundOff;
 
         Header(world, menuRoot);
         var (hammers, wands) = Boosters(world, menuRoot);

@@ -35,6 +35,10 @@ public class StartupTests
         Assert.InRange(frames, 115, 122);
         Assert.Null(f.World.FindActive("objLoading"));
         Assert.True(menuAnimation.Enabled);
+
+        var pictures = new[] { f.Find("imgClassic"), f.Find("imgChallenge") }.Select(p => p.RequireComponent<Animator>()).ToArray();
+        Assert.All(pictures, a => Assert.False(a.Enabled));
+        f.RunUntil(() => pictures.All(a => a.Enabled), (int)(MenuClips.EntranceSeconds * 60) + 2);
     }
 
     [Theory]
