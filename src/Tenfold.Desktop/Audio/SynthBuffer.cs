@@ -288,7 +288,7 @@ internal sealed class SynthBuffer
     private static float Sine(uint phase)
     {
         var index = (int)(phase >> SineFractionBits);
-        var fraction = (phase & ((1u << SineFractionBits) - 1u)) * (1f / (1u << SineFractionBits));
+        var fraction = (int)(phase & ((1u << SineFractionBits) - 1u)) * (1f / (1 << SineFractionBits));
         return SineTable[index] + (fraction * (SineTable[index + 1] - SineTable[index]));
     }
 
@@ -342,7 +342,12 @@ internal sealed class SynthBuffer
     private readonly struct TriangleWave : IWave
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static double At(uint phase, double increment) => (4d * Math.Abs((phase / PhaseScale) - 0.5d)) - 1d;
+        public static double At(uint phase, double increment)
+        {
+            // Folding the signed phase gives a ramp up over the first half-cycle and down over the second.
+            var signed = (int)phase;
+            return ((signed ^ (signed >> 31)) * (1d / (1 << 30))) - 1d;
+        }
     }
 
     private readonly struct SquareWave : IWave
