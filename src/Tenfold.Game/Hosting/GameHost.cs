@@ -44,7 +44,7 @@ public sealed class GameHost
     public Func<int, int, int, Action<string>, IEnumerable<object?>>? Drag { get; set; }
 
     /// <summary>Opens the first scene; it is built at the end of the next frame.</summary>
-    public void Start(string scene = SceneNames.Play) => World.Scenes.LoadSceneNow(scene);
+    public void Start(string scene = SceneNames.Menu) => World.Scenes.LoadSceneNow(scene);
 
     /// <summary>One frame of game time; every write the frame made is then committed together.</summary>
     public void Frame(double deltaSeconds = FixedStep)
