@@ -94,10 +94,10 @@ internal sealed class TimeServiceStub : IDisposable
             }
             Requests.Enqueue(head.ToString());
             var reply = Reply();
-            if (reply.Hold)
+            if (reply.Gate is { } gate)
             {
-                // Never answers; the connection ends when the stub is disposed.
-                await Task.Delay(Timeout.Infinite, stop.Token);
+                // Answers once the test opens the gate; a gate never opened holds the request until the stub is disposed.
+                await gate.Task.WaitAsync(stop.Token);
             }
             var body = Encoding.UTF8.GetBytes(reply.Body);
             var text = $"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : "Error")}\r\n"
@@ -119,11 +119,12 @@ internal sealed class TimeServiceStub : IDisposable
 }
 
 /// <summary>How the stub answers one request.</summary>
-internal sealed record StubReply(int Status, string Body, bool Hold = false, bool Cookie = false)
+internal sealed record StubReply(int Status, string Body, TaskCompletionSource? Gate = null, bool Cookie = false)
 {
     public static StubReply Ok(string body, bool cookie = false) => new(200, body, Cookie: cookie);
 
     public static StubReply Error(int status) => new(status, "error");
 
-    public static readonly StubReply Never = new(0, "", Hold: true);
+    /// <summary>A good answer held back until <paramref name="gate"/> is opened.</summary>
+    public static StubReply Late(string body, TaskCompletionSource gate) => new(200, body, gate);
 }
