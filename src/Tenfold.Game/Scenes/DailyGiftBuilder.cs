@@ -117,7 +117,7 @@ public static class DailyGiftBuilder
     {
         var wheel = SceneKit.Ui(world, "Wheel", parts, Centre, new Vector2(0, 55), new Vector2(2 * (WheelRadius + (CardSize / 2)), 2 * (WheelRadius + (CardSize / 2))));
         var rim = SceneKit.Ui(world, "Rim", wheel, Centre, Vector2.Zero, new Vector2(2 * WheelRadius + 36, 2 * WheelRadius + 36));
-        SceneKit.Panel(rim, GameColors.BoardFrame, WheelRadius + 18).RaycastTarget = false;
+        SceneKit.Panel(rim, GameColors.ButtonSecondary.WithAlpha(0.55f), WheelRadius + 18).RaycastTarget = false;
         var track = SceneKit.Ui(world, "Track", wheel, Centre, Vector2.Zero, new Vector2(2 * WheelRadius - 36, 2 * WheelRadius - 36));
         SceneKit.Panel(track, GameColors.PanelBack, WheelRadius - 18).RaycastTarget = false;
 
@@ -134,6 +134,9 @@ public static class DailyGiftBuilder
             var angle = MathF.PI / 2 - (2 * MathF.PI * k / segments.Length);
             var position = new Vector2(WheelRadius * MathF.Cos(angle), WheelRadius * MathF.Sin(angle));
             var wand = k == 0;
+            // A frame round each card stays when the won card goes, marking its empty place; the wand's is gold.
+            var frame = SceneKit.Ui(world, $"Frame{k}", wheel, Centre, position, new Vector2(CardSize + 22, CardSize + 22));
+            SceneKit.Panel(frame, wand ? GameColors.Accent.WithAlpha(0.8f) : GameColors.TextSecondary.WithAlpha(0.35f), 54).RaycastTarget = false;
             segments[k] = Segment(world, wheel, k, position, wand ? Sprites.IconWand : Sprites.IconChange);
         }
         return (wheel, segments);
