@@ -146,6 +146,37 @@ internal sealed class ClassicFixture
         return failed;
     }
 
+    /// <summary>
+    /// Runs <paramref name="frames"/> (a drag, or nothing) and then 5 s more, and returns every
+    /// gain of the score, one entry per frame that saw one.
+    /// </summary>
+    public List<int> Gains(IEnumerable<object?>? frames = null)
+    {
+        var gains = new List<int>();
+        var last = StaticScript.scoreClassic;
+        void Frame()
+        {
+            Host.Frame();
+            if (StaticScript.scoreClassic != last)
+            {
+                gains.Add(StaticScript.scoreClassic - last);
+                last = StaticScript.scoreClassic;
+            }
+        }
+        foreach (var _ in frames ?? [])
+        {
+            Frame();
+        }
+        for (var k = 0; k < 300; k++)
+        {
+            Frame();
+        }
+        return gains;
+    }
+
+    /// <summary>The frames of a drag that must start.</summary>
+    public IEnumerable<object?> DragFrames(int slot, int row, int col) => Host.Drag!(slot, row, col, reason => Assert.Fail(reason));
+
     /// <summary>Presses and releases the pointer at a world position in one frame.</summary>
     public void Tap(Vector3 at)
     {
