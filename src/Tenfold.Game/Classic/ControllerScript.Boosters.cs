@@ -67,7 +67,7 @@ public sealed partial class ControllerScript
     /// </summary>
     public void UsedHammer(int x, int y)
     {
-        if (isResolving || objArray[x][y] == (int)CellCode.Empty || !BoardGrid.IsStable(objArray[x][y]))
+        if (isResolving || objArray[x][y] == (int)CellCode.Empty)
         {
             return;
         }

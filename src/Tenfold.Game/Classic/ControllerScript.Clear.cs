@@ -35,7 +35,6 @@ public sealed partial class ControllerScript
         isResolving = true;
         if (isHammer || Mark(run))
         {
-            run.listCombo = new Queue<(int X, int Y, int Power)>();
             if (isHammer)
             {
                 HammerBlow(run, xH, yH);
@@ -56,7 +55,6 @@ public sealed partial class ControllerScript
                 yield return Wait.Seconds(0.05);
                 PlaceComboReward(run);
             }
-            run.listCombo = null;
         }
         if (isHammer)
         {
@@ -118,13 +116,13 @@ public sealed partial class ControllerScript
                 ShrinkChildren(objBlock[x][y], 0.5);
                 break;
             case CellCode.Combo2Item:
-                run.listCombo!.Enqueue((x, y, 2));
+                run.listCombo.Enqueue((x, y, 2));
                 break;
             case CellCode.Combo3Item:
-                run.listCombo!.Enqueue((x, y, 3));
+                run.listCombo.Enqueue((x, y, 3));
                 break;
             case CellCode.Combo4Item:
-                run.listCombo!.Enqueue((x, y, 4));
+                run.listCombo.Enqueue((x, y, 4));
                 break;
         }
         objArray[x][y] = (int)CellCode.Empty;
@@ -221,7 +219,7 @@ public sealed partial class ControllerScript
         var code = (CellCode)objArray[r][c];
         if (code is CellCode.MarkedCombo2Item or CellCode.MarkedCombo3Item or CellCode.MarkedCombo4Item)
         {
-            run.listCombo!.Enqueue((r, c, PowerOf(code)));
+            run.listCombo.Enqueue((r, c, PowerOf(code)));
             if (sideways is not null)
             {
                 run.queuedByColumns.Add((r, c));
@@ -439,7 +437,7 @@ public sealed partial class ControllerScript
             case CellCode.Combo3Item:
             case CellCode.Combo4Item:
                 Highlight(i, j);
-                run.listCombo!.Enqueue((i, j, PowerOf(code)));
+                run.listCombo.Enqueue((i, j, PowerOf(code)));
                 break;
         }
         objArray[i][j] = (int)CellCode.Empty;
@@ -600,7 +598,7 @@ public sealed partial class ControllerScript
         public bool isEatCombo2;
         public bool isEatCombo3;
         public bool isEatCombo4;
-        public Queue<(int X, int Y, int Power)>? listCombo;
+        public readonly Queue<(int X, int Y, int Power)> listCombo = new();
         public int scoreAdd;
         public int count;
 

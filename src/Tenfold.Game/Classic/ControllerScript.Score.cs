@@ -16,7 +16,7 @@ namespace Tenfold.Game.Classic;
 public sealed partial class ControllerScript
 {
     /// <summary>Points per score band.</summary>
-    public const int BandPoints = 500;
+    private const int BandPoints = 500;
 
     /// <summary>How far the band moves on from bands 1..11; 6 from any other.</summary>
     private static readonly int[] BandSteps = [1, 2, 6, 3, 6, 6, 4, 6, 6, 6, 5];
