@@ -73,8 +73,11 @@ public class TrayAndDragTests
         }
         Assert.Equal(expected, tray);
         var piece = f.Piece(Array.FindIndex(expected, t => t >= 0) + 1)!.RequireComponent<DragingScrpit>();
-        Assert.Equal(colour < 7 ? colour : piece.color, piece.color);
         Assert.InRange(piece.color, 0, 6);
+        if (colour < 7)
+        {
+            Assert.Equal(colour, piece.color);
+        }
     }
 
     [Theory]
