@@ -3,6 +3,7 @@ using Tenfold.Desktop.Hosting;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
+using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Desktop;
 
@@ -25,6 +26,12 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        var random = new SeededRandom(options.Seed ?? (ulong)DateTime.UtcNow.Ticks);
+        if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null })
+        {
+            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, Console.Out);
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDirectory);
@@ -63,8 +70,11 @@ public static class Program
             }
         }
 
-        var random = new SeededRandom(options.Seed ?? (ulong)DateTime.UtcNow.Ticks);
         using var services = DesktopServices.Create(settings, paths, store, errors);
+        if (options is { Autoplay: { } storedGames, Mode: { } storedMode })
+        {
+            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, Console.Out);
+        }
         if (options.Headless)
         {
             return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);

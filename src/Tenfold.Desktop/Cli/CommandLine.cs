@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tenfold.Game.Hosting.Autoplay;
 
 namespace Tenfold.Desktop.Cli;
 
@@ -18,6 +19,11 @@ public sealed record CommandLine
           --script FILE            run a script: in the window, or headless with --headless
           --import-store FILE      write the keys of a JSON object into the store first
           --export-store FILE      write every key of the store to FILE as JSON and exit
+          --autoplay N             a bot plays N whole games without a window and prints one JSON
+                                   summary (games, placements, scores, speed, peak memory); with no
+                                   --data-dir the store is kept in memory; exit code 1 on a fault
+          --mode classic|challenge the mode the bot plays (needed with --autoplay)
+          --stats                  in the window: show frame times top-left, print them at exit
           --help                   show this help and exit
 
         Script commands, one per line: wait SECONDS, frames N, click NAME, drag SLOT ROW COL,
@@ -38,6 +44,13 @@ public sealed record CommandLine
 
     public string? ExportStore { get; init; }
 
+    /// <summary>Games for the bot to play; null when no bot plays.</summary>
+    public int? Autoplay { get; init; }
+
+    public AutoplayMode? Mode { get; init; }
+
+    public bool Stats { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLine();
@@ -53,12 +66,27 @@ public sealed record CommandLine
                 "--script" => options with { ScriptFile = ExistingFile(Value(args, ref i), "script") },
                 "--import-store" => options with { ImportStore = ExistingFile(Value(args, ref i), "store to import") },
                 "--export-store" => options with { ExportStore = Value(args, ref i) },
+                "--autoplay" => options with { Autoplay = ParseGames(Value(args, ref i)) },
+                "--mode" => options with { Mode = ParseMode(Value(args, ref i)) },
+                "--stats" => options with { Stats = true },
                 _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
             };
         }
         if (options.Headless && options.ScriptFile is null && options.ExportStore is null)
         {
             throw new UsageException("--headless needs --script FILE");
+        }
+        if (options.Autoplay is not null && options.Mode is null)
+        {
+            throw new UsageException("--autoplay needs --mode classic or --mode challenge");
+        }
+        if (options.Mode is not null && options.Autoplay is null)
+        {
+            throw new UsageException("--mode goes with --autoplay N");
+        }
+        if (options.Autoplay is not null && options.ScriptFile is not null)
+        {
+            throw new UsageException("--autoplay and --script cannot be used together");
         }
         return options;
     }
@@ -77,6 +105,18 @@ public sealed record CommandLine
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw new UsageException($"--seed needs a whole number, not '{value}'");
+
+    private static int ParseGames(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var games) && games > 0
+            ? games
+            : throw new UsageException($"--autoplay needs a number of games above 0, not '{value}'");
+
+    private static AutoplayMode ParseMode(string value) => value switch
+    {
+        "classic" => AutoplayMode.Classic,
+        "challenge" => AutoplayMode.Challenge,
+        _ => throw new UsageException($"--mode is classic or challenge, not '{value}'"),
+    };
 
     private static string ExistingFile(string path, string what) =>
         File.Exists(path) ? path : throw new UsageException($"the {what} '{path}' does not exist");

@@ -39,6 +39,16 @@ public sealed class DesktopServices : IDisposable
     public static DesktopServices Create(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors) =>
         new(settings, paths, store, errors);
 
+    /// <summary>The same services without the time service, for runs that must not wait on the network.</summary>
+    public GameServices Offline() => new()
+    {
+        Settings = Game.Settings,
+        Video = Game.Video,
+        Leaderboards = Game.Leaderboards,
+        Analytics = Game.Analytics,
+        Links = Game.Links,
+    };
+
     public static GameSettings ToGame(Settings s) => new()
     {
         RewardedVideoUnitId = s.RewardedVideoUnitId,

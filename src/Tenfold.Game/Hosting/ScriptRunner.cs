@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Hosting;
 
@@ -125,25 +123,15 @@ public sealed class ScriptRunner
     private void Click(ScriptCommand c)
     {
         var world = host.World;
-        var camera = world.MainCamera ?? throw new ScriptException(c.Line, "click: the scene has no camera");
-        Vector3? target = null;
-        foreach (var o in world.ActiveObjects())
+        if (world.MainCamera is null)
         {
-            if (o.GetComponent<Button>() is { CanBeClicked: true, OnClick.Name: var handler } && handler == c.Text)
-            {
-                target = o.Position;
-                break;
-            }
+            throw new ScriptException(c.Line, "click: the scene has no camera");
         }
-        target ??= world.FindActive(c.Text)?.Position;
-        if (target is not { } at)
+        if (PointerClick.Target(world, c.Text) is not { } at)
         {
             throw new ScriptException(c.Line, $"click: no active, interactable button with handler '{c.Text}' and no active object named so");
         }
-        var pixel = camera.WorldToScreen(at, world.ScreenWidth, world.ScreenHeight);
-        world.Pointer.MoveTo(pixel);
-        world.Pointer.Press(pixel);
-        world.Pointer.Release(pixel);
+        PointerClick.At(world, at);
     }
 
     private static void Write(ScriptCommand c, string json)

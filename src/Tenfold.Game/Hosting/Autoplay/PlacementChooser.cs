@@ -1,0 +1,175 @@
+using Tenfold.Game.Board;
+
+namespace Tenfold.Game.Hosting.Autoplay;
+
+/// <summary>A drop the bot plays: the piece of tray slot 0..2 with its box's top-left cell on board cell (Row, Col).</summary>
+public readonly record struct Placement(int Slot, int Row, int Col);
+
+/// <summary>How good the board looks after a drop; higher is better, compared field by field.</summary>
+public readonly record struct PlacementScore(int Goal, int Progress, int Holes, int Cells) : IComparable<PlacementScore>
+{
+    public int CompareTo(PlacementScore other)
+    {
+        var c = Goal.CompareTo(other.Goal);
+        if (c == 0)
+        {
+            c = Progress.CompareTo(other.Progress);
+        }
+        if (c == 0)
+        {
+            c = other.Holes.CompareTo(Holes);
+        }
+        return c != 0 ? c : Cells.CompareTo(other.Cells);
+    }
+}
+
+/// <summary>
+/// Judges the board a drop would leave: what the mode pays for (lines, a target) and how much
+/// of it is under way. The grid handed in is a scratch copy that already holds the piece.
+/// </summary>
+public interface IPlacementGoal
+{
+    /// <summary>The goal's two figures for the board: goals met, then progress towards the next.</summary>
+    (int Goal, int Progress) Judge(int[][] grid);
+
+    /// <summary>Empties what the board would clear once the goal is met, before holes are counted.</summary>
+    void Clear(int[][] grid);
+}
+
+/// <summary>
+/// The bot's choice of a drop, by a simple greedy rule over every piece in the tray and every
+/// position its fit test allows: the most goals met (full lines in Classic, target patterns in
+/// Challenge), then the most progress towards the next one, then the fewest isolated holes
+/// (empty cells walled in on all four sides) left once the board has cleared, then the largest
+/// piece; ties go to the lowest slot, row and column. It reads the grids and never writes them.
+/// </summary>
+public sealed class PlacementChooser(IPlacementGoal goal)
+{
+    private readonly int[][] scratch = BoardGrid.NewGrid(0);
+
+    /// <summary>The best drop, or null when no piece in the tray fits anywhere.</summary>
+    public Placement? Choose(int[][] grid, ReadOnlySpan<int> tray)
+    {
+        Placement? best = null;
+        var bestScore = default(PlacementScore);
+        for (var slot = 0; slot < tray.Length; slot++)
+        {
+            if (!Pieces.IsValid(tray[slot]) || !FitTest.CheckDead(grid, tray[slot]))
+            {
+                continue;
+            }
+            var shape = Pieces.All[tray[slot]];
+            for (var r = 0; r <= BoardGrid.Size - shape.Height; r++)
+            {
+                for (var c = 0; c <= BoardGrid.Size - shape.Width; c++)
+                {
+                    if (!Free(grid, shape, r, c))
+                    {
+                        continue;
+                    }
+                    var score = Judge(grid, shape, r, c);
+                    if (best is null || score.CompareTo(bestScore) > 0)
+                    {
+                        best = new Placement(slot, r, c);
+                        bestScore = score;
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The score of dropping <paramref name="shape"/> with its box corner on (r, c).</summary>
+    public PlacementScore Judge(int[][] grid, PieceShape shape, int r, int c)
+    {
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            Array.Copy(grid[i], scratch[i], BoardGrid.Size);
+        }
+        foreach (var (dr, dc) in shape.Cells)
+        {
+            scratch[r + dr][c + dc] = 1;
+        }
+        var (met, progress) = goal.Judge(scratch);
+        goal.Clear(scratch);
+        return new PlacementScore(met, progress, Holes(scratch), shape.CellCount);
+    }
+
+    /// <summary>Empty cells with no empty neighbour above, below, left or right.</summary>
+    public static int Holes(int[][] grid)
+    {
+        var holes = 0;
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                if (grid[i][j] == 0 && Walled(grid, i - 1, j) && Walled(grid, i + 1, j) && Walled(grid, i, j - 1) && Walled(grid, i, j + 1))
+                {
+                    holes++;
+                }
+            }
+        }
+        return holes;
+    }
+
+    private static bool Walled(int[][] grid, int i, int j) =>
+        i < 0 || j < 0 || i >= BoardGrid.Size || j >= BoardGrid.Size || grid[i][j] != 0;
+
+    private static bool Free(int[][] grid, PieceShape shape, int r, int c)
+    {
+        foreach (var (dr, dc) in shape.Cells)
+        {
+            if (grid[r + dr][c + dc] != 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>Classic pays for full rows and columns: lines completed, then the fullest line's cell count.</summary>
+public sealed class LineGoal : IPlacementGoal
+{
+    private readonly bool[] fullRows = new bool[BoardGrid.Size];
+    private readonly bool[] fullCols = new bool[BoardGrid.Size];
+
+    public (int Goal, int Progress) Judge(int[][] grid)
+    {
+        var lines = 0;
+        var fullest = 0;
+        for (var k = 0; k < BoardGrid.Size; k++)
+        {
+            int inRow = 0, inCol = 0;
+            for (var m = 0; m < BoardGrid.Size; m++)
+            {
+                inRow += grid[k][m] != 0 ? 1 : 0;
+                inCol += grid[m][k] != 0 ? 1 : 0;
+            }
+            fullRows[k] = inRow == BoardGrid.Size;
+            fullCols[k] = inCol == BoardGrid.Size;
+            lines += (fullRows[k] ? 1 : 0) + (fullCols[k] ? 1 : 0);
+            fullest = Math.Max(fullest, Math.Max(fullRows[k] ? 0 : inRow, fullCols[k] ? 0 : inCol));
+        }
+        return (lines, fullest);
+    }
+
+    /// <summary>Empties the lines the last <see cref="Judge"/> found full.</summary>
+    public void Clear(int[][] grid)
+    {
+        for (var k = 0; k < BoardGrid.Size; k++)
+        {
+            for (var m = 0; m < BoardGrid.Size; m++)
+            {
+                if (fullRows[k])
+                {
+                    grid[k][m] = 0;
+                }
+                if (fullCols[k])
+                {
+                    grid[m][k] = 0;
+                }
+            }
+        }
+    }
+}

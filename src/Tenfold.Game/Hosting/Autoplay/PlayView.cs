@@ -1,0 +1,169 @@
+using System.Collections;
+using Tenfold.Game.App;
+using Tenfold.Game.Classic;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.Hosting.Autoplay;
+
+/// <summary>The modes the bot plays.</summary>
+public enum AutoplayMode
+{
+    Classic,
+    Challenge,
+}
+
+/// <summary>
+/// What the bot reads of the game being played and the controller calls the panels make, the
+/// same for both modes. It reads the game's own records and never writes them.
+/// </summary>
+public abstract class PlayView
+{
+    public abstract AutoplayMode Mode { get; }
+
+    /// <summary>The menu button's handler that opens this mode.</summary>
+    public abstract string MenuButton { get; }
+
+    public abstract string Scene { get; }
+
+    /// <summary>The controller of the open play scene; null while none is open.</summary>
+    public abstract Behaviour? Controller { get; }
+
+    public abstract int[][] Grid { get; }
+
+    /// <summary>The tray's piece types, slot 0..2; -1 for an empty slot.</summary>
+    public abstract ReadOnlySpan<int> Tray { get; }
+
+    public abstract bool IsCalculate { get; }
+
+    public abstract int Score { get; }
+
+    public abstract int Changes { get; set; }
+
+    public abstract GameObject GameOverPanel { get; }
+
+    public abstract GameObject RatePanel { get; }
+
+    public abstract GameObject ContinuePanel { get; }
+
+    public abstract GameObject WandPanel { get; }
+
+    public abstract Button ChangeButton { get; }
+
+    /// <summary>The mode's game chooser: lines in Classic, the current target in Challenge.</summary>
+    public abstract PlacementChooser Chooser { get; }
+
+    public abstract void ButtonChangeBlock();
+
+    public abstract void CheckGameOver();
+
+    public abstract IEnumerator OnUsedWand();
+
+    public abstract IEnumerator OnGameOver();
+
+    /// <summary>The stored key of the change count and the offer progress, and the two offer flags.</summary>
+    public abstract string CountResetKey { get; }
+
+    public abstract string VideoKey { get; }
+
+    public abstract ref bool OfferAtTwo { get; }
+
+    public abstract ref bool OfferAtZero { get; }
+
+    /// <summary>Throws away the running game and opens a fresh one of the mode.</summary>
+    public abstract void Replay(World world);
+
+    public static PlayView For(AutoplayMode mode, World world) => mode switch
+    {
+        AutoplayMode.Classic => new ClassicView(world),
+        _ => throw new NotSupportedException($"the bot cannot play {mode} on this build"),
+    };
+}
+
+/// <summary>The Classic game, through <see cref="ControllerScript"/>.</summary>
+public sealed class ClassicView(World world) : PlayView
+{
+    private readonly PlacementChooser chooser = new(new LineGoal());
+    private ControllerScript? controller;
+
+    public override AutoplayMode Mode => AutoplayMode.Classic;
+
+    public override string MenuButton => nameof(ButtonMenuScript.ButtonClassic);
+
+    public override string Scene => SceneNames.Play;
+
+    public override Behaviour? Controller => Find();
+
+    public override int[][] Grid => ControllerScript.objArray;
+
+    public override ReadOnlySpan<int> Tray => ControllerScript.posBlockInScene;
+
+    public override bool IsCalculate => C.isCalculate;
+
+    public override int Score => StaticScript.scoreClassic;
+
+    public override int Changes
+    {
+        get => StaticScript.countChangeClassic;
+        set => StaticScript.countChangeClassic = value;
+    }
+
+    public override GameObject GameOverPanel => C.cvGameOver;
+
+    public override GameObject RatePanel => C.cvRate;
+
+    public override GameObject ContinuePanel => C.panelAds;
+
+    public override GameObject WandPanel => C.panelWand;
+
+    public override Button ChangeButton => C.btnChange;
+
+    public override PlacementChooser Chooser => chooser;
+
+    public override string CountResetKey => StoredKeys.CountReset;
+
+    public override string VideoKey => StoredKeys.Video;
+
+    public override ref bool OfferAtTwo => ref StaticScript.isEnableVideo32;
+
+    public override ref bool OfferAtZero => ref StaticScript.isEnableVideo10;
+
+    private ControllerScript C => Find() ?? throw new InvalidOperationException("no Classic game is open");
+
+    public override void ButtonChangeBlock() => C.ButtonChangeBlock();
+
+    public override void CheckGameOver() => C.CheckGameOver(false);
+
+    public override IEnumerator OnUsedWand() => C.OnUsedWand();
+
+    public override IEnumerator OnGameOver() => C.OnGameOver();
+
+    public override void Replay(World world)
+    {
+        StaticScript.isEnableDeadVideo = false;
+        StaticScript.isEnableVideo10 = false;
+        StaticScript.isEnableVideo32 = false;
+        var store = world.Store;
+        store.Delete(StoredKeys.Video);
+        store.Delete(StoredKeys.DeadVideo);
+        StaticScript.scoreClassic = 0;
+        store.SetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
+        StaticScript.countChangeClassic = StoredKeys.CountResetDefault;
+        foreach (var key in StoredKeys.ClassicGameKeys)
+        {
+            store.Delete(key);
+        }
+        world.Scenes.LoadSceneNow(SceneNames.Play);
+    }
+
+    private ControllerScript? Find()
+    {
+        if (controller is { GameObject.IsDestroyed: false, IsActiveAndEnabled: true })
+        {
+            return controller;
+        }
+        controller = world.FindActive("Board")?.GetComponent<ControllerScript>();
+        return controller;
+    }
+}
