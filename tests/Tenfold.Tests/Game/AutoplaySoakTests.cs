@@ -1,0 +1,202 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Board;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Hosting.Autoplay;
+using Tenfold.Game.Services;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Platform;
+using Tenfold.Runtime.Storage;
+using Tenfold.Tests.Game.Classic;
+
+namespace Tenfold.Tests.Game;
+
+/// <summary>
+/// The bot plays seeded games to their end, and after every resolution the board, the tray,
+/// the counters and the scene are checked for what a fault would leave behind.
+/// </summary>
+public class AutoplaySoakTests
+{
+    /// <summary>Frames the effects of one resolution may take to end (10 s: stars fly, then their bursts last 4 s).</summary>
+    private const int EffectFrames = 600;
+
+    /// <summary>The scene is let come to rest and counted after every this many resolutions; waiting after each would make the soak slow.</summary>
+    private const int RestEvery = 8;
+
+    public static TheoryData<AutoplayMode, ulong> Games => new()
+    {
+        { AutoplayMode.Classic, 11 },
+        { AutoplayMode.Classic, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void GamesPlayedToTheirEndLeaveNoDebris(AutoplayMode mode, ulong seed)
+    {
+        var store = new MemoryStore();
+        store.SetInt(StoredKeys.Wand, 1);
+        var host = new GameHost(store, new SeededRandom(seed), new GameServices { Video = new LocalRewardedVideo() });
+        var bot = new AutoplayBot(host, mode, games: 2);
+        int? resting = null;
+        Dictionary<string, int>? restingNames = null;
+        var checks = 0;
+        bot.AfterResolution = () =>
+        {
+            checks++;
+            AssertBoardAndTray(bot.View);
+            if (checks % RestEvery != 1 || bot.View.GameOverPanel.ActiveSelf || bot.View.WandPanel.ActiveSelf)
+            {
+                return;
+            }
+            if (resting is null)
+            {
+                resting = SettledLevel(host, bot.View, EffectFrames);
+                restingNames = Names(host.World, bot.View);
+            }
+            var level = SettledLevel(host, bot.View, EffectFrames, resting);
+            Assert.True(level == resting, $"after resolution {checks} the scene holds {level - resting} objects more than at rest: {Extra(restingNames!, Names(host.World, bot.View))}");
+            AssertSoundPoolIdle();
+        };
+
+        var result = bot.Run();
+
+        Assert.Equal(2, result.Games);
+        Assert.True(result.Placements > 40, $"only {result.Placements} placements in two games");
+        Assert.Equal(result.Placements, checks);
+        Assert.Equal(1, result.WandsUsed);
+        Assert.All(result.Scores, score => Assert.True(score > 0));
+    }
+
+    /// <summary>
+    /// The soak's first find: a dead end reached by re-dealing the tray leaves isCalculate clear,
+    /// so the tray took pieces while the wand swept the board, and the sweep half erased a line
+    /// the drop had marked. The wand now holds the tray until its sweep is over.
+    /// </summary>
+    [Fact]
+    public void TheTrayTakesNoPieceWhileTheWandSweeps()
+    {
+        var f = new ClassicFixture().Board("##########/##########/#####").Open();
+        f.Step(30);
+        Assert.True(f.C.TakesPieces);
+        f.C.StartCoroutine(f.C.OnUsedWand());
+        f.Step(3);
+        Assert.False(f.C.TakesPieces);
+        var piece = f.Piece(1)!;
+        var home = piece.Position;
+        f.World.Pointer.MoveTo(f.Pixel(home));
+        f.World.Pointer.Press(f.Pixel(home));
+        f.Step();
+        f.World.Pointer.MoveTo(f.Pixel(f.Cell(5, 0).Position));
+        f.Step(3);
+        Assert.Equal(home, piece.Position);
+        f.World.Pointer.Release(f.Pixel(f.Cell(5, 0).Position));
+        f.StepUntil(() => !StaticScript.isPlay);
+        Assert.True(f.C.TakesPieces);
+        Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
+    }
+
+    private static void AssertBoardAndTray(PlayView view)
+    {
+        var (codes, colours) = (view.Grid, ColoursOf(view));
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                var code = codes[i][j];
+                Assert.True(BoardGrid.IsStable(code), $"cell ({i}, {j}) holds code {code} after the resolution");
+                if (code == (int)CellCode.Empty)
+                {
+                    Assert.Equal(BoardGrid.NoColour, colours[i][j]);
+                }
+                else
+                {
+                    Assert.InRange(colours[i][j], 0, BoardGrid.ColourCount - 1);
+                }
+            }
+        }
+        foreach (var type in view.Tray)
+        {
+            Assert.True(Pieces.IsValid(type) || (view.Mode == AutoplayMode.Classic && type == -1), $"tray holds type {type}");
+        }
+        Assert.InRange(view.Changes, 0, 5);
+    }
+
+    private static int[][] ColoursOf(PlayView view) => view.Mode == AutoplayMode.Classic
+        ? Tenfold.Game.Classic.ControllerScript.colorArray
+        : Tenfold.Game.Challenge.ControllerChallengeScript.colorArray;
+
+    /// <summary>
+    /// Steps until the scene's object count, less what the board's blocks, the tray's pieces and
+    /// the sound pool hold, is back at <paramref name="expected"/> (or has stopped changing, when
+    /// none is given) and every pooled sound is idle, and returns it.
+    /// </summary>
+    private static int SettledLevel(GameHost host, PlayView view, int limit, int? expected = null)
+    {
+        var last = -1;
+        for (var k = 0; k < limit; k++)
+        {
+            var level = Level(host.World, view);
+            if (PoolIdle() && (level == expected || (expected is null && level == last && k > 120)))
+            {
+                return level;
+            }
+            last = level;
+            host.Frame();
+        }
+        return Level(host.World, view);
+    }
+
+    private static int Level(World world, PlayView view) => Names(world, view).Values.Sum();
+
+    /// <summary>How many objects of each name the scene holds, less the board's blocks, the tray's pieces and the sound pool.</summary>
+    private static Dictionary<string, int> Names(World world, PlayView view)
+    {
+        var skip = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        foreach (var row in view.Controller!.GameObject.Children)
+        {
+            foreach (var cell in row.Children)
+            {
+                skip.UnionWith(cell.Children);
+            }
+        }
+        var holder = (ITrayHolder)view.Controller;
+        for (var s = 0; s < 3; s++)
+        {
+            if (holder.TrayPiece(s) is { } piece)
+            {
+                skip.Add(piece);
+            }
+        }
+        skip.UnionWith(StaticScript.objSoundAll!.Children);
+        var names = new Dictionary<string, int>();
+        void Count(GameObject obj)
+        {
+            if (skip.Contains(obj))
+            {
+                return;
+            }
+            names[obj.Name] = names.GetValueOrDefault(obj.Name) + 1;
+            foreach (var child in obj.Children)
+            {
+                Count(child);
+            }
+        }
+        foreach (var root in world.Roots)
+        {
+            Count(root);
+        }
+        return names;
+    }
+
+    private static string Extra(Dictionary<string, int> rest, Dictionary<string, int> now) =>
+        string.Join(", ", now.Where(p => p.Value != rest.GetValueOrDefault(p.Key)).Select(p => $"{p.Key} {p.Value - rest.GetValueOrDefault(p.Key):+0;-0}")
+            .Concat(rest.Where(p => !now.ContainsKey(p.Key)).Select(p => $"{p.Key} -{p.Value}")));
+
+    private static bool PoolIdle() => StaticScript.objSoundAll!.Children.All(o => !o.ActiveSelf);
+
+    private static void AssertSoundPoolIdle()
+    {
+        var pool = StaticScript.objSoundAll!;
+        Assert.Equal(StaticScript.lstPoolSound.Count, pool.ChildCount);
+        Assert.All(pool.Children, o => Assert.False(o.ActiveSelf, $"sound object '{o.Name}' still busy at rest"));
+    }
+}
