@@ -9,5 +9,6 @@ public static class GameScenes
     public static void Register(World world, GameServices services)
     {
         world.Scenes.Register(SceneNames.Play, w => ClassicScene.Build(w, services));
+        world.Scenes.Register(SceneNames.Challenge, w => ChallengeScene.Build(w, services));
     }
 }
