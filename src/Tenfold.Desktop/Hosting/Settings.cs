@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tenfold.Game.Hosting;
 
 namespace Tenfold.Desktop.Hosting;
 
@@ -14,15 +15,15 @@ namespace Tenfold.Desktop.Hosting;
 /// </remarks>
 /// <param name="TimeServiceBaseAddress">When set (for example "http://127.0.0.1:8080"), used in place of https:// and the host.</param>
 public sealed record Settings(
-    string RewardedVideoUnitId = "tenfold-rewarded-video",
-    string ClassicLeaderboardId = "tenfold.classic",
-    string ChallengeLeaderboardId = "tenfold.challenge",
-    string StorePageHost = "https://play.google.com",
-    string ApplicationId = "com.tenfold.puzzle",
-    string DeveloperPageLink = "https://play.google.com/store/apps/developer?id=Tenfold",
+    string RewardedVideoUnitId = GameSettings.DefaultRewardedVideoUnitId,
+    string ClassicLeaderboardId = GameSettings.DefaultClassicLeaderboardId,
+    string ChallengeLeaderboardId = GameSettings.DefaultChallengeLeaderboardId,
+    string StorePageHost = GameSettings.DefaultStorePageHost,
+    string ApplicationId = GameSettings.DefaultApplicationId,
+    string DeveloperPageLink = GameSettings.DefaultDeveloperPageLink,
     string TimeServiceHost = "worldtimeapi.org",
     string? TimeServiceBaseAddress = null,
-    string ShareSentence = "Fill rows, form targets, beat my score in Tenfold!",
+    string ShareSentence = GameSettings.DefaultShareSentence,
     int VideoLengthSeconds = 5,
     double VideoLoadDelaySeconds = 1.5,
     bool VideoLoadFails = false,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Tenfold.Desktop.Services;
 using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Desktop.Storage;
@@ -279,7 +280,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>True for a database without tables, which becomes a store; throws for any other schema but ours.</summary>
+    /// <summary>True for a database without a store's table, which becomes a store; throws for any other schema but ours.</summary>
     private static bool CheckSchema(SqliteConnection connection)
     {
         var tables = new List<string>();
@@ -292,6 +293,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             }
         }
 
+        // Tables that other parts of the desktop keep in the same file are theirs to check.
+        tables.Remove(LocalLeaderboards.Table);
         if (tables.Count == 0)
         {
             return true;

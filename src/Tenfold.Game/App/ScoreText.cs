@@ -6,6 +6,6 @@ namespace Tenfold.Game.App;
 public static class ScoreText
 {
     /// <summary>12345 → "12.345", -1234 → "-1.234", 0 → "0".</summary>
-    public static string Format(int score) =>
+    public static string Format(long score) =>
         score.ToString("#,##0", CultureInfo.InvariantCulture).Replace(',', '.');
 }

@@ -1,5 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Scenes;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;
@@ -22,6 +23,7 @@ public sealed class GameHost
     {
         Services = services ?? new GameServices();
         World = new World(store, random, audio);
+        AttachWorldServices();
         StaticScript.ResetForNewRun(Services.Settings.RewardedVideoUnitId);
         Classic.ControllerScript.ResetClassRecords();
         Challenge.ControllerChallengeScript.ResetClassRecords();
@@ -42,7 +44,7 @@ public sealed class GameHost
     public Func<int, int, int, Action<string>, IEnumerable<object?>>? Drag { get; set; }
 
     /// <summary>Opens the first scene; it is built at the end of the next frame.</summary>
-    public void Start(string scene = SceneNames.Play) => World.Scenes.LoadSceneNow(scene);
+    public void Start(string scene = SceneNames.Menu) => World.Scenes.LoadSceneNow(scene);
 
     /// <summary>One frame of game time; every write the frame made is then committed together.</summary>
     public void Frame(double deltaSeconds = FixedStep)
@@ -69,5 +71,17 @@ public sealed class GameHost
     {
         NotifyPause(true);
         Frame();
+    }
+
+    private void AttachWorldServices()
+    {
+        object?[] services = [Services.Video, Services.Leaderboards, Services.Analytics, Services.Links];
+        foreach (var service in services.Distinct())
+        {
+            if (service is IWorldService s)
+            {
+                s.AttachTo(World);
+            }
+        }
     }
 }

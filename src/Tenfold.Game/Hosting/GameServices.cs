@@ -22,19 +22,33 @@ public sealed class GameServices
 /// <summary>The configuration values the game needs, with their built-in defaults.</summary>
 public sealed record GameSettings
 {
-    public string RewardedVideoUnitId { get; init; } = "tenfold-rewarded-video";
+    public const string DefaultRewardedVideoUnitId = "tenfold-rewarded-video";
 
-    public string ClassicLeaderboardId { get; init; } = "tenfold.classic";
+    public const string DefaultClassicLeaderboardId = "tenfold.classic";
 
-    public string ChallengeLeaderboardId { get; init; } = "tenfold.challenge";
+    public const string DefaultChallengeLeaderboardId = "tenfold.challenge";
 
-    public string StorePageHost { get; init; } = "https://play.google.com";
+    public const string DefaultStorePageHost = "https://play.google.com";
 
-    public string ApplicationId { get; init; } = "com.tenfold.puzzle";
+    public const string DefaultApplicationId = "com.tenfold.puzzle";
 
-    public string DeveloperPageLink { get; init; } = "https://play.google.com/store/apps/developer?id=Tenfold";
+    public const string DefaultDeveloperPageLink = "https://play.google.com/store/apps/developer?id=Tenfold";
 
-    public string ShareSentence { get; init; } = "Fill rows, form targets, beat my score in Tenfold!";
+    public const string DefaultShareSentence = "Fill rows, form targets, beat my score in Tenfold!";
+
+    public string RewardedVideoUnitId { get; init; } = DefaultRewardedVideoUnitId;
+
+    public string ClassicLeaderboardId { get; init; } = DefaultClassicLeaderboardId;
+
+    public string ChallengeLeaderboardId { get; init; } = DefaultChallengeLeaderboardId;
+
+    public string StorePageHost { get; init; } = DefaultStorePageHost;
+
+    public string ApplicationId { get; init; } = DefaultApplicationId;
+
+    public string DeveloperPageLink { get; init; } = DefaultDeveloperPageLink;
+
+    public string ShareSentence { get; init; } = DefaultShareSentence;
 
     public bool ReducedMotion { get; init; }
 

@@ -13,23 +13,8 @@ public static class StateDump
 {
     private static readonly JsonWriterOptions Indented = new() { Indented = true };
 
-    /// <summary>Every key of the store as one flat object of key → int or string, in key order.</summary>
-    public static string Store(IKeyValueStore store) => Write(w =>
-    {
-        w.WriteStartObject();
-        foreach (var (key, value) in store.Snapshot())
-        {
-            if (value is int i)
-            {
-                w.WriteNumber(key, i);
-            }
-            else
-            {
-                w.WriteString(key, StoredValue.AsString(value));
-            }
-        }
-        w.WriteEndObject();
-    });
+    /// <summary>Every key of the store as one flat object of key → int or string, the shape an import reads.</summary>
+    public static string Store(IKeyValueStore store) => StoreJson.Export(store);
 
     /// <summary>The scene, the process-wide state and both boards' class-level records.</summary>
     public static string State(World world) => Write(w =>

@@ -8,6 +8,7 @@ public static class GameScenes
 {
     public static void Register(World world, GameServices services)
     {
+        world.Scenes.Register(SceneNames.Menu, w => MenuScene.Build(w, services));
         world.Scenes.Register(SceneNames.Play, w => ClassicScene.Build(w, services));
         world.Scenes.Register(SceneNames.Challenge, w => ChallengeScene.Build(w, services));
     }

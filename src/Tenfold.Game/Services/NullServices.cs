@@ -15,9 +15,9 @@ public sealed class NullServices : ILeaderboards, IAnalytics, IPlatformLinks
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? done = null) => done?.Invoke(true);
 
-    public void ShowLeaderboards()
-    {
-    }
+    public bool ShowLeaderboards() => false;
+
+    public IReadOnlyList<LeaderboardEntry> Top(string leaderboardId, int count) => [];
 
     public void LogLogin()
     {

@@ -1,7 +1,7 @@
-using Tenfold.Desktop.Storage;
+using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Storage;
 
-namespace Tenfold.Tests.Desktop;
+namespace Tenfold.Tests.Game;
 
 public class StoreJsonTests
 {

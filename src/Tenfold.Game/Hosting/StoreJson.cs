@@ -4,7 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tenfold.Runtime.Storage;
 
-namespace Tenfold.Desktop.Storage;
+namespace Tenfold.Game.Hosting;
 
 /// <summary>The store as one flat JSON object of keys, for the command line's export and import.</summary>
 public static class StoreJson

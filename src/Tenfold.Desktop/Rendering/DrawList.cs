@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tenfold.Runtime.Rendering;
+
+namespace Tenfold.Desktop.Rendering;
+
+public enum DrawKind
+{
+    /// <summary>A named sprite (particles included) stretched over a turned rectangle.</summary>
+    Sprite,
+
+    /// <summary>A filled panel with rounded corners.</summary>
+    RoundedRect,
+
+    /// <summary>The outline of a rounded rectangle (a focus ring).</summary>
+    Ring,
+
+    /// <summary>A block of text anchored at a point.</summary>
+    Text,
+}
+
+/// <summary>
+/// One drawing step in viewport pixels (origin top-left, y down). Rotation is in degrees,
+/// clockwise on screen. A negative size component flips a sprite on that axis.
+/// </summary>
+public readonly struct DrawCommand
+{
+    public DrawKind Kind { get; init; }
+
+    /// <summary>The sprite's name, or the text itself.</summary>
+    public string Name { get; init; }
+
+    /// <summary>The rectangle's centre; for text, the anchor point (left, centre or right edge by alignment, vertical middle).</summary>
+    public Vector2 Center { get; init; }
+
+    public Vector2 Size { get; init; }
+
+    public float Rotation { get; init; }
+
+    public Color Color { get; init; }
+
+    /// <summary>Corner radius of panels and rings, in pixels.</summary>
+    public float CornerRadius { get; init; }
+
+    /// <summary>Line thickness of rings, in pixels.</summary>
+    public float LineWidth { get; init; }
+
+    public float FontSize { get; init; }
+
+    public TextAlign Align { get; init; }
+
+    public bool Bold { get; init; }
+
+    /// <summary>Width at which text wraps, in pixels; 0 means no wrapping.</summary>
+    public float WrapWidth { get; init; }
+
+    /// <summary>Outline colour of text; fully clear means none.</summary>
+    public Color Outline { get; init; }
+}
+
+/// <summary>
+/// What one frame draws, in order: the background, then the commands. The list is reused
+/// from frame to frame, so hold on to it only until the next build.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawCommand[] commands = new DrawCommand[256];
+
+    /// <summary>The viewport's size in pixels, as the world saw it.</summary>
+    public int Width { get; internal set; }
+
+    public int Height { get; internal set; }
+
+    /// <summary>The main camera's background colour; none when there is no camera.</summary>
+    public Color? Background { get; internal set; }
+
+    /// <summary>World units per pixel through the main camera (0 when there is none).</summary>
+    public float UnitsPerPixel { get; internal set; }
+
+    public int Count { get; private set; }
+
+    /// <summary>The largest text size in this frame, in pixels, so the font can be loaded sharp enough.</summary>
+    public float LargestFontSize { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
+
+    public ref readonly DrawCommand this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count)
+            {
+                throw new ArgumentOutOfRangeException(nameof(index), index, $"the list holds {Count} commands");
+            }
+            return ref commands[index];
+        }
+    }
+
+    internal void Clear()
+    {
+        Array.Clear(commands, 0, Count);
+        Count = 0;
+        LargestFontSize = 0;
+        Background = null;
+        UnitsPerPixel = 0;
+    }
+
+    internal void Add(in DrawCommand command)
+    {
+        if (Count == commands.Length)
+        {
+            Array.Resize(ref commands, commands.Length * 2);
+        }
+        commands[Count++] = command;
+        if (command.Kind == DrawKind.Text && command.FontSize > LargestFontSize)
+        {
+            LargestFontSize = command.FontSize;
+        }
+    }
+}

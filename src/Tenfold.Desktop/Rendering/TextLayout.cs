@@ -1,0 +1,77 @@
+namespace Tenfold.Desktop.Rendering;
+
+/// <summary>Measures a run of text at a pixel size.</summary>
+public interface ITextMeasure
+{
+    float Measure(ReadOnlySpan<char> text, float size, bool bold);
+}
+
+/// <summary>One laid-out line: a range of the text and its width in pixels.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);
+
+/// <summary>Breaks text into lines at its line breaks and, given a width, between words.</summary>
+public static class TextLayout
+{
+    /// <summary>Height of one line as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+
+    /// <summary>
+    /// Fills <paramref name="lines"/> with the lines of <paramref name="text"/>. With a positive
+    /// <paramref name="wrapWidth"/> a line breaks before the word that would overflow it; a single
+    /// word wider than that keeps a line of its own.
+    /// </summary>
+    public static void Lay(string text, float size, bool bold, float wrapWidth, ITextMeasure measure, List<TextLine> lines)
+    {
+        lines.Clear();
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0)
+            {
+                end = text.Length;
+            }
+            var stop = end > start && text[end - 1] == '\r' ? end - 1 : end;
+            LayParagraph(text, start, stop, size, bold, wrapWidth, measure, lines);
+            start = end + 1;
+        }
+    }
+
+    /// <summary>The height of <paramref name="lineCount"/> lines, from the top of the first to the bottom of the last.</summary>
+    public static float BlockHeight(int lineCount, float size) => lineCount <= 0 ? 0 : size + ((lineCount - 1) * size * LineSpacing);
+
+    private static void LayParagraph(string text, int start, int end, float size, bool bold, float wrapWidth, ITextMeasure measure, List<TextLine> lines)
+    {
+        if (wrapWidth <= 0)
+        {
+            lines.Add(new TextLine(start, end - start, measure.Measure(text.AsSpan(start, end - start), size, bold)));
+            return;
+        }
+        var lineStart = start;
+        var lineEnd = start;
+        var lineWidth = 0f;
+        var i = start;
+        while (i < end)
+        {
+            var wordStart = i;
+            while (i < end && text[i] != ' ')
+            {
+                i++;
+            }
+            var width = measure.Measure(text.AsSpan(lineStart, i - lineStart), size, bold);
+            if (lineEnd > lineStart && width > wrapWidth)
+            {
+                lines.Add(new TextLine(lineStart, lineEnd - lineStart, lineWidth));
+                lineStart = wordStart;
+                width = measure.Measure(text.AsSpan(lineStart, i - lineStart), size, bold);
+            }
+            lineEnd = i;
+            lineWidth = width;
+            while (i < end && text[i] == ' ')
+            {
+                i++;
+            }
+        }
+        lines.Add(new TextLine(lineStart, lineEnd - lineStart, lineWidth));
+    }
+}

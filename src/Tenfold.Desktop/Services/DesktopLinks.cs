@@ -1,0 +1,105 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Tenfold.Game.Services;
+
+namespace Tenfold.Desktop.Services;
+
+/// <summary>
+/// Links and the clipboard on the desktop. A link opens with the system's handler, started
+/// directly and never through a shell, and only when it is an absolute http, https or mailto
+/// address; anything else is refused with one line on the error writer.
+/// </summary>
+public sealed class DesktopLinks : IPlatformLinks
+{
+    private static readonly string[] AllowedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
+
+    private readonly TextWriter errors;
+    private readonly Action<string>? setClipboard;
+    private readonly Func<ProcessStartInfo, bool> start;
+    private readonly OSPlatform platform;
+
+    /// <param name="setClipboard">Puts text on the window's clipboard; null when there is no window.</param>
+    /// <param name="start">Starts a process and tells whether it started; the real one by default.</param>
+    /// <param name="platform">The system whose link handler is used; this one by default.</param>
+    public DesktopLinks(TextWriter errors, Action<string>? setClipboard = null, Func<ProcessStartInfo, bool>? start = null, OSPlatform? platform = null)
+    {
+        this.errors = errors;
+        this.setClipboard = setClipboard;
+        this.start = start ?? StartProcess;
+        this.platform = platform ?? CurrentPlatform();
+    }
+
+    public bool OpenLink(string url)
+    {
+        if (!IsAllowed(url, out var uri))
+        {
+            errors.WriteLine($"The link '{Printable(url)}' was not opened: only absolute http, https and mailto links are.");
+            return false;
+        }
+        var info = Handler(uri.AbsoluteUri);
+        try
+        {
+            if (start(info))
+            {
+                return true;
+            }
+            errors.WriteLine($"The link {uri.AbsoluteUri} could not be opened: {info.FileName} did not start.");
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
+        {
+            errors.WriteLine($"The link {uri.AbsoluteUri} could not be opened with {info.FileName} ({ex.Message.TrimEnd('.')}).");
+        }
+        return false;
+    }
+
+    public bool CopyToClipboard(string text)
+    {
+        if (setClipboard is null)
+        {
+            return false;
+        }
+        setClipboard(text);
+        return true;
+    }
+
+    /// <summary>An absolute http, https (with a host) or mailto address.</summary>
+    private static bool IsAllowed(string url, out Uri uri)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out uri!) || !AllowedSchemes.Contains(uri.Scheme, StringComparer.Ordinal))
+        {
+            return false;
+        }
+        return uri.Scheme == Uri.UriSchemeMailto || uri.Host.Length > 0;
+    }
+
+    /// <summary>The system's handler for a link, with the link as its one argument.</summary>
+    private ProcessStartInfo Handler(string link)
+    {
+        var info = new ProcessStartInfo { UseShellExecute = false, CreateNoWindow = true };
+        if (platform == OSPlatform.Windows)
+        {
+            info.FileName = "rundll32";
+            info.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else
+        {
+            info.FileName = platform == OSPlatform.OSX ? "open" : "xdg-open";
+        }
+        info.ArgumentList.Add(link);
+        return info;
+    }
+
+    private static bool StartProcess(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info);
+        return process is not null;
+    }
+
+    private static OSPlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
+
+    // A refused link is shown as written, but never with characters that would garble the terminal.
+    private static string Printable(string url) =>
+        new([.. url.Take(200).Select(c => char.IsControl(c) ? '?' : c)]);
+}

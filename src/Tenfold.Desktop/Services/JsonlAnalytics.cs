@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tenfold.Game.Services;
+
+namespace Tenfold.Desktop.Services;
+
+/// <summary>
+/// The analytics service of the desktop: each event is one JSON line, {"time": …, "event": …},
+/// appended to a log file. Logging never fails the game: a write that fails is told once on the
+/// error writer and the event is dropped.
+/// </summary>
+public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider clock) : IAnalytics
+{
+    public const string LoginEvent = "login";
+
+    private bool failureTold;
+
+    public JsonlAnalytics(string path, TextWriter errors)
+        : this(path, errors, TimeProvider.System)
+    {
+    }
+
+    public string Path { get; } = System.IO.Path.GetFullPath(path);
+
+    public void LogLogin() => LogEvent(LoginEvent);
+
+    public void LogEvent(string name)
+    {
+        var line = Line(clock.GetUtcNow(), name);
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            File.AppendAllText(Path, line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!failureTold)
+            {
+                failureTold = true;
+                errors.WriteLine($"Writing analytics events to {Path} failed ({ex.Message.TrimEnd('.')}); events that cannot be written are dropped.");
+            }
+        }
+    }
+
+    /// <summary>One event as a line of the log, with its time in UTC to the millisecond.</summary>
+    private static string Line(DateTimeOffset time, string name)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            writer.WriteString("event", name);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+}

@@ -1,0 +1,75 @@
+using Tenfold.Game.Art;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Scenes;
+using Tenfold.Game.Services;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.Scenes;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.App;
+
+/// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards and the developer page.</summary>
+public sealed class ButtonMenuScript : Behaviour
+{
+    public Sprite sprSoundOn = null!;
+    public Sprite sprSoundOff = null!;
+    public Image imgSound = null!;
+
+    /// <summary>The background load of the chosen play scene, once a mode button was pressed.</summary>
+    public SceneLoad? async;
+
+    /// <summary>The outside services and the settings, supplied by the menu scene.</summary>
+    public GameServices services = null!;
+
+    // Runs after the app object has loaded "sound" from the store.
+    protected override void Start() => imgSound.Sprite = StaticScript.sound != 0 ? sprSoundOff : sprSoundOn;
+
+    public void ButtonClassic(GameObject btn) => ChooseMode(btn, 0, SceneNames.Play);
+
+    public void ButtonChallenge(GameObject btn) => ChooseMode(btn, 1, SceneNames.Challenge);
+
+    /// <summary>Loads the scene in the background; it replaces the menu as soon as it is ready.</summary>
+    public void LoadScene(string sceneName) => async = World.Scenes.LoadSceneInBackground(sceneName);
+
+    public void ButtonSound()
+    {
+        if (StaticScript.sound != 0)
+        {
+            // Requested while sound is still off, so switching on makes no click.
+            StaticScript.AddSound(SoundIds.Click);
+            imgSound.Sprite = sprSoundOn;
+            StaticScript.sound = 0;
+            World.Store.SetInt(StoredKeys.Sound, 0);
+            StaticScript.EnableSound();
+        }
+        else
+        {
+            imgSound.Sprite = sprSoundOff;
+            StaticScript.sound = 1;
+            StaticScript.DelSound();
+            World.Store.SetInt(StoredKeys.Sound, 1);
+        }
+    }
+
+    public void ButtonLeaderboard()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        LeaderboardCalls.ReportBestScoresAndShow(World, services);
+    }
+
+    public void ButtonMoreGame()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        services.Links.OpenLink(services.Settings.DeveloperPageLink);
+    }
+
+    // The pressed button stays off until the menu is replaced, so a second tap loads nothing.
+    private void ChooseMode(GameObject btn, int mode, string scene)
+    {
+        btn.RequireComponent<Button>().Interactable = false;
+        StaticScript.AddSound(SoundIds.Click);
+        StaticScript.typePlay = mode;
+        LoadScene(scene);
+    }
+}

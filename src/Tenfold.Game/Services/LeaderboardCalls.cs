@@ -1,0 +1,25 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Core;
+
+namespace Tenfold.Game.Services;
+
+/// <summary>What the menu's and the pause panel's leaderboard buttons do after their click.</summary>
+public static class LeaderboardCalls
+{
+    /// <summary>
+    /// Reports both best scores, zeros included, and opens the leaderboard screen without waiting
+    /// for the reports: the platform's own, or else the game's.
+    /// </summary>
+    public static void ReportBestScoresAndShow(World world, GameServices services)
+    {
+        var leaderboards = services.Leaderboards;
+        leaderboards.ReportScore(StaticScript.bestChallenge, services.Settings.ChallengeLeaderboardId);
+        leaderboards.ReportScore(StaticScript.bestClassic, services.Settings.ClassicLeaderboardId);
+        if (!leaderboards.ShowLeaderboards())
+        {
+            LeaderboardScreen.Open(world, services);
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Tenfold.Desktop.Rendering;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+using Tenfold.Tests.Runtime;
+
+namespace Tenfold.Tests.Desktop;
+
+public class DrawListBuilderTests
+{
+    /// <summary>75 pixels to the world unit: a 540 x 960 screen shows 7.2 x 12.8 units around the camera at the origin.</summary>
+    private const float PixelsPerUnit = 75f;
+
+    private static readonly Color PanelColor = Color.FromRgb(0x336699);
+
+    /// <summary>
+    /// A camera, three world sprites ("a" on top, then "b" and "c" sharing an order), an inactive
+    /// sprite, and a canvas with a panel (holding a label off its centre) and a button below it.
+    /// </summary>
+    private sealed class Scene
+    {
+        public Scene()
+        {
+            var w = Fixture.World;
+            w.SetScreenSize(540, 960);
+            w.CreateObject("camera").AddComponent<Camera>().Background = Color.FromRgb(0x202830);
+            Sprite("a", 5, new Vector3(1, 0, 0), new Sprite("a"));
+            Sprite("b", 1, Vector3.Zero, new Sprite("b", 2, 1));
+            Sprite("c", 1, new Vector3(0, 2, 0), new Sprite("c")).GameObject.LocalScale = new Vector3(-1, 1, 1);
+            Sprite("hidden", 9, Vector3.Zero, new Sprite("hidden")).GameObject.SetActive(false);
+            Sprite("off", 9, Vector3.Zero, new Sprite("off")).Enabled = false;
+
+            var canvas = w.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            Panel = w.CreateObject("panel", canvas);
+            Panel.AddComponent<RectTransform>().Size = new Vector2(400, 200);
+            Panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 20 });
+            var label = w.CreateObject("label", Panel);
+            label.LocalPosition = new Vector3(100, 0, 0);
+            label.AddComponent(new Text { Value = "Hello", FontSize = 48 });
+            var button = w.CreateObject("button", canvas);
+            button.LocalPosition = new Vector3(0, -300, 0);
+            button.AddComponent<RectTransform>().Size = new Vector2(200, 100);
+            button.AddComponent(new Image { Color = Color.White, CornerRadius = 10 });
+            Button = button.AddComponent<Button>();
+            Fixture.Step();
+        }
+
+        public RuntimeFixture Fixture { get; } = new();
+
+        public GameObject Panel { get; }
+
+        public Button Button { get; }
+
+        public DrawList Build(DrawListBuilder? builder = null) => (builder ?? new DrawListBuilder()).Build(Fixture.World);
+
+        private SpriteRenderer Sprite(string name, int order, Vector3 at, Sprite sprite)
+        {
+            var obj = Fixture.World.CreateObject(name);
+            obj.LocalPosition = at;
+            return obj.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
+        }
+    }
+
+    private static string[] Names(DrawList list)
+    {
+        var names = new string[list.Count];
+        for (var i = 0; i < list.Count; i++)
+        {
+            names[i] = $"{list[i].Kind}:{list[i].Name}";
+        }
+        return names;
+    }
+
+    private static DrawCommand Find(DrawList list, DrawKind kind, string name)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == kind && list[i].Name == name)
+            {
+                return list[i];
+            }
+        }
+        throw new Xunit.Sdk.XunitException($"no {kind} '{name}' in [{string.Join(", ", Names(list))}]");
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldSpritesComeFirstBySortingOrderThenTheCanvasInHierarchyOrder()
+    {
+        var list = new Scene().Build();
+        Assert.Equal(["Sprite:b", "Sprite:c", "Sprite:a", "RoundedRect:", "Text:Hello", "RoundedRect:"], Names(list));
+        Assert.Equal(Color.FromRgb(0x202830), list.Background);
+        Assert.Equal((540, 960), (list.Width, list.Height));
+    }
+
+    [Fact]
+    public void RectanglesAreInViewportPixelsThroughTheCameraAndTheCanvasScale()
+    {
+        var list = new Scene().Build();
+        var b = Find(list, DrawKind.Sprite, "b");
+        Near(new Vector2(270, 480), b.Center);
+        Near(new Vector2(2 * PixelsPerUnit, PixelsPerUnit), b.Size);
+        Near(new Vector2(270 + PixelsPerUnit, 480), Find(list, DrawKind.Sprite, "a").Center);
+        var c = Find(list, DrawKind.Sprite, "c");
+        Near(new Vector2(270, 480 - (2 * PixelsPerUnit)), c.Center);
+        Near(new Vector2(-PixelsPerUnit, PixelsPerUnit), c.Size);
+
+        // 1080 x 1920 canvas units on a 960-pixel-high screen: half a pixel per unit.
+        var panel = list[3];
+        Near(new Vector2(270, 480), panel.Center);
+        Near(new Vector2(200, 100), panel.Size);
+        Assert.Equal(10f, panel.CornerRadius, 3);
+        Assert.Equal(PanelColor, panel.Color);
+        var text = list[4];
+        Near(new Vector2(320, 480), text.Center);
+        Assert.Equal(24f, text.FontSize, 3);
+        Near(new Vector2(270, 630), list[5].Center);
+    }
+
+    [Fact]
+    public void ATurnAboutZRotatesOnScreenAndATurnAboutYSquashes()
+    {
+        var scene = new Scene();
+        scene.Fixture.World.FindActive("a")!.LocalEulerAngles = new Vector3(0, 60, 30);
+        var a = Find(scene.Build(), DrawKind.Sprite, "a");
+        Assert.Equal(-30f, a.Rotation, 3);
+        Near(new Vector2(PixelsPerUnit / 2, PixelsPerUnit), a.Size);
+    }
+
+    [Fact]
+    public void APoseScalesItsObjectAndEverythingUnderItAboutTheObjectAndFadesThemTogether()
+    {
+        var scene = new Scene();
+        var animator = scene.Panel.AddComponent<Animator>();
+        animator.Controller = new AnimatorController("pop", new AnimationState("Pop", 1) { Pose = _ => Pose.Uniform(2f, 0.5f) with { OffsetY = 1f } });
+        scene.Fixture.Step();
+        var list = scene.Build();
+        var panel = list[3];
+        Near(new Vector2(270, 480 - PixelsPerUnit), panel.Center);
+        Near(new Vector2(400, 200), panel.Size);
+        Assert.Equal(20f, panel.CornerRadius, 3);
+        Assert.Equal(0.5f, panel.Color.A, 3);
+        var text = list[4];
+        Near(new Vector2(370, 480 - PixelsPerUnit), text.Center);
+        Assert.Equal(48f, text.FontSize, 3);
+        Assert.Equal(0.5f, text.Color.A, 3);
+        Assert.Equal(1f, list[5].Color.A);
+        Near(new Vector2(100, 50), list[5].Size);
+    }
+
+    [Fact]
+    public void APressedButtonIsDrawnDarkerAndAFocusedOneGetsARing()
+    {
+        var scene = new Scene();
+        scene.Fixture.World.Pointer.Press(new Vector2(270, 630));
+        scene.Fixture.Step();
+        Assert.True(scene.Button.IsPressed);
+        var pressed = scene.Build()[5];
+        Assert.Equal(DrawListBuilder.PressedShade, pressed.Color.R, 3);
+        Assert.Equal(1f, pressed.Color.A);
+
+        scene.Button.IsFocused = true;
+        var list = scene.Build();
+        var ring = list[list.Count - 1];
+        Assert.Equal(DrawKind.Ring, ring.Kind);
+        Near(new Vector2(270, 630), ring.Center);
+        Near(new Vector2(100, 50), ring.Size);
+    }
+
+    [Fact]
+    public void ZeroAlphaAndZeroSizeAreSkippedAndNothingIsDrawnWithoutACamera()
+    {
+        var scene = new Scene();
+        var w = scene.Fixture.World;
+        scene.Panel.GetComponent<Image>()!.Color = PanelColor.WithAlpha(0);
+        w.FindActive("b")!.LocalScale = new Vector3(0, 1, 1);
+        Assert.Equal(["Sprite:c", "Sprite:a", "Text:Hello", "RoundedRect:"], Names(scene.Build()));
+
+        w.FindActive("camera")!.SetActive(false);
+        var empty = scene.Build();
+        Assert.Equal(0, empty.Count);
+        Assert.Null(empty.Background);
+    }
+
+    [Fact]
+    public void EmittersDrawWithTheSortingOrderAboveThemAndTrailsAreDroppedWithTheirEmitters()
+    {
+        var scene = new Scene();
+        var w = scene.Fixture.World;
+        var burst = w.CreateObject("burst", w.FindActive("b"));
+        burst.AddComponent(new ParticleEmitter { Count = 3, SpriteName = "spark" });
+        var trail = w.CreateObject("trail").AddComponent(new ParticleEmitter { Mode = ParticleMode.Trail, Count = 2, SpriteName = "dot" });
+        var builder = new DrawListBuilder();
+        var names = Names(scene.Build(builder));
+        Assert.Equal(["Sprite:dot", "Sprite:b", "Sprite:spark", "Sprite:spark", "Sprite:spark", "Sprite:c", "Sprite:a"], names[..7]);
+        Assert.Equal(1, builder.TrailCount);
+
+        w.Destroy(trail.GameObject);
+        scene.Fixture.Step();
+        scene.Build(builder);
+        Assert.Equal(0, builder.TrailCount);
+    }
+}

@@ -1,0 +1,121 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Tests.Game;
+
+public class MenuTests
+{
+    private static readonly string Click = SoundIds.EffectName(SoundIds.Click);
+
+    [Theory]
+    [InlineData(nameof(ButtonMenuScript.ButtonClassic), 0, SceneNames.Play)]
+    [InlineData(nameof(ButtonMenuScript.ButtonChallenge), 1, SceneNames.Challenge)]
+    public void AModeButtonSetsTheModeAndLoadsItsSceneOnceHoweverOftenItIsPressed(string handler, int mode, string scene)
+    {
+        var f = new MenuFixture();
+        var builds = new Dictionary<string, int> { [SceneNames.Play] = 0, [SceneNames.Challenge] = 0 };
+        foreach (var name in builds.Keys)
+        {
+            f.World.Scenes.Register(name, w =>
+            {
+                builds[name]++;
+                w.CreateObject("Main Camera").AddComponent<Camera>();
+            });
+        }
+        f.OpenMenuReady();
+        StaticScript.typePlay = 1 - mode;
+
+        f.Tap(handler);
+        f.Tap(handler);
+
+        Assert.Equal(mode, StaticScript.typePlay);
+        Assert.Equal(1, f.Audio.Plays(Click));
+        f.RunUntil(() => f.World.Scenes.ActiveScene == scene);
+        f.Frames(10);
+        Assert.Equal(1, builds[scene]);
+        Assert.Equal(1, builds.Values.Sum());
+    }
+
+    [Fact]
+    public void TheSoundSwitchMakesNoClickCutsEffectsAtOnceAndRestartsTheMusic()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
+        var music = f.App.music!;
+        var image = f.Find("btnSound").FindChild("Icon")!.RequireComponent<Image>();
+        Assert.Equal(Sprites.IconSoundOn, image.Sprite);
+        Assert.True(music.IsPlaying);
+        StaticScript.AddSound(SoundIds.GameOver);
+        var effect = StaticScript.lstPoolSound.Keys.Single();
+        var musicStarts = f.Audio.Plays(SoundIds.MusicName);
+
+        f.Tap(nameof(ButtonMenuScript.ButtonSound));
+        Assert.Equal(1, StaticScript.sound);
+        Assert.Equal(1, f.Store.GetInt(StoredKeys.Sound));
+        Assert.Equal(Sprites.IconSoundOff, image.Sprite);
+        Assert.False(effect.ActiveSelf);
+        Assert.Equal(1, f.Audio.Stops(SoundIds.EffectName(SoundIds.GameOver)));
+        Assert.False(music.IsPlaying);
+
+        f.Frames(30);
+        f.Tap(nameof(ButtonMenuScript.ButtonSound));
+        Assert.Equal(0, StaticScript.sound);
+        Assert.Equal(0, f.Store.GetInt(StoredKeys.Sound));
+        Assert.Equal(Sprites.IconSoundOn, image.Sprite);
+        Assert.Equal(musicStarts + 1, f.Audio.Plays(SoundIds.MusicName));
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0, f.Audio.Plays(Click));
+    }
+
+    [Fact]
+    public void TheLeaderboardButtonReportsBothBestScoresEvenAtZeroThenShowsTheGamesScreen()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
+        f.Leaderboards.Calls.Clear();
+        var settings = f.Host.Services.Settings;
+
+        f.Tap(nameof(ButtonMenuScript.ButtonLeaderboard));
+
+        Assert.Equal([$"report 0 {settings.ChallengeLeaderboardId}", $"report 0 {settings.ClassicLeaderboardId}", "show"], f.Leaderboards.Calls);
+        Assert.Equal(1, f.Audio.Plays(Click));
+        var screen = f.Find(LeaderboardScreen.ObjectName);
+        var challengeBest = screen.FindChild("Card")!.FindChild("Challenge")!.FindChild("Best")!.RequireComponent<Text>();
+        Assert.Equal("BEST  1.234", challengeBest.Value);
+        Assert.Equal("5 Apr 2031", f.Find("Row1").FindChild("Date")!.RequireComponent<Text>().Value);
+
+        f.Tap(nameof(LeaderboardScreen.ButtonCloseLeaderboard));
+        f.RunUntil(() => screen.IsDestroyed, 30);
+    }
+
+    [Fact]
+    public void MoreGamesOpensTheDeveloperPage()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
+        f.Tap(nameof(ButtonMenuScript.ButtonMoreGame));
+        Assert.Equal([f.Host.Services.Settings.DeveloperPageLink], f.Links.Opened);
+        Assert.Equal(1, f.Audio.Plays(Click));
+    }
+
+    [Fact]
+    public void AHeadlessScriptClicksIntoClassicAndTheLoginIsLogged()
+    {
+        var f = new MenuFixture();
+        f.Host.Start();
+        var runner = new ScriptRunner(Script.Parse("wait 2.5\nclick ButtonClassic\nwait 0.5"), f.Host, window: null);
+        for (var frames = 0; !runner.IsFinished; frames++)
+        {
+            Assert.True(frames < MenuFixture.FrameLimit, "the script did not finish");
+            runner.BeforeFrame();
+            f.Host.Frame();
+        }
+        Assert.Equal(SceneNames.Play, f.World.Scenes.ActiveScene);
+        Assert.Equal(0, StaticScript.typePlay);
+        Assert.Equal(["login"], f.Analytics.Events);
+    }
+}

@@ -1,0 +1,112 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Tests.Game;
+
+public class StartupTests
+{
+    private static string TextOf(MenuFixture f, string name) => f.Find(name).RequireComponent<Text>().Value;
+
+    [Fact]
+    public void AFreshInstallShowsThreeChangesNoBoostersAndBestScoresOfZeroBehindTheLoadingScreen()
+    {
+        var f = new MenuFixture();
+        f.OpenMenu();
+
+        Assert.Equal("3", TextOf(f, "txtResetClassic"));
+        Assert.Equal("3", TextOf(f, "txtResetChallenge"));
+        Assert.Equal("0", TextOf(f, "txtHammer"));
+        Assert.Equal("0", TextOf(f, "txtWand"));
+        Assert.Equal("BEST : 0", TextOf(f, "txtBestClassic"));
+        Assert.Equal("BEST : 0", TextOf(f, "txtBestChallenge"));
+        Assert.Equal((3, 3), (StaticScript.countChangeClassic, StaticScript.countChangeChallenge));
+        Assert.Equal(["sign-in", "default tenfold.challenge"], f.Leaderboards.Calls);
+        Assert.Same(f.App.GameObject, StaticScript.objSoundAll);
+        Assert.True(f.App.music!.IsPlaying);
+
+        var menuAnimation = f.Find("objMenu").RequireComponent<Animator>();
+        Assert.NotNull(f.World.FindActive("objLoading"));
+        Assert.False(menuAnimation.Enabled);
+        var frames = f.RunUntil(() => StaticScript.isEndLoading);
+        Assert.InRange(frames, 115, 122);
+        Assert.Null(f.World.FindActive("objLoading"));
+        Assert.True(menuAnimation.Enabled);
+
+        var pictures = new[] { f.Find("imgClassic"), f.Find("imgChallenge") }.Select(p => p.RequireComponent<Animator>()).ToArray();
+        Assert.All(pictures, a => Assert.False(a.Enabled));
+        f.RunUntil(() => pictures.All(a => a.Enabled), (int)(MenuClips.EntranceSeconds * 60) + 2);
+    }
+
+    [Theory]
+    [InlineData(0, 2, false, false, true, true)]
+    [InlineData(1, 0, true, false, false, false)]
+    [InlineData(2, 1, true, true, true, false)]
+    [InlineData(7, 0, true, true, false, false)]
+    public void AFilledStoreIsReadOntoTheMenuAndIntoTheOfferFlags(int video, int videoC, bool at2, bool at0, bool at2C, bool at0C)
+    {
+        var f = new MenuFixture(MenuFixture.StoreWith(
+            (StoredKeys.Video, video), (StoredKeys.VideoC, videoC), (StoredKeys.CountReset, 5), (StoredKeys.CountResetC, 0),
+            (StoredKeys.Hammer, 2), (StoredKeys.Wand, 1), (StoredKeys.Highscore, 12345), (StoredKeys.HighscoreC, 800),
+            (StoredKeys.Score, 40), (StoredKeys.ScoreC, 90), (StoredKeys.TypeTarget, 7), (StoredKeys.DeadVideo, 1), (StoredKeys.Sound, 1)));
+        f.OpenMenu();
+
+        Assert.Equal((at2, at0, at2C, at0C), (StaticScript.isEnableVideo32, StaticScript.isEnableVideo10, StaticScript.isEnableVideo32C, StaticScript.isEnableVideo10C));
+        Assert.Equal((true, false), (StaticScript.isEnableDeadVideo, StaticScript.isEnableDeadVideoC));
+        Assert.Equal(("5", "0", "2", "1"), (TextOf(f, "txtResetClassic"), TextOf(f, "txtResetChallenge"), TextOf(f, "txtHammer"), TextOf(f, "txtWand")));
+        Assert.Equal(("BEST : 12345", "BEST : 800"), (TextOf(f, "txtBestClassic"), TextOf(f, "txtBestChallenge")));
+        Assert.Equal((40, 90, 7), (StaticScript.scoreClassic, StaticScript.scoreChallenge, StaticScript.typeTarget));
+        Assert.Equal(1, StaticScript.sound);
+        Assert.False(f.App.music!.IsPlaying);
+        Assert.Equal(Sprites.IconSoundOff, f.Find("btnSound").FindChild("Icon")!.RequireComponent<Image>().Sprite);
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 1, false)]
+    [InlineData(250, 0, false)]
+    public void APlayerIsNewUntilTheTutorialStartedOrAChallengeScoreExists(int bestChallenge, int first, bool expected)
+    {
+        var f = new MenuFixture(MenuFixture.StoreWith((StoredKeys.HighscoreC, bestChallenge), (StoredKeys.First, first)));
+        f.OpenMenu();
+        Assert.Equal(expected, StaticScript.isFirstPlayer);
+    }
+
+    [Fact]
+    public void ASecondMenuEntryShowsNoLoadingScreenAndKeepsTheSoundPoolPlaying()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
+        var firstApp = StaticScript.objSoundAll!;
+        var templates = StaticScript.objSounds;
+        StaticScript.AddSound(SoundIds.GameOver);
+        var effect = StaticScript.lstPoolSound.Keys.Single();
+        var musicStarts = f.Audio.Plays(SoundIds.MusicName);
+        f.Store.SetInt(StoredKeys.First, 1);
+
+        f.World.Scenes.LoadSceneNow(SceneNames.Play);
+        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Play);
+        f.World.Scenes.LoadSceneNow(SceneNames.Menu);
+        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Menu);
+        f.Frames(1);
+
+        Assert.Null(f.World.FindActive("objLoading"));
+        Assert.True(f.Find("objMenu").RequireComponent<Animator>().Enabled);
+        Assert.Same(firstApp, StaticScript.objSoundAll);
+        Assert.Same(templates, StaticScript.objSounds);
+        Assert.NotSame(firstApp, f.App.GameObject);
+        Assert.True(effect.ActiveSelf);
+        Assert.Equal(0, f.Audio.Stops(SoundIds.EffectName(SoundIds.GameOver)));
+        Assert.Equal(musicStarts + 1, f.Audio.Plays(SoundIds.MusicName));
+        Assert.True(StaticScript.isFirstPlayer);
+        Assert.Equal(["login", "login"], f.Analytics.Events);
+
+        // The later app object goes with its menu visit; the first one stays.
+        f.World.Scenes.LoadSceneNow(SceneNames.Play);
+        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Play);
+        Assert.Equal([firstApp], f.World.Roots.Where(r => r.GetComponent<StaticScript>() is not null));
+    }
+}
