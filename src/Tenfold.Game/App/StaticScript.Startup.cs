@@ -115,16 +115,8 @@ public sealed partial class StaticScript
         SetUpRewardedVideo();
     }
 
-    protected override void OnDestroy() => ReleaseRewardedVideo();
-
     /// <summary>Logs the milestones reached since the last menu entry.</summary>
     public void LogMilestoneEvents() => Milestones.Log(World.Store, services.Analytics);
-
-    /// <summary>Takes the video service's instance, registers this object's handlers and requests a video.</summary>
-    partial void SetUpRewardedVideo();
-
-    /// <summary>Unregisters this object's video handlers, so an app object that is gone takes no more events.</summary>
-    partial void ReleaseRewardedVideo();
 
     /// <summary>The change-offer progress of a game as its two offer flags: 0 none, 1 the offer at two changes, more both.</summary>
     private static (bool AtTwo, bool AtNone) OfferFlags(int progress) => progress switch

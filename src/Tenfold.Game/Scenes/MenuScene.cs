@@ -78,6 +78,7 @@ public static class MenuScene
         var script = app.AddComponent<StaticScript>();
         script.music = music;
         script.services = services;
+        script.rewardedVideo = services.Video;
         script.txtResetClassic = classic.Changes;
         script.txtResetChallenge = challenge.Changes;
         script.txtBestClassic = classic.Best;

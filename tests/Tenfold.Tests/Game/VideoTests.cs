@@ -171,18 +171,17 @@ internal sealed class VideoFixture
 
     public VideoFixture(IRewardedVideo video)
     {
+        // The app object comes from the real menu, as in a run; the first one survives into the test scene.
         Host = new GameHost(new MemoryStore(), new SeededRandom(7), new GameServices { Video = video });
         World.Scenes.Register(SceneName, Build);
-        Host.Start(SceneName);
+        Host.Start();
+        Host.Frame();
+        App = World.Roots.Select(r => r.GetComponent<StaticScript>()).First(a => a is not null)!;
+        World.Scenes.LoadSceneNow(SceneName);
         Host.Frame();
         video.Rewarded += () => Events.Add("rewarded");
         video.Closed += () => Events.Add("closed");
         video.FailedToLoad += () => Events.Add("failed");
-        var app = World.CreateObject("StaticScript");
-        app.MarkSurvivesSceneChanges();
-        App = app.AddComponent<StaticScript>();
-        App.rewardedVideo = video;
-        App.SetUpRewardedVideo();
     }
 
     public GameHost Host { get; }

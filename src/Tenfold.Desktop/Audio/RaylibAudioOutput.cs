@@ -1,0 +1,244 @@
+using Raylib_cs;
+using Tenfold.Runtime.Audio;
+
+namespace Tenfold.Desktop.Audio;
+
+/// <summary>
+/// Plays the synthesized clips through raylib. Effects ("sfx0" to "sfx19") are uploaded once as
+/// sounds, and every source gets its own alias, so one effect can overlap itself. The "music" loop
+/// is streamed: the host must call <see cref="Update"/> once a frame to keep the stream fed (and to
+/// restart looping effects). Without an audio device every call does nothing and the game runs silent.
+/// Create it after the window, on the main thread.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    public const string MusicClip = "music";
+
+    // Half of the stream's double buffer: about 0.19 s, so a slow frame never starves the music.
+    private const int StreamFrames = 8192;
+
+    private static readonly Dictionary<string, int> ClipIds = CreateClipIds();
+
+    private readonly Sound[] effects = [];
+    private readonly Dictionary<object, Voice> voices = new(ReferenceEqualityComparer.Instance);
+    private readonly float[] music = [];
+    private readonly float[] chunk = new float[StreamFrames];
+    private AudioStream stream;
+    private object? musicSource;
+    private bool musicLoop;
+    private int musicPosition;
+    private int silentChunks;
+    private bool live;
+
+    public RaylibAudioOutput()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Console.Error.WriteLine("tenfold: no audio device could be opened, so the game runs silent.");
+            return;
+        }
+        live = true;
+        effects = new Sound[SoundSynth.EffectCount];
+        for (var id = 0; id < effects.Length; id++)
+        {
+            effects[id] = Upload(SoundSynth.Effect(id));
+        }
+        music = SoundSynth.Music();
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        stream = Raylib.LoadAudioStream(SoundSynth.SampleRate, 32, 1);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+    }
+
+    /// <summary>False when no audio device could be opened (or after disposal): every call is then skipped.</summary>
+    public bool IsLive => live;
+
+    /// <summary>Every clip this output plays, by the names the scenes use.</summary>
+    public static IReadOnlyList<AudioClip> Clips()
+    {
+        var clips = new List<AudioClip>(SoundSynth.EffectCount + 1);
+        for (var id = 0; id < SoundSynth.EffectCount; id++)
+        {
+            clips.Add(new AudioClip(EffectClip(id), SoundSynth.Length(id)));
+        }
+        clips.Add(new AudioClip(MusicClip, SoundSynth.MusicLength));
+        return clips;
+    }
+
+    /// <summary>The clip name of an effect id: "sfx0" to "sfx19".</summary>
+    public static string EffectClip(int id) => $"sfx{id}";
+
+    public void Play(object source, AudioClip clip, bool loop, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!ClipIds.TryGetValue(clip.Name, out var id))
+        {
+            throw new ArgumentException($"No clip is named '{clip.Name}'.", nameof(clip));
+        }
+        if (!live)
+        {
+            return;
+        }
+        Stop(source);
+        var level = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        if (id < 0)
+        {
+            StartMusic(source, loop, level);
+            return;
+        }
+        if (!voices.TryGetValue(source, out var voice) || voice.Clip != id)
+        {
+            if (voice is not null)
+            {
+                Raylib.UnloadSoundAlias(voice.Sound);
+            }
+            voice = new Voice(Raylib.LoadSoundAlias(effects[id]), id);
+            voices[source] = voice;
+        }
+        voice.Loop = loop;
+        Raylib.SetSoundVolume(voice.Sound, level);
+        Raylib.PlaySound(voice.Sound);
+    }
+
+    public void Stop(object source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!live)
+        {
+            return;
+        }
+        if (ReferenceEquals(source, musicSource))
+        {
+            Raylib.StopAudioStream(stream);
+            musicSource = null;
+        }
+        if (voices.TryGetValue(source, out var voice))
+        {
+            voice.Loop = false;
+            Raylib.StopSound(voice.Sound);
+        }
+    }
+
+    /// <summary>Feeds the music stream and restarts looping effects; call once every frame.</summary>
+    public void Update()
+    {
+        if (!live)
+        {
+            return;
+        }
+        foreach (var voice in voices.Values)
+        {
+            if (voice.Loop && !Raylib.IsSoundPlaying(voice.Sound))
+            {
+                Raylib.PlaySound(voice.Sound);
+            }
+        }
+        if (musicSource is not null)
+        {
+            FeedMusic();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!live)
+        {
+            return;
+        }
+        live = false;
+        foreach (var voice in voices.Values)
+        {
+            Raylib.UnloadSoundAlias(voice.Sound);
+        }
+        voices.Clear();
+        foreach (var sound in effects)
+        {
+            Raylib.UnloadSound(sound);
+        }
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+    }
+
+    private void StartMusic(object source, bool loop, float level)
+    {
+        if (musicSource is not null)
+        {
+            Raylib.StopAudioStream(stream);
+        }
+        musicSource = source;
+        musicLoop = loop;
+        musicPosition = 0;
+        silentChunks = 0;
+        Raylib.SetAudioStreamVolume(stream, level);
+        FeedMusic();
+        Raylib.PlayAudioStream(stream);
+    }
+
+    // Fills every half of the stream's buffer that has finished playing.
+    private unsafe void FeedMusic()
+    {
+        while (Raylib.IsAudioStreamProcessed(stream))
+        {
+            if (silentChunks >= 2)
+            {
+                // A clip played once has ended once both halves hold nothing but silence.
+                Raylib.StopAudioStream(stream);
+                musicSource = null;
+                return;
+            }
+            for (var i = 0; i < chunk.Length; i++)
+            {
+                if (musicPosition == music.Length && musicLoop)
+                {
+                    musicPosition = 0;
+                }
+                chunk[i] = musicPosition < music.Length ? music[musicPosition++] : 0f;
+            }
+            if (musicPosition == music.Length && !musicLoop)
+            {
+                silentChunks++;
+            }
+            fixed (float* data = chunk)
+            {
+                Raylib.UpdateAudioStream(stream, data, chunk.Length);
+            }
+        }
+    }
+
+    private static unsafe Sound Upload(float[] samples)
+    {
+        fixed (float* data = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = SoundSynth.SampleRate,
+                SampleSize = 32,
+                Channels = 1,
+                Data = data,
+            };
+            // Raylib copies the samples into its own buffer, so the array need only stay pinned here.
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    private static Dictionary<string, int> CreateClipIds()
+    {
+        var ids = new Dictionary<string, int>(StringComparer.Ordinal) { [MusicClip] = -1 };
+        for (var id = 0; id < SoundSynth.EffectCount; id++)
+        {
+            ids[EffectClip(id)] = id;
+        }
+        return ids;
+    }
+
+    private sealed class Voice(Sound sound, int clip)
+    {
+        public Sound Sound { get; } = sound;
+
+        public int Clip { get; } = clip;
+
+        public bool Loop { get; set; }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Tenfold.Desktop.Art;
+
+namespace Tenfold.Tests.Desktop;
+
+public class SpritePainterTests
+{
+    private static readonly string[] Expected =
+    [
+        "block0", "block1", "block2", "block3", "block4", "block5", "block6",
+        "blockHighlight", "blockOver", "cellEmpty",
+        "star0", "star1", "star2", "star3", "star4", "star5", "star6",
+        "itemRefresh", "itemCombo2", "itemCombo3", "itemCombo4", "particle", "beam",
+        "symbol0", "symbol1", "symbol2", "symbol3", "symbol4", "symbol5", "symbol6",
+    ];
+
+    private static readonly string[] Tiles = ["block0", "block1", "block2", "block3", "block4", "block5", "block6", "blockHighlight", "blockOver", "cellEmpty"];
+
+    public static TheoryData<string> Names => [.. Expected];
+
+    public static TheoryData<string> TileNames => [.. Tiles];
+
+    [Fact]
+    public void KnowsExactlyTheSpritesTheGameDraws() => Assert.Equal(Expected.Order(), SpritePainter.Names.Order());
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void PaintsAtAnySizeWithVisibleContent(string name)
+    {
+        foreach (var pixels in new[] { 12, 33, 96 })
+        {
+            var image = SpritePainter.Paint(name, pixels);
+            var height = name == "beam" ? (int)MathF.Round(pixels / 8f) : pixels;
+            Assert.Equal((pixels, height), (image.Width, image.Height));
+            Assert.Equal(pixels * height * 4, image.Pixels.Length);
+            var alphas = Enumerable.Range(0, pixels * height).Select(i => image.Pixels[(i * 4) + 3]).ToArray();
+            Assert.True(alphas.Max() >= 200, $"{name} at {pixels} px has no solid part");
+            Assert.Contains(alphas, a => a == 0);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TileNames))]
+    public void TilesAreRoundedSquaresWithClearCorners(string name)
+    {
+        var image = SpritePainter.Paint(name, 64);
+        Assert.All(new[] { (0, 0), (63, 0), (0, 63), (63, 63), (2, 2), (61, 61) }, c => Assert.Equal(0, image.AlphaAt(c.Item1, c.Item2)));
+        Assert.Equal(255, image.AlphaAt(32, 32));
+        Assert.Equal(255, image.AlphaAt(32, 6));
+        Assert.Equal(255, image.AlphaAt(6, 32));
+    }
+
+    [Fact]
+    public void BlocksAndStarsCarryTheirOwnColour()
+    {
+        for (var i = 0; i < 7; i++)
+        {
+            Assert.Equal(i, NearestBlockColour(MeanColour(SpritePainter.Paint($"block{i}", 48))));
+            Assert.Equal(i, NearestBlockColour(MeanColour(SpritePainter.Paint($"star{i}", 48))));
+        }
+    }
+
+    [Fact]
+    public void ClearTexelsBesideAnEdgeTakeItsColourSoFilteringLeavesNoDarkFringe()
+    {
+        var image = SpritePainter.Paint("block2", 40);
+        var fringe = 0;
+        for (var x = 0; x < 40; x++)
+        {
+            // Along the middle row, the transparent margin next to the block's left and right sides.
+            var i = ((20 * 40) + x) * 4;
+            if (image.Pixels[i + 3] == 0 && (image.AlphaAt(Math.Max(0, x - 1), 20) > 0 || image.AlphaAt(Math.Min(39, x + 1), 20) > 0))
+            {
+                fringe++;
+                Assert.True(image.Pixels[i] + image.Pixels[i + 1] > 200, $"clear texel {x} keeps a dark colour");
+            }
+        }
+        Assert.Equal(2, fringe);
+    }
+
+    [Fact]
+    public void RejectsUnknownNamesAndSizes()
+    {
+        var error = Assert.Throws<ArgumentException>(() => SpritePainter.Paint("block7", 32));
+        Assert.Contains("block7", error.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpritePainter.Paint("block0", 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpritePainter.Paint("block0", SpritePainter.MaxPixels + 1));
+    }
+
+    private static Vector3 MeanColour(RgbaImage image)
+    {
+        var sum = Vector3.Zero;
+        var weight = 0f;
+        for (var i = 0; i < image.Pixels.Length; i += 4)
+        {
+            var a = image.Pixels[i + 3] / 255f;
+            sum += a * new Vector3(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]) / 255f;
+            weight += a;
+        }
+        return sum / weight;
+    }
+
+    // Shading mixes towards white or black, which keeps the hue, so the hue tells the colours apart.
+    private static int NearestBlockColour(Vector3 colour) =>
+        Enumerable.Range(0, 7).MinBy(i =>
+        {
+            var difference = Math.Abs(Hue(colour) - Hue(new Vector3(Palette.Blocks[i].R, Palette.Blocks[i].G, Palette.Blocks[i].B)));
+            return Math.Min(difference, 360 - difference);
+        });
+
+    private static double Hue(Vector3 c) => (Math.Atan2(Math.Sqrt(3) * (c.Y - c.Z), (2 * c.X) - c.Y - c.Z) * 180 / Math.PI) + 180;
+}
