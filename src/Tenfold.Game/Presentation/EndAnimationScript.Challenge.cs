@@ -40,22 +40,9 @@ public sealed partial class EndAnimationScript
 
     public void ChangeSprTut3() => SetPicture(FitScreen(sprTut3));
 
-    /// <summary>
-    /// The entry of a three-picture set for the screen's shape: 2 for an 18 : 37 screen, 1 for a
-    /// 3 : 4 one, 0 for any other.
-    /// </summary>
-    public static int TutorialEntry(int width, int height)
-    {
-        if (height / 37f == width / 18f)
-        {
-            return 2;
-        }
-        return height / 4 == width / 3 ? 1 : 0;
-    }
-
     private Sprite? FitScreen(Sprite[] pictures)
     {
-        var entry = TutorialEntry(World.ScreenWidth, World.ScreenHeight);
+        var entry = ScreenRatio.TutorialPicture(World.ScreenWidth, World.ScreenHeight);
         return entry < pictures.Length ? pictures[entry] : null;
     }
 

@@ -106,12 +106,12 @@ public class ChallengeClearTests
     {
         var f = Game(".#/#2#..3..#/.#/.#//////.#", target: 23);
         f.Seconds(0.5);
-        f.Audio.Played.Clear();
+        f.Audio.Calls.Clear();
         f.Resolve();
         Assert.Equal(Empty, ChallengeFixture.Picture());
         Assert.Equal(5 + (2 * 2), StaticScript.scoreChallenge);
-        Assert.Equal(1, f.Audio.Played.Count(s => s == SoundIds.TwoLines));
-        Assert.Equal(1, f.Audio.Played.Count(s => s == SoundIds.ThreeLines));
+        Assert.Equal(1, f.Sounds.Count(s => s == SoundIds.TwoLines));
+        Assert.Equal(1, f.Sounds.Count(s => s == SoundIds.ThreeLines));
         Assert.All(Enumerable.Range(0, 10), j => Assert.Equal(0, f.Cell(1, j).ChildCount));
     }
 
@@ -190,10 +190,10 @@ public class ChallengeClearTests
     {
         var f = Game("2#...2..2./........../........../........../.....#..../........../........#.", target: 16, hammers: 1);
         f.Seconds(0.5);
-        f.Audio.Played.Clear();
+        f.Audio.Calls.Clear();
         f.C.UsedHammer(0, 0);
         f.Settle();
-        Assert.Equal(3, f.Audio.Played.Count(s => s == SoundIds.TwoLines));
+        Assert.Equal(3, f.Sounds.Count(s => s == SoundIds.TwoLines));
         Assert.Equal(Empty, ChallengeFixture.Picture());
         Assert.Equal(2 + 2 + 2, StaticScript.scoreChallenge);
     }

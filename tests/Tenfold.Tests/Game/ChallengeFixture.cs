@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tenfold.Game.App;
@@ -7,7 +8,6 @@ using Tenfold.Game.Challenge;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
-using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
@@ -23,13 +23,9 @@ internal sealed class ChallengeFixture
 {
     public const int Limit = 60 * 60;
 
-    public ChallengeFixture(ulong seed = 7)
+    public ChallengeFixture(ulong seed = 7, IRewardedVideo? video = null)
     {
-        Host = new GameHost(Store, new SeededRandom(seed), audio: Audio);
-        var app = World.CreateObject("App");
-        app.MarkSurvivesSceneChanges();
-        StaticScript.objSoundAll = app;
-        StaticScript.objSounds = [.. Enumerable.Range(0, SoundIds.Count).Select(SoundTemplate)];
+        Host = new GameHost(Store, new SeededRandom(seed), new GameServices { Video = video }, Audio);
     }
 
     public MemoryStore Store { get; } = new();
@@ -41,6 +37,11 @@ internal sealed class ChallengeFixture
     public World World => Host.World;
 
     public ControllerChallengeScript C => World.FindActive("Board")!.RequireComponent<ControllerChallengeScript>();
+
+    /// <summary>The sound ids played so far, in order.</summary>
+    public IEnumerable<int> Sounds => Audio.Calls
+        .Where(c => c.Call == "play" && c.Clip.StartsWith("sfx", StringComparison.Ordinal))
+        .Select(c => int.Parse(c.Clip.AsSpan(3), CultureInfo.InvariantCulture));
 
     /// <summary>
     /// Stores a board drawn row by row ("/" between rows): '.' empty, '#' a block, 'R' a refresh
@@ -88,41 +89,16 @@ internal sealed class ChallengeFixture
         return this;
     }
 
-    /// <summary>Loads the state a menu entry loads, then opens the Challenge scene and runs its first frame.</summary>
-    public ChallengeFixture Open(IRewardedVideo? video = null)
+    /// <summary>Enters the menu (which loads the process-wide state from the store), then opens the Challenge scene.</summary>
+    public ChallengeFixture Open()
     {
-        MenuEntry();
-        StaticScript.reward = video;
-        Host.Start(SceneNames.Challenge);
+        Host.Start(SceneNames.Menu);
+        Until(() => World.Scenes.ActiveScene == SceneNames.Menu);
         Host.Frame();
+        World.Scenes.LoadSceneNow(SceneNames.Challenge);
+        Until(() => World.Scenes.ActiveScene == SceneNames.Challenge);
         Host.Frame();
         return this;
-    }
-
-    /// <summary>Reopens the scene with the same store, as a return from the menu does.</summary>
-    public ChallengeFixture Reopen()
-    {
-        var video = StaticScript.reward;
-        return Open(video);
-    }
-
-    public void MenuEntry()
-    {
-        StaticScript.typeTarget = Store.GetInt(StoredKeys.TypeTarget);
-        StaticScript.countChangeChallenge = Store.GetInt(StoredKeys.CountResetC, 3);
-        StaticScript.scoreChallenge = Store.GetInt(StoredKeys.ScoreC);
-        StaticScript.bestChallenge = Store.GetInt(StoredKeys.HighscoreC);
-        StaticScript.countHammer = Store.GetInt(StoredKeys.Hammer);
-        StaticScript.countWand = Store.GetInt(StoredKeys.Wand);
-        if (StaticScript.bestChallenge == 0 && Store.GetInt(StoredKeys.First) == 0)
-        {
-            StaticScript.isFirstPlayer = true;
-        }
-        var video = Store.GetInt(StoredKeys.VideoC);
-        StaticScript.isEnableVideo32C = video != 0;
-        StaticScript.isEnableVideo10C = video is not 0 and not 1;
-        StaticScript.isEnableDeadVideoC = Store.GetInt(StoredKeys.DeadVideoC) != 0;
-        StaticScript.typePlay = 1;
     }
 
     public void Frames(int n)
@@ -196,29 +172,6 @@ internal sealed class ChallengeFixture
     public GameObject Cell(int i, int j) => C.objBlock[i][j];
 
     public Vector2 Pixel(Vector3 world) => World.MainCamera!.WorldToScreen(world, World.ScreenWidth, World.ScreenHeight);
-
-    private GameObject SoundTemplate(int id)
-    {
-        var t = World.CreateTemplate($"sound{id}");
-        var source = t.AddComponent<AudioSource>();
-        source.Clip = SoundIds.Clip(id);
-        source.PlayOnEnable = true;
-        t.AddComponent<SoundScript>();
-        return t;
-    }
-}
-
-/// <summary>Records every clip played, as sound ids (the music as -1).</summary>
-internal sealed class RecordingAudio : IAudioOutput
-{
-    public List<int> Played { get; } = [];
-
-    public void Play(object source, AudioClip clip, bool loop, float volume) =>
-        Played.Add(clip.Name == SoundIds.MusicName ? -1 : int.Parse(clip.Name.AsSpan(3), System.Globalization.CultureInfo.InvariantCulture));
-
-    public void Stop(object source)
-    {
-    }
 }
 
 /// <summary>A rewarded-video service whose video is always loaded.</summary>

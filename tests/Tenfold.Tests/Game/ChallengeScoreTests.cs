@@ -111,12 +111,12 @@ public class ChallengeScoreTests
         var f = Game();
         f.Store.SetInt(StoredKeys.Combo, 2);
         f.Store.SetInt(StoredKeys.Target, 10);
-        f.Audio.Played.Clear();
+        f.Audio.Calls.Clear();
         f.C.ShowCombo(1);
         f.C.ShowCombo(2);
         f.C.ShowCombo(3);
 
-        Assert.Equal([SoundIds.Combo2, SoundIds.PointsAdded, SoundIds.Combo3, SoundIds.PointsAdded], f.Audio.Played.Take(4));
+        Assert.Equal([SoundIds.Combo2, SoundIds.PointsAdded, SoundIds.Combo3, SoundIds.PointsAdded], f.Sounds.Take(4));
         Assert.True(f.C.prefEffCombo[0].ActiveSelf);
         Assert.True(f.C.prefEffCombo[1].ActiveSelf);
         Assert.All(f.C.prefEffCombo[2..], b => Assert.False(b.ActiveSelf));
@@ -144,10 +144,10 @@ public class ChallengeScoreTests
         Assert.Equal(5, f.Store.GetInt(StoredKeys.CountResetC));
         Assert.Equal("5", f.C.txtChange.Value);
         Assert.True(f.C.txtMax.ActiveSelf);
-        f.Audio.Played.Clear();
+        f.Audio.Calls.Clear();
         f.C.addRefresh();
         Assert.Equal(5, StaticScript.countChangeChallenge);
-        Assert.Empty(f.Audio.Played);
+        Assert.Empty(f.Sounds);
     }
 
     [Theory]
