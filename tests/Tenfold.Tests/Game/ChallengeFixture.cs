@@ -23,12 +23,14 @@ internal sealed class ChallengeFixture
 {
     public const int Limit = 60 * 60;
 
-    public ChallengeFixture(ulong seed = 7, IRewardedVideo? video = null)
+    /// <summary>A new run of the game; over <paramref name="store"/> when given, as a restart of the app on its data.</summary>
+    public ChallengeFixture(ulong seed = 7, IRewardedVideo? video = null, MemoryStore? store = null)
     {
+        Store = store ?? new MemoryStore();
         Host = new GameHost(Store, new SeededRandom(seed), new GameServices { Video = video }, Audio);
     }
 
-    public MemoryStore Store { get; } = new();
+    public MemoryStore Store { get; }
 
     public RecordingAudio Audio { get; } = new();
 
