@@ -48,17 +48,9 @@ public sealed partial class EndAnimationScript
 
     private void SetPicture(Sprite? picture)
     {
-        if (picture is null)
-        {
-            return;
-        }
-        if (GetComponent<Image>() is { } image)
+        if (picture is not null && GetComponent<Image>() is { } image)
         {
             image.Sprite = picture;
-        }
-        else if (GetComponent<SpriteRenderer>() is { } renderer)
-        {
-            renderer.Sprite = picture;
         }
     }
 }

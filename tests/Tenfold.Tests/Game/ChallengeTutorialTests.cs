@@ -1,5 +1,8 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Challenge;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.UI;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
 
@@ -68,5 +71,27 @@ public class ChallengeTutorialTests
         Assert.All(AllCells, c => Assert.Equal(SecondStep(c), Open(f, c.I, c.J)));
         Assert.True(f.C.panelTutorials1.ActiveSelf);
         Assert.False(f.C.panelTutorials0.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0)]
+    [InlineData(1536, 2048, 1)]
+    [InlineData(1080, 2220, 2)]
+    public void ThePanelsPicturesFitTheScreenAndPanel0HandsOverToPanel1WhenItHides(int width, int height, int entry)
+    {
+        var f = new ChallengeFixture();
+        f.World.SetScreenSize(width, height);
+        f.Open();
+        f.Seconds(0.5);
+        var picture = f.C.panelTutorials0.GetChild(1).RequireComponent<Image>();
+        Assert.Equal(Sprites.TutorialPictures(1)[entry], picture.Sprite);
+
+        f.C.EndTutorial0();
+        Assert.Equal(16, f.Until(() => f.C.panelTutorials1.ActiveSelf));
+        Assert.False(f.C.panelTutorials0.ActiveSelf);
+        f.Seconds(0.5);
+        Assert.Equal(Sprites.TutorialPictures(2)[entry], f.C.panelTutorials1.GetChild(1).RequireComponent<Image>().Sprite);
+        Assert.All(AllCells, c => Assert.Equal(FirstStep(c) || SecondStep(c), Open(f, c.I, c.J)));
+        Assert.True(f.C.panelTutorials1.RequireComponent<Animator>().IsInState("Shown"));
     }
 }
