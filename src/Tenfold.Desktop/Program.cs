@@ -64,12 +64,12 @@ public static class Program
         }
 
         var random = new SeededRandom(options.Seed ?? (ulong)DateTime.UtcNow.Ticks);
-        var services = DesktopServices.Create(settings, paths, errors);
+        using var services = DesktopServices.Create(settings, paths, store, errors);
         if (options.Headless)
         {
-            return HeadlessRun.Run(new GameHost(store, random, services), script!, options.ScriptFile!, errors);
+            return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);
         }
-        return WindowRun.Run(store, random, services, settings, script, options.ScriptFile, errors);
+        return WindowRun.Run(store, random, services.Game, settings, script, options.ScriptFile, errors);
     }
 
     private static bool WriteFile(string path, string text)

@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Tenfold.Runtime.Audio;
 
+using Tenfold.Game.Art;
+
 namespace Tenfold.Desktop.Audio;
 
 /// <summary>
@@ -12,7 +14,7 @@ namespace Tenfold.Desktop.Audio;
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    public const string MusicClip = "music";
+    public const string MusicClip = SoundIds.MusicName;
 
     // Half of the stream's double buffer: about 0.19 s, so a slow frame never starves the music.
     private const int StreamFrames = 8192;
@@ -52,21 +54,6 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     /// <summary>False when no audio device could be opened (or after disposal): every call is then skipped.</summary>
     public bool IsLive => live;
-
-    /// <summary>Every clip this output plays, by the names the scenes use.</summary>
-    public static IReadOnlyList<AudioClip> Clips()
-    {
-        var clips = new List<AudioClip>(SoundSynth.EffectCount + 1);
-        for (var id = 0; id < SoundSynth.EffectCount; id++)
-        {
-            clips.Add(new AudioClip(EffectClip(id), SoundSynth.Length(id)));
-        }
-        clips.Add(new AudioClip(MusicClip, SoundSynth.MusicLength));
-        return clips;
-    }
-
-    /// <summary>The clip name of an effect id: "sfx0" to "sfx19".</summary>
-    public static string EffectClip(int id) => $"sfx{id}";
 
     public void Play(object source, AudioClip clip, bool loop, float volume)
     {
@@ -228,7 +215,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         var ids = new Dictionary<string, int>(StringComparer.Ordinal) { [MusicClip] = -1 };
         for (var id = 0; id < SoundSynth.EffectCount; id++)
         {
-            ids[EffectClip(id)] = id;
+            ids[SoundIds.EffectName(id)] = id;
         }
         return ids;
     }

@@ -1,3 +1,5 @@
+using Tenfold.Game.Art;
+
 namespace Tenfold.Desktop.Audio;
 
 /// <summary>
@@ -13,13 +15,6 @@ public static class SoundSynth
 
     private const double Peak = 0.7;
 
-    // Seconds per effect, by id, so lengths are known without synthesizing.
-    private static readonly double[] Seconds =
-    [
-        0.2, 0.6, 0.05, 0.12, 0.12, 0.2, 0.15, 1.2, 0.08, 0.5,
-        0.7, 0.9, 0.4, 0.55, 0.7, 0.06, 0.25, 0.2, 0.12, 1.2,
-    ];
-
     private static readonly Action<SynthBuffer>[] Recipes =
     [
         LineCleared, StartShimmer, Click, PointsAdded, PiecePlaced,
@@ -32,7 +27,7 @@ public static class SoundSynth
     public static float[] Effect(int id)
     {
         CheckId(id);
-        var buffer = new SynthBuffer(SynthBuffer.SamplesFor(Seconds[id]), (uint)(id + 1) * 2654435761u);
+        var buffer = new SynthBuffer(SynthBuffer.SamplesFor(SoundIds.Length(id)), (uint)(id + 1) * 2654435761u);
         Recipes[id](buffer);
         return buffer.Finish(id switch
         {
@@ -46,7 +41,7 @@ public static class SoundSynth
     public static double Length(int id)
     {
         CheckId(id);
-        return (double)SynthBuffer.SamplesFor(Seconds[id]) / SampleRate;
+        return (double)SynthBuffer.SamplesFor(SoundIds.Length(id)) / SampleRate;
     }
 
     /// <summary>The music loop: its last sample runs straight on into its first.</summary>

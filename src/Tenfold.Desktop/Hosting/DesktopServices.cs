@@ -1,16 +1,20 @@
+using Raylib_cs;
+using Tenfold.Desktop.Services;
+using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Hosting;
 
-/// <summary>Puts the desktop's own stand-ins for the outside services together from the settings.</summary>
-public static class DesktopServices
+/// <summary>The desktop's own stand-ins for the outside services, put together from the settings.</summary>
+public sealed class DesktopServices : IDisposable
 {
-    public static GameServices Create(Settings settings, DataPaths paths, TextWriter errors)
+    private readonly LocalLeaderboards leaderboards;
+
+    private DesktopServices(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors)
     {
-        _ = paths;
-        _ = errors;
-        return new GameServices
+        leaderboards = LocalLeaderboards.Open(store.Path, errors, TimeProvider.System);
+        Game = new GameServices
         {
             Settings = ToGame(settings),
             Video = new LocalRewardedVideo(new LocalVideoOptions
@@ -19,8 +23,17 @@ public static class DesktopServices
                 LoadDelaySeconds = settings.VideoLoadDelaySeconds,
                 LoadFails = settings.VideoLoadFails,
             }),
+            Leaderboards = leaderboards,
+            Analytics = new JsonlAnalytics(paths.EventLogPath, errors),
+            Links = new DesktopLinks(errors, SetClipboard),
         };
     }
+
+    public GameServices Game { get; }
+
+    /// <summary>Opens the services after the store, whose database file the leaderboards share.</summary>
+    public static DesktopServices Create(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors) =>
+        new(settings, paths, store, errors);
 
     public static GameSettings ToGame(Settings s) => new()
     {
@@ -34,4 +47,15 @@ public static class DesktopServices
         ReducedMotion = s.ReducedMotion,
         ColorBlindSymbols = s.ColorBlindSymbols,
     };
+
+    public void Dispose() => leaderboards.Dispose();
+
+    // Headless runs have no window and so no clipboard; the copy is then simply not made.
+    private static void SetClipboard(string text)
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.SetClipboardText(text);
+        }
+    }
 }

@@ -100,7 +100,9 @@ public sealed class ScriptRunner
                 host.NotifyPause(false);
                 break;
             case ScriptVerb.Screenshot:
+                // The picture is taken when the coming frame has been drawn, so that frame must come first.
                 window!.RequestScreenshot(c.Text);
+                action = OneFrame();
                 break;
             case ScriptVerb.DumpStore:
                 Write(c, StateDump.Store(host.Store));
@@ -113,6 +115,11 @@ public sealed class ScriptRunner
                 IsFinished = true;
                 break;
         }
+    }
+
+    private static IEnumerator OneFrame()
+    {
+        yield return null;
     }
 
     private void Click(ScriptCommand c)

@@ -1,3 +1,4 @@
+using Tenfold.Game.Art;
 using Tenfold.Desktop.Audio;
 
 namespace Tenfold.Tests.Desktop;
@@ -85,12 +86,13 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void ClipsNameEveryEffectAndTheMusicWithTheirLengths()
+    public void TheGamesClipsLastAsLongAsTheSynthesisedSounds()
     {
-        var clips = RaylibAudioOutput.Clips();
-        Assert.Equal(Enumerable.Range(0, 20).Select(i => $"sfx{i}").Append("music"), clips.Select(c => c.Name));
-        Assert.All(clips.Take(20).Select((clip, id) => (clip, id)), c => Assert.Equal(SoundSynth.Length(c.id), c.clip.Length));
-        Assert.Equal(SoundSynth.MusicLength, clips[^1].Length);
+        for (var id = 0; id < SoundIds.Count; id++)
+        {
+            Assert.Equal(SoundIds.Clip(id).Length, SoundSynth.Length(id), 4);
+        }
+        Assert.Equal(SoundIds.Music.Length, SoundSynth.MusicLength, 2);
     }
 
     private static double Rms(float[] samples) => Math.Sqrt(samples.Average(s => (double)s * s));

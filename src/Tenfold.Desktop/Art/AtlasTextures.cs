@@ -1,0 +1,40 @@
+using Raylib_cs;
+using Tenfold.Desktop.Rendering;
+
+namespace Tenfold.Desktop.Art;
+
+/// <summary>The renderer's view of the sprite atlas: painted at the window's own resolution, repainted when it changes.</summary>
+public sealed class AtlasTextures : ISpriteTextures, IDisposable
+{
+    /// <summary>The atlas's unit is a board cell; sprites are painted a little larger than a cell is drawn, for crisp icons.</summary>
+    private const float AtlasUnitsPerWorldUnit = 1.0f;
+
+    private SpriteAtlas? atlas;
+    private readonly HashSet<string> known = new(SpritePainter.Names, StringComparer.Ordinal);
+
+    public bool TryGet(string name, out Texture2D texture)
+    {
+        if (atlas is not null && known.Contains(name))
+        {
+            texture = atlas.Get(name);
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
+    public void EnsurePixelsPerUnit(int ppu)
+    {
+        var size = Math.Clamp((int)MathF.Ceiling(ppu * AtlasUnitsPerWorldUnit), 8, SpriteAtlas.MaxPixelsPerUnit);
+        if (atlas is null)
+        {
+            atlas = new SpriteAtlas(size);
+        }
+        else if (atlas.PixelsPerUnit != size)
+        {
+            atlas.Rebuild(size);
+        }
+    }
+
+    public void Dispose() => atlas?.Dispose();
+}
