@@ -77,6 +77,7 @@ public static class ChallengeScene
         var glow = scene.Board.AddComponent<TutorialCellGlow>();
         glow.controller = c;
         glow.sprEmpty = Sprites.CellEmpty;
+        glow.sprGlow = Sprites.BlockHighlight;
         glow.glow = Glow;
     }
 

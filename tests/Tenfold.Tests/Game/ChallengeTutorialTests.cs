@@ -34,7 +34,8 @@ public class ChallengeTutorialTests
         Assert.Equal(1, f.Store.GetInt(StoredKeys.First));
         Assert.True(f.C.panelTutorials0.ActiveSelf);
         Assert.True(f.C.panelTutorials0.GetChild(0).ActiveSelf);
-        Assert.NotEqual(Color.White, f.Cell(4, 5).RequireComponent<SpriteRenderer>().Color);
+        Assert.Equal(Sprites.BlockHighlight, f.Cell(4, 5).RequireComponent<SpriteRenderer>().Sprite);
+        Assert.Equal(Sprites.CellEmpty, f.Cell(0, 0).RequireComponent<SpriteRenderer>().Sprite);
         Assert.Equal(Color.White, f.Cell(0, 0).RequireComponent<SpriteRenderer>().Color);
 
         f.C.Hand0(false);
