@@ -7,7 +7,7 @@ namespace Tenfold.Desktop.Art;
 /// Paints every sprite of the game from signed-distance shapes, at whatever resolution the window
 /// needs, so nothing is stored as an image file and the art stays crisp when the window is resized.
 /// </summary>
-public static class SpritePainter
+public static partial class SpritePainter
 {
     /// <summary>The largest size accepted, far above any window, so a bad value cannot exhaust memory.</summary>
     public const int MaxPixels = 4096;
@@ -84,6 +84,7 @@ public static class SpritePainter
             var shape = symbols[i];
             painters[$"symbol{i}"] = canvas => PaintSymbol(canvas, Scaled(shape, SymbolScale));
         }
+        AddInterfaceArt(painters);
         return painters;
     }
 

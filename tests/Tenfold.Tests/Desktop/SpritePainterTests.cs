@@ -1,18 +1,38 @@
 using System.Numerics;
+using System.Reflection;
 using Tenfold.Desktop.Art;
+using Tenfold.Game.Art;
+using Tenfold.Game.Challenge;
+using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Tests.Desktop;
 
 public class SpritePainterTests
 {
-    private static readonly string[] Expected =
-    [
-        "block0", "block1", "block2", "block3", "block4", "block5", "block6",
-        "blockHighlight", "blockOver", "cellEmpty",
-        "star0", "star1", "star2", "star3", "star4", "star5", "star6",
-        "itemRefresh", "itemCombo2", "itemCombo3", "itemCombo4", "particle", "beam",
-        "symbol0", "symbol1", "symbol2", "symbol3", "symbol4", "symbol5", "symbol6",
-    ];
+    /// <summary>Every sprite the game's scenes can name: the declared ones and the indexed families.</summary>
+    private static readonly string[] Expected = [.. GameSpriteNames().Distinct().Order()];
+
+    private static IEnumerable<string> GameSpriteNames()
+    {
+        foreach (var field in typeof(Sprites).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is Sprite sprite)
+            {
+                yield return sprite.Name;
+            }
+        }
+        foreach (var method in typeof(Sprites).GetMethods(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (method.ReturnType == typeof(Sprite) && method.GetParameters() is [{ ParameterType: var type }] && type == typeof(int))
+            {
+                var count = method.Name == "Target" ? TargetPatterns.Count : Sprites.ColorCount;
+                for (var i = 0; i < count; i++)
+                {
+                    yield return ((Sprite)method.Invoke(null, [i])!).Name;
+                }
+            }
+        }
+    }
 
     private static readonly string[] Tiles = ["block0", "block1", "block2", "block3", "block4", "block5", "block6", "blockHighlight", "blockOver", "cellEmpty"];
 
@@ -21,7 +41,7 @@ public class SpritePainterTests
     public static TheoryData<string> TileNames => [.. Tiles];
 
     [Fact]
-    public void KnowsExactlyTheSpritesTheGameDraws() => Assert.Equal(Expected.Order(), SpritePainter.Names.Order());
+    public void PaintsEverySpriteTheGameDraws() => Assert.Empty(Expected.Except(SpritePainter.Names));
 
     [Theory]
     [MemberData(nameof(Names))]
