@@ -17,8 +17,8 @@ public static class Sprites
     private static readonly Sprite[] Stars = [.. Enumerable.Range(0, ColorCount).Select(i => new Sprite($"star{i}", 0.5f, 0.5f))];
     private static readonly Sprite[] Symbols = [.. Enumerable.Range(0, ColorCount).Select(i => new Sprite($"symbol{i}", 0.3f, 0.3f))];
 
-    /// <summary>The Challenge target pictures, by target type, each with its pattern box's proportions.</summary>
-    private static readonly Sprite[] Targets = [.. TargetPatterns.All.Select(p => new Sprite($"target{p.Type}", p.Width, p.Height))];
+    /// <summary>The Challenge target pictures, by target type: square, each pattern drawn centred and in proportion.</summary>
+    private static readonly Sprite[] Targets = [.. TargetPatterns.All.Select(p => new Sprite($"target{p.Type}"))];
 
     /// <summary>
     /// Proportions of the tutorial pictures by screen shape: an ordinary phone, a 3 : 4 tablet
