@@ -10,13 +10,17 @@ namespace Tenfold.Desktop.Hosting;
 public sealed class DesktopServices : IDisposable
 {
     private readonly LocalLeaderboards leaderboards;
+    private readonly HttpTimeService? time;
 
     private DesktopServices(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors)
     {
         leaderboards = LocalLeaderboards.Open(store.Path, errors, TimeProvider.System);
+        var game = ToGame(settings);
+        time = HttpTimeService.FromSettings(game, errors);
         Game = new GameServices
         {
-            Settings = ToGame(settings),
+            Settings = game,
+            Time = time,
             Video = new LocalRewardedVideo(new LocalVideoOptions
             {
                 VideoLengthSeconds = settings.VideoLengthSeconds,
@@ -46,9 +50,14 @@ public sealed class DesktopServices : IDisposable
         ShareSentence = s.ShareSentence,
         ReducedMotion = s.ReducedMotion,
         ColorBlindSymbols = s.ColorBlindSymbols,
+        TimeServiceAddress = s.TimeServiceAddress,
     };
 
-    public void Dispose() => leaderboards.Dispose();
+    public void Dispose()
+    {
+        leaderboards.Dispose();
+        time?.Dispose();
+    }
 
     // Headless runs have no window and so no clipboard; the copy is then simply not made.
     private static void SetClipboard(string text)

@@ -21,7 +21,7 @@ public sealed record Settings(
     string StorePageHost = GameSettings.DefaultStorePageHost,
     string ApplicationId = GameSettings.DefaultApplicationId,
     string DeveloperPageLink = GameSettings.DefaultDeveloperPageLink,
-    string TimeServiceHost = "worldtimeapi.org",
+    string TimeServiceHost = GameSettings.DefaultTimeServiceHost,
     string? TimeServiceBaseAddress = null,
     string ShareSentence = GameSettings.DefaultShareSentence,
     int VideoLengthSeconds = 5,

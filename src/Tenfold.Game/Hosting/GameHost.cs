@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Board;
 using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Audio;
@@ -28,6 +29,7 @@ public sealed class GameHost
         Classic.ControllerScript.ResetClassRecords();
         Challenge.ControllerChallengeScript.ResetClassRecords();
         GameScenes.Register(World, Services);
+        Drag = new TrayDriver(World).Drag;
     }
 
     public World World { get; }
@@ -38,8 +40,8 @@ public sealed class GameHost
 
     /// <summary>
     /// Plays a drag of the piece in a tray slot so that its box's top-left cell lands on a board
-    /// cell, frame by frame through the pointer; set by the play scenes. The callback reports a
-    /// drag that cannot start (an empty slot).
+    /// cell, frame by frame through the pointer, in whichever play scene is open. The callback
+    /// reports a drag that cannot start (an empty slot, no tray).
     /// </summary>
     public Func<int, int, int, Action<string>, IEnumerable<object?>>? Drag { get; set; }
 

@@ -17,6 +17,9 @@ public sealed class GameServices
     public IAnalytics Analytics { get; init; } = NullServices.Instance;
 
     public IPlatformLinks Links { get; init; } = NullServices.Instance;
+
+    /// <summary>The time service that dates the daily gift; none means the game is offline.</summary>
+    public ITimeService? Time { get; init; }
 }
 
 /// <summary>The configuration values the game needs, with their built-in defaults.</summary>
@@ -34,6 +37,10 @@ public sealed record GameSettings
 
     public const string DefaultDeveloperPageLink = "https://play.google.com/store/apps/developer?id=Tenfold";
 
+    public const string DefaultTimeServiceHost = "worldtimeapi.org";
+
+    public const string DefaultTimeServiceAddress = "https://" + DefaultTimeServiceHost;
+
     public const string DefaultShareSentence = "Fill rows, form targets, beat my score in Tenfold!";
 
     public string RewardedVideoUnitId { get; init; } = DefaultRewardedVideoUnitId;
@@ -49,6 +56,9 @@ public sealed record GameSettings
     public string DeveloperPageLink { get; init; } = DefaultDeveloperPageLink;
 
     public string ShareSentence { get; init; } = DefaultShareSentence;
+
+    /// <summary>Where the time service is asked: "https://" and its host, or a plain-http address for local testing.</summary>
+    public string TimeServiceAddress { get; init; } = DefaultTimeServiceAddress;
 
     public bool ReducedMotion { get; init; }
 

@@ -66,7 +66,7 @@ public static class MenuScene
         menu.imgSound = BottomBar(world, menuRoot, menu);
 
         // The daily gift is built here, before the app object, so that it is enabled first.
-        SceneKit.Group(world, "DailyGiftRoot", canvasObject);
+        DailyGiftBuilder.Build(world, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time);
 
         var loading = LoadingScreen(world, canvasObject);
         loading.RequireComponent<EndAnimationScript>().objMenu = menuRoot;

@@ -243,6 +243,8 @@ public static class PlaySceneBuilder
             c.TakesPointer = false;
             cell.AddComponent<RigidBody>();
             cell.AddComponent<DragBlockScript>().sprBlockDefault = Sprites.CellEmpty;
+            // A dropped piece cell becomes a block of the board; its clip is switched on when it is highlighted.
+            SceneKit.Animate(cell, Clips.Block).Enabled = false;
         }
         return t;
     }

@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Text;
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Classic;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Input;
+
+namespace Tenfold.Game.Board;
+
+/// <summary>
+/// Pick-up, follow and drop. The Challenge branches are the partial methods below, filled in by
+/// the Challenge code and called only while a Challenge game is played.
+/// </summary>
+public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>How far above the pointer a held piece rides, so the finger does not hide it.</summary>
+    public const float Lift = 1.5f;
+
+    private static readonly Vector3 HeldScale = new(1, 1, 0);
+    private static readonly Vector3 RestingScale = new(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
+
+    /// <summary>Challenge pick-up: hides the tutorial's pointing hand while the tutorial is pending.</summary>
+    partial void OnChallengePickUp();
+
+    /// <summary>Challenge failed drop: shows the tutorial's pointing hand again while the tutorial is pending.</summary>
+    partial void OnChallengeDropFailed();
+
+    /// <summary>
+    /// Challenge successful drop, after the cells are written: the tutorial steps, the refill of
+    /// the slot, the points and the resolution. It destroys nothing; the piece object is
+    /// destroyed right after it returns, in every case, including the tutorial's second placement.
+    /// </summary>
+    partial void OnChallengeDrop(int score, string str);
+
+    /// <summary>The slot (0..2) whose home x is <paramref name="x"/>, or -1.</summary>
+    public static int SlotOf(float x) => Array.FindIndex(PlayLayout.SlotX, s => MathF.Abs(s - x) < 0.01f);
+
+    protected override void Start()
+    {
+        objPosition = new Vector3(GameObject.Position.X, PlayLayout.HomeY, 0);
+        if (color < 0 || color >= sprColor.Length)
+        {
+            color = World.Random.Range(0, BoardGrid.ColourCount - 1);
+        }
+        ChangeToNotGameOver();
+    }
+
+    protected override void Update()
+    {
+        if (!isDown)
+        {
+            return;
+        }
+        touchPosition = new Vector3(World.Pointer.WorldPosition, 0);
+        newPosition = touchPosition - offset;
+        GameObject.Position = new Vector3(newPosition.X, newPosition.Y, 0);
+        var cells = Cells();
+        if (cells.TrueForAll(c => c.isStay))
+        {
+            cells.ForEach(c => c.changeNewColor());
+        }
+    }
+
+    public void OnPointerDown()
+    {
+        if (StaticScript.isPause || ModeIsResolving())
+        {
+            return;
+        }
+        StaticScript.AddSound(SoundIds.PiecePickedUp);
+        StaticScript.isPlay = true;
+        isDown = true;
+        touchPosition = new Vector3(World.Pointer.WorldPosition, 0);
+        var at = GameObject.Position;
+        offset = new Vector3(touchPosition.X - at.X, touchPosition.Y - at.Y - Lift, 0);
+        World.Tweens.Scale(GameObject, HeldScale, 0.001);
+        if (StaticScript.typePlay != 0)
+        {
+            OnChallengePickUp();
+        }
+    }
+
+    public void OnPointerUp()
+    {
+        if (!isDown)
+        {
+            return;
+        }
+        StaticScript.isPlay = false;
+        isDown = false;
+        var cells = Cells();
+        if (!cells.TrueForAll(c => c.isStay))
+        {
+            StaticScript.AddSound(SoundIds.PieceReturned);
+            World.Tweens.Move(GameObject, objPosition, 0.05);
+            World.Tweens.Scale(GameObject, RestingScale, 0.005);
+            if (StaticScript.typePlay != 0)
+            {
+                OnChallengeDropFailed();
+            }
+            return;
+        }
+        StaticScript.AddSound(SoundIds.PiecePlaced);
+        var score = cells.Count;
+        var str = new StringBuilder();
+        for (var k = cells.Count - 1; k >= 0; k--)
+        {
+            str.Append(cells[k].addBlock(color));
+        }
+        if (StaticScript.typePlay == 0)
+        {
+            ClassicDrop(score, str.ToString());
+        }
+        else
+        {
+            OnChallengeDrop(score, str.ToString());
+        }
+        World.Destroy(GameObject);
+    }
+
+    private bool ModeIsResolving() => StaticScript.typePlay == 0
+        ? controlScript is not { isCalculate: false }
+        : controlChallengerScript?.isCalculate == true;
+
+    private void ClassicDrop(int score, string str)
+    {
+        var controller = controlScript!;
+        var slot = SlotOf(objPosition.X);
+        if (slot >= 0)
+        {
+            ControllerScript.posBlockInScene[slot] = -1;
+            controller.listBlockInScene[slot] = null;
+        }
+        if (Array.TrueForAll(ControllerScript.posBlockInScene, type => type == -1))
+        {
+            controller.CreateBlockInScene(1, 1, 1);
+        }
+        controller.StartCheckBlockInScene(str);
+        controller.UpdateScore(score, color);
+    }
+
+    private List<DragBlockScript> Cells()
+    {
+        var cells = new List<DragBlockScript>(GameObject.ChildCount);
+        foreach (var child in GameObject.Children)
+        {
+            if (child.GetComponent<DragBlockScript>() is { } cell)
+            {
+                cells.Add(cell);
+            }
+        }
+        return cells;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Board;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Physics;
+using Tenfold.Runtime.Rendering;
+
+namespace Tenfold.Game.Classic;
+
+/// <summary>Set-up: whenever the play scene opens, the game is rebuilt from the store; with no saved game that is a fresh one.</summary>
+public sealed partial class ControllerScript
+{
+    private const int SlotCount = 3;
+
+    protected override void OnEnable()
+    {
+        if (StaticScript.scoreClassic < StaticScript.bestClassic || StaticScript.bestClassic == 0)
+        {
+            isShowHighScore = false;
+        }
+        var store = World.Store;
+        if (store.GetInt(StoredKeys.UseWand) == 1)
+        {
+            isUseWand = true;
+        }
+        scoreNow = StaticScript.scoreClassic;
+        countCreateRefresh = store.GetInt(StoredKeys.CountCreate, StoredKeys.CountCreateDefault);
+        ShowChanges();
+        UpdateUIHammerWand();
+        isCreateRefresh = false;
+        UpdateScore(0, 0);
+        controlScript = GameObject.RequireComponent<ControllerScript>();
+        BuildCells();
+        RestoreBoard();
+        RestoreTray();
+    }
+
+    protected override void Start()
+    {
+        CheckGameOver(true);
+        UpdateScore(0, 0);
+    }
+
+    /// <summary>The start animation of a game that can go on: blocks and pieces pop once.</summary>
+    public void OnStartAnimation()
+    {
+        StaticScript.AddSound(SoundIds.StartAnimation);
+        isCalculate = false;
+        StaticScript.isPause = false;
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                if (BoardGrid.IsStable(objArray[i][j]) && objArray[i][j] != (int)CellCode.Empty)
+                {
+                    BlockOf(i, j)?.GetComponent<Animator>()?.SetTrigger("isStart");
+                }
+            }
+        }
+        for (var s = 0; s < SlotCount; s++)
+        {
+            if (posBlockInScene[s] >= 0
+                && PieceIn(s)?.GetComponent<Animator>() is { } animator
+                && !animator.IsInState(PieceOverState))
+            {
+                animator.SetTrigger("isStart");
+            }
+        }
+    }
+
+    private void ShowChanges()
+    {
+        txtChangeBlock.Value = StaticScript.countChangeClassic.ToString(CultureInfo.InvariantCulture);
+        txtMax.SetActive(StaticScript.countChangeClassic == 5);
+    }
+
+    private void BuildCells()
+    {
+        objBlock = new GameObject[BoardGrid.Size][];
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            var row = GameObject.GetChild(i);
+            objBlock[i] = new GameObject[BoardGrid.Size];
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                objBlock[i][j] = row.GetChild(j);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads the board from the store; a cell stored mid-clear or damaged reads as its nearest
+    /// sound state, so every occupied cell is drawn with a valid colour.
+    /// </summary>
+    private void RestoreBoard()
+    {
+        var store = World.Store;
+        colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
+        objArray = BoardGrid.NewGrid((int)CellCode.Empty);
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                var (code, colour) = BoardGrid.ReadStoredCell(
+                    store.GetInt(StoredKeys.ObjArray(i, j), StoredKeys.CellDefault),
+                    store.GetInt(StoredKeys.ColorArray(i, j), StoredKeys.ColourDefault));
+                colorArray[i][j] = colour;
+                objArray[i][j] = code;
+                if (code != (int)CellCode.Empty)
+                {
+                    DrawStoredCell(i, j);
+                }
+            }
+        }
+    }
+
+    private void DrawStoredCell(int i, int j)
+    {
+        var cell = objBlock[i][j];
+        cell.RequireComponent<BoxCollider>().Enabled = false;
+        var block = World.Instantiate(blockDefault, cell, cell.Position);
+        block.RequireComponent<SpriteRenderer>().Sprite = listColor[colorArray[i][j]];
+        if (IconTemplate(objArray[i][j]) is { } icon)
+        {
+            World.Instantiate(icon, cell, cell.Position);
+        }
+    }
+
+    private GameObject? IconTemplate(int code) => code switch
+    {
+        (int)CellCode.RefreshItem => objRefresh,
+        (int)CellCode.Combo2Item => prefBlockCombo2,
+        (int)CellCode.Combo3Item => prefBlockCombo3,
+        (int)CellCode.Combo4Item => prefBlockCombo4,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Reads the tray. A stored type that is no piece type and not -1 reads as an empty slot, and
+    /// a stored colour outside 0..6 as none (the piece draws a new one); a tray left with no piece
+    /// at all could never be played on, so a fresh one is dealt instead.
+    /// </summary>
+    private void RestoreTray()
+    {
+        var store = World.Store;
+        for (var s = 0; s < SlotCount; s++)
+        {
+            posBlockInScene[s] = store.GetInt(StoredKeys.Block(s + 1), StoredKeys.BlockDefaultOf(s + 1));
+            var colour = store.GetInt(StoredKeys.Color(s + 1), StoredKeys.TrayColourDefault);
+            colorBlockInScene[s] = colour is >= 0 and < BoardGrid.ColourCount ? colour : -1;
+        }
+        if (posBlockInScene[0] == StoredKeys.FirstBlockDefault)
+        {
+            CreateBlockInScene(1, 1, 1);
+            return;
+        }
+        for (var s = 0; s < SlotCount; s++)
+        {
+            if (!Pieces.IsValid(posBlockInScene[s]))
+            {
+                posBlockInScene[s] = -1;
+            }
+        }
+        if (Array.TrueForAll(posBlockInScene, type => type == -1))
+        {
+            CreateBlockInScene(1, 1, 1);
+            return;
+        }
+        if (posBlockInScene[0] != -1)
+        {
+            CreateBlockPos1(posBlockInScene[0]);
+        }
+        if (posBlockInScene[1] != -1)
+        {
+            CreateBlockPos2(posBlockInScene[1]);
+        }
+        if (posBlockInScene[2] != -1)
+        {
+            CreateBlockPos3(posBlockInScene[2]);
+        }
+    }
+}

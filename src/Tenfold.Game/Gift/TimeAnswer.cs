@@ -1,0 +1,36 @@
+namespace Tenfold.Game.Gift;
+
+/// <summary>Reads today's date out of the time service's answer.</summary>
+public static class TimeAnswer
+{
+    /// <summary>How many digits after the first double quote make the UTC seconds since 1970.</summary>
+    public const int SecondsDigits = 10;
+
+    /// <summary>
+    /// The date (UTC, at midnight) of the seconds written as the ten characters after the first
+    /// double quote of <paramref name="body"/>. False when the body has no quote, fewer than ten
+    /// characters after it, or anything but the digits 0 to 9 among them.
+    /// </summary>
+    public static bool TryReadDate(string? body, out DateTime utcDate)
+    {
+        utcDate = default;
+        var quote = body?.IndexOf('"', StringComparison.Ordinal) ?? -1;
+        if (quote < 0 || body!.Length - (quote + 1) < SecondsDigits)
+        {
+            return false;
+        }
+        long seconds = 0;
+        foreach (var c in body.AsSpan(quote + 1, SecondsDigits))
+        {
+            // char.IsAsciiDigit, not char.IsDigit: other scripts' digits are not a time.
+            if (!char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+            seconds = (seconds * 10) + (c - '0');
+        }
+        // Ten digits stay below year 2287, well inside DateTime's range.
+        utcDate = DateTime.UnixEpoch.AddSeconds(seconds).Date;
+        return true;
+    }
+}

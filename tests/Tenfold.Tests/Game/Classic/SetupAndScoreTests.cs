@@ -1,0 +1,237 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Board;
+using Tenfold.Game.Classic;
+using Tenfold.Runtime.Rendering;
+
+namespace Tenfold.Tests.Game.Classic;
+
+public class SetupAndScoreTests
+{
+    [Theory]
+    [InlineData(7, 2, 7, 2, "ItemCombo3")]
+    [InlineData(3, 5, 3, 5, "ItemRefresh")]
+    [InlineData(1, 0, 1, 0, null)]
+    [InlineData(6, 4, 5, 4, "ItemCombo2")]
+    [InlineData(2, 1, 1, 1, null)]
+    [InlineData(11, -1, 0, -1, null)]
+    [InlineData(1, -1, 0, -1, null)]
+    [InlineData(9, 7, 0, -1, null)]
+    [InlineData(42, 3, 0, -1, null)]
+    public void AStoredCellIsDrawnAsItsNearestSoundState(int storedCode, int storedColour, int code, int colour, string? icon)
+    {
+        var f = new ClassicFixture();
+        f.Store.SetInt(StoredKeys.ObjArray(4, 4), storedCode);
+        f.Store.SetInt(StoredKeys.ColorArray(4, 4), storedColour);
+        f.Open();
+        Assert.Equal(code, ClassicFixture.Codes[4][4]);
+        Assert.Equal(colour, ControllerScript.colorArray[4][4]);
+        var cell = f.Cell(4, 4);
+        Assert.Equal(code == 0, f.ColliderOn(4, 4));
+        Assert.Equal(code == 0 ? 0 : icon is null ? 1 : 2, cell.ChildCount);
+        if (code != 0)
+        {
+            Assert.Equal(Sprites.Block(colour), f.BlockSprite(4, 4));
+            Assert.Equal(cell.Position, cell.GetChild(0).Position);
+        }
+        if (icon is not null)
+        {
+            Assert.Equal(icon, cell.GetChild(1).Name);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(300, 0, false)]
+    [InlineData(100, 200, false)]
+    [InlineData(200, 200, true)]
+    public void TheNewBestBannerCanShowOnlyInAGameThatDoesNotHoldTheBestYet(int score, int best, bool spent)
+    {
+        var f = new ClassicFixture();
+        StaticScript.scoreClassic = score;
+        StaticScript.bestClassic = best;
+        f.Open();
+        Assert.Equal(spent, f.C.isShowHighScore);
+    }
+
+    [Fact]
+    public void SetUpShowsTheCountersAndTheStartAnimationComesAFifthOfASecondLater()
+    {
+        var f = new ClassicFixture();
+        StaticScript.scoreClassic = 12345;
+        StaticScript.bestClassic = 67890;
+        StaticScript.countChangeClassic = 5;
+        StaticScript.countHammer = 2;
+        StaticScript.countWand = 1;
+        StaticScript.isPause = true;
+        f.Open();
+        var c = f.C;
+        Assert.Equal(("12.345", "67.890", "5", "2", "1"), (c.txtScore.Value, c.txtHighScore.Value, c.txtChangeBlock.Value, c.txtHammer.Value, c.txtWand.Value));
+        Assert.True(c.txtMax.ActiveSelf);
+        var firstFrame = f.Frame;
+        f.StepUntil(() => !StaticScript.isPause);
+        Assert.Equal(12, f.Frame - firstFrame);
+        Assert.Equal([f.Frame], f.Sounds.FramesOf(SoundIds.StartAnimation));
+    }
+
+    [Fact]
+    public void PointsShowALabelAndTheScoreCountsUpMovingTheBandOnceTheTotalReachesIt()
+    {
+        var f = new ClassicFixture();
+        f.Store.SetInt(StoredKeys.CountCreate, 2);
+        StaticScript.scoreClassic = 998;
+        StaticScript.bestClassic = 5000;
+        StaticScript.isEnableVideo10 = StaticScript.isEnableVideo32 = true;
+        f.Open();
+        var c = f.C;
+        c.UpdateScore(4, 2);
+        Assert.Equal(1002, StaticScript.scoreClassic);
+        var label = c.txtScore.GameObject.Children.Single(o => o.Name == "effectAddScore").RequireComponent<Text>();
+        Assert.Equal(("+4", GameColors.Effect[2], 64f), (label.Value, label.Color, label.FontSize));
+        var shown = new List<string>();
+        for (var k = 0; k < 30; k++)
+        {
+            f.Step();
+            shown.Add(c.txtScore.Value);
+        }
+        Assert.Equal("1.002", shown[^1]);
+        Assert.All(shown, s => Assert.Contains(s, new[] { "998", "999", "1.000", "1.001", "1.002" }));
+        Assert.Equal(4, c.countCreateRefresh);
+        Assert.True(c.isCreateRefresh);
+        Assert.Equal(4, f.Store.GetInt(StoredKeys.CountCreate));
+        Assert.Equal(0, f.Store.GetInt(StoredKeys.Video, -1));
+        Assert.False(StaticScript.isEnableVideo10 || StaticScript.isEnableVideo32);
+        f.Step(60);
+        Assert.True(label.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheBestFollowsTheShownScoreIsStoredAsItRisesAndTheBannerShowsOnce()
+    {
+        var f = new ClassicFixture();
+        StaticScript.scoreClassic = 1490;
+        StaticScript.bestClassic = 1500;
+        f.Open();
+        var c = f.C;
+        c.UpdateScore(20, 0);
+        for (var k = 0; k < 30; k++)
+        {
+            f.Step();
+            Assert.Equal(Math.Max(1500, c.scoreNow), StaticScript.bestClassic);
+            Assert.Equal(StaticScript.bestClassic > 1500 ? StaticScript.bestClassic : 0, f.Store.GetInt(StoredKeys.Highscore));
+        }
+        Assert.Equal(1510, StaticScript.bestClassic);
+        Assert.True(c.objHighScore.ActiveSelf);
+        c.objHighScore.SetActive(false);
+        c.UpdateScore(5, 0);
+        f.Step(31);
+        Assert.Equal(1515, f.Store.GetInt(StoredKeys.Highscore));
+        Assert.False(c.objHighScore.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(20, 80f)]
+    [InlineData(60, 80f)]
+    [InlineData(120, 80f)]
+    [InlineData(59, 64f)]
+    [InlineData(61, 64f)]
+    public void OnlyTheComboBonusesGetTheLargeLabel(int points, float size)
+    {
+        var f = new ClassicFixture().Open();
+        f.C.UpdateScore(points, 0);
+        Assert.Equal(size, f.C.txtScore.GameObject.Children.Single(o => o.Name == "effectAddScore").RequireComponent<Text>().FontSize);
+    }
+
+    [Fact]
+    public void ScoreBandsMoveOnByTheirStepTable()
+    {
+        var bands = new List<int> { 1 };
+        while (bands.Count < 10)
+        {
+            bands.Add(bands[^1] + ControllerScript.BandStep(bands[^1]));
+        }
+        Assert.Equal([1, 2, 4, 7, 11, 16, 22, 28, 34, 40], bands);
+        Assert.Equal([1, 2, 6, 3, 6, 6, 4, 6, 6, 6, 5, 6, 6], Enumerable.Range(1, 13).Select(ControllerScript.BandStep));
+    }
+
+    [Fact]
+    public void ABandPassedWholeBetweenTwoUpdatesIsNeverCaught()
+    {
+        var f = new ClassicFixture();
+        f.Store.SetInt(StoredKeys.CountCreate, 2);
+        StaticScript.scoreClassic = 900;
+        f.Open();
+        f.C.UpdateScore(700, 1);
+        f.Step(31);
+        f.C.UpdateScore(2000, 1);
+        f.Step(31);
+        Assert.Equal(2, f.C.countCreateRefresh);
+        Assert.False(f.C.isCreateRefresh);
+    }
+
+    [Theory]
+    [InlineData(5, 5, 0)]
+    [InlineData(4, 5, 1)]
+    [InlineData(0, 1, 1)]
+    public void ARefreshGivesOneChangeUpToFive(int before, int after, int sounds)
+    {
+        var f = new ClassicFixture();
+        StaticScript.countChangeClassic = before;
+        f.Open();
+        f.C.addRefresh();
+        Assert.Equal(after, StaticScript.countChangeClassic);
+        Assert.Equal(sounds, f.Sounds.CountOf(SoundIds.ChangeGained));
+        Assert.Equal(after == 5, f.C.txtMax.ActiveSelf);
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), f.C.txtChangeBlock.Value);
+        if (sounds > 0)
+        {
+            Assert.Equal(after, f.Store.GetInt(StoredKeys.CountReset));
+        }
+    }
+
+    [Fact]
+    public void ADueRefreshItemTurnsABlockAndItsIconFollowsASecondLater()
+    {
+        var f = new ClassicFixture().Board("2.#.3").Open();
+        var c = f.C;
+        c.isCreateRefresh = true;
+        c.checkCreateRefresh();
+        Assert.Equal((int)CellCode.RefreshItem, ClassicFixture.Codes[0][2]);
+        Assert.Equal(1, f.Cell(0, 2).ChildCount);
+        f.Step(59);
+        Assert.Equal(1, f.Cell(0, 2).ChildCount);
+        f.Step();
+        Assert.Equal("ItemRefresh", f.Cell(0, 2).GetChild(1).Name);
+        Assert.False(f.ColliderOn(0, 2));
+        Assert.False(c.isCreateRefresh);
+    }
+
+    [Fact]
+    public void WithNoPlainBlockTheRefreshItemStaysDue()
+    {
+        var f = new ClassicFixture().Board("2...3/....R").Open();
+        f.C.isCreateRefresh = true;
+        f.C.checkCreateRefresh();
+        f.Step(61);
+        Assert.True(f.C.isCreateRefresh);
+        Assert.Equal(1, ClassicFixture.Count((int)CellCode.RefreshItem));
+    }
+
+    [Fact]
+    public void ARefreshCellHammeredBeforeItsIconExistsGivesItsChangeAndGetsNoIcon()
+    {
+        var f = new ClassicFixture().Board("..#").Open();
+        StaticScript.countHammer = 1;
+        var c = f.C;
+        c.isCreateRefresh = true;
+        c.checkCreateRefresh();
+        StaticScript.isUseHammer = true;
+        c.EnableHammer();
+        c.UsedHammer(0, 2);
+        Assert.Equal(4, StaticScript.countChangeClassic);
+        f.Step(61);
+        Assert.Equal(0, ClassicFixture.Codes[0][2]);
+        Assert.Equal(0, f.Cell(0, 2).ChildCount);
+        Assert.True(f.ColliderOn(0, 2));
+    }
+}

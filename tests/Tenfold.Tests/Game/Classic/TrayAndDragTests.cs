@@ -1,0 +1,231 @@
+using System.Numerics;
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Board;
+using Tenfold.Game.Classic;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Physics;
+using Tenfold.Runtime.Rendering;
+
+namespace Tenfold.Tests.Game.Classic;
+
+public class TrayAndDragTests
+{
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    [InlineData(4UL)]
+    [InlineData(5UL)]
+    public void AFreshGameDealsThreePiecesThatRepeatNoOtherSlot(ulong seed)
+    {
+        var f = new ClassicFixture(seed).Open();
+        var tray = ControllerScript.posBlockInScene;
+        Assert.All(tray, type => Assert.True(Pieces.IsValid(type)));
+        Assert.NotEqual(tray[0], tray[1]);
+        Assert.DoesNotContain(tray[2], tray[..2]);
+        Assert.Equal(3, f.Sounds.CountOf(SoundIds.PieceDealt));
+        Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
+        Assert.All(ControllerScript.colorArray, row => Assert.All(row, colour => Assert.Equal(-1, colour)));
+
+        f.Step(30);
+        for (var s = 0; s < 3; s++)
+        {
+            var piece = f.Piece(s + 1)!;
+            Assert.Equal(new Vector3(PlayLayout.SlotX[s], PlayLayout.HomeY, 0), piece.Position);
+            var drag = piece.RequireComponent<DragingScrpit>();
+            Assert.InRange(drag.color, 0, 6);
+            Assert.All(piece.Children, cell => Assert.Equal(Sprites.Block(drag.color), cell.RequireComponent<SpriteRenderer>().Sprite));
+        }
+    }
+
+    [Fact]
+    public void AStoredTrayIsRestoredWithItsEmptySlotAndColoursAndNoFreshPiece()
+    {
+        var f = new ClassicFixture().Tray(3, -1, 12, colour: 4).Open();
+        Assert.Equal([3, -1, 12], ControllerScript.posBlockInScene);
+        Assert.Null(f.Piece(2));
+        Assert.Equal(2, f.Sounds.CountOf(SoundIds.PieceDealt));
+        foreach (var slot in new[] { 1, 3 })
+        {
+            var piece = f.Piece(slot)!;
+            Assert.Equal(4, piece.RequireComponent<DragingScrpit>().color);
+            Assert.True(piece.RequireComponent<Animator>().IsInState("Begin"));
+        }
+    }
+
+    [Theory]
+    [InlineData(40, 5, -7, 9, new[] { -1, 5, -1 })]
+    [InlineData(5, -2, 33, 2, new[] { 5, -1, -1 })]
+    [InlineData(-1, -1, -1, 2, null)]
+    [InlineData(-3, 99, -1, 2, null)]
+    public void ADamagedStoredTrayReadsBadSlotsAsEmptyAndAnEmptyTrayAsAFreshDeal(int a, int b, int c, int colour, int[]? expected)
+    {
+        var f = new ClassicFixture().Tray(a, b, c, colour).Open();
+        f.Step();
+        var tray = ControllerScript.posBlockInScene;
+        if (expected is null)
+        {
+            Assert.All(tray, type => Assert.True(Pieces.IsValid(type)));
+            return;
+        }
+        Assert.Equal(expected, tray);
+        var piece = f.Piece(Array.FindIndex(expected, t => t >= 0) + 1)!.RequireComponent<DragingScrpit>();
+        Assert.InRange(piece.color, 0, 6);
+        if (colour < 7)
+        {
+            Assert.Equal(colour, piece.color);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(12, 3, 4)]
+    [InlineData(8, 8, 8)]
+    [InlineData(32, 7, 0)]
+    public void ADropThroughThePointerWritesExactlyTheCellsUnderThePiece(int type, int row, int col)
+    {
+        var f = new ClassicFixture().Tray(-1, type, 0, colour: 5).Open();
+        Assert.Null(f.Drag(2, row, col));
+        var shape = Pieces.All[type];
+        for (var i = 0; i < 10; i++)
+        {
+            for (var j = 0; j < 10; j++)
+            {
+                var placed = shape.Cells.Contains((i - row, j - col));
+                Assert.Equal(placed ? 1 : 0, ClassicFixture.Codes[i][j]);
+                Assert.Equal(placed ? 5 : -1, ControllerScript.colorArray[i][j]);
+                Assert.Equal(!placed, f.ColliderOn(i, j));
+                if (placed)
+                {
+                    var block = f.Cell(i, j).GetChild(0);
+                    Assert.Equal(2, block.RequireComponent<SpriteRenderer>().SortingOrder);
+                    Assert.Null(block.GetComponent<RigidBody>());
+                    Assert.Null(block.GetComponent<BoxCollider>());
+                }
+            }
+        }
+        Assert.Equal(1, f.Sounds.CountOf(SoundIds.PiecePlaced));
+        Assert.Equal(-1, ControllerScript.posBlockInScene[1]);
+        f.Settle();
+        Assert.Equal(shape.CellCount, StaticScript.scoreClassic);
+        Assert.Equal(ScoreText.Format(shape.CellCount), f.C.txtScore.Value);
+    }
+
+    [Fact]
+    public void ThePlacedCellsGoToTheResolutionLastChildFirst()
+    {
+        // A domino that fills row 9 and column 9: both of its cells are emptied, and the reward's
+        // pick among them follows the order of the placed-cells string.
+        var random = new RecordingRandom(11);
+        var column9 = string.Concat(Enumerable.Repeat(".........#/", 9));
+        var f = new ClassicFixture(random: random).Board(column9 + "########..").Tray(1, -1, -1).Open();
+        Assert.Null(f.Drag(1, 9, 8));
+        f.Settle();
+        var pick = random.Draws.Last(d => d is { Min: 0, Max: 2 }).Result;
+        (int I, int J)[] lastChildFirst = [(9, 9), (9, 8)];
+        var (i, j) = lastChildFirst[pick];
+        Assert.Equal((int)CellCode.Combo2Item, ClassicFixture.Codes[i][j]);
+        Assert.Equal(1, ClassicFixture.Count((int)CellCode.Combo2Item));
+        ClassicFixture.AssertSettled();
+    }
+
+    [Theory]
+    [InlineData(11, 4, 4)]
+    [InlineData(3, 0, 8)]
+    public void ADropOverAnOccupiedCellOrOffTheBoardWritesNothingAndFliesHome(int type, int row, int col)
+    {
+        var f = new ClassicFixture().Board("/////.....#").Tray(type, -1, -1).Open();
+        var before = ClassicFixture.Codes.Select(r => r.ToArray()).ToArray();
+        Assert.Null(f.Drag(1, row, col));
+        var release = f.Frame;
+        Assert.Equal(before, ClassicFixture.Codes);
+        Assert.Equal(1, f.Sounds.CountOf(SoundIds.PieceReturned));
+        Assert.Equal(type, ControllerScript.posBlockInScene[0]);
+        var piece = f.Piece(1)!;
+        var home = piece.RequireComponent<DragingScrpit>().objPosition;
+        f.StepUntil(() => piece.Position == home);
+        Assert.Equal(3, f.Frame - release);
+        Assert.Equal(new Vector3(0.6f, 0.6f, 0), piece.LocalScale);
+        Assert.All(f.C.objBlock.SelectMany(r => r), cell => Assert.Equal(Color.White, cell.RequireComponent<SpriteRenderer>().Color));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void NoPieceIsPickedUpWhileAPlacementIsResolvedOrThePausePanelIsOpen(bool calculating, bool paused)
+    {
+        var f = new ClassicFixture().Open();
+        f.Step(30);
+        f.C.isCalculate = calculating;
+        StaticScript.isPause = paused;
+        var piece = f.Piece(1)!;
+        var start = piece.Position;
+        f.World.Pointer.Press(f.Pixel(start));
+        f.Step();
+        f.World.Pointer.MoveTo(f.Pixel(start + new Vector3(1, 3, 0)));
+        f.Step(3);
+        Assert.False(piece.RequireComponent<DragingScrpit>().isDown);
+        Assert.False(StaticScript.isPlay);
+        Assert.Equal(start, piece.Position);
+        Assert.Equal(0, f.Sounds.CountOf(SoundIds.PiecePickedUp));
+    }
+
+    [Fact]
+    public void TheThirdDropDealsAFreshTrayBeforeItsClearBegins()
+    {
+        // With no change left, a tray still empty at the end of the clear would be a dead end.
+        var f = new ClassicFixture().Board("#########.").Tray(-1, -1, 0).Open();
+        StaticScript.countChangeClassic = 0;
+        Assert.Null(f.Drag(3, 0, 9));
+        var drop = f.Frame;
+        Assert.All(ControllerScript.posBlockInScene, type => Assert.True(Pieces.IsValid(type)));
+        Assert.True(f.C.isCalculate);
+        var ofDrop = f.Sounds.Played.Where(p => p.Frame == drop).Select(p => p.Id).ToList();
+        Assert.True(ofDrop.LastIndexOf(SoundIds.PieceDealt) < ofDrop.IndexOf(SoundIds.LineCleared));
+        f.Settle();
+        Assert.False(f.C.isCalculate);
+        Assert.False(f.C.cvGameOver.ActiveSelf);
+        Assert.Equal(11, StaticScript.scoreClassic);
+    }
+
+    [Fact]
+    public void AScriptDragsThroughThePointerAndReportsAnEmptySlotWithItsLine()
+    {
+        var f = new ClassicFixture().Tray(11, 5, 0).Open();
+        var dump = Path.Combine(Path.GetTempPath(), $"tenfold-classic-{Environment.ProcessId}.json");
+        try
+        {
+            var runner = new ScriptRunner(Script.Parse($"drag 1 2 3\nwait 1\ndump-state {dump}\ndrag 3 9 9\nwait 1"), f.Host, window: null);
+            while (!runner.IsFinished)
+            {
+                runner.BeforeFrame();
+                f.Host.Frame();
+            }
+            var state = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("classic");
+            var grid = state.GetProperty("objArray");
+            Assert.Equal(1, grid[2][3].GetInt32());
+            Assert.Equal(1, grid[3][4].GetInt32());
+            Assert.Equal(-1, state.GetProperty("posBlockInScene")[0].GetInt32());
+            Assert.Equal(1, ClassicFixture.Codes[9][9]);
+
+            var empty = new ScriptRunner(Script.Parse("frames 1\ndrag 1 0 0"), f.Host, window: null);
+            var e = Assert.Throws<ScriptException>(() =>
+            {
+                while (!empty.IsFinished)
+                {
+                    empty.BeforeFrame();
+                    f.Host.Frame();
+                }
+            });
+            Assert.Equal(2, e.Line);
+            Assert.Contains("slot 1 is empty", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(dump);
+        }
+    }
+}
