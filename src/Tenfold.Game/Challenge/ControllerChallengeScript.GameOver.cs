@@ -51,44 +51,17 @@ public sealed partial class ControllerChallengeScript
             }
             return;
         }
-        OnDeadEnd();
-    }
-
-    private void OnDeadEnd()
-    {
-        if (reward is { IsLoaded: true } && !isEnableDeadVideoC)
+        switch (DeadEnd.Choose(World.Store, World.Random, ref isEnableDeadVideoC, StoredKeys.DeadVideoC, isUseWand))
         {
-            countPopupAddChange++;
-            if (countPopupAddChange == countShowPopupAddChange)
-            {
-                countPopupAddChange = 0;
-                var index = World.Random.Range(0, lstShowPopupAddChange.Count - 1);
-                countShowPopupAddChange = lstShowPopupAddChange[index];
-                lstShowPopupAddChange.RemoveAt(index);
-                if (lstShowPopupAddChange.Count == 0)
-                {
-                    while (lstShowPopupAddChange.Count < 3)
-                    {
-                        var gap = World.Random.Range(1, 3);
-                        if (!lstShowPopupAddChange.Contains(gap))
-                        {
-                            lstShowPopupAddChange.Add(gap);
-                        }
-                    }
-                }
-                World.Store.SetInt(StoredKeys.DeadVideoC, 1);
-                isEnableDeadVideoC = true;
+            case DeadEndOutcome.ContinueOffer:
                 panelAds.SetActive(true);
-                return;
-            }
-        }
-        if (!isUseWand && countWand > 0)
-        {
-            panelWand.SetActive(true);
-        }
-        else
-        {
-            StartCoroutine(OnGameOver());
+                break;
+            case DeadEndOutcome.WandPrompt:
+                panelWand.SetActive(true);
+                break;
+            case DeadEndOutcome.GameOver:
+                StartCoroutine(OnGameOver());
+                break;
         }
     }
 
@@ -162,15 +135,7 @@ public sealed partial class ControllerChallengeScript
         isGameOver = true;
         store.SetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault);
         scoreChallenge = 0;
-        countRate++;
-        if (store.GetInt(StoredKeys.Rate) == 0 && countRate % 3 == 0)
-        {
-            cvRate.SetActive(true);
-        }
-        else
-        {
-            cvGameOver.SetActive(true);
-        }
+        (DeadEnd.CountGameOver(store) ? cvRate : cvGameOver).SetActive(true);
     }
 
     /// <summary>Arms the hammer: the tray and the change button dim, only blocks take taps.</summary>

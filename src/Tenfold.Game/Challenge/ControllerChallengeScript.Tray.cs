@@ -3,13 +3,14 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Tweens;
 using static Tenfold.Game.App.StaticScript;
 
 namespace Tenfold.Game.Challenge;
 
 /// <summary>The Challenge tray: always full, each slot refilled at once, never a type of another slot.</summary>
-public sealed partial class ControllerChallengeScript
+public sealed partial class ControllerChallengeScript : ITrayHolder
 {
     /// <summary>The first of the four five-cell corner pieces, which a Challenge deal never gives.</summary>
     private const int FirstCorner = 28;
@@ -24,6 +25,10 @@ public sealed partial class ControllerChallengeScript
     public void CreateBlockPos2(int check) => Deal(1, check, true);
 
     public void CreateBlockPos3(int check) => Deal(2, check, true);
+
+    public bool TakesPieces => !isCalculate && !isPause && !isUseHammer;
+
+    public GameObject? TrayPiece(int slot) => listBlockInScene[slot];
 
     public bool Block1() => Fit.Block1();
 
