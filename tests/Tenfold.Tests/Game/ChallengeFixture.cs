@@ -127,6 +127,31 @@ internal sealed class ChallengeFixture
 
     public void Seconds(double s) => Host.Run(s);
 
+    /// <summary>Plays a drag through the pointer, frame by frame; the reason if it could not start.</summary>
+    public string? Drag(int slot, int row, int col)
+    {
+        string? failed = null;
+        foreach (var _ in DragFrames(slot, row, col, reason => failed = reason))
+        {
+            Host.Frame();
+        }
+        return failed;
+    }
+
+    /// <summary>The frames of a drag of the piece in slot 1..3 so that its box's top-left cell lands on (row, col).</summary>
+    public IEnumerable<object?> DragFrames(int slot, int row, int col, Action<string>? fail = null) =>
+        Host.Drag!(slot, row, col, fail ?? (reason => Assert.Fail(reason)));
+
+    /// <summary>Presses and releases the pointer on a world position, then runs the frame.</summary>
+    public void Tap(Vector3 at)
+    {
+        var pixel = Pixel(at);
+        World.Pointer.MoveTo(pixel);
+        World.Pointer.Press(pixel);
+        World.Pointer.Release(pixel);
+        Host.Frame();
+    }
+
     /// <summary>Starts a resolution as a drop does and runs it to its end (the dead-end test).</summary>
     public void Resolve(string placed = "")
     {

@@ -1,5 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.UI;
@@ -94,5 +95,68 @@ public class ChallengeTutorialTests
         Assert.Equal(Sprites.TutorialPictures(2)[entry], f.C.panelTutorials1.GetChild(1).RequireComponent<Image>().Sprite);
         Assert.All(AllCells, c => Assert.Equal(FirstStep(c) || SecondStep(c), Open(f, c.I, c.J)));
         Assert.True(f.C.panelTutorials1.RequireComponent<Animator>().IsInState("Shown"));
+    }
+
+    [Fact]
+    public void TheWholeTutorialPlaysThroughThePointer()
+    {
+        var f = new ChallengeFixture().Open();
+        var hand0 = f.C.panelTutorials0.GetChild(0);
+        var hiddenWhileHeld = false;
+        foreach (var _ in f.DragFrames(1, 3, 4))
+        {
+            f.Host.Frame();
+            hiddenWhileHeld |= f.C.listBlockInScene[0]!.GetComponent<DragingScrpit>() is { isDown: true } && !hand0.ActiveSelf;
+        }
+        Assert.True(hiddenWhileHeld);
+        Assert.Equal("........../........../........../....###.../....###.../....###...", ChallengeFixture.Rows(6));
+        Assert.Equal(9, StaticScript.scoreChallenge);
+        Assert.Equal(ControllerChallengeScript.TutorialPiece, ControllerChallengeScript.posBlockInScene[0]);
+        f.Until(() => f.C.panelTutorials1.ActiveSelf && !f.C.isCalculate);
+        Assert.False(f.C.panelTutorials0.ActiveSelf);
+        Assert.All(AllCells, c => Assert.Equal(SecondStep(c), Open(f, c.I, c.J)));
+
+        var square = f.C.listBlockInScene[0];
+        var frames = 0;
+        var dropped = -1;
+        foreach (var _ in f.DragFrames(1, 1, 4))
+        {
+            f.Host.Frame();
+            frames++;
+            if (dropped < 0 && f.C.listBlockInScene[0] != square)
+            {
+                dropped = frames;
+                Assert.Equal(9, StaticScript.scoreChallenge);
+            }
+        }
+        Assert.False(f.C.listBlockInScene[1]!.RequireComponent<BoxCollider>().Enabled);
+        var shown = f.Until(() => f.C.panelTutorials2.ActiveSelf) + frames - dropped;
+        Assert.Equal(225, shown);
+        Assert.Equal("........../........../........../........../....##..../..........", ChallengeFixture.Rows(6));
+        Assert.Equal(9 + 4 + 11, StaticScript.scoreChallenge);
+        Assert.NotEqual(4, StaticScript.typeTarget);
+        Assert.True(StaticScript.isFirstPlayer);
+
+        f.Seconds(0.5);
+        f.Tap(f.World.FindActive("btnGetIt")!.Position);
+        Assert.False(StaticScript.isFirstPlayer);
+        Assert.True(f.C.btnChange.Interactable && f.C.btnHammer.Interactable);
+        Assert.All(f.C.listBlockInScene, p => Assert.True(p!.RequireComponent<BoxCollider>().Enabled));
+        Assert.All(AllCells, c => Assert.Equal(ControllerChallengeScript.objArray[c.I][c.J] == 0, Open(f, c.I, c.J)));
+        f.Seconds(0.5);
+        Assert.False(f.C.panelTutorials2.ActiveSelf);
+        Assert.All(AllCells, c => Assert.Equal(Color.White, f.Cell(c.I, c.J).RequireComponent<SpriteRenderer>().Color));
+    }
+
+    [Fact]
+    public void ASquareDroppedOutsideTheOpenCellsGoesBackAndTheHandReturns()
+    {
+        var f = new ChallengeFixture().Open();
+        Assert.Null(f.Drag(1, 0, 0));
+        Assert.True(f.C.panelTutorials0.GetChild(0).ActiveSelf);
+        Assert.DoesNotContain('#', ChallengeFixture.Picture());
+        Assert.Equal(0, StaticScript.scoreChallenge);
+        Assert.Null(f.Drag(2, 3, 4));
+        Assert.DoesNotContain('#', ChallengeFixture.Picture());
     }
 }
