@@ -15,8 +15,10 @@ public static class ChallengeScene
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    /// <summary>Where the tutorial's cards stand, over the rows the tutorial leaves empty.</summary>
+    /// <summary>Where the tutorial's cards stand, over the rows the tutorial leaves empty; the taller last card a little lower.</summary>
     private static readonly Vector2 CardPosition = new(0, -225);
+
+    private static readonly Vector2 LastCardPosition = new(0, -262);
 
     private static readonly Color Glow = Color.FromRgb(0xFFD36B);
 
@@ -102,7 +104,8 @@ public static class ChallengeScene
     /// </summary>
     private static GameObject TutorialPanel(World world, GameObject layer, string name, int step, string message, Vector2? handTravel, GameObject? next)
     {
-        var card = SceneKit.Ui(world, name, layer, Centre, CardPosition, new Vector2(960, step == 3 ? 470 : 360));
+        var place = step == 3 ? LastCardPosition : CardPosition;
+        var card = SceneKit.Ui(world, name, layer, Centre, place, new Vector2(960, step == 3 ? 470 : 360));
         SceneKit.Panel(card, GameColors.PanelBack.WithAlpha(0.9f), 40).RaycastTarget = false;
         var script = card.AddComponent<EndAnimationScript>();
         script.objTutorials = next;
@@ -112,7 +115,7 @@ public static class ChallengeScene
         if (handTravel is { } travel)
         {
             var slot = new Vector3(PlayLayout.SlotX[0], PlayLayout.HomeY, 0);
-            var hand = SceneKit.Ui(world, "Hand", card, Centre, CanvasPoint(slot) - CardPosition, new Vector2(150, 150));
+            var hand = SceneKit.Ui(world, "Hand", card, Centre, CanvasPoint(slot) - place, new Vector2(150, 150));
             var handImage = hand.AddComponent<Image>();
             handImage.Sprite = Sprites.Hand;
             handImage.RaycastTarget = false;
