@@ -173,7 +173,7 @@ public static partial class SpritePainter
     /// <summary>A target pattern as a small picture: its cells lit, the rest of its box faint, centred and in proportion.</summary>
     private static void PaintTarget(Canvas canvas, TargetPattern pattern)
     {
-        var cell = 0.9f / Math.Max(pattern.Width, pattern.Height);
+        var cell = 0.8f / Math.Max(pattern.Width, pattern.Height);
         var lit = new HashSet<(int, int)>(pattern.Cells);
         var origin = new Vector2(-(pattern.Width - 1) * cell / 2f, -(pattern.Height - 1) * cell / 2f);
         var half = new Vector2(cell * 0.42f);
