@@ -52,7 +52,7 @@ public class SpritePainterTests
         foreach (var pixels in sizes)
         {
             var image = SpritePainter.Paint(name, pixels);
-            var height = name == "beam" ? (int)MathF.Round(pixels / 8f) : pixels;
+            var height = Math.Max(1, (int)MathF.Round(pixels * SpritePainter.HeightOverWidth(name)));
             Assert.Equal((pixels, height), (image.Width, image.Height));
             Assert.Equal(pixels * height * 4, image.Pixels.Length);
             var alphas = Enumerable.Range(0, pixels * height).Select(i => image.Pixels[(i * 4) + 3]).ToArray();
