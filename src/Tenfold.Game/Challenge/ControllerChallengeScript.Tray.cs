@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tenfold.Game.Art;
+using Tenfold.Game.Board;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Tweens;
+using static Tenfold.Game.App.StaticScript;
+
+namespace Tenfold.Game.Challenge;
+
+/// <summary>The Challenge tray: always full, each slot refilled at once, never a type of another slot.</summary>
+public sealed partial class ControllerChallengeScript : ITrayHolder
+{
+    /// <summary>The first of the four five-cell corner pieces, which a Challenge deal never gives.</summary>
+    private const int FirstCorner = 28;
+
+    private const int LastCorner = 31;
+
+    /// <summary>Deals into slot 1: <paramref name="check"/> is the type, or -1 for a random one.</summary>
+    public void CreateBlockPos1(int check, bool _isFirst) => Deal(0, check, _isFirst);
+
+    public void CreateBlockPos2(int check) => Deal(1, check, true);
+
+    public void CreateBlockPos3(int check) => Deal(2, check, true);
+
+    public bool TakesPieces => !isCalculate && !isPause && !isUseHammer;
+
+    public GameObject? TrayPiece(int slot) => listBlockInScene[slot];
+
+    /// <summary>
+    /// Puts a piece into a slot (index 0..2). A random type avoids the types the other two slots
+    /// record at this moment and the corner pieces; a given type is taken as it is and, when
+    /// <paramref name="restoreLook"/> is set, gets the stored colour and its entrance.
+    /// </summary>
+    private void Deal(int slot, int check, bool restoreLook)
+    {
+        AddSound(SoundIds.PieceDealt);
+        var restored = check != -1;
+        if (!restored)
+        {
+            var (a, b) = ((slot + 1) % Slots, (slot + 2) % Slots);
+            do
+            {
+                check = World.Random.Range(0, Pieces.Count - 1);
+            }
+            while (check == posBlockInScene[a] || check == posBlockInScene[b] || (check >= FirstCorner && check <= LastCorner));
+        }
+        posBlockInScene[slot] = check;
+        var x = PlayLayout.SlotX[slot];
+        var piece = World.Instantiate(listBlock[check], null, new Vector3(x, PlayLayout.EnterY, 0));
+        World.Tweens.Move(piece, new Vector3(x, PlayLayout.HomeY, 0), 0.5).SetEase(Ease.OutQuad);
+        listBlockInScene[slot] = piece;
+        var drag = piece.RequireComponent<DragingScrpit>();
+        drag.controlChallengerScript = controlScript;
+        if (restored && restoreLook)
+        {
+            drag.color = colorBlockInScene[slot];
+            piece.GetComponent<Animator>()?.SetTrigger("isBegin");
+        }
+    }
+}
