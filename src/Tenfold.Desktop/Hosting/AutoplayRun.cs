@@ -84,6 +84,7 @@ public static class AutoplayRun
             w.WriteString("mode", mode.ToString().ToLowerInvariant());
             w.WriteNumber("games", result.Games);
             w.WriteNumber("placements", result.Placements);
+            w.WriteNumber("dropsRefused", result.DropsRefused);
             w.WriteNumber("changes", result.Changes);
             w.WriteNumber("offersDeclined", result.OffersDeclined);
             w.WriteNumber("wandsUsed", result.WandsUsed);

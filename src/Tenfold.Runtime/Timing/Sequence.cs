@@ -125,6 +125,19 @@ public sealed class SequenceRunner
         return sequence;
     }
 
+    /// <summary>Whether a sequence that <paramref name="owner"/> started is still running.</summary>
+    public bool AnyOwnedBy(Behaviour owner)
+    {
+        foreach (var s in sequences)
+        {
+            if (s.Owner == owner && !s.IsDone)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     internal void StopOwnedBy(Behaviour owner)
     {
         foreach (var s in sequences)

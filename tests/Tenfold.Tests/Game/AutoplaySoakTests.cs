@@ -26,6 +26,7 @@ public class AutoplaySoakTests
     {
         { AutoplayMode.Classic, 11 },
         { AutoplayMode.Classic, 12 },
+        { AutoplayMode.Challenge, 11 },
     };
 
     [Theory]
@@ -60,6 +61,7 @@ public class AutoplaySoakTests
         var result = bot.Run();
 
         Assert.Equal(2, result.Games);
+        Assert.Equal(0, result.DropsRefused);
         Assert.True(result.Placements > 40, $"only {result.Placements} placements in two games");
         Assert.Equal(result.Placements, checks);
         Assert.Equal(1, result.WandsUsed);

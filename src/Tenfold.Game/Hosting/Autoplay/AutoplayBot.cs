@@ -1,5 +1,6 @@
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Physics;
 
 namespace Tenfold.Game.Hosting.Autoplay;
 
@@ -9,6 +10,9 @@ public sealed class AutoplayResult
     public int Games { get; set; }
 
     public int Placements { get; set; }
+
+    /// <summary>Drops the game sent back to the tray (the board changed under the piece while it was carried).</summary>
+    public int DropsRefused { get; set; }
 
     /// <summary>Piece changes the bot spent at dead ends.</summary>
     public int Changes { get; set; }
@@ -35,6 +39,9 @@ public sealed class AutoplayBot
     /// <summary>A game that makes no progress for this long (a minute of game time) has hung.</summary>
     public const int StallFrames = 3600;
 
+    /// <summary>Refused drops in a row after which the bot gives up: the pointer and the board disagree.</summary>
+    public const int RefusalsInARow = 3;
+
     /// <summary>Frames to retry the menu's mode button, which takes no click while the loading screen covers it.</summary>
     private const int MenuRetryFrames = 30;
 
@@ -43,7 +50,12 @@ public sealed class AutoplayBot
     private readonly TrayDriver driver;
     private readonly PanelCalls panels;
     private readonly int[] tray = new int[3];
+    private readonly int[][] open = BoardGrid.NewGrid(0);
     private int idleFrames;
+    private int refusedInARow;
+
+    /// <summary>The running game's score; it only grows, and a Challenge game over zeroes the score before its panel shows.</summary>
+    private int gameScore;
 
     public AutoplayBot(GameHost host, AutoplayMode mode, int games)
     {
@@ -88,12 +100,14 @@ public sealed class AutoplayBot
             {
                 yield return f;
             }
+            gameScore = 0;
             foreach (var f in PlayGame())
             {
+                gameScore = Math.Max(gameScore, View.Score);
                 yield return f;
             }
             Result.Games++;
-            Result.Scores.Add(View.Score);
+            Result.Scores.Add(gameScore);
         }
     }
 
@@ -144,13 +158,20 @@ public sealed class AutoplayBot
                 idleFrames = 0;
                 continue;
             }
+            if (View.WaitingButton is { } button && PointerClick.Target(World, button) is { } at)
+            {
+                PointerClick.At(World, at);
+                idleFrames = 0;
+                yield return null;
+                continue;
+            }
             if (!Takes())
             {
                 yield return null;
                 continue;
             }
-            View.Tray.CopyTo(tray);
-            if (View.Chooser.Choose(View.Grid, tray) is { } place)
+            ReadTray();
+            if (View.Chooser.Choose(View.Grid, open, tray) is { } place)
             {
                 foreach (var f in Drop(place))
                 {
@@ -213,8 +234,33 @@ public sealed class AutoplayBot
     private static bool Hiding(GameObject panel) =>
         panel.GetComponent<Runtime.Animation.Animator>()?.IsInState("Hide") == true;
 
-    private bool Takes() =>
-        View.Controller is ITrayHolder { TakesPieces: true } && View.ChangeButton.Interactable;
+    /// <summary>
+    /// The tray and the cells that can take a drop now: a piece whose collider is off cannot be
+    /// picked up, and a cell whose collider is off takes no drop (both happen in the tutorial).
+    /// </summary>
+    private void ReadTray()
+    {
+        var holder = (ITrayHolder)View.Controller!;
+        View.Tray.CopyTo(tray);
+        for (var s = 0; s < tray.Length; s++)
+        {
+            if (holder.TrayPiece(s)?.GetComponent<BoxCollider>() is { Enabled: false })
+            {
+                tray[s] = -1;
+            }
+        }
+        var grid = View.Grid;
+        var cells = View.Cells;
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                open[i][j] = grid[i][j] != 0 || cells[i][j].GetComponent<BoxCollider>() is not { Enabled: true } ? 1 : 0;
+            }
+        }
+    }
+
+    private bool Takes() => View.Controller is ITrayHolder { TakesPieces: true };
 
     /// <summary>Drags the piece through the pointer, then waits until its resolution has ended.</summary>
     private IEnumerable<object?> Drop(Placement place)
@@ -226,19 +272,32 @@ public sealed class AutoplayBot
         {
             yield return f;
         }
-        if (refused is not null || piece is not { IsDestroyed: true })
+        if (refused is not null)
         {
-            throw new InvalidOperationException(
-                $"the drop of tray slot {place.Slot + 1} (piece {tray[place.Slot]}) on cell ({place.Row}, {place.Col}) was not taken{(refused is null ? "" : ": " + refused)}");
+            throw new InvalidOperationException($"the drag of tray slot {place.Slot + 1} could not start: {refused}");
         }
+        if (piece is not { IsDestroyed: true })
+        {
+            Result.DropsRefused++;
+            if (++refusedInARow >= RefusalsInARow)
+            {
+                throw new InvalidOperationException(
+                    $"{RefusalsInARow} drops in a row were not taken, the last of tray slot {place.Slot + 1} (piece {tray[place.Slot]}) on cell ({place.Row}, {place.Col})");
+            }
+            yield break;
+        }
+        refusedInARow = 0;
         Result.Placements++;
-        for (var waited = 0; View.IsCalculate && !AnyPanel(); waited++)
+        for (var waited = 0; !Settled() && !AnyPanel(); waited++)
         {
             Stalled(waited, "a resolution did not end");
             yield return null;
         }
         AfterResolution?.Invoke();
     }
+
+    /// <summary>No resolution runs: the guard is clear and the controller runs no timed sequence (a resolution may clear the guard before its last steps).</summary>
+    private bool Settled() => !View.IsCalculate && !World.Sequences.AnyOwnedBy(View.Controller!);
 
     private bool AnyPanel() =>
         View.GameOverPanel.ActiveSelf || View.RatePanel.ActiveSelf || View.ContinuePanel.ActiveSelf

@@ -48,13 +48,20 @@ public sealed class PlacementChooser(IPlacementGoal goal)
     private readonly int[][] scratch = BoardGrid.NewGrid(0);
 
     /// <summary>The best drop, or null when no piece in the tray fits anywhere.</summary>
-    public Placement? Choose(int[][] grid, ReadOnlySpan<int> tray)
+    public Placement? Choose(int[][] grid, ReadOnlySpan<int> tray) => Choose(grid, grid, tray);
+
+    /// <summary>
+    /// The best drop onto the cells that are 0 in <paramref name="open"/> (the board, or the board
+    /// with the cells that take no drop filled in), judged on <paramref name="grid"/>; a tray
+    /// type of -1 is a slot that cannot be played.
+    /// </summary>
+    public Placement? Choose(int[][] grid, int[][] open, ReadOnlySpan<int> tray)
     {
         Placement? best = null;
         var bestScore = default(PlacementScore);
         for (var slot = 0; slot < tray.Length; slot++)
         {
-            if (!Pieces.IsValid(tray[slot]) || !FitTest.CheckDead(grid, tray[slot]))
+            if (!Pieces.IsValid(tray[slot]) || !FitTest.CheckDead(open, tray[slot]))
             {
                 continue;
             }
@@ -63,7 +70,7 @@ public sealed class PlacementChooser(IPlacementGoal goal)
             {
                 for (var c = 0; c <= BoardGrid.Size - shape.Width; c++)
                 {
-                    if (!Free(grid, shape, r, c))
+                    if (!Free(open, shape, r, c))
                     {
                         continue;
                     }
@@ -170,6 +177,52 @@ public sealed class LineGoal : IPlacementGoal
                     grid[m][k] = 0;
                 }
             }
+        }
+    }
+}
+
+/// <summary>
+/// Challenge pays for the current target: whether the board then holds it, then the most of its
+/// cells filled at any one place.
+/// </summary>
+public sealed class TargetGoal(Func<int> target) : IPlacementGoal
+{
+    private int matchRow = -1;
+    private int matchCol = -1;
+
+    public (int Goal, int Progress) Judge(int[][] grid)
+    {
+        var pattern = Challenge.TargetPatterns.All[target()];
+        if (Challenge.TargetPatterns.TryFindMatch(grid, pattern, out matchRow, out matchCol))
+        {
+            return (1, pattern.Cells.Length);
+        }
+        var most = 0;
+        for (var r = 0; r <= BoardGrid.Size - pattern.Height; r++)
+        {
+            for (var c = 0; c <= BoardGrid.Size - pattern.Width; c++)
+            {
+                var filled = 0;
+                foreach (var (dr, dc) in pattern.Cells)
+                {
+                    filled += grid[r + dr][c + dc] != 0 ? 1 : 0;
+                }
+                most = Math.Max(most, filled);
+            }
+        }
+        return (0, most);
+    }
+
+    /// <summary>Empties the target where the last <see cref="Judge"/> found it.</summary>
+    public void Clear(int[][] grid)
+    {
+        if (matchRow < 0)
+        {
+            return;
+        }
+        foreach (var (dr, dc) in Challenge.TargetPatterns.All[target()].Cells)
+        {
+            grid[matchRow + dr][matchCol + dc] = 0;
         }
     }
 }

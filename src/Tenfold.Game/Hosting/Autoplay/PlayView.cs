@@ -1,7 +1,9 @@
 using System.Collections;
 using Tenfold.Game.App;
+using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.UI;
 
@@ -31,6 +33,9 @@ public abstract class PlayView
     public abstract Behaviour? Controller { get; }
 
     public abstract int[][] Grid { get; }
+
+    /// <summary>The board's cell objects, by row then column.</summary>
+    public abstract GameObject[][] Cells { get; }
 
     /// <summary>The tray's piece types, slot 0..2; -1 for an empty slot.</summary>
     public abstract ReadOnlySpan<int> Tray { get; }
@@ -74,10 +79,14 @@ public abstract class PlayView
     /// <summary>Throws away the running game and opens a fresh one of the mode.</summary>
     public abstract void Replay(World world);
 
+    /// <summary>The handler of a button of the scene that waits to be pressed before play goes on (the tutorial's last card), if any.</summary>
+    public virtual string? WaitingButton => null;
+
     public static PlayView For(AutoplayMode mode, World world) => mode switch
     {
         AutoplayMode.Classic => new ClassicView(world),
-        _ => throw new NotSupportedException($"the bot cannot play {mode} on this build"),
+        AutoplayMode.Challenge => new ChallengeView(world),
+        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
     };
 }
 
@@ -96,6 +105,8 @@ public sealed class ClassicView(World world) : PlayView
     public override Behaviour? Controller => Find();
 
     public override int[][] Grid => ControllerScript.objArray;
+
+    public override GameObject[][] Cells => C.objBlock;
 
     public override ReadOnlySpan<int> Tray => ControllerScript.posBlockInScene;
 
@@ -164,6 +175,106 @@ public sealed class ClassicView(World world) : PlayView
             return controller;
         }
         controller = world.FindActive("Board")?.GetComponent<ControllerScript>();
+        return controller;
+    }
+}
+
+/// <summary>The Challenge game, through <see cref="ControllerChallengeScript"/>.</summary>
+public sealed class ChallengeView(World world) : PlayView
+{
+    private readonly PlacementChooser chooser = new(new TargetGoal(() => StaticScript.typeTarget));
+    private ControllerChallengeScript? controller;
+
+    public override AutoplayMode Mode => AutoplayMode.Challenge;
+
+    public override string MenuButton => nameof(ButtonMenuScript.ButtonChallenge);
+
+    public override string Scene => SceneNames.Challenge;
+
+    public override Behaviour? Controller => Find();
+
+    public override int[][] Grid => ControllerChallengeScript.objArray;
+
+    public override GameObject[][] Cells => C.objBlock;
+
+    public override ReadOnlySpan<int> Tray => ControllerChallengeScript.posBlockInScene;
+
+    public override bool IsCalculate => C.isCalculate;
+
+    public override int Score => StaticScript.scoreChallenge;
+
+    public override int Changes
+    {
+        get => StaticScript.countChangeChallenge;
+        set => StaticScript.countChangeChallenge = value;
+    }
+
+    public override GameObject GameOverPanel => C.cvGameOver;
+
+    public override GameObject RatePanel => C.cvRate;
+
+    public override GameObject ContinuePanel => C.panelAds;
+
+    public override GameObject WandPanel => C.panelWand;
+
+    public override Button ChangeButton => C.btnChange;
+
+    public override PlacementChooser Chooser => chooser;
+
+    public override string CountResetKey => StoredKeys.CountResetC;
+
+    public override string VideoKey => StoredKeys.VideoC;
+
+    public override ref bool OfferAtTwo => ref StaticScript.isEnableVideo32C;
+
+    public override ref bool OfferAtZero => ref StaticScript.isEnableVideo10C;
+
+    public override string? WaitingButton =>
+        C.panelTutorials2.ActiveSelf && C.panelTutorials2.GetComponent<Animator>()?.IsInState("Hide") != true
+            ? nameof(ControllerChallengeScript.ButtonGetIt)
+            : null;
+
+    private ControllerChallengeScript C => Find() ?? throw new InvalidOperationException("no Challenge game is open");
+
+    public override void ButtonChangeBlock() => C.ButtonChangeBlock();
+
+    public override void CheckGameOver() => C.CheckGameOver(false);
+
+    public override IEnumerator OnUsedWand() => C.OnUsedWand();
+
+    public override IEnumerator OnGameOver() => C.OnGameOver();
+
+    public override void Replay(World world)
+    {
+        StaticScript.isEnableDeadVideoC = false;
+        StaticScript.isEnableVideo10C = false;
+        StaticScript.isEnableVideo32C = false;
+        var store = world.Store;
+        StaticScript.scoreChallenge = 0;
+        var beginners = TargetSelection.BeginnerSet;
+        int next;
+        do
+        {
+            next = beginners[world.Random.Next(0, beginners.Count)];
+        }
+        while (next == StaticScript.typeTarget);
+        StaticScript.typeTarget = next;
+        store.SetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault);
+        StaticScript.countChangeChallenge = StoredKeys.CountResetDefault;
+        foreach (var key in StoredKeys.ChallengeGameKeys)
+        {
+            store.Delete(key);
+        }
+        world.Scenes.LoadSceneNow(SceneNames.Challenge);
+    }
+
+    private ControllerChallengeScript? Find()
+    {
+        if (controller is { GameObject.IsDestroyed: false, IsActiveAndEnabled: true })
+        {
+            return controller;
+        }
+        controller = world.FindActive("Board")?.GetComponent<ControllerChallengeScript>();
         return controller;
     }
 }
