@@ -100,6 +100,9 @@ public static class AutoplayRun
             w.WriteNumber("framesPerWallSecond", wallSeconds > 0 ? Math.Round(frames / wallSeconds) : 0);
             w.WriteNumber("cpuSeconds", Math.Round(cpuSeconds, 3));
             w.WriteNumber("peakResidentBytes", PeakResidentBytes());
+            w.WriteNumber("gcCollections", GC.CollectionCount(0));
+            w.WriteNumber("gcPauseSeconds", Math.Round(GC.GetTotalPauseDuration().TotalSeconds, 3));
+            w.WriteNumber("allocatedBytes", GC.GetTotalAllocatedBytes());
             if (fault is null)
             {
                 w.WriteNull("exception");

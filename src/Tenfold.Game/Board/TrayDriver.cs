@@ -11,6 +11,8 @@ namespace Tenfold.Game.Board;
 /// </summary>
 public sealed class TrayDriver(World world)
 {
+    private ITrayHolder? holder;
+
     /// <summary>Frames between the press and the release.</summary>
     public const int MoveFrames = 6;
 
@@ -24,19 +26,19 @@ public sealed class TrayDriver(World world)
         Vector3? last = null;
         for (var waited = 0; ; waited++)
         {
-            var holder = FindHolder();
-            if (holder is null)
+            var tray = FindHolder();
+            if (tray is null)
             {
                 fail("drag: this scene has no tray");
                 yield break;
             }
-            piece = holder.TrayPiece(slot - 1);
+            piece = tray.TrayPiece(slot - 1);
             if (piece is null || piece.IsDestroyed)
             {
                 fail($"drag: tray slot {slot} is empty");
                 yield break;
             }
-            if (holder.TakesPieces && piece.Position == last)
+            if (tray.TakesPieces && piece.Position == last)
             {
                 break;
             }
@@ -83,15 +85,22 @@ public sealed class TrayDriver(World world)
         return new Vector3(left, top, 0);
     }
 
+    /// <summary>The tray of the open play scene; the last one found is kept while it is live, since a drag asks every frame.</summary>
     private ITrayHolder? FindHolder()
     {
+        if (holder is Behaviour { IsActiveAndEnabled: true })
+        {
+            return holder;
+        }
+        holder = null;
         foreach (var o in world.ActiveObjects())
         {
-            if (o.GetComponent<ITrayHolder>() is { } holder)
+            if (o.GetComponent<ITrayHolder>() is { } found)
             {
-                return holder;
+                holder = found;
+                break;
             }
         }
-        return null;
+        return holder;
     }
 }

@@ -41,6 +41,7 @@ public sealed class World
     private readonly List<GameObject> destroyed = [];
     private readonly Queue<bool> pauseNotifications = new();
     private readonly List<GameObject> deferredActivations = [];
+    private readonly Stack<List<GameObject>> listPool = new();
     private (int Width, int Height)? pendingScreen;
     private int batchDepth;
     private int emitterSeed;
@@ -255,11 +256,26 @@ public sealed class World
     /// <summary>Every active object of the scene, depth first, in drawing order.</summary>
     public IEnumerable<GameObject> ActiveObjects()
     {
-        foreach (var r in roots.ToArray())
+        // One explicit stack instead of an iterator per level; an object's children are taken
+        // when the walk moves past it, as a nested walk would take them.
+        var pending = new List<GameObject>(roots.Count + 16);
+        for (var i = roots.Count - 1; i >= 0; i--)
         {
-            foreach (var o in Walk(r))
+            pending.Add(roots[i]);
+        }
+        while (pending.Count > 0)
+        {
+            var obj = pending[^1];
+            pending.RemoveAt(pending.Count - 1);
+            if (!obj.ActiveInHierarchy)
             {
-                yield return o;
+                continue;
+            }
+            yield return obj;
+            var children = obj.ChildList;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                pending.Add(children[i]);
             }
         }
     }
@@ -355,8 +371,8 @@ public sealed class World
     internal void RefreshActivation(GameObject obj)
     {
         var parentActive = obj.Parent?.ActiveInHierarchy ?? roots.Contains(obj);
-        var turnedOn = new List<GameObject>();
-        var turnedOff = new List<GameObject>();
+        var turnedOn = RentList();
+        var turnedOff = RentList();
         Propagate(obj, parentActive, turnedOn, turnedOff);
         foreach (var o in turnedOff)
         {
@@ -368,15 +384,28 @@ public sealed class World
             DelayedCalls.DropInactive();
             Tweens.DropInactive();
         }
+        ReturnList(turnedOff);
         if (batchDepth > 0)
         {
             deferredActivations.AddRange(turnedOn);
+            ReturnList(turnedOn);
             return;
         }
         foreach (var o in turnedOn)
         {
             ActivateObject(o);
         }
+        ReturnList(turnedOn);
+    }
+
+    // Activation runs behaviours' code, which may switch other objects on or off, so each call
+    // takes lists of its own; they are reused, since switching objects happens many times a frame.
+    private List<GameObject> RentList() => listPool.Count > 0 ? listPool.Pop() : [];
+
+    private void ReturnList(List<GameObject> list)
+    {
+        list.Clear();
+        listPool.Push(list);
     }
 
     internal void ReplaceScene(string name, Action<World> build)
@@ -490,7 +519,8 @@ public sealed class World
         }
         var target = collider.GameObject;
         Pointer.PressedObject = target;
-        foreach (var c in target.ComponentList.ToArray())
+        using var components = ComponentSnapshot.Of(target);
+        foreach (var c in components.Items)
         {
             if (c is IPointerDownHandler h && c is Behaviour { IsActiveAndEnabled: true })
             {
@@ -517,7 +547,8 @@ public sealed class World
             {
                 return;
             }
-            foreach (var c in target.ComponentList.ToArray())
+            using var components = ComponentSnapshot.Of(target);
+            foreach (var c in components.Items)
             {
                 if (c is IPointerUpHandler h && c is Behaviour { IsActiveAndEnabled: true })
                 {
@@ -728,7 +759,8 @@ public sealed class World
         {
             return;
         }
-        foreach (var c in obj.ComponentList.ToArray())
+        using var components = ComponentSnapshot.Of(obj);
+        foreach (var c in components.Items)
         {
             Activate(c);
             if (!obj.ActiveInHierarchy)
@@ -773,7 +805,8 @@ public sealed class World
 
     private static void Deactivate(GameObject obj)
     {
-        foreach (var c in obj.ComponentList.ToArray())
+        using var components = ComponentSnapshot.Of(obj);
+        foreach (var c in components.Items)
         {
             switch (c)
             {
@@ -921,22 +954,6 @@ public sealed class World
             }
         }
         return null;
-    }
-
-    private static IEnumerable<GameObject> Walk(GameObject obj)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            yield break;
-        }
-        yield return obj;
-        foreach (var child in obj.ChildList.ToArray())
-        {
-            foreach (var o in Walk(child))
-            {
-                yield return o;
-            }
-        }
     }
 
     private static int CountTree(GameObject obj)

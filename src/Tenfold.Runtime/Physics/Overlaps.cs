@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Runtime.Physics;
@@ -14,7 +16,10 @@ public sealed class Overlaps
     private HashSet<(BoxCollider A, BoxCollider B)> current = [];
     private HashSet<(BoxCollider A, BoxCollider B)> next = [];
     private readonly List<(BoxCollider A, BoxCollider B)> scratch = [];
+    private readonly List<Live> live = [];
     private int nextId;
+
+    private readonly record struct Live(BoxCollider Collider, bool HasBody, Vector2 Min, Vector2 Max);
 
     public int ColliderCount => colliders.Count;
 
@@ -27,7 +32,7 @@ public sealed class Overlaps
     internal void Unregister(BoxCollider collider) => colliders.Remove(collider);
 
     /// <summary>The topmost collider under a world point that takes pointer presses, the last registered winning ties.</summary>
-    internal BoxCollider? HitTest(System.Numerics.Vector2 point)
+    internal BoxCollider? HitTest(Vector2 point)
     {
         BoxCollider? best = null;
         var bestOrder = int.MinValue;
@@ -50,34 +55,23 @@ public sealed class Overlaps
     internal void Step()
     {
         next.Clear();
-        foreach (var body in colliders)
+        // Each live collider's body flag and bounds, read once per frame rather than once per pair.
+        live.Clear();
+        var anyBody = false;
+        foreach (var c in colliders)
         {
-            if (!body.IsActiveAndEnabled || body.GameObject.GetComponent<RigidBody>() is null)
+            if (!c.IsActiveAndEnabled)
             {
                 continue;
             }
-            var (aMin, aMax) = body.WorldBounds();
-            foreach (var other in colliders)
-            {
-                if (other == body || other.GameObject == body.GameObject || !other.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-                if (!body.IsTrigger && !other.IsTrigger)
-                {
-                    continue;
-                }
-                // Two bodies would report the pair twice; the lower id keeps it.
-                if (other.GameObject.GetComponent<RigidBody>() is not null && other.Id < body.Id)
-                {
-                    continue;
-                }
-                var (bMin, bMax) = other.WorldBounds();
-                if (aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y)
-                {
-                    next.Add((body, other));
-                }
-            }
+            var hasBody = c.GameObject.GetComponent<RigidBody>() is not null;
+            anyBody |= hasBody;
+            var (min, max) = c.WorldBounds();
+            live.Add(new Live(c, hasBody, min, max));
+        }
+        if (anyBody)
+        {
+            FindPairs();
         }
         scratch.Clear();
         foreach (var pair in current)
@@ -103,6 +97,41 @@ public sealed class Overlaps
             Deliver(pair.A, pair.B, static (h, o) => h.OnTriggerStay(o));
         }
         (current, next) = (next, current);
+    }
+
+    /// <summary>Every overlapping pair of a body and another live collider, one of them a trigger, in registration order.</summary>
+    private void FindPairs()
+    {
+        var all = CollectionsMarshal.AsSpan(live);
+        foreach (ref readonly var a in all)
+        {
+            if (!a.HasBody)
+            {
+                continue;
+            }
+            var body = a.Collider;
+            foreach (ref readonly var b in all)
+            {
+                var other = b.Collider;
+                if (other == body || other.GameObject == body.GameObject)
+                {
+                    continue;
+                }
+                if (!body.IsTrigger && !other.IsTrigger)
+                {
+                    continue;
+                }
+                // Two bodies would report the pair twice; the lower id keeps it.
+                if (b.HasBody && other.Id < body.Id)
+                {
+                    continue;
+                }
+                if (a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y)
+                {
+                    next.Add((body, other));
+                }
+            }
+        }
     }
 
     private static void Deliver(BoxCollider a, BoxCollider b, Action<ITriggerHandler, BoxCollider> call)

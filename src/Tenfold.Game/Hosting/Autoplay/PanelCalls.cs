@@ -20,8 +20,24 @@ public sealed class PanelCalls(World world, PlayView view)
     /// <summary>How long the change button spins before the re-deal.</summary>
     public const double SpinSeconds = 0.5;
 
-    /// <summary>The change offer popup, when it is up.</summary>
-    public GameObject? ChangeOffer => world.FindActive(ChangeOfferName);
+    private (Behaviour? Controller, GameObject? Popup) offer;
+
+    /// <summary>The change offer popup, when it is up; looked up once per play scene, since the bot asks every frame.</summary>
+    public GameObject? ChangeOffer
+    {
+        get
+        {
+            if (view.Controller is not { } controller)
+            {
+                return null;
+            }
+            if (offer.Controller != controller)
+            {
+                offer = (controller, FindInactive(ChangeOfferName));
+            }
+            return offer.Popup is { ActiveInHierarchy: true, IsDestroyed: false } popup ? popup : null;
+        }
+    }
 
     /// <summary>
     /// The change button (ButtonPlayChange, then ChangeSuccess after its spin): one change is
