@@ -36,26 +36,10 @@ public static class Program
 
         var paths = DataPaths.FromEnvironment(options.DataDirectory);
         var settings = Settings.Load(paths.SettingsPath, errors);
-        using var store = SqliteStore.Open(paths.StorePath, errors);
-
-        if (options.ImportStore is { } import)
+        if (options.ProbeEmptyWindow)
         {
-            try
-            {
-                StoreJson.Import(store, File.ReadAllText(import));
-                store.Commit();
-            }
-            catch (Exception e) when (e is StoreImportException or IOException or UnauthorizedAccessException)
-            {
-                errors.WriteLine($"tenfold: cannot import '{import}': {e.Message}");
-                return 2;
-            }
+            return WindowRun.ProbeEmptyWindow(settings, Console.Out, errors);
         }
-        if (options.ExportStore is { } export)
-        {
-            return WriteFile(export, StoreJson.Export(store)) ? 0 : 2;
-        }
-
         Script? script = null;
         if (options.ScriptFile is { } file)
         {
@@ -70,16 +54,30 @@ public static class Program
             }
         }
 
-        using var services = DesktopServices.Create(settings, paths, store, errors);
+        var window = !options.Headless && options.Autoplay is null && options.ExportStore is null;
+        if (window)
+        {
+            var preparing = Task.Run(() => Prepared.Make(options, paths, settings, window: true, errors));
+            var run = new WindowRun.Options { Stats = options.Stats, ProbeStartup = options.ProbeStartup };
+            return WindowRun.Run(preparing, random, settings, script, options.ScriptFile, run, errors);
+        }
+
+        using var prepared = Prepared.Make(options, paths, settings, window: false, errors);
+        if (prepared.ExitCode is { } failed)
+        {
+            return failed;
+        }
+        if (options.ExportStore is { } export)
+        {
+            return WriteFile(export, StoreJson.Export(prepared.Store)) ? 0 : 2;
+        }
+        var store = prepared.Store;
+        var services = prepared.Services;
         if (options is { Autoplay: { } storedGames, Mode: { } storedMode })
         {
             return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, Console.Out);
         }
-        if (options.Headless)
-        {
-            return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);
-        }
-        return WindowRun.Run(store, random, services.Game, settings, script, options.ScriptFile, errors);
+        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);
     }
 
     private static bool WriteFile(string path, string text)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace Tenfold.Desktop.Art;
@@ -7,6 +8,10 @@ namespace Tenfold.Desktop.Art;
 /// window's current size: one unit is one board cell, <see cref="PixelsPerUnit"/> pixels across.
 /// Blocks, cells, stars, item icons and symbols are one unit square, the particle half a unit and
 /// the beam four units long. Create it after the window, on the main thread.
+/// Painting every sprite takes most of a second, so a sprite is painted when it is first drawn,
+/// and a worker paints the others meanwhile: the first frame waits only for what it shows, and a
+/// sprite met later (the tutorial's large pictures) is usually ready by then. Textures are made
+/// on the main thread alone.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
@@ -14,6 +19,9 @@ public sealed class SpriteAtlas : IDisposable
     public const int MaxPixelsPerUnit = SpritePainter.MaxPixels / 4;
 
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> names = new(SpritePainter.Names, StringComparer.Ordinal);
+    private ConcurrentDictionary<string, RgbaImage> painted = new(StringComparer.Ordinal);
+    private CancellationTokenSource? worker;
     private bool disposed;
 
     public SpriteAtlas(int pixelsPerUnit)
@@ -36,9 +44,18 @@ public sealed class SpriteAtlas : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         ArgumentNullException.ThrowIfNull(name);
-        return textures.TryGetValue(name, out var texture)
-            ? texture
-            : throw new ArgumentException($"No sprite is named '{name}'.", nameof(name));
+        if (textures.TryGetValue(name, out var texture))
+        {
+            return texture;
+        }
+        if (!names.Contains(name))
+        {
+            throw new ArgumentException($"No sprite is named '{name}'.", nameof(name));
+        }
+        var image = painted.TryRemove(name, out var ready) ? ready : SpritePainter.Paint(name, PixelsFor(name, PixelsPerUnit));
+        texture = Upload(name, image);
+        textures[name] = texture;
+        return texture;
     }
 
     /// <summary>Repaints every sprite for a new unit size, after a resize; the same size keeps what is loaded.</summary>
@@ -49,16 +66,36 @@ public sealed class SpriteAtlas : IDisposable
         {
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, $"A unit is 1 to {MaxPixelsPerUnit} pixels.");
         }
-        if (pixelsPerUnit == PixelsPerUnit && textures.Count > 0)
+        if (pixelsPerUnit == PixelsPerUnit && worker is not null)
         {
             return;
         }
         Unload();
-        foreach (var name in SpritePainter.Names)
-        {
-            textures[name] = Upload(name, SpritePainter.Paint(name, PixelsFor(name, pixelsPerUnit)));
-        }
         PixelsPerUnit = pixelsPerUnit;
+        PaintAhead(pixelsPerUnit);
+    }
+
+    /// <summary>Paints every sprite for this unit size on workers; a newer size cancels them.</summary>
+    private void PaintAhead(int pixelsPerUnit)
+    {
+        var cancel = new CancellationTokenSource();
+        var images = new ConcurrentDictionary<string, RgbaImage>(StringComparer.Ordinal);
+        worker = cancel;
+        painted = images;
+        var token = cancel.Token;
+        // The main thread is left its core; the others paint side by side.
+        var parallel = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Parallel.ForEach(SpritePainter.Names, parallel, name => images.TryAdd(name, SpritePainter.Paint(name, PixelsFor(name, pixelsPerUnit))));
+            }
+            catch (OperationCanceledException)
+            {
+                // A newer size took over.
+            }
+        }, token);
     }
 
     public void Dispose()
@@ -73,6 +110,10 @@ public sealed class SpriteAtlas : IDisposable
 
     private void Unload()
     {
+        worker?.Cancel();
+        worker?.Dispose();
+        worker = null;
+        painted = new(StringComparer.Ordinal);
         foreach (var texture in textures.Values)
         {
             Raylib.UnloadTexture(texture);

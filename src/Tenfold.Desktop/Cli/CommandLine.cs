@@ -51,6 +51,12 @@ public sealed record CommandLine
 
     public bool Stats { get; init; }
 
+    /// <summary>Hidden, for the start-up measurement of bench/run: quit once the menu's first frame is drawn.</summary>
+    public bool ProbeStartup { get; init; }
+
+    /// <summary>Hidden, the yardstick of that measurement: an empty window, one frame.</summary>
+    public bool ProbeEmptyWindow { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLine();
@@ -69,6 +75,8 @@ public sealed record CommandLine
                 "--autoplay" => options with { Autoplay = ParseGames(Value(args, ref i)) },
                 "--mode" => options with { Mode = ParseMode(Value(args, ref i)) },
                 "--stats" => options with { Stats = true },
+                "--probe-startup" => options with { ProbeStartup = true },
+                "--probe-empty-window" => options with { ProbeEmptyWindow = true },
                 _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
             };
         }

@@ -1,10 +1,11 @@
+using System.Globalization;
 using Raylib_cs;
 using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Audio;
 using Tenfold.Desktop.Rendering;
-using Tenfold.Desktop.Storage;
 using Tenfold.Desktop.Window;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Platform;
 
@@ -13,43 +14,94 @@ namespace Tenfold.Desktop.Hosting;
 /// <summary>
 /// Plays in a window: a resizable portrait window at 60 frames per second, the game letterboxed
 /// inside it. Losing focus, minimising and closing send the pause notification, so the game is
-/// saved; Esc never closes the window.
+/// saved; Esc never closes the window. Unfocused, the game goes on at 10 frames per second, so a
+/// window in the background costs little; minimised, raylib holds the loop in its end of frame
+/// until the window comes back.
 /// </summary>
 public sealed class WindowRun : IScriptWindow
 {
+    public const int FocusedFps = 60;
+
+    public const int UnfocusedFps = 10;
+
     /// <summary>A frame never counts for more than this, so a stall does not fast-forward the game.</summary>
     private const double LongestFrame = 0.1;
+
+    private const int MinWidth = 270;
+
+    private const int MinHeight = 480;
 
     private string? screenshot;
 
     public void RequestScreenshot(string path) => screenshot = path;
 
-    public static int Run(SqliteStore store, IRandom random, GameServices services, Settings settings, Script? script, string? scriptFile, TextWriter errors) =>
-        new WindowRun().Play(store, random, services, settings, script, scriptFile, errors);
+    /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
+    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, Script? script, string? scriptFile, Options options, TextWriter errors)
+    {
+        var opened = Open(settings, errors);
+        using var prepared = preparing.GetAwaiter().GetResult();
+        if (!opened || prepared.ExitCode is not null)
+        {
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+            return prepared.ExitCode ?? 1;
+        }
+        return new WindowRun().Play(prepared, random, script, scriptFile, options, errors);
+    }
 
-    private int Play(SqliteStore store, IRandom random, GameServices services, Settings settings, Script? script, string? scriptFile, TextWriter errors)
+    /// <summary>
+    /// An empty window opened the same way, one frame drawn, the wall clock printed as
+    /// <see cref="Options.ProbeStartup"/> prints it: the yardstick for the game's start-up.
+    /// </summary>
+    public static int ProbeEmptyWindow(Settings settings, TextWriter output, TextWriter errors)
+    {
+        if (!Open(settings, errors))
+        {
+            return 1;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        output.WriteLine(FirstFrameLine());
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static string FirstFrameLine() =>
+        string.Create(CultureInfo.InvariantCulture, $"first-frame-unix-ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}");
+
+    private static bool Open(Settings settings, TextWriter errors)
     {
         if (!DisplayCheck.IsAvailable())
         {
             errors.WriteLine("tenfold: there is no display to open a window on; use --headless --script FILE");
-            return 1;
+            return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(Math.Max(270, settings.WindowWidth), Math.Max(480, settings.WindowHeight), "Tenfold");
+        Raylib.InitWindow(Math.Max(MinWidth, settings.WindowWidth), Math.Max(MinHeight, settings.WindowHeight), "Tenfold");
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("tenfold: no window could be opened (is there a display?); use --headless --script FILE");
-            return 1;
+            return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetTargetFPS(FocusedFps);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        return true;
+    }
+
+    private int Play(Prepared prepared, IRandom random, Script? script, string? scriptFile, Options options, TextWriter errors)
+    {
+        var store = prepared.Store;
+        var services = prepared.Services.Game;
 
         // Textures and sounds must go before the window and its GL context do.
         var audio = new RaylibAudioOutput();
         var sprites = new AtlasTextures();
-        var renderer = new WorldRenderer(sprites, errors);
+        var renderer = new WorldRenderer(sprites, errors, prepared.Fonts);
         var host = new GameHost(store, random, services, audio);
         ScriptRunner? runner = null;
         var exitCode = 0;
@@ -59,6 +111,7 @@ public sealed class WindowRun : IScriptWindow
             host.Start();
             var input = new WindowInput();
             var focused = true;
+            var stats = options.Stats ? new FrameStats() : null;
             while (!Raylib.WindowShouldClose())
             {
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -67,6 +120,7 @@ public sealed class WindowRun : IScriptWindow
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
+                    Raylib.SetTargetFPS(focused ? FocusedFps : UnfocusedFps);
                     host.NotifyPause(!focused);
                     if (!focused)
                     {
@@ -87,10 +141,19 @@ public sealed class WindowRun : IScriptWindow
                         break;
                     }
                 }
+                var started = FrameStats.Mark();
                 host.Frame(Math.Min(Raylib.GetFrameTime(), LongestFrame));
                 audio.Update();
+                var stepped = FrameStats.Mark();
+                var list = renderer.Build(host.World);
+                var built = FrameStats.Mark();
                 Raylib.BeginDrawing();
-                renderer.Draw(host.World, viewport);
+                renderer.Paint(list, viewport);
+                var painted = FrameStats.Mark();
+                if (stats is not null)
+                {
+                    Raylib.DrawText(stats.Overlay, 8, 8, 16, new Raylib_cs.Color(255, 255, 255, 160));
+                }
                 if (screenshot is { } path)
                 {
                     screenshot = null;
@@ -100,6 +163,16 @@ public sealed class WindowRun : IScriptWindow
                     }
                 }
                 Raylib.EndDrawing();
+                stats?.Record(stepped, built, painted, started, FrameStats.Mark(), focused);
+                if (options.ProbeStartup && host.World.Scenes.ActiveScene == SceneNames.Menu)
+                {
+                    Console.WriteLine(FirstFrameLine());
+                    break;
+                }
+            }
+            if (stats is not null)
+            {
+                Console.WriteLine(stats.Summary());
             }
         }
         catch (ScriptException e)
@@ -116,5 +189,14 @@ public sealed class WindowRun : IScriptWindow
         }
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>What the window run does besides playing: frame statistics, or a start-up probe.</summary>
+    public sealed record Options
+    {
+        public bool Stats { get; init; }
+
+        /// <summary>Print the wall clock (Unix milliseconds) once the menu's first frame is drawn, and quit.</summary>
+        public bool ProbeStartup { get; init; }
     }
 }

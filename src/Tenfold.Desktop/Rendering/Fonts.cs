@@ -17,18 +17,22 @@ public sealed class Fonts : ITextMeasure, IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>The largest glyph size, in pixels.</summary>
+    internal static int LargestStep => Steps[^1];
+
     private readonly TextWriter log;
     private readonly Face regular;
     private readonly Face bold;
     private byte[] utf8 = new byte[256];
     private bool fellBack;
 
-    /// <summary>Looks the faces up at once; glyphs are rasterised on first use.</summary>
-    public Fonts(TextWriter? log = null)
+    /// <summary>Uses the faces found (looks them up now when none are given); glyphs are rasterised on first use.</summary>
+    public Fonts(TextWriter? log = null, FontFiles? files = null)
     {
         this.log = log ?? Console.Error;
-        regular = new Face(FindFontFile("sans-serif:fontformat=TrueType"));
-        bold = new Face(FindFontFile("sans-serif:bold:fontformat=TrueType"));
+        files ??= FontFiles.LookUp();
+        regular = new Face(files.Regular, files.RegularLargest);
+        bold = new Face(files.Bold, files.BoldLargest);
     }
 
     /// <summary>Whether the built-in font is standing in for a missing TrueType face.</summary>
@@ -168,10 +172,14 @@ public sealed class Fonts : ITextMeasure, IDisposable
         return [.. list];
     }
 
-    /// <summary>One face of a font file, rasterised at each size step on demand; a file that fails is said once and not tried again.</summary>
-    private sealed class Face(string? file) : IDisposable
+    /// <summary>
+    /// One face of a font file, rasterised at each size step on demand; a file that fails is said
+    /// once and not tried again. The largest step may come rasterised already (<paramref name="largest"/>).
+    /// </summary>
+    private sealed class Face(string? file, Task<GlyphAtlas?>? largest) : IDisposable
     {
         private readonly Font?[] loaded = new Font?[Steps.Length];
+        private Task<GlyphAtlas?>? pending = largest;
         private bool broken = file is null;
 
         public bool TryGet(int step, int pixels, int[] codepoints, TextWriter log, out Font font)
@@ -186,7 +194,9 @@ public sealed class Fonts : ITextMeasure, IDisposable
             {
                 return false;
             }
-            var fresh = Raylib.LoadFontEx(file!, pixels, codepoints, codepoints.Length);
+            var fresh = step == Steps.Length - 1 && TakePending() is { } atlas
+                ? atlas.Upload()
+                : Raylib.LoadFontEx(file!, pixels, codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(fresh) || fresh.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
                 broken = true;
@@ -201,6 +211,7 @@ public sealed class Fonts : ITextMeasure, IDisposable
 
         public void Dispose()
         {
+            TakePending()?.Discard();
             for (var i = 0; i < loaded.Length; i++)
             {
                 if (loaded[i] is { } font)
@@ -210,5 +221,126 @@ public sealed class Fonts : ITextMeasure, IDisposable
                 }
             }
         }
+
+        private GlyphAtlas? TakePending()
+        {
+            var task = pending;
+            pending = null;
+            return task?.GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>
+    /// A face's glyphs rasterised into an atlas image without the window, as raylib's font
+    /// loading does before it makes the texture: the slow half of loading a large size, so it can
+    /// run on a worker while the window opens. The texture is made on the main thread.
+    /// </summary>
+    internal sealed unsafe class GlyphAtlas
+    {
+        /// <summary>The padding raylib gives the glyphs of a TrueType font.</summary>
+        private const int Padding = 4;
+
+        private readonly GlyphInfo* glyphs;
+        private readonly Rectangle* recs;
+        private readonly Image atlas;
+        private readonly int count;
+        private readonly int pixels;
+
+        private GlyphAtlas(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, int pixels)
+        {
+            this.glyphs = glyphs;
+            this.recs = recs;
+            this.atlas = atlas;
+            this.count = count;
+            this.pixels = pixels;
+        }
+
+        /// <summary>Rasterises the file's glyphs at <paramref name="pixels"/>; null when it cannot be read as a font.</summary>
+        public static GlyphAtlas? Rasterise(string? file, int pixels)
+        {
+            if (file is null)
+            {
+                return null;
+            }
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+            fixed (byte* bytes = data)
+            fixed (int* points = Codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(bytes, data.Length, pixels, points, Codepoints.Length, FontType.Default);
+                if (glyphs is null)
+                {
+                    return null;
+                }
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixels, Padding, 0);
+                for (var i = 0; i < Codepoints.Length; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                }
+                return new GlyphAtlas(glyphs, recs, atlas, Codepoints.Length, pixels);
+            }
+        }
+
+        /// <summary>The font, its texture made now; the atlas image is freed.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = pixels,
+                GlyphCount = count,
+                GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+
+        /// <summary>Frees what was rasterised, for an atlas never used.</summary>
+        public void Discard()
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFont(new Font { GlyphCount = count, Recs = recs, Glyphs = glyphs });
+        }
+    }
+}
+
+/// <summary>
+/// The TrueType files of the regular and the bold face, as fontconfig names them (null for one not
+/// found), with their largest size being rasterised when they were looked up for a window.
+/// </summary>
+public sealed record FontFiles(string? Regular, string? Bold)
+{
+    internal Task<Fonts.GlyphAtlas?>? RegularLargest { get; private init; }
+
+    internal Task<Fonts.GlyphAtlas?>? BoldLargest { get; private init; }
+
+    /// <summary>Asks fontconfig for both faces at once.</summary>
+    public static FontFiles LookUp()
+    {
+        var bold = Task.Run(() => Fonts.FindFontFile("sans-serif:bold:fontformat=TrueType"));
+        var regular = Fonts.FindFontFile("sans-serif:fontformat=TrueType");
+        return new FontFiles(regular, bold.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Looks both faces up and starts rasterising their largest size, which the menu's titles use first.</summary>
+    public static FontFiles LookUpAndRasterise()
+    {
+        var files = LookUp();
+        return files with
+        {
+            RegularLargest = Task.Run(() => Fonts.GlyphAtlas.Rasterise(files.Regular, Fonts.LargestStep)),
+            BoldLargest = Task.Run(() => Fonts.GlyphAtlas.Rasterise(files.Bold, Fonts.LargestStep)),
+        };
     }
 }

@@ -9,9 +9,9 @@ public sealed class WorldRenderer : IDisposable
     private readonly DrawListBuilder builder = new();
     private readonly RaylibPainter painter;
 
-    public WorldRenderer(ISpriteTextures sprites, TextWriter? log = null)
+    public WorldRenderer(ISpriteTextures sprites, TextWriter? log = null, FontFiles? fonts = null)
     {
-        Fonts = new Fonts(log);
+        Fonts = new Fonts(log, fonts);
         painter = new RaylibPainter(sprites, Fonts, log);
     }
 
@@ -20,10 +20,16 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; the list it drew is reused next frame.</summary>
     public DrawList Draw(World world, Viewport viewport)
     {
-        var list = builder.Build(world);
-        painter.Paint(list, viewport);
+        var list = Build(world);
+        Paint(list, viewport);
         return list;
     }
+
+    /// <summary>The first half of <see cref="Draw"/>: the list of what to draw, made without touching the window.</summary>
+    public DrawList Build(World world) => builder.Build(world);
+
+    /// <summary>The second half of <see cref="Draw"/>: the list's draw calls, between BeginDrawing and EndDrawing.</summary>
+    public void Paint(DrawList list, Viewport viewport) => painter.Paint(list, viewport);
 
     public void Dispose() => Fonts.Dispose();
 }
