@@ -127,7 +127,7 @@ public static class PanelButtons
         var title = SceneKit.Label(world, "Title", toast, ButtonScript.ShareTitle, 52, GameColors.TextPrimary, Centre, new Vector2(0, 70), 820);
         title.Bold = true;
         SceneKit.Label(world, "Subject", toast, ButtonScript.ShareSubject, 40, GameColors.Accent, Centre, new Vector2(0, 5), 820);
-        var status = SceneKit.Label(world, "txtShareToast", toast, "", 38, GameColors.TextSecondary, Centre, new Vector2(0, -65), 820);
+        var status = SceneKit.Label(world, "txtShareToast", toast, "", 38, GameColors.TextPrimary, Centre, new Vector2(0, -65), 820);
         SceneKit.Animate(toast, Toast());
         toast.AddComponent<EndAnimationScript>();
         toast.SetActive(false);
