@@ -27,6 +27,7 @@ public sealed class SpriteAtlas : IDisposable
     public static int PixelsFor(string name, int pixelsPerUnit) => name switch
     {
         "beam" => pixelsPerUnit * 4,
+        _ when name.StartsWith("tutorial", StringComparison.Ordinal) => pixelsPerUnit * 4,
         "particle" => Math.Max(1, pixelsPerUnit / 2),
         _ => pixelsPerUnit,
     };

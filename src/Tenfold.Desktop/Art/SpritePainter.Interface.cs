@@ -35,6 +35,7 @@ public static partial class SpritePainter
         {
             painters[$"target{pattern.Type}"] = canvas => PaintTarget(canvas, pattern);
         }
+        AddTutorialArt(painters);
     }
 
     /// <summary>A white pictogram with a soft drop shadow, for a coloured round button.</summary>
@@ -173,7 +174,7 @@ public static partial class SpritePainter
     /// <summary>A target pattern as a small picture: its cells lit, the rest of its box faint, centred and in proportion.</summary>
     private static void PaintTarget(Canvas canvas, TargetPattern pattern)
     {
-        var cell = 0.9f / Math.Max(pattern.Width, pattern.Height);
+        var cell = 0.8f / Math.Max(pattern.Width, pattern.Height);
         var lit = new HashSet<(int, int)>(pattern.Cells);
         var origin = new Vector2(-(pattern.Width - 1) * cell / 2f, -(pattern.Height - 1) * cell / 2f);
         var half = new Vector2(cell * 0.42f);
@@ -200,5 +201,102 @@ public static partial class SpritePainter
     {
         var (s, c) = MathF.SinCos(angle);
         return new Vector2((p.X * c) - (p.Y * s), (p.X * s) + (p.Y * c));
+    }
+}
+
+/// <summary>The tutorial's pictures: what to do, drawn from the game's own blocks on a small board.</summary>
+public static partial class SpritePainter
+{
+    // Three shapes per step, chosen by the screen's proportions: 3:2, 2:1 and 4:3.
+    private static readonly float[] TutorialAspects = [2f / 3f, 1f / 2f, 3f / 4f];
+
+    private static float? TutorialAspect(string name)
+    {
+        if (!name.StartsWith("tutorial", StringComparison.Ordinal) || name.Length < 3)
+        {
+            return null;
+        }
+        var variant = name[^1] - '0';
+        return variant is >= 0 and <= 2 ? TutorialAspects[variant] : null;
+    }
+
+    private static void AddTutorialArt(Dictionary<string, Action<Canvas>> painters)
+    {
+        for (var step = 1; step <= 3; step++)
+        {
+            for (var variant = 0; variant < 3; variant++)
+            {
+                var s = step;
+                painters[$"tutorial{step}-{variant}"] = canvas => PaintTutorial(canvas, s);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A mini board of 5 × 5 cells on the right and, on the left, the piece to drag with an arrow:
+    /// step 1 the square onto the glowing 3 × 3, step 2 the L piece onto the glowing cells above it,
+    /// step 3 the target formed and cleared.
+    /// </summary>
+    private static void PaintTutorial(Canvas canvas, int step)
+    {
+        var halfHeight = canvas.Height * canvas.Pixel / 2f;
+        var cell = MathF.Min(0.12f, (2f * halfHeight * 0.86f) / 5f);
+        var boardOrigin = new Vector2(0.47f - (5 * cell), -2.5f * cell + (cell / 2f));
+        var blue = Rgba(Palette.Blocks[5]);
+        var orange = Rgba(Palette.Blocks[1]);
+        for (var r = 0; r < 5; r++)
+        {
+            for (var c = 0; c < 5; c++)
+            {
+                var centre = boardOrigin + new Vector2(c * cell, r * cell);
+                var square = r >= 2 && c >= 1 && c <= 3;
+                var upper = (r == 0 && c >= 1 && c <= 3) || (r == 1 && c == 1);
+                Vector4? colour = step switch
+                {
+                    1 => square ? Gold with { W = 0.55f } : null,
+                    2 => square ? blue : upper ? Gold with { W = 0.55f } : null,
+                    _ => r == 4 && c is 1 or 2 ? blue : null,
+                };
+                TutorialCell(canvas, centre, cell, colour);
+            }
+        }
+        var pieceCell = cell * 0.9f;
+        var pieceCentre = new Vector2(-0.3f, 0f);
+        if (step == 1)
+        {
+            for (var r = 0; r < 3; r++)
+            {
+                for (var c = 0; c < 3; c++)
+                {
+                    TutorialCell(canvas, pieceCentre + new Vector2((c - 1) * pieceCell, (r - 1) * pieceCell), pieceCell, blue);
+                }
+            }
+        }
+        else if (step == 2)
+        {
+            foreach (var (r, c) in new[] { (0, 0), (0, 1), (0, 2), (1, 0) })
+            {
+                TutorialCell(canvas, pieceCentre + new Vector2((c - 1) * pieceCell, (r - 0.5f) * pieceCell), pieceCell, orange);
+            }
+        }
+        else
+        {
+            var star = canvas.Measure(p => Sdf.Polygon(p, Sdf.StarCorners(pieceCentre, 0.16f, 0.07f, 5)) - 0.01f);
+            canvas.Fill(star, t => Vector4.Lerp(Lighten(Gold, 0.4f), Gold, Sdf.SmoothStep(-0.1f, 0.15f, t.P.Y)));
+        }
+        if (step < 3)
+        {
+            var from = new Vector2(-0.14f, 0f);
+            var to = new Vector2(boardOrigin.X - (cell * 0.7f), 0f);
+            var head = new Vector2[] { to + new Vector2(0.05f, 0f), to + new Vector2(-0.03f, -0.045f), to + new Vector2(-0.03f, 0.045f) };
+            var arrow = canvas.Measure(p => MathF.Min(Sdf.Segment(p, from, to - new Vector2(0.02f, 0f), 0.014f), Sdf.Polygon(p, head)));
+            canvas.Fill(arrow, White);
+        }
+    }
+
+    private static void TutorialCell(Canvas canvas, Vector2 centre, float size, Vector4? colour)
+    {
+        var field = canvas.Measure(p => Sdf.RoundedBox(p, centre, new Vector2(size * 0.44f), size * 0.16f));
+        canvas.Fill(field, colour ?? (Rgba(Palette.CellEmpty) with { W = 0.9f }));
     }
 }

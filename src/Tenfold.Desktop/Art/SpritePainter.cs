@@ -50,11 +50,19 @@ public static partial class SpritePainter
         {
             throw new ArgumentOutOfRangeException(nameof(pixels), pixels, $"A sprite is 1 to {MaxPixels} pixels across.");
         }
-        var height = name == "beam" ? Math.Max(1, (int)MathF.Round(pixels / 8f)) : pixels;
+        var height = Math.Max(1, (int)MathF.Round(pixels * HeightOverWidth(name)));
         var canvas = new Canvas(pixels, height);
         painter(canvas);
         return canvas.ToImage();
     }
+
+    /// <summary>The proportions of a sprite's picture: square but for the beam and the tutorial pictures.</summary>
+    public static float HeightOverWidth(string name) => name switch
+    {
+        "beam" => 1f / 8f,
+        _ when TutorialAspect(name) is { } aspect => aspect,
+        _ => 1f,
+    };
 
     private static Dictionary<string, Action<Canvas>> CreatePainters()
     {

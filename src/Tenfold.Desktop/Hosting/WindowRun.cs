@@ -29,6 +29,11 @@ public sealed class WindowRun : IScriptWindow
 
     private int Play(SqliteStore store, IRandom random, GameServices services, Settings settings, Script? script, string? scriptFile, TextWriter errors)
     {
+        if (!DisplayCheck.IsAvailable())
+        {
+            errors.WriteLine("tenfold: there is no display to open a window on; use --headless --script FILE");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(Math.Max(270, settings.WindowWidth), Math.Max(480, settings.WindowHeight), "Tenfold");

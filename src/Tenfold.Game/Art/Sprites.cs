@@ -1,3 +1,4 @@
+using Tenfold.Game.Challenge;
 using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Art;
@@ -15,6 +16,18 @@ public static class Sprites
     private static readonly Sprite[] Blocks = [.. Enumerable.Range(0, ColorCount).Select(i => new Sprite($"block{i}", BlockSize, BlockSize))];
     private static readonly Sprite[] Stars = [.. Enumerable.Range(0, ColorCount).Select(i => new Sprite($"star{i}", 0.5f, 0.5f))];
     private static readonly Sprite[] Symbols = [.. Enumerable.Range(0, ColorCount).Select(i => new Sprite($"symbol{i}", 0.3f, 0.3f))];
+
+    /// <summary>The Challenge target pictures, by target type: square, each pattern drawn centred and in proportion.</summary>
+    private static readonly Sprite[] Targets = [.. TargetPatterns.All.Select(p => new Sprite($"target{p.Type}"))];
+
+    /// <summary>
+    /// Proportions of the tutorial pictures by screen shape: an ordinary phone, a 3 : 4 tablet
+    /// (wider room) and an 18 : 37 phone (taller room).
+    /// </summary>
+    private static readonly (float Width, float Height)[] TutorialShapes = [(3, 2), (2, 1), (4, 3)];
+
+    private static readonly Sprite[][] TutorialSets =
+        [.. Enumerable.Range(1, 3).Select(step => TutorialShapes.Select((s, k) => new Sprite($"tutorial{step}-{k}", s.Width, s.Height)).ToArray())];
 
     public static readonly Sprite BlockHighlight = new("blockHighlight", BlockSize, BlockSize);
     public static readonly Sprite BlockOver = new("blockOver", BlockSize, BlockSize);
@@ -55,4 +68,11 @@ public static class Sprites
     public static Sprite[] BlockList() => [.. Blocks, BlockHighlight];
 
     public static Sprite[] StarList() => [.. Stars];
+
+    public static Sprite Target(int type) => Targets[type];
+
+    public static Sprite[] TargetList() => [.. Targets];
+
+    /// <summary>The pictures of tutorial step 1..3, one per screen shape.</summary>
+    public static Sprite[] TutorialPictures(int step) => [.. TutorialSets[step - 1]];
 }

@@ -1,11 +1,20 @@
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Challenge;
 
-/// <summary>The controller of a Challenge game, on the object whose ten children are the board's rows.</summary>
+/// <summary>
+/// The controller of a Challenge game, on the object whose ten children are the board's rows.
+/// The scene supplies its objects, templates, sprites, texts and panels; the grids and the
+/// tray record are class-level, so the drag code writes them without holding the controller
+/// and they outlive the scene.
+/// </summary>
 public sealed partial class ControllerChallengeScript : Behaviour
 {
+    public GameObject[][] objBlock = [];
+
     /// <summary>Cell codes of the Challenge board, by row then column.</summary>
     public static int[][] objArray = BoardGrid.NewGrid(0);
 
@@ -15,11 +24,66 @@ public sealed partial class ControllerChallengeScript : Behaviour
     /// <summary>Piece type in tray slots 1..3; -2 in slot 1 for no stored tray.</summary>
     public static int[] posBlockInScene = [-2, 0, 0];
 
-    /// <summary>The first pause notification of the run has been seen (apart from the Classic flag).</summary>
-    public static bool isFirstOpen;
+    public int[] colorBlockInScene = [-1, -1, -1];
+    public GameObject[] listBlock = [];
+    public GameObject blockDefault = null!;
+    public Sprite[] listColor = [];
+    public Color[] listColorEffect = [];
+    public Sprite[] listSprEffect = [];
+    public GameObject?[] listBlockInScene = new GameObject?[3];
+    public Text txtScore = null!;
+    public Text txtHighScore = null!;
+    public GameObject cvGameOver = null!;
+    public Text txtScoreDead = null!;
+    public Text txtHighDead = null!;
+    public GameObject cvRate = null!;
+    public GameObject objEffectStar = null!;
+    public GameObject effectHeart1 = null!;
+    public GameObject effectHeart2 = null!;
+    public GameObject effectAddScore = null!;
+    public GameObject objAllEffect = null!;
+    public GameObject prefBlockCombo2 = null!;
+    public GameObject prefBlockCombo3 = null!;
+    public GameObject prefBlockCombo4 = null!;
+    public GameObject[] prefEffCombo = [];
+    public GameObject prefEffEatItem = null!;
+    public GameObject prefEffEatItem24 = null!;
+    public GameObject objTarget = null!;
+    public Sprite sprOver = null!;
+    public GameObject posStar = null!;
+    public Text txtChange = null!;
+    public GameObject txtMax = null!;
+    public Text txtWand = null!;
+    public Text txtHammer = null!;
+    public GameObject objRefresh = null!;
 
     /// <summary>A placement or booster is being resolved; no piece can be picked up.</summary>
     public bool isCalculate;
+
+    public int scoreNow;
+    public bool isContainEat;
+    public int countEat;
+    public ControllerChallengeScript controlScript = null!;
+    public List<(int I, int J)> listCombo2 = [];
+    public List<(int I, int J)> listCombo3 = [];
+    public List<(int I, int J)> listCombo4 = [];
+
+    /// <summary>The first pause notification of the run has been seen (apart from the Classic flag).</summary>
+    public static bool isFirstOpen;
+
+    public int countCreateRefresh = 1;
+    public bool isCreateRefresh;
+    public GameObject panelAds = null!;
+    public GameObject panelWand = null!;
+    public bool isUseWand;
+    public Button btnChange = null!;
+    public Button btnHammer = null!;
+    public int countEatTarget;
+    public GameObject panelTutorials0 = null!;
+    public GameObject panelTutorials1 = null!;
+    public GameObject panelTutorials2 = null!;
+    public GameObject objHighScore = null!;
+    public bool isShowHighScore = true;
 
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()

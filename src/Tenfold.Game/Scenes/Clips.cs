@@ -95,7 +95,7 @@ public static class Clips
         "AddScore",
         new AnimationState("Float", 1.2)
         {
-            Pose = t => new Pose(1, 1, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), 0, 0.8f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2)),
+            Pose = t => new Pose(1, 1, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), 0, 0.35f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2)),
         });
 
     /// <summary>

@@ -10,5 +10,6 @@ public static class GameScenes
     {
         world.Scenes.Register(SceneNames.Menu, w => MenuScene.Build(w, services));
         world.Scenes.Register(SceneNames.Play, w => ClassicScene.Build(w, services));
+        world.Scenes.Register(SceneNames.Challenge, w => ChallengeScene.Build(w, services));
     }
 }

@@ -47,10 +47,12 @@ public class SpritePainterTests
     [MemberData(nameof(Names))]
     public void PaintsAtAnySizeWithVisibleContent(string name)
     {
-        foreach (var pixels in new[] { 12, 33, 96 })
+        // A target picture holds up to six cells across and is only ever shown large, in the HUD.
+        var sizes = name.StartsWith("target", StringComparison.Ordinal) ? new[] { 33, 96 } : [12, 33, 96];
+        foreach (var pixels in sizes)
         {
             var image = SpritePainter.Paint(name, pixels);
-            var height = name == "beam" ? (int)MathF.Round(pixels / 8f) : pixels;
+            var height = Math.Max(1, (int)MathF.Round(pixels * SpritePainter.HeightOverWidth(name)));
             Assert.Equal((pixels, height), (image.Width, image.Height));
             Assert.Equal(pixels * height * 4, image.Pixels.Length);
             var alphas = Enumerable.Range(0, pixels * height).Select(i => image.Pixels[(i * 4) + 3]).ToArray();

@@ -84,3 +84,19 @@ public class WindowInputTests
         Assert.False(input.IsHolding);
     }
 }
+
+public class DisplayCheckTests
+{
+    [Theory]
+    [InlineData(null, null, null, false)]
+    [InlineData(":77", null, "/tmp/.X11-unix/X77", true)]
+    [InlineData(":77.0", null, "/tmp/.X11-unix/X77", true)]
+    [InlineData(":78", null, "/tmp/.X11-unix/X77", false)]
+    [InlineData("remote:0", null, null, true)]
+    [InlineData(null, "wayland-0", "/run/user/1/wayland-0", true)]
+    public void AWindowIsTriedOnlyWhenTheDisplayIsThere(string? display, string? wayland, string? socket, bool expected)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["XDG_RUNTIME_DIR"] = "/run/user/1" };
+        Assert.Equal(expected, Tenfold.Desktop.Window.DisplayCheck.IsAvailable(k => env.GetValueOrDefault(k), p => p == socket));
+    }
+}

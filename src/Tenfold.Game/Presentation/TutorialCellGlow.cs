@@ -1,0 +1,56 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Board;
+using Tenfold.Game.Challenge;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Physics;
+using Tenfold.Runtime.Rendering;
+
+namespace Tenfold.Game.Presentation;
+
+/// <summary>
+/// While the Challenge tutorial runs, the empty cells that take a drop glow, so the player sees
+/// where the piece goes: they show the glow sprite, pulsing. A cell that shows a piece's preview
+/// is left alone; when the tutorial ends every cell gets its plain look back.
+/// </summary>
+public sealed class TutorialCellGlow : Behaviour
+{
+    private const double PulseSeconds = 1.2;
+
+    public ControllerChallengeScript? controller;
+
+    /// <summary>The look of an empty cell, which a glowing cell takes back when it closes.</summary>
+    public Sprite sprEmpty = null!;
+
+    public Sprite sprGlow = null!;
+
+    public Color glow = Color.White;
+
+    private bool lit;
+
+    protected override void Update()
+    {
+        var pending = StaticScript.isFirstPlayer;
+        if (controller is null || controller.objBlock.Length == 0 || (!pending && !lit))
+        {
+            return;
+        }
+        var pulse = 0.5f + (0.5f * MathF.Sin((float)(World.Clock.Time * 2 * Math.PI / PulseSeconds)));
+        var tint = glow.WithAlpha(glow.A * (0.35f + (0.35f * pulse)));
+        var grid = ControllerChallengeScript.objArray;
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                var cell = controller.objBlock[i][j];
+                if (cell.GetComponent<SpriteRenderer>() is not { } r || (r.Sprite != sprEmpty && r.Sprite != sprGlow))
+                {
+                    continue;
+                }
+                var open = pending && grid[i][j] == (int)CellCode.Empty && cell.GetComponent<BoxCollider>() is { Enabled: true };
+                r.Sprite = open ? sprGlow : sprEmpty;
+                r.Color = open ? tint : Color.White;
+            }
+        }
+        lit = pending;
+    }
+}

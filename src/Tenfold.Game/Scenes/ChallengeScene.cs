@@ -1,0 +1,164 @@
+using System.Numerics;
+using Tenfold.Game.Art;
+using Tenfold.Game.Challenge;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Presentation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>"SceneChallenge": the Challenge board with its controller, the target display and the tutorial, on the shared play screen.</summary>
+public static class ChallengeScene
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    /// <summary>Where the tutorial's cards stand, over the rows the tutorial leaves empty; the taller last card a little lower.</summary>
+    private static readonly Vector2 CardPosition = new(0, -225);
+
+    private static readonly Vector2 LastCardPosition = new(0, -262);
+
+    private static readonly Color Glow = Color.FromRgb(0xFFD36B);
+
+    public static void Build(World world, GameServices services)
+    {
+        _ = services;
+        var scene = PlaySceneBuilder.Build(world);
+        var panels = PlayPanels.Build(world, scene);
+        var t = scene.Templates;
+        var c = scene.Board.AddComponent<ControllerChallengeScript>();
+        c.listBlock = t.Pieces;
+        c.blockDefault = t.Block;
+        c.listColor = Sprites.BlockList();
+        c.listColorEffect = GameColors.Effect;
+        c.listSprEffect = Sprites.StarList();
+        c.txtScore = scene.Score;
+        c.txtHighScore = scene.Best;
+        c.cvGameOver = panels.GameOver;
+        c.txtScoreDead = panels.ScoreDead;
+        c.txtHighDead = panels.HighDead;
+        c.cvRate = panels.Rate;
+        c.objEffectStar = t.Star;
+        c.effectHeart1 = t.ClearBurst;
+        c.effectHeart2 = t.StarBurst;
+        c.effectAddScore = t.AddScore;
+        c.objAllEffect = scene.Effects;
+        c.prefBlockCombo2 = t.Combo2;
+        c.prefBlockCombo3 = t.Combo3;
+        c.prefBlockCombo4 = t.Combo4;
+        c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
+            world, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.Effect.Length], new(0, 120), 88 + (4 * n)))];
+        c.prefEffEatItem = t.ItemBurst;
+        c.prefEffEatItem24 = t.Beam;
+        c.objTarget = TargetDisplay(world, scene.Hud);
+        c.sprOver = Sprites.BlockOver;
+        c.posStar = scene.PosStar;
+        c.txtChange = scene.Changes;
+        c.txtMax = scene.ChangesMax;
+        c.txtWand = scene.Wands;
+        c.txtHammer = scene.Hammers;
+        c.objRefresh = t.Refresh;
+        c.panelAds = panels.Ads;
+        c.panelWand = panels.Wand;
+        c.btnChange = scene.ChangeButton;
+        c.btnHammer = scene.HammerButton;
+        c.panelTutorials2 = TutorialPanel(world, scene.Panels, "panelTutorials2", 3,
+            "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);
+        SceneKit.TextButton(world, "btnGetIt", c.panelTutorials2, "GOT IT!", GameColors.ButtonPrimary, new Vector2(0.5f, 0f), new Vector2(190, 70), new Vector2(300, 96),
+            new ButtonHandler(nameof(ControllerChallengeScript.ButtonGetIt), o => c.ButtonGetIt(o)));
+        c.panelTutorials1 = TutorialPanel(world, scene.Panels, "panelTutorials1", 2,
+            "Now drop this piece on the glowing cells above the square to complete the target.",
+            Travel(ControllerChallengeScript.TutorialPiece, 1, 4), null);
+        c.panelTutorials0 = TutorialPanel(world, scene.Panels, "panelTutorials0", 1,
+            "Drag the square onto the glowing cells.",
+            Travel(ControllerChallengeScript.TutorialSquare, 3, 4), c.panelTutorials1);
+        c.objHighScore = scene.NewBestBanner;
+
+        var glow = scene.Board.AddComponent<TutorialCellGlow>();
+        glow.controller = c;
+        glow.sprEmpty = Sprites.CellEmpty;
+        glow.sprGlow = Sprites.BlockHighlight;
+        glow.glow = Glow;
+    }
+
+    /// <summary>The target display at the top left, under the pause button: a frame and the animated picture.</summary>
+    private static GameObject TargetDisplay(World world, GameObject hud)
+    {
+        var frame = SceneKit.Ui(world, "Target", hud, Top, new Vector2(-385, -262), new Vector2(170, 170));
+        SceneKit.Panel(frame, GameColors.ButtonSecondary.WithAlpha(0.55f), 28).RaycastTarget = false;
+        var target = SceneKit.Ui(world, "objTarget", frame, Centre, Vector2.Zero, new Vector2(140, 140));
+        var image = target.AddComponent<Image>();
+        image.Sprite = Sprites.Target(0);
+        image.RaycastTarget = false;
+        SceneKit.Animate(target, ChallengeClips.Target);
+        target.AddComponent<EndAnimationScript>().spr = Sprites.TargetList();
+        return target;
+    }
+
+    /// <summary>
+    /// A tutorial card that lets every touch through: the pointing hand (child 0, only when it has
+    /// somewhere to point), the step's picture chosen for the screen's shape, and its message. The
+    /// first card, once hidden, shows <paramref name="next"/>.
+    /// </summary>
+    private static GameObject TutorialPanel(World world, GameObject layer, string name, int step, string message, Vector2? handTravel, GameObject? next)
+    {
+        var place = step == 3 ? LastCardPosition : CardPosition;
+        var card = SceneKit.Ui(world, name, layer, Centre, place, new Vector2(960, step == 3 ? 470 : 360));
+        SceneKit.Panel(card, GameColors.PanelBack.WithAlpha(0.9f), 40).RaycastTarget = false;
+        var script = card.AddComponent<EndAnimationScript>();
+        script.objTutorials = next;
+        SceneKit.Animate(card, next is null
+            ? ChallengeClips.TutorialPanel(nameof(EndAnimationScript.EndAnimationDisable), s => s.EndAnimationDisable())
+            : ChallengeClips.TutorialPanel(nameof(EndAnimationScript.EndAnimationTutorials), s => s.EndAnimationTutorials()));
+        if (handTravel is { } travel)
+        {
+            var slot = new Vector3(PlayLayout.SlotX[0], PlayLayout.HomeY, 0);
+            var hand = SceneKit.Ui(world, "Hand", card, Centre, CanvasPoint(slot) - place, new Vector2(150, 150));
+            var handImage = hand.AddComponent<Image>();
+            handImage.Sprite = Sprites.Hand;
+            handImage.RaycastTarget = false;
+            SceneKit.Animate(hand, ChallengeClips.Hand(travel));
+        }
+        var pictures = Sprites.TutorialPictures(step);
+        var picture = SceneKit.Ui(world, "Picture", card, Centre, new Vector2(-270, step == 3 ? 55 : 0), new Vector2(340, 300));
+        var pictureImage = picture.AddComponent<Image>();
+        pictureImage.Sprite = pictures[0];
+        pictureImage.RaycastTarget = false;
+        var choice = picture.AddComponent<EndAnimationScript>();
+        switch (step)
+        {
+            case 1:
+                choice.sprTut1 = pictures;
+                SceneKit.Animate(picture, ChallengeClips.TutorialPicture(nameof(EndAnimationScript.ChangeSprTut1), s => s.ChangeSprTut1()));
+                break;
+            case 2:
+                choice.sprTut2 = pictures;
+                SceneKit.Animate(picture, ChallengeClips.TutorialPicture(nameof(EndAnimationScript.ChangeSprTut2), s => s.ChangeSprTut2()));
+                break;
+            default:
+                choice.sprTut3 = pictures;
+                SceneKit.Animate(picture, ChallengeClips.TutorialPicture(nameof(EndAnimationScript.ChangeSprTut3), s => s.ChangeSprTut3()));
+                break;
+        }
+        var text = SceneKit.Label(world, "Message", card, message, 50, GameColors.TextPrimary, Centre, new Vector2(180, step == 3 ? 55 : 0), 540);
+        text.WrapWidth = 540;
+        card.SetActive(false);
+        return card;
+    }
+
+    /// <summary>How far the hand travels from tray slot 1 to the middle of where the piece lands with its box's corner on (row, col).</summary>
+    private static Vector2 Travel(int pieceType, int row, int col)
+    {
+        var shape = Board.Pieces.All[pieceType];
+        var corner = PlayLayout.CellPosition(row, col);
+        var middle = corner + new Vector3((shape.Width - 1) * Sprites.CellPitch / 2, -(shape.Height - 1) * Sprites.CellPitch / 2, 0);
+        return new Vector2(middle.X - PlayLayout.SlotX[0], middle.Y - PlayLayout.HomeY);
+    }
+
+    /// <summary>A world point as a position from the canvas's centre, which sits on the camera.</summary>
+    private static Vector2 CanvasPoint(Vector3 world) => new(
+        (world.X - PlayLayout.CameraPosition.X) * PlayLayout.CanvasPerWorld,
+        (world.Y - PlayLayout.CameraPosition.Y) * PlayLayout.CanvasPerWorld);
+}

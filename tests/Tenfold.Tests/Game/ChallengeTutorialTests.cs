@@ -1,0 +1,162 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Board;
+using Tenfold.Game.Challenge;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.UI;
+using Tenfold.Runtime.Physics;
+using Tenfold.Runtime.Rendering;
+
+namespace Tenfold.Tests.Game;
+
+public class ChallengeTutorialTests
+{
+    private static bool Open(ChallengeFixture f, int i, int j) => f.Cell(i, j).RequireComponent<BoxCollider>().Enabled;
+
+    private static IEnumerable<(int I, int J)> AllCells => Enumerable.Range(0, 100).Select(n => (n / 10, n % 10));
+
+    private static bool FirstStep((int I, int J) c) => c.I is >= 3 and <= 5 && c.J is >= 4 and <= 6;
+
+    private static bool SecondStep((int I, int J) c) => c.I is >= 1 and <= 2 && c.J is >= 4 and <= 6;
+
+    [Fact]
+    public void AFreshStoreStartsTheTutorialWithTheSquareTarget4AndOnlyItsCellsOpen()
+    {
+        var f = new ChallengeFixture().Open();
+        Assert.True(StaticScript.isFirstPlayer);
+        Assert.Equal(ControllerChallengeScript.TutorialSquare, ControllerChallengeScript.posBlockInScene[0]);
+        Assert.Equal(4, StaticScript.typeTarget);
+        Assert.True(f.C.listBlockInScene[0]!.RequireComponent<BoxCollider>().Enabled);
+        Assert.All(f.C.listBlockInScene[1..], p => Assert.False(p!.RequireComponent<BoxCollider>().Enabled));
+        Assert.All(AllCells, c => Assert.Equal(FirstStep(c), Open(f, c.I, c.J)));
+        Assert.False(f.C.btnChange.Interactable || f.C.btnHammer.Interactable);
+
+        f.Seconds(0.2);
+        Assert.Equal(1, f.Store.GetInt(StoredKeys.First));
+        Assert.True(f.C.panelTutorials0.ActiveSelf);
+        Assert.True(f.C.panelTutorials0.GetChild(0).ActiveSelf);
+        Assert.Equal(Sprites.BlockHighlight, f.Cell(4, 5).RequireComponent<SpriteRenderer>().Sprite);
+        Assert.Equal(Sprites.CellEmpty, f.Cell(0, 0).RequireComponent<SpriteRenderer>().Sprite);
+        Assert.Equal(Color.White, f.Cell(0, 0).RequireComponent<SpriteRenderer>().Color);
+
+        f.C.Hand0(false);
+        Assert.False(f.C.panelTutorials0.GetChild(0).ActiveSelf);
+    }
+
+    [Fact]
+    public void TheTutorialComesOnceOnAStoreAndNeverForAPlayerWithABestScore()
+    {
+        var first = new ChallengeFixture().Open();
+        first.Seconds(0.5);
+        Assert.True(first.C.panelTutorials0.ActiveSelf);
+
+        var again = new ChallengeFixture(store: first.Store).Open();
+        again.Seconds(0.5);
+        Assert.False(StaticScript.isFirstPlayer);
+        Assert.False(again.C.panelTutorials0.ActiveSelf);
+
+        var player = new ChallengeFixture().Set(StoredKeys.HighscoreC, 12).Open();
+        player.Seconds(0.5);
+        Assert.False(StaticScript.isFirstPlayer);
+        Assert.False(player.C.panelTutorials0.ActiveSelf);
+        Assert.True(player.C.btnChange.Interactable);
+    }
+
+    [Fact]
+    public void ATutorialResumedAfterTheSquareOpensOnlyTheEmptyCellsOfBothStepsAndShowsThePanelOfItsStep()
+    {
+        var f = new ChallengeFixture().Open();
+        f.Seconds(0.5);
+        f.Board("///....###/....###/....###").Tray(ControllerChallengeScript.TutorialPiece, 3, 4).Set(StoredKeys.ScoreC, 9).Open();
+        f.Seconds(0.5);
+        Assert.True(StaticScript.isFirstPlayer);
+        Assert.All(AllCells, c => Assert.Equal(SecondStep(c), Open(f, c.I, c.J)));
+        Assert.True(f.C.panelTutorials1.ActiveSelf);
+        Assert.False(f.C.panelTutorials0.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0)]
+    [InlineData(1536, 2048, 1)]
+    [InlineData(1080, 2220, 2)]
+    public void ThePanelsPicturesFitTheScreenAndPanel0HandsOverToPanel1WhenItHides(int width, int height, int entry)
+    {
+        var f = new ChallengeFixture();
+        f.World.SetScreenSize(width, height);
+        f.Open();
+        f.Seconds(0.5);
+        var picture = f.C.panelTutorials0.GetChild(1).RequireComponent<Image>();
+        Assert.Equal(Sprites.TutorialPictures(1)[entry], picture.Sprite);
+
+        f.C.EndTutorial0();
+        Assert.Equal(16, f.Until(() => f.C.panelTutorials1.ActiveSelf));
+        Assert.False(f.C.panelTutorials0.ActiveSelf);
+        f.Seconds(0.5);
+        Assert.Equal(Sprites.TutorialPictures(2)[entry], f.C.panelTutorials1.GetChild(1).RequireComponent<Image>().Sprite);
+        Assert.All(AllCells, c => Assert.Equal(FirstStep(c) || SecondStep(c), Open(f, c.I, c.J)));
+        Assert.True(f.C.panelTutorials1.RequireComponent<Animator>().IsInState("Shown"));
+    }
+
+    [Fact]
+    public void TheWholeTutorialPlaysThroughThePointer()
+    {
+        var f = new ChallengeFixture().Open();
+        var hand0 = f.C.panelTutorials0.GetChild(0);
+        var hiddenWhileHeld = false;
+        foreach (var _ in f.DragFrames(1, 3, 4))
+        {
+            f.Host.Frame();
+            hiddenWhileHeld |= f.C.listBlockInScene[0]!.GetComponent<DragingScrpit>() is { isDown: true } && !hand0.ActiveSelf;
+        }
+        Assert.True(hiddenWhileHeld);
+        Assert.Equal("........../........../........../....###.../....###.../....###...", ChallengeFixture.Rows(6));
+        Assert.Equal(9, StaticScript.scoreChallenge);
+        Assert.Equal(ControllerChallengeScript.TutorialPiece, ControllerChallengeScript.posBlockInScene[0]);
+        f.Until(() => f.C.panelTutorials1.ActiveSelf && !f.C.isCalculate);
+        Assert.False(f.C.panelTutorials0.ActiveSelf);
+        Assert.All(AllCells, c => Assert.Equal(SecondStep(c), Open(f, c.I, c.J)));
+
+        var square = f.C.listBlockInScene[0];
+        var frames = 0;
+        var dropped = -1;
+        foreach (var _ in f.DragFrames(1, 1, 4))
+        {
+            f.Host.Frame();
+            frames++;
+            if (dropped < 0 && f.C.listBlockInScene[0] != square)
+            {
+                dropped = frames;
+                Assert.Equal(9, StaticScript.scoreChallenge);
+            }
+        }
+        Assert.False(f.C.listBlockInScene[1]!.RequireComponent<BoxCollider>().Enabled);
+        var shown = f.Until(() => f.C.panelTutorials2.ActiveSelf) + frames - dropped;
+        Assert.Equal(225, shown);
+        Assert.Equal("........../........../........../........../....##..../..........", ChallengeFixture.Rows(6));
+        Assert.Equal(9 + 4 + 11, StaticScript.scoreChallenge);
+        Assert.NotEqual(4, StaticScript.typeTarget);
+        Assert.True(StaticScript.isFirstPlayer);
+
+        f.Seconds(0.5);
+        f.Tap(f.World.FindActive("btnGetIt")!.Position);
+        Assert.False(StaticScript.isFirstPlayer);
+        Assert.True(f.C.btnChange.Interactable && f.C.btnHammer.Interactable);
+        Assert.All(f.C.listBlockInScene, p => Assert.True(p!.RequireComponent<BoxCollider>().Enabled));
+        Assert.All(AllCells, c => Assert.Equal(ControllerChallengeScript.objArray[c.I][c.J] == 0, Open(f, c.I, c.J)));
+        f.Seconds(0.5);
+        Assert.False(f.C.panelTutorials2.ActiveSelf);
+        Assert.All(AllCells, c => Assert.Equal(Color.White, f.Cell(c.I, c.J).RequireComponent<SpriteRenderer>().Color));
+    }
+
+    [Fact]
+    public void ASquareDroppedOutsideTheOpenCellsGoesBackAndTheHandReturns()
+    {
+        var f = new ChallengeFixture().Open();
+        Assert.Null(f.Drag(1, 0, 0));
+        Assert.True(f.C.panelTutorials0.GetChild(0).ActiveSelf);
+        Assert.DoesNotContain('#', ChallengeFixture.Picture());
+        Assert.Equal(0, StaticScript.scoreChallenge);
+        Assert.Null(f.Drag(2, 3, 4));
+        Assert.DoesNotContain('#', ChallengeFixture.Picture());
+    }
+}
