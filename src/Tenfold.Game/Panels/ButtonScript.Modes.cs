@@ -13,7 +13,11 @@ public sealed partial class ButtonScript
 
     private void SaveModeGame()
     {
-        if (!IsChallenge)
+        if (IsChallenge)
+        {
+            controllerChallenge?.SaveGame();
+        }
+        else
         {
             controller?.SaveGame();
         }
@@ -21,7 +25,11 @@ public sealed partial class ButtonScript
 
     private void ModeChangeBlock()
     {
-        if (!IsChallenge)
+        if (IsChallenge)
+        {
+            controllerChallenge?.ButtonChangeBlock();
+        }
+        else
         {
             controller?.ButtonChangeBlock();
         }
@@ -29,7 +37,11 @@ public sealed partial class ButtonScript
 
     private void ModeAddRefresh()
     {
-        if (!IsChallenge)
+        if (IsChallenge)
+        {
+            controllerChallenge?.addRefresh();
+        }
+        else
         {
             controller?.addRefresh();
         }
@@ -37,7 +49,11 @@ public sealed partial class ButtonScript
 
     private void ModeCheckGameOver()
     {
-        if (!IsChallenge)
+        if (IsChallenge)
+        {
+            controllerChallenge?.CheckGameOver(false);
+        }
+        else
         {
             controller?.CheckGameOver(false);
         }
@@ -47,9 +63,16 @@ public sealed partial class ButtonScript
     {
         if (IsChallenge)
         {
-            return;
+            if (armed)
+            {
+                controllerChallenge?.EnableHammer();
+            }
+            else
+            {
+                controllerChallenge?.DisableHammer();
+            }
         }
-        if (armed)
+        else if (armed)
         {
             controller?.EnableHammer();
         }
@@ -59,7 +82,7 @@ public sealed partial class ButtonScript
         }
     }
 
-    private IEnumerator? ModeWandSequence() => IsChallenge ? null : controller?.OnUsedWand();
+    private IEnumerator? ModeWandSequence() => IsChallenge ? controllerChallenge?.OnUsedWand() : controller?.OnUsedWand();
 
-    private IEnumerator? ModeGameOverSequence() => IsChallenge ? null : controller?.OnGameOver();
+    private IEnumerator? ModeGameOverSequence() => IsChallenge ? controllerChallenge?.OnGameOver() : controller?.OnGameOver();
 }

@@ -30,6 +30,7 @@ public class ReplayAndSoundTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
     public void ReplayDeletesExactlyTheModesGameAndReloadsTheScene(int mode)
     {
         var f = new PanelFixture(mode, FullStore()).Open();
@@ -54,6 +55,27 @@ public class ReplayAndSoundTests
         Assert.Equal(0, mode == 0 ? StaticScript.scoreClassic : StaticScript.scoreChallenge);
         Assert.False(mode == 0 ? StaticScript.isEnableVideo10 || StaticScript.isEnableVideo32 || StaticScript.isEnableDeadVideo
             : StaticScript.isEnableVideo10C || StaticScript.isEnableVideo32C || StaticScript.isEnableDeadVideoC);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(12)]
+    public void AChallengeReplayDrawsABeginnerTargetThatIsNeverTheCurrentOne(int current)
+    {
+        var f = new PanelFixture(1).Open();
+        StaticScript.typeTarget = current;
+        var seen = new HashSet<int>();
+        for (var round = 0; round < 30; round++)
+        {
+            var before = StaticScript.typeTarget;
+            f.Press(nameof(ButtonScript.ButtonPlayPause));
+            f.Press(nameof(ButtonScript.ButtonPauseReplay));
+            Assert.NotEqual(before, StaticScript.typeTarget);
+            Assert.Contains(StaticScript.typeTarget, TargetSelection.BeginnerSet);
+            seen.Add(StaticScript.typeTarget);
+            f.Step(30);
+        }
+        Assert.Equal(TargetSelection.BeginnerSet.Count, seen.Count);
     }
 
     [Theory]
