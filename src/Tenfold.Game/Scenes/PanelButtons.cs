@@ -49,6 +49,7 @@ public static class PanelButtons
 
         script.btnSound = Pause(world, PlayPanels.Card(panels.Pause), script);
         GameOver(world, PlayPanels.Card(panels.GameOver), script);
+        Stars(world, PlayPanels.Card(panels.Rate));
         Choice(world, PlayPanels.Card(panels.Rate), Sprites.IconStar, "RATE NOW", Handler(nameof(ButtonScript.ButtonRateYes), script.ButtonRateYes), "NOT NOW", Handler(nameof(ButtonScript.ButtonRateNo), script.ButtonRateNo));
         Choice(world, PlayPanels.Card(panels.Ads), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(ButtonScript.ButtonViewAdsPanelAds), script.ButtonViewAdsPanelAds), "NO THANKS", Handler(nameof(ButtonScript.ButtonClosePanelAds), script.ButtonClosePanelAds));
         Choice(world, PlayPanels.Card(panels.Wand), Sprites.IconWand, "USE WAND", Handler(nameof(ButtonScript.ButtonWandYes), script.ButtonWandYes), "GIVE UP", Handler(nameof(ButtonScript.ButtonWandClose), script.ButtonWandClose));
@@ -78,6 +79,18 @@ public static class PanelButtons
         Round(world, "btnMenu", card, Sprites.IconHome, "MENU", new Vector2(-230, -320), Handler(nameof(ButtonScript.ButtonOverMenu), script.ButtonOverMenu));
         Round(world, "btnShare", card, Sprites.IconShare, "SHARE", new Vector2(0, -320), Handler(nameof(ButtonScript.ButtonOverShare), script.ButtonOverShare));
         Round(world, "btnRate", card, Sprites.IconStar, "RATE", new Vector2(230, -320), Handler(nameof(ButtonScript.ButtonOverRate), script.ButtonOverRate));
+    }
+
+    /// <summary>Five stars over the rate prompt's message.</summary>
+    private static void Stars(World world, GameObject card)
+    {
+        for (var k = 0; k < 5; k++)
+        {
+            var star = SceneKit.Ui(world, "Star", card, Centre, new Vector2((k - 2) * 96, 185), new Vector2(78, 78));
+            var image = star.AddComponent<Image>();
+            image.Sprite = Sprites.IconStar;
+            image.RaycastTarget = false;
+        }
     }
 
     /// <summary>A prompt's two answers: the offer, bright and with its picture, over the quieter way out.</summary>
