@@ -4,7 +4,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
-using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Bench;

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Tenfold.Game.App;
-using Tenfold.Game.Board;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;

@@ -1,6 +1,5 @@
 using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Hosting;
-using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;

@@ -6,7 +6,6 @@ using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
-using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Platform;
 
 namespace Tenfold.Desktop.Hosting;

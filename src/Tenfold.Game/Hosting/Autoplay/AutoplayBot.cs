@@ -27,11 +27,11 @@ public sealed class AutoplayResult
 }
 
 /// <summary>
-/// A bot that plays whole games as a player would: from the menu it clicks the mode's button,
-/// then drags tray pieces with the pointer (<see cref="TrayDriver"/>) onto the places its
-/// <see cref="PlacementChooser"/> picks, waits while each resolution runs, spends a piece change
-/// when nothing fits, declines every video offer, takes the wand when offered, and at each game
-/// over starts the next game until it has played the games asked for. It yields once per
+/// A bot that plays whole games as a player would, through the pointer only: from the menu it
+/// clicks the mode's button, then drags tray pieces (<see cref="TrayDriver"/>) onto the places its
+/// <see cref="PlacementChooser"/> picks, waits while each resolution runs, clicks the change
+/// button when nothing fits, declines every video offer, takes the wand when offered, and at each
+/// game over clicks "play again" until it has played the games asked for. It yields once per
 /// frame; whoever runs it steps the host once for every item.
 /// </summary>
 public sealed class AutoplayBot
@@ -42,13 +42,15 @@ public sealed class AutoplayBot
     /// <summary>Refused drops in a row after which the bot gives up: the pointer and the board disagree.</summary>
     public const int RefusalsInARow = 3;
 
-    /// <summary>Frames to retry the menu's mode button, which takes no click while the loading screen covers it.</summary>
-    private const int MenuRetryFrames = 30;
+    /// <summary>Frames between clicks on a button that has not answered (the menu's, while the loading screen covers it).</summary>
+    private const int RetryFrames = 30;
+
+    /// <summary>The change popup's name in both play scenes.</summary>
+    private const string ChangeOfferName = "objReward";
 
     private readonly GameHost host;
     private readonly int games;
     private readonly TrayDriver driver;
-    private readonly PanelCalls panels;
     private readonly int[] tray = new int[3];
     private readonly int[][] open = BoardGrid.NewGrid(0);
     private int idleFrames;
@@ -57,6 +59,8 @@ public sealed class AutoplayBot
     /// <summary>The running game's score; it only grows, and a Challenge game over zeroes the score before its panel shows.</summary>
     private int gameScore;
 
+    private (Behaviour? Controller, GameObject? Popup) offer;
+
     public AutoplayBot(GameHost host, AutoplayMode mode, int games)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(games);
@@ -64,7 +68,6 @@ public sealed class AutoplayBot
         this.games = games;
         View = PlayView.For(mode, host.World);
         driver = new TrayDriver(host.World);
-        panels = new PanelCalls(host.World, View);
     }
 
     public PlayView View { get; }
@@ -116,20 +119,25 @@ public sealed class AutoplayBot
         for (var waited = 0; View.Controller is null; waited++)
         {
             Stalled(waited, "the menu did not open the game");
-            if (waited % MenuRetryFrames == 0 && PointerClick.Target(World, View.MenuButton) is { } at)
+            if (waited % RetryFrames == 0)
             {
-                PointerClick.At(World, at);
+                Click(View.MenuButton);
             }
             yield return null;
         }
     }
 
+    /// <summary>"Play again" on the game-over panel; the rate prompt, when it came first, is answered "not now".</summary>
     private IEnumerable<object?> Replay()
     {
-        panels.Replay();
-        for (var waited = 0; View.Controller is null || View.GameOverPanel.ActiveSelf; waited++)
+        var first = View.Controller;
+        for (var waited = 0; View.Controller is null || View.Controller == first; waited++)
         {
             Stalled(waited, "the replay did not open a new game");
+            if (waited % RetryFrames == 0 && View.Controller is not null)
+            {
+                Click(View.RatePanel.ActiveSelf ? nameof(Panels.ButtonScript.ButtonRateNo) : nameof(Panels.ButtonScript.ButtonPauseReplay));
+            }
             yield return null;
         }
     }
@@ -145,7 +153,7 @@ public sealed class AutoplayBot
                 yield return null;
                 continue;
             }
-            if (View.GameOverPanel.ActiveSelf)
+            if (View.GameOverPanel.ActiveSelf || View.RatePanel.ActiveSelf)
             {
                 yield break;
             }
@@ -158,9 +166,8 @@ public sealed class AutoplayBot
                 idleFrames = 0;
                 continue;
             }
-            if (View.WaitingButton is { } button && PointerClick.Target(World, button) is { } at)
+            if (View.WaitingButton is { } button && Click(button))
             {
-                PointerClick.At(World, at);
                 idleFrames = 0;
                 yield return null;
                 continue;
@@ -182,15 +189,30 @@ public sealed class AutoplayBot
             }
             if (View.Changes > 0 && View.ChangeButton.CanBeClicked)
             {
-                panels.SpendChange();
-                Result.Changes++;
-                idleFrames = 0;
-                for (var k = 0; k < (int)(PanelCalls.SpinSeconds * 60) + 1; k++)
+                foreach (var f in SpendChange())
                 {
-                    yield return null;
+                    yield return f;
                 }
+                idleFrames = 0;
                 continue;
             }
+            yield return null;
+        }
+    }
+
+    /// <summary>The change button: it spins, then the tray is dealt anew; the bot waits until the button is free again.</summary>
+    private IEnumerable<object?> SpendChange()
+    {
+        var before = View.Changes;
+        Click(nameof(Panels.ButtonScript.ButtonPlayChange));
+        yield return null;
+        if (View.Changes != before)
+        {
+            Result.Changes++;
+        }
+        for (var waited = 0; !View.ChangeButton.Interactable; waited++)
+        {
+            Stalled(waited, "the change button did not come back");
             yield return null;
         }
     }
@@ -198,37 +220,81 @@ public sealed class AutoplayBot
     /// <summary>The frames of the bot's answer to the panel that is up, or null when none waits for one.</summary>
     private IEnumerable<object?>? Panel()
     {
-        if (View.RatePanel.ActiveSelf && !Hiding(View.RatePanel))
-        {
-            return Answer(View.RatePanel, panels.DeclineRate);
-        }
-        if (panels.ChangeOffer is { } offer && !Hiding(offer))
+        if (ChangeOffer() is { } popup && !Hiding(popup))
         {
             Result.OffersDeclined++;
-            return Answer(offer, panels.DeclineChangeOffer);
+            return Answer(popup, nameof(Panels.ButtonScript.ButtonCloseVideo));
         }
         if (View.ContinuePanel.ActiveSelf && !Hiding(View.ContinuePanel))
         {
             Result.OffersDeclined++;
-            return Answer(View.ContinuePanel, panels.DeclineContinue);
+            return Answer(View.ContinuePanel, nameof(Panels.ButtonScript.ButtonClosePanelAds));
         }
         if (View.WandPanel.ActiveSelf && !Hiding(View.WandPanel))
         {
             Result.WandsUsed++;
-            return Answer(View.WandPanel, panels.UseWand);
+            return Answer(View.WandPanel, nameof(Panels.ButtonScript.ButtonWandYes));
         }
         return null;
     }
 
-    /// <summary>Answers once and waits for the panel to go.</summary>
-    private IEnumerable<object?> Answer(GameObject panel, Action answer)
+    /// <summary>Clicks the panel's button, again while the panel stays up without hiding, and waits for the panel to go.</summary>
+    private IEnumerable<object?> Answer(GameObject panel, string button)
     {
-        answer();
         for (var waited = 0; panel.ActiveSelf && !panel.IsDestroyed; waited++)
         {
             Stalled(waited, $"the panel '{panel.Name}' did not close");
+            if (waited % RetryFrames == 0 && !Hiding(panel))
+            {
+                Click(button);
+            }
             yield return null;
         }
+    }
+
+    /// <summary>Clicks the active button whose handler is <paramref name="handler"/>; false when there is none.</summary>
+    private bool Click(string handler) => PointerClick.Target(World, handler) is { } at && PointerClick.At(World, at);
+
+    /// <summary>The change popup, when it is up; looked up once per play scene, since the bot asks every frame.</summary>
+    private GameObject? ChangeOffer()
+    {
+        if (View.Controller is not { } controller)
+        {
+            return null;
+        }
+        if (offer.Controller != controller)
+        {
+            offer = (controller, FindInScene(ChangeOfferName));
+        }
+        return offer.Popup is { ActiveInHierarchy: true, IsDestroyed: false } popup ? popup : null;
+    }
+
+    private GameObject? FindInScene(string name)
+    {
+        foreach (var root in World.Roots)
+        {
+            if (Find(root, name) is { } hit)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? Find(GameObject obj, string name)
+    {
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+        foreach (var child in obj.Children)
+        {
+            if (Find(child, name) is { } hit)
+            {
+                return hit;
+            }
+        }
+        return null;
     }
 
     private static bool Hiding(GameObject panel) =>
@@ -301,7 +367,7 @@ public sealed class AutoplayBot
 
     private bool AnyPanel() =>
         View.GameOverPanel.ActiveSelf || View.RatePanel.ActiveSelf || View.ContinuePanel.ActiveSelf
-        || View.WandPanel.ActiveSelf || panels.ChangeOffer is not null;
+        || View.WandPanel.ActiveSelf || ChangeOffer() is not null;
 
     private void Stalled(int frames, string what)
     {

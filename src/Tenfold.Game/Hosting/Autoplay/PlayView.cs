@@ -1,4 +1,3 @@
-using System.Collections;
 using Tenfold.Game.App;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
@@ -44,7 +43,7 @@ public abstract class PlayView
 
     public abstract int Score { get; }
 
-    public abstract int Changes { get; set; }
+    public abstract int Changes { get; }
 
     public abstract GameObject GameOverPanel { get; }
 
@@ -58,26 +57,6 @@ public abstract class PlayView
 
     /// <summary>The mode's game chooser: lines in Classic, the current target in Challenge.</summary>
     public abstract PlacementChooser Chooser { get; }
-
-    public abstract void ButtonChangeBlock();
-
-    public abstract void CheckGameOver();
-
-    public abstract IEnumerator OnUsedWand();
-
-    public abstract IEnumerator OnGameOver();
-
-    /// <summary>The stored key of the change count and the offer progress, and the two offer flags.</summary>
-    public abstract string CountResetKey { get; }
-
-    public abstract string VideoKey { get; }
-
-    public abstract ref bool OfferAtTwo { get; }
-
-    public abstract ref bool OfferAtZero { get; }
-
-    /// <summary>Throws away the running game and opens a fresh one of the mode.</summary>
-    public abstract void Replay(World world);
 
     /// <summary>The handler of a button of the scene that waits to be pressed before play goes on (the tutorial's last card), if any.</summary>
     public virtual string? WaitingButton => null;
@@ -114,11 +93,7 @@ public sealed class ClassicView(World world) : PlayView
 
     public override int Score => StaticScript.scoreClassic;
 
-    public override int Changes
-    {
-        get => StaticScript.countChangeClassic;
-        set => StaticScript.countChangeClassic = value;
-    }
+    public override int Changes => StaticScript.countChangeClassic;
 
     public override GameObject GameOverPanel => C.cvGameOver;
 
@@ -132,41 +107,7 @@ public sealed class ClassicView(World world) : PlayView
 
     public override PlacementChooser Chooser => chooser;
 
-    public override string CountResetKey => StoredKeys.CountReset;
-
-    public override string VideoKey => StoredKeys.Video;
-
-    public override ref bool OfferAtTwo => ref StaticScript.isEnableVideo32;
-
-    public override ref bool OfferAtZero => ref StaticScript.isEnableVideo10;
-
     private ControllerScript C => Find() ?? throw new InvalidOperationException("no Classic game is open");
-
-    public override void ButtonChangeBlock() => C.ButtonChangeBlock();
-
-    public override void CheckGameOver() => C.CheckGameOver(false);
-
-    public override IEnumerator OnUsedWand() => C.OnUsedWand();
-
-    public override IEnumerator OnGameOver() => C.OnGameOver();
-
-    public override void Replay(World world)
-    {
-        StaticScript.isEnableDeadVideo = false;
-        StaticScript.isEnableVideo10 = false;
-        StaticScript.isEnableVideo32 = false;
-        var store = world.Store;
-        store.Delete(StoredKeys.Video);
-        store.Delete(StoredKeys.DeadVideo);
-        StaticScript.scoreClassic = 0;
-        store.SetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
-        StaticScript.countChangeClassic = StoredKeys.CountResetDefault;
-        foreach (var key in StoredKeys.ClassicGameKeys)
-        {
-            store.Delete(key);
-        }
-        world.Scenes.LoadSceneNow(SceneNames.Play);
-    }
 
     private ControllerScript? Find()
     {
@@ -203,11 +144,7 @@ public sealed class ChallengeView(World world) : PlayView
 
     public override int Score => StaticScript.scoreChallenge;
 
-    public override int Changes
-    {
-        get => StaticScript.countChangeChallenge;
-        set => StaticScript.countChangeChallenge = value;
-    }
+    public override int Changes => StaticScript.countChangeChallenge;
 
     public override GameObject GameOverPanel => C.cvGameOver;
 
@@ -221,52 +158,12 @@ public sealed class ChallengeView(World world) : PlayView
 
     public override PlacementChooser Chooser => chooser;
 
-    public override string CountResetKey => StoredKeys.CountResetC;
-
-    public override string VideoKey => StoredKeys.VideoC;
-
-    public override ref bool OfferAtTwo => ref StaticScript.isEnableVideo32C;
-
-    public override ref bool OfferAtZero => ref StaticScript.isEnableVideo10C;
-
     public override string? WaitingButton =>
         C.panelTutorials2.ActiveSelf && C.panelTutorials2.GetComponent<Animator>()?.IsInState("Hide") != true
             ? nameof(ControllerChallengeScript.ButtonGetIt)
             : null;
 
     private ControllerChallengeScript C => Find() ?? throw new InvalidOperationException("no Challenge game is open");
-
-    public override void ButtonChangeBlock() => C.ButtonChangeBlock();
-
-    public override void CheckGameOver() => C.CheckGameOver(false);
-
-    public override IEnumerator OnUsedWand() => C.OnUsedWand();
-
-    public override IEnumerator OnGameOver() => C.OnGameOver();
-
-    public override void Replay(World world)
-    {
-        StaticScript.isEnableDeadVideoC = false;
-        StaticScript.isEnableVideo10C = false;
-        StaticScript.isEnableVideo32C = false;
-        var store = world.Store;
-        StaticScript.scoreChallenge = 0;
-        var beginners = TargetSelection.BeginnerSet;
-        int next;
-        do
-        {
-            next = beginners[world.Random.Next(0, beginners.Count)];
-        }
-        while (next == StaticScript.typeTarget);
-        StaticScript.typeTarget = next;
-        store.SetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault);
-        StaticScript.countChangeChallenge = StoredKeys.CountResetDefault;
-        foreach (var key in StoredKeys.ChallengeGameKeys)
-        {
-            store.Delete(key);
-        }
-        world.Scenes.LoadSceneNow(SceneNames.Challenge);
-    }
 
     private ControllerChallengeScript? Find()
     {
