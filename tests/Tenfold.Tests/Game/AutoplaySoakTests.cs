@@ -19,24 +19,26 @@ public class AutoplaySoakTests
     /// <summary>Frames the effects of one resolution may take to end (10 s: stars fly, then their bursts last 4 s).</summary>
     private const int EffectFrames = 600;
 
-    /// <summary>The scene is let come to rest and counted after every this many resolutions; waiting after each would make the soak slow.</summary>
-    private const int RestEvery = 8;
-
-    public static TheoryData<AutoplayMode, ulong> Games => new()
+    /// <summary>
+    /// Seeded runs: the mode, the seed, the games, and every how many resolutions the scene is let
+    /// come to rest and counted (waiting after each would make the soak slow; a Challenge game
+    /// runs to several hundred placements).
+    /// </summary>
+    public static TheoryData<AutoplayMode, ulong, int, int> Games => new()
     {
-        { AutoplayMode.Classic, 11 },
-        { AutoplayMode.Classic, 12 },
-        { AutoplayMode.Challenge, 11 },
+        { AutoplayMode.Classic, 11, 2, 8 },
+        { AutoplayMode.Classic, 12, 2, 8 },
+        { AutoplayMode.Challenge, 11, 1, 40 },
     };
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void GamesPlayedToTheirEndLeaveNoDebris(AutoplayMode mode, ulong seed)
+    public void GamesPlayedToTheirEndLeaveNoDebris(AutoplayMode mode, ulong seed, int games, int restEvery)
     {
         var store = new MemoryStore();
         store.SetInt(StoredKeys.Wand, 1);
         var host = new GameHost(store, new SeededRandom(seed), new GameServices { Video = new LocalRewardedVideo() });
-        var bot = new AutoplayBot(host, mode, games: 2);
+        var bot = new AutoplayBot(host, mode, games);
         int? resting = null;
         Dictionary<string, int>? restingNames = null;
         var checks = 0;
@@ -44,7 +46,7 @@ public class AutoplaySoakTests
         {
             checks++;
             AssertBoardAndTray(bot.View);
-            if (checks % RestEvery != 1 || bot.View.GameOverPanel.ActiveSelf || bot.View.WandPanel.ActiveSelf)
+            if (checks % restEvery != 1 || bot.View.GameOverPanel.ActiveSelf || bot.View.WandPanel.ActiveSelf)
             {
                 return;
             }
@@ -60,9 +62,9 @@ public class AutoplaySoakTests
 
         var result = bot.Run();
 
-        Assert.Equal(2, result.Games);
+        Assert.Equal(games, result.Games);
         Assert.Equal(0, result.DropsRefused);
-        Assert.True(result.Placements > 40, $"only {result.Placements} placements in two games");
+        Assert.True(result.Placements > 20 * games, $"only {result.Placements} placements in {games} games");
         Assert.Equal(result.Placements, checks);
         Assert.Equal(1, result.WandsUsed);
         Assert.All(result.Scores, score => Assert.True(score > 0));
