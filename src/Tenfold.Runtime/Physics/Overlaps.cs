@@ -17,6 +17,9 @@ public sealed class Overlaps
     private HashSet<(BoxCollider A, BoxCollider B)> next = [];
     private readonly List<(BoxCollider A, BoxCollider B)> scratch = [];
     private readonly List<Live> live = [];
+    private readonly List<int> bodies = [];
+    private Vector2 restMin;
+    private Vector2 restMax;
     private int nextId;
 
     private readonly record struct Live(BoxCollider Collider, bool HasBody, Vector2 Min, Vector2 Max);
@@ -57,7 +60,9 @@ public sealed class Overlaps
         next.Clear();
         // Each live collider's body flag and bounds, read once per frame rather than once per pair.
         live.Clear();
-        var anyBody = false;
+        bodies.Clear();
+        restMin = new Vector2(float.PositiveInfinity);
+        restMax = new Vector2(float.NegativeInfinity);
         foreach (var c in colliders)
         {
             if (!c.IsActiveAndEnabled)
@@ -65,11 +70,19 @@ public sealed class Overlaps
                 continue;
             }
             var hasBody = c.GameObject.GetComponent<RigidBody>() is not null;
-            anyBody |= hasBody;
             var (min, max) = c.WorldBounds();
+            if (hasBody)
+            {
+                bodies.Add(live.Count);
+            }
+            else
+            {
+                restMin = Vector2.Min(restMin, min);
+                restMax = Vector2.Max(restMax, max);
+            }
             live.Add(new Live(c, hasBody, min, max));
         }
-        if (anyBody)
+        if (bodies.Count > 0)
         {
             FindPairs();
         }
@@ -99,38 +112,55 @@ public sealed class Overlaps
         (current, next) = (next, current);
     }
 
-    /// <summary>Every overlapping pair of a body and another live collider, one of them a trigger, in registration order.</summary>
+    /// <summary>
+    /// Every overlapping pair of a body and another live collider, one of them a trigger, in
+    /// registration order. A body clear of the box around all colliders without a body (a piece
+    /// resting in the tray, away from the board) is tried against the other bodies alone.
+    /// </summary>
     private void FindPairs()
     {
         var all = CollectionsMarshal.AsSpan(live);
-        foreach (ref readonly var a in all)
+        var withBodies = CollectionsMarshal.AsSpan(bodies);
+        foreach (var ia in withBodies)
         {
-            if (!a.HasBody)
+            ref readonly var a = ref all[ia];
+            if (a.Min.X < restMax.X && restMin.X < a.Max.X && a.Min.Y < restMax.Y && restMin.Y < a.Max.Y)
             {
-                continue;
-            }
-            var body = a.Collider;
-            foreach (ref readonly var b in all)
-            {
-                var other = b.Collider;
-                if (other == body || other.GameObject == body.GameObject)
+                foreach (ref readonly var b in all)
                 {
-                    continue;
-                }
-                if (!body.IsTrigger && !other.IsTrigger)
-                {
-                    continue;
-                }
-                // Two bodies would report the pair twice; the lower id keeps it.
-                if (b.HasBody && other.Id < body.Id)
-                {
-                    continue;
-                }
-                if (a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y)
-                {
-                    next.Add((body, other));
+                    TryPair(in a, in b);
                 }
             }
+            else
+            {
+                foreach (var ib in withBodies)
+                {
+                    TryPair(in a, in all[ib]);
+                }
+            }
+        }
+    }
+
+    private void TryPair(in Live a, in Live b)
+    {
+        var body = a.Collider;
+        var other = b.Collider;
+        if (other == body || other.GameObject == body.GameObject)
+        {
+            return;
+        }
+        if (!body.IsTrigger && !other.IsTrigger)
+        {
+            return;
+        }
+        // Two bodies would report the pair twice; the lower id keeps it.
+        if (b.HasBody && other.Id < body.Id)
+        {
+            return;
+        }
+        if (a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y)
+        {
+            next.Add((body, other));
         }
     }
 
