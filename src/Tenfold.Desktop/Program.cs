@@ -1,6 +1,7 @@
 using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Hosting;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
 
@@ -28,7 +29,7 @@ public static class Program
         }
 
         var random = new SeededRandom(options.Seed ?? (ulong)DateTime.UtcNow.Ticks);
-        if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null })
+        if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null, Window: false })
         {
             return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, Console.Out);
         }
@@ -53,11 +54,16 @@ public static class Program
             }
         }
 
-        var window = !options.Headless && options.Autoplay is null && options.ExportStore is null;
+        var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null;
         if (window)
         {
             var preparing = Task.Run(() => Prepared.Make(options, paths, settings, window: true, errors));
-            var run = new WindowRun.Options { Stats = options.Stats, ProbeStartup = options.ProbeStartup };
+            var run = new WindowRun.Options
+            {
+                Stats = options.Stats,
+                ProbeStartup = options.ProbeStartup,
+                Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
+            };
             return WindowRun.Run(preparing, random, settings, script, options.ScriptFile, run, errors);
         }
 

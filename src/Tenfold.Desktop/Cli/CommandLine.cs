@@ -23,6 +23,8 @@ public sealed record CommandLine
                                    summary (games, placements, scores, speed, peak memory); with no
                                    --data-dir the store is kept in memory; exit code 1 on a fault
           --mode classic|challenge the mode the bot plays (needed with --autoplay)
+          --window                 with --autoplay: the bot plays in a window, on real frame times,
+                                   on the store of --data-dir (give it a scratch folder)
           --stats                  in the window: show frame times top-left, print them at exit
           --help                   show this help and exit
 
@@ -51,6 +53,9 @@ public sealed record CommandLine
 
     public bool Stats { get; init; }
 
+    /// <summary>The bot plays in a window rather than headless.</summary>
+    public bool Window { get; init; }
+
     /// <summary>Hidden, for the start-up measurement of bench/run: quit once the menu's first frame is drawn.</summary>
     public bool ProbeStartup { get; init; }
 
@@ -75,6 +80,7 @@ public sealed record CommandLine
                 "--autoplay" => options with { Autoplay = ParseGames(Value(args, ref i)) },
                 "--mode" => options with { Mode = ParseMode(Value(args, ref i)) },
                 "--stats" => options with { Stats = true },
+                "--window" => options with { Window = true },
                 "--probe-startup" => options with { ProbeStartup = true },
                 "--probe-empty-window" => options with { ProbeEmptyWindow = true },
                 _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
@@ -91,6 +97,10 @@ public sealed record CommandLine
         if (options.Mode is not null && options.Autoplay is null)
         {
             throw new UsageException("--mode goes with --autoplay N");
+        }
+        if (options.Window && options.Autoplay is null)
+        {
+            throw new UsageException("--window goes with --autoplay N");
         }
         if (options.Autoplay is not null && options.ScriptFile is not null)
         {

@@ -6,9 +6,11 @@ namespace Tenfold.Desktop.Hosting;
 
 /// <summary>
 /// Frame times of the window, for <c>--stats</c>: per frame, the game's own work (the world's
-/// step, building the draw list and issuing its draw calls) apart from the time spent in the
-/// end of the frame (buffer swap, the GL driver, raylib's wait for the frame rate), and the whole
-/// frame; and the process's CPU time per second of play, focused and unfocused apart.
+/// step and walking the scene to build the draw list), apart from issuing the draw calls (where
+/// the GL driver draws whenever a batch is flushed) and from the end of the frame (buffer swap,
+/// the driver, raylib's wait for the frame rate); the whole frame; and the process's CPU time per
+/// second of play, focused and unfocused apart. A frame that built a new scene is a one-off, not
+/// a frame of play: it is counted apart and kept out of the distributions.
 /// </summary>
 public sealed class FrameStats
 {
@@ -32,6 +34,7 @@ public sealed class FrameStats
     private long lastRefresh;
     private TimeSpan lastCpu;
     private bool lastFocused = true;
+    private int sceneFrames;
 
     public FrameStats()
     {
@@ -48,15 +51,22 @@ public sealed class FrameStats
 
     /// <summary>
     /// Records one frame from its marks: before the step, after the step, after the list was
-    /// built, after it was painted, and after the end of the frame.
+    /// built, after it was painted, and after the end of the frame; <paramref name="sceneBuilt"/>
+    /// when the step built a scene.
     /// </summary>
-    public void Record(long stepped, long built, long painted, long started, long ended, bool focused)
+    public void Record(long stepped, long built, long painted, long started, long ended, bool focused, bool sceneBuilt)
     {
+        if (sceneBuilt)
+        {
+            sceneFrames++;
+            frameStart = ended;
+            return;
+        }
         update.Add(Ms(started, stepped));
         build.Add(Ms(stepped, built));
         paint.Add(Ms(built, painted));
         end.Add(Ms(painted, ended));
-        game.Add(Ms(started, painted));
+        game.Add(Ms(started, built));
         whole.Add(Ms(frameStart, ended));
         frameStart = ended;
         if (focused != lastFocused || Stopwatch.GetElapsedTime(lastRefresh, ended).TotalSeconds >= RefreshSeconds)
@@ -75,6 +85,7 @@ public sealed class FrameStats
         {
             w.WriteStartObject();
             w.WriteNumber("frames", whole.Count);
+            w.WriteNumber("sceneBuildFrames", sceneFrames);
             Distribution(w, "gameMs", game);
             Distribution(w, "updateMs", update);
             Distribution(w, "buildMs", build);

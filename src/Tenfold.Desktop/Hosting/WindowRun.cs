@@ -13,15 +13,20 @@ namespace Tenfold.Desktop.Hosting;
 /// <summary>
 /// Plays in a window: a resizable portrait window at 60 frames per second, the game letterboxed
 /// inside it. Losing focus, minimising and closing send the pause notification, so the game is
-/// saved; Esc never closes the window. Unfocused, the game goes on at 10 frames per second, so a
-/// window in the background costs little; minimised, raylib holds the loop in its end of frame
-/// until the window comes back.
+/// saved; Esc never closes the window. Unfocused, the game's logic goes on at 10 steps per second
+/// but only every tenth step is drawn, since drawing is nearly all of a frame's cost, so a window
+/// in the background costs little; minimised, raylib holds the loop in its end of frame until the
+/// window comes back.
 /// </summary>
 public sealed class WindowRun : IScriptWindow
 {
     public const int FocusedFps = 60;
 
+    /// <summary>Steps per second of the game's logic while the window is unfocused.</summary>
     public const int UnfocusedFps = 10;
+
+    /// <summary>Unfocused, one step in this many is drawn (a picture a second).</summary>
+    public const int UnfocusedDrawEvery = 10;
 
     /// <summary>A frame never counts for more than this, so a stall does not fast-forward the game.</summary>
     private const double LongestFrame = 0.1;
@@ -107,10 +112,17 @@ public sealed class WindowRun : IScriptWindow
         try
         {
             runner = script is null ? null : new ScriptRunner(script, host, this);
-            host.Start();
+            // A bot opens the menu itself.
+            using var bot = options.Bot?.Invoke(host).GetEnumerator();
+            if (bot is null)
+            {
+                host.Start();
+            }
             var input = new WindowInput();
             var focused = true;
             var stats = options.Stats ? new FrameStats() : null;
+            var lastStep = Raylib.GetTime();
+            var undrawn = 0;
             while (!Raylib.WindowShouldClose())
             {
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -140,10 +152,25 @@ public sealed class WindowRun : IScriptWindow
                         break;
                     }
                 }
+                if (bot is not null && !bot.MoveNext())
+                {
+                    break;
+                }
+                var scene = host.World.Scenes.ActiveScene;
                 var started = FrameStats.Mark();
-                host.Frame(Math.Min(Raylib.GetFrameTime(), LongestFrame));
-                audio.Update();
+                // Frame time from the window's clock: an undrawn step has no end of frame to measure it.
+                var now = Raylib.GetTime();
+                host.Frame(Math.Min(now - lastStep, LongestFrame));
+                lastStep = now;
                 var stepped = FrameStats.Mark();
+                audio.Update();
+                if (!focused && screenshot is null && ++undrawn < UnfocusedDrawEvery)
+                {
+                    Raylib.PollInputEvents();
+                    Raylib.WaitTime(Math.Max(0, (1.0 / UnfocusedFps) - (Raylib.GetTime() - now)));
+                    continue;
+                }
+                undrawn = 0;
                 var list = renderer.Build(host.World);
                 var built = FrameStats.Mark();
                 Raylib.BeginDrawing();
@@ -162,7 +189,7 @@ public sealed class WindowRun : IScriptWindow
                     }
                 }
                 Raylib.EndDrawing();
-                stats?.Record(stepped, built, painted, started, FrameStats.Mark(), focused);
+                stats?.Record(stepped, built, painted, started, FrameStats.Mark(), focused, host.World.Scenes.ActiveScene != scene);
                 if (options.ProbeStartup && host.World.Scenes.ActiveScene == SceneNames.Menu)
                 {
                     Console.WriteLine(FirstFrameLine());
@@ -179,6 +206,11 @@ public sealed class WindowRun : IScriptWindow
             errors.WriteLine($"tenfold: {scriptFile}: {e.Message}");
             exitCode = 2;
         }
+        catch (InvalidOperationException e) when (options.Bot is not null)
+        {
+            errors.WriteLine($"tenfold: the bot stopped: {e}");
+            exitCode = 1;
+        }
         finally
         {
             host.Close();
@@ -190,12 +222,15 @@ public sealed class WindowRun : IScriptWindow
         return exitCode;
     }
 
-    /// <summary>What the window run does besides playing: frame statistics, or a start-up probe.</summary>
+    /// <summary>What the window run does besides playing: frame statistics, a start-up probe, a bot at the controls.</summary>
     public sealed record Options
     {
         public bool Stats { get; init; }
 
         /// <summary>Print the wall clock (Unix milliseconds) once the menu's first frame is drawn, and quit.</summary>
         public bool ProbeStartup { get; init; }
+
+        /// <summary>A bot that plays in the window, a step before each frame; the window closes when it has played.</summary>
+        public Func<GameHost, IEnumerable<object?>>? Bot { get; init; }
     }
 }
