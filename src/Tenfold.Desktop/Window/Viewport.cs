@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Tenfold.Desktop.Window;
 
 /// <summary>
-/// The game's rectangle inside the window, in window pixels: the largest rectangle whose
-/// aspect ratio (width / height) lies between 18:37 and 9:16 that fits, centred, with bars
-/// around it. Its size is the screen size the world sees.
+/// The game's rectangle inside the window, in window pixels, centred with bars around it. Its size
+/// is the screen size the world sees. A window as wide as 9:16 or wider gets 9:16; a window a little
+/// narrower keeps its own shape while the board still fits across it; anything narrower gets the
+/// tall 18:37 shape in whole multiples of 18 × 37 pixels, so the play screens' exact screen-ratio
+/// test recognises it and shows more of the world.
 /// </summary>
 public readonly record struct Viewport(int X, int Y, int Width, int Height)
 {
@@ -14,6 +16,9 @@ public readonly record struct Viewport(int X, int Y, int Width, int Height)
 
     /// <summary>The widest shape the game accepts, width / height.</summary>
     public const float WidestAspect = 9f / 16f;
+
+    /// <summary>The narrowest shape at which the board and tray fit across the standard view (7 of its 12.8 units).</summary>
+    public const float NarrowestStandardAspect = 35f / 64f;
 
     public static Viewport Fit(int windowWidth, int windowHeight)
     {
@@ -25,9 +30,10 @@ public readonly record struct Viewport(int X, int Y, int Width, int Height)
         {
             width = Math.Clamp((int)MathF.Round(h * WidestAspect), 1, w);
         }
-        else if (w * 37L < h * 18L)
+        else if (w * 64L < h * 35L && Math.Min(w / 18, h / 37) is var k and > 0)
         {
-            height = Math.Clamp((int)MathF.Round(w / NarrowestAspect), 1, h);
+            width = 18 * k;
+            height = 37 * k;
         }
         return new Viewport((w - width) / 2, (h - height) / 2, width, height);
     }

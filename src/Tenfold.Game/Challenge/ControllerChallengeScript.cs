@@ -11,7 +11,7 @@ namespace Tenfold.Game.Challenge;
 /// tray record are class-level, so the drag code writes them without holding the controller
 /// and they outlive the scene.
 /// </summary>
-public sealed partial class ControllerChallengeScript : Behaviour
+public sealed partial class ControllerChallengeScript : BoardController
 {
     public GameObject[][] objBlock = [];
 
@@ -84,6 +84,8 @@ public sealed partial class ControllerChallengeScript : Behaviour
     public GameObject panelTutorials2 = null!;
     public GameObject objHighScore = null!;
     public bool isShowHighScore = true;
+
+    protected override int[][] Board => objArray;
 
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()

@@ -11,7 +11,7 @@ namespace Tenfold.Game.Classic;
 /// tray record are class-level, so the drag code writes them without holding the controller
 /// and they outlive the scene.
 /// </summary>
-public sealed partial class ControllerScript : Behaviour
+public sealed partial class ControllerScript : BoardController
 {
     /// <summary>Cell codes of the Classic board, by row then column.</summary>
     public static int[][] objArray = BoardGrid.NewGrid(0);
@@ -71,6 +71,8 @@ public sealed partial class ControllerScript : Behaviour
     public Button btnHammer = null!;
     public GameObject objHighScore = null!;
     public bool isShowHighScore = true;
+
+    protected override int[][] Board => objArray;
 
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()

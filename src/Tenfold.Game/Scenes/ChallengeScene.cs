@@ -24,7 +24,6 @@ public static class ChallengeScene
 
     public static void Build(World world, GameServices services)
     {
-        _ = services;
         var scene = PlaySceneBuilder.Build(world);
         var panels = PlayPanels.Build(world, scene);
         var t = scene.Templates;
@@ -81,6 +80,7 @@ public static class ChallengeScene
         glow.sprEmpty = Sprites.CellEmpty;
         glow.sprGlow = Sprites.BlockHighlight;
         glow.glow = Glow;
+        PanelButtons.Attach(world, scene, panels, services);
     }
 
     /// <summary>The target display at the top left, under the pause button: a frame and the animated picture.</summary>

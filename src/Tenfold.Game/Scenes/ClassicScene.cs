@@ -10,7 +10,6 @@ public static class ClassicScene
 {
     public static void Build(World world, GameServices services)
     {
-        _ = services;
         var scene = PlaySceneBuilder.Build(world);
         var panels = PlayPanels.Build(world, scene);
         var t = scene.Templates;
@@ -51,5 +50,6 @@ public static class ClassicScene
         c.btnChange = scene.ChangeButton;
         c.btnHammer = scene.HammerButton;
         c.objHighScore = scene.NewBestBanner;
+        PanelButtons.Attach(world, scene, panels, services);
     }
 }

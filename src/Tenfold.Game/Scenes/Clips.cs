@@ -95,7 +95,7 @@ public static class Clips
         "AddScore",
         new AnimationState("Float", 1.2)
         {
-            Pose = t => new Pose(1, 1, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), 0, 0.8f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2)),
+            Pose = t => new Pose(1, 1, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), 0, 0.35f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2)),
         });
 
     /// <summary>
@@ -130,14 +130,14 @@ public static class Clips
         }
     }
 
-    /// <summary>The hammer button: its armed look pulses until the hammer is put away or used.</summary>
+    /// <summary>The hammer button: its armed look swells and pulses until the hammer is put away or used.</summary>
     public static readonly AnimatorController HammerButton = new AnimatorController(
             "HammerButton",
             new AnimationState("Default", 0),
             new AnimationState("Active", 0.8)
             {
                 Loop = true,
-                Pose = t => new Pose(1.12f + (0.06f * MathF.Sin(2 * MathF.PI * U(t, 0.8))), 1.12f + (0.06f * MathF.Sin(2 * MathF.PI * U(t, 0.8))), 1, 0, 0, 12f * MathF.Sin(2 * MathF.PI * U(t, 0.8))),
+                Pose = t => Pose.Uniform(1.12f + (0.08f * MathF.Sin(2 * MathF.PI * U(t, 0.8)))),
             })
         .On("isActive", "Active")
         .On("isDefault", "Default");

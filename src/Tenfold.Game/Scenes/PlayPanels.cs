@@ -24,8 +24,8 @@ public sealed class PlayPanelSet
 
 /// <summary>
 /// Builds the panels: each covers the whole screen with a shade that blocks the board and the
-/// tray, and holds a card with its title and texts. Their buttons are added by the play
-/// screen's button handlers.
+/// tray, and holds a card with its title and texts. Their buttons are added by
+/// <see cref="PanelButtons"/>.
 /// </summary>
 public static class PlayPanels
 {
@@ -34,22 +34,22 @@ public static class PlayPanels
     public static PlayPanelSet Build(World world, PlayScene scene)
     {
         var layer = scene.Panels;
-        var pause = Panel(world, layer, "cvPause", "PAUSED", 760, nameof(EndAnimationScript.EndGamePauseHideAnimation));
-        var gameOver = Panel(world, layer, "cvGameOver", "GAME OVER", 900);
-        var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 150);
+        var pause = Panel(world, layer, "cvPause", "PAUSED", 780, nameof(EndAnimationScript.EndGamePauseHideAnimation));
+        var gameOver = Panel(world, layer, "cvGameOver", "GAME OVER", 1040);
+        var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 250);
         scoreDead.Bold = true;
-        Line(world, Card(gameOver), "BestCaption", "BEST", 44, GameColors.TextSecondary, 20);
-        var highDead = Line(world, Card(gameOver), "txtHighDead", "0", 64, GameColors.Accent, -50);
+        Line(world, Card(gameOver), "BestCaption", "BEST", 44, GameColors.TextSecondary, 130);
+        var highDead = Line(world, Card(gameOver), "txtHighDead", "0", 64, GameColors.Accent, 60);
         highDead.Bold = true;
-        var rate = Panel(world, layer, "cvRate", "ENJOYING TENFOLD?", 700);
-        Line(world, Card(rate), "Message", "A rating helps other players find the game.", 44, GameColors.TextSecondary, 90, 760);
+        var rate = Panel(world, layer, "cvRate", "ENJOYING TENFOLD?", 760);
+        Line(world, Card(rate), "Message", "A rating helps other players find the game.", 44, GameColors.TextSecondary, 80, 760);
         var ads = Panel(world, layer, "cvAds", "OUT OF MOVES", 760);
         Line(world, Card(ads), "Message", "Watch a short video to get one more piece change.", 44, GameColors.TextSecondary, 90, 760);
-        var adsDone = Panel(world, layer, "cvAdsDone", "VIDEO", 620);
+        var adsDone = Panel(world, layer, "cvAdsDone", "VIDEO", 600);
         var adsText = Line(world, Card(adsDone), "txtAds", "", 46, GameColors.TextPrimary, 60, 760);
         var wand = Panel(world, layer, "cvWand", "USE THE WAND?", 760);
         Line(world, Card(wand), "Message", "The wand clears the whole board, once per game.", 44, GameColors.TextSecondary, 90, 760);
-        var reward = Panel(world, layer, "objReward", "FREE CHANGE", 700);
+        var reward = Panel(world, layer, "objReward", "FREE CHANGE", 760);
         Line(world, Card(reward), "Message", "Watch a short video for one more piece change?", 44, GameColors.TextSecondary, 90, 760);
         return new PlayPanelSet
         {

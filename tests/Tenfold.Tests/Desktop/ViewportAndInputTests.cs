@@ -11,7 +11,9 @@ public class ViewportTests
     [InlineData(1000, 960, 230, 0, 540, 960)]
     [InlineData(540, 1400, 0, 145, 540, 1110)]
     [InlineData(540, 1110, 0, 0, 540, 1110)]
-    [InlineData(540, 1000, 0, 0, 540, 1000)]
+    [InlineData(560, 1000, 0, 0, 560, 1000)]
+    [InlineData(540, 1000, 27, 0, 486, 999)]
+    [InlineData(500, 1200, 7, 100, 486, 999)]
     [InlineData(0, 0, 0, 0, 1, 1)]
     public void TheViewportIsTheLargestCentredFitWithinTheAllowedShapes(int w, int h, int x, int y, int vw, int vh)
     {

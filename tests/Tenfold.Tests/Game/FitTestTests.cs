@@ -72,7 +72,7 @@ public class FitTestTests
     public void TypeOutsideTheCatalogueNeverFits(int type)
     {
         Assert.False(FitTest.CheckDead(BoardGrid.NewGrid(0), type));
-        Assert.False(new BoardFitTests(() => BoardGrid.NewGrid(0)).CheckDead(type));
+        Assert.False(new GridFitTests(BoardGrid.NewGrid(0)).CheckDead(type));
     }
 
     [Fact]
@@ -81,13 +81,13 @@ public class FitTestTests
         // A board where only one piece's own cells are free tells that piece apart from every
         // piece it does not contain, so a method wired to the wrong entry shows up.
         var current = BoardGrid.NewGrid(0);
-        var tests = new BoardFitTests(() => current);
+        var tests = new GridFitTests(() => current);
         foreach (var board in Pieces.All)
         {
             current = FullBoardFreeAt([.. board.Cells.Select(c => (c.Row + 3, c.Col + 4))]);
             foreach (var shape in Pieces.All)
             {
-                var method = typeof(BoardFitTests).GetMethod(shape.FitTestName, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+                var method = typeof(BoardController).GetMethod(shape.FitTestName, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
                 Assert.NotNull(method);
                 var expected = FitTest.Fits(current, shape);
                 Assert.Equal(expected, (bool)method.Invoke(tests, null)!);
@@ -110,4 +110,15 @@ public class FitTestTests
 
         return grid;
     }
+}
+
+/// <summary>A controller's fit tests over a board the test holds, with no scene around it.</summary>
+internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
+{
+    public GridFitTests(int[][] fixedGrid)
+        : this(() => fixedGrid)
+    {
+    }
+
+    protected override int[][] Board => grid();
 }

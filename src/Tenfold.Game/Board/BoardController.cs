@@ -1,11 +1,16 @@
+using Tenfold.Runtime.Core;
+
 namespace Tenfold.Game.Board;
 
 /// <summary>
-/// The named fit test of every piece over one board, for the game controllers to expose or
-/// inherit. Each method answers whether that piece still has a place on the board.
+/// What both game controllers share about their board: the named fit test of every piece.
+/// Each answers whether that piece still has a place on the controller's own board.
 /// </summary>
-public class BoardFitTests(Func<int[][]> grid)
+public abstract class BoardController : Behaviour
 {
+    /// <summary>The controller's board: cell codes by row, then column.</summary>
+    protected abstract int[][] Board { get; }
+
     public bool Block1() => Fits(0);
 
     public bool Block21() => Fits(1);
@@ -73,7 +78,7 @@ public class BoardFitTests(Func<int[][]> grid)
     public bool Block9() => Fits(32);
 
     /// <summary>The fit test of piece type <paramref name="typeBlock"/>; false for a type outside the catalogue.</summary>
-    public bool CheckDead(int typeBlock) => FitTest.CheckDead(grid(), typeBlock);
+    public bool CheckDead(int typeBlock) => FitTest.CheckDead(Board, typeBlock);
 
-    private bool Fits(int type) => FitTest.Fits(grid(), Pieces.All[type]);
+    private bool Fits(int type) => FitTest.Fits(Board, Pieces.All[type]);
 }

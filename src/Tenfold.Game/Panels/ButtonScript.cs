@@ -1,0 +1,221 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Challenge;
+using Tenfold.Game.Classic;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Presentation;
+using Tenfold.Game.Scenes;
+using Tenfold.Game.Services;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.Panels;
+
+/// <summary>
+/// The one handler object of a play screen's panels and HUD buttons, on the play scene's camera:
+/// it fits the camera and the canvas to the screen, finds the mode's controller, and answers
+/// the pause panel, the change and video offers, the wand prompt, the hammer button and the
+/// rate and share buttons.
+/// </summary>
+public sealed partial class ButtonScript : Behaviour, IScreenSizeHandler
+{
+    /// <summary>The orthographic size of a tall 18:37 screen.</summary>
+    public const float TallSize = 7.35f;
+
+    /// <summary>The orthographic size of a 375:812 screen.</summary>
+    public const float NotchSize = 7.75f;
+
+    public GameObject cvPause = null!;
+    public GameObject cvGameOver = null!;
+    public GameObject cvRate = null!;
+    public GameObject cvAds = null!;
+    public GameObject cvAdsDone = null!;
+    public GameObject cvWand = null!;
+    public Text txtAdsDone = null!;
+    public GameObject objReward = null!;
+    public Button btnSound = null!;
+    public Sprite soundOn = null!;
+    public Sprite soundOff = null!;
+    public GameObject objMap = null!;
+    public ControllerScript? controller;
+    public ControllerChallengeScript? controllerChallenge;
+    public Button btnChange = null!;
+    public Canvas cv = null!;
+
+    /// <summary>The outside services and the settings, supplied by the play scene.</summary>
+    public GameServices services = null!;
+
+    /// <summary>The camera's orthographic size and the canvas's width-or-height match for a screen of w × h pixels.</summary>
+    public static (float OrthographicSize, float Match) FitFor(int width, int height)
+    {
+        if (ScreenRatio.Matches(width, height, 18, 37))
+        {
+            return (TallSize, 0);
+        }
+        if (ScreenRatio.Matches(width, height, 375, 812))
+        {
+            return (NotchSize, 0);
+        }
+        return (PlayLayout.DefaultOrthographicSize, 1);
+    }
+
+    protected override void OnEnable()
+    {
+        FitScreen(World.ScreenWidth, World.ScreenHeight);
+        if (StaticScript.typePlay != 0)
+        {
+            controllerChallenge = objMap.GetComponent<ControllerChallengeScript>();
+        }
+        else
+        {
+            controller = objMap.GetComponent<ControllerScript>();
+        }
+    }
+
+    protected override void Start() => SoundPicture(World.Store.GetInt(StoredKeys.Sound) != 0 ? soundOff : soundOn);
+
+    /// <summary>A window resized while the screen is open is fitted again.</summary>
+    public void OnScreenSizeChanged(int width, int height) => FitScreen(width, height);
+
+    public void ButtonPlayPause()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        if (StaticScript.isPlay)
+        {
+            return;
+        }
+        cvPause.SetActive(true);
+        StaticScript.isPause = true;
+    }
+
+    public void ButtonPauseResume()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        StaticScript.isPause = false;
+        Hide(cvPause);
+    }
+
+    /// <summary>
+    /// Saves, then leaves at once, so the menu's reload sees the saved score. The pause ends with
+    /// the scene: a game restored at a dead end may have no start animation to clear it.
+    /// </summary>
+    public void ButtonPauseQuit()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        SaveModeGame();
+        StaticScript.isPause = false;
+        World.Scenes.LoadSceneNow(SceneNames.Menu);
+    }
+
+    /// <summary>The game-over panel's way to the menu: the finished game is deleted already, so nothing is saved.</summary>
+    public void ButtonOverMenu()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        World.Scenes.LoadSceneNow(SceneNames.Menu);
+    }
+
+    public void ButtonPauseSound()
+    {
+        if (StaticScript.sound != 0)
+        {
+            // Requested while sound is still off, so switching on makes no click.
+            StaticScript.AddSound(SoundIds.Click);
+            SoundPicture(soundOn);
+            StaticScript.sound = 0;
+            StaticScript.EnableSound();
+            World.Store.SetInt(StoredKeys.Sound, 0);
+        }
+        else
+        {
+            SoundPicture(soundOff);
+            StaticScript.sound = 1;
+            StaticScript.DelSound();
+            World.Store.SetInt(StoredKeys.Sound, 1);
+        }
+    }
+
+    public void ButtonPauseLeaderboard()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        LeaderboardCalls.ReportBestScoresAndShow(World, services);
+    }
+
+    /// <summary>A new game of the same mode; the music starts again, since a game over stopped it.</summary>
+    public void ButtonPauseReplay()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        PauseReplay();
+        StaticScript.EnableSound();
+    }
+
+    /// <summary>Throws the running game away (nothing of it is saved) and reloads the mode's scene, which then starts afresh.</summary>
+    public void PauseReplay()
+    {
+        var store = World.Store;
+        if (StaticScript.typePlay != 0)
+        {
+            StaticScript.isEnableDeadVideoC = false;
+            StaticScript.isEnableVideo10C = false;
+            StaticScript.isEnableVideo32C = false;
+            StaticScript.scoreChallenge = 0;
+            StaticScript.typeTarget = NewBeginnerTarget(StaticScript.typeTarget);
+            store.SetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault);
+            StaticScript.countChangeChallenge = StoredKeys.CountResetDefault;
+            foreach (var key in StoredKeys.ChallengeGameKeys)
+            {
+                store.Delete(key);
+            }
+            World.Scenes.LoadSceneNow(SceneNames.Challenge);
+        }
+        else
+        {
+            StaticScript.isEnableDeadVideo = false;
+            StaticScript.isEnableVideo10 = false;
+            StaticScript.isEnableVideo32 = false;
+            StaticScript.scoreClassic = 0;
+            store.SetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
+            StaticScript.countChangeClassic = StoredKeys.CountResetDefault;
+            foreach (var key in StoredKeys.ClassicGameKeys)
+            {
+                store.Delete(key);
+            }
+            World.Scenes.LoadSceneNow(SceneNames.Play);
+        }
+    }
+
+    /// <summary>A beginner target drawn uniformly, drawn again while it is the current one.</summary>
+    private int NewBeginnerTarget(int current)
+    {
+        var set = TargetSelection.BeginnerSet;
+        int next;
+        do
+        {
+            next = set[World.Random.Next(0, set.Count)];
+        }
+        while (next == current);
+        return next;
+    }
+
+    private void FitScreen(int width, int height)
+    {
+        var (size, match) = FitFor(width, height);
+        if (GameObject.GetComponent<Camera>() is { } camera)
+        {
+            camera.OrthographicSize = size;
+        }
+        cv.MatchWidthOrHeight = match;
+    }
+
+    private void SoundPicture(Sprite picture)
+    {
+        if (btnSound.GameObject.ChildCount > 0 && btnSound.GameObject.GetChild(0).GetComponent<Image>() is { } image)
+        {
+            image.Sprite = picture;
+        }
+    }
+
+    /// <summary>Fires the panel's hide trigger; the end of its clip deactivates it.</summary>
+    private static void Hide(GameObject panel) => panel.GetComponent<Animator>()?.SetTrigger("isHide");
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Tenfold.Game.Art;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Panels;
+using Tenfold.Game.Presentation;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>
+/// Puts the play screen's button handler on its camera, gives every panel its buttons and binds
+/// the HUD's pause, change and hammer buttons to it. The same for both modes.
+/// </summary>
+public static class PanelButtons
+{
+    /// <summary>How long the share confirmation stays, fading at its end.</summary>
+    public const double ToastSeconds = 2.5;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    private static readonly Vector2 WideButton = new(640, 136);
+    private static readonly Vector2 QuietButton = new(560, 104);
+
+    public static ButtonScript Attach(World world, PlayScene scene, PlayPanelSet panels, GameServices services)
+    {
+        var script = scene.Camera.AddComponent<ButtonScript>();
+        script.services = services;
+        script.cv = scene.Canvas.RequireComponent<Canvas>();
+        script.objMap = scene.Board;
+        script.cvPause = panels.Pause;
+        script.cvGameOver = panels.GameOver;
+        script.cvRate = panels.Rate;
+        script.cvAds = panels.Ads;
+        script.cvAdsDone = panels.AdsDone;
+        script.cvWand = panels.Wand;
+        script.txtAdsDone = panels.AdsText;
+        script.objReward = panels.Reward;
+        script.btnChange = scene.ChangeButton;
+        script.soundOn = Sprites.IconSoundOn;
+        script.soundOff = Sprites.IconSoundOff;
+
+        scene.PauseButton.OnClick = Handler(nameof(ButtonScript.ButtonPlayPause), script.ButtonPlayPause);
+        scene.ChangeButton.OnClick = Handler(nameof(ButtonScript.ButtonPlayChange), script.ButtonPlayChange);
+        scene.HammerButton.OnClick = new ButtonHandler(nameof(ButtonScript.ButtonPlayHammer), script.ButtonPlayHammer);
+
+        script.btnSound = Pause(world, PlayPanels.Card(panels.Pause), script);
+        GameOver(world, PlayPanels.Card(panels.GameOver), script);
+        Stars(world, PlayPanels.Card(panels.Rate));
+        Choice(world, PlayPanels.Card(panels.Rate), Sprites.IconStar, "RATE NOW", Handler(nameof(ButtonScript.ButtonRateYes), script.ButtonRateYes), "NOT NOW", Handler(nameof(ButtonScript.ButtonRateNo), script.ButtonRateNo));
+        Choice(world, PlayPanels.Card(panels.Ads), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(ButtonScript.ButtonViewAdsPanelAds), script.ButtonViewAdsPanelAds), "NO THANKS", Handler(nameof(ButtonScript.ButtonClosePanelAds), script.ButtonClosePanelAds));
+        Choice(world, PlayPanels.Card(panels.Wand), Sprites.IconWand, "USE WAND", Handler(nameof(ButtonScript.ButtonWandYes), script.ButtonWandYes), "GIVE UP", Handler(nameof(ButtonScript.ButtonWandClose), script.ButtonWandClose));
+        Choice(world, PlayPanels.Card(panels.Reward), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(ButtonScript.ButtonVideo), script.ButtonVideo), "NO THANKS", Handler(nameof(ButtonScript.ButtonCloseVideo), script.ButtonCloseVideo));
+        Pill(world, "btnCloseAds", PlayPanels.Card(panels.AdsDone), null, "OK", GameColors.ButtonPrimary, new Vector2(0, -175), QuietButton, Handler(nameof(ButtonScript.ButtonCloseAds), script.ButtonCloseAds));
+        (script.objShareToast, script.txtShareToast) = ShareToast(world, scene.Panels);
+        return script;
+    }
+
+    private static ButtonHandler Handler(string name, Action call) => new(name, _ => call());
+
+    /// <summary>Resume first and largest; below it the menu, a new game, the sound switch and the scores. Returns the sound button.</summary>
+    private static Button Pause(World world, GameObject card, ButtonScript script)
+    {
+        Pill(world, "btnResume", card, Sprites.IconPlay, "RESUME", GameColors.ButtonPrimary, new Vector2(0, 110), WideButton, Handler(nameof(ButtonScript.ButtonPauseResume), script.ButtonPauseResume));
+        Round(world, "btnQuit", card, Sprites.IconHome, "MENU", new Vector2(-315, -130), Handler(nameof(ButtonScript.ButtonPauseQuit), script.ButtonPauseQuit));
+        Round(world, "btnReplay", card, Sprites.IconReplay, "NEW GAME", new Vector2(-105, -130), Handler(nameof(ButtonScript.ButtonPauseReplay), script.ButtonPauseReplay));
+        var sound = Round(world, "btnSound", card, Sprites.IconSoundOn, "SOUND", new Vector2(105, -130), Handler(nameof(ButtonScript.ButtonPauseSound), script.ButtonPauseSound));
+        Round(world, "btnLeaderboard", card, Sprites.IconLeaderboard, "SCORES", new Vector2(315, -130), Handler(nameof(ButtonScript.ButtonPauseLeaderboard), script.ButtonPauseLeaderboard));
+        return sound;
+    }
+
+    /// <summary>A new game first and largest; below it the menu, sharing and rating.</summary>
+    private static void GameOver(World world, GameObject card, ButtonScript script)
+    {
+        Pill(world, "btnPlayAgain", card, Sprites.IconReplay, "PLAY AGAIN", GameColors.ButtonPrimary, new Vector2(0, -120), WideButton, Handler(nameof(ButtonScript.ButtonPauseReplay), script.ButtonPauseReplay));
+        Round(world, "btnMenu", card, Sprites.IconHome, "MENU", new Vector2(-230, -320), Handler(nameof(ButtonScript.ButtonOverMenu), script.ButtonOverMenu));
+        Round(world, "btnShare", card, Sprites.IconShare, "SHARE", new Vector2(0, -320), Handler(nameof(ButtonScript.ButtonOverShare), script.ButtonOverShare));
+        Round(world, "btnRate", card, Sprites.IconStar, "RATE", new Vector2(230, -320), Handler(nameof(ButtonScript.ButtonOverRate), script.ButtonOverRate));
+    }
+
+    /// <summary>Five stars over the rate prompt's message.</summary>
+    private static void Stars(World world, GameObject card)
+    {
+        for (var k = 0; k < 5; k++)
+        {
+            var star = SceneKit.Ui(world, "Star", card, Centre, new Vector2((k - 2) * 96, 185), new Vector2(78, 78));
+            var image = star.AddComponent<Image>();
+            image.Sprite = Sprites.IconStar;
+            image.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>A prompt's two answers: the offer, bright and with its picture, over the quieter way out.</summary>
+    private static void Choice(World world, GameObject card, Sprite icon, string yes, ButtonHandler onYes, string no, ButtonHandler onNo)
+    {
+        Pill(world, "btnYes", card, icon, yes, GameColors.ButtonPrimary, new Vector2(0, -105), WideButton, onYes);
+        Pill(world, "btnNo", card, null, no, GameColors.ButtonSecondary, new Vector2(0, -255), QuietButton, onNo);
+    }
+
+    /// <summary>A rounded button with a caption and, when given, a picture before it.</summary>
+    private static Button Pill(World world, string name, GameObject card, Sprite? icon, string caption, Color color, Vector2 position, Vector2 size, ButtonHandler handler)
+    {
+        var button = SceneKit.TextButton(world, name, card, caption, color, Centre, position, size, handler);
+        if (icon is null)
+        {
+            return button;
+        }
+        var label = button.GameObject.FindChild("Caption")!;
+        var iconSize = size.Y * 0.55f;
+        var textWidth = caption.Length * size.Y * 0.26f;
+        var start = -(iconSize + 24 + textWidth) / 2;
+        label.LocalPosition = new Vector3(start + iconSize + 24 + (textWidth / 2), 0, 0);
+        var picture = SceneKit.Ui(world, "Icon", button.GameObject, Centre, new Vector2(start + (iconSize / 2), 0), new Vector2(iconSize, iconSize));
+        var image = picture.AddComponent<Image>();
+        image.Sprite = icon;
+        image.RaycastTarget = false;
+        return button;
+    }
+
+    /// <summary>A round picture button with its caption under it.</summary>
+    private static Button Round(World world, string name, GameObject card, Sprite icon, string caption, Vector2 position, ButtonHandler handler)
+    {
+        var button = SceneKit.IconButton(world, name, card, icon, GameColors.ButtonSecondary, Centre, position, 132, handler);
+        var label = SceneKit.Label(world, "Caption", card, caption, 32, GameColors.TextSecondary, Centre, position + new Vector2(0, -100), 200);
+        label.Bold = true;
+        return button;
+    }
+
+    /// <summary>
+    /// The share confirmation: a small card near the bottom that comes in, stays and fades. It
+    /// catches no presses, so the buttons under it keep working.
+    /// </summary>
+    private static (GameObject Toast, Text Status) ShareToast(World world, GameObject layer)
+    {
+        var toast = SceneKit.Ui(world, "objShareToast", layer, Bottom, new Vector2(0, 330), new Vector2(860, 250));
+        SceneKit.Panel(toast, GameColors.ButtonSecondary, 40).RaycastTarget = false;
+        var title = SceneKit.Label(world, "Title", toast, ButtonScript.ShareTitle, 52, GameColors.TextPrimary, Centre, new Vector2(0, 70), 820);
+        title.Bold = true;
+        SceneKit.Label(world, "Subject", toast, ButtonScript.ShareSubject, 40, GameColors.Accent, Centre, new Vector2(0, 5), 820);
+        var status = SceneKit.Label(world, "txtShareToast", toast, "", 38, GameColors.TextPrimary, Centre, new Vector2(0, -65), 820);
+        SceneKit.Animate(toast, Toast());
+        toast.AddComponent<EndAnimationScript>();
+        toast.SetActive(false);
+        return (toast, status);
+    }
+
+    private static AnimatorController Toast() => new(
+        "Toast",
+        new AnimationState("Show", ToastSeconds)
+        {
+            Pose = t =>
+            {
+                var rise = (float)Math.Clamp(t / 0.2, 0, 1);
+                var fade = t > ToastSeconds - 0.4 ? (float)Math.Clamp((ToastSeconds - t) / 0.4, 0, 1) : 1;
+                return new Pose(1, 1, Math.Min(rise, fade), 0, 0.2f * (1 - rise));
+            },
+            Events = [new AnimationEvent(ToastSeconds, nameof(EndAnimationScript.EndAnimationDisable), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDisable())],
+        });
+}

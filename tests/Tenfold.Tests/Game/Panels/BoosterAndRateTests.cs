@@ -1,0 +1,163 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Panels;
+using Tenfold.Runtime.Animation;
+
+namespace Tenfold.Tests.Game.Panels;
+
+public class BoosterAndRateTests
+{
+    private static PanelFixture Settled(int mode = 0, bool hasClipboard = true)
+    {
+        StaticScript.isFirstPlayer = false;
+        var f = new PanelFixture(mode, hasClipboard: hasClipboard);
+        f.Store.SetInt(StoredKeys.TypeTarget, 0);
+        f.Open();
+        f.Step(60);
+        return f;
+    }
+
+    private static Animator HammerLook(PanelFixture f) => f.World.FindActive("btnHammer")!.RequireComponent<Animator>();
+
+    [Fact]
+    public void WithNoHammerTheButtonOnlyClicks()
+    {
+        var f = Settled();
+        StaticScript.countHammer = 0;
+        var clicks = f.Sounds.CountOf(SoundIds.Click);
+        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        Assert.Equal(clicks + 1, f.Sounds.CountOf(SoundIds.Click));
+        Assert.False(StaticScript.isUseHammer);
+        Assert.True(HammerLook(f).IsInState("Default"));
+        Assert.True(f.Buttons.btnChange.Interactable);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TwoPressesArmAndDisarmTheHammerWithNoneSpent(int mode)
+    {
+        var f = Settled(mode);
+        StaticScript.countHammer = 2;
+        f.Store.SetInt(StoredKeys.Hammer, 2);
+
+        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        f.Step();
+        Assert.True(StaticScript.isUseHammer);
+        Assert.True(HammerLook(f).IsInState("Active"));
+        Assert.False(f.Buttons.btnChange.Interactable);
+
+        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        f.Step();
+        Assert.False(StaticScript.isUseHammer);
+        Assert.True(HammerLook(f).IsInState("Default"));
+        Assert.True(f.Buttons.btnChange.Interactable);
+        Assert.Equal(2, StaticScript.countHammer);
+        Assert.Equal(2, f.Store.GetInt(StoredKeys.Hammer));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AWandUsedFromThePromptIsStoredAtOnceAndClearsTheBoard(int mode)
+    {
+        StaticScript.isFirstPlayer = false;
+        var f = new PanelFixture(mode).DeadBoard();
+        f.Store.SetInt(StoredKeys.Wand, 1);
+        StaticScript.countChangeClassic = StaticScript.countChangeChallenge = 0;
+        StaticScript.countWand = 1;
+        f.Open();
+        f.Step(20);
+        Assert.True(f.Buttons.cvWand.ActiveSelf);
+
+        f.Press(nameof(ButtonScript.ButtonWandYes));
+        Assert.Equal(0, f.Store.GetInt(StoredKeys.Wand));
+        Assert.Equal(0, StaticScript.countWand);
+        Assert.True(StaticScript.isPlay);
+
+        // Closing during the wand's effect keeps it spent.
+        f.Host.Close();
+        Assert.Equal(0, f.Store.GetInt(StoredKeys.Wand));
+        f.StepUntil(() => !StaticScript.isPlay);
+        Assert.False(f.Buttons.cvWand.ActiveSelf);
+        Assert.False(f.Buttons.cvGameOver.ActiveSelf);
+    }
+
+    [Fact]
+    public void GivingUpAtTheWandPromptEndsTheGame()
+    {
+        var f = new PanelFixture().DeadBoard();
+        StaticScript.countChangeClassic = 0;
+        StaticScript.countWand = 1;
+        f.Open();
+        f.Step(20);
+        f.Press(nameof(ButtonScript.ButtonWandClose));
+        f.StepUntil(() => f.Buttons.cvGameOver.ActiveSelf);
+        Assert.Equal(1, StaticScript.countWand);
+        Assert.Equal(1, f.Sounds.CountOf(SoundIds.GameOver));
+    }
+
+    [Fact]
+    public void TheRatePromptComesAtTheThirdAndAfterNoAtTheSixthGameOver()
+    {
+        var store = new Tenfold.Runtime.Storage.MemoryStore();
+        var f = new PanelFixture(store: store);
+        for (var game = 1; game <= 6; game++)
+        {
+            f.DeadBoard();
+            StaticScript.countChangeClassic = 0;
+            StaticScript.countWand = 0;
+            f.Open();
+            f.StepUntil(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
+            var prompt = game % 3 == 0;
+            Assert.Equal(prompt, f.Buttons.cvRate.ActiveSelf);
+            if (prompt)
+            {
+                f.Step(20);
+                f.Press(nameof(ButtonScript.ButtonRateNo));
+                Assert.True(f.Buttons.cvGameOver.ActiveSelf);
+                f.StepUntil(() => !f.Buttons.cvRate.ActiveSelf, 20);
+                Assert.Equal(0, store.GetInt(StoredKeys.Rate));
+            }
+        }
+        Assert.Empty(f.Links.Opened);
+    }
+
+    [Theory]
+    [InlineData("cvRate", nameof(ButtonScript.ButtonRateYes))]
+    [InlineData("cvGameOver", nameof(ButtonScript.ButtonOverRate))]
+    public void RatingStoresItAndOpensTheSecureStorePage(string panel, string handler)
+    {
+        var f = Settled();
+        f.Panel(panel).SetActive(true);
+        f.Step(20);
+        f.Press(handler);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=" + GameSettings.DefaultApplicationId], f.Links.Opened);
+        Assert.Equal(1, f.Store.GetInt(StoredKeys.Rate));
+        Assert.True(f.Buttons.cvGameOver.ActiveSelf);
+        f.Step(20);
+        Assert.False(f.Buttons.cvRate.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, ButtonScript.ShareCopiedText)]
+    [InlineData(false, ButtonScript.ShareNoClipboardText)]
+    public void SharingCopiesTheShareTextAndSaysSoBriefly(bool hasClipboard, string status)
+    {
+        var f = Settled(hasClipboard: hasClipboard);
+        f.Buttons.cvGameOver.SetActive(true);
+        f.Step(20);
+        f.Press(nameof(ButtonScript.ButtonOverShare));
+
+        var expected = GameSettings.DefaultShareSentence + "\n" + GameSettings.DefaultStorePageHost + "/store/apps/details?id=" + GameSettings.DefaultApplicationId;
+        Assert.Equal(hasClipboard ? [expected] : [], f.Links.Copied);
+        var toast = f.Buttons.objShareToast;
+        Assert.True(toast.ActiveSelf);
+        Assert.Equal(status, f.Buttons.txtShareToast.Value);
+        Assert.Equal(["Share Via", "Share With Friends"], toast.GetComponentsInChildren<Tenfold.Runtime.Rendering.Text>().Take(2).Select(t => t.Value));
+        var frames = f.StepUntil(() => !toast.ActiveSelf, 300);
+        Assert.InRange(frames, 148, 152);
+        Assert.True(f.Buttons.cvGameOver.ActiveSelf);
+    }
+}

@@ -1,0 +1,190 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Classic;
+using Tenfold.Game.Panels;
+using Tenfold.Tests.Game.Classic;
+
+namespace Tenfold.Tests.Game.Panels;
+
+public class OfferTests
+{
+    private const int AnimationFrames = 30;
+
+    private static int Changes(int mode) => mode == 0 ? StaticScript.countChangeClassic : StaticScript.countChangeChallenge;
+
+    private static int[] Tray(int mode) => [.. mode == 0 ? ControllerScript.posBlockInScene : Tenfold.Game.Challenge.ControllerChallengeScript.posBlockInScene];
+
+    /// <summary>An open screen whose start has settled, so the change button is pressed in play.</summary>
+    private static PanelFixture Settled(int mode, bool videoLoaded)
+    {
+        StaticScript.isFirstPlayer = false;
+        var f = new PanelFixture(mode, video: new FakeVideo(videoLoaded));
+        f.Store.SetInt(Tenfold.Game.App.StoredKeys.TypeTarget, 0);
+        f.Open();
+        f.Step(60);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void SpendingEveryChangeOffersAVideoAtTwoLeftAndAtNoneLeft(int mode)
+    {
+        var f = Settled(mode, videoLoaded: true);
+        var videoKey = mode == 0 ? StoredKeys.Video : StoredKeys.VideoC;
+        var countKey = mode == 0 ? StoredKeys.CountReset : StoredKeys.CountResetC;
+        int?[] storedVideo = [1, null, 2];
+        for (var press = 0; press < 3; press++)
+        {
+            var tray = Tray(mode);
+            var clicks = f.Sounds.CountOf(SoundIds.Click);
+            f.Press(nameof(ButtonScript.ButtonPlayChange));
+            Assert.Equal(2 - press, Changes(mode));
+            Assert.Equal(2 - press, f.Store.GetInt(countKey));
+            Assert.False(f.Buttons.btnChange.Interactable);
+            Assert.Equal(press != 1, f.Buttons.objReward.ActiveSelf);
+            Assert.Equal(storedVideo[press] ?? 1, f.Store.GetInt(videoKey));
+
+            var picture = f.Buttons.btnChange.GameObject.GetChild(0);
+            f.Step(AnimationFrames / 2);
+            Assert.InRange(picture.LocalEulerAngles.Z, 150, 210);
+            f.Step(AnimationFrames / 2);
+            Assert.Equal(0, picture.LocalEulerAngles.Z);
+            Assert.True(f.Buttons.btnChange.Interactable);
+            Assert.Equal(clicks + 2, f.Sounds.CountOf(SoundIds.Click));
+            Assert.NotEqual(tray, Tray(mode));
+            if (f.Buttons.objReward.ActiveSelf)
+            {
+                f.Press(nameof(ButtonScript.ButtonCloseVideo));
+                Assert.Equal(clicks + 2, f.Sounds.CountOf(SoundIds.Click));
+                f.StepUntil(() => !f.Buttons.objReward.ActiveSelf, 20);
+            }
+        }
+        Assert.True(mode == 0 ? StaticScript.isEnableVideo32 && StaticScript.isEnableVideo10 : StaticScript.isEnableVideo32C && StaticScript.isEnableVideo10C);
+    }
+
+    [Fact]
+    public void WithNoVideoLoadedNoOfferIsMadeAndNothingIsStored()
+    {
+        var f = Settled(0, videoLoaded: false);
+        f.Press(nameof(ButtonScript.ButtonPlayChange));
+        Assert.False(f.Buttons.objReward.ActiveSelf);
+        Assert.False(f.Store.HasKey(StoredKeys.Video));
+        Assert.False(StaticScript.isEnableVideo32);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void APressWithNoChangeLeftShakesAndSpendsNothing(int mode)
+    {
+        var f = Settled(mode, videoLoaded: true);
+        if (mode == 0)
+        {
+            StaticScript.countChangeClassic = 0;
+        }
+        else
+        {
+            StaticScript.countChangeChallenge = 0;
+        }
+        var picture = f.Buttons.btnChange.GameObject.GetChild(0);
+        var rest = picture.LocalPosition;
+        var tray = Tray(mode);
+
+        f.Press(nameof(ButtonScript.ButtonPlayChange));
+        f.Step(8);
+        Assert.NotEqual(rest.X, picture.LocalPosition.X);
+        Assert.InRange(MathF.Abs(picture.Position.X - f.Buttons.btnChange.GameObject.Position.X), 0.001f, 0.12f);
+        Assert.False(f.Buttons.btnChange.Interactable);
+        f.Step(AnimationFrames - 8);
+
+        Assert.True(f.Buttons.btnChange.Interactable);
+        Assert.Equal(rest, picture.LocalPosition);
+        Assert.Equal(0, Changes(mode));
+        Assert.Equal(tray, Tray(mode));
+        Assert.False(f.Buttons.objReward.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 3, 4)]
+    [InlineData(0, 5, 5)]
+    [InlineData(1, 4, 5)]
+    [InlineData(1, 5, 5)]
+    public void AGrantedRewardAddsAChangeUpToFiveAndCountsEveryTime(int mode, int before, int after)
+    {
+        var f = Settled(mode, videoLoaded: true);
+        if (mode == 0)
+        {
+            StaticScript.countChangeClassic = before;
+        }
+        else
+        {
+            StaticScript.countChangeChallenge = before;
+        }
+        f.Store.SetInt(StoredKeys.Reward, 2);
+        f.Buttons.objReward.SetActive(true);
+        f.Step(20);
+        f.Press(nameof(ButtonScript.ButtonVideo));
+        Assert.True(f.Buttons.cvAdsDone.ActiveSelf);
+        Assert.Equal("", f.Buttons.txtAdsDone.Value);
+
+        // What the app object writes when the video pays out.
+        f.Buttons.txtAdsDone.Value = StaticScript.RewardGrantedText;
+        f.Step(20);
+        var gained = f.Sounds.CountOf(SoundIds.ChangeGained);
+        f.Press(nameof(ButtonScript.ButtonCloseAds));
+
+        Assert.Equal(after, Changes(mode));
+        Assert.Equal(after - before, f.Sounds.CountOf(SoundIds.ChangeGained) - gained);
+        Assert.Equal(3, f.Store.GetInt(StoredKeys.Reward));
+        f.StepUntil(() => !f.Buttons.cvAdsDone.ActiveSelf, 20);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 0)]
+    public void AnUnfinishedVideoAtADeadEndGoesOnToTheWandOrTheGameOver(int mode, int wands)
+    {
+        StaticScript.isFirstPlayer = false;
+        var f = new PanelFixture(mode, video: new FakeVideo(true)).DeadBoard();
+        f.Store.SetInt(mode == 0 ? StoredKeys.CountReset : StoredKeys.CountResetC, 0);
+        StaticScript.countChangeClassic = StaticScript.countChangeChallenge = 0;
+        StaticScript.countWand = wands;
+        f.Open();
+        f.Step(20);
+        Assert.True(f.Buttons.cvAds.ActiveSelf);
+
+        f.Press(nameof(ButtonScript.ButtonViewAdsPanelAds));
+        Assert.True(f.Buttons.cvAdsDone.ActiveSelf);
+        f.Buttons.txtAdsDone.Value = StaticScript.RewardNotFinishedText;
+        f.Step(20);
+        f.Press(nameof(ButtonScript.ButtonCloseAds));
+
+        if (wands > 0)
+        {
+            Assert.True(f.Buttons.cvWand.ActiveSelf);
+        }
+        else
+        {
+            f.StepUntil(() => f.Buttons.cvGameOver.ActiveSelf);
+        }
+        Assert.Equal(0, Changes(mode));
+        Assert.Equal(0, f.Store.GetInt(StoredKeys.Reward));
+    }
+
+    [Fact]
+    public void DecliningTheContinueVideoGoesOnToTheWand()
+    {
+        var f = new PanelFixture(video: new FakeVideo(true)).DeadBoard();
+        f.Store.SetInt(StoredKeys.CountReset, 0);
+        StaticScript.countChangeClassic = 0;
+        StaticScript.countWand = 1;
+        f.Open();
+        f.Step(20);
+        f.Press(nameof(ButtonScript.ButtonClosePanelAds));
+        Assert.True(f.Buttons.cvWand.ActiveSelf);
+        f.StepUntil(() => !f.Buttons.cvAds.ActiveSelf, 20);
+    }
+}

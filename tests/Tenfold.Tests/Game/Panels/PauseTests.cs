@@ -1,0 +1,112 @@
+using System.Numerics;
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Classic;
+using Tenfold.Game.Panels;
+using Tenfold.Game.Scenes;
+
+namespace Tenfold.Tests.Game.Panels;
+
+public class PauseTests
+{
+    private static ControllerScript Classic(PanelFixture f) => f.World.FindActive("Board")!.RequireComponent<ControllerScript>();
+
+    [Fact]
+    public void PauseDuringADragOnlyClicks()
+    {
+        var f = new PanelFixture().Open();
+        f.StepUntil(() => !Classic(f).isCalculate);
+        f.Step(30);
+        var piece = Classic(f).TrayPiece(0)!;
+        var pixel = f.World.MainCamera!.WorldToScreen(piece.Position, f.World.ScreenWidth, f.World.ScreenHeight);
+        f.World.Pointer.MoveTo(pixel);
+        f.World.Pointer.Press(pixel);
+        f.Step();
+        Assert.True(StaticScript.isPlay);
+        var clicks = f.Sounds.CountOf(SoundIds.Click);
+
+        // One pointer cannot hold a piece and press a button: the press comes from a second finger.
+        f.Buttons.ButtonPlayPause();
+        f.Step();
+
+        Assert.Equal(clicks + 1, f.Sounds.CountOf(SoundIds.Click));
+        Assert.False(f.Buttons.cvPause.ActiveSelf);
+        Assert.False(StaticScript.isPause);
+        f.World.Pointer.Release(pixel);
+        f.Step();
+    }
+
+    [Fact]
+    public void ResumeHidesThePanelAndFreesTheTray()
+    {
+        var f = new PanelFixture().Open();
+        f.StepUntil(() => !Classic(f).isCalculate);
+        f.Step(30);
+        f.Press(nameof(ButtonScript.ButtonPlayPause));
+        Assert.True(f.Buttons.cvPause.ActiveSelf);
+        Assert.True(StaticScript.isPause);
+
+        f.Press(nameof(ButtonScript.ButtonPauseResume));
+        Assert.False(StaticScript.isPause);
+        var frames = f.StepUntil(() => !f.Buttons.cvPause.ActiveSelf, 30);
+        Assert.InRange(frames, 10, 14);
+        Assert.Null(f.Drag(1, 0, 0));
+        Assert.Equal(1, f.Sounds.CountOf(SoundIds.PiecePickedUp));
+    }
+
+    [Theory]
+    [InlineData("cvPause")]
+    [InlineData("cvGameOver")]
+    [InlineData("cvRate")]
+    [InlineData("cvAds")]
+    [InlineData("cvAdsDone")]
+    [InlineData("cvWand")]
+    [InlineData("objReward")]
+    public void APanelBlocksTheTrayAndTheBoardUnderIt(string panel)
+    {
+        var f = new PanelFixture().Open();
+        f.StepUntil(() => !Classic(f).isCalculate);
+        f.Step(30);
+        f.Panel(panel).SetActive(true);
+        f.Step(20);
+        var piece = Classic(f).TrayPiece(0)!;
+        var home = piece.Position;
+
+        f.TapAt(home);
+        f.TapAt(Classic(f).objBlock[4][4].Position);
+
+        Assert.False(StaticScript.isPlay);
+        Assert.Equal(home, piece.Position);
+        Assert.Equal(0, f.Sounds.CountOf(SoundIds.PiecePickedUp));
+        var change = f.Buttons.btnChange.GameObject.Position;
+        f.World.UiHit(new Vector2(change.X, change.Y), out var hit);
+        Assert.NotSame(f.Buttons.btnChange, hit);
+    }
+
+    [Fact]
+    public void QuitSavesAndTheMenuSeesTheSavedScore()
+    {
+        var f = new PanelFixture().Open();
+        f.StepUntil(() => !Classic(f).isCalculate);
+        f.Step(30);
+        f.Drag(1, 0, 0);
+        f.StepUntil(() => StaticScript.scoreClassic > 0 && !Classic(f).isCalculate);
+        f.Step(120);
+        var score = StaticScript.scoreClassic;
+        var board = ControllerScript.objArray.Select(r => r.ToArray()).ToArray();
+        var tray = ControllerScript.posBlockInScene.ToArray();
+        Assert.False(f.Store.HasKey(StoredKeys.Score));
+
+        f.Press(nameof(ButtonScript.ButtonPlayPause));
+        f.Press(nameof(ButtonScript.ButtonPauseQuit));
+
+        Assert.Equal(SceneNames.Menu, f.World.Scenes.ActiveScene);
+        Assert.Equal(score, f.Store.GetInt(StoredKeys.Score));
+        Assert.Equal(score, StaticScript.scoreClassic);
+        Assert.False(StaticScript.isPause);
+
+        f.Open();
+        Assert.Equal(board, ControllerScript.objArray.Select(r => r.ToArray()).ToArray());
+        Assert.Equal(tray, ControllerScript.posBlockInScene);
+    }
+}
