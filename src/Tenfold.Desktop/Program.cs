@@ -63,8 +63,13 @@ public static class Program
             }
         }
 
-        var random = new SeededRandom(options.Seed ?? (ulong)DateTime.UtcNow.Ticks);
+        var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        var random = new SeededRandom(seed);
         using var services = DesktopServices.Create(settings, paths, store, errors);
+        if (options.MonkeyFrames is { } frames)
+        {
+            return MonkeyRun.Run(store, seed, services.Game, frames, Console.Out, errors);
+        }
         if (options.Headless)
         {
             return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);

@@ -38,6 +38,9 @@ public sealed record CommandLine
 
     public string? ExportStore { get; init; }
 
+    /// <summary>Hidden from the help: frames for the monkey to play headless, for soak runs and crash tests.</summary>
+    public long? MonkeyFrames { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLine();
@@ -53,6 +56,7 @@ public sealed record CommandLine
                 "--script" => options with { ScriptFile = ExistingFile(Value(args, ref i), "script") },
                 "--import-store" => options with { ImportStore = ExistingFile(Value(args, ref i), "store to import") },
                 "--export-store" => options with { ExportStore = Value(args, ref i) },
+                "--monkey" => options with { MonkeyFrames = ParseFrames(Value(args, ref i)) },
                 _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
             };
         }
@@ -77,6 +81,11 @@ public sealed record CommandLine
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw new UsageException($"--seed needs a whole number, not '{value}'");
+
+    private static long ParseFrames(string value) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
+            ? frames
+            : throw new UsageException($"--monkey needs a number of frames, not '{value}'");
 
     private static string ExistingFile(string path, string what) =>
         File.Exists(path) ? path : throw new UsageException($"the {what} '{path}' does not exist");
