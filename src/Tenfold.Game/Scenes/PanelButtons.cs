@@ -28,6 +28,7 @@ public static class PanelButtons
     public static ButtonScript Attach(World world, PlayScene scene, PlayPanelSet panels, GameServices services)
     {
         var script = scene.Camera.AddComponent<ButtonScript>();
+        scene.Camera.AddComponent<KeyboardScript>().buttons = script;
         script.services = services;
         script.cv = scene.Canvas.RequireComponent<Canvas>();
         script.objMap = scene.Board;
