@@ -74,7 +74,7 @@ public static class Program
         {
             return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);
         }
-        return WindowRun.Run(store, random, services.Game, settings, script, options.ScriptFile, errors);
+        return WindowRun.Run(store, random, services.Game, settings, paths.SettingsPath, script, options.ScriptFile, errors);
     }
 
     private static bool WriteFile(string path, string text)

@@ -13,7 +13,8 @@ namespace Tenfold.Desktop.Hosting;
 /// <summary>
 /// Plays in a window: a resizable portrait window at 60 frames per second, the game letterboxed
 /// inside it. Losing focus, minimising and closing send the pause notification, so the game is
-/// saved; Esc never closes the window.
+/// saved; Esc never closes the window. F11 and Alt+Enter toggle a borderless fullscreen window.
+/// The window's size, place and fullscreen choice are kept in the settings file.
 /// </summary>
 public sealed class WindowRun : IScriptWindow
 {
@@ -24,10 +25,13 @@ public sealed class WindowRun : IScriptWindow
 
     public void RequestScreenshot(string path) => screenshot = path;
 
-    public static int Run(SqliteStore store, IRandom random, GameServices services, Settings settings, Script? script, string? scriptFile, TextWriter errors) =>
-        new WindowRun().Play(store, random, services, settings, script, scriptFile, errors);
+    /// <summary>How long a minimised window sleeps between looks at the window system.</summary>
+    private const double MinimisedNap = 0.05;
 
-    private int Play(SqliteStore store, IRandom random, GameServices services, Settings settings, Script? script, string? scriptFile, TextWriter errors)
+    public static int Run(SqliteStore store, IRandom random, GameServices services, Settings settings, string settingsPath, Script? script, string? scriptFile, TextWriter errors) =>
+        new WindowRun().Play(store, random, services, settings, settingsPath, script, scriptFile, errors);
+
+    private int Play(SqliteStore store, IRandom random, GameServices services, Settings settings, string settingsPath, Script? script, string? scriptFile, TextWriter errors)
     {
         if (!DisplayCheck.IsAvailable())
         {
@@ -35,8 +39,11 @@ public sealed class WindowRun : IScriptWindow
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(Math.Max(270, settings.WindowWidth), Math.Max(480, settings.WindowHeight), "Tenfold");
+        // Always-run: Raylib would otherwise stop inside its end of frame as the window is
+        // minimised, before the game hears the pause; the loop below naps by itself instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
+        var (width, height) = WindowGeometry.Size(settings);
+        Raylib.InitWindow(width, height, "Tenfold");
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("tenfold: no window could be opened (is there a display?); use --headless --script FILE");
@@ -44,7 +51,19 @@ public sealed class WindowRun : IScriptWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
+        WindowIcon.Set();
+        if (WindowGeometry.Place(settings, WindowGeometry.Monitors()) is var (x, y))
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+        var placed = Raylib.GetWindowPosition();
+        var windowed = (Width: width, Height: height, X: (int)placed.X, Y: (int)placed.Y);
+        var fullscreen = settings.Fullscreen;
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
 
         // Textures and sounds must go before the window and its GL context do.
         var audio = new RaylibAudioOutput();
@@ -73,11 +92,24 @@ public sealed class WindowRun : IScriptWindow
                         input.ReleaseHeld(host.World.Pointer);
                     }
                 }
+                else if (Raylib.IsWindowMinimized())
+                {
+                    // The pause went out in an earlier frame; nothing is drawn until the window comes back.
+                    Raylib.WaitTime(MinimisedNap);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                if (!fullscreen)
+                {
+                    var at = Raylib.GetWindowPosition();
+                    windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+                }
                 input.Update(host.World.Pointer, viewport);
                 KeyboardInput.Update(host.World.Keyboard);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 {
                     Raylib.ToggleBorderlessWindowed();
+                    fullscreen = !fullscreen;
                 }
                 if (runner is { IsFinished: false })
                 {
@@ -114,7 +146,26 @@ public sealed class WindowRun : IScriptWindow
             sprites.Dispose();
             audio.Dispose();
         }
+        Remember(settings, settingsPath, windowed, fullscreen, errors);
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>
+    private static void Remember(Settings settings, string path, (int Width, int Height, int X, int Y) windowed, bool fullscreen, TextWriter errors)
+    {
+        var now = WindowGeometry.Remember(settings, windowed.Width, windowed.Height, windowed.X, windowed.Y, fullscreen);
+        if (now == settings)
+        {
+            return;
+        }
+        try
+        {
+            now.Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"tenfold: the window's size and place could not be kept in {path}: {e.Message}");
+        }
     }
 }
