@@ -5,7 +5,6 @@ using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Storage;
 using Tenfold.Desktop.Window;
 using Tenfold.Game.Hosting;
-using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Platform;
 
 namespace Tenfold.Desktop.Hosting;

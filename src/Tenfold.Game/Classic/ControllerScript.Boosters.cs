@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;

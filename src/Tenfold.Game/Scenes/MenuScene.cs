@@ -4,7 +4,6 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Presentation;
-using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;

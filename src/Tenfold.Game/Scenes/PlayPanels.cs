@@ -3,7 +3,6 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
-using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Scenes;
 

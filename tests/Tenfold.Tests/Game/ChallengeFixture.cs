@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tenfold.Game.App;
-using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Hosting;

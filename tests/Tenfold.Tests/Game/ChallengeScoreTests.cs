@@ -1,6 +1,5 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Challenge;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
-using Tenfold.Runtime.Timing;
 
 namespace Tenfold.Tests.Runtime;
 

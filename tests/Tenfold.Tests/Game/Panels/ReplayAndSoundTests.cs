@@ -2,7 +2,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Panels;
-using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Storage;
 using Tenfold.Runtime.UI;

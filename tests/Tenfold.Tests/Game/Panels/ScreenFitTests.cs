@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tenfold.Game.Panels;
 using Tenfold.Game.Scenes;
-using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 
