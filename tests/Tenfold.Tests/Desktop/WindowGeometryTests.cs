@@ -1,4 +1,3 @@
-using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Hosting;
 using Tenfold.Desktop.Window;
 

@@ -1,7 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Panels;
 using Tenfold.Game.Scenes;
 using Tenfold.Tests.Game.Reliability;
 using Tenfold.Runtime.Storage;
