@@ -24,6 +24,9 @@ public sealed class WindowRun : IScriptWindow
 
     public void RequestScreenshot(string path) => screenshot = path;
 
+    /// <summary>The share of shakes, pops and spins drawn with the reduced-motion setting.</summary>
+    public const float ReducedMotionScale = 0.3f;
+
     /// <summary>How long a minimised window sleeps between looks at the window system.</summary>
     private const double MinimisedNap = 0.05;
 
@@ -67,8 +70,13 @@ public sealed class WindowRun : IScriptWindow
         // Textures and sounds must go before the window and its GL context do.
         var audio = new RaylibAudioOutput();
         var sprites = new AtlasTextures();
-        var renderer = new WorldRenderer(sprites, errors);
+        var renderer = new WorldRenderer(sprites, errors)
+        {
+            MotionScale = settings.ReducedMotion ? ReducedMotionScale : 1f,
+            ColorBlindSymbols = settings.ColorBlindSymbols,
+        };
         var host = new GameHost(store, random, services, audio);
+        host.World.Tweens.ShakeScale = renderer.MotionScale;
         ScriptRunner? runner = null;
         var exitCode = 0;
         try
@@ -121,7 +129,9 @@ public sealed class WindowRun : IScriptWindow
                 host.Frame(Math.Min(Raylib.GetFrameTime(), LongestFrame));
                 audio.Update();
                 Raylib.BeginDrawing();
-                renderer.Draw(host.World, viewport);
+                // A scaled display (HighDpiWindow) has a framebuffer larger than the window: Raylib
+                // scales window pixels up to it, and the renderer rasterises for the larger one.
+                renderer.Draw(host.World, viewport, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
                 if (screenshot is { } path)
                 {
                     screenshot = null;
