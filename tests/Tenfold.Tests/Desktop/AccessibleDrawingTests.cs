@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Game.Art;
 using Tenfold.Runtime.Animation;
@@ -11,7 +12,7 @@ namespace Tenfold.Tests.Desktop;
 /// <summary>
 /// The drawing settings for players: colour-blind symbols over the blocks and reduced motion.
 /// Neither touches the world: they change only what is listed to draw. The palette itself is
-/// checked under protanopia, deuteranopia and tritanopia in SpritePainterTests.
+/// checked under protanopia, deuteranopia and tritanopia in PaletteTests.
 /// </summary>
 public class AccessibleDrawingTests
 {
@@ -42,6 +43,25 @@ public class AccessibleDrawingTests
         Assert.Equal(["block3", "symbol3", "star3"], Names(list));
         Assert.Equal(list[0].Center, list[1].Center);
         Assert.Equal(list[0].Size.X * Sprites.Symbol(3).Width / Sprites.BlockSize, list[1].Size.X, 3);
+    }
+
+    [Fact]
+    public void TheSevenSymbolsAreShapesApart()
+    {
+        const int pixels = 32;
+        var masks = Enumerable.Range(0, Sprites.ColorCount)
+            .Select(i => SpritePainter.Paint(Sprites.Symbol(i).Name, pixels))
+            .Select(image => Enumerable.Range(0, pixels * pixels).Select(p => image.AlphaAt(p % pixels, p / pixels) > 127).ToArray())
+            .ToArray();
+        for (var a = 0; a < masks.Length; a++)
+        {
+            Assert.True(masks[a].Count(on => on) > pixels, $"symbol{a} is nearly empty");
+            for (var b = a + 1; b < masks.Length; b++)
+            {
+                var differing = masks[a].Zip(masks[b]).Count(p => p.First != p.Second);
+                Assert.True(differing > pixels * pixels / 50, $"symbol{a} and symbol{b} differ in only {differing} pixels");
+            }
+        }
     }
 
     [Theory]
