@@ -28,7 +28,8 @@ public static class Program
             return 0;
         }
 
-        var random = new SeededRandom(options.Seed ?? (ulong)DateTime.UtcNow.Ticks);
+        var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        var random = new SeededRandom(seed);
         if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null, Window: false })
         {
             return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, Console.Out);
@@ -54,7 +55,7 @@ public static class Program
             }
         }
 
-        var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null;
+        var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.MonkeyFrames is null;
         if (window)
         {
             var preparing = Task.Run(() => Prepared.Make(options, paths, settings, window: true, errors));
@@ -64,7 +65,7 @@ public static class Program
                 ProbeStartup = options.ProbeStartup,
                 Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
             };
-            return WindowRun.Run(preparing, random, settings, script, options.ScriptFile, run, errors);
+            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, errors);
         }
 
         using var prepared = Prepared.Make(options, paths, settings, window: false, errors);
@@ -78,6 +79,10 @@ public static class Program
         }
         var store = prepared.Store;
         var services = prepared.Services;
+        if (options.MonkeyFrames is { } frames)
+        {
+            return MonkeyRun.Run(store, seed, services.Game, frames, Console.Out, errors);
+        }
         if (options is { Autoplay: { } storedGames, Mode: { } storedMode })
         {
             return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, Console.Out);

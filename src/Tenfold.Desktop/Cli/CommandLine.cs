@@ -62,6 +62,9 @@ public sealed record CommandLine
     /// <summary>Hidden, the yardstick of that measurement: an empty window, one frame.</summary>
     public bool ProbeEmptyWindow { get; init; }
 
+    /// <summary>Hidden from the help: frames for the monkey to play headless, for soak runs and crash tests.</summary>
+    public long? MonkeyFrames { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLine();
@@ -83,6 +86,8 @@ public sealed record CommandLine
                 "--window" => options with { Window = true },
                 "--probe-startup" => options with { ProbeStartup = true },
                 "--probe-empty-window" => options with { ProbeEmptyWindow = true },
+
+                "--monkey" => options with { MonkeyFrames = ParseFrames(Value(args, ref i)) },
                 _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
             };
         }
@@ -135,6 +140,11 @@ public sealed record CommandLine
         "challenge" => AutoplayMode.Challenge,
         _ => throw new UsageException($"--mode is classic or challenge, not '{value}'"),
     };
+
+    private static long ParseFrames(string value) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
+            ? frames
+            : throw new UsageException($"--monkey needs a number of frames, not '{value}'");
 
     private static string ExistingFile(string path, string what) =>
         File.Exists(path) ? path : throw new UsageException($"the {what} '{path}' does not exist");

@@ -13,10 +13,11 @@ namespace Tenfold.Desktop.Hosting;
 /// <summary>
 /// Plays in a window: a resizable portrait window at 60 frames per second, the game letterboxed
 /// inside it. Losing focus, minimising and closing send the pause notification, so the game is
-/// saved; Esc never closes the window. Unfocused, the game's logic goes on at 10 steps per second
-/// but only every tenth step is drawn, since drawing is nearly all of a frame's cost, so a window
-/// in the background costs little; minimised, raylib holds the loop in its end of frame until the
-/// window comes back.
+/// saved; Esc never closes the window. F11 and Alt+Enter toggle a borderless fullscreen window.
+/// The window's size, place and fullscreen choice are kept in the settings file. Unfocused, the
+/// game's logic goes on at 10 steps a second but only every tenth step is drawn, since drawing is
+/// nearly all of a frame's cost, so a window in the background costs little; minimised, nothing
+/// is drawn and the loop naps.
 /// </summary>
 public sealed class WindowRun : IScriptWindow
 {
@@ -28,19 +29,21 @@ public sealed class WindowRun : IScriptWindow
     /// <summary>Unfocused, one step in this many is drawn (a picture a second).</summary>
     public const int UnfocusedDrawEvery = 10;
 
+    /// <summary>The share of shakes, pops and spins drawn with the reduced-motion setting.</summary>
+    public const float ReducedMotionScale = 0.3f;
+
     /// <summary>A frame never counts for more than this, so a stall does not fast-forward the game.</summary>
     private const double LongestFrame = 0.1;
 
-    private const int MinWidth = 270;
-
-    private const int MinHeight = 480;
+    /// <summary>How long a minimised window sleeps between looks at the window system.</summary>
+    private const double MinimisedNap = 0.05;
 
     private string? screenshot;
 
     public void RequestScreenshot(string path) => screenshot = path;
 
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
-    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, Script? script, string? scriptFile, Options options, TextWriter errors)
+    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter errors)
     {
         var opened = Open(settings, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
@@ -52,7 +55,7 @@ public sealed class WindowRun : IScriptWindow
             }
             return prepared.ExitCode ?? 1;
         }
-        return new WindowRun().Play(prepared, random, script, scriptFile, options, errors);
+        return new WindowRun().Play(prepared, random, settings, settingsPath, script, scriptFile, options, errors);
     }
 
     /// <summary>
@@ -84,8 +87,11 @@ public sealed class WindowRun : IScriptWindow
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(Math.Max(MinWidth, settings.WindowWidth), Math.Max(MinHeight, settings.WindowHeight), "Tenfold");
+        // Always-run: Raylib would otherwise stop inside its end of frame as the window is
+        // minimised, before the game hears the pause; the loop below naps by itself instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
+        var (width, height) = WindowGeometry.Size(settings);
+        Raylib.InitWindow(width, height, "Tenfold");
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("tenfold: no window could be opened (is there a display?); use --headless --script FILE");
@@ -93,20 +99,38 @@ public sealed class WindowRun : IScriptWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(FocusedFps);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         return true;
     }
 
-    private int Play(Prepared prepared, IRandom random, Script? script, string? scriptFile, Options options, TextWriter errors)
+    private int Play(Prepared prepared, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter errors)
     {
         var store = prepared.Store;
         var services = prepared.Services.Game;
+        var (width, height) = WindowGeometry.Size(settings);
+        WindowIcon.Set();
+        if (WindowGeometry.Place(settings, WindowGeometry.Monitors()) is var (x, y))
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+        var placed = Raylib.GetWindowPosition();
+        var windowed = (Width: width, Height: height, X: (int)placed.X, Y: (int)placed.Y);
+        var fullscreen = settings.Fullscreen;
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
 
         // Textures and sounds must go before the window and its GL context do.
         var audio = new RaylibAudioOutput();
         var sprites = new AtlasTextures();
-        var renderer = new WorldRenderer(sprites, errors, prepared.Fonts);
+        var renderer = new WorldRenderer(sprites, errors, prepared.Fonts)
+        {
+            MotionScale = settings.ReducedMotion ? ReducedMotionScale : 1f,
+            ColorBlindSymbols = settings.ColorBlindSymbols,
+        };
         var host = new GameHost(store, random, services, audio);
+        host.World.Tweens.ShakeScale = renderer.MotionScale;
         ScriptRunner? runner = null;
         var exitCode = 0;
         try
@@ -138,11 +162,24 @@ public sealed class WindowRun : IScriptWindow
                         input.ReleaseHeld(host.World.Pointer);
                     }
                 }
+                else if (Raylib.IsWindowMinimized())
+                {
+                    // The pause went out in an earlier frame; nothing is drawn until the window comes back.
+                    Raylib.WaitTime(MinimisedNap);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                if (!fullscreen)
+                {
+                    var at = Raylib.GetWindowPosition();
+                    windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+                }
                 input.Update(host.World.Pointer, viewport);
                 KeyboardInput.Update(host.World.Keyboard);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 {
                     Raylib.ToggleBorderlessWindowed();
+                    fullscreen = !fullscreen;
                 }
                 if (runner is { IsFinished: false })
                 {
@@ -158,7 +195,8 @@ public sealed class WindowRun : IScriptWindow
                 }
                 var scene = host.World.Scenes.ActiveScene;
                 var started = FrameStats.Mark();
-                // Frame time from the window's clock: an undrawn step has no end of frame to measure it.
+                // Frame time from the window's clock: an undrawn step has no end of frame to measure it,
+                // and a minimised nap is not play.
                 var now = Raylib.GetTime();
                 host.Frame(Math.Min(now - lastStep, LongestFrame));
                 lastStep = now;
@@ -174,7 +212,9 @@ public sealed class WindowRun : IScriptWindow
                 var list = renderer.Build(host.World);
                 var built = FrameStats.Mark();
                 Raylib.BeginDrawing();
-                renderer.Paint(list, viewport);
+                // A scaled display (HighDpiWindow) has a framebuffer larger than the window: Raylib
+                // scales window pixels up to it, and the renderer rasterises for the larger one.
+                renderer.Paint(list, viewport, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
                 var painted = FrameStats.Mark();
                 if (stats is not null)
                 {
@@ -218,8 +258,27 @@ public sealed class WindowRun : IScriptWindow
             sprites.Dispose();
             audio.Dispose();
         }
+        Remember(settings, settingsPath, windowed, fullscreen, errors);
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>
+    private static void Remember(Settings settings, string path, (int Width, int Height, int X, int Y) windowed, bool fullscreen, TextWriter errors)
+    {
+        var now = WindowGeometry.Remember(settings, windowed.Width, windowed.Height, windowed.X, windowed.Y, fullscreen);
+        if (now == settings)
+        {
+            return;
+        }
+        try
+        {
+            now.Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"tenfold: the window's size and place could not be kept in {path}: {e.Message}");
+        }
     }
 
     /// <summary>What the window run does besides playing: frame statistics, a start-up probe, a bot at the controls.</summary>

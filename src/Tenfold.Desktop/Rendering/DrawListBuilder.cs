@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tenfold.Game.Art;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
@@ -35,6 +36,16 @@ public sealed class DrawListBuilder
 
     /// <summary>The list of the last build.</summary>
     public DrawList List => list;
+
+    /// <summary>
+    /// How much of an animation's turn and of its swelling past full size is drawn: 1 draws all,
+    /// less calms pops and spins for players who want less motion. Shrinking, fading and sliding
+    /// are drawn whole, so nothing meant hidden shows; no rule or wait of the game changes.
+    /// </summary>
+    public float MotionScale { get; set; } = 1f;
+
+    /// <summary>Draws each block colour's own symbol over its blocks, so no colour must be told by hue alone.</summary>
+    public bool ColorBlindSymbols { get; set; }
 
     /// <summary>Trails being followed right now (one per drawn trail emitter).</summary>
     public int TrailCount => trails.Count;
@@ -191,7 +202,7 @@ public sealed class DrawListBuilder
         }
     }
 
-    private static Look LookOf(GameObject obj, Look parent, Animator? animator)
+    private Look LookOf(GameObject obj, Look parent, Animator? animator)
     {
         var look = parent;
         var turnY = obj.LocalEulerAngles.Y;
@@ -204,7 +215,7 @@ public sealed class DrawListBuilder
         {
             return look;
         }
-        var pose = animator.CurrentPose;
+        var pose = Calmed(animator.CurrentPose);
         if (pose == Pose.Identity)
         {
             return look;
@@ -220,6 +231,15 @@ public sealed class DrawListBuilder
         look.Alpha *= pose.Alpha;
         return look;
     }
+
+    private Pose Calmed(Pose pose) => MotionScale >= 1f ? pose : pose with
+    {
+        ScaleX = Calm(pose.ScaleX),
+        ScaleY = Calm(pose.ScaleY),
+        RotationZ = pose.RotationZ * MotionScale,
+    };
+
+    private float Calm(float scale) => scale > 1f ? 1f + ((scale - 1f) * MotionScale) : scale;
 
     private void Emit(Component component, in Look look)
     {
@@ -250,7 +270,19 @@ public sealed class DrawListBuilder
         var scale = obj.LossyScale;
         var size = new Vector2(sprite.Width * scale.X * look.Squash, sprite.Height * scale.Y);
         EmitQuad(DrawKind.Sprite, sprite.Name, Flat(obj.Position), size, obj.RotationZ, sr.Color, 0f, look);
+        if (ColorBlindSymbols && BlockColour(sprite.Name) is { } colour)
+        {
+            var symbol = Sprites.Symbol(colour);
+            var across = symbol.Width / sprite.Width;
+            EmitQuad(DrawKind.Sprite, symbol.Name, Flat(obj.Position), size * across, obj.RotationZ, sr.Color, 0f, look);
+        }
     }
+
+    /// <summary>The colour index of a block sprite's name, "block0" … "block6"; null for any other sprite.</summary>
+    public static int? BlockColour(string name) =>
+        name.Length == 6 && name.StartsWith("block", StringComparison.Ordinal) && name[5] is >= '0' and < (char)('0' + Sprites.ColorCount)
+            ? name[5] - '0'
+            : null;
 
     private void EmitImage(Image image, in Look look)
     {

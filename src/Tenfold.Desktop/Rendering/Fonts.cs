@@ -35,6 +35,12 @@ public sealed class Fonts : ITextMeasure, IDisposable
         bold = new Face(files.Bold, files.BoldLargest);
     }
 
+    /// <summary>
+    /// Framebuffer pixels per window pixel: glyphs are rasterised this much larger than the size
+    /// they are drawn at, so a scaled display shows them sharp.
+    /// </summary>
+    public float PixelDensity { get; set; } = 1f;
+
     /// <summary>Whether the built-in font is standing in for a missing TrueType face.</summary>
     public bool UsesBuiltInFont => fellBack;
 
@@ -118,7 +124,8 @@ public sealed class Fonts : ITextMeasure, IDisposable
     private (Font Font, bool BuiltIn) FontFor(float size, bool wantBold)
     {
         var step = 0;
-        while (step < Steps.Length - 1 && Steps[step] < size)
+        var pixels = size * Math.Max(1f, PixelDensity);
+        while (step < Steps.Length - 1 && Steps[step] < pixels)
         {
             step++;
         }

@@ -40,8 +40,10 @@ public sealed class RaylibPainter
         this.log = log ?? Console.Error;
     }
 
-    public void Paint(DrawList list, Viewport viewport)
+    /// <param name="pixelDensity">Framebuffer pixels per window pixel; drawing stays in window pixels, which Raylib scales.</param>
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f)
     {
+        fonts.PixelDensity = pixelDensity;
         var background = list.Background;
         Raylib.ClearBackground(ToRaylib(background is { } b ? Shade(b, 0.7f) : NoCameraColor));
         if (background is not { } back)
@@ -54,7 +56,7 @@ public sealed class RaylibPainter
         var offset = new Vector2(viewport.X, viewport.Y);
         if (list.UnitsPerPixel > 0)
         {
-            var ppu = (int)MathF.Round(scale / list.UnitsPerPixel);
+            var ppu = (int)MathF.Round(scale * pixelDensity / list.UnitsPerPixel);
             if (ppu != pixelsPerUnit)
             {
                 pixelsPerUnit = ppu;

@@ -17,11 +17,28 @@ public sealed class WorldRenderer : IDisposable
 
     public Fonts Fonts { get; }
 
-    /// <summary>Draws one frame between BeginDrawing and EndDrawing; the list it drew is reused next frame.</summary>
-    public DrawList Draw(World world, Viewport viewport)
+    /// <summary>The share of pops and spins drawn (see <see cref="DrawListBuilder.MotionScale"/>).</summary>
+    public float MotionScale
+    {
+        get => builder.MotionScale;
+        set => builder.MotionScale = value;
+    }
+
+    public bool ColorBlindSymbols
+    {
+        get => builder.ColorBlindSymbols;
+        set => builder.ColorBlindSymbols = value;
+    }
+
+    /// <summary>
+    /// Draws one frame between BeginDrawing and EndDrawing; the list it drew is reused next frame.
+    /// <paramref name="pixelDensity"/> is framebuffer pixels per window pixel (2 on a doubled
+    /// display), so sprites and glyphs are rasterised for the pixels that show them.
+    /// </summary>
+    public DrawList Draw(World world, Viewport viewport, float pixelDensity = 1f)
     {
         var list = Build(world);
-        Paint(list, viewport);
+        Paint(list, viewport, pixelDensity);
         return list;
     }
 
@@ -29,7 +46,7 @@ public sealed class WorldRenderer : IDisposable
     public DrawList Build(World world) => builder.Build(world);
 
     /// <summary>The second half of <see cref="Draw"/>: the list's draw calls, between BeginDrawing and EndDrawing.</summary>
-    public void Paint(DrawList list, Viewport viewport) => painter.Paint(list, viewport);
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f) => painter.Paint(list, viewport, pixelDensity);
 
     public void Dispose() => Fonts.Dispose();
 }

@@ -25,9 +25,11 @@ public static class KeyboardInput
 
     public static void Update(Keyboard keyboard)
     {
+        // Alt+Enter is the window's fullscreen switch, not the game's Enter.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, name) in Keys)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (Raylib.IsKeyPressed(key) && !(alt && name == "Enter"))
             {
                 keyboard.Press(name);
             }

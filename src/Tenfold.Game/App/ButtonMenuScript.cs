@@ -32,23 +32,14 @@ public sealed class ButtonMenuScript : Behaviour
     /// <summary>Loads the scene in the background; it replaces the menu as soon as it is ready.</summary>
     public void LoadScene(string sceneName) => async = World.Scenes.LoadSceneInBackground(sceneName);
 
-    public void ButtonSound()
+    public void ButtonSound() => imgSound.Sprite = StaticScript.ToggleSound(World.Store) ? sprSoundOn : sprSoundOff;
+
+    /// <summary>The M key is the sound button.</summary>
+    protected override void Update()
     {
-        if (StaticScript.sound != 0)
+        if (World.Keyboard.Take(KeyNames.Mute))
         {
-            // Requested while sound is still off, so switching on makes no click.
-            StaticScript.AddSound(SoundIds.Click);
-            imgSound.Sprite = sprSoundOn;
-            StaticScript.sound = 0;
-            World.Store.SetInt(StoredKeys.Sound, 0);
-            StaticScript.EnableSound();
-        }
-        else
-        {
-            imgSound.Sprite = sprSoundOff;
-            StaticScript.sound = 1;
-            StaticScript.DelSound();
-            World.Store.SetInt(StoredKeys.Sound, 1);
+            ButtonSound();
         }
     }
 

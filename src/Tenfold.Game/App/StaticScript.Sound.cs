@@ -1,7 +1,31 @@
+using Tenfold.Game.Art;
+using Tenfold.Runtime.Storage;
+
 namespace Tenfold.Game.App;
 
 public sealed partial class StaticScript
 {
+    /// <summary>
+    /// The sound switch behind every sound button and the M key: off to on (a click requested while
+    /// sound is still off, so none is heard, and the music from its start) or on to off (the music
+    /// and every effect stop at once); "sound" is stored at once. True when sound is now on.
+    /// </summary>
+    public static bool ToggleSound(IKeyValueStore store)
+    {
+        if (sound != 0)
+        {
+            AddSound(SoundIds.Click);
+            sound = 0;
+            store.SetInt(StoredKeys.Sound, 0);
+            EnableSound();
+            return true;
+        }
+        sound = 1;
+        DelSound();
+        store.SetInt(StoredKeys.Sound, 1);
+        return false;
+    }
+
     /// <summary>Plays sound id <paramref name="s"/> on an idle pooled object of that id, or on a new one.</summary>
     public static void AddSound(int s)
     {

@@ -68,8 +68,9 @@ public sealed partial class StaticScript
         }
         firstOpen = true;
 
+        // Values out of range read as the nearest sound state (StoredRanges).
         var store = World.Store;
-        sound = store.GetInt(StoredKeys.Sound);
+        sound = StoredRanges.Switch(store.GetInt(StoredKeys.Sound));
         if (sound != 0)
         {
             DisableSound();
@@ -78,23 +79,23 @@ public sealed partial class StaticScript
         {
             EnableSound();
         }
-        typeTarget = store.GetInt(StoredKeys.TypeTarget);
+        typeTarget = StoredRanges.TargetType(store.GetInt(StoredKeys.TypeTarget));
 
-        countChangeClassic = store.GetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
+        countChangeClassic = StoredRanges.Changes(store.GetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault));
         txtResetClassic.Value = Number(countChangeClassic);
-        countChangeChallenge = store.GetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault);
+        countChangeChallenge = StoredRanges.Changes(store.GetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault));
         txtResetChallenge.Value = Number(countChangeChallenge);
 
-        scoreClassic = store.GetInt(StoredKeys.Score);
-        bestClassic = store.GetInt(StoredKeys.Highscore);
+        scoreClassic = StoredRanges.Count(store.GetInt(StoredKeys.Score));
+        bestClassic = StoredRanges.Count(store.GetInt(StoredKeys.Highscore));
         txtBestClassic.Value = BestPrefix + Number(bestClassic);
-        scoreChallenge = store.GetInt(StoredKeys.ScoreC);
-        bestChallenge = store.GetInt(StoredKeys.HighscoreC);
+        scoreChallenge = StoredRanges.Count(store.GetInt(StoredKeys.ScoreC));
+        bestChallenge = StoredRanges.Count(store.GetInt(StoredKeys.HighscoreC));
         txtBestChallenge.Value = BestPrefix + Number(bestChallenge);
 
-        countHammer = store.GetInt(StoredKeys.Hammer);
+        countHammer = StoredRanges.Count(store.GetInt(StoredKeys.Hammer));
         txtHammer.Value = Number(countHammer);
-        countWand = store.GetInt(StoredKeys.Wand);
+        countWand = StoredRanges.Count(store.GetInt(StoredKeys.Wand));
         txtWand.Value = Number(countWand);
 
         if (bestChallenge == 0 && store.GetInt(StoredKeys.First) == 0)
@@ -102,8 +103,8 @@ public sealed partial class StaticScript
             isFirstPlayer = true;
         }
 
-        (isEnableVideo32, isEnableVideo10) = OfferFlags(store.GetInt(StoredKeys.Video));
-        (isEnableVideo32C, isEnableVideo10C) = OfferFlags(store.GetInt(StoredKeys.VideoC));
+        (isEnableVideo32, isEnableVideo10) = OfferFlags(StoredRanges.OfferProgress(store.GetInt(StoredKeys.Video)));
+        (isEnableVideo32C, isEnableVideo10C) = OfferFlags(StoredRanges.OfferProgress(store.GetInt(StoredKeys.VideoC)));
         isEnableDeadVideo = store.GetInt(StoredKeys.DeadVideo) != 0;
         isEnableDeadVideoC = store.GetInt(StoredKeys.DeadVideoC) != 0;
     }

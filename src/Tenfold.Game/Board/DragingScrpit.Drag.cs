@@ -92,13 +92,7 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         var cells = Cells();
         if (!cells.TrueForAll(c => c.isStay))
         {
-            StaticScript.AddSound(SoundIds.PieceReturned);
-            World.Tweens.Move(GameObject, objPosition, 0.05);
-            World.Tweens.Scale(GameObject, RestingScale, 0.005);
-            if (StaticScript.typePlay != 0)
-            {
-                OnChallengeDropFailed();
-            }
+            GoHome();
             return;
         }
         StaticScript.AddSound(SoundIds.PiecePlaced);
@@ -117,6 +111,32 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
             OnChallengeDrop(score, str.ToString());
         }
         World.Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// Lets go of a held piece as a drop off the board does: it flies back to its slot. The press's
+    /// release, when it comes, then finds nothing held. A piece not held is left alone.
+    /// </summary>
+    public void PutBack()
+    {
+        if (!isDown)
+        {
+            return;
+        }
+        StaticScript.isPlay = false;
+        isDown = false;
+        GoHome();
+    }
+
+    private void GoHome()
+    {
+        StaticScript.AddSound(SoundIds.PieceReturned);
+        World.Tweens.Move(GameObject, objPosition, 0.05);
+        World.Tweens.Scale(GameObject, RestingScale, 0.005);
+        if (StaticScript.typePlay != 0)
+        {
+            OnChallengeDropFailed();
+        }
     }
 
     private bool ModeIsResolving() => StaticScript.typePlay == 0

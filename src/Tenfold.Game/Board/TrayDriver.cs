@@ -73,7 +73,7 @@ public sealed class TrayDriver(World world)
     }
 
     /// <summary>The top-left cell of the piece's box, from its centre, at the held scale of 1.</summary>
-    private static Vector3 BoxTopLeft(GameObject piece)
+    internal static Vector3 BoxTopLeft(GameObject piece)
     {
         var left = float.PositiveInfinity;
         var top = float.NegativeInfinity;

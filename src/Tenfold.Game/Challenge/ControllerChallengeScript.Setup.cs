@@ -25,13 +25,13 @@ public sealed partial class ControllerChallengeScript : IApplicationPauseHandler
         {
             isShowHighScore = false;
         }
-        if (store.GetInt(StoredKeys.CUseWand) == 1)
+        if (StoredRanges.Switch(store.GetInt(StoredKeys.CUseWand)) == 1)
         {
             isUseWand = true;
         }
         scoreNow = scoreChallenge;
-        countEatTarget = store.GetInt(StoredKeys.CountTarget);
-        countCreateRefresh = store.GetInt(StoredKeys.CCountCreate, StoredKeys.CountCreateDefault);
+        countEatTarget = StoredRanges.Count(store.GetInt(StoredKeys.CountTarget));
+        countCreateRefresh = StoredRanges.ScoreBand(store.GetInt(StoredKeys.CCountCreate, StoredKeys.CountCreateDefault));
         ShowChanges();
         UpdateUIHammerWand();
         UpdateScore(0, 0);

@@ -21,12 +21,12 @@ public sealed partial class ControllerScript
             isShowHighScore = false;
         }
         var store = World.Store;
-        if (store.GetInt(StoredKeys.UseWand) == 1)
+        if (StoredRanges.Switch(store.GetInt(StoredKeys.UseWand)) == 1)
         {
             isUseWand = true;
         }
         scoreNow = StaticScript.scoreClassic;
-        countCreateRefresh = store.GetInt(StoredKeys.CountCreate, StoredKeys.CountCreateDefault);
+        countCreateRefresh = StoredRanges.ScoreBand(store.GetInt(StoredKeys.CountCreate, StoredKeys.CountCreateDefault));
         ShowChanges();
         UpdateUIHammerWand();
         isCreateRefresh = false;

@@ -116,25 +116,7 @@ public sealed partial class ButtonScript : Behaviour, IScreenSizeHandler
         World.Scenes.LoadSceneNow(SceneNames.Menu);
     }
 
-    public void ButtonPauseSound()
-    {
-        if (StaticScript.sound != 0)
-        {
-            // Requested while sound is still off, so switching on makes no click.
-            StaticScript.AddSound(SoundIds.Click);
-            SoundPicture(soundOn);
-            StaticScript.sound = 0;
-            StaticScript.EnableSound();
-            World.Store.SetInt(StoredKeys.Sound, 0);
-        }
-        else
-        {
-            SoundPicture(soundOff);
-            StaticScript.sound = 1;
-            StaticScript.DelSound();
-            World.Store.SetInt(StoredKeys.Sound, 1);
-        }
-    }
+    public void ButtonPauseSound() => SoundPicture(StaticScript.ToggleSound(World.Store) ? soundOn : soundOff);
 
     public void ButtonPauseLeaderboard()
     {

@@ -50,6 +50,7 @@ public static class MenuScene
         SceneKit.Animate(menuRoot, MenuClips.MenuEntrance);
         var ends = menuRoot.AddComponent<EndAnimationScript>();
         var menu = menuRoot.AddComponent<ButtonMenuScript>();
+        menuRoot.AddComponent<KeyboardFocus>();
         menu.services = services;
         menu.sprSoundOn = Sprites.IconSoundOn;
         menu.sprSoundOff = Sprites.IconSoundOff;

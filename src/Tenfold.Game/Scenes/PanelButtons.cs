@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
@@ -28,6 +29,8 @@ public static class PanelButtons
     public static ButtonScript Attach(World world, PlayScene scene, PlayPanelSet panels, GameServices services)
     {
         var script = scene.Camera.AddComponent<ButtonScript>();
+        scene.Camera.AddComponent<KeyboardScript>().buttons = script;
+        scene.Camera.AddComponent<KeyboardFocus>();
         script.services = services;
         script.cv = scene.Canvas.RequireComponent<Canvas>();
         script.objMap = scene.Board;

@@ -14,6 +14,12 @@ public sealed class TweenRunner
 
     public int Count => tweens.Count;
 
+    /// <summary>
+    /// How far shakes reach, as a share of what they ask for: below 1 for players who want less
+    /// motion. Only the reach changes; a shake lasts as long and ends at rest all the same.
+    /// </summary>
+    public float ShakeScale { get; set; } = 1f;
+
     /// <summary>Moves the target's world position to <paramref name="to"/>.</summary>
     public Tween Move(GameObject target, Vector3 to, double duration) =>
         Add(target, duration, static t => t.From = t.Target.Position, static (t, e) => t.Target.Position = Vector3.Lerp(t.From, t.To, (float)e), to);
@@ -49,7 +55,7 @@ public sealed class TweenRunner
                 var wave = MathF.Sin((float)(e * Math.PI * 2 * 6));
                 t.Target.LocalPosition = t.From + new Vector3((float)(t.To.X * envelope * wave), 0, 0);
             },
-            new Vector3(amount, 0, 0));
+            new Vector3(amount * ShakeScale, 0, 0));
 
     /// <summary>Runs a number from <paramref name="from"/> to <paramref name="to"/>, reported to the update calls.</summary>
     public Tween Value(GameObject owner, float from, float to, double duration) =>

@@ -18,8 +18,8 @@ public sealed class Button : Component
     /// <summary>Held down by the pointer right now (drawn darker).</summary>
     public bool IsPressed { get; internal set; }
 
-    /// <summary>Has the keyboard focus (drawn with a ring).</summary>
-    public bool IsFocused { get; internal set; }
+    /// <summary>Has the keyboard focus (drawn with a ring); the game moves it with Tab.</summary>
+    public bool IsFocused { get; set; }
 
     public bool CanBeClicked => Interactable && IsActiveAndEnabled;
 

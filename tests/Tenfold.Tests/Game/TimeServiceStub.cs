@@ -99,7 +99,7 @@ internal sealed class TimeServiceStub : IDisposable
                 // Answers once the test opens the gate; a gate never opened holds the request until the stub is disposed.
                 await gate.Task.WaitAsync(stop.Token);
             }
-            var body = Encoding.UTF8.GetBytes(reply.Body);
+            var body = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
             var text = $"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : "Error")}\r\n"
                 + $"Content-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\n"
                 + (reply.Cookie ? "Set-Cookie: session=abc; Path=/\r\n" : "")
@@ -119,9 +119,12 @@ internal sealed class TimeServiceStub : IDisposable
 }
 
 /// <summary>How the stub answers one request.</summary>
-internal sealed record StubReply(int Status, string Body, TaskCompletionSource? Gate = null, bool Cookie = false)
+internal sealed record StubReply(int Status, string Body, TaskCompletionSource? Gate = null, bool Cookie = false, byte[]? Bytes = null)
 {
     public static StubReply Ok(string body, bool cookie = false) => new(200, body, Cookie: cookie);
+
+    /// <summary>A body of these bytes exactly, UTF-8 or not, though the head says UTF-8.</summary>
+    public static StubReply Raw(byte[] body) => new(200, "", Bytes: body);
 
     public static StubReply Error(int status) => new(status, "error");
 

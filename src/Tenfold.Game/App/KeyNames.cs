@@ -1,0 +1,17 @@
+namespace Tenfold.Game.App;
+
+/// <summary>The names of the keys the game listens for, as the desktop and scripts press them.</summary>
+public static class KeyNames
+{
+    public const string Escape = "Escape";
+    public const string Mute = "M";
+    public const string Tab = "Tab";
+    public const string Enter = "Enter";
+    public const string Up = "Up";
+    public const string Down = "Down";
+    public const string Left = "Left";
+    public const string Right = "Right";
+
+    /// <summary>The keys that pick up the piece of tray slot 1, 2 and 3.</summary>
+    public static readonly string[] Slots = ["1", "2", "3"];
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.App;
+
+/// <summary>
+/// Tab moves the keyboard focus over the buttons a mouse could click now (shown, interactable and
+/// not covered by a panel), top to bottom and left to right; Enter clicks the focused one. The
+/// renderer draws the focus as a ring. While a piece is held, Enter belongs to the drop.
+/// </summary>
+public sealed class KeyboardFocus : Behaviour
+{
+    private Button? focused;
+
+    protected override void Update()
+    {
+        var keys = World.Keyboard;
+        if (focused is not null && !Reachable(World, focused))
+        {
+            Focus(null);
+        }
+        if (keys.Take(KeyNames.Tab))
+        {
+            var buttons = ReachableButtons(World);
+            var next = focused is null ? 0 : buttons.IndexOf(focused) + 1;
+            Focus(buttons.Count == 0 ? null : buttons[next % buttons.Count]);
+        }
+        if (focused is not null && !StaticScript.isPlay && keys.Take(KeyNames.Enter))
+        {
+            focused.OnClick?.Invoke(focused.GameObject);
+        }
+    }
+
+    protected override void OnDisable() => Focus(null);
+
+    /// <summary>Whether the pointer could click the button where it stands.</summary>
+    public static bool Reachable(World world, Button button)
+    {
+        if (!button.CanBeClicked || button.GameObject.IsDestroyed)
+        {
+            return false;
+        }
+        var at = button.GameObject.Position;
+        return world.UiHit(new Vector2(at.X, at.Y), out var top) && top == button;
+    }
+
+    /// <summary>The buttons a click could reach now, in reading order.</summary>
+    public static List<Button> ReachableButtons(World world) =>
+        [.. world.ActiveObjects()
+            .Select(o => o.GetComponent<Button>())
+            .OfType<Button>()
+            .Where(b => Reachable(world, b))
+            .OrderByDescending(b => MathF.Round(b.GameObject.Position.Y, 2))
+            .ThenBy(b => b.GameObject.Position.X)];
+
+    private void Focus(Button? button)
+    {
+        if (focused is not null)
+        {
+            focused.IsFocused = false;
+        }
+        focused = button;
+        if (button is not null)
+        {
+            button.IsFocused = true;
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Tenfold.Game.App;
+using Tenfold.Game.Board;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.Panels;
+
+/// <summary>
+/// The play screen's keys, all played through the pointer so that every rule of the mouse holds.
+/// 1, 2 and 3 pick up a tray piece (a press on it); the arrows carry it over the board a cell at a
+/// time, its box's top-left cell on the chosen cell (the pointer moves there); Enter drops it (the
+/// release) and Esc puts it back. Esc otherwise first puts back a piece held by the mouse, then
+/// presses the pause button, or the pause panel's resume button while that panel is open; M is the
+/// pause panel's sound switch. A key presses a button only where the mouse could.
+/// </summary>
+public sealed class KeyboardScript : Behaviour
+{
+    /// <summary>The cell a piece picked up by key is first carried to.</summary>
+    public const int StartRow = 4;
+
+    public const int StartColumn = 4;
+
+    public ButtonScript buttons = null!;
+
+    /// <summary>A piece pressed by key whose pick-up the next frame confirms.</summary>
+    private DragingScrpit? pressed;
+
+    /// <summary>The piece held by keys.</summary>
+    private DragingScrpit? held;
+
+    private int row;
+    private int column;
+
+    protected override void Update()
+    {
+        var keys = World.Keyboard;
+        ConfirmPickUp();
+        if (held is { isDown: false } or { GameObject.IsDestroyed: true })
+        {
+            held = null;
+        }
+        if (keys.Take(KeyNames.Escape))
+        {
+            if (held is not null)
+            {
+                PutBack();
+            }
+            else
+            {
+                Escape();
+            }
+        }
+        if (keys.Take(KeyNames.Mute))
+        {
+            buttons.ButtonPauseSound();
+        }
+        for (var slot = 0; slot < KeyNames.Slots.Length; slot++)
+        {
+            if (keys.Take(KeyNames.Slots[slot]) && held is null && pressed is null && !World.Pointer.IsDown)
+            {
+                PickUp(slot);
+            }
+        }
+        if (held is not null)
+        {
+            Carry(keys);
+        }
+    }
+
+    private void PickUp(int slot)
+    {
+        if (Tray() is not { TakesPieces: true } tray || tray.TrayPiece(slot)?.GetComponent<DragingScrpit>() is not { } piece)
+        {
+            return;
+        }
+        var at = PixelOf(piece.GameObject.Position);
+        World.Pointer.MoveTo(at);
+        World.Pointer.Press(at);
+        pressed = piece;
+    }
+
+    /// <summary>The press has been delivered: the piece is held, or the press was refused and is let go.</summary>
+    private void ConfirmPickUp()
+    {
+        if (pressed is null)
+        {
+            return;
+        }
+        var piece = pressed;
+        pressed = null;
+        if (piece is { isDown: true, GameObject.IsDestroyed: false })
+        {
+            held = piece;
+            (row, column) = (StartRow, StartColumn);
+            Aim();
+        }
+        else
+        {
+            World.Pointer.Release(World.Pointer.Pixel);
+        }
+    }
+
+    private void Carry(Runtime.Input.Keyboard keys)
+    {
+        var (r, c) = (row, column);
+        if (keys.Take(KeyNames.Up))
+        {
+            r--;
+        }
+        if (keys.Take(KeyNames.Down))
+        {
+            r++;
+        }
+        if (keys.Take(KeyNames.Left))
+        {
+            c--;
+        }
+        if (keys.Take(KeyNames.Right))
+        {
+            c++;
+        }
+        r = Math.Clamp(r, 0, BoardGrid.Size - 1);
+        c = Math.Clamp(c, 0, BoardGrid.Size - 1);
+        if ((r, c) != (row, column))
+        {
+            (row, column) = (r, c);
+            Aim();
+        }
+        if (keys.Take(KeyNames.Enter))
+        {
+            World.Pointer.Release(World.Pointer.Pixel);
+            held = null;
+        }
+    }
+
+    /// <summary>Moves the pointer to where the held piece's box has its top-left cell over the chosen cell.</summary>
+    private void Aim()
+    {
+        if (held is null || World.FindActive(CellNames.Name(row, column)) is not { } cell)
+        {
+            return;
+        }
+        var target = cell.Position - TrayDriver.BoxTopLeft(held.GameObject) - new Vector3(0, DragingScrpit.Lift, 0);
+        World.Pointer.MoveTo(PixelOf(target));
+    }
+
+    private void PutBack()
+    {
+        held!.PutBack();
+        held = null;
+        World.Pointer.Release(World.Pointer.Pixel);
+    }
+
+    private void Escape()
+    {
+        foreach (var o in World.ActiveObjects())
+        {
+            if (o.GetComponent<DragingScrpit>() is { isDown: true } piece)
+            {
+                piece.PutBack();
+            }
+        }
+        var pauseOpen = buttons.cvPause.ActiveSelf && StaticScript.isPause;
+        Press(pauseOpen ? nameof(ButtonScript.ButtonPauseResume) : nameof(ButtonScript.ButtonPlayPause));
+    }
+
+    /// <summary>Clicks the button with that handler if the pointer could click it where it stands.</summary>
+    private void Press(string handler)
+    {
+        foreach (var o in World.ActiveObjects())
+        {
+            if (o.GetComponent<Button>() is { OnClick.Name: var name } button && name == handler)
+            {
+                if (KeyboardFocus.Reachable(World, button))
+                {
+                    button.OnClick!.Invoke(o);
+                }
+                return;
+            }
+        }
+    }
+
+    private ITrayHolder? Tray() => (ITrayHolder?)buttons.controller ?? buttons.controllerChallenge;
+
+    private Vector2 PixelOf(Vector3 position) =>
+        World.MainCamera?.WorldToScreen(position, World.ScreenWidth, World.ScreenHeight) ?? Vector2.Zero;
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Tenfold.Tests.Desktop;
+
+/// <summary>The built <c>tenfold</c> executable, run as a child process of the test.</summary>
+internal static class ChildGame
+{
+    /// <summary>The executable built alongside these tests, in the same configuration.</summary>
+    public static string Dll
+    {
+        get
+        {
+            var testDir = new DirectoryInfo(AppContext.BaseDirectory);
+            var configuration = testDir.Parent!.Name;
+            var root = testDir;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tenfold.slnx")))
+            {
+                root = root.Parent;
+            }
+            Assert.NotNull(root);
+            var dll = Path.Combine(root.FullName, "src", "Tenfold.Desktop", "bin", configuration, "net10.0", "tenfold.dll");
+            Assert.True(File.Exists(dll), $"the game is not built at {dll}");
+            return dll;
+        }
+    }
+
+    /// <summary>Starts the game with these arguments, its output read as it comes.</summary>
+    public static Process Start(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Dll);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Runs the game to its end (at most a minute) and gives its exit code, standard output and standard error.</summary>
+    public static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        using var process = Start(args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"tenfold {string.Join(' ', args)} did not end within a minute");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using Tenfold.Desktop.Storage;
+using Tenfold.Game.App;
+using Tenfold.Game.Board;
+using Tenfold.Game.Challenge;
+using Tenfold.Game.Classic;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Platform;
+using Tenfold.Runtime.Storage;
+
+namespace Tenfold.Tests.Desktop;
+
+/// <summary>
+/// The real executable killed mid-game and a store file turned to garbage: the store stays a sound
+/// database, and the game resumes exactly what it last saved.
+/// </summary>
+public class CrashSafetyTests
+{
+    /// <summary>Kills in the suite; bench/kill-test asks for more through TENFOLD_KILLS.</summary>
+    private const int DefaultKills = 8;
+
+    [Fact]
+    public async Task AGameKilledAtRandomMomentsKeepsASoundStoreAndResumesItsLastSave()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("TENFOLD_KILLS"), CultureInfo.InvariantCulture, out var n) && n > 0 ? n : DefaultKills;
+        using var folder = new TempFolder();
+        // Port 9 refuses at once: the daily gift stays offline, and no test reaches the network.
+        File.WriteAllText(folder.File("settings.json"), "{\"TimeServiceBaseAddress\": \"http://127.0.0.1:9\"}");
+        var store = folder.File("tenfold.db");
+        var random = new Random(20310506);
+        var games = 0;
+        for (var k = 0; k < kills; k++)
+        {
+            using (var child = ChildGame.Start("--monkey", "1000000000", "--seed", k.ToString(CultureInfo.InvariantCulture), "--data-dir", folder.Path))
+            {
+                _ = child.StandardOutput.ReadToEndAsync();
+                var errors = child.StandardError.ReadToEndAsync();
+                Assert.True(SpinWait.SpinUntil(() => File.Exists(store) || child.HasExited, TimeSpan.FromSeconds(30)), "the game never opened its store");
+                await Task.Delay(random.Next(50, 2000));
+                if (child.HasExited)
+                {
+                    Assert.Fail($"the game ended before it was killed: {await errors}");
+                }
+                child.Kill();
+                Assert.True(child.WaitForExit(10_000), "the killed game did not go");
+            }
+            games += ResumesItsLastSave(store) ? 1 : 0;
+        }
+        Assert.True(games > 0, "no kill found a saved game to resume");
+    }
+
+    [Fact]
+    public void AStoreFileOfGarbageIsMovedAsideAndReportedByTheProgram()
+    {
+        using var folder = new TempFolder();
+        var garbage = new byte[4096];
+        new Random(3).NextBytes(garbage);
+        File.WriteAllBytes(folder.File("tenfold.db"), garbage);
+        File.WriteAllText(folder.File("script.txt"), "frames 30\nquit\n");
+
+        var (code, _, errors) = ChildGame.Run("--headless", "--data-dir", folder.Path, "--script", folder.File("script.txt"));
+
+        Assert.Equal(0, code);
+        var moved = Directory.GetFiles(folder.Path, "tenfold.db.damaged-*").Single();
+        Assert.Equal(garbage, File.ReadAllBytes(moved));
+        Assert.Contains("could not be read", errors, StringComparison.Ordinal);
+        Assert.Contains(moved, errors, StringComparison.Ordinal);
+        using var fresh = SqliteStore.Open(folder.File("tenfold.db"), TextWriter.Null);
+        Assert.True(fresh.IsPersistent);
+        Assert.Equal("ok", fresh.IntegrityCheck());
+    }
+
+    /// <summary>
+    /// Opens the store a killed game left and checks that a new host restores its saved games exactly;
+    /// true when a saved Classic or Challenge game was there.
+    /// </summary>
+    private static bool ResumesItsLastSave(string path)
+    {
+        var errors = new StringWriter();
+        using var store = SqliteStore.Open(path, errors);
+        Assert.Equal("", errors.ToString());
+        Assert.True(store.IsPersistent);
+        Assert.Equal("ok", store.IntegrityCheck());
+        var saved = new MemoryStore();
+        StoreJson.Import(saved, StoreJson.Export(store));
+
+        var host = new GameHost(store, new SeededRandom(1));
+        host.Start();
+        Frames(host, 3);
+        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.Score)), StaticScript.scoreClassic);
+        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.ScoreC)), StaticScript.scoreChallenge);
+
+        var classic = Open<ControllerScript>(host, 0, SceneNames.Play);
+        AssertBoard(saved, ControllerScript.objArray, ControllerScript.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
+        var classicSaved = AssertTray(saved, ControllerScript.posBlockInScene, classic.listBlockInScene, StoredKeys.Block, StoredKeys.Color);
+
+        host.World.Scenes.LoadSceneNow(SceneNames.Menu);
+        Frames(host, 3);
+        var challenge = Open<ControllerChallengeScript>(host, 1, SceneNames.Challenge);
+        AssertBoard(saved, ControllerChallengeScript.objArray, ControllerChallengeScript.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
+        var challengeSaved = AssertTray(saved, ControllerChallengeScript.posBlockInScene, challenge.listBlockInScene, StoredKeys.CBlock, StoredKeys.CColor);
+        return classicSaved || challengeSaved;
+    }
+
+    private static T Open<T>(GameHost host, int mode, string scene)
+        where T : class
+    {
+        StaticScript.typePlay = mode;
+        host.World.Scenes.LoadSceneNow(scene);
+        host.Frame();
+        return host.World.ActiveObjects().Select(o => o.GetComponent<T>()).First(c => c is not null)!;
+    }
+
+    private static void AssertBoard(MemoryStore saved, int[][] codes, int[][] colours, Func<int, int, string> codeKey, Func<int, int, string> colourKey)
+    {
+        Assert.Null(BoardCheck.FindFault(codes, colours));
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                var expected = BoardGrid.ReadStoredCell(saved.GetInt(codeKey(i, j), StoredKeys.CellDefault), saved.GetInt(colourKey(i, j), StoredKeys.ColourDefault));
+                Assert.Equal(expected, (codes[i][j], colours[i][j]));
+            }
+        }
+    }
+
+    /// <summary>Every stored piece is back in its slot with its stored colour; true when a tray was stored.</summary>
+    private static bool AssertTray(MemoryStore saved, int[] types, Tenfold.Runtime.Core.GameObject?[] pieces, Func<int, string> typeKey, Func<int, string> colourKey)
+    {
+        if (saved.GetInt(typeKey(1), StoredKeys.FirstBlockDefault) == StoredKeys.FirstBlockDefault)
+        {
+            return false;
+        }
+        for (var s = 0; s < 3; s++)
+        {
+            var type = saved.GetInt(typeKey(s + 1), StoredKeys.BlockDefaultOf(s + 1));
+            if (!Pieces.IsValid(type))
+            {
+                continue;
+            }
+            Assert.Equal(type, types[s]);
+            var colour = saved.GetInt(colourKey(s + 1), StoredKeys.TrayColourDefault);
+            if (colour is >= 0 and < BoardGrid.ColourCount)
+            {
+                Assert.Equal(colour, pieces[s]!.RequireComponent<DragingScrpit>().color);
+            }
+        }
+        return true;
+    }
+
+    private static void Frames(GameHost host, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.Frame();
+        }
+    }
+}
