@@ -1,15 +1,69 @@
+using Tenfold.Game.App;
 using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Physics;
+using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Board;
 
 /// <summary>
-/// What both game controllers share about their board: the named fit test of every piece.
-/// Each answers whether that piece still has a place on the controller's own board.
+/// What both game controllers share about their board: its cell objects and the templates that
+/// draw blocks and items on it, the reading of a stored board, and the named fit test of every
+/// piece, which answers whether that piece still has a place on the controller's own board.
 /// </summary>
 public abstract class BoardController : Behaviour
 {
+    public GameObject[][] objBlock = [];
+    public GameObject blockDefault = null!;
+    public Sprite[] listColor = [];
+    public GameObject objRefresh = null!;
+    public GameObject prefBlockCombo2 = null!;
+    public GameObject prefBlockCombo3 = null!;
+    public GameObject prefBlockCombo4 = null!;
+
     /// <summary>The controller's board: cell codes by row, then column.</summary>
     protected abstract int[][] Board { get; }
+
+    /// <summary>
+    /// Reads a stored board into the grids and draws every occupied cell: its collider off, a block
+    /// of its colour and the icon of its item. What a store may hold is read as the nearest sound
+    /// state (<see cref="BoardGrid.ReadStoredCell"/>).
+    /// </summary>
+    protected void ReadStoredBoard(int[][] codes, int[][] colours, Func<int, int, string> codeKey, Func<int, int, string> colourKey)
+    {
+        var store = World.Store;
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                var (code, colour) = BoardGrid.ReadStoredCell(
+                    store.GetInt(codeKey(i, j), StoredKeys.CellDefault),
+                    store.GetInt(colourKey(i, j), StoredKeys.ColourDefault));
+                codes[i][j] = code;
+                colours[i][j] = colour;
+                if (code == (int)CellCode.Empty)
+                {
+                    continue;
+                }
+                var cell = objBlock[i][j];
+                cell.RequireComponent<BoxCollider>().Enabled = false;
+                var block = World.Instantiate(blockDefault, cell, cell.Position);
+                block.RequireComponent<SpriteRenderer>().Sprite = listColor[colour];
+                if (ItemIcon(code) is { } icon)
+                {
+                    World.Instantiate(icon, cell, cell.Position);
+                }
+            }
+        }
+    }
+
+    private GameObject? ItemIcon(int code) => code switch
+    {
+        (int)CellCode.RefreshItem => objRefresh,
+        (int)CellCode.Combo2Item => prefBlockCombo2,
+        (int)CellCode.Combo3Item => prefBlockCombo3,
+        (int)CellCode.Combo4Item => prefBlockCombo4,
+        _ => null,
+    };
 
     public bool Block1() => Fits(0);
 

@@ -5,7 +5,6 @@ using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
-using Tenfold.Runtime.Rendering;
 using static Tenfold.Game.App.StaticScript;
 
 namespace Tenfold.Game.Challenge;
@@ -142,42 +141,10 @@ public sealed partial class ControllerChallengeScript : IApplicationPauseHandler
 
     private void RestoreBoard()
     {
-        var store = World.Store;
         colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
         objArray = BoardGrid.NewGrid((int)CellCode.Empty);
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                var (code, colour) = BoardGrid.ReadStoredCell(
-                    store.GetInt(StoredKeys.CObjArray(i, j), StoredKeys.CellDefault),
-                    store.GetInt(StoredKeys.CColorArray(i, j), StoredKeys.ColourDefault));
-                objArray[i][j] = code;
-                colorArray[i][j] = colour;
-                if (code == (int)CellCode.Empty)
-                {
-                    continue;
-                }
-                var cell = objBlock[i][j];
-                SetCollider(cell, false);
-                var block = World.Instantiate(blockDefault, cell, cell.Position);
-                block.RequireComponent<SpriteRenderer>().Sprite = listColor[colour];
-                if (ItemIcon(code) is { } icon)
-                {
-                    World.Instantiate(icon, cell, cell.Position);
-                }
-            }
-        }
+        ReadStoredBoard(objArray, colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
     }
-
-    private GameObject? ItemIcon(int code) => code switch
-    {
-        (int)CellCode.RefreshItem => objRefresh,
-        (int)CellCode.Combo2Item => prefBlockCombo2,
-        (int)CellCode.Combo3Item => prefBlockCombo3,
-        (int)CellCode.Combo4Item => prefBlockCombo4,
-        _ => null,
-    };
 
     private void RestoreTray()
     {

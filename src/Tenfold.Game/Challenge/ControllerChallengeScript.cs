@@ -13,7 +13,6 @@ namespace Tenfold.Game.Challenge;
 /// </summary>
 public sealed partial class ControllerChallengeScript : BoardController
 {
-    public GameObject[][] objBlock = [];
 
     /// <summary>Cell codes of the Challenge board, by row then column.</summary>
     public static int[][] objArray = BoardGrid.NewGrid(0);
@@ -26,8 +25,6 @@ public sealed partial class ControllerChallengeScript : BoardController
 
     public int[] colorBlockInScene = [-1, -1, -1];
     public GameObject[] listBlock = [];
-    public GameObject blockDefault = null!;
-    public Sprite[] listColor = [];
     public Color[] listColorEffect = [];
     public Sprite[] listSprEffect = [];
     public GameObject?[] listBlockInScene = new GameObject?[3];
@@ -42,9 +39,6 @@ public sealed partial class ControllerChallengeScript : BoardController
     public GameObject effectHeart2 = null!;
     public GameObject effectAddScore = null!;
     public GameObject objAllEffect = null!;
-    public GameObject prefBlockCombo2 = null!;
-    public GameObject prefBlockCombo3 = null!;
-    public GameObject prefBlockCombo4 = null!;
     public GameObject[] prefEffCombo = [];
     public GameObject prefEffEatItem = null!;
     public GameObject prefEffEatItem24 = null!;
@@ -55,7 +49,6 @@ public sealed partial class ControllerChallengeScript : BoardController
     public GameObject txtMax = null!;
     public Text txtWand = null!;
     public Text txtHammer = null!;
-    public GameObject objRefresh = null!;
 
     /// <summary>A placement or booster is being resolved; no piece can be picked up.</summary>
     public bool isCalculate;

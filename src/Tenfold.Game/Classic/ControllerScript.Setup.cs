@@ -4,8 +4,6 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
-using Tenfold.Runtime.Physics;
-using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Classic;
 
@@ -90,52 +88,13 @@ public sealed partial class ControllerScript
         }
     }
 
-    /// <summary>
-    /// Reads the board from the store; a cell stored mid-clear or damaged reads as its nearest
-    /// sound state, so every occupied cell is drawn with a valid colour.
-    /// </summary>
+    /// <summary>Reads the board from the store; the colour grid is made first because drawing needs it.</summary>
     private void RestoreBoard()
     {
-        var store = World.Store;
         colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
         objArray = BoardGrid.NewGrid((int)CellCode.Empty);
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                var (code, colour) = BoardGrid.ReadStoredCell(
-                    store.GetInt(StoredKeys.ObjArray(i, j), StoredKeys.CellDefault),
-                    store.GetInt(StoredKeys.ColorArray(i, j), StoredKeys.ColourDefault));
-                colorArray[i][j] = colour;
-                objArray[i][j] = code;
-                if (code != (int)CellCode.Empty)
-                {
-                    DrawStoredCell(i, j);
-                }
-            }
-        }
+        ReadStoredBoard(objArray, colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
     }
-
-    private void DrawStoredCell(int i, int j)
-    {
-        var cell = objBlock[i][j];
-        cell.RequireComponent<BoxCollider>().Enabled = false;
-        var block = World.Instantiate(blockDefault, cell, cell.Position);
-        block.RequireComponent<SpriteRenderer>().Sprite = listColor[colorArray[i][j]];
-        if (IconTemplate(objArray[i][j]) is { } icon)
-        {
-            World.Instantiate(icon, cell, cell.Position);
-        }
-    }
-
-    private GameObject? IconTemplate(int code) => code switch
-    {
-        (int)CellCode.RefreshItem => objRefresh,
-        (int)CellCode.Combo2Item => prefBlockCombo2,
-        (int)CellCode.Combo3Item => prefBlockCombo3,
-        (int)CellCode.Combo4Item => prefBlockCombo4,
-        _ => null,
-    };
 
     /// <summary>
     /// Reads the tray. A stored type that is no piece type and not -1 reads as an empty slot, and

@@ -26,12 +26,9 @@ public sealed partial class ControllerScript : BoardController
     public static bool isFirstOpen;
 
     public bool isCreateRefresh;
-    public GameObject[][] objBlock = [];
     public int[] colorBlockInScene = [-1, -1, -1];
     public int countCreateRefresh;
     public GameObject[] listBlock = [];
-    public GameObject blockDefault = null!;
-    public Sprite[] listColor = [];
     public Color[] listColorEffect = [];
     public Sprite[] listSprEffect = [];
     public GameObject?[] listBlockInScene = new GameObject?[3];
@@ -45,15 +42,11 @@ public sealed partial class ControllerScript : BoardController
     public Text txtScoreDead = null!;
     public Text txtHighDead = null!;
     public GameObject cvRate = null!;
-    public GameObject objRefresh = null!;
     public GameObject objEffectStar = null!;
     public GameObject effectHeart1 = null!;
     public GameObject effectHeart2 = null!;
     public GameObject effectAddScore = null!;
     public GameObject objAllEffect = null!;
-    public GameObject prefBlockCombo2 = null!;
-    public GameObject prefBlockCombo3 = null!;
-    public GameObject prefBlockCombo4 = null!;
     public GameObject prefEffCombo2 = null!;
     public GameObject prefEffCombo3 = null!;
     public GameObject prefEffCombo4 = null!;
