@@ -2,6 +2,7 @@ using Tenfold.Game.App;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Board;
 
@@ -19,6 +20,32 @@ public abstract class BoardController : Behaviour
     public GameObject prefBlockCombo2 = null!;
     public GameObject prefBlockCombo3 = null!;
     public GameObject prefBlockCombo4 = null!;
+    public GameObject[] listBlock = [];
+    public Color[] listColorEffect = [];
+    public Sprite[] listSprEffect = [];
+    public Text txtScore = null!;
+    public Text txtHighScore = null!;
+    public GameObject txtMax = null!;
+    public Text txtWand = null!;
+    public Text txtHammer = null!;
+    public GameObject cvGameOver = null!;
+    public Text txtScoreDead = null!;
+    public Text txtHighDead = null!;
+    public GameObject cvRate = null!;
+    public GameObject objEffectStar = null!;
+    public GameObject effectHeart1 = null!;
+    public GameObject effectHeart2 = null!;
+    public GameObject effectAddScore = null!;
+    public GameObject objAllEffect = null!;
+    public GameObject prefEffEatItem = null!;
+    public GameObject prefEffEatItem24 = null!;
+    public GameObject posStar = null!;
+    public Sprite sprOver = null!;
+    public GameObject panelAds = null!;
+    public GameObject panelWand = null!;
+    public Button btnChange = null!;
+    public Button btnHammer = null!;
+    public GameObject objHighScore = null!;
 
     /// <summary>The controller's board: cell codes by row, then column.</summary>
     protected abstract int[][] Board { get; }

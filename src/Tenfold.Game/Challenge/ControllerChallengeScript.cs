@@ -1,7 +1,6 @@
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
-using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Challenge;
 
@@ -24,31 +23,10 @@ public sealed partial class ControllerChallengeScript : BoardController
     public static int[] posBlockInScene = [-2, 0, 0];
 
     public int[] colorBlockInScene = [-1, -1, -1];
-    public GameObject[] listBlock = [];
-    public Color[] listColorEffect = [];
-    public Sprite[] listSprEffect = [];
     public GameObject?[] listBlockInScene = new GameObject?[3];
-    public Text txtScore = null!;
-    public Text txtHighScore = null!;
-    public GameObject cvGameOver = null!;
-    public Text txtScoreDead = null!;
-    public Text txtHighDead = null!;
-    public GameObject cvRate = null!;
-    public GameObject objEffectStar = null!;
-    public GameObject effectHeart1 = null!;
-    public GameObject effectHeart2 = null!;
-    public GameObject effectAddScore = null!;
-    public GameObject objAllEffect = null!;
     public GameObject[] prefEffCombo = [];
-    public GameObject prefEffEatItem = null!;
-    public GameObject prefEffEatItem24 = null!;
     public GameObject objTarget = null!;
-    public Sprite sprOver = null!;
-    public GameObject posStar = null!;
     public Text txtChange = null!;
-    public GameObject txtMax = null!;
-    public Text txtWand = null!;
-    public Text txtHammer = null!;
 
     /// <summary>A placement or booster is being resolved; no piece can be picked up.</summary>
     public bool isCalculate;
@@ -66,16 +44,11 @@ public sealed partial class ControllerChallengeScript : BoardController
 
     public int countCreateRefresh = 1;
     public bool isCreateRefresh;
-    public GameObject panelAds = null!;
-    public GameObject panelWand = null!;
     public bool isUseWand;
-    public Button btnChange = null!;
-    public Button btnHammer = null!;
     public int countEatTarget;
     public GameObject panelTutorials0 = null!;
     public GameObject panelTutorials1 = null!;
     public GameObject panelTutorials2 = null!;
-    public GameObject objHighScore = null!;
     public bool isShowHighScore = true;
 
     protected override int[][] Board => objArray;

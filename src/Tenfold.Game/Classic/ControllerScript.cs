@@ -1,7 +1,6 @@
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
-using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Classic;
 
@@ -28,41 +27,15 @@ public sealed partial class ControllerScript : BoardController
     public bool isCreateRefresh;
     public int[] colorBlockInScene = [-1, -1, -1];
     public int countCreateRefresh;
-    public GameObject[] listBlock = [];
-    public Color[] listColorEffect = [];
-    public Sprite[] listSprEffect = [];
     public GameObject?[] listBlockInScene = new GameObject?[3];
     public Text txtChangeBlock = null!;
-    public Text txtScore = null!;
-    public Text txtHighScore = null!;
-    public GameObject txtMax = null!;
-    public Text txtWand = null!;
-    public Text txtHammer = null!;
-    public GameObject cvGameOver = null!;
-    public Text txtScoreDead = null!;
-    public Text txtHighDead = null!;
-    public GameObject cvRate = null!;
-    public GameObject objEffectStar = null!;
-    public GameObject effectHeart1 = null!;
-    public GameObject effectHeart2 = null!;
-    public GameObject effectAddScore = null!;
-    public GameObject objAllEffect = null!;
     public GameObject prefEffCombo2 = null!;
     public GameObject prefEffCombo3 = null!;
     public GameObject prefEffCombo4 = null!;
-    public GameObject prefEffEatItem = null!;
-    public GameObject prefEffEatItem24 = null!;
-    public GameObject posStar = null!;
     public ControllerScript controlScript = null!;
     public bool isCalculate;
-    public Sprite sprOver = null!;
     public int scoreNow;
-    public GameObject panelAds = null!;
-    public GameObject panelWand = null!;
     public bool isUseWand;
-    public Button btnChange = null!;
-    public Button btnHammer = null!;
-    public GameObject objHighScore = null!;
     public bool isShowHighScore = true;
 
     protected override int[][] Board => objArray;

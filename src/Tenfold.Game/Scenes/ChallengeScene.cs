@@ -26,43 +26,12 @@ public static class ChallengeScene
     {
         var scene = PlaySceneBuilder.Build(world);
         var panels = PlayPanels.Build(world, scene);
-        var t = scene.Templates;
         var c = scene.Board.AddComponent<ControllerChallengeScript>();
-        c.listBlock = t.Pieces;
-        c.blockDefault = t.Block;
-        c.listColor = Sprites.BlockList();
-        c.listColorEffect = GameColors.Effect;
-        c.listSprEffect = Sprites.StarList();
-        c.txtScore = scene.Score;
-        c.txtHighScore = scene.Best;
-        c.cvGameOver = panels.GameOver;
-        c.txtScoreDead = panels.ScoreDead;
-        c.txtHighDead = panels.HighDead;
-        c.cvRate = panels.Rate;
-        c.objEffectStar = t.Star;
-        c.effectHeart1 = t.ClearBurst;
-        c.effectHeart2 = t.StarBurst;
-        c.effectAddScore = t.AddScore;
-        c.objAllEffect = scene.Effects;
-        c.prefBlockCombo2 = t.Combo2;
-        c.prefBlockCombo3 = t.Combo3;
-        c.prefBlockCombo4 = t.Combo4;
+        PlaySceneBuilder.Wire(c, scene, panels);
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
             world, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.Effect.Length], new(0, 120), 88 + (4 * n)))];
-        c.prefEffEatItem = t.ItemBurst;
-        c.prefEffEatItem24 = t.Beam;
         c.objTarget = TargetDisplay(world, scene.Hud);
-        c.sprOver = Sprites.BlockOver;
-        c.posStar = scene.PosStar;
         c.txtChange = scene.Changes;
-        c.txtMax = scene.ChangesMax;
-        c.txtWand = scene.Wands;
-        c.txtHammer = scene.Hammers;
-        c.objRefresh = t.Refresh;
-        c.panelAds = panels.Ads;
-        c.panelWand = panels.Wand;
-        c.btnChange = scene.ChangeButton;
-        c.btnHammer = scene.HammerButton;
         c.panelTutorials2 = TutorialPanel(world, scene.Panels, "panelTutorials2", 3,
             "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);
         SceneKit.TextButton(world, "btnGetIt", c.panelTutorials2, "GOT IT!", GameColors.ButtonPrimary, new Vector2(0.5f, 0f), new Vector2(190, 70), new Vector2(300, 96),
@@ -73,7 +42,6 @@ public static class ChallengeScene
         c.panelTutorials0 = TutorialPanel(world, scene.Panels, "panelTutorials0", 1,
             "Drag the square onto the glowing cells.",
             Travel(ControllerChallengeScript.TutorialSquare, 3, 4), c.panelTutorials1);
-        c.objHighScore = scene.NewBestBanner;
 
         var glow = scene.Board.AddComponent<TutorialCellGlow>();
         glow.controller = c;

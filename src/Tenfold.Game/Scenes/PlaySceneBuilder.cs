@@ -131,6 +131,44 @@ public static class PlaySceneBuilder
         };
     }
 
+    /// <summary>Gives a controller everything of the shared play screen that both modes use alike.</summary>
+    public static void Wire(BoardController c, PlayScene scene, PlayPanelSet panels)
+    {
+        var t = scene.Templates;
+        c.listBlock = t.Pieces;
+        c.blockDefault = t.Block;
+        c.listColor = Sprites.BlockList();
+        c.listColorEffect = GameColors.Effect;
+        c.listSprEffect = Sprites.StarList();
+        c.txtScore = scene.Score;
+        c.txtHighScore = scene.Best;
+        c.txtMax = scene.ChangesMax;
+        c.txtWand = scene.Wands;
+        c.txtHammer = scene.Hammers;
+        c.cvGameOver = panels.GameOver;
+        c.txtScoreDead = panels.ScoreDead;
+        c.txtHighDead = panels.HighDead;
+        c.cvRate = panels.Rate;
+        c.objRefresh = t.Refresh;
+        c.objEffectStar = t.Star;
+        c.effectHeart1 = t.ClearBurst;
+        c.effectHeart2 = t.StarBurst;
+        c.effectAddScore = t.AddScore;
+        c.objAllEffect = scene.Effects;
+        c.prefBlockCombo2 = t.Combo2;
+        c.prefBlockCombo3 = t.Combo3;
+        c.prefBlockCombo4 = t.Combo4;
+        c.prefEffEatItem = t.ItemBurst;
+        c.prefEffEatItem24 = t.Beam;
+        c.posStar = scene.PosStar;
+        c.sprOver = Sprites.BlockOver;
+        c.panelAds = panels.Ads;
+        c.panelWand = panels.Wand;
+        c.btnChange = scene.ChangeButton;
+        c.btnHammer = scene.HammerButton;
+        c.objHighScore = scene.NewBestBanner;
+    }
+
     /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>
     public static GameObject Banner(World world, GameObject parent, string name, string caption, Color color, Vector2 position, float size = 96)
     {
