@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Scenes;
@@ -29,12 +30,12 @@ public abstract class PlayView
     public abstract string Scene { get; }
 
     /// <summary>The controller of the open play scene; null while none is open.</summary>
-    public abstract Behaviour? Controller { get; }
+    public abstract BoardController? Controller { get; }
 
     public abstract int[][] Grid { get; }
 
     /// <summary>The board's cell objects, by row then column.</summary>
-    public abstract GameObject[][] Cells { get; }
+    public GameObject[][] Cells => Open.objBlock;
 
     /// <summary>The tray's piece types, slot 0..2; -1 for an empty slot.</summary>
     public abstract ReadOnlySpan<int> Tray { get; }
@@ -45,15 +46,15 @@ public abstract class PlayView
 
     public abstract int Changes { get; }
 
-    public abstract GameObject GameOverPanel { get; }
+    public GameObject GameOverPanel => Open.cvGameOver;
 
-    public abstract GameObject RatePanel { get; }
+    public GameObject RatePanel => Open.cvRate;
 
-    public abstract GameObject ContinuePanel { get; }
+    public GameObject ContinuePanel => Open.panelAds;
 
-    public abstract GameObject WandPanel { get; }
+    public GameObject WandPanel => Open.panelWand;
 
-    public abstract Button ChangeButton { get; }
+    public Button ChangeButton => Open.btnChange;
 
     /// <summary>The mode's game chooser: lines in Classic, the current target in Challenge.</summary>
     public abstract PlacementChooser Chooser { get; }
@@ -61,12 +62,25 @@ public abstract class PlayView
     /// <summary>The handler of a button of the scene that waits to be pressed before play goes on (the tutorial's last card), if any.</summary>
     public virtual string? WaitingButton => null;
 
+    private BoardController Open => Controller ?? throw new InvalidOperationException($"no {Mode} game is open");
+
     public static PlayView For(AutoplayMode mode, World world) => mode switch
     {
         AutoplayMode.Classic => new ClassicView(world),
         AutoplayMode.Challenge => new ChallengeView(world),
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
     };
+
+    /// <summary>The open scene's controller of type <typeparamref name="T"/>, kept between calls while it lives.</summary>
+    protected static T? Find<T>(World world, ref T? cached)
+        where T : BoardController
+    {
+        if (cached is not { GameObject.IsDestroyed: false, IsActiveAndEnabled: true })
+        {
+            cached = world.FindActive("Board")?.GetComponent<T>();
+        }
+        return cached;
+    }
 }
 
 /// <summary>The Classic game, through <see cref="ControllerScript"/>.</summary>
@@ -81,11 +95,9 @@ public sealed class ClassicView(World world) : PlayView
 
     public override string Scene => SceneNames.Play;
 
-    public override Behaviour? Controller => Find();
+    public override BoardController? Controller => Find(world, ref controller);
 
     public override int[][] Grid => ControllerScript.objArray;
-
-    public override GameObject[][] Cells => C.objBlock;
 
     public override ReadOnlySpan<int> Tray => ControllerScript.posBlockInScene;
 
@@ -95,29 +107,9 @@ public sealed class ClassicView(World world) : PlayView
 
     public override int Changes => StaticScript.countChangeClassic;
 
-    public override GameObject GameOverPanel => C.cvGameOver;
-
-    public override GameObject RatePanel => C.cvRate;
-
-    public override GameObject ContinuePanel => C.panelAds;
-
-    public override GameObject WandPanel => C.panelWand;
-
-    public override Button ChangeButton => C.btnChange;
-
     public override PlacementChooser Chooser => chooser;
 
-    private ControllerScript C => Find() ?? throw new InvalidOperationException("no Classic game is open");
-
-    private ControllerScript? Find()
-    {
-        if (controller is { GameObject.IsDestroyed: false, IsActiveAndEnabled: true })
-        {
-            return controller;
-        }
-        controller = world.FindActive("Board")?.GetComponent<ControllerScript>();
-        return controller;
-    }
+    private ControllerScript C => Find(world, ref controller) ?? throw new InvalidOperationException("no Classic game is open");
 }
 
 /// <summary>The Challenge game, through <see cref="ControllerChallengeScript"/>.</summary>
@@ -132,11 +124,9 @@ public sealed class ChallengeView(World world) : PlayView
 
     public override string Scene => SceneNames.Challenge;
 
-    public override Behaviour? Controller => Find();
+    public override BoardController? Controller => Find(world, ref controller);
 
     public override int[][] Grid => ControllerChallengeScript.objArray;
-
-    public override GameObject[][] Cells => C.objBlock;
 
     public override ReadOnlySpan<int> Tray => ControllerChallengeScript.posBlockInScene;
 
@@ -146,16 +136,6 @@ public sealed class ChallengeView(World world) : PlayView
 
     public override int Changes => StaticScript.countChangeChallenge;
 
-    public override GameObject GameOverPanel => C.cvGameOver;
-
-    public override GameObject RatePanel => C.cvRate;
-
-    public override GameObject ContinuePanel => C.panelAds;
-
-    public override GameObject WandPanel => C.panelWand;
-
-    public override Button ChangeButton => C.btnChange;
-
     public override PlacementChooser Chooser => chooser;
 
     public override string? WaitingButton =>
@@ -163,15 +143,5 @@ public sealed class ChallengeView(World world) : PlayView
             ? nameof(ControllerChallengeScript.ButtonGetIt)
             : null;
 
-    private ControllerChallengeScript C => Find() ?? throw new InvalidOperationException("no Challenge game is open");
-
-    private ControllerChallengeScript? Find()
-    {
-        if (controller is { GameObject.IsDestroyed: false, IsActiveAndEnabled: true })
-        {
-            return controller;
-        }
-        controller = world.FindActive("Board")?.GetComponent<ControllerChallengeScript>();
-        return controller;
-    }
+    private ControllerChallengeScript C => Find(world, ref controller) ?? throw new InvalidOperationException("no Challenge game is open");
 }
