@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
@@ -81,6 +82,35 @@ public abstract class BoardController : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>The block (child 0) of a cell object, if the cell has one.</summary>
+    protected GameObject? BlockOf(int i, int j) => objBlock[i][j].ChildCount > 0 ? objBlock[i][j].GetChild(0) : null;
+
+    /// <summary>
+    /// Turns a plain block drawn at random into a refresh item, its block flashing "isRefresh"; its
+    /// icon is the caller's, after its wait. False, and nothing changed, when no plain block is left.
+    /// </summary>
+    protected bool TryTurnRandomBlockIntoRefresh(out int i, out int j)
+    {
+        i = j = -1;
+        if (!Array.Exists(Board, row => Array.IndexOf(row, (int)CellCode.Block) >= 0))
+        {
+            return false;
+        }
+        do
+        {
+            i = World.Random.Range(0, BoardGrid.Size - 1);
+            j = World.Random.Range(0, BoardGrid.Size - 1);
+        }
+        while (Board[i][j] != (int)CellCode.Block);
+        Board[i][j] = (int)CellCode.RefreshItem;
+        if (BlockOf(i, j)?.GetComponent<Animator>() is { } animator)
+        {
+            animator.Enabled = true;
+            animator.SetTrigger("isRefresh");
+        }
+        return true;
     }
 
     private GameObject? ItemIcon(int code) => code switch

@@ -286,29 +286,11 @@ public sealed partial class ControllerChallengeScript
     /// </summary>
     private IEnumerator CreateRefreshItem()
     {
-        var plain = 0;
-        foreach (var row in objArray)
-        {
-            plain += row.Count(code => code == (int)CellCode.Block);
-        }
-        if (plain == 0)
+        if (!TryTurnRandomBlockIntoRefresh(out var i, out var j))
         {
             yield break;
         }
         isCreateRefresh = false;
-        int i, j;
-        do
-        {
-            i = World.Random.Range(0, BoardGrid.Size - 1);
-            j = World.Random.Range(0, BoardGrid.Size - 1);
-        }
-        while (objArray[i][j] != (int)CellCode.Block);
-        objArray[i][j] = (int)CellCode.RefreshItem;
-        if (BlockOf(i, j)?.GetComponent<Animator>() is { } animator)
-        {
-            animator.Enabled = true;
-            animator.SetTrigger("isRefresh");
-        }
         yield return Wait.Seconds(0.5);
         // A pattern or a sweep of another resolution may have taken the block meanwhile.
         if (objArray[i][j] == (int)CellCode.RefreshItem && objBlock[i][j].ChildCount == 1)

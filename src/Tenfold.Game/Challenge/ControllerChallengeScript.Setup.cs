@@ -190,8 +190,6 @@ public sealed partial class ControllerChallengeScript : IApplicationPauseHandler
     }
 
     /// <summary>The block on cell (i, j): the cell object's child 0, if it has one.</summary>
-    private GameObject? BlockOf(int i, int j) => objBlock[i][j].ChildCount > 0 ? objBlock[i][j].GetChild(0) : null;
-
     private static void SetCollider(GameObject obj, bool enabled)
     {
         if (obj.GetComponent<BoxCollider>() is { } c)

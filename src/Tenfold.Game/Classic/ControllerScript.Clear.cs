@@ -557,8 +557,6 @@ public sealed partial class ControllerScript
         }
     }
 
-    private GameObject? BlockOf(int i, int j) => objBlock[i][j].ChildCount > 0 ? objBlock[i][j].GetChild(0) : null;
-
     private BoxCollider ColliderOf(int i, int j) => objBlock[i][j].RequireComponent<BoxCollider>();
 
     private int RandomColour() => World.Random.Range(0, BoardGrid.ColourCount - 1);

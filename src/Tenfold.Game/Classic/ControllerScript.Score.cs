@@ -4,7 +4,6 @@ using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Timing;
@@ -124,24 +123,11 @@ public sealed partial class ControllerScript
     /// </summary>
     public IEnumerator CreateRefreshInScene()
     {
-        if (!HasPlainBlock())
+        if (!TryTurnRandomBlockIntoRefresh(out var i, out var j))
         {
             yield break;
         }
         isCreateRefresh = false;
-        int i, j;
-        do
-        {
-            i = World.Random.Range(0, BoardGrid.Size - 1);
-            j = World.Random.Range(0, BoardGrid.Size - 1);
-        }
-        while (objArray[i][j] != (int)CellCode.Block);
-        objArray[i][j] = (int)CellCode.RefreshItem;
-        if (BlockOf(i, j)?.GetComponent<Animator>() is { } animator)
-        {
-            animator.Enabled = true;
-            animator.SetTrigger("isRefresh");
-        }
         yield return Wait.Seconds(1);
         if (objArray[i][j] is not ((int)CellCode.RefreshItem or (int)CellCode.MarkedRefreshItem))
         {
@@ -153,17 +139,5 @@ public sealed partial class ControllerScript
         {
             cell.RequireComponent<BoxCollider>().Enabled = false;
         }
-    }
-
-    private static bool HasPlainBlock()
-    {
-        foreach (var row in objArray)
-        {
-            if (Array.IndexOf(row, (int)CellCode.Block) >= 0)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }
