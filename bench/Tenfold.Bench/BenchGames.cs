@@ -15,34 +15,6 @@ internal static class BenchGames
     public const int FrameLimit = 60 * 60;
 
     /// <summary>
-    /// Writes a board picture into the store: rows from the top separated by '/', '.' empty,
-    /// '#' a block, 'R' a refresh item, '2' '3' '4' the combo items; every block gets colour
-    /// (row + column) mod 7.
-    /// </summary>
-    public static void WriteBoard(IKeyValueStore store, string picture, Func<int, int, string> codeKey, Func<int, int, string> colourKey)
-    {
-        var rows = picture.Split('/');
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                var ch = i < rows.Length && j < rows[i].Length ? rows[i][j] : '.';
-                var code = ch switch
-                {
-                    '#' => CellCode.Block,
-                    'R' => CellCode.RefreshItem,
-                    '2' => CellCode.Combo2Item,
-                    '3' => CellCode.Combo3Item,
-                    '4' => CellCode.Combo4Item,
-                    _ => CellCode.Empty,
-                };
-                store.SetInt(codeKey(i, j), (int)code);
-                store.SetInt(colourKey(i, j), code == CellCode.Empty ? -1 : (i + j) % BoardGrid.ColourCount);
-            }
-        }
-    }
-
-    /// <summary>
     /// A host over <paramref name="store"/> that has entered the menu (which loads the state and
     /// makes the sound pool), then opened <paramref name="scene"/> and run until <paramref name="ready"/>.
     /// </summary>

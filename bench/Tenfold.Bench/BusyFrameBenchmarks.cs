@@ -5,6 +5,7 @@ using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Storage;
+using Tenfold.Testing;
 
 namespace Tenfold.Bench;
 
@@ -46,7 +47,7 @@ public class BusyFrameBenchmarks
     private static GameHost Open()
     {
         var store = new MemoryStore();
-        BenchGames.WriteBoard(store, ClassicResolutionBenchmarks.FourLinesAndAChain, StoredKeys.ObjArray, StoredKeys.ColorArray);
+        BoardPicture.Write(store, ClassicResolutionBenchmarks.FourLinesAndAChain, StoredKeys.ObjArray, StoredKeys.ColorArray);
         BenchGames.TrayOf(store, StoredKeys.Block, StoredKeys.Color, 9, 0, 0);
         BenchGames.Counters(store);
         return BenchGames.Open(store, SceneNames.Play, w => w.FindActive("Board")?.GetComponent<ControllerScript>() is { TakesPieces: true });

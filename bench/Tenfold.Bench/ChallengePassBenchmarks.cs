@@ -5,6 +5,7 @@ using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Storage;
+using Tenfold.Testing;
 
 namespace Tenfold.Bench;
 
@@ -27,7 +28,7 @@ public class ChallengePassBenchmarks
     public void Setup()
     {
         var store = new MemoryStore();
-        BenchGames.WriteBoard(store, Picture(TargetPatterns.All[Target]), StoredKeys.CObjArray, StoredKeys.CColorArray);
+        BoardPicture.Write(store, Picture(TargetPatterns.All[Target]), StoredKeys.CObjArray, StoredKeys.CColorArray);
         BenchGames.TrayOf(store, StoredKeys.CBlock, StoredKeys.CColor, 0, 0, 0);
         BenchGames.Counters(store);
         store.SetInt(StoredKeys.TypeTarget, Target);

@@ -5,6 +5,7 @@ using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Storage;
+using Tenfold.Testing;
 
 namespace Tenfold.Bench;
 
@@ -26,7 +27,7 @@ public class ClassicResolutionBenchmarks
     public void Setup()
     {
         var store = new MemoryStore();
-        BenchGames.WriteBoard(store, FourLinesAndAChain, StoredKeys.ObjArray, StoredKeys.ColorArray);
+        BoardPicture.Write(store, FourLinesAndAChain, StoredKeys.ObjArray, StoredKeys.ColorArray);
         BenchGames.TrayOf(store, StoredKeys.Block, StoredKeys.Color, 9, 0, 0);
         BenchGames.Counters(store);
         host = BenchGames.Open(store, SceneNames.Play, w => Controller(w) is { TakesPieces: true });

@@ -10,6 +10,7 @@ using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
+using Tenfold.Testing;
 
 namespace Tenfold.Tests.Game;
 
@@ -50,25 +51,7 @@ internal sealed class ChallengeFixture
     /// </summary>
     public ChallengeFixture Board(string picture)
     {
-        var rows = picture.Split('/', StringSplitOptions.TrimEntries);
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                var ch = i < rows.Length && j < rows[i].Length ? rows[i][j] : '.';
-                var code = ch switch
-                {
-                    '#' => CellCode.Block,
-                    'R' => CellCode.RefreshItem,
-                    '2' => CellCode.Combo2Item,
-                    '3' => CellCode.Combo3Item,
-                    '4' => CellCode.Combo4Item,
-                    _ => CellCode.Empty,
-                };
-                Store.SetInt(StoredKeys.CObjArray(i, j), (int)code);
-                Store.SetInt(StoredKeys.CColorArray(i, j), code == CellCode.Empty ? -1 : (i + j) % BoardGrid.ColourCount);
-            }
-        }
+        BoardPicture.Write(Store, picture, StoredKeys.CObjArray, StoredKeys.CColorArray);
         return this;
     }
 

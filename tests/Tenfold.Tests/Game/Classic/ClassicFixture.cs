@@ -13,6 +13,7 @@ using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Storage;
 using Tenfold.Runtime.Timing;
+using Tenfold.Testing;
 
 namespace Tenfold.Tests.Game.Classic;
 
@@ -55,25 +56,7 @@ internal sealed class ClassicFixture
     /// </summary>
     public ClassicFixture Board(string picture)
     {
-        var rows = picture.Split('/');
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                var ch = i < rows.Length && j < rows[i].Length ? rows[i][j] : '.';
-                var code = ch switch
-                {
-                    '#' => CellCode.Block,
-                    'R' => CellCode.RefreshItem,
-                    '2' => CellCode.Combo2Item,
-                    '3' => CellCode.Combo3Item,
-                    '4' => CellCode.Combo4Item,
-                    _ => CellCode.Empty,
-                };
-                Store.SetInt(StoredKeys.ObjArray(i, j), (int)code);
-                Store.SetInt(StoredKeys.ColorArray(i, j), code == CellCode.Empty ? -1 : (i + j) % 7);
-            }
-        }
+        BoardPicture.Write(Store, picture, StoredKeys.ObjArray, StoredKeys.ColorArray);
         return this;
     }
 
