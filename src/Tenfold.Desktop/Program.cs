@@ -1,5 +1,6 @@
 using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Hosting;
+using Tenfold.Desktop.Packaging;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Runtime.Platform;
@@ -26,6 +27,15 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"tenfold {AppVersion.Text}");
+            return 0;
+        }
+        if (options.WriteIcons is { } iconFolder)
+        {
+            return WriteIcons(iconFolder);
         }
 
         var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
@@ -88,6 +98,20 @@ public static class Program
             return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, Console.Out);
         }
         return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);
+    }
+
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            IconFiles.Write(folder);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"tenfold: cannot write the icons to '{folder}': {e.Message}");
+            return 2;
+        }
     }
 
     private static bool WriteFile(string path, string text)
