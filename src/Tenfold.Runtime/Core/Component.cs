@@ -1,13 +1,14 @@
 using System.Collections;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using Tenfold.Runtime.Timing;
 
 namespace Tenfold.Runtime.Core;
 
 /// <summary>A part of a game object. Copying a template copies every component of it.</summary>
+// Copying reads every field of a component's own type and its bases (see CloneMap).
+[DynamicallyAccessedMembers(CloneMap.ScannedMembers)]
 public abstract class Component
 {
-    private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = [];
     private bool enabled = true;
 
     public GameObject GameObject { get; private set; } = null!;
@@ -56,90 +57,7 @@ public abstract class Component
     /// The second step, once every object and component of the copy exists: references to
     /// objects or components of the template are pointed at their copies.
     /// </summary>
-    protected internal virtual void RemapReferences(CloneMap map)
-    {
-        foreach (var field in FieldsToRemap(GetType()))
-        {
-            var value = field.GetValue(this);
-            var remapped = map.Remap(value);
-            if (!ReferenceEquals(value, remapped))
-            {
-                field.SetValue(this, remapped);
-            }
-        }
-    }
-
-    private static FieldInfo[] FieldsToRemap(Type type)
-    {
-        lock (ReferenceFields)
-        {
-            if (ReferenceFields.TryGetValue(type, out var cached))
-            {
-                return cached;
-            }
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (CloneMap.MayHoldSceneReference(f.FieldType))
-                    {
-                        list.Add(f);
-                    }
-                }
-            }
-            var fields = list.ToArray();
-            ReferenceFields[type] = fields;
-            return fields;
-        }
-    }
-}
-
-/// <summary>Maps the objects and components of a template to those of its copy.</summary>
-public sealed class CloneMap
-{
-    private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
-
-    internal void Add(object original, object copy) => map[original] = copy;
-
-    /// <summary>The copy of a template object or component; anything else unchanged. Arrays of them are copied.</summary>
-    public object? Remap(object? value)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case GameObject or Component:
-                return map.TryGetValue(value, out var copy) ? copy : value;
-            case GameObject[] objects:
-                return RemapArray(objects);
-            case Component[] comps:
-                return RemapArray(comps);
-            default:
-                return value;
-        }
-    }
-
-    public T Remap<T>(T value)
-        where T : class => (T)Remap((object)value)!;
-
-    internal static bool MayHoldSceneReference(Type type) =>
-        typeof(GameObject).IsAssignableFrom(type)
-        || typeof(Component).IsAssignableFrom(type)
-        || (type.IsArray && MayHoldSceneReference(type.GetElementType()!));
-
-    private T[] RemapArray<T>(T[] source)
-        where T : class
-    {
-        var changed = false;
-        var result = new T[source.Length];
-        for (var i = 0; i < source.Length; i++)
-        {
-            result[i] = source[i] is null ? null! : (T)Remap(source[i])!;
-            changed |= !ReferenceEquals(result[i], source[i]);
-        }
-        return changed ? result : source;
-    }
+    protected internal virtual void RemapReferences(CloneMap map) => map.RemapFields(this);
 }
 
 /// <summary>

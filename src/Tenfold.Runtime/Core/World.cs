@@ -191,6 +191,7 @@ public sealed class World
         {
             throw new InvalidOperationException($"'{original.Name}' is destroyed and cannot be copied");
         }
+        CloneMap.CheckCopyable(original);
         BeginBatch();
         try
         {
