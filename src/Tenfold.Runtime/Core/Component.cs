@@ -45,6 +45,32 @@ public abstract class Component
     {
     }
 
+    // A kind's part in the world's lifecycle lives with the kind, in these overrides, so adding a
+    // kind touches only its own file. Only components of live objects take part; templates never do.
+
+    /// <summary>Joins the registries of the world that step or find this kind, when added to a live object.</summary>
+    internal virtual void Join()
+    {
+    }
+
+    /// <summary>Leaves them at once, when taken off its object; a destroyed object's components are swept out at the end of the frame.</summary>
+    internal virtual void Leave()
+    {
+    }
+
+    /// <summary>Its object became active, or it was added to an active object.</summary>
+    internal virtual void Activate()
+    {
+    }
+
+    /// <summary>Its object was switched off, or it was taken off its object.</summary>
+    internal virtual void Deactivate()
+    {
+    }
+
+    /// <summary>The end of the frame in which its object was destroyed.</summary>
+    internal virtual void Destroyed() => Deactivate();
+
     /// <summary>The first step of copying a template: a field-by-field copy, not yet bound to an object.</summary>
     protected internal virtual Component CreateCopy()
     {
@@ -72,17 +98,9 @@ public abstract class Behaviour : Component
 
     internal bool EnableNotified { get; set; }
 
-    internal void RunAwake() => Awake();
-
-    internal void RunOnEnable() => OnEnable();
-
     internal void RunStart() => Start();
 
     internal void RunUpdate() => Update();
-
-    internal void RunOnDisable() => OnDisable();
-
-    internal void RunOnDestroy() => OnDestroy();
 
     protected virtual void Awake()
     {
@@ -123,6 +141,47 @@ public abstract class Behaviour : Component
     public bool IsInvoking(Action call) => World.DelayedCalls.IsPending(this, call);
 
     protected override void OnEnabledChanged() => World.OnBehaviourEnabledChanged(this);
+
+    internal override void Join() => World.Behaviours.Add(this);
+
+    internal override void Leave()
+    {
+        World.Behaviours.Remove(this);
+        World.ForgetStart(this);
+    }
+
+    internal override void Activate()
+    {
+        if (!Awoken)
+        {
+            Awoken = true;
+            Awake();
+        }
+        if (Enabled && !EnableNotified && GameObject.ActiveInHierarchy)
+        {
+            EnableNotified = true;
+            OnEnable();
+            World.QueueStart(this);
+        }
+    }
+
+    internal override void Deactivate()
+    {
+        if (EnableNotified)
+        {
+            EnableNotified = false;
+            OnDisable();
+        }
+    }
+
+    internal override void Destroyed()
+    {
+        Deactivate();
+        if (Awoken)
+        {
+            OnDestroy();
+        }
+    }
 
     protected internal override Component CreateCopy()
     {
