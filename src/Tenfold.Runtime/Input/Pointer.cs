@@ -38,7 +38,7 @@ public sealed class Pointer
     public bool IsDown { get; private set; }
 
     /// <summary>Where the pointer is in world units, through the main camera, as of this frame.</summary>
-    public Vector2 WorldPosition { get; internal set; }
+    public Vector2 WorldPosition { get; private set; }
 
     /// <summary>The object whose collider took the current press, if any.</summary>
     public GameObject? PressedObject { get; internal set; }
@@ -55,7 +55,96 @@ public sealed class Pointer
 
     internal bool TryDequeue(out PointerEvent e) => queue.TryDequeue(out e);
 
-    internal void Apply(PointerEvent e)
+    /// <summary>The frame's pointer phase: every queued event in order, each to what lies under it then.</summary>
+    internal void Deliver(World world)
+    {
+        while (TryDequeue(out var e))
+        {
+            Apply(e);
+            UpdateWorldPosition(world);
+            switch (e.Kind)
+            {
+                case PointerEventKind.Press:
+                    Press(world);
+                    break;
+                case PointerEventKind.Release:
+                    Release(world);
+                    break;
+                case PointerEventKind.Move:
+                    break;
+            }
+        }
+        UpdateWorldPosition(world);
+    }
+
+    private void UpdateWorldPosition(World world)
+    {
+        if (world.MainCamera is { } cam)
+        {
+            WorldPosition = cam.ScreenToWorld(Pixel, world.ScreenWidth, world.ScreenHeight);
+        }
+    }
+
+    private void Press(World world)
+    {
+        PressedButton = null;
+        PressedObject = null;
+        if (world.UiHit(WorldPosition, out var button))
+        {
+            if (button is { CanBeClicked: true })
+            {
+                PressedButton = button;
+                button.IsPressed = true;
+            }
+            return;
+        }
+        var collider = world.Physics.HitTest(WorldPosition);
+        if (collider is null)
+        {
+            return;
+        }
+        var target = collider.GameObject;
+        PressedObject = target;
+        using var components = ComponentSnapshot.Of(target);
+        foreach (var c in components.Items)
+        {
+            if (c is IPointerDownHandler h && c is Behaviour { IsActiveAndEnabled: true })
+            {
+                h.OnPointerDown();
+            }
+        }
+    }
+
+    private void Release(World world)
+    {
+        if (PressedButton is { } button)
+        {
+            PressedButton = null;
+            button.IsPressed = false;
+            if (world.UiHit(WorldPosition, out var over) && over == button)
+            {
+                button.Click();
+            }
+        }
+        if (PressedObject is { } target)
+        {
+            PressedObject = null;
+            if (target.IsDestroyed)
+            {
+                return;
+            }
+            using var components = ComponentSnapshot.Of(target);
+            foreach (var c in components.Items)
+            {
+                if (c is IPointerUpHandler h && c is Behaviour { IsActiveAndEnabled: true })
+                {
+                    h.OnPointerUp();
+                }
+            }
+        }
+    }
+
+    private void Apply(PointerEvent e)
     {
         Pixel = e.Pixel;
         IsDown = e.Kind switch
