@@ -28,11 +28,12 @@ public static class Program
             return 0;
         }
 
+        using var signals = QuitSignals.Listen();
         var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var random = new SeededRandom(seed);
         if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null, Window: false })
         {
-            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, Console.Out);
+            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, Console.Out, signals);
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDirectory);
@@ -65,7 +66,7 @@ public static class Program
                 ProbeStartup = options.ProbeStartup,
                 Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
             };
-            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, errors);
+            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, errors, signals);
         }
 
         using var prepared = Prepared.Make(options, paths, settings, window: false, errors);
@@ -81,13 +82,13 @@ public static class Program
         var services = prepared.Services;
         if (options.MonkeyFrames is { } frames)
         {
-            return MonkeyRun.Run(store, seed, services.Game, frames, Console.Out, errors);
+            return MonkeyRun.Run(store, seed, services.Game, frames, Console.Out, errors, signals);
         }
         if (options is { Autoplay: { } storedGames, Mode: { } storedMode })
         {
-            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, Console.Out);
+            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, Console.Out, signals);
         }
-        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);
+        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, signals);
     }
 
     private static bool WriteFile(string path, string text)

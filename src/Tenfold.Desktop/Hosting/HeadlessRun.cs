@@ -2,16 +2,16 @@ using Tenfold.Game.Hosting;
 
 namespace Tenfold.Desktop.Hosting;
 
-/// <summary>Runs a script without a window, frame after frame as fast as the machine allows.</summary>
+/// <summary>Runs a script without a window, frame after frame as fast as the machine allows, until it ends or a quit signal comes.</summary>
 public static class HeadlessRun
 {
-    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors)
+    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors, QuitSignals signals)
     {
         try
         {
             var runner = new ScriptRunner(script, host, window: null);
             host.Start();
-            while (true)
+            while (!signals.Requested)
             {
                 runner.BeforeFrame();
                 if (runner.IsFinished)
@@ -21,7 +21,7 @@ public static class HeadlessRun
                 host.Frame();
             }
             host.Close();
-            return 0;
+            return signals.Or(0);
         }
         catch (ScriptException e)
         {

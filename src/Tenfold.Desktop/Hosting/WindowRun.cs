@@ -43,7 +43,7 @@ public sealed class WindowRun : IScriptWindow
     public void RequestScreenshot(string path) => screenshot = path;
 
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
-    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter errors)
+    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter errors, QuitSignals signals)
     {
         var opened = Open(settings, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
@@ -55,7 +55,7 @@ public sealed class WindowRun : IScriptWindow
             }
             return prepared.ExitCode ?? 1;
         }
-        return new WindowRun().Play(prepared, random, settings, settingsPath, script, scriptFile, options, errors);
+        return new WindowRun().Play(prepared, random, settings, settingsPath, script, scriptFile, options, errors, signals);
     }
 
     /// <summary>
@@ -103,7 +103,7 @@ public sealed class WindowRun : IScriptWindow
         return true;
     }
 
-    private int Play(Prepared prepared, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter errors)
+    private int Play(Prepared prepared, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter errors, QuitSignals signals)
     {
         var store = prepared.Store;
         var services = prepared.Services.Game;
@@ -147,7 +147,8 @@ public sealed class WindowRun : IScriptWindow
             var stats = options.Stats ? new FrameStats() : null;
             var lastStep = Raylib.GetTime();
             var undrawn = 0;
-            while (!Raylib.WindowShouldClose())
+            // A quit signal ends the run as closing the window does.
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 host.World.SetScreenSize(viewport.Width, viewport.Height);
@@ -260,7 +261,7 @@ public sealed class WindowRun : IScriptWindow
         }
         Remember(settings, settingsPath, windowed, fullscreen, errors);
         Raylib.CloseWindow();
-        return exitCode;
+        return signals.Or(exitCode);
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>
