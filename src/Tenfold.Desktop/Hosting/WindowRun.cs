@@ -142,7 +142,9 @@ public sealed class WindowRun : IScriptWindow
             {
                 host.Start();
             }
-            var input = new WindowInput();
+            var input = new WindowInput(WindowEvents.Install());
+            host.World.TracksHover = true;
+            var handShown = false;
             var focused = true;
             var stats = options.Stats ? new FrameStats() : null;
             var lastStep = Raylib.GetTime();
@@ -159,7 +161,7 @@ public sealed class WindowRun : IScriptWindow
                     host.NotifyPause(!focused);
                     if (!focused)
                     {
-                        input.ReleaseHeld(host.World.Pointer);
+                        input.ReleaseHeld(host.World.Input);
                     }
                 }
                 else if (Raylib.IsWindowMinimized())
@@ -174,9 +176,8 @@ public sealed class WindowRun : IScriptWindow
                     var at = Raylib.GetWindowPosition();
                     windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
                 }
-                input.Update(host.World.Pointer, viewport);
-                KeyboardInput.Update(host.World.Keyboard);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                input.Update(host.World.Input, viewport);
+                if (input.FullscreenAsked)
                 {
                     Raylib.ToggleBorderlessWindowed();
                     fullscreen = !fullscreen;
@@ -202,6 +203,11 @@ public sealed class WindowRun : IScriptWindow
                 lastStep = now;
                 var stepped = FrameStats.Mark();
                 audio.Update();
+                if (host.World.Pointer.OverPressable != handShown)
+                {
+                    handShown = !handShown;
+                    Raylib.SetMouseCursor(handShown ? MouseCursor.PointingHand : MouseCursor.Default);
+                }
                 if (!focused && screenshot is null && ++undrawn < UnfocusedDrawEvery)
                 {
                     Raylib.PollInputEvents();

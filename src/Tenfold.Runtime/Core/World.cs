@@ -21,10 +21,11 @@ public interface IScreenSizeHandler
 
 /// <summary>
 /// The scene graph and everything that runs it. <see cref="Step"/> is one frame, in this fixed
-/// order: platform notifications (window size, pause / resume), trigger overlaps, pointer
-/// events, start steps and every active behaviour's update, timed sequences whose wait is
-/// over, delayed calls that are due, tweens, animators and their events, pending destroys,
-/// and the scene switch if one was asked for. Drawing is the host's, after the step.
+/// order: platform notifications (window size, pause / resume), trigger overlaps, the frame's
+/// input events in order, start steps and every active behaviour's update, timed sequences
+/// whose wait is over, delayed calls that are due, tweens, animators and their events, pending
+/// destroys, the scene switch if one was asked for, and (for a window) what the pointer is
+/// over. Drawing is the host's, after the step.
 /// Objects created or destroyed while a frame runs are picked up by the next phase that looks.
 /// </summary>
 public sealed class World
@@ -43,6 +44,7 @@ public sealed class World
     private readonly List<GameObject> deferredActivations = [];
     private readonly Stack<List<GameObject>> listPool = new();
     private (int Width, int Height)? pendingScreen;
+    private Vector2 hoverPixel = new(-1, -1);
     private int batchDepth;
     private int emitterSeed;
     private bool registriesDirty;
@@ -56,6 +58,8 @@ public sealed class World
         DelayedCalls = new DelayedCalls(Clock);
         Tweens = new TweenRunner(Clock);
         Scenes = new SceneManager(this);
+        Pointer = new Pointer(Input);
+        Keyboard = new Keyboard(Input);
     }
 
     public GameClock Clock { get; } = new();
@@ -66,9 +70,15 @@ public sealed class World
 
     public IAudioOutput Audio { get; set; }
 
-    public Pointer Pointer { get; } = new();
+    /// <summary>The input seam: everything the player did reaches the world through it, a frame at a time.</summary>
+    public InputQueue Input { get; } = new();
 
-    public Keyboard Keyboard { get; } = new();
+    public Pointer Pointer { get; }
+
+    public Keyboard Keyboard { get; }
+
+    /// <summary>Work out at the end of every step what the pointer is over (for a hover look and cursor); off by default, since only a window shows it.</summary>
+    public bool TracksHover { get; set; }
 
     public Overlaps Physics { get; } = new();
 
@@ -132,8 +142,7 @@ public sealed class World
         Clock.Advance(deltaSeconds);
         DeliverPlatformNotifications();
         Physics.Step();
-        Keyboard.NextFrame();
-        DeliverPointer();
+        DeliverInput();
         RunStartsAndUpdates();
         Sequences.Step();
         DelayedCalls.Step();
@@ -141,6 +150,10 @@ public sealed class World
         StepAnimators(deltaSeconds);
         FinishDestroys();
         Scenes.Step();
+        if (TracksHover)
+        {
+            UpdateHover();
+        }
     }
 
     // ---- Objects -----------------------------------------------------------------------
@@ -469,25 +482,79 @@ public sealed class World
         }
     }
 
-    private void DeliverPointer()
+    /// <summary>The game's own pointer moves of the last frame first, then the frame's events from the seam, each in order.</summary>
+    private void DeliverInput()
     {
-        while (Pointer.TryDequeue(out var e))
+        Keyboard.NextFrame();
+        Input.TakeFrame();
+        while (Pointer.TryTakeDriven(out var e))
         {
-            Pointer.Apply(e);
-            UpdatePointerWorld();
-            switch (e.Kind)
+            Deliver(e);
+        }
+        var frame = Input.Frame;
+        for (var i = 0; i < frame.Count; i++)
+        {
+            var e = frame[i];
+            if (e.IsPointer)
             {
-                case PointerEventKind.Press:
-                    Press();
-                    break;
-                case PointerEventKind.Release:
-                    Release();
-                    break;
-                case PointerEventKind.Move:
-                    break;
+                hoverPixel = new Vector2(e.X, e.Y);
             }
+            Deliver(e);
         }
         UpdatePointerWorld();
+    }
+
+    private void Deliver(in InputEvent e)
+    {
+        if (!e.IsPointer)
+        {
+            Keyboard.Apply(e);
+            return;
+        }
+        Pointer.Apply(e);
+        UpdatePointerWorld();
+        switch (e.Kind)
+        {
+            case InputKind.PointerPress:
+                Press();
+                break;
+            case InputKind.PointerRelease:
+                Release();
+                break;
+        }
+    }
+
+    /// <summary>What the player's own pointer (not the one keys drive) is over once the frame has run.</summary>
+    private void UpdateHover()
+    {
+        Pointer.HoveredButton = null;
+        Pointer.OverPressable = false;
+        if (MainCamera is not { } cam)
+        {
+            return;
+        }
+        var point = cam.ScreenToWorld(hoverPixel, ScreenWidth, ScreenHeight);
+        if (UiHit(point, out var button))
+        {
+            if (button is { CanBeClicked: true })
+            {
+                Pointer.HoveredButton = button;
+                Pointer.OverPressable = true;
+            }
+            return;
+        }
+        if (Physics.HitTest(point) is { } collider)
+        {
+            using var components = ComponentSnapshot.Of(collider.GameObject);
+            foreach (var c in components.Items)
+            {
+                if (c is IPressable { TakesPress: true } && c is Behaviour { IsActiveAndEnabled: true })
+                {
+                    Pointer.OverPressable = true;
+                    return;
+                }
+            }
+        }
     }
 
     private void UpdatePointerWorld()
