@@ -87,7 +87,7 @@ public static class Program
         {
             return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, Console.Out);
         }
-        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);
+        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, new RealTimePacing(() => services.RequestInFlight));
     }
 
     private static bool WriteFile(string path, string text)

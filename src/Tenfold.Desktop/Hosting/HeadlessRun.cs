@@ -2,10 +2,13 @@ using Tenfold.Game.Hosting;
 
 namespace Tenfold.Desktop.Hosting;
 
-/// <summary>Runs a script without a window, frame after frame as fast as the machine allows.</summary>
+/// <summary>
+/// Runs a script without a window, frame after frame as fast as the machine allows, but at the
+/// wall clock's pace while an outside request is in flight.
+/// </summary>
 public static class HeadlessRun
 {
-    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors)
+    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors, RealTimePacing? pacing = null)
     {
         try
         {
@@ -18,6 +21,7 @@ public static class HeadlessRun
                 {
                     break;
                 }
+                pacing?.BeforeFrame(GameHost.FixedStep);
                 host.Frame();
             }
             host.Close();

@@ -86,7 +86,7 @@ public sealed class WindowRun : IScriptWindow
             errors.WriteLine("tenfold: there is no display to open a window on; use --headless --script FILE");
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(errors);
         // Always-run: Raylib would otherwise stop inside its end of frame as the window is
         // minimised, before the game hears the pause; the loop below naps by itself instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);

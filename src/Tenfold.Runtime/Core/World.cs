@@ -33,21 +33,16 @@ public sealed class World
     private readonly List<GameObject> roots = [];
     private readonly List<GameObject> templates = [];
     private readonly Dictionary<string, GameObject> templateCache = new(StringComparer.Ordinal);
-    private readonly List<Behaviour> behaviours = [];
     private readonly List<Behaviour> pendingStarts = [];
-    private readonly List<Animator> animators = [];
-    private readonly List<Canvas> canvases = [];
-    private readonly List<Camera> cameras = [];
+    private readonly IRegistry[] registries;
     private readonly List<(GameObject Target, double Due)> timedDestroys = [];
     private readonly List<GameObject> destroyed = [];
     private readonly Queue<bool> pauseNotifications = new();
     private readonly List<GameObject> deferredActivations = [];
     private readonly Stack<List<GameObject>> listPool = new();
     private (int Width, int Height)? pendingScreen;
-    private Vector2 hoverPixel = new(-1, -1);
     private int batchDepth;
     private int emitterSeed;
-    private bool registriesDirty;
 
     public World(IKeyValueStore store, IRandom random, IAudioOutput? audio = null)
     {
@@ -60,6 +55,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Pointer = new Pointer(Input);
         Keyboard = new Keyboard(Input);
+        registries = [Behaviours, Animators, CanvasRegistry, Cameras, Physics.Colliders];
     }
 
     public GameClock Clock { get; } = new();
@@ -90,20 +86,28 @@ public sealed class World
 
     public SceneManager Scenes { get; }
 
-    public int ScreenWidth { get; private set; } = 540;
+    public int ScreenWidth { get; private set; } = ReferenceScreen.Width;
 
-    public int ScreenHeight { get; private set; } = 960;
+    public int ScreenHeight { get; private set; } = ReferenceScreen.Height;
 
     public IReadOnlyList<GameObject> Roots => roots;
 
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    public IReadOnlyList<Canvas> Canvases => CanvasRegistry.Items;
+
+    internal Registry<Behaviour> Behaviours { get; } = new();
+
+    internal Registry<Animator> Animators { get; } = new();
+
+    internal Registry<Canvas> CanvasRegistry { get; } = new();
+
+    internal Registry<Camera> Cameras { get; } = new();
 
     /// <summary>The first active camera, through which the pointer and drawing see the world.</summary>
     public Camera? MainCamera
     {
         get
         {
-            foreach (var c in cameras)
+            foreach (var c in Cameras)
             {
                 if (c.IsActiveAndEnabled)
                 {
@@ -128,7 +132,7 @@ public sealed class World
         }
     }
 
-    public int BehaviourCount => behaviours.Count;
+    public int BehaviourCount => Behaviours.Count;
 
     // ---- Host entry points -------------------------------------------------------------
 
@@ -152,7 +156,7 @@ public sealed class World
         Scenes.Step();
         if (TracksHover)
         {
-            UpdateHover();
+            Pointer.UpdateHover(this);
         }
     }
 
@@ -204,6 +208,7 @@ public sealed class World
         {
             throw new InvalidOperationException($"'{original.Name}' is destroyed and cannot be copied");
         }
+        CloneMap.CheckCopyable(original);
         BeginBatch();
         try
         {
@@ -331,7 +336,7 @@ public sealed class World
         {
             return;
         }
-        Register(component);
+        component.Join();
         if (!obj.ActiveInHierarchy)
         {
             return;
@@ -341,22 +346,17 @@ public sealed class World
             deferredActivations.Add(obj);
             return;
         }
-        Activate(component);
+        component.Activate();
     }
 
     internal void OnComponentRemoved(Component component)
     {
-        if (component is Behaviour b && b.EnableNotified)
+        if (component.GameObject.IsTemplate)
         {
-            b.EnableNotified = false;
-            b.RunOnDisable();
+            return;
         }
-        if (component is AudioSource a)
-        {
-            a.Stop();
-        }
-        registriesDirty = true;
-        Unregister(component);
+        component.Deactivate();
+        component.Leave();
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -372,14 +372,25 @@ public sealed class World
                 deferredActivations.Add(b.GameObject);
                 return;
             }
-            Activate(b);
+            b.Activate();
         }
-        else if (b.EnableNotified)
+        else
         {
-            b.EnableNotified = false;
-            b.RunOnDisable();
+            b.Deactivate();
         }
     }
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (!b.Started && !pendingStarts.Contains(b))
+        {
+            pendingStarts.Add(b);
+        }
+    }
+
+    internal void ForgetStart(Behaviour b) => pendingStarts.Remove(b);
+
+    internal int NextEmitterSeed() => ++emitterSeed;
 
     internal void RefreshActivation(GameObject obj)
     {
@@ -445,7 +456,7 @@ public sealed class World
             pendingScreen = null;
             ScreenWidth = size.Width;
             ScreenHeight = size.Height;
-            foreach (var b in behaviours.ToArray())
+            foreach (var b in Behaviours.Items.ToArray())
             {
                 if (b is IScreenSizeHandler h && b.IsActiveAndEnabled && b.EnableNotified)
                 {
@@ -455,7 +466,7 @@ public sealed class World
         }
         while (pauseNotifications.TryDequeue(out var paused))
         {
-            foreach (var b in behaviours.ToArray())
+            foreach (var b in Behaviours.Items.ToArray())
             {
                 if (b is IApplicationPauseHandler h && b.IsActiveAndEnabled && b.Started)
                 {
@@ -473,7 +484,7 @@ public sealed class World
         {
             return;
         }
-        foreach (var c in canvases)
+        foreach (var c in CanvasRegistry)
         {
             if (c.IsActiveAndEnabled)
             {
@@ -487,191 +498,25 @@ public sealed class World
     {
         Keyboard.NextFrame();
         Input.TakeFrame();
-        while (Pointer.TryTakeDriven(out var e))
-        {
-            Deliver(e);
-        }
+        Pointer.DeliverDriven(this);
         var frame = Input.Frame;
         for (var i = 0; i < frame.Count; i++)
         {
             var e = frame[i];
             if (e.IsPointer)
             {
-                hoverPixel = new Vector2(e.X, e.Y);
+                Pointer.Deliver(this, e);
             }
-            Deliver(e);
-        }
-        UpdatePointerWorld();
-    }
-
-    private void Deliver(in InputEvent e)
-    {
-        if (!e.IsPointer)
-        {
-            Keyboard.Apply(e);
-            return;
-        }
-        Pointer.Apply(e);
-        UpdatePointerWorld();
-        switch (e.Kind)
-        {
-            case InputKind.PointerPress:
-                Press();
-                break;
-            case InputKind.PointerRelease:
-                Release();
-                break;
-        }
-    }
-
-    /// <summary>What the player's own pointer (not the one keys drive) is over once the frame has run.</summary>
-    private void UpdateHover()
-    {
-        Pointer.HoveredButton = null;
-        Pointer.OverPressable = false;
-        if (MainCamera is not { } cam)
-        {
-            return;
-        }
-        var point = cam.ScreenToWorld(hoverPixel, ScreenWidth, ScreenHeight);
-        if (UiHit(point, out var button))
-        {
-            if (button is { CanBeClicked: true })
+            else
             {
-                Pointer.HoveredButton = button;
-                Pointer.OverPressable = true;
-            }
-            return;
-        }
-        if (Physics.HitTest(point) is { } collider)
-        {
-            using var components = ComponentSnapshot.Of(collider.GameObject);
-            foreach (var c in components.Items)
-            {
-                if (c is IPressable { TakesPress: true } && c is Behaviour { IsActiveAndEnabled: true })
-                {
-                    Pointer.OverPressable = true;
-                    return;
-                }
+                Keyboard.Apply(e);
             }
         }
-    }
-
-    private void UpdatePointerWorld()
-    {
-        if (MainCamera is { } cam)
-        {
-            Pointer.WorldPosition = cam.ScreenToWorld(Pointer.Pixel, ScreenWidth, ScreenHeight);
-        }
-    }
-
-    private void Press()
-    {
-        Pointer.PressedButton = null;
-        Pointer.PressedObject = null;
-        var point = Pointer.WorldPosition;
-        if (UiHit(point, out var button))
-        {
-            if (button is { CanBeClicked: true })
-            {
-                Pointer.PressedButton = button;
-                button.IsPressed = true;
-            }
-            return;
-        }
-        var collider = Physics.HitTest(point);
-        if (collider is null)
-        {
-            return;
-        }
-        var target = collider.GameObject;
-        Pointer.PressedObject = target;
-        using var components = ComponentSnapshot.Of(target);
-        foreach (var c in components.Items)
-        {
-            if (c is IPointerDownHandler h && c is Behaviour { IsActiveAndEnabled: true })
-            {
-                h.OnPointerDown();
-            }
-        }
-    }
-
-    private void Release()
-    {
-        if (Pointer.PressedButton is { } button)
-        {
-            Pointer.PressedButton = null;
-            button.IsPressed = false;
-            if (UiHit(Pointer.WorldPosition, out var over) && over == button)
-            {
-                button.Click();
-            }
-        }
-        if (Pointer.PressedObject is { } target)
-        {
-            Pointer.PressedObject = null;
-            if (target.IsDestroyed)
-            {
-                return;
-            }
-            using var components = ComponentSnapshot.Of(target);
-            foreach (var c in components.Items)
-            {
-                if (c is IPointerUpHandler h && c is Behaviour { IsActiveAndEnabled: true })
-                {
-                    h.OnPointerUp();
-                }
-            }
-        }
+        Pointer.Settle(this);
     }
 
     /// <summary>The topmost UI element under the point that catches presses, and its button if it belongs to one.</summary>
-    public bool UiHit(Vector2 point, out Button? button)
-    {
-        button = null;
-        GameObject? top = null;
-        foreach (var canvas in canvases)
-        {
-            if (canvas.IsActiveAndEnabled)
-            {
-                FindUiHit(canvas.GameObject, point, ref top);
-            }
-        }
-        if (top is null)
-        {
-            return false;
-        }
-        for (var o = top; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<Button>() is { } b)
-            {
-                button = b;
-                break;
-            }
-            if (o.GetComponent<Canvas>() is not null)
-            {
-                break;
-            }
-        }
-        return true;
-    }
-
-    private static void FindUiHit(GameObject obj, Vector2 point, ref GameObject? top)
-    {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
-        {
-            return;
-        }
-        var catches = obj.GetComponent<Button>() is { Enabled: true } || obj.GetComponent<Image>() is { Enabled: true, RaycastTarget: true };
-        if (catches && obj.GetComponent<RectTransform>() is { } rect && rect.Contains(point))
-        {
-            top = obj;
-        }
-        foreach (var child in obj.ChildList)
-        {
-            FindUiHit(child, point, ref top);
-        }
-    }
+    public bool UiHit(Vector2 point, out Button? button) => UiHits.Topmost(Canvases, point, out button);
 
     private void RunStartsAndUpdates()
     {
@@ -701,10 +546,10 @@ public sealed class World
                 }
             }
         }
-        var count = behaviours.Count;
+        var count = Behaviours.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = Behaviours[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
                 b.RunUpdate();
@@ -714,10 +559,10 @@ public sealed class World
 
     private void StepAnimators(double dt)
     {
-        var count = animators.Count;
+        var count = Animators.Count;
         for (var i = 0; i < count; i++)
         {
-            animators[i].Step(dt);
+            Animators[i].Step(dt);
         }
     }
 
@@ -735,7 +580,7 @@ public sealed class World
                 }
             }
         }
-        if (destroyed.Count == 0 && !registriesDirty)
+        if (destroyed.Count == 0)
         {
             return;
         }
@@ -745,35 +590,15 @@ public sealed class World
         {
             foreach (var c in obj.ComponentList)
             {
-                if (c is Behaviour b)
-                {
-                    if (b.EnableNotified)
-                    {
-                        b.EnableNotified = false;
-                        b.RunOnDisable();
-                    }
-                    if (b.Awoken)
-                    {
-                        b.RunOnDestroy();
-                    }
-                }
-                else if (c is AudioSource a)
-                {
-                    a.Stop();
-                }
-                else if (c is BoxCollider col)
-                {
-                    Physics.Unregister(col);
-                }
+                c.Destroyed();
             }
         }
-        behaviours.RemoveAll(static b => b.GameObject.IsDestroyed || b.GameObject.ComponentList.IndexOf(b) < 0);
+        foreach (var registry in registries)
+        {
+            registry.SweepDestroyed();
+        }
         pendingStarts.RemoveAll(static b => b.GameObject.IsDestroyed);
-        animators.RemoveAll(static a => a.GameObject.IsDestroyed || a.GameObject.ComponentList.IndexOf(a) < 0);
-        canvases.RemoveAll(static c => c.GameObject.IsDestroyed);
-        cameras.RemoveAll(static c => c.GameObject.IsDestroyed);
         timedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
-        registriesDirty = false;
     }
 
     // ---- Helpers ---------------------------------------------------------------------
@@ -829,44 +654,11 @@ public sealed class World
         using var components = ComponentSnapshot.Of(obj);
         foreach (var c in components.Items)
         {
-            Activate(c);
+            c.Activate();
             if (!obj.ActiveInHierarchy)
             {
                 return;
             }
-        }
-    }
-
-    private void Activate(Component c)
-    {
-        switch (c)
-        {
-            case Behaviour b:
-                if (!b.Awoken)
-                {
-                    b.Awoken = true;
-                    b.RunAwake();
-                }
-                if (b.Enabled && !b.EnableNotified && b.GameObject.ActiveInHierarchy)
-                {
-                    b.EnableNotified = true;
-                    b.RunOnEnable();
-                    if (!b.Started && !pendingStarts.Contains(b))
-                    {
-                        pendingStarts.Add(b);
-                    }
-                }
-                break;
-            case Animator a:
-                a.Restart();
-                break;
-            case ParticleEmitter p:
-                p.StartTime = Clock.Time;
-                p.Seed = ++emitterSeed;
-                break;
-            case AudioSource s when s.PlayOnEnable:
-                s.Play();
-                break;
         }
     }
 
@@ -875,19 +667,7 @@ public sealed class World
         using var components = ComponentSnapshot.Of(obj);
         foreach (var c in components.Items)
         {
-            switch (c)
-            {
-                case Behaviour { EnableNotified: true } b:
-                    b.EnableNotified = false;
-                    b.RunOnDisable();
-                    break;
-                case AudioSource s:
-                    s.Stop();
-                    break;
-                case Button button:
-                    button.IsPressed = false;
-                    break;
-            }
+            c.Deactivate();
         }
     }
 
@@ -911,51 +691,6 @@ public sealed class World
                     ActivateObject(o);
                 }
             }
-        }
-    }
-
-    private void Register(Component component)
-    {
-        switch (component)
-        {
-            case Behaviour b:
-                behaviours.Add(b);
-                break;
-            case Animator a:
-                animators.Add(a);
-                break;
-            case BoxCollider col:
-                Physics.Register(col);
-                break;
-            case Canvas canvas:
-                canvases.Add(canvas);
-                break;
-            case Camera camera:
-                cameras.Add(camera);
-                break;
-        }
-    }
-
-    private void Unregister(Component component)
-    {
-        switch (component)
-        {
-            case Behaviour b:
-                behaviours.Remove(b);
-                pendingStarts.Remove(b);
-                break;
-            case Animator a:
-                animators.Remove(a);
-                break;
-            case BoxCollider col:
-                Physics.Unregister(col);
-                break;
-            case Canvas canvas:
-                canvases.Remove(canvas);
-                break;
-            case Camera camera:
-                cameras.Remove(camera);
-                break;
         }
     }
 
