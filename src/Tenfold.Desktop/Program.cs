@@ -9,9 +9,11 @@ namespace Tenfold.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program, writing only to the two writers it is given.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        var errors = Console.Error;
         CommandLine options;
         try
         {
@@ -24,7 +26,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
 
@@ -32,14 +34,14 @@ public static class Program
         var random = new SeededRandom(seed);
         if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null, Window: false })
         {
-            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, Console.Out);
+            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, output);
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDirectory);
         var settings = Settings.Load(paths.SettingsPath, errors);
         if (options.ProbeEmptyWindow)
         {
-            return WindowRun.ProbeEmptyWindow(settings, Console.Out, errors);
+            return WindowRun.ProbeEmptyWindow(settings, output, errors);
         }
         Script? script = null;
         if (options.ScriptFile is { } file)
@@ -65,7 +67,7 @@ public static class Program
                 ProbeStartup = options.ProbeStartup,
                 Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
             };
-            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, errors);
+            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, output, errors);
         }
 
         using var prepared = Prepared.Make(options, paths, settings, window: false, errors);
@@ -75,22 +77,22 @@ public static class Program
         }
         if (options.ExportStore is { } export)
         {
-            return WriteFile(export, StoreJson.Export(prepared.Store)) ? 0 : 2;
+            return WriteFile(export, StoreJson.Export(prepared.Store), errors) ? 0 : 2;
         }
         var store = prepared.Store;
         var services = prepared.Services;
         if (options.MonkeyFrames is { } frames)
         {
-            return MonkeyRun.Run(store, seed, services.Game, frames, Console.Out, errors);
+            return MonkeyRun.Run(store, seed, services.Game, frames, output, errors);
         }
         if (options is { Autoplay: { } storedGames, Mode: { } storedMode })
         {
-            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, Console.Out);
+            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output);
         }
         return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, new RealTimePacing(() => services.RequestInFlight));
     }
 
-    private static bool WriteFile(string path, string text)
+    private static bool WriteFile(string path, string text, TextWriter errors)
     {
         try
         {
@@ -99,7 +101,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"tenfold: cannot write '{path}': {e.Message}");
+            errors.WriteLine($"tenfold: cannot write '{path}': {e.Message}");
             return false;
         }
     }
