@@ -1,5 +1,6 @@
 using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Hosting;
+using Tenfold.Desktop.Packaging;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Runtime.Platform;
@@ -28,6 +29,15 @@ public static class Program
         {
             output.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        if (options.Version)
+        {
+            output.WriteLine($"tenfold {AppVersion.Text}");
+            return 0;
+        }
+        if (options.WriteIcons is { } iconFolder)
+        {
+            return WriteIcons(iconFolder, errors);
         }
 
         var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
@@ -90,6 +100,20 @@ public static class Program
             return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output);
         }
         return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, new RealTimePacing(() => services.RequestInFlight));
+    }
+
+    private static int WriteIcons(string folder, TextWriter errors)
+    {
+        try
+        {
+            IconFiles.Write(folder);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"tenfold: cannot write the icons to '{folder}': {e.Message}");
+            return 2;
+        }
     }
 
     private static bool WriteFile(string path, string text, TextWriter errors)
