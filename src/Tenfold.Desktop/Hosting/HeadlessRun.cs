@@ -2,10 +2,13 @@ using Tenfold.Game.Hosting;
 
 namespace Tenfold.Desktop.Hosting;
 
-/// <summary>Runs a script without a window, frame after frame as fast as the machine allows, until it ends or a quit signal comes.</summary>
+/// <summary>
+/// Runs a script without a window, frame after frame as fast as the machine allows, but at the
+/// wall clock's pace while an outside request is in flight; until it ends or a quit signal comes.
+/// </summary>
 public static class HeadlessRun
 {
-    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors, QuitSignals signals)
+    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors, QuitSignals signals, RealTimePacing? pacing = null)
     {
         try
         {
@@ -18,6 +21,7 @@ public static class HeadlessRun
                 {
                     break;
                 }
+                pacing?.BeforeFrame(GameHost.FixedStep);
                 host.Frame();
             }
             host.Close();

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tenfold.Game.Hosting;
+using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Desktop.Hosting;
 
@@ -29,8 +30,8 @@ public sealed record Settings(
     bool VideoLoadFails = false,
     bool ReducedMotion = false,
     bool ColorBlindSymbols = false,
-    int WindowWidth = 540,
-    int WindowHeight = 960,
+    int WindowWidth = ReferenceScreen.Width,
+    int WindowHeight = ReferenceScreen.Height,
     int? WindowX = null,
     int? WindowY = null,
     bool Fullscreen = false)

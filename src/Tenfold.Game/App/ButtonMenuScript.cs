@@ -5,6 +5,7 @@ using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Scenes;
+using Tenfold.Runtime.Storage;
 using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.App;
@@ -12,9 +13,17 @@ namespace Tenfold.Game.App;
 /// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards and the developer page.</summary>
 public sealed class ButtonMenuScript : Behaviour
 {
+    public const string Play = "PLAY";
+    public const string Continue = "CONTINUE";
+
+
     public Sprite sprSoundOn = null!;
     public Sprite sprSoundOff = null!;
     public Image imgSound = null!;
+
+    /// <summary>The captions of the two mode buttons: CONTINUE while the mode has a saved game to restore.</summary>
+    public Text txtPlayClassic = null!;
+    public Text txtPlayChallenge = null!;
 
     /// <summary>The background load of the chosen play scene, once a mode button was pressed.</summary>
     public SceneLoad? async;
@@ -23,7 +32,19 @@ public sealed class ButtonMenuScript : Behaviour
     public GameServices services = null!;
 
     // Runs after the app object has loaded "sound" from the store.
-    protected override void Start() => imgSound.Sprite = StaticScript.sound != 0 ? sprSoundOff : sprSoundOn;
+    protected override void Start()
+    {
+        imgSound.Sprite = StaticScript.sound != 0 ? sprSoundOff : sprSoundOn;
+        txtPlayClassic.Value = HasSavedGame(World.Store, 0) ? Continue : Play;
+        txtPlayChallenge.Value = HasSavedGame(World.Store, 1) ? Continue : Play;
+    }
+
+    /// <summary>
+    /// Whether opening the mode restores a game: its save holds a tray. A game over or a new game
+    /// deletes the tray's keys, and without them the mode starts afresh.
+    /// </summary>
+    public static bool HasSavedGame(IKeyValueStore store, int mode) =>
+        store.GetInt(mode == 0 ? StoredKeys.Block(1) : StoredKeys.CBlock(1), StoredKeys.FirstBlockDefault) != StoredKeys.FirstBlockDefault;
 
     public void ButtonClassic(GameObject btn) => ChooseMode(btn, 0, SceneNames.Play);
 

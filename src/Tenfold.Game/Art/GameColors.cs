@@ -10,7 +10,8 @@ public static class GameColors
     public static readonly Color TextPrimary = Color.FromRgb(0xF4F6FF);
     public static readonly Color TextSecondary = Color.FromRgb(0x9AA6CF);
     public static readonly Color Accent = Color.FromRgb(0xFFC857);
-    public static readonly Color PanelBack = Color.FromRgb(0x232E57, 0.97f);
+    /// <summary>The body of every panel and card: opaque, so nothing under it shows through.</summary>
+    public static readonly Color PanelBack = Color.FromRgb(0x232E57);
     public static readonly Color Shade = new(0.02f, 0.03f, 0.08f, 0.72f);
     public static readonly Color ButtonPrimary = Color.FromRgb(0x3DBE8B);
     public static readonly Color ButtonSecondary = Color.FromRgb(0x3B4A82);

@@ -37,7 +37,7 @@ public sealed record GameSettings
 
     public const string DefaultDeveloperPageLink = "https://play.google.com/store/apps/developer?id=Tenfold";
 
-    public const string DefaultTimeServiceHost = "worldtimeapi.org";
+    public const string DefaultTimeServiceHost = "time.gov";
 
     public const string DefaultTimeServiceAddress = "https://" + DefaultTimeServiceHost;
 

@@ -74,7 +74,7 @@ public static class ChallengeScene
     {
         var place = step == 3 ? LastCardPosition : CardPosition;
         var card = SceneKit.Ui(world, name, layer, Centre, place, new Vector2(960, step == 3 ? 470 : 360));
-        SceneKit.Panel(card, GameColors.PanelBack.WithAlpha(0.9f), 40).RaycastTarget = false;
+        SceneKit.Panel(card, GameColors.PanelBack, 40).RaycastTarget = false;
         var script = card.AddComponent<EndAnimationScript>();
         script.objTutorials = next;
         SceneKit.Animate(card, next is null

@@ -61,6 +61,8 @@ public static class MenuScene
             new ButtonHandler(nameof(ButtonMenuScript.ButtonClassic), menu.ButtonClassic));
         var challenge = ModeCard(world, menuRoot, "Challenge", "CHALLENGE", 255, GameColors.Effect[5], ChallengeBoard,
             new ButtonHandler(nameof(ButtonMenuScript.ButtonChallenge), menu.ButtonChallenge));
+        menu.txtPlayClassic = classic.Play;
+        menu.txtPlayChallenge = challenge.Play;
         ends.imgClassic = classic.Picture;
         ends.imgChallenge = challenge.Picture;
         menu.imgSound = BottomBar(world, menuRoot, menu);
@@ -91,7 +93,7 @@ public static class MenuScene
         script.prefAddGift = world.Template("menuAddGift", () => AddGiftTemplate(world));
     }
 
-    private sealed record ModeParts(GameObject Picture, Text Best, Text Changes);
+    private sealed record ModeParts(GameObject Picture, Text Best, Text Changes, Text Play);
 
     private static void Header(World world, GameObject menu)
     {
@@ -149,8 +151,8 @@ public static class MenuScene
         var count = SceneKit.Label(world, $"txtReset{mode}", changes, "0", 46, GameColors.TextPrimary, Centre, new Vector2(40, 0), 100);
         count.Bold = true;
 
-        SceneKit.TextButton(world, $"btn{mode}", card, "PLAY", buttonColour, Centre, new Vector2(0, -305), new Vector2(380, 120), handler);
-        return new ModeParts(picture, best, count);
+        var play = SceneKit.TextButton(world, $"btn{mode}", card, ButtonMenuScript.Play, buttonColour, Centre, new Vector2(0, -305), new Vector2(380, 120), handler);
+        return new ModeParts(picture, best, count, play.GameObject.FindChild("Caption")!.RequireComponent<Text>());
     }
 
     private static void ClassicBoard(World world, GameObject picture) =>

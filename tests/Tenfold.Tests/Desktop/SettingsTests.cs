@@ -22,7 +22,7 @@ public sealed class SettingsTests : IDisposable
 
         Assert.Equal(new Settings(), settings);
         Assert.Equal("https://play.google.com/store/apps/details?id=com.tenfold.puzzle", settings.StorePageLink);
-        Assert.Equal("https://worldtimeapi.org", settings.TimeServiceAddress);
+        Assert.Equal("https://time.gov", settings.TimeServiceAddress);
         Assert.Equal((540, 960, null, null, false),
             (settings.WindowWidth, settings.WindowHeight, settings.WindowX, settings.WindowY, settings.Fullscreen));
         Assert.Equal("", errors.ToString());

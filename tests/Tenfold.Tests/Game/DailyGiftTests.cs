@@ -166,6 +166,47 @@ public class DailyGiftTests
         Assert.Empty(counter.GameObject.Children);
     }
 
+    [Theory]
+    [InlineData(2, 3, "+3 HAMMERS")]
+    [InlineData(1, 1, "+1 HAMMER")]
+    [InlineData(0, DailyGiftScript.WandCode, "+1 WAND")]
+    [InlineData(3, DailyGiftScript.ChangeCode, "+1 CHANGE IN EACH MODE")]
+    public void TheWheelSaysWhatWasWonFromTheStopUntilItHasClosedWithoutWaitingLonger(int segment, int code, string said)
+    {
+        using var f = Answering(March5, StoreWith("1/3/2019"));
+        f.AwaitAnswer();
+        f.Until(() => f.Gift.corInternet is null);
+        foreach (var draw in new[] { 1, 1, 1, 1 })
+        {
+            f.Random.Next.Enqueue(draw);
+        }
+        f.OpenWheel();
+        // Segments 1 to 4 hold one hammer each; the one asked for holds the code of the case.
+        f.Gift.lstGift[segment] = code;
+        var prize = f.Gift.txtPrize;
+        Assert.False(prize.GameObject.ActiveInHierarchy);
+
+        f.Random.Next.Enqueue(segment);
+        f.Tap(f.SpinButton);
+        var lastTick = 0.0;
+        f.Until(() =>
+        {
+            lastTick = f.Audio.TimesOf(SoundIds.LineCleared).LastOrDefault();
+            return prize.GameObject.ActiveInHierarchy;
+        });
+        Assert.Equal(said, prize.Value);
+        Assert.Equal(DailyGiftScript.SpinLaps + segment, f.Audio.TimesOf(SoundIds.LineCleared).Length);
+        Assert.Empty(f.Audio.TimesOf(SoundIds.PrizeAwarded));
+
+        // Still said through the blink, the award and the wheel's closing, which keep their times.
+        var shownFrom = f.World.Clock.Time;
+        f.Until(() => !f.Wheel.ActiveSelf || !prize.GameObject.ActiveInHierarchy);
+        Assert.False(f.Wheel.ActiveSelf);
+        // 11 blinks of 0.1 s, 0.5 s after the award, the 0.2 s hide; the last spin pause before the blinks is 0.04 s.
+        Assert.InRange(Frames(f.World.Clock.Time - shownFrom), Frames(1.8) - 2, Frames(1.8) + 2);
+        Assert.InRange(Frames(f.Audio.TimesOf(SoundIds.PrizeAwarded)[0] - lastTick), Frames(1.14) - 1, Frames(1.14) + 1);
+    }
+
     [Fact]
     public void APieceChangeWonWithClassicFullOnlyRaisesChallenge()
     {

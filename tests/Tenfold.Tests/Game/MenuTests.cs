@@ -1,6 +1,7 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Panels;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -85,7 +86,7 @@ public class MenuTests
         Assert.Equal(1, f.Audio.Plays(Click));
         var screen = f.Find(LeaderboardScreen.ObjectName);
         var challengeBest = screen.FindChild("Card")!.FindChild("Challenge")!.FindChild("Best")!.RequireComponent<Text>();
-        Assert.Equal("BEST  1.234", challengeBest.Value);
+        Assert.Equal("BEST : 1.234", challengeBest.Value);
         Assert.Equal("5 Apr 2031", f.Find("Row1").FindChild("Date")!.RequireComponent<Text>().Value);
 
         f.Tap(nameof(LeaderboardScreen.ButtonCloseLeaderboard));
@@ -118,4 +119,69 @@ public class MenuTests
         Assert.Equal(0, StaticScript.typePlay);
         Assert.Equal(["login"], f.Analytics.Events);
     }
+
+    [Fact]
+    public void TheStateDumpSaysWhereEachReachableButtonIsAndAOneFrameClickThereOpensTheMode()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
+        var buttons = System.Text.Json.JsonDocument.Parse(StateDump.State(f.World)).RootElement.GetProperty("buttons").EnumerateArray().ToList();
+        Assert.Contains(buttons, b => b.GetProperty("handler").GetString() == nameof(ButtonMenuScript.ButtonLeaderboard));
+        var classic = buttons.Single(b => b.GetProperty("handler").GetString() == nameof(ButtonMenuScript.ButtonClassic));
+        var at = new System.Numerics.Vector2(classic.GetProperty("x").GetSingle(), classic.GetProperty("y").GetSingle());
+        f.World.Pointer.MoveTo(at);
+        f.World.Pointer.Press(at);
+        f.World.Pointer.Release(at);
+        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Play);
+        Assert.Equal(0, StaticScript.typePlay);
+    }
+
+    public static TheoryData<(string Key, int Value)[], string, string> SavedGames => new()
+    {
+        { [], ButtonMenuScript.Play, ButtonMenuScript.Play },
+        { [(StoredKeys.Block(1), 5)], ButtonMenuScript.Continue, ButtonMenuScript.Play },
+        { [(StoredKeys.CBlock(1), -1), (StoredKeys.Score, 40)], ButtonMenuScript.Play, ButtonMenuScript.Continue },
+        { [(StoredKeys.Block(1), -1), (StoredKeys.CBlock(1), 12)], ButtonMenuScript.Continue, ButtonMenuScript.Continue },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedGames))]
+    public void AModeButtonReadsContinueExactlyWhenItsModeHasASavedTray((string Key, int Value)[] keys, string classic, string challenge)
+    {
+        var f = new MenuFixture(MenuFixture.StoreWith(keys));
+        f.OpenMenuReady();
+        Assert.Equal(classic, Caption(f, "btnClassic"));
+        Assert.Equal(challenge, Caption(f, "btnChallenge"));
+    }
+
+    [Fact]
+    public void QuittingAGameToTheMenuOffersToContinueItAndAGameOverDoesNot()
+    {
+        var f = new Panels.PanelFixture().Open();
+        Assert.Null(f.Drag(1, 0, 0));
+        f.Step(60);
+        f.Press(nameof(ButtonScript.ButtonPlayPause));
+        f.Step(30);
+        f.Press(nameof(ButtonScript.ButtonPauseQuit));
+        f.StepUntil(() => f.World.Scenes.ActiveScene == SceneNames.Menu);
+        f.Step(2);
+        Assert.Equal(ButtonMenuScript.Continue, Caption(f.World, "btnClassic"));
+        Assert.Equal(ButtonMenuScript.Play, Caption(f.World, "btnChallenge"));
+
+        var over = new Panels.PanelFixture().DeadBoard();
+        StaticScript.countChangeClassic = 0;
+        StaticScript.countWand = 0;
+        over.Open();
+        over.StepUntil(() => over.Buttons.cvGameOver.ActiveSelf);
+        over.Step(60);
+        over.Press(nameof(ButtonScript.ButtonOverMenu));
+        over.StepUntil(() => over.World.Scenes.ActiveScene == SceneNames.Menu);
+        over.Step(2);
+        Assert.Equal(ButtonMenuScript.Play, Caption(over.World, "btnClassic"));
+    }
+
+    private static string Caption(MenuFixture f, string button) => Caption(f.World, button);
+
+    private static string Caption(Tenfold.Runtime.Core.World world, string button) =>
+        world.FindActive(button)!.FindChild("Caption")!.RequireComponent<Text>().Value;
 }
