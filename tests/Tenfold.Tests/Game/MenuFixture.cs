@@ -69,10 +69,13 @@ internal sealed class RecordingLinks : IPlatformLinks
 {
     public List<string> Opened { get; } = [];
 
-    public bool OpenLink(string url)
+    /// <summary>What the system's handler answers: opened at once unless a test says otherwise.</summary>
+    public Task<bool> Answer { get; set; } = Task.FromResult(true);
+
+    public Task<bool> OpenLink(string url)
     {
         Opened.Add(url);
-        return true;
+        return Answer;
     }
 
     public bool CopyToClipboard(string text) => false;
@@ -86,10 +89,10 @@ internal sealed class MenuFixture
 {
     public const int FrameLimit = 1200;
 
-    public MenuFixture(MemoryStore? store = null)
+    public MenuFixture(MemoryStore? store = null, GameSettings? settings = null)
     {
         Store = store ?? new MemoryStore();
-        Host = new GameHost(Store, new SeededRandom(7), new GameServices { Analytics = Analytics, Leaderboards = Leaderboards, Links = Links }, Audio);
+        Host = new GameHost(Store, new SeededRandom(7), new GameServices { Settings = settings ?? new GameSettings(), Analytics = Analytics, Leaderboards = Leaderboards, Links = Links }, Audio);
     }
 
     public MemoryStore Store { get; }

@@ -21,10 +21,13 @@ internal sealed class RecordingClipboard(bool hasClipboard = true) : IPlatformLi
 
     public List<string> Copied { get; } = [];
 
-    public bool OpenLink(string url)
+    /// <summary>What the system's handler answers: opened at once unless a test says otherwise.</summary>
+    public Task<bool> Answer { get; set; } = Task.FromResult(true);
+
+    public Task<bool> OpenLink(string url)
     {
         Opened.Add(url);
-        return true;
+        return Answer;
     }
 
     public bool CopyToClipboard(string text)
@@ -46,12 +49,12 @@ internal sealed class PanelFixture
 {
     public const int FrameLimit = 900;
 
-    public PanelFixture(int mode = 0, MemoryStore? store = null, IRewardedVideo? video = null, bool hasClipboard = true, IRandom? random = null)
+    public PanelFixture(int mode = 0, MemoryStore? store = null, IRewardedVideo? video = null, bool hasClipboard = true, IRandom? random = null, GameSettings? settings = null)
     {
         Mode = mode;
         Store = store ?? new MemoryStore();
         Links = new RecordingClipboard(hasClipboard);
-        Host = new GameHost(Store, random ?? new SeededRandom(11), new GameServices { Links = Links, Leaderboards = Leaderboards }, Sounds);
+        Host = new GameHost(Store, random ?? new SeededRandom(11), new GameServices { Settings = settings ?? new GameSettings(), Links = Links, Leaderboards = Leaderboards }, Sounds);
         Sounds.Clock = Host.World.Clock;
         StaticScript.reward = video;
         StaticScript.typePlay = mode;
