@@ -93,7 +93,7 @@ public class AutoplaySoakTests
         f.Step(3);
         Assert.Equal(home, piece.Position);
         f.World.Pointer.Release(f.Pixel(f.Cell(5, 0).Position));
-        f.StepUntil(() => !StaticScript.isPlay);
+        f.Until(() => !StaticScript.isPlay);
         Assert.True(f.C.TakesPieces);
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
     }
