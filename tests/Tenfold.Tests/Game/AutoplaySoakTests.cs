@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
@@ -113,7 +114,7 @@ public class AutoplaySoakTests
                 }
                 else
                 {
-                    Assert.InRange(colours[i][j], 0, BoardGrid.ColourCount - 1);
+                    Assert.InRange(colours[i][j], 0, GameColors.ColourCount - 1);
                 }
             }
         }
