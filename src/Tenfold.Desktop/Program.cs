@@ -1,5 +1,6 @@
 using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Hosting;
+using Tenfold.Desktop.Packaging;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Runtime.Platform;
@@ -29,12 +30,22 @@ public static class Program
             output.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            output.WriteLine($"tenfold {AppVersion.Text}");
+            return 0;
+        }
+        if (options.WriteIcons is { } iconFolder)
+        {
+            return WriteIcons(iconFolder, errors);
+        }
 
+        using var signals = QuitSignals.Listen();
         var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var random = new SeededRandom(seed);
         if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null, Window: false })
         {
-            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, output);
+            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, output, signals);
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDirectory);
@@ -67,7 +78,7 @@ public static class Program
                 ProbeStartup = options.ProbeStartup,
                 Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
             };
-            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, output, errors);
+            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, output, errors, signals);
         }
 
         using var prepared = Prepared.Make(options, paths, settings, window: false, errors);
@@ -83,13 +94,27 @@ public static class Program
         var services = prepared.Services;
         if (options.MonkeyFrames is { } frames)
         {
-            return MonkeyRun.Run(store, seed, services.Game, frames, output, errors);
+            return MonkeyRun.Run(store, seed, services.Game, frames, output, errors, signals);
         }
         if (options is { Autoplay: { } storedGames, Mode: { } storedMode })
         {
-            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output);
+            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output, signals);
         }
-        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, new RealTimePacing(() => services.RequestInFlight));
+        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, signals, new RealTimePacing(() => services.RequestInFlight));
+    }
+
+    private static int WriteIcons(string folder, TextWriter errors)
+    {
+        try
+        {
+            IconFiles.Write(folder);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"tenfold: cannot write the icons to '{folder}': {e.Message}");
+            return 2;
+        }
     }
 
     private static bool WriteFile(string path, string text, TextWriter errors)

@@ -24,18 +24,20 @@ public sealed class WindowRun : IScriptWindow
 
     private readonly TextWriter output;
     private readonly TextWriter errors;
+    private readonly QuitSignals signals;
     private string? screenshot;
 
-    private WindowRun(TextWriter output, TextWriter errors)
+    private WindowRun(TextWriter output, TextWriter errors, QuitSignals signals)
     {
         this.output = output;
         this.errors = errors;
+        this.signals = signals;
     }
 
     public void RequestScreenshot(string path) => screenshot = path;
 
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
-    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors)
+    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         var opened = Open(settings, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
@@ -47,7 +49,7 @@ public sealed class WindowRun : IScriptWindow
             }
             return prepared.ExitCode ?? 1;
         }
-        return new WindowRun(output, errors).Play(prepared, random, settings, settingsPath, script, scriptFile, options);
+        return new WindowRun(output, errors, signals).Play(prepared, random, settings, settingsPath, script, scriptFile, options);
     }
 
     /// <summary>
@@ -134,10 +136,13 @@ public sealed class WindowRun : IScriptWindow
             {
                 host.Start();
             }
-            var input = new WindowInput();
+            var input = new WindowInput(WindowEvents.Install());
+            host.World.TracksHover = true;
+            var handShown = false;
             var stats = options.Stats ? new FrameStats() : null;
             var policy = new WindowPolicy(Raylib.GetTime());
-            while (!Raylib.WindowShouldClose())
+            // A quit signal ends the run as closing the window does.
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 host.World.SetScreenSize(viewport.Width, viewport.Height);
@@ -148,7 +153,7 @@ public sealed class WindowRun : IScriptWindow
                     host.NotifyPause(focus.Paused);
                     if (focus.Paused)
                     {
-                        input.ReleaseHeld(host.World.Pointer);
+                        input.ReleaseHeld(host.World.Input);
                     }
                 }
                 if (pass == WindowPass.Nap)
@@ -162,9 +167,8 @@ public sealed class WindowRun : IScriptWindow
                     var at = Raylib.GetWindowPosition();
                     windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
                 }
-                input.Update(host.World.Pointer, viewport);
-                KeyboardInput.Update(host.World.Keyboard);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                input.Update(host.World.Input, viewport);
+                if (input.FullscreenAsked)
                 {
                     Raylib.ToggleBorderlessWindowed();
                     fullscreen = !fullscreen;
@@ -188,6 +192,11 @@ public sealed class WindowRun : IScriptWindow
                 host.Frame(step.Seconds);
                 var stepped = FrameStats.Mark();
                 audio.Update();
+                if (host.World.Pointer.OverPressable != handShown)
+                {
+                    handShown = !handShown;
+                    Raylib.SetMouseCursor(handShown ? MouseCursor.PointingHand : MouseCursor.Default);
+                }
                 if (!step.Draw)
                 {
                     Raylib.PollInputEvents();
@@ -245,7 +254,7 @@ public sealed class WindowRun : IScriptWindow
         }
         Remember(settings, settingsPath, windowed, fullscreen);
         Raylib.CloseWindow();
-        return exitCode;
+        return signals.Or(exitCode);
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>

@@ -24,10 +24,17 @@ public sealed partial class ControllerChallengeScript
         ThreeLines,
     }
 
+    /// <summary>
+    /// Resolutions under way. Steps 6 to 9 leave the tray free, so a second placement can start
+    /// its resolution before the first has ended.
+    /// </summary>
+    private int resolutions;
+
     public void CheckBlockInScene(string str) => StartCoroutine(StartCheckBlockInScene(str, false, 0, 0));
 
     public IEnumerator StartCheckBlockInScene(string str, bool isHammer, int xH, int yH)
     {
+        resolutions++;
         isContainEat = true;
         countEat = 0;
         listCombo2 = [];
@@ -82,6 +89,7 @@ public sealed partial class ControllerChallengeScript
             DisableHammer();
         }
         yield return Wait.Frame;
+        resolutions--;
         CheckGameOver(false);
     }
 

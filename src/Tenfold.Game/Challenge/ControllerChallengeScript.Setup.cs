@@ -95,7 +95,7 @@ public sealed partial class ControllerChallengeScript : IApplicationPauseHandler
     }
 
     /// <summary>Writes the game to the store; a game that has ended writes nothing.</summary>
-    public void SaveGame()
+    public override void SaveGame()
     {
         if (isGameOver)
         {

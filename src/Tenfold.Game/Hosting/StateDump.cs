@@ -16,17 +16,37 @@ public static class StateDump
     /// <summary>Every key of the store as one flat object of key → int or string, the shape an import reads.</summary>
     public static string Store(IKeyValueStore store) => StoreJson.Export(store);
 
-    /// <summary>The scene, the process-wide state and both boards' class-level records.</summary>
+    /// <summary>The scene, the buttons a click could reach and where, the process-wide state and both boards' class-level records.</summary>
     public static string State(World world) => Write(w =>
     {
         w.WriteStartObject();
         w.WriteString("scene", world.Scenes.ActiveScene);
         w.WriteNumber("time", world.Clock.Time);
+        WriteButtons(w, world);
         WriteStatics(w, "global", typeof(StaticScript));
         WriteStatics(w, "classic", typeof(ControllerScript));
         WriteStatics(w, "challenge", typeof(ControllerChallengeScript));
         w.WriteEndObject();
     });
+
+    /// <summary>Each reachable button by handler, at its centre in viewport pixels, so a tool outside can click it.</summary>
+    private static void WriteButtons(Utf8JsonWriter w, World world)
+    {
+        w.WriteStartArray("buttons");
+        if (world.MainCamera is { } camera)
+        {
+            foreach (var button in KeyboardFocus.ReachableButtons(world))
+            {
+                var at = camera.WorldToScreen(button.GameObject.Position, world.ScreenWidth, world.ScreenHeight);
+                w.WriteStartObject();
+                w.WriteString("handler", button.OnClick?.Name ?? "");
+                w.WriteNumber("x", MathF.Round(at.X));
+                w.WriteNumber("y", MathF.Round(at.Y));
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
 
     private static void WriteStatics(Utf8JsonWriter w, string name, Type type)
     {

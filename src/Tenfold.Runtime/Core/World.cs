@@ -21,10 +21,11 @@ public interface IScreenSizeHandler
 
 /// <summary>
 /// The scene graph and everything that runs it. <see cref="Step"/> is one frame, in this fixed
-/// order: platform notifications (window size, pause / resume), trigger overlaps, pointer
-/// events, start steps and every active behaviour's update, timed sequences whose wait is
-/// over, delayed calls that are due, tweens, animators and their events, pending destroys,
-/// and the scene switch if one was asked for. Drawing is the host's, after the step.
+/// order: platform notifications (window size, pause / resume), trigger overlaps, the frame's
+/// input events in order, start steps and every active behaviour's update, timed sequences
+/// whose wait is over, delayed calls that are due, tweens, animators and their events, pending
+/// destroys, the scene switch if one was asked for, and (for a window) what the pointer is
+/// over. Drawing is the host's, after the step.
 /// Objects created or destroyed while a frame runs are picked up by the next phase that looks.
 /// </summary>
 public sealed class World
@@ -52,6 +53,8 @@ public sealed class World
         DelayedCalls = new DelayedCalls(Clock);
         Tweens = new TweenRunner(Clock);
         Scenes = new SceneManager(this);
+        Pointer = new Pointer(Input);
+        Keyboard = new Keyboard(Input);
         registries = [Behaviours, Animators, CanvasRegistry, Cameras, Physics.Colliders];
     }
 
@@ -63,9 +66,15 @@ public sealed class World
 
     public IAudioOutput Audio { get; set; }
 
-    public Pointer Pointer { get; } = new();
+    /// <summary>The input seam: everything the player did reaches the world through it, a frame at a time.</summary>
+    public InputQueue Input { get; } = new();
 
-    public Keyboard Keyboard { get; } = new();
+    public Pointer Pointer { get; }
+
+    public Keyboard Keyboard { get; }
+
+    /// <summary>Work out at the end of every step what the pointer is over (for a hover look and cursor); off by default, since only a window shows it.</summary>
+    public bool TracksHover { get; set; }
 
     public Overlaps Physics { get; } = new();
 
@@ -137,8 +146,7 @@ public sealed class World
         Clock.Advance(deltaSeconds);
         DeliverPlatformNotifications();
         Physics.Step();
-        Keyboard.NextFrame();
-        Pointer.Deliver(this);
+        DeliverInput();
         RunStartsAndUpdates();
         Sequences.Step();
         DelayedCalls.Step();
@@ -146,6 +154,10 @@ public sealed class World
         StepAnimators(deltaSeconds);
         FinishDestroys();
         Scenes.Step();
+        if (TracksHover)
+        {
+            Pointer.UpdateHover(this);
+        }
     }
 
     // ---- Objects -----------------------------------------------------------------------
@@ -479,6 +491,28 @@ public sealed class World
                 c.Layout(camera, ScreenWidth, ScreenHeight);
             }
         }
+    }
+
+    /// <summary>The game's own pointer moves of the last frame first, then the frame's events from the seam, each in order.</summary>
+    private void DeliverInput()
+    {
+        Keyboard.NextFrame();
+        Input.TakeFrame();
+        Pointer.DeliverDriven(this);
+        var frame = Input.Frame;
+        for (var i = 0; i < frame.Count; i++)
+        {
+            var e = frame[i];
+            if (e.IsPointer)
+            {
+                Pointer.Deliver(this, e);
+            }
+            else
+            {
+                Keyboard.Apply(e);
+            }
+        }
+        Pointer.Settle(this);
     }
 
     /// <summary>The topmost UI element under the point that catches presses, and its button if it belongs to one.</summary>

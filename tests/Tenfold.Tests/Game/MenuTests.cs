@@ -120,6 +120,22 @@ public class MenuTests
         Assert.Equal(["login"], f.Analytics.Events);
     }
 
+    [Fact]
+    public void TheStateDumpSaysWhereEachReachableButtonIsAndAOneFrameClickThereOpensTheMode()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
+        var buttons = System.Text.Json.JsonDocument.Parse(StateDump.State(f.World)).RootElement.GetProperty("buttons").EnumerateArray().ToList();
+        Assert.Contains(buttons, b => b.GetProperty("handler").GetString() == nameof(ButtonMenuScript.ButtonLeaderboard));
+        var classic = buttons.Single(b => b.GetProperty("handler").GetString() == nameof(ButtonMenuScript.ButtonClassic));
+        var at = new System.Numerics.Vector2(classic.GetProperty("x").GetSingle(), classic.GetProperty("y").GetSingle());
+        f.World.Pointer.MoveTo(at);
+        f.World.Pointer.Press(at);
+        f.World.Pointer.Release(at);
+        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Play);
+        Assert.Equal(0, StaticScript.typePlay);
+    }
+
     public static TheoryData<(string Key, int Value)[], string, string> SavedGames => new()
     {
         { [], ButtonMenuScript.Play, ButtonMenuScript.Play },

@@ -95,7 +95,9 @@ public class PauseTests
         var score = StaticScript.scoreClassic;
         var board = ControllerScript.objArray.Select(r => r.ToArray()).ToArray();
         var tray = ControllerScript.posBlockInScene.ToArray();
-        Assert.False(f.Store.HasKey(StoredKeys.Score));
+        // The placement saved the game already; the quit must write it again.
+        Assert.Equal(score, f.Store.GetInt(StoredKeys.Score));
+        f.Store.Delete(StoredKeys.Score);
 
         f.Press(nameof(ButtonScript.ButtonPlayPause));
         f.Press(nameof(ButtonScript.ButtonPauseQuit));
