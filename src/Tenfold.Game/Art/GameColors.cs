@@ -15,6 +15,15 @@ public static class GameColors
     public const int ColourCount = 7;
 
     public static readonly Color Background = Color.FromRgb(0x141B33);
+
+    /// <summary>Top and bottom of the app icon's tile, a gradient about the background.</summary>
+    public static readonly Color BackgroundTop = Color.FromRgb(0x1B2446);
+
+    public static readonly Color BackgroundBottom = Color.FromRgb(0x0D1328);
+
+    /// <summary>The edge of the app icon's tile.</summary>
+    public static readonly Color IconRim = Color.FromRgb(0x2D3A6B);
+
     public static readonly Color BoardFrame = Color.FromRgb(0x1E2848);
     public static readonly Color TextPrimary = Color.FromRgb(0xF4F6FF);
     public static readonly Color TextSecondary = Color.FromRgb(0x9AA6CF);

@@ -132,7 +132,7 @@ public class MenuTests
         f.World.Pointer.MoveTo(at);
         f.World.Pointer.Press(at);
         f.World.Pointer.Release(at);
-        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Play);
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
         Assert.Equal(0, StaticScript.typePlay);
     }
 
