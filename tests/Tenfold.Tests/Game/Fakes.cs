@@ -195,10 +195,13 @@ internal sealed class RecordingLinks(bool hasClipboard = true) : IPlatformLinks
 
     public List<string> Copied { get; } = [];
 
-    public bool OpenLink(string url)
+    /// <summary>What the system's handler answers: opened at once unless a test says otherwise.</summary>
+    public Task<bool> Answer { get; set; } = Task.FromResult(true);
+
+    public Task<bool> OpenLink(string url)
     {
         Opened.Add(url);
-        return true;
+        return Answer;
     }
 
     public bool CopyToClipboard(string text)

@@ -15,13 +15,13 @@ internal sealed class MenuFixture : HostFixture
 {
     public const int FrameLimit = 1200;
 
-    public MenuFixture(MemoryStore? store = null)
-        : this(store, new RecordingAnalytics(), new RecordingLeaderboards(), new RecordingLinks(hasClipboard: false))
+    public MenuFixture(MemoryStore? store = null, GameSettings? settings = null)
+        : this(store, settings ?? new GameSettings(), new RecordingAnalytics(), new RecordingLeaderboards(), new RecordingLinks(hasClipboard: false))
     {
     }
 
-    private MenuFixture(MemoryStore? store, RecordingAnalytics analytics, RecordingLeaderboards leaderboards, RecordingLinks links)
-        : base(store, (s, audio) => new GameHost(s, new SeededRandom(7), new GameServices { Analytics = analytics, Leaderboards = leaderboards, Links = links }, audio))
+    private MenuFixture(MemoryStore? store, GameSettings settings, RecordingAnalytics analytics, RecordingLeaderboards leaderboards, RecordingLinks links)
+        : base(store, (s, audio) => new GameHost(s, new SeededRandom(7), new GameServices { Settings = settings, Analytics = analytics, Leaderboards = leaderboards, Links = links }, audio))
     {
         Analytics = analytics;
         Leaderboards = leaderboards;

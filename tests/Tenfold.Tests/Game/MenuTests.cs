@@ -2,6 +2,7 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
+using Tenfold.Game.Presentation;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -93,14 +94,38 @@ public class MenuTests
         f.Until(() => screen.IsDestroyed, 30);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MoreGamesOpensTheDeveloperPageOrSaysItCouldNot(bool opens)
+    {
+        const string page = "https://example.com/games";
+        var f = new MenuFixture(settings: new GameSettings { DeveloperPageLink = page });
+        f.Links.Answer = Task.FromResult(opens);
+        f.OpenMenuReady();
+        f.Press(nameof(ButtonMenuScript.ButtonMoreGame));
+
+        Assert.Equal([page], f.Links.Opened);
+        Assert.Equal(1, f.Audio.Plays(Click));
+        var notice = f.Find("objNotice").RequireComponent<NoticeScript>();
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.Equal(opens ? ButtonMenuScript.MoreGamesOpeningText : ButtonMenuScript.MoreGamesFailedText, notice.txtNotice.Value);
+    }
+
     [Fact]
-    public void MoreGamesOpensTheDeveloperPage()
+    public void WithoutADeveloperPageThereIsNoMoreGamesButton()
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        f.Press(nameof(ButtonMenuScript.ButtonMoreGame));
-        Assert.Equal([f.Host.Services.Settings.DeveloperPageLink], f.Links.Opened);
-        Assert.Equal(1, f.Audio.Plays(Click));
+
+        Assert.DoesNotContain(f.World.ActiveObjects(), o => o.GetComponent<Button>()?.OnClick?.Name == nameof(ButtonMenuScript.ButtonMoreGame));
+        var bar = f.Find("BottomBar");
+        Assert.Equal(-bar.FindChild("btnSound")!.LocalPosition.X, bar.FindChild("btnLeaderboard")!.LocalPosition.X);
+
+        // Pressed anyway, as a script may: it says there is nothing to show.
+        f.World.FindActive("objMenu")!.RequireComponent<ButtonMenuScript>().ButtonMoreGame();
+        Assert.Empty(f.Links.Opened);
+        Assert.Equal(ButtonMenuScript.NoMoreGamesText, f.Find("objNotice").RequireComponent<NoticeScript>().txtNotice.Value);
     }
 
     [Fact]

@@ -16,13 +16,13 @@ namespace Tenfold.Tests.Game.Panels;
 /// </summary>
 internal sealed class PanelFixture : HostFixture
 {
-    public PanelFixture(int mode = 0, MemoryStore? store = null, IRewardedVideo? video = null, bool hasClipboard = true, IRandom? random = null)
-        : this(mode, store, video, random, new RecordingLinks(hasClipboard), new RecordingLeaderboards())
+    public PanelFixture(int mode = 0, MemoryStore? store = null, IRewardedVideo? video = null, bool hasClipboard = true, IRandom? random = null, GameSettings? settings = null)
+        : this(mode, store, video, random, settings ?? new GameSettings(), new RecordingLinks(hasClipboard), new RecordingLeaderboards())
     {
     }
 
-    private PanelFixture(int mode, MemoryStore? store, IRewardedVideo? video, IRandom? random, RecordingLinks links, RecordingLeaderboards leaderboards)
-        : base(store, (s, audio) => new GameHost(s, random ?? new SeededRandom(11), new GameServices { Links = links, Leaderboards = leaderboards }, audio))
+    private PanelFixture(int mode, MemoryStore? store, IRewardedVideo? video, IRandom? random, GameSettings settings, RecordingLinks links, RecordingLeaderboards leaderboards)
+        : base(store, (s, audio) => new GameHost(s, random ?? new SeededRandom(11), new GameServices { Settings = settings, Links = links, Leaderboards = leaderboards }, audio))
     {
         Mode = mode;
         Links = links;
