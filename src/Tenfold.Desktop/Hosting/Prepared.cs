@@ -49,7 +49,7 @@ public sealed class Prepared : IDisposable
             }
         }
         var services = DesktopServices.Create(settings, paths, store, errors);
-        return new Prepared(store, services, window ? FontFiles.LookUpAndRasterise() : null, null);
+        return new Prepared(store, services, window ? FontFiles.LookUp() : null, null);
     }
 
     public void Dispose()
