@@ -1,5 +1,6 @@
 using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Rendering;
+using Tenfold.Desktop.Services;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 
@@ -34,9 +35,16 @@ public sealed class Prepared : IDisposable
 
     public static Prepared Make(CommandLine options, DataPaths paths, Settings settings, bool window, TextWriter errors)
     {
-        var store = SqliteStore.Open(paths.StorePath, errors);
+        var leaderboards = new LocalLeaderboards(errors, TimeProvider.System);
+        var store = SqliteStore.Open(paths.StorePath, errors, TimeProvider.System, [leaderboards]);
         if (options.ImportStore is { } import)
         {
+            if (!store.IsPersistent)
+            {
+                // Written into memory only, the import would seem to have worked and be gone at exit.
+                errors.WriteLine($"tenfold: cannot import '{import}': the store {store.Path} cannot be written now ({store.SaveProblem}); nothing was imported");
+                return new Prepared(store, null, null, 2);
+            }
             try
             {
                 StoreJson.Import(store, File.ReadAllText(import));
@@ -48,7 +56,7 @@ public sealed class Prepared : IDisposable
                 return new Prepared(store, null, null, 2);
             }
         }
-        var services = DesktopServices.Create(settings, paths, store, errors);
+        var services = DesktopServices.Create(settings, paths, leaderboards, errors);
         return new Prepared(store, services, window ? FontFiles.LookUpAndRasterise() : null, null);
     }
 
