@@ -35,10 +35,12 @@ internal sealed record StoreTrouble(bool Damaged, string Detail, string Reason)
             raw.SQLITE_READONLY => new(false, Describe(s), ReadOnlyFile),
             raw.SQLITE_FULL => new(false, Describe(s), DiskFull),
             // A full disk often shows as an I/O error, from the log's shared-memory file.
-            _ => new(false, Describe(s), IsDiskFull(path) ? DiskFull : $"the save file can't be used ({Describe(s)})"),
+            _ when IsDiskFull(path) => new(false, $"{Describe(s)}: {DiskFull}", DiskFull),
+            _ => new(false, Describe(s), $"the save file can't be used ({Describe(s)})"),
         },
         UnauthorizedAccessException => new(false, Describe(e), FolderUnwritable),
-        IOException => new(false, Describe(e), IsDiskFull(path) ? DiskFull : FolderUnwritable),
+        IOException when IsDiskFull(path) => new(false, $"{Describe(e)}: {DiskFull}", DiskFull),
+        IOException => new(false, Describe(e), FolderUnwritable),
         _ => null,
     };
 

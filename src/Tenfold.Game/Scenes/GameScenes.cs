@@ -8,15 +8,21 @@ public static class GameScenes
 {
     public static void Register(World world, GameServices services)
     {
-        world.Scenes.Register(SceneNames.Menu, w => WithBanner(w, () => MenuScene.Build(w, services)));
-        world.Scenes.Register(SceneNames.Play, w => WithBanner(w, () => ClassicScene.Build(w, services)));
-        world.Scenes.Register(SceneNames.Challenge, w => WithBanner(w, () => ChallengeScene.Build(w, services)));
-    }
-
-    // Built last, the banner is the scene's top canvas.
-    private static void WithBanner(World world, Action build)
-    {
-        build();
-        SaveBanner.Add(world);
+        // Built last, the save banner is each scene's top canvas.
+        world.Scenes.Register(SceneNames.Menu, w =>
+        {
+            MenuScene.Build(w, services);
+            SaveBanner.AddToMenu(w);
+        });
+        world.Scenes.Register(SceneNames.Play, w =>
+        {
+            ClassicScene.Build(w, services);
+            SaveBanner.AddToPlay(w);
+        });
+        world.Scenes.Register(SceneNames.Challenge, w =>
+        {
+            ChallengeScene.Build(w, services);
+            SaveBanner.AddToPlay(w);
+        });
     }
 }

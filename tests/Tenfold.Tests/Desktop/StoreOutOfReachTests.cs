@@ -124,6 +124,25 @@ public sealed class StoreOutOfReachTests : IDisposable
     }
 
     [Fact]
+    public void ARunThatEndsBeforeItsFileOpensSaysItsProgressWasNotSavedAndLeavesTheFileAlone()
+    {
+        var path = folder.File("tenfold.db");
+        Fixture(path);
+        var original = File.ReadAllBytes(path);
+        using var holder = HoldExclusively(path);
+
+        var store = SqliteStore.Open(path, errors, clock);
+        store.SetInt("hammer", 1);
+        store.Commit();
+        store.Dispose();
+
+        Assert.Equal(2, Lines.Length);
+        Assert.Contains("could not be saved", Lines[1]);
+        Assert.Contains(StoreTrouble.OtherProgram, Lines[1]);
+        Assert.Equal(original, File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void ADamagedFileThatIsLockedIsLeftUntilItCanBeReadThenMovedAsideWithTheRunSavedFresh()
     {
         var path = folder.File("tenfold.db");
