@@ -14,7 +14,7 @@ namespace Tenfold.Game.Board;
 /// </summary>
 public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandler
 {
-    /// <summary>How far above the pointer a held piece rides, so the finger does not hide it.</summary>
+    /// <summary>How far above a finger a held piece rides, so the finger does not hide it; a mouse holds it by the grabbed cell.</summary>
     public const float Lift = 1.5f;
 
     private static readonly Vector3 HeldScale = new(1, 1, 0);
@@ -73,7 +73,9 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         isDown = true;
         touchPosition = new Vector3(World.Pointer.WorldPosition, 0);
         var at = GameObject.Position;
-        offset = new Vector3(touchPosition.X - at.X, touchPosition.Y - at.Y - Lift, 0);
+        offset = World.Pointer.Device == PointerDevice.Touch
+            ? new Vector3(touchPosition.X - at.X, touchPosition.Y - at.Y - Lift, 0)
+            : GrabbedCell(touchPosition - at);
         World.Tweens.Scale(GameObject, HeldScale, 0.001);
         if (StaticScript.typePlay != 0)
         {
@@ -137,6 +139,27 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         {
             OnChallengeDropFailed();
         }
+    }
+
+    /// <summary>
+    /// The centre of the piece cell nearest the press, from the piece's centre at its held size:
+    /// held by it, the piece keeps that cell under the mouse, so the cell lands where it is let go.
+    /// </summary>
+    private Vector3 GrabbedCell(Vector3 fromCentre)
+    {
+        var scale = GameObject.LocalScale.X;
+        var local = scale > 0.01f ? fromCentre / scale : fromCentre;
+        var best = Vector3.Zero;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var cell in GameObject.Children)
+        {
+            var d = Vector2.DistanceSquared(new Vector2(cell.LocalPosition.X, cell.LocalPosition.Y), new Vector2(local.X, local.Y));
+            if (d < bestDistance)
+            {
+                (best, bestDistance) = (cell.LocalPosition with { Z = 0 }, d);
+            }
+        }
+        return best;
     }
 
     private bool ModeIsResolving() => StaticScript.typePlay == 0
