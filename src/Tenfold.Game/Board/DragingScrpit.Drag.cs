@@ -5,6 +5,7 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Input;
+using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Board;
 
@@ -56,10 +57,17 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         newPosition = touchPosition - offset;
         GameObject.Position = new Vector3(newPosition.X, newPosition.Y, 0);
         var cells = Cells();
-        if (cells.TrueForAll(c => c.isStay))
+        var fits = cells.TrueForAll(c => c.isStay);
+        if (fits)
         {
             cells.ForEach(c => c.changeNewColor());
+            Controller()?.dropPreview?.Show(Controller()!, [.. cells.Select(c => CellNames.Parse(c.blockDefault!.Name))]);
         }
+        else
+        {
+            Controller()?.dropPreview?.Hide();
+        }
+        SetCellColour(fits || !cells.Exists(c => PlayLayout.OnBoard(c.GameObject.Position)) ? Color.White : GameColors.DoesNotFit);
     }
 
     public void OnPointerDown()
@@ -91,6 +99,7 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         }
         StaticScript.isPlay = false;
         isDown = false;
+        Controller()?.dropPreview?.Hide();
         var cells = Cells();
         if (!cells.TrueForAll(c => c.isStay))
         {
@@ -130,8 +139,18 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         GoHome();
     }
 
+    protected override void OnDisable()
+    {
+        if (isDown)
+        {
+            Controller()?.dropPreview?.Hide();
+        }
+    }
+
     private void GoHome()
     {
+        Controller()?.dropPreview?.Hide();
+        SetCellColour(Color.White);
         StaticScript.AddSound(SoundIds.PieceReturned);
         World.Tweens.Move(GameObject, objPosition, 0.05);
         World.Tweens.Scale(GameObject, RestingScale, 0.005);
@@ -160,6 +179,19 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
             }
         }
         return best;
+    }
+
+    private BoardController? Controller() => StaticScript.typePlay == 0 ? controlScript : controlChallengerScript;
+
+    private void SetCellColour(Color colour)
+    {
+        foreach (var cell in GameObject.Children)
+        {
+            if (cell.GetComponent<SpriteRenderer>() is { } r && r.Color != colour)
+            {
+                r.Color = colour;
+            }
+        }
     }
 
     private bool ModeIsResolving() => StaticScript.typePlay == 0

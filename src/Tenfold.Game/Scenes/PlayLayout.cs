@@ -25,6 +25,10 @@ public static class PlayLayout
     public static Vector3 CellPosition(int i, int j) =>
         new(BoardCentre.X + ((j - 4.5f) * Sprites.CellPitch), BoardCentre.Y - ((i - 4.5f) * Sprites.CellPitch), 0);
 
+    /// <summary>Whether a point lies over the board's cells.</summary>
+    public static bool OnBoard(Vector3 at) =>
+        MathF.Abs(at.X - BoardCentre.X) < 5 * Sprites.CellPitch && MathF.Abs(at.Y - BoardCentre.Y) < 5 * Sprites.CellPitch;
+
     /// <summary>Where the flying stars of cleared blocks end: at the score.</summary>
     public static readonly Vector3 StarTarget = new(0.95f, 5.55f, 0);
 
