@@ -40,11 +40,12 @@ public static class Program
             return WriteIcons(iconFolder, errors);
         }
 
+        using var signals = QuitSignals.Listen();
         var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var random = new SeededRandom(seed);
         if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null, Window: false })
         {
-            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, output);
+            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, output, signals);
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDirectory);
@@ -77,7 +78,7 @@ public static class Program
                 ProbeStartup = options.ProbeStartup,
                 Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
             };
-            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, output, errors);
+            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, output, errors, signals);
         }
 
         using var prepared = Prepared.Make(options, paths, settings, window: false, errors);
@@ -93,13 +94,13 @@ public static class Program
         var services = prepared.Services;
         if (options.MonkeyFrames is { } frames)
         {
-            return MonkeyRun.Run(store, seed, services.Game, frames, output, errors);
+            return MonkeyRun.Run(store, seed, services.Game, frames, output, errors, signals);
         }
         if (options is { Autoplay: { } storedGames, Mode: { } storedMode })
         {
-            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output);
+            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output, signals);
         }
-        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, new RealTimePacing(() => services.RequestInFlight));
+        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, signals, new RealTimePacing(() => services.RequestInFlight));
     }
 
     private static int WriteIcons(string folder, TextWriter errors)

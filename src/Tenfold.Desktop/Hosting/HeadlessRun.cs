@@ -4,17 +4,17 @@ namespace Tenfold.Desktop.Hosting;
 
 /// <summary>
 /// Runs a script without a window, frame after frame as fast as the machine allows, but at the
-/// wall clock's pace while an outside request is in flight.
+/// wall clock's pace while an outside request is in flight; until it ends or a quit signal comes.
 /// </summary>
 public static class HeadlessRun
 {
-    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors, RealTimePacing? pacing = null)
+    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors, QuitSignals signals, RealTimePacing? pacing = null)
     {
         try
         {
             var runner = new ScriptRunner(script, host, window: null);
             host.Start();
-            while (true)
+            while (!signals.Requested)
             {
                 runner.BeforeFrame();
                 if (runner.IsFinished)
@@ -25,7 +25,7 @@ public static class HeadlessRun
                 host.Frame();
             }
             host.Close();
-            return 0;
+            return signals.Or(0);
         }
         catch (ScriptException e)
         {

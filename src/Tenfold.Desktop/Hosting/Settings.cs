@@ -37,9 +37,6 @@ public sealed record Settings(
     bool Fullscreen = false)
 {
     [JsonIgnore]
-    public string StorePageLink => StorePageHost + "/store/apps/details?id=" + ApplicationId;
-
-    [JsonIgnore]
     public string TimeServiceAddress => TimeServiceBaseAddress ?? "https://" + TimeServiceHost;
 
     /// <summary>

@@ -24,18 +24,20 @@ public sealed class WindowRun : IScriptWindow
 
     private readonly TextWriter output;
     private readonly TextWriter errors;
+    private readonly QuitSignals signals;
     private string? screenshot;
 
-    private WindowRun(TextWriter output, TextWriter errors)
+    private WindowRun(TextWriter output, TextWriter errors, QuitSignals signals)
     {
         this.output = output;
         this.errors = errors;
+        this.signals = signals;
     }
 
     public void RequestScreenshot(string path) => screenshot = path;
 
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
-    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors)
+    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         var opened = Open(settings, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
@@ -47,7 +49,7 @@ public sealed class WindowRun : IScriptWindow
             }
             return prepared.ExitCode ?? 1;
         }
-        return new WindowRun(output, errors).Play(prepared, random, settings, settingsPath, script, scriptFile, options);
+        return new WindowRun(output, errors, signals).Play(prepared, random, settings, settingsPath, script, scriptFile, options);
     }
 
     /// <summary>
@@ -139,7 +141,8 @@ public sealed class WindowRun : IScriptWindow
             var handShown = false;
             var stats = options.Stats ? new FrameStats() : null;
             var policy = new WindowPolicy(Raylib.GetTime());
-            while (!Raylib.WindowShouldClose())
+            // A quit signal ends the run as closing the window does.
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 host.World.SetScreenSize(viewport.Width, viewport.Height);
@@ -251,7 +254,7 @@ public sealed class WindowRun : IScriptWindow
         }
         Remember(settings, settingsPath, windowed, fullscreen);
         Raylib.CloseWindow();
-        return exitCode;
+        return signals.Or(exitCode);
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>

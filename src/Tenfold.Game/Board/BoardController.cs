@@ -49,8 +49,39 @@ public abstract class BoardController : Behaviour
     public GameObject objHighScore = null!;
     public DropPreview dropPreview = null!;
 
+    /// <summary>Play went on after a move; the game is saved on the next frame.</summary>
+    private bool isSaveDue;
+
     /// <summary>The controller's board: cell codes by row, then column.</summary>
     protected abstract int[][] Board { get; }
+
+    /// <summary>No resolution, sweep or deal is under way, so the grids and the tray are as play left them.</summary>
+    protected abstract bool IsSettled { get; }
+
+    /// <summary>Writes the game of this mode to the store.</summary>
+    public abstract void SaveGame();
+
+    /// <summary>
+    /// Play goes on after a placement, a hammer blow, a wand sweep or a piece change: the game is
+    /// saved on the next frame, once newly dealt pieces have drawn their colours, so a crash loses
+    /// at most the move in flight. A drop cannot land before then, since a piece is picked up one
+    /// frame and dropped in a later one.
+    /// </summary>
+    protected void SaveWhenSettled() => isSaveDue = true;
+
+    protected override void Update()
+    {
+        if (!isSaveDue)
+        {
+            return;
+        }
+        isSaveDue = false;
+        // A move begun meanwhile saves when it ends.
+        if (IsSettled)
+        {
+            SaveGame();
+        }
+    }
 
     /// <summary>
     /// Reads a stored board into the grids and draws every occupied cell: its collider off, a block
