@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tenfold.Game.Board;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
@@ -90,12 +91,17 @@ public static class Clips
             Events = [new AnimationEvent(0.5, nameof(EndAnimationScript.EndAnimationDestroy), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDestroy())],
         });
 
-    /// <summary>The label of added points: it rises and fades.</summary>
-    public static readonly AnimatorController AddScore = new(
+    /// <summary>The label of added points, drawn <paramref name="offset"/> world units from its place: it pops, rises a little and fades.</summary>
+    public static AnimatorController AddScoreAt(Vector2 offset) => new(
         "AddScore",
         new AnimationState("Float", 1.2)
         {
-            Pose = t => new Pose(1, 1, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), 0, 0.35f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2)),
+            Pose = t =>
+            {
+                var pop = 0.7f + (0.3f * Ease(Runtime.Tweens.Ease.OutBack, t, 0.2));
+                var rise = 0.16f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2);
+                return new Pose(pop, pop, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), offset.X, offset.Y + rise);
+            },
         });
 
     /// <summary>
