@@ -1,3 +1,5 @@
+using Tenfold.Game.Art;
+
 namespace Tenfold.Game.Board;
 
 /// <summary>Helpers for the 10 x 10 grids of cell codes and colours, indexed grid[row][column].</summary>
@@ -7,9 +9,6 @@ public static class BoardGrid
 
     /// <summary>The colour of a cell that holds nothing.</summary>
     public const int NoColour = -1;
-
-    /// <summary>Number of block colours; valid colours are 0..ColourCount - 1.</summary>
-    public const int ColourCount = 7;
 
     /// <summary>A new grid of <see cref="Size"/> rows of <see cref="Size"/> cells, each set to <paramref name="fill"/>.</summary>
     public static int[][] NewGrid(int fill)
@@ -47,7 +46,7 @@ public static class BoardGrid
             _ when IsStable(code) => code,
             _ => (int)CellCode.Empty,
         };
-        return stable == (int)CellCode.Empty || colour < 0 || colour >= ColourCount
+        return stable == (int)CellCode.Empty || colour < 0 || colour >= GameColors.ColourCount
             ? ((int)CellCode.Empty, NoColour)
             : (stable, colour);
     }

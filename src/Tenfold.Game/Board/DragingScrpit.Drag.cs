@@ -41,7 +41,7 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         objPosition = new Vector3(GameObject.Position.X, PlayLayout.HomeY, 0);
         if (color < 0 || color >= sprColor.Length)
         {
-            color = World.Random.Range(0, BoardGrid.ColourCount - 1);
+            color = World.Random.Range(0, GameColors.ColourCount - 1);
         }
         ChangeToNotGameOver();
     }

@@ -181,7 +181,7 @@ public sealed partial class ControllerChallengeScript
             objArray[i][j] = (int)CellCode.Empty;
         }
         yield return Wait.Seconds(0.5);
-        UpdateScore(scoreAdd, World.Random.Range(0, BoardGrid.ColourCount - 1));
+        UpdateScore(scoreAdd, World.Random.Range(0, GameColors.ColourCount - 1));
     }
 
     /// <summary>The queue a combo item of this code waits in; none for a code that is no combo item.</summary>
@@ -210,7 +210,7 @@ public sealed partial class ControllerChallengeScript
     /// </summary>
     private void LaunchStar(GameObject cell, int colour, float sideways)
     {
-        var k = colour >= 0 && colour < BoardGrid.ColourCount ? colour : World.Random.Range(0, BoardGrid.ColourCount - 1);
+        var k = colour >= 0 && colour < GameColors.ColourCount ? colour : World.Random.Range(0, GameColors.ColourCount - 1);
         var star = World.Instantiate(objEffectStar, objAllEffect, cell.Position);
         star.LocalEulerAngles = Vector3.Zero;
         star.LocalScale = new(0.5f, 0.5f, 0);

@@ -559,10 +559,10 @@ public sealed partial class ControllerScript
 
     private BoxCollider ColliderOf(int i, int j) => objBlock[i][j].RequireComponent<BoxCollider>();
 
-    private int RandomColour() => World.Random.Range(0, BoardGrid.ColourCount - 1);
+    private int RandomColour() => World.Random.Range(0, GameColors.ColourCount - 1);
 
     /// <summary>A cell's colour, or a random one for a cell that has none.</summary>
-    private int ValidColour(int colour) => colour >= 0 && colour < BoardGrid.ColourCount ? colour : RandomColour();
+    private int ValidColour(int colour) => colour >= 0 && colour < GameColors.ColourCount ? colour : RandomColour();
 
     private static bool OnBoard(int i, int j) => i >= 0 && i < BoardGrid.Size && j >= 0 && j < BoardGrid.Size;
 

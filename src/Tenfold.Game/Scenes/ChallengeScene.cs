@@ -29,7 +29,7 @@ public static class ChallengeScene
         var c = scene.Board.AddComponent<ControllerChallengeScript>();
         PlaySceneBuilder.Wire(c, scene, panels);
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
-            world, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.Effect.Length], new(0, 120), 88 + (4 * n)))];
+            world, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
         c.objTarget = TargetDisplay(world, scene.Hud);
         c.txtChange = scene.Changes;
         c.panelTutorials2 = TutorialPanel(world, scene.Panels, "panelTutorials2", 3,

@@ -161,7 +161,7 @@ public static class MenuScene
         MiniBoard(world, picture, (row, col) => ClassicPicture[row][col] switch
         {
             'H' => Sprites.BlockHighlight,
-            '#' => Sprites.Block(((row * 3) + col) % Sprites.ColorCount),
+            '#' => Sprites.Block(((row * 3) + col) % GameColors.ColourCount),
             _ => Sprites.CellEmpty,
         });
 
@@ -254,7 +254,7 @@ public static class MenuScene
             empty.RaycastTarget = false;
             var block = SceneKit.Ui(world, "Block", slot, Centre, Vector2.Zero, new Vector2(pitch - 10, pitch - 10));
             var image = block.AddComponent<Image>();
-            image.Sprite = Sprites.Block(i % Sprites.ColorCount);
+            image.Sprite = Sprites.Block(i % GameColors.ColourCount);
             image.RaycastTarget = false;
             SceneKit.Animate(block, MenuClips.LoadingBlock(i));
         }

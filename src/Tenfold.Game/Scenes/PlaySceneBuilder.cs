@@ -143,7 +143,7 @@ public static class PlaySceneBuilder
         c.listBlock = t.Pieces;
         c.blockDefault = t.Block;
         c.listColor = Sprites.BlockList();
-        c.listColorEffect = GameColors.Effect;
+        c.listColorEffect = [.. GameColors.Effect];
         c.listSprEffect = Sprites.StarList();
         c.txtScore = scene.Score;
         c.txtHighScore = scene.Best;
@@ -275,7 +275,7 @@ public static class PlaySceneBuilder
         var t = world.CreateTemplate($"Piece{shape.Type}");
         t.LocalScale = new Vector3(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
         var drag = t.AddComponent<DragingScrpit>();
-        drag.sprColor = [.. Enumerable.Range(0, Sprites.ColorCount).Select(Sprites.Block)];
+        drag.sprColor = [.. Enumerable.Range(0, GameColors.ColourCount).Select(Sprites.Block)];
         drag.sprOver = Sprites.BlockOver;
         var grab = t.AddComponent<BoxCollider>();
         grab.Size = new Vector2((shape.Width * Sprites.CellPitch) + 0.5f, (shape.Height * Sprites.CellPitch) + 0.5f);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
@@ -141,7 +142,7 @@ public class CrashSafetyTests
             }
             Assert.Equal(type, types[s]);
             var colour = saved.GetInt(colourKey(s + 1), StoredKeys.TrayColourDefault);
-            if (colour is >= 0 and < BoardGrid.ColourCount)
+            if (colour is >= 0 and < GameColors.ColourCount)
             {
                 Assert.Equal(colour, pieces[s]!.RequireComponent<DragingScrpit>().color);
             }

@@ -26,7 +26,7 @@ public class TrayAndDragTests
         Assert.All(tray, type => Assert.True(Pieces.IsValid(type)));
         Assert.NotEqual(tray[0], tray[1]);
         Assert.DoesNotContain(tray[2], tray[..2]);
-        Assert.Equal(3, f.Sounds.CountOf(SoundIds.PieceDealt));
+        Assert.Equal(3, f.Audio.CountOf(SoundIds.PieceDealt));
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
         Assert.All(ControllerScript.colorArray, row => Assert.All(row, colour => Assert.Equal(-1, colour)));
 
@@ -47,7 +47,7 @@ public class TrayAndDragTests
         var f = new ClassicFixture().Tray(3, -1, 12, colour: 4).Open();
         Assert.Equal([3, -1, 12], ControllerScript.posBlockInScene);
         Assert.Null(f.Piece(2));
-        Assert.Equal(2, f.Sounds.CountOf(SoundIds.PieceDealt));
+        Assert.Equal(2, f.Audio.CountOf(SoundIds.PieceDealt));
         foreach (var slot in new[] { 1, 3 })
         {
             var piece = f.Piece(slot)!;
@@ -107,7 +107,7 @@ public class TrayAndDragTests
                 }
             }
         }
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.PiecePlaced));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.PiecePlaced));
         Assert.Equal(-1, ControllerScript.posBlockInScene[1]);
         f.Settle();
         Assert.Equal(shape.CellCount, StaticScript.scoreClassic);
@@ -142,11 +142,11 @@ public class TrayAndDragTests
         Assert.Null(f.Drag(1, row, col));
         var release = f.Frame;
         Assert.Equal(before, ClassicFixture.Codes);
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.PieceReturned));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
         Assert.Equal(type, ControllerScript.posBlockInScene[0]);
         var piece = f.Piece(1)!;
         var home = piece.RequireComponent<DragingScrpit>().objPosition;
-        f.StepUntil(() => piece.Position == home);
+        f.Until(() => piece.Position == home);
         Assert.Equal(3, f.Frame - release);
         Assert.Equal(new Vector3(0.6f, 0.6f, 0), piece.LocalScale);
         Assert.All(f.C.objBlock.SelectMany(r => r), cell => Assert.Equal(Color.White, cell.RequireComponent<SpriteRenderer>().Color));
@@ -170,7 +170,7 @@ public class TrayAndDragTests
         Assert.False(piece.RequireComponent<DragingScrpit>().isDown);
         Assert.False(StaticScript.isPlay);
         Assert.Equal(start, piece.Position);
-        Assert.Equal(0, f.Sounds.CountOf(SoundIds.PiecePickedUp));
+        Assert.Equal(0, f.Audio.CountOf(SoundIds.PiecePickedUp));
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class TrayAndDragTests
         var drop = f.Frame;
         Assert.All(ControllerScript.posBlockInScene, type => Assert.True(Pieces.IsValid(type)));
         Assert.True(f.C.isCalculate);
-        var ofDrop = f.Sounds.Played.Where(p => p.Frame == drop).Select(p => p.Id).ToList();
+        var ofDrop = f.Audio.Played.Where(p => p.Frame == drop).Select(p => p.Id).ToList();
         Assert.True(ofDrop.LastIndexOf(SoundIds.PieceDealt) < ofDrop.IndexOf(SoundIds.LineCleared));
         f.Settle();
         Assert.False(f.C.isCalculate);

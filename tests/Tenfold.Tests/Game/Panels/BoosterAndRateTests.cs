@@ -27,9 +27,9 @@ public class BoosterAndRateTests
     {
         var f = Settled();
         StaticScript.countHammer = 0;
-        var clicks = f.Sounds.CountOf(SoundIds.Click);
+        var clicks = f.Audio.CountOf(SoundIds.Click);
         f.Press(nameof(ButtonScript.ButtonPlayHammer));
-        Assert.Equal(clicks + 1, f.Sounds.CountOf(SoundIds.Click));
+        Assert.Equal(clicks + 1, f.Audio.CountOf(SoundIds.Click));
         Assert.False(StaticScript.isUseHammer);
         Assert.True(HammerLook(f).IsInState("Default"));
         Assert.True(f.Buttons.btnChange.Interactable);
@@ -81,7 +81,7 @@ public class BoosterAndRateTests
         // Closing during the wand's effect keeps it spent.
         f.Host.Close();
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Wand));
-        f.StepUntil(() => !StaticScript.isPlay);
+        f.Until(() => !StaticScript.isPlay);
         Assert.False(f.Buttons.cvWand.ActiveSelf);
         Assert.False(f.Buttons.cvGameOver.ActiveSelf);
     }
@@ -95,9 +95,9 @@ public class BoosterAndRateTests
         f.Open();
         f.Step(20);
         f.Press(nameof(ButtonScript.ButtonWandClose));
-        f.StepUntil(() => f.Buttons.cvGameOver.ActiveSelf);
+        f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
         Assert.Equal(1, StaticScript.countWand);
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.GameOver));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.GameOver));
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class BoosterAndRateTests
             StaticScript.countChangeClassic = 0;
             StaticScript.countWand = 0;
             f.Open();
-            f.StepUntil(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
+            f.Until(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
             var prompt = game % 3 == 0;
             Assert.Equal(prompt, f.Buttons.cvRate.ActiveSelf);
             if (prompt)
@@ -119,7 +119,7 @@ public class BoosterAndRateTests
                 f.Step(20);
                 f.Press(nameof(ButtonScript.ButtonRateNo));
                 Assert.True(f.Buttons.cvGameOver.ActiveSelf);
-                f.StepUntil(() => !f.Buttons.cvRate.ActiveSelf, 20);
+                f.Until(() => !f.Buttons.cvRate.ActiveSelf, 20);
                 Assert.Equal(0, store.GetInt(StoredKeys.Rate));
             }
         }
@@ -191,7 +191,7 @@ public class BoosterAndRateTests
         Assert.True(toast.ActiveSelf);
         Assert.Equal(hasClipboard ? "Copied to the clipboard:\n" + expected : ButtonScript.ShareNoClipboardText, f.Buttons.txtShareToast.Value);
         Assert.Equal(["Share Via", "Share With Friends"], toast.GetComponentsInChildren<Tenfold.Runtime.Rendering.Text>().Take(2).Select(t => t.Value));
-        var frames = f.StepUntil(() => !toast.ActiveSelf, 300);
+        var frames = f.Until(() => !toast.ActiveSelf, 300);
         Assert.InRange(frames, 148, 152);
         Assert.True(f.Buttons.cvGameOver.ActiveSelf);
     }
