@@ -2,9 +2,22 @@ using System.Diagnostics;
 
 namespace Tenfold.Tests.Desktop;
 
-/// <summary>The built <c>tenfold</c> executable, run as a child process of the test.</summary>
+/// <summary>
+/// The built <c>tenfold</c> executable, run as a child process of the test: the build beside these
+/// tests, or the program that <c>TENFOLD_EXECUTABLE</c> names (a release build, say), so the tests
+/// marked <see cref="Trait"/> can be run against the shipped program:
+/// <c>TENFOLD_EXECUTABLE=/path/to/tenfold dotnet test --filter Runs=program</c>.
+/// </summary>
 internal static class ChildGame
 {
+    /// <summary>The trait of the tests that run the program, with <see cref="Program"/> as its value.</summary>
+    public const string Trait = "Runs";
+
+    public const string Program = "program";
+
+    /// <summary>A program to run instead of the build beside the tests.</summary>
+    public static string? Executable => Environment.GetEnvironmentVariable("TENFOLD_EXECUTABLE") is { Length: > 0 } path ? path : null;
+
     /// <summary>The folder of <c>Tenfold.slnx</c>, above the tests' own.</summary>
     public static string RepositoryRoot
     {
@@ -40,14 +53,18 @@ internal static class ChildGame
 
     private static Process Start(IReadOnlyDictionary<string, string?> environment, string? workingDirectory, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var executable = Executable;
+        var info = new ProcessStartInfo(executable ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? "",
         };
-        info.ArgumentList.Add(Dll);
+        if (executable is null)
+        {
+            info.ArgumentList.Add(Dll);
+        }
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

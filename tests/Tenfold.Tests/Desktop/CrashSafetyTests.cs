@@ -22,6 +22,7 @@ public class CrashSafetyTests
     private const int DefaultKills = 8;
 
     [Fact]
+    [Trait(ChildGame.Trait, ChildGame.Program)]
     public async Task AGameKilledAtRandomMomentsKeepsASoundStoreAndResumesItsLastSave()
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("TENFOLD_KILLS"), CultureInfo.InvariantCulture, out var n) && n > 0 ? n : DefaultKills;
@@ -52,6 +53,7 @@ public class CrashSafetyTests
     }
 
     [Fact]
+    [Trait(ChildGame.Trait, ChildGame.Program)]
     public void AStoreFileOfGarbageIsMovedAsideAndReportedByTheProgram()
     {
         using var folder = new TempFolder();

@@ -33,6 +33,7 @@ public partial class ReadmeTests
     }
 
     [Fact]
+    [Trait(ChildGame.Trait, ChildGame.Program)]
     public void TheHeadlessExampleRunsItsDemoScript()
     {
         var example = HeadlessExample().Match(Readme);
