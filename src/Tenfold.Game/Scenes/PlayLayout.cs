@@ -34,6 +34,10 @@ public static class PlayLayout
     public static Vector3 CellPosition(int i, int j) =>
         new(BoardCentre.X + ((j - 4.5f) * Sprites.CellPitch), BoardCentre.Y - ((i - 4.5f) * Sprites.CellPitch), 0);
 
+    /// <summary>Whether a point lies over the board's cells.</summary>
+    public static bool OnBoard(Vector3 at) =>
+        MathF.Abs(at.X - BoardCentre.X) < 5 * Sprites.CellPitch && MathF.Abs(at.Y - BoardCentre.Y) < 5 * Sprites.CellPitch;
+
     /// <summary>Canvas units per world unit (a 1080 × 1920 reference over 12.8 world units of height).</summary>
     public const float CanvasPerWorld = 1920f / 12.8f;
 

@@ -14,6 +14,7 @@ public sealed class PlayScene
 {
     public required GameObject Camera { get; init; }
     public required GameObject Board { get; init; }
+    public required DropPreview DropPreview { get; init; }
     public required GameObject Canvas { get; init; }
     public required GameObject Hud { get; init; }
     public required GameObject Effects { get; init; }
@@ -69,6 +70,7 @@ public static class PlaySceneBuilder
         cam.Background = GameColors.Background;
 
         var board = BuildBoard(world);
+        var preview = BuildDropPreview(world);
         var effects = world.CreateObject("Effects");
         var templates = Templates(world);
 
@@ -117,6 +119,7 @@ public static class PlaySceneBuilder
         {
             Camera = camera,
             Board = board,
+            DropPreview = preview,
             Canvas = canvasObject,
             Hud = hud,
             Effects = effects,
@@ -172,6 +175,7 @@ public static class PlaySceneBuilder
         c.btnChange = scene.ChangeButton;
         c.btnHammer = scene.HammerButton;
         c.objHighScore = scene.NewBestBanner;
+        c.dropPreview = scene.DropPreview;
     }
 
     /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>
@@ -213,6 +217,23 @@ public static class PlaySceneBuilder
             }
         }
         return board;
+    }
+
+    /// <summary>A glow over each board cell, drawn over the blocks and under their item icons; all off until a held piece fits.</summary>
+    private static DropPreview BuildDropPreview(World world)
+    {
+        var layer = world.CreateObject("DropPreview");
+        var preview = layer.AddComponent<DropPreview>();
+        SceneKit.Animate(layer, Clips.DropPreview);
+        preview.glows = [.. Enumerable.Range(0, BoardGrid.Size).Select(i => Enumerable.Range(0, BoardGrid.Size).Select(j =>
+        {
+            var glow = SceneKit.Sprite(world, $"Glow{i}{j}", layer, Sprites.BlockHighlight, PlayLayout.CellPosition(i, j), 2);
+            var r = glow.RequireComponent<SpriteRenderer>();
+            r.Color = GameColors.ClearPreview;
+            r.Enabled = false;
+            return glow;
+        }).ToArray())];
+        return preview;
     }
 
     private static PlayTemplates Templates(World world) => new()
