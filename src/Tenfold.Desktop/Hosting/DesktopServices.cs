@@ -32,6 +32,9 @@ public sealed class DesktopServices : IDisposable
 
     public GameServices Game { get; }
 
+    /// <summary>True while the time service's request is out, when a headless run must keep to the wall clock.</summary>
+    public bool RequestInFlight => time?.InFlight ?? false;
+
     /// <summary>Puts the services together; the leaderboards are kept in the store's file, opened with it.</summary>
     public static DesktopServices Create(Settings settings, DataPaths paths, LocalLeaderboards leaderboards, TextWriter errors) =>
         new(settings, paths, leaderboards, errors);
