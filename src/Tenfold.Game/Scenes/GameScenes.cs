@@ -12,17 +12,17 @@ public static class GameScenes
         world.Scenes.Register(SceneNames.Menu, w =>
         {
             MenuScene.Build(w, services);
-            SaveBanner.AddToMenu(w);
+            SaveBanner.Add(w);
         });
         world.Scenes.Register(SceneNames.Play, w =>
         {
             ClassicScene.Build(w, services);
-            SaveBanner.AddToPlay(w);
+            SaveBanner.Add(w);
         });
         world.Scenes.Register(SceneNames.Challenge, w =>
         {
             ChallengeScene.Build(w, services);
-            SaveBanner.AddToPlay(w);
+            SaveBanner.Add(w);
         });
     }
 }
