@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.Art;
 
 namespace Tenfold.Desktop.Art;
 
@@ -25,9 +26,9 @@ public static class AppIcon
         }
         var canvas = new Canvas(pixels, pixels);
         var tile = canvas.Measure(p => Sdf.RoundedBox(p, Vector2.Zero, new Vector2(TileHalf), TileRadius));
-        var top = Vector(Palette.BackgroundTop);
-        var bottom = Vector(Palette.BackgroundBottom);
-        var rim = Vector(Palette.BoardFrame);
+        var top = Vector(GameColors.BackgroundTop);
+        var bottom = Vector(GameColors.BackgroundBottom);
+        var rim = Vector(GameColors.IconRim);
         canvas.Fill(tile, t =>
         {
             var face = Vector4.Lerp(top, bottom, t.P.Y + 0.5f);

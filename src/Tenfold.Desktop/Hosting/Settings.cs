@@ -36,9 +36,6 @@ public sealed record Settings(
     bool Fullscreen = false)
 {
     [JsonIgnore]
-    public string StorePageLink => StorePageHost + "/store/apps/details?id=" + ApplicationId;
-
-    [JsonIgnore]
     public string TimeServiceAddress => TimeServiceBaseAddress ?? "https://" + TimeServiceHost;
 
     /// <summary>The names of the settings, as the file spells them.</summary>

@@ -1,5 +1,6 @@
 using Tenfold.Game.Art;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Presentation;
 using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
@@ -15,7 +16,9 @@ public sealed class ButtonMenuScript : Behaviour
 {
     public const string Play = "PLAY";
     public const string Continue = "CONTINUE";
-
+    public const string NoMoreGamesText = "There are no more games to show yet.";
+    public const string MoreGamesOpeningText = "The developer's page is opening in your browser.";
+    public const string MoreGamesFailedText = "This computer could not open the developer's page in a browser.";
 
     public Sprite sprSoundOn = null!;
     public Sprite sprSoundOff = null!;
@@ -30,6 +33,9 @@ public sealed class ButtonMenuScript : Behaviour
 
     /// <summary>The outside services and the settings, supplied by the menu scene.</summary>
     public GameServices services = null!;
+
+    /// <summary>Says how opening the developer page went.</summary>
+    public NoticeScript notice = null!;
 
     // Runs after the app object has loaded "sound" from the store.
     protected override void Start()
@@ -70,11 +76,24 @@ public sealed class ButtonMenuScript : Behaviour
         LeaderboardCalls.ReportBestScoresAndShow(World, services);
     }
 
+    /// <summary>
+    /// Opens the developer page. Without one the menu has no more-games button; pressed all the same
+    /// (by a script), it says there is nothing to show.
+    /// </summary>
     public void ButtonMoreGame()
     {
         StaticScript.AddSound(SoundIds.Click);
-        services.Links.OpenLink(services.Settings.DeveloperPageLink);
+        var link = services.Settings.DeveloperPageLink;
+        if (!HasDeveloperPage(services.Settings))
+        {
+            notice.Show(NoMoreGamesText);
+            return;
+        }
+        StartCoroutine(NoticeScript.OpenLink(services.Links, link, notice, MoreGamesOpeningText, MoreGamesFailedText));
     }
+
+    /// <summary>Whether the build names a developer page for the more-games button.</summary>
+    public static bool HasDeveloperPage(GameSettings settings) => !string.IsNullOrWhiteSpace(settings.DeveloperPageLink);
 
     // The pressed button stays off until the menu is replaced, so a second tap loads nothing.
     private void ChooseMode(GameObject btn, int mode, string scene)

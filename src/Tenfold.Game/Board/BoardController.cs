@@ -47,6 +47,7 @@ public abstract class BoardController : Behaviour
     public Button btnChange = null!;
     public Button btnHammer = null!;
     public GameObject objHighScore = null!;
+    public DropPreview dropPreview = null!;
 
     /// <summary>Play went on after a move; the game is saved on the next frame.</summary>
     private bool isSaveDue;
@@ -113,6 +114,31 @@ public abstract class BoardController : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The cells a drop filling <paramref name="placed"/> would clear, worked out by the mode's own
+    /// rules on a copy of the board with those cells filled; the board itself is not touched.
+    /// </summary>
+    public IReadOnlySet<(int I, int J)> WouldClear(IReadOnlyList<(int I, int J)> placed)
+    {
+        var after = new int[BoardGrid.Size][];
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            after[i] = (int[])Board[i].Clone();
+        }
+        foreach (var (i, j) in placed)
+        {
+            after[i][j] = (int)CellCode.Block;
+        }
+        var cleared = new HashSet<(int I, int J)>();
+        AddCleared(after, cleared);
+        return cleared;
+    }
+
+    /// <summary>Adds the cells the mode's clear takes from a board as a drop leaves it; it may change <paramref name="after"/>. A board of no mode clears nothing.</summary>
+    protected virtual void AddCleared(int[][] after, HashSet<(int I, int J)> cleared)
+    {
     }
 
     /// <summary>The block (child 0) of a cell object, if the cell has one.</summary>

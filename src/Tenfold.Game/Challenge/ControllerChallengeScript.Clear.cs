@@ -66,7 +66,7 @@ public sealed partial class ControllerChallengeScript
                 foreach (var (i, j) in batch)
                 {
                     SetOff(run, kind, i, j);
-                    UpdateScore(run.Score * factor, World.Random.Range(0, BoardGrid.ColourCount - 1));
+                    UpdateScore(run.Score * factor, World.Random.Range(0, GameColors.ColourCount - 1));
                     run.Score = 0;
                     yield return Wait.Seconds(0.5);
                 }
@@ -269,7 +269,7 @@ public sealed partial class ControllerChallengeScript
             return;
         }
         var (i, j) = emptied[World.Random.Range(0, emptied.Count - 1)];
-        var c = World.Random.Range(0, BoardGrid.ColourCount - 1);
+        var c = World.Random.Range(0, GameColors.ColourCount - 1);
         var cell = objBlock[i][j];
         var block = World.Instantiate(blockDefault, cell);
         block.LocalPosition = Vector3.Zero;
@@ -308,7 +308,7 @@ public sealed partial class ControllerChallengeScript
     }
 
     private int PaletteColour(int colour) =>
-        colour >= 0 && colour < BoardGrid.ColourCount ? colour : World.Random.Range(0, BoardGrid.ColourCount - 1);
+        colour >= 0 && colour < GameColors.ColourCount ? colour : World.Random.Range(0, GameColors.ColourCount - 1);
 
     private static bool OnBoard(int index) => index >= 0 && index < BoardGrid.Size;
 

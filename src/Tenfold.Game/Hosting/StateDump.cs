@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tenfold.Game.App;
 using Tenfold.Game.Challenge;
@@ -48,10 +50,13 @@ public static class StateDump
         w.WriteEndArray();
     }
 
-    private static void WriteStatics(Utf8JsonWriter w, string name, Type type)
+    private static void WriteStatics(Utf8JsonWriter w, string name, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
     {
         w.WriteStartObject(name);
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static).OrderBy(f => f.MetadataToken))
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Static);
+        // In declaration order: by metadata token where there are tokens; a native build has none
+        // and lists the fields in that order already.
+        foreach (var field in RuntimeFeature.IsDynamicCodeSupported ? fields.OrderBy(f => f.MetadataToken) : fields.AsEnumerable())
         {
             WriteValue(w, field.Name, field.GetValue(null));
         }

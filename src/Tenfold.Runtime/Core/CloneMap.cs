@@ -90,6 +90,7 @@ public sealed class CloneMap
         return type.IsGenericType && type.GetGenericArguments().Any(a => MayHoldSceneReference(a) || CannotRemap(a));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type the walk meets below Component derives from it, and Component's annotation keeps the fields of all of them.")]
     private static FieldInfo[] FieldsToRemap([DynamicallyAccessedMembers(ScannedMembers)] Type type)
     {
         lock (FieldsByType)
@@ -136,6 +137,7 @@ public sealed class CloneMap
         return result ?? source;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only a List<T> reaches here (see ListElement), and List<T> always keeps its public parameterless constructor.")]
     private IList RemapList(IList source)
     {
         var copy = (IList)Activator.CreateInstance(source.GetType())!;

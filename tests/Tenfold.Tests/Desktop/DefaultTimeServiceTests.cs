@@ -18,6 +18,7 @@ public class DefaultTimeServiceTests
     }
 
     [Fact]
+    [Trait(ChildGame.Trait, ChildGame.Program)]
     public void WithDefaultSettingsTheProgramConnectsToTimeGovOverHttps()
     {
         // A loopback proxy sees where the encrypted request is going; it refuses the tunnel, so

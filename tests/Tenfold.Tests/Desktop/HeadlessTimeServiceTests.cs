@@ -54,6 +54,7 @@ public class HeadlessTimeServiceTests
     }
 
     [Fact]
+    [Trait(ChildGame.Trait, ChildGame.Program)]
     public void AHeadlessScriptSeesTheWheelSpinsItAndKeepsThePrizeAndTheDate()
     {
         // The answer takes half a second of real time: far longer than the whole script needs

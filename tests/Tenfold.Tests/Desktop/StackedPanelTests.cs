@@ -91,9 +91,9 @@ public class StackedPanelTests
                 StaticScript.countChangeClassic = 0;
                 StaticScript.countWand = 0;
                 f.Open();
-                f.StepUntil(() => f.Buttons.cvGameOver.ActiveSelf);
+                f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
                 f.Step(60);
-                string[] board = [Sprites.CellEmpty.Name, Sprites.BlockOver.Name, .. Enumerable.Range(0, Sprites.ColorCount).Select(k => Sprites.Block(k).Name)];
+                string[] board = [Sprites.CellEmpty.Name, Sprites.BlockOver.Name, .. Enumerable.Range(0, GameColors.ColourCount).Select(k => Sprites.Block(k).Name)];
                 return (Draw(f.World), "GAME OVER", board, true);
             }
         }

@@ -31,7 +31,7 @@ public class DailyGiftTests
         }
 
         var spin = f.SpinButton;
-        f.Tap(spin);
+        f.Tap(spin, heldFrames: 1);
         Assert.Equal(Date(5, 3, 2019), f.DailyTime);
         Assert.False(spin.ActiveSelf);
 
@@ -71,7 +71,7 @@ public class DailyGiftTests
         using var zone = new LocalZone("Pacific/Kiritimati");
         using var f = Answering(answer, StoreWith(stored));
         f.AwaitAnswer();
-        f.Frames(1);
+        f.Step(1);
         Assert.False(f.Indicator.ActiveSelf);
         Assert.Null(f.Gift.corInternet);
         if (offered)
@@ -80,7 +80,7 @@ public class DailyGiftTests
         }
         else
         {
-            f.Frames(8 * FramesPerSecond);
+            f.Step(8 * FramesPerSecond);
             Assert.False(f.Wheel.ActiveSelf);
         }
         Assert.Equal(stored, f.DailyTime);
@@ -118,7 +118,7 @@ public class DailyGiftTests
         }
         Assert.Null(f.Gift.corInternet);
 
-        f.Frames(8 * FramesPerSecond);
+        f.Step(8 * FramesPerSecond);
         Assert.False(f.Wheel.ActiveSelf);
         Assert.False(f.Indicator.ActiveSelf);
         Assert.Null(f.DailyTime);
@@ -134,14 +134,14 @@ public class DailyGiftTests
         // Segments 1 to 4, then the winning segment.
         foreach (var draw in new[] { 0, 3, 0, 1, 2 })
         {
-            f.Random.Next.Enqueue(draw);
+            f.Random.Queued.Enqueue(draw);
         }
         f.OpenWheel();
         Assert.Equal(Sprites.IconHammer, Picture(f, 2));
         Assert.Equal("3", Number(f, 2));
         Assert.Equal(Sprites.IconChange, Picture(f, 1));
 
-        f.Tap(f.SpinButton);
+        f.Tap(f.SpinButton, heldFrames: 1);
         f.Until(() => f.Audio.TimesOf(SoundIds.PrizeAwarded).Length == 1);
         Assert.Equal(3, StaticScript.countHammer);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Hammer));
@@ -159,9 +159,9 @@ public class DailyGiftTests
         Assert.Equal("0", f.App.txtWand.Value);
 
         // The last beat's 0.3 s, then the marker's 2 s.
-        f.Frames(Frames(2.3) - 1);
+        f.Step(Frames(2.3) - 1);
         Assert.False(marker.IsDestroyed);
-        f.Frames(1);
+        f.Step(1);
         Assert.True(marker.IsDestroyed);
         Assert.Empty(counter.GameObject.Children);
     }
@@ -178,7 +178,7 @@ public class DailyGiftTests
         f.Until(() => f.Gift.corInternet is null);
         foreach (var draw in new[] { 1, 1, 1, 1 })
         {
-            f.Random.Next.Enqueue(draw);
+            f.Random.Queued.Enqueue(draw);
         }
         f.OpenWheel();
         // Segments 1 to 4 hold one hammer each; the one asked for holds the code of the case.
@@ -186,8 +186,8 @@ public class DailyGiftTests
         var prize = f.Gift.txtPrize;
         Assert.False(prize.GameObject.ActiveInHierarchy);
 
-        f.Random.Next.Enqueue(segment);
-        f.Tap(f.SpinButton);
+        f.Random.Queued.Enqueue(segment);
+        f.Tap(f.SpinButton, heldFrames: 1);
         var lastTick = 0.0;
         f.Until(() =>
         {
@@ -218,10 +218,10 @@ public class DailyGiftTests
         f.Until(() => f.Gift.corInternet is null);
         foreach (var draw in new[] { 0, 1, 2, 3, 1 })
         {
-            f.Random.Next.Enqueue(draw);
+            f.Random.Queued.Enqueue(draw);
         }
         f.OpenWheel();
-        f.Tap(f.SpinButton);
+        f.Tap(f.SpinButton, heldFrames: 1);
         f.Until(() => f.Audio.TimesOf(SoundIds.ChangeGained).Length == 1);
 
         Assert.Equal(5, StaticScript.countChangeClassic);
@@ -245,11 +245,11 @@ public class DailyGiftTests
         f.Server!.Reply = () => StubReply.Ok(TimeServiceStub.Body(March5.AddDays(1)));
 
         f.World.Scenes.LoadSceneNow(SceneNames.Play);
-        f.Frames(30);
+        f.Step(30);
         f.World.Scenes.LoadSceneNow(SceneNames.Menu);
-        f.Frames(1);
+        f.Step(1);
         Assert.False(f.Indicator.ActiveSelf);
-        f.Frames(8 * FramesPerSecond);
+        f.Step(8 * FramesPerSecond);
 
         Assert.False(f.Wheel.ActiveSelf);
         Assert.Single(f.Time.Requests);

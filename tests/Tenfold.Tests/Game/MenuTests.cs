@@ -2,6 +2,7 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
+using Tenfold.Game.Presentation;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -30,13 +31,13 @@ public class MenuTests
         f.OpenMenuReady();
         StaticScript.typePlay = 1 - mode;
 
-        f.Tap(handler);
-        f.Tap(handler);
+        f.Press(handler);
+        f.Press(handler);
 
         Assert.Equal(mode, StaticScript.typePlay);
         Assert.Equal(1, f.Audio.Plays(Click));
-        f.RunUntil(() => f.World.Scenes.ActiveScene == scene);
-        f.Frames(10);
+        f.Until(() => f.World.Scenes.ActiveScene == scene);
+        f.Step(10);
         Assert.Equal(1, builds[scene]);
         Assert.Equal(1, builds.Values.Sum());
     }
@@ -54,7 +55,7 @@ public class MenuTests
         var effect = StaticScript.lstPoolSound.Keys.Single();
         var musicStarts = f.Audio.Plays(SoundIds.MusicName);
 
-        f.Tap(nameof(ButtonMenuScript.ButtonSound));
+        f.Press(nameof(ButtonMenuScript.ButtonSound));
         Assert.Equal(1, StaticScript.sound);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(Sprites.IconSoundOff, image.Sprite);
@@ -62,8 +63,8 @@ public class MenuTests
         Assert.Equal(1, f.Audio.Stops(SoundIds.EffectName(SoundIds.GameOver)));
         Assert.False(music.IsPlaying);
 
-        f.Frames(30);
-        f.Tap(nameof(ButtonMenuScript.ButtonSound));
+        f.Step(30);
+        f.Press(nameof(ButtonMenuScript.ButtonSound));
         Assert.Equal(0, StaticScript.sound);
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(Sprites.IconSoundOn, image.Sprite);
@@ -80,7 +81,7 @@ public class MenuTests
         f.Leaderboards.Calls.Clear();
         var settings = f.Host.Services.Settings;
 
-        f.Tap(nameof(ButtonMenuScript.ButtonLeaderboard));
+        f.Press(nameof(ButtonMenuScript.ButtonLeaderboard));
 
         Assert.Equal([$"report 0 {settings.ChallengeLeaderboardId}", $"report 0 {settings.ClassicLeaderboardId}", "show"], f.Leaderboards.Calls);
         Assert.Equal(1, f.Audio.Plays(Click));
@@ -89,18 +90,42 @@ public class MenuTests
         Assert.Equal("BEST : 1.234", challengeBest.Value);
         Assert.Equal("5 Apr 2031", f.Find("Row1").FindChild("Date")!.RequireComponent<Text>().Value);
 
-        f.Tap(nameof(LeaderboardScreen.ButtonCloseLeaderboard));
-        f.RunUntil(() => screen.IsDestroyed, 30);
+        f.Press(nameof(LeaderboardScreen.ButtonCloseLeaderboard));
+        f.Until(() => screen.IsDestroyed, 30);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MoreGamesOpensTheDeveloperPageOrSaysItCouldNot(bool opens)
+    {
+        const string page = "https://example.com/games";
+        var f = new MenuFixture(settings: new GameSettings { DeveloperPageLink = page });
+        f.Links.Answer = Task.FromResult(opens);
+        f.OpenMenuReady();
+        f.Press(nameof(ButtonMenuScript.ButtonMoreGame));
+
+        Assert.Equal([page], f.Links.Opened);
+        Assert.Equal(1, f.Audio.Plays(Click));
+        var notice = f.Find("objNotice").RequireComponent<NoticeScript>();
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.Equal(opens ? ButtonMenuScript.MoreGamesOpeningText : ButtonMenuScript.MoreGamesFailedText, notice.txtNotice.Value);
     }
 
     [Fact]
-    public void MoreGamesOpensTheDeveloperPage()
+    public void WithoutADeveloperPageThereIsNoMoreGamesButton()
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        f.Tap(nameof(ButtonMenuScript.ButtonMoreGame));
-        Assert.Equal([f.Host.Services.Settings.DeveloperPageLink], f.Links.Opened);
-        Assert.Equal(1, f.Audio.Plays(Click));
+
+        Assert.DoesNotContain(f.World.ActiveObjects(), o => o.GetComponent<Button>()?.OnClick?.Name == nameof(ButtonMenuScript.ButtonMoreGame));
+        var bar = f.Find("BottomBar");
+        Assert.Equal(-bar.FindChild("btnSound")!.LocalPosition.X, bar.FindChild("btnLeaderboard")!.LocalPosition.X);
+
+        // Pressed anyway, as a script may: it says there is nothing to show.
+        f.World.FindActive("objMenu")!.RequireComponent<ButtonMenuScript>().ButtonMoreGame();
+        Assert.Empty(f.Links.Opened);
+        Assert.Equal(ButtonMenuScript.NoMoreGamesText, f.Find("objNotice").RequireComponent<NoticeScript>().txtNotice.Value);
     }
 
     [Fact]
@@ -132,7 +157,7 @@ public class MenuTests
         f.World.Pointer.MoveTo(at);
         f.World.Pointer.Press(at);
         f.World.Pointer.Release(at);
-        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Play);
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
         Assert.Equal(0, StaticScript.typePlay);
     }
 
@@ -163,7 +188,7 @@ public class MenuTests
         f.Press(nameof(ButtonScript.ButtonPlayPause));
         f.Step(30);
         f.Press(nameof(ButtonScript.ButtonPauseQuit));
-        f.StepUntil(() => f.World.Scenes.ActiveScene == SceneNames.Menu);
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Menu);
         f.Step(2);
         Assert.Equal(ButtonMenuScript.Continue, Caption(f.World, "btnClassic"));
         Assert.Equal(ButtonMenuScript.Play, Caption(f.World, "btnChallenge"));
@@ -172,10 +197,10 @@ public class MenuTests
         StaticScript.countChangeClassic = 0;
         StaticScript.countWand = 0;
         over.Open();
-        over.StepUntil(() => over.Buttons.cvGameOver.ActiveSelf);
+        over.Until(() => over.Buttons.cvGameOver.ActiveSelf);
         over.Step(60);
         over.Press(nameof(ButtonScript.ButtonOverMenu));
-        over.StepUntil(() => over.World.Scenes.ActiveScene == SceneNames.Menu);
+        over.Until(() => over.World.Scenes.ActiveScene == SceneNames.Menu);
         over.Step(2);
         Assert.Equal(ButtonMenuScript.Play, Caption(over.World, "btnClassic"));
     }

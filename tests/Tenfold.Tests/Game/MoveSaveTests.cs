@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
@@ -49,7 +50,7 @@ public class MoveSaveTests
                 break;
             case Move.Wand:
                 f.C.StartCoroutine(f.C.OnUsedWand());
-                f.StepUntil(() => !StaticScript.isPlay);
+                f.Until(() => !StaticScript.isPlay);
                 f.Step();
                 break;
             case Move.Change:
@@ -64,7 +65,7 @@ public class MoveSaveTests
             Assert.Equal(ControllerScript.posBlockInScene[s], f.Store.GetInt(StoredKeys.Block(s + 1), int.MinValue));
             if (f.Piece(s + 1)?.RequireComponent<DragingScrpit>() is { } piece)
             {
-                Assert.InRange(piece.color, 0, BoardGrid.ColourCount - 1);
+                Assert.InRange(piece.color, 0, GameColors.ColourCount - 1);
                 Assert.Equal(piece.color, f.Store.GetInt(StoredKeys.Color(s + 1), int.MinValue));
             }
         }
@@ -98,11 +99,11 @@ public class MoveSaveTests
             case Move.Wand:
                 f.C.StartCoroutine(f.C.OnUsedWand());
                 f.Until(() => !StaticScript.isPlay);
-                f.Frames(1);
+                f.Step(1);
                 break;
             case Move.Change:
                 f.C.ButtonChangeBlock();
-                f.Frames(1);
+                f.Step(1);
                 break;
         }
 
@@ -111,7 +112,7 @@ public class MoveSaveTests
         {
             Assert.Equal(ControllerChallengeScript.posBlockInScene[k], f.Store.GetInt(StoredKeys.CBlock(k + 1), int.MinValue));
             var piece = f.C.listBlockInScene[k]!.RequireComponent<DragingScrpit>();
-            Assert.InRange(piece.color, 0, BoardGrid.ColourCount - 1);
+            Assert.InRange(piece.color, 0, GameColors.ColourCount - 1);
             Assert.Equal(piece.color, f.Store.GetInt(StoredKeys.CColor(k + 1), int.MinValue));
         }
         Assert.Equal(StaticScript.scoreChallenge, f.Store.GetInt(StoredKeys.ScoreC, int.MinValue));
@@ -138,15 +139,15 @@ public class MoveSaveTests
         Forget(f.Store, [StoredKeys.CBlock(1)]);
         var idle = f.World.Sequences.Count;
         f.C.CheckBlockInScene("");
-        f.Frames(2);
+        f.Step(2);
         f.C.CheckBlockInScene("");
         while (f.World.Sequences.Count > idle)
         {
             Assert.False(f.Store.HasKey(StoredKeys.CBlock(1)), "a save came while a resolution ran");
-            f.Frames(1);
+            f.Step(1);
         }
 
-        f.Frames(1);
+        f.Step(1);
         Assert.True(f.Store.HasKey(StoredKeys.CBlock(1)));
     }
 
@@ -160,7 +161,7 @@ public class MoveSaveTests
         Forget(f.Store, StoredKeys.ChallengeGameKeys);
         StaticScript.countChangeChallenge = 0;
         f.C.ButtonChangeBlock();
-        f.Frames(2);
+        f.Step(2);
         Assert.All(StoredKeys.ChallengeGameKeys, key => Assert.False(f.Store.HasKey(key), key));
 
         f.Until(() => f.C.cvGameOver.ActiveSelf);
