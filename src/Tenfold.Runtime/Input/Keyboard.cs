@@ -11,6 +11,9 @@ public sealed class Keyboard
 
     public void Press(string key) => queue.Enqueue(key);
 
+    /// <summary>Presses queued for the next frame, oldest first.</summary>
+    public IReadOnlyCollection<string> Pending => queue;
+
     /// <summary>The key was pressed in this frame.</summary>
     public bool WasPressed(string key) => pressed.Contains(key);
 

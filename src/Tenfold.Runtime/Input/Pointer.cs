@@ -47,6 +47,16 @@ public sealed class Pointer
 
     public int PendingCount => queue.Count;
 
+    /// <summary>Events queued for the next frame, oldest first.</summary>
+    public IReadOnlyCollection<PointerEvent> Pending => queue;
+
+    /// <summary>Sets where the pointer is and whether it is held, as a pointer carried over from another run.</summary>
+    public void Place(Vector2 pixel, bool isDown)
+    {
+        Pixel = pixel;
+        IsDown = isDown;
+    }
+
     public void Press(Vector2 pixel) => queue.Enqueue(new PointerEvent(PointerEventKind.Press, pixel));
 
     public void MoveTo(Vector2 pixel) => queue.Enqueue(new PointerEvent(PointerEventKind.Move, pixel));
