@@ -48,4 +48,11 @@ public class FitTestBenchmarks
 internal sealed class CrowdedBoard(int[][] grid) : BoardController
 {
     protected override int[][] Board => grid;
+
+    protected override bool IsSettled => true;
+
+    // No store behind this board.
+    public override void SaveGame()
+    {
+    }
 }

@@ -1,5 +1,6 @@
 using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Hosting;
+using Tenfold.Desktop.Packaging;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Runtime.Platform;
@@ -9,9 +10,11 @@ namespace Tenfold.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program, writing only to the two writers it is given.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        var errors = Console.Error;
         CommandLine options;
         try
         {
@@ -24,22 +27,32 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            output.WriteLine($"tenfold {AppVersion.Text}");
+            return 0;
+        }
+        if (options.WriteIcons is { } iconFolder)
+        {
+            return WriteIcons(iconFolder, errors);
+        }
 
+        using var signals = QuitSignals.Listen();
         var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var random = new SeededRandom(seed);
         if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null, Window: false })
         {
-            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, Console.Out);
+            return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, output, signals);
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDirectory);
         var settings = Settings.Load(paths.SettingsPath, errors);
         if (options.ProbeEmptyWindow)
         {
-            return WindowRun.ProbeEmptyWindow(settings, Console.Out, errors);
+            return WindowRun.ProbeEmptyWindow(settings, output, errors);
         }
         Script? script = null;
         if (options.ScriptFile is { } file)
@@ -65,7 +78,7 @@ public static class Program
                 ProbeStartup = options.ProbeStartup,
                 Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
             };
-            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, errors);
+            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, output, errors, signals);
         }
 
         using var prepared = Prepared.Make(options, paths, settings, window: false, errors);
@@ -75,22 +88,36 @@ public static class Program
         }
         if (options.ExportStore is { } export)
         {
-            return WriteFile(export, StoreJson.Export(prepared.Store)) ? 0 : 2;
+            return WriteFile(export, StoreJson.Export(prepared.Store), errors) ? 0 : 2;
         }
         var store = prepared.Store;
         var services = prepared.Services;
         if (options.MonkeyFrames is { } frames)
         {
-            return MonkeyRun.Run(store, seed, services.Game, frames, Console.Out, errors);
+            return MonkeyRun.Run(store, seed, services.Game, frames, output, errors, signals);
         }
         if (options is { Autoplay: { } storedGames, Mode: { } storedMode })
         {
-            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, Console.Out);
+            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output, signals);
         }
-        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors);
+        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, signals, new RealTimePacing(() => services.RequestInFlight));
     }
 
-    private static bool WriteFile(string path, string text)
+    private static int WriteIcons(string folder, TextWriter errors)
+    {
+        try
+        {
+            IconFiles.Write(folder);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"tenfold: cannot write the icons to '{folder}': {e.Message}");
+            return 2;
+        }
+    }
+
+    private static bool WriteFile(string path, string text, TextWriter errors)
     {
         try
         {
@@ -99,7 +126,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"tenfold: cannot write '{path}': {e.Message}");
+            errors.WriteLine($"tenfold: cannot write '{path}': {e.Message}");
             return false;
         }
     }

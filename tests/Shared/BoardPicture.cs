@@ -1,3 +1,4 @@
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Storage;
 
@@ -28,7 +29,7 @@ internal static class BoardPicture
                     _ => CellCode.Empty,
                 };
                 store.SetInt(codeKey(i, j), (int)code);
-                store.SetInt(colourKey(i, j), code == CellCode.Empty ? BoardGrid.NoColour : (i + j) % BoardGrid.ColourCount);
+                store.SetInt(colourKey(i, j), code == CellCode.Empty ? BoardGrid.NoColour : (i + j) % GameColors.ColourCount);
             }
         }
     }

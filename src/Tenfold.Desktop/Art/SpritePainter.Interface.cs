@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.Art;
 using Tenfold.Game.Challenge;
 
 namespace Tenfold.Desktop.Art;
@@ -242,8 +243,8 @@ public static partial class SpritePainter
         var halfHeight = canvas.Height * canvas.Pixel / 2f;
         var cell = MathF.Min(0.12f, (2f * halfHeight * 0.86f) / 5f);
         var boardOrigin = new Vector2(0.47f - (5 * cell), -2.5f * cell + (cell / 2f));
-        var blue = Rgba(Palette.Blocks[5]);
-        var orange = Rgba(Palette.Blocks[1]);
+        var blue = Rgba(GameColors.Blocks[5]);
+        var orange = Rgba(GameColors.Blocks[1]);
         for (var r = 0; r < 5; r++)
         {
             for (var c = 0; c < 5; c++)
@@ -297,6 +298,6 @@ public static partial class SpritePainter
     private static void TutorialCell(Canvas canvas, Vector2 centre, float size, Vector4? colour)
     {
         var field = canvas.Measure(p => Sdf.RoundedBox(p, centre, new Vector2(size * 0.44f), size * 0.16f));
-        canvas.Fill(field, colour ?? (Rgba(Palette.CellEmpty) with { W = 0.9f }));
+        canvas.Fill(field, colour ?? (Rgba(GameColors.CellEmpty) with { W = 0.9f }));
     }
 }

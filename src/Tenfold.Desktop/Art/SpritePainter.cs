@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.Art;
 using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Desktop.Art;
@@ -67,17 +68,17 @@ public static partial class SpritePainter
     private static Dictionary<string, Action<Canvas>> CreatePainters()
     {
         var painters = new Dictionary<string, Action<Canvas>>(StringComparer.Ordinal);
-        for (var i = 0; i < Palette.Blocks.Count; i++)
+        for (var i = 0; i < GameColors.Blocks.Count; i++)
         {
-            var colour = Rgba(Palette.Blocks[i]);
+            var colour = Rgba(GameColors.Blocks[i]);
             painters[$"block{i}"] = canvas => PaintBlock(canvas, colour, 0.24f);
         }
         painters["blockHighlight"] = PaintHighlight;
-        painters["blockOver"] = canvas => PaintBlock(canvas, Rgba(Palette.BlockOver), 0.12f);
+        painters["blockOver"] = canvas => PaintBlock(canvas, Rgba(GameColors.BlockOver), 0.12f);
         painters["cellEmpty"] = PaintEmptyCell;
-        for (var i = 0; i < Palette.Blocks.Count; i++)
+        for (var i = 0; i < GameColors.Blocks.Count; i++)
         {
-            var colour = Rgba(Palette.Blocks[i]);
+            var colour = Rgba(GameColors.Blocks[i]);
             painters[$"star{i}"] = canvas => PaintStar(canvas, colour);
         }
         painters["itemRefresh"] = canvas => PaintIcon(canvas, Scaled(RefreshShape(), IconScale));
@@ -136,7 +137,7 @@ public static partial class SpritePainter
     private static void PaintEmptyCell(Canvas canvas)
     {
         var shape = canvas.Measure(p => Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.45f), 0.14f));
-        var colour = Rgba(Palette.CellEmpty);
+        var colour = Rgba(GameColors.CellEmpty);
         canvas.Fill(shape, t =>
         {
             var edge = 1f - Sdf.SmoothStep(0f, 0.09f, -t.D);

@@ -32,12 +32,13 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private int silentChunks;
     private bool live;
 
-    public RaylibAudioOutput()
+    public RaylibAudioOutput(TextWriter errors)
     {
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Console.Error.WriteLine("tenfold: no audio device could be opened, so the game runs silent.");
+            errors.WriteLine("tenfold: no audio device could be opened, so the game runs silent.");
             return;
         }
         live = true;

@@ -26,6 +26,7 @@ public sealed record CommandLine
           --window                 with --autoplay: the bot plays in a window, on real frame times,
                                    on the store of --data-dir (give it a scratch folder)
           --stats                  in the window: show frame times top-left, print them at exit
+          --version                show the version and exit
           --help                   show this help and exit
 
         Script commands, one per line: wait SECONDS, frames N, click NAME, drag SLOT ROW COL,
@@ -33,6 +34,11 @@ public sealed record CommandLine
         """;
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
+
+    /// <summary>Hidden, for the release build: paint the icon files into this folder and exit.</summary>
+    public string? WriteIcons { get; init; }
 
     public string? DataDirectory { get; init; }
 
@@ -74,6 +80,8 @@ public sealed record CommandLine
             options = arg switch
             {
                 "--help" or "-h" => options with { Help = true },
+                "--version" => options with { Version = true },
+                "--write-icons" => options with { WriteIcons = Value(args, ref i) },
                 "--headless" => options with { Headless = true },
                 "--data-dir" => options with { DataDirectory = Value(args, ref i) },
                 "--seed" => options with { Seed = ParseSeed(Value(args, ref i)) },

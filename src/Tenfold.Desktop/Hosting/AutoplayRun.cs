@@ -22,7 +22,7 @@ public static class AutoplayRun
     /// </summary>
     public const int StartingWands = 1;
 
-    public static int Run(IKeyValueStore store, IRandom random, GameServices? services, AutoplayMode mode, int games, TextWriter output)
+    public static int Run(IKeyValueStore store, IRandom random, GameServices? services, AutoplayMode mode, int games, TextWriter output, QuitSignals signals)
     {
         if (!store.HasKey(StoredKeys.Wand))
         {
@@ -39,7 +39,14 @@ public static class AutoplayRun
         {
             host = new GameHost(store, random, services);
             bot = new AutoplayBot(host, mode, games);
-            bot.Run();
+            foreach (var _ in bot.Frames())
+            {
+                if (signals.Requested)
+                {
+                    break;
+                }
+                host.Frame();
+            }
             host.Close();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -50,7 +57,7 @@ public static class AutoplayRun
         var frames = host?.World.Clock.Frame ?? 0;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
         output.WriteLine(Summary(mode, bot?.Result ?? new AutoplayResult(), frames, host?.World.Clock.Time ?? 0, wall.Elapsed.TotalSeconds, cpu.TotalSeconds, fault));
-        return fault is null ? 0 : 1;
+        return signals.Or(fault is null ? 0 : 1);
     }
 
     /// <summary>The most memory the process has held resident, in bytes.</summary>

@@ -35,6 +35,9 @@ public sealed class DesktopServices : IDisposable
 
     public GameServices Game { get; }
 
+    /// <summary>True while the time service's request is out, when a headless run must keep to the wall clock.</summary>
+    public bool RequestInFlight => time?.InFlight ?? false;
+
     /// <summary>Opens the services after the store, whose database file the leaderboards share.</summary>
     public static DesktopServices Create(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors) =>
         new(settings, paths, store, errors);

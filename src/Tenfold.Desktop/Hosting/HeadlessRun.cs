@@ -2,26 +2,30 @@ using Tenfold.Game.Hosting;
 
 namespace Tenfold.Desktop.Hosting;
 
-/// <summary>Runs a script without a window, frame after frame as fast as the machine allows.</summary>
+/// <summary>
+/// Runs a script without a window, frame after frame as fast as the machine allows, but at the
+/// wall clock's pace while an outside request is in flight; until it ends or a quit signal comes.
+/// </summary>
 public static class HeadlessRun
 {
-    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors)
+    public static int Run(GameHost host, Script script, string scriptFile, TextWriter errors, QuitSignals signals, RealTimePacing? pacing = null)
     {
         try
         {
             var runner = new ScriptRunner(script, host, window: null);
             host.Start();
-            while (true)
+            while (!signals.Requested)
             {
                 runner.BeforeFrame();
                 if (runner.IsFinished)
                 {
                     break;
                 }
+                pacing?.BeforeFrame(GameHost.FixedStep);
                 host.Frame();
             }
             host.Close();
-            return 0;
+            return signals.Or(0);
         }
         catch (ScriptException e)
         {

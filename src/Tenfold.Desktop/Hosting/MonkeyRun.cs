@@ -12,7 +12,7 @@ namespace Tenfold.Desktop.Hosting;
 /// </summary>
 public static class MonkeyRun
 {
-    public static int Run(IKeyValueStore store, ulong seed, GameServices services, long frames, TextWriter output, TextWriter errors)
+    public static int Run(IKeyValueStore store, ulong seed, GameServices services, long frames, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         var quiet = new GameServices
         {
@@ -28,7 +28,7 @@ public static class MonkeyRun
         host.Start();
         try
         {
-            for (var i = 0L; i < frames; i++)
+            for (var i = 0L; i < frames && !signals.Requested; i++)
             {
                 monkey.Frame();
             }
@@ -41,6 +41,6 @@ public static class MonkeyRun
         host.Close();
         var scenes = string.Join(", ", monkey.FramesByScene.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => $"\"{s.Key}\": {s.Value.ToString(CultureInfo.InvariantCulture)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"seed\": {seed}, \"frames\": {monkey.Frames}, \"boardsChecked\": {monkey.Resolutions}, \"framesByScene\": {{{scenes}}}}}"));
-        return 0;
+        return signals.Or(0);
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tenfold.Game.Hosting;
+using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Desktop.Hosting;
 
@@ -29,15 +30,12 @@ public sealed record Settings(
     bool VideoLoadFails = false,
     bool ReducedMotion = false,
     bool ColorBlindSymbols = false,
-    int WindowWidth = 540,
-    int WindowHeight = 960,
+    int WindowWidth = ReferenceScreen.Width,
+    int WindowHeight = ReferenceScreen.Height,
     int? WindowX = null,
     int? WindowY = null,
     bool Fullscreen = false)
 {
-    [JsonIgnore]
-    public string StorePageLink => StorePageHost + "/store/apps/details?id=" + ApplicationId;
-
     [JsonIgnore]
     public string TimeServiceAddress => TimeServiceBaseAddress ?? "https://" + TimeServiceHost;
 

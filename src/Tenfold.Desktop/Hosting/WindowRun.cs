@@ -11,39 +11,33 @@ using Tenfold.Runtime.Platform;
 namespace Tenfold.Desktop.Hosting;
 
 /// <summary>
-/// Plays in a window: a resizable portrait window at 60 frames per second, the game letterboxed
-/// inside it. Losing focus, minimising and closing send the pause notification, so the game is
-/// saved; Esc never closes the window. F11 and Alt+Enter toggle a borderless fullscreen window.
-/// The window's size, place and fullscreen choice are kept in the settings file. Unfocused, the
-/// game's logic goes on at 10 steps a second but only every tenth step is drawn, since drawing is
-/// nearly all of a frame's cost, so a window in the background costs little; minimised, nothing
-/// is drawn and the loop naps.
+/// Plays in a window: a resizable portrait window, the game letterboxed inside it. Losing focus,
+/// minimising and closing send the pause notification, so the game is saved; Esc never closes
+/// the window. F11 and Alt+Enter toggle a borderless fullscreen window. The window's size, place
+/// and fullscreen choice are kept in the settings file. What each pass steps and draws, focused,
+/// unfocused and minimised, is <see cref="WindowPolicy"/>'s to decide.
 /// </summary>
 public sealed class WindowRun : IScriptWindow
 {
-    public const int FocusedFps = 60;
-
-    /// <summary>Steps per second of the game's logic while the window is unfocused.</summary>
-    public const int UnfocusedFps = 10;
-
-    /// <summary>Unfocused, one step in this many is drawn (a picture a second).</summary>
-    public const int UnfocusedDrawEvery = 10;
-
     /// <summary>The share of shakes, pops and spins drawn with the reduced-motion setting.</summary>
     public const float ReducedMotionScale = 0.3f;
 
-    /// <summary>A frame never counts for more than this, so a stall does not fast-forward the game.</summary>
-    private const double LongestFrame = 0.1;
-
-    /// <summary>How long a minimised window sleeps between looks at the window system.</summary>
-    private const double MinimisedNap = 0.05;
-
+    private readonly TextWriter output;
+    private readonly TextWriter errors;
+    private readonly QuitSignals signals;
     private string? screenshot;
+
+    private WindowRun(TextWriter output, TextWriter errors, QuitSignals signals)
+    {
+        this.output = output;
+        this.errors = errors;
+        this.signals = signals;
+    }
 
     public void RequestScreenshot(string path) => screenshot = path;
 
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
-    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter errors)
+    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         var opened = Open(settings, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
@@ -55,7 +49,7 @@ public sealed class WindowRun : IScriptWindow
             }
             return prepared.ExitCode ?? 1;
         }
-        return new WindowRun().Play(prepared, random, settings, settingsPath, script, scriptFile, options, errors);
+        return new WindowRun(output, errors, signals).Play(prepared, random, settings, settingsPath, script, scriptFile, options);
     }
 
     /// <summary>
@@ -86,7 +80,7 @@ public sealed class WindowRun : IScriptWindow
             errors.WriteLine("tenfold: there is no display to open a window on; use --headless --script FILE");
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(errors);
         // Always-run: Raylib would otherwise stop inside its end of frame as the window is
         // minimised, before the game hears the pause; the loop below naps by itself instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
@@ -98,12 +92,12 @@ public sealed class WindowRun : IScriptWindow
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(FocusedFps);
+        Raylib.SetTargetFPS(WindowPolicy.FocusedFps);
         Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         return true;
     }
 
-    private int Play(Prepared prepared, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter errors)
+    private int Play(Prepared prepared, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
         var services = prepared.Services.Game;
@@ -122,7 +116,7 @@ public sealed class WindowRun : IScriptWindow
         }
 
         // Textures and sounds must go before the window and its GL context do.
-        var audio = new RaylibAudioOutput();
+        var audio = new RaylibAudioOutput(errors);
         var sprites = new AtlasTextures();
         var renderer = new WorldRenderer(sprites, errors, prepared.Fonts)
         {
@@ -142,30 +136,29 @@ public sealed class WindowRun : IScriptWindow
             {
                 host.Start();
             }
-            var input = new WindowInput();
-            var focused = true;
+            var input = new WindowInput(WindowEvents.Install());
+            host.World.TracksHover = true;
+            var handShown = false;
             var stats = options.Stats ? new FrameStats() : null;
-            var lastStep = Raylib.GetTime();
-            var undrawn = 0;
-            while (!Raylib.WindowShouldClose())
+            var policy = new WindowPolicy(Raylib.GetTime());
+            // A quit signal ends the run as closing the window does.
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 host.World.SetScreenSize(viewport.Width, viewport.Height);
-                var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-                if (nowFocused != focused)
+                var pass = policy.Look(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), out var change);
+                if (change is { } focus)
                 {
-                    focused = nowFocused;
-                    Raylib.SetTargetFPS(focused ? FocusedFps : UnfocusedFps);
-                    host.NotifyPause(!focused);
-                    if (!focused)
+                    Raylib.SetTargetFPS(focus.TargetFps);
+                    host.NotifyPause(focus.Paused);
+                    if (focus.Paused)
                     {
-                        input.ReleaseHeld(host.World.Pointer);
+                        input.ReleaseHeld(host.World.Input);
                     }
                 }
-                else if (Raylib.IsWindowMinimized())
+                if (pass == WindowPass.Nap)
                 {
-                    // The pause went out in an earlier frame; nothing is drawn until the window comes back.
-                    Raylib.WaitTime(MinimisedNap);
+                    Raylib.WaitTime(WindowPolicy.MinimisedNap);
                     Raylib.PollInputEvents();
                     continue;
                 }
@@ -174,9 +167,8 @@ public sealed class WindowRun : IScriptWindow
                     var at = Raylib.GetWindowPosition();
                     windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
                 }
-                input.Update(host.World.Pointer, viewport);
-                KeyboardInput.Update(host.World.Keyboard);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                input.Update(host.World.Input, viewport);
+                if (input.FullscreenAsked)
                 {
                     Raylib.ToggleBorderlessWindowed();
                     fullscreen = !fullscreen;
@@ -195,20 +187,22 @@ public sealed class WindowRun : IScriptWindow
                 }
                 var scene = host.World.Scenes.ActiveScene;
                 var started = FrameStats.Mark();
-                // Frame time from the window's clock: an undrawn step has no end of frame to measure it,
-                // and a minimised nap is not play.
-                var now = Raylib.GetTime();
-                host.Frame(Math.Min(now - lastStep, LongestFrame));
-                lastStep = now;
+                // Frame time from the window's clock: an undrawn step has no end of frame to measure it.
+                var step = policy.Step(Raylib.GetTime(), screenshot is not null);
+                host.Frame(step.Seconds);
                 var stepped = FrameStats.Mark();
                 audio.Update();
-                if (!focused && screenshot is null && ++undrawn < UnfocusedDrawEvery)
+                if (host.World.Pointer.OverPressable != handShown)
+                {
+                    handShown = !handShown;
+                    Raylib.SetMouseCursor(handShown ? MouseCursor.PointingHand : MouseCursor.Default);
+                }
+                if (!step.Draw)
                 {
                     Raylib.PollInputEvents();
-                    Raylib.WaitTime(Math.Max(0, (1.0 / UnfocusedFps) - (Raylib.GetTime() - now)));
+                    Raylib.WaitTime(Math.Max(0, step.WaitUntil - Raylib.GetTime()));
                     continue;
                 }
-                undrawn = 0;
                 var list = renderer.Build(host.World);
                 var built = FrameStats.Mark();
                 Raylib.BeginDrawing();
@@ -229,16 +223,16 @@ public sealed class WindowRun : IScriptWindow
                     }
                 }
                 Raylib.EndDrawing();
-                stats?.Record(stepped, built, painted, started, FrameStats.Mark(), focused, host.World.Scenes.ActiveScene != scene);
+                stats?.Record(stepped, built, painted, started, FrameStats.Mark(), policy.Focused, host.World.Scenes.ActiveScene != scene);
                 if (options.ProbeStartup && host.World.Scenes.ActiveScene == SceneNames.Menu)
                 {
-                    Console.WriteLine(FirstFrameLine());
+                    output.WriteLine(FirstFrameLine());
                     break;
                 }
             }
             if (stats is not null)
             {
-                Console.WriteLine(stats.Summary());
+                output.WriteLine(stats.Summary());
             }
         }
         catch (ScriptException e)
@@ -258,13 +252,13 @@ public sealed class WindowRun : IScriptWindow
             sprites.Dispose();
             audio.Dispose();
         }
-        Remember(settings, settingsPath, windowed, fullscreen, errors);
+        Remember(settings, settingsPath, windowed, fullscreen);
         Raylib.CloseWindow();
-        return exitCode;
+        return signals.Or(exitCode);
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>
-    private static void Remember(Settings settings, string path, (int Width, int Height, int X, int Y) windowed, bool fullscreen, TextWriter errors)
+    private void Remember(Settings settings, string path, (int Width, int Height, int X, int Y) windowed, bool fullscreen)
     {
         var now = WindowGeometry.Remember(settings, windowed.Width, windowed.Height, windowed.X, windowed.Y, fullscreen);
         if (now == settings)

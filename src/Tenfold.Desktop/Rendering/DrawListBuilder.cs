@@ -280,7 +280,7 @@ public sealed class DrawListBuilder
 
     /// <summary>The colour index of a block sprite's name, "block0" … "block6"; null for any other sprite.</summary>
     public static int? BlockColour(string name) =>
-        name.Length == 6 && name.StartsWith("block", StringComparison.Ordinal) && name[5] is >= '0' and < (char)('0' + Sprites.ColorCount)
+        name.Length == 6 && name.StartsWith("block", StringComparison.Ordinal) && name[5] is >= '0' and < (char)('0' + GameColors.ColourCount)
             ? name[5] - '0'
             : null;
 

@@ -27,9 +27,9 @@ public sealed class Fonts : ITextMeasure, IDisposable
     private bool fellBack;
 
     /// <summary>Uses the faces found (looks them up now when none are given); glyphs are rasterised on first use.</summary>
-    public Fonts(TextWriter? log = null, FontFiles? files = null)
+    public Fonts(TextWriter log, FontFiles? files = null)
     {
-        this.log = log ?? Console.Error;
+        this.log = log;
         files ??= FontFiles.LookUp();
         regular = new Face(files.Regular, files.RegularLargest);
         bold = new Face(files.Bold, files.BoldLargest);

@@ -33,11 +33,11 @@ public sealed class RaylibPainter
     private readonly List<TextLine> lines = [];
     private int pixelsPerUnit;
 
-    public RaylibPainter(ISpriteTextures sprites, Fonts fonts, TextWriter? log = null)
+    public RaylibPainter(ISpriteTextures sprites, Fonts fonts, TextWriter log)
     {
         this.sprites = sprites;
         this.fonts = fonts;
-        this.log = log ?? Console.Error;
+        this.log = log;
     }
 
     /// <param name="pixelDensity">Framebuffer pixels per window pixel; drawing stays in window pixels, which Raylib scales.</param>

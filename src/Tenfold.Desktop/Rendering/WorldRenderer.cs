@@ -9,7 +9,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly DrawListBuilder builder = new();
     private readonly RaylibPainter painter;
 
-    public WorldRenderer(ISpriteTextures sprites, TextWriter? log = null, FontFiles? fonts = null)
+    public WorldRenderer(ISpriteTextures sprites, TextWriter log, FontFiles? fonts = null)
     {
         Fonts = new Fonts(log, fonts);
         painter = new RaylibPainter(sprites, Fonts, log);

@@ -8,41 +8,52 @@ namespace Tenfold.Desktop.Services;
 /// <summary>
 /// Links and the clipboard on the desktop. A link opens with the system's handler, started
 /// directly and never through a shell, and only when it is an absolute http, https or mailto
-/// address; anything else is refused with one line on the error writer.
+/// address; anything else is refused with one line on the error writer. A handler that cannot be
+/// started, or that exits with an error (xdg-open finding no program for web links), counts as
+/// not opened, also with one line.
 /// </summary>
 public sealed class DesktopLinks : IPlatformLinks
 {
+    /// <summary>
+    /// How long a started handler has to fail before the link counts as opened: some handlers run
+    /// the browser in the foreground and end only when it closes.
+    /// </summary>
+    public static readonly TimeSpan HandlerVerdict = TimeSpan.FromSeconds(5);
+
     private static readonly string[] AllowedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
 
     private readonly TextWriter errors;
     private readonly Action<string>? setClipboard;
-    private readonly Func<ProcessStartInfo, bool> start;
+    private readonly Func<ProcessStartInfo, Task<int?>?> start;
     private readonly OSPlatform platform;
 
     /// <param name="setClipboard">Puts text on the window's clipboard; null when there is no window.</param>
-    /// <param name="start">Starts a process and tells whether it started; the real one by default.</param>
+    /// <param name="start">
+    /// Starts a process: null when it did not start, else its exit code, or null as the code when it
+    /// still runs after <see cref="HandlerVerdict"/>; the real one by default.
+    /// </param>
     /// <param name="platform">The system whose link handler is used; this one by default.</param>
-    public DesktopLinks(TextWriter errors, Action<string>? setClipboard = null, Func<ProcessStartInfo, bool>? start = null, OSPlatform? platform = null)
+    public DesktopLinks(TextWriter errors, Action<string>? setClipboard = null, Func<ProcessStartInfo, Task<int?>?>? start = null, OSPlatform? platform = null)
     {
         this.errors = errors;
         this.setClipboard = setClipboard;
-        this.start = start ?? StartProcess;
+        this.start = start ?? (info => StartProcess(info, HandlerVerdict));
         this.platform = platform ?? CurrentPlatform();
     }
 
-    public bool OpenLink(string url)
+    public Task<bool> OpenLink(string url)
     {
         if (!IsAllowed(url, out var uri))
         {
             errors.WriteLine($"The link '{Printable(url)}' was not opened: only absolute http, https and mailto links are.");
-            return false;
+            return Task.FromResult(false);
         }
         var info = Handler(uri.AbsoluteUri);
         try
         {
-            if (start(info))
+            if (start(info) is { } exit)
             {
-                return true;
+                return Verdict(uri, info, exit);
             }
             errors.WriteLine($"The link {uri.AbsoluteUri} could not be opened: {info.FileName} did not start.");
         }
@@ -50,7 +61,18 @@ public sealed class DesktopLinks : IPlatformLinks
         {
             errors.WriteLine($"The link {uri.AbsoluteUri} could not be opened with {info.FileName} ({ex.Message.TrimEnd('.')}).");
         }
-        return false;
+        return Task.FromResult(false);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="info"/> and gives its exit code, or null when it still runs after
+    /// <paramref name="verdict"/> (it is then left to run, and its handle freed once it ends); null
+    /// instead of a task when it did not start.
+    /// </summary>
+    internal static Task<int?>? StartProcess(ProcessStartInfo info, TimeSpan verdict)
+    {
+        var process = Process.Start(info);
+        return process is null ? null : ExitCode(process, verdict);
     }
 
     public bool CopyToClipboard(string text)
@@ -90,10 +112,33 @@ public sealed class DesktopLinks : IPlatformLinks
         return info;
     }
 
-    private static bool StartProcess(ProcessStartInfo info)
+    private async Task<bool> Verdict(Uri uri, ProcessStartInfo info, Task<int?> exit)
     {
-        using var process = Process.Start(info);
-        return process is not null;
+        var code = await exit.ConfigureAwait(false);
+        if (code is null or 0)
+        {
+            return true;
+        }
+        errors.WriteLine($"The link {uri.AbsoluteUri} could not be opened: {info.FileName} ended with exit code {code}.");
+        return false;
+    }
+
+    private static async Task<int?> ExitCode(Process process, TimeSpan verdict)
+    {
+        using var waiting = new CancellationTokenSource(verdict);
+        try
+        {
+            await process.WaitForExitAsync(waiting.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            _ = process.WaitForExitAsync().ContinueWith(_ => process.Dispose(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return null;
+        }
+        using (process)
+        {
+            return process.ExitCode;
+        }
     }
 
     private static OSPlatform CurrentPlatform() =>

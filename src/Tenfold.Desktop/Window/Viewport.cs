@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Desktop.Window;
 
@@ -14,8 +15,8 @@ public readonly record struct Viewport(int X, int Y, int Width, int Height)
     /// <summary>The tallest shape the game accepts, width / height.</summary>
     public const float NarrowestAspect = 18f / 37f;
 
-    /// <summary>The widest shape the game accepts, width / height.</summary>
-    public const float WidestAspect = 9f / 16f;
+    /// <summary>The widest shape the game accepts, width / height: the reference screen's.</summary>
+    public const float WidestAspect = (float)ReferenceScreen.Width / ReferenceScreen.Height;
 
     /// <summary>The narrowest shape at which the board and tray fit across the standard view (7 of its 12.8 units).</summary>
     public const float NarrowestStandardAspect = 35f / 64f;
@@ -26,7 +27,7 @@ public readonly record struct Viewport(int X, int Y, int Width, int Height)
         var h = Math.Max(1, windowHeight);
         var width = w;
         var height = h;
-        if (w * 16L > h * 9L)
+        if (w * (long)ReferenceScreen.Height > h * (long)ReferenceScreen.Width)
         {
             width = Math.Clamp((int)MathF.Round(h * WidestAspect), 1, w);
         }

@@ -5,56 +5,166 @@ using Tenfold.Runtime.Input;
 namespace Tenfold.Desktop.Window;
 
 /// <summary>
-/// The mouse as the world's pointer, in viewport pixels: a move when it has moved, a press
-/// inside the viewport, and the release of every press that was delivered, wherever it ends.
+/// Turns the window's mouse and keys into the world's input events, in the order they came: a
+/// move when the mouse has moved, a press inside the viewport, the release of every press that
+/// was delivered (wherever it ends), and the keys the game listens for, by name. With the window
+/// system's callbacks hooked, a press and its release between two frames are both delivered;
+/// without them Raylib's state is read once a frame, which keeps keys (from Raylib's queue of
+/// presses) but loses such a mouse click.
 /// </summary>
-public sealed class WindowInput
+public sealed class WindowInput(bool hooked)
 {
+    private static readonly Dictionary<int, string> Keys = new()
+    {
+        [(int)KeyboardKey.Escape] = "Escape",
+        [(int)KeyboardKey.Enter] = "Enter",
+        [(int)KeyboardKey.KpEnter] = "Enter",
+        [(int)KeyboardKey.Tab] = "Tab",
+        [(int)KeyboardKey.Up] = "Up",
+        [(int)KeyboardKey.Down] = "Down",
+        [(int)KeyboardKey.Left] = "Left",
+        [(int)KeyboardKey.Right] = "Right",
+        [(int)KeyboardKey.One] = "1",
+        [(int)KeyboardKey.Two] = "2",
+        [(int)KeyboardKey.Three] = "3",
+        [(int)KeyboardKey.M] = "M",
+        [(int)KeyboardKey.Space] = "Space",
+    };
+
+    private readonly List<RawInput> raw = [];
+    private Vector2 cursor;
     private Vector2? lastDelivered;
     private bool holding;
 
     /// <summary>Whether a delivered press still waits for its release.</summary>
     public bool IsHolding => holding;
 
-    /// <summary>Reads Raylib's mouse for this frame and queues what changed; call once a frame before stepping the world.</summary>
-    public void Update(Pointer pointer, Viewport viewport) =>
-        Feed(
-            pointer,
-            viewport,
-            Raylib.GetMousePosition(),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left));
+    /// <summary>Whether the window system's events are heard as they come (else Raylib's state is read once a frame).</summary>
+    public bool Hooked => hooked;
 
-    /// <summary>Queues the events of one frame of mouse state given in window pixels.</summary>
-    public void Feed(Pointer pointer, Viewport viewport, Vector2 mouse, bool pressed, bool released)
+    /// <summary>F11 or Alt+Enter was pressed among the events last fed: the window's fullscreen switch, not the game's.</summary>
+    public bool FullscreenAsked { get; private set; }
+
+    /// <summary>Takes what the window heard since the last frame and queues it; call once a frame before stepping the world.</summary>
+    public void Update(InputQueue input, Viewport viewport)
     {
-        var at = viewport.WindowToViewport(mouse);
-        if (lastDelivered != at)
+        raw.Clear();
+        if (hooked)
         {
-            pointer.MoveTo(at);
-            lastDelivered = at;
+            WindowEvents.Drain(raw);
         }
-        // A press and its release can both land in one frame; the press goes first.
-        if (pressed && !holding && viewport.Contains(mouse))
+        else
         {
-            pointer.Press(at);
-            holding = true;
+            Poll(raw);
         }
-        if (released && holding)
+        Feed(input, viewport, raw);
+    }
+
+    /// <summary>Queues the world's events for the window's own events of one frame, oldest first; cursor positions are in window pixels.</summary>
+    public void Feed(InputQueue input, Viewport viewport, IReadOnlyList<RawInput> events)
+    {
+        FullscreenAsked = false;
+        foreach (var e in events)
         {
-            pointer.Release(at);
-            holding = false;
+            switch (e.Kind)
+            {
+                case RawKind.Cursor:
+                    cursor = new Vector2(e.X, e.Y);
+                    break;
+                case RawKind.Button when e.Code == RawInput.LeftButton:
+                    Button(input, viewport, e.Action);
+                    break;
+                case RawKind.Key:
+                    Key(input, e);
+                    break;
+            }
         }
+        MoveIfMoved(input, viewport);
     }
 
     /// <summary>Lets go of a delivered press (the window lost the mouse, say), so the world never keeps a finger down.</summary>
-    public void ReleaseHeld(Pointer pointer)
+    public void ReleaseHeld(InputQueue input)
     {
         if (!holding)
         {
             return;
         }
-        pointer.Release(lastDelivered ?? Vector2.Zero);
+        input.Add(InputEvent.Pointer(InputKind.PointerRelease, lastDelivered ?? Vector2.Zero));
         holding = false;
+    }
+
+    private void Button(InputQueue input, Viewport viewport, int action)
+    {
+        if (action == RawInput.Press && !holding && viewport.Contains(cursor))
+        {
+            MoveIfMoved(input, viewport);
+            input.Add(InputEvent.Pointer(InputKind.PointerPress, lastDelivered!.Value));
+            holding = true;
+        }
+        else if (action == RawInput.Release && holding)
+        {
+            MoveIfMoved(input, viewport);
+            input.Add(InputEvent.Pointer(InputKind.PointerRelease, lastDelivered!.Value));
+            holding = false;
+        }
+    }
+
+    private void Key(InputQueue input, in RawInput e)
+    {
+        var alt = (e.Mods & RawInput.ModAlt) != 0;
+        var enter = e.Code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
+        if (e.Code == (int)KeyboardKey.F11 || (alt && enter))
+        {
+            FullscreenAsked |= e.Action == RawInput.Press;
+            return;
+        }
+        if (!Keys.TryGetValue(e.Code, out var name))
+        {
+            return;
+        }
+        var kind = e.Action switch
+        {
+            RawInput.Press => InputKind.KeyPress,
+            RawInput.Repeat => InputKind.KeyRepeat,
+            _ => InputKind.KeyRelease,
+        };
+        input.Add(InputEvent.OfKey(kind, name));
+    }
+
+    private void MoveIfMoved(InputQueue input, Viewport viewport)
+    {
+        var at = viewport.WindowToViewport(cursor);
+        if (lastDelivered != at)
+        {
+            input.Add(InputEvent.Pointer(InputKind.PointerMove, at));
+            lastDelivered = at;
+        }
+    }
+
+    /// <summary>Raylib's state as of this frame, as events: the mouse's edges, every key press in Raylib's queue, and releases.</summary>
+    private static void Poll(List<RawInput> into)
+    {
+        var mouse = Raylib.GetMousePosition();
+        into.Add(new RawInput(RawKind.Cursor, X: mouse.X, Y: mouse.Y));
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            into.Add(new RawInput(RawKind.Button, RawInput.LeftButton, RawInput.Press));
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            into.Add(new RawInput(RawKind.Button, RawInput.LeftButton, RawInput.Release));
+        }
+        var mods = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? RawInput.ModAlt : 0;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            into.Add(new RawInput(RawKind.Key, key, RawInput.Press, mods));
+        }
+        foreach (var key in Keys.Keys)
+        {
+            if (Raylib.IsKeyReleased((KeyboardKey)key))
+            {
+                into.Add(new RawInput(RawKind.Key, key, RawInput.Release, mods));
+            }
+        }
     }
 }

@@ -11,11 +11,9 @@ public static class Sprites
 
     public const float BlockSize = 0.64f;
 
-    public const int ColorCount = 7;
-
-    private static readonly Sprite[] Blocks = [.. Enumerable.Range(0, ColorCount).Select(i => new Sprite($"block{i}", BlockSize, BlockSize))];
-    private static readonly Sprite[] Stars = [.. Enumerable.Range(0, ColorCount).Select(i => new Sprite($"star{i}", 0.5f, 0.5f))];
-    private static readonly Sprite[] Symbols = [.. Enumerable.Range(0, ColorCount).Select(i => new Sprite($"symbol{i}", 0.3f, 0.3f))];
+    private static readonly Sprite[] Blocks = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"block{i}", BlockSize, BlockSize))];
+    private static readonly Sprite[] Stars = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"star{i}", 0.5f, 0.5f))];
+    private static readonly Sprite[] Symbols = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"symbol{i}", 0.3f, 0.3f))];
 
     /// <summary>The Challenge target pictures, by target type: square, each pattern drawn centred and in proportion.</summary>
     private static readonly Sprite[] Targets = [.. TargetPatterns.All.Select(p => new Sprite($"target{p.Type}"))];

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tenfold.Game.Art;
 
 namespace Tenfold.Game.Board;
 
@@ -19,7 +20,7 @@ public static class BoardCheck
                 var colour = colours[i][j];
                 var sound = code == (int)CellCode.Empty
                     ? colour == BoardGrid.NoColour
-                    : BoardGrid.IsStable(code) && colour >= 0 && colour < BoardGrid.ColourCount;
+                    : BoardGrid.IsStable(code) && colour >= 0 && colour < GameColors.ColourCount;
                 if (!sound)
                 {
                     return string.Create(CultureInfo.InvariantCulture, $"cell ({i}, {j}) holds code {code} with colour {colour}");

@@ -1,3 +1,5 @@
+using Tenfold.Game.Art;
+
 namespace Tenfold.Game.Board;
 
 /// <summary>Helpers for the 10 x 10 grids of cell codes and colours, indexed grid[row][column].</summary>
@@ -7,9 +9,6 @@ public static class BoardGrid
 
     /// <summary>The colour of a cell that holds nothing.</summary>
     public const int NoColour = -1;
-
-    /// <summary>Number of block colours; valid colours are 0..ColourCount - 1.</summary>
-    public const int ColourCount = 7;
 
     /// <summary>A new grid of <see cref="Size"/> rows of <see cref="Size"/> cells, each set to <paramref name="fill"/>.</summary>
     public static int[][] NewGrid(int fill)
@@ -22,6 +21,22 @@ public static class BoardGrid
         }
 
         return grid;
+    }
+
+    /// <summary>Row <paramref name="i"/> holds something in every cell.</summary>
+    public static bool RowFull(int[][] grid, int i) => Array.IndexOf(grid[i], (int)CellCode.Empty) < 0;
+
+    /// <summary>Column <paramref name="j"/> holds something in every cell.</summary>
+    public static bool ColumnFull(int[][] grid, int j)
+    {
+        foreach (var row in grid)
+        {
+            if (row[j] == (int)CellCode.Empty)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>True for the codes a cell holds between moves: empty, a block or an item, none marked.</summary>
@@ -47,7 +62,7 @@ public static class BoardGrid
             _ when IsStable(code) => code,
             _ => (int)CellCode.Empty,
         };
-        return stable == (int)CellCode.Empty || colour < 0 || colour >= ColourCount
+        return stable == (int)CellCode.Empty || colour < 0 || colour >= GameColors.ColourCount
             ? ((int)CellCode.Empty, NoColour)
             : (stable, colour);
     }

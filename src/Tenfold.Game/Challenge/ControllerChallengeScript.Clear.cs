@@ -24,10 +24,17 @@ public sealed partial class ControllerChallengeScript
         ThreeLines,
     }
 
+    /// <summary>
+    /// Resolutions under way. Steps 6 to 9 leave the tray free, so a second placement can start
+    /// its resolution before the first has ended.
+    /// </summary>
+    private int resolutions;
+
     public void CheckBlockInScene(string str) => StartCoroutine(StartCheckBlockInScene(str, false, 0, 0));
 
     public IEnumerator StartCheckBlockInScene(string str, bool isHammer, int xH, int yH)
     {
+        resolutions++;
         isContainEat = true;
         countEat = 0;
         listCombo2 = [];
@@ -59,7 +66,7 @@ public sealed partial class ControllerChallengeScript
                 foreach (var (i, j) in batch)
                 {
                     SetOff(run, kind, i, j);
-                    UpdateScore(run.Score * factor, World.Random.Range(0, BoardGrid.ColourCount - 1));
+                    UpdateScore(run.Score * factor, World.Random.Range(0, GameColors.ColourCount - 1));
                     run.Score = 0;
                     yield return Wait.Seconds(0.5);
                 }
@@ -82,6 +89,7 @@ public sealed partial class ControllerChallengeScript
             DisableHammer();
         }
         yield return Wait.Frame;
+        resolutions--;
         CheckGameOver(false);
     }
 
@@ -261,7 +269,7 @@ public sealed partial class ControllerChallengeScript
             return;
         }
         var (i, j) = emptied[World.Random.Range(0, emptied.Count - 1)];
-        var c = World.Random.Range(0, BoardGrid.ColourCount - 1);
+        var c = World.Random.Range(0, GameColors.ColourCount - 1);
         var cell = objBlock[i][j];
         var block = World.Instantiate(blockDefault, cell);
         block.LocalPosition = Vector3.Zero;
@@ -300,7 +308,7 @@ public sealed partial class ControllerChallengeScript
     }
 
     private int PaletteColour(int colour) =>
-        colour >= 0 && colour < BoardGrid.ColourCount ? colour : World.Random.Range(0, BoardGrid.ColourCount - 1);
+        colour >= 0 && colour < GameColors.ColourCount ? colour : World.Random.Range(0, GameColors.ColourCount - 1);
 
     private static bool OnBoard(int index) => index >= 0 && index < BoardGrid.Size;
 

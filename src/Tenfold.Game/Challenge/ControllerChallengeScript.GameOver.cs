@@ -49,6 +49,10 @@ public sealed partial class ControllerChallengeScript
             {
                 Invoke(OnStartAnimation, 0.1);
             }
+            else
+            {
+                SaveWhenSettled();
+            }
             return;
         }
         switch (DeadEnd.Choose(World.Store, World.Random, ref isEnableDeadVideoC, StoredKeys.DeadVideoC, isUseWand))

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Board;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Tweens;
 using static Tenfold.Game.App.StaticScript;
@@ -126,7 +125,7 @@ public sealed partial class ControllerChallengeScript
             // Shown again while still up, it starts over.
             banner.SetActive(false);
             banner.SetActive(true);
-            UpdateScore(bonus, World.Random.Range(0, BoardGrid.ColourCount - 1));
+            UpdateScore(bonus, World.Random.Range(0, GameColors.ColourCount - 1));
         }
         var store = World.Store;
         if (store.GetInt(StoredKeys.Combo) < count)

@@ -95,7 +95,7 @@ public sealed partial class ControllerChallengeScript : IApplicationPauseHandler
     }
 
     /// <summary>Writes the game to the store; a game that has ended writes nothing.</summary>
-    public void SaveGame()
+    public override void SaveGame()
     {
         if (isGameOver)
         {
@@ -159,7 +159,7 @@ public sealed partial class ControllerChallengeScript : IApplicationPauseHandler
             // A type that names no piece is dealt anew, like an empty slot.
             posBlockInScene[k] = Pieces.IsValid(type) || freshRecord ? type : -1;
             var colour = store.GetInt(StoredKeys.CColor(slot), StoredKeys.TrayColourDefault);
-            colorBlockInScene[k] = colour >= 0 && colour < BoardGrid.ColourCount ? colour : -1;
+            colorBlockInScene[k] = colour >= 0 && colour < GameColors.ColourCount ? colour : -1;
         }
         if (posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {

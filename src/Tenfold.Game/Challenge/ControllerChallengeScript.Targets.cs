@@ -102,28 +102,35 @@ public sealed partial class ControllerChallengeScript
     private IEnumerator CheckTarget(TargetPattern pattern)
     {
         var isChangeNewType = false;
-        for (var c0 = 0; c0 <= BoardGrid.Size - pattern.Width; c0++)
+        foreach (var (r0, c0) in TargetPatterns.Pass(objArray, pattern))
         {
-            for (var r0 = 0; r0 <= BoardGrid.Size - pattern.Height; r0++)
+            var lstEat = new List<(int I, int J)>(pattern.Cells.Length);
+            foreach (var (row, col) in pattern.Cells)
             {
-                if (!TargetPatterns.Matches(objArray, pattern, r0, c0))
-                {
-                    continue;
-                }
-                var lstEat = new List<(int I, int J)>(pattern.Cells.Length);
-                foreach (var (row, col) in pattern.Cells)
-                {
-                    lstEat.Add((r0 + row, c0 + col));
-                }
-                isChangeNewType = true;
-                yield return FormPattern(lstEat);
+                lstEat.Add((r0 + row, c0 + col));
             }
+            isChangeNewType = true;
+            yield return FormPattern(lstEat);
         }
         if (isChangeNewType)
         {
             ChangeTarget();
         }
         isCalculate = false;
+    }
+
+    /// <summary>A drop's first target pass: each pattern of the current target it forms, cleared before the pass goes on. What later targets form is left to chance.</summary>
+    protected override void AddCleared(int[][] after, HashSet<(int I, int J)> cleared)
+    {
+        var pattern = TargetPatterns.All[Math.Clamp(typeTarget, 0, TargetPatterns.Count - 1)];
+        foreach (var (r0, c0) in TargetPatterns.Pass(after, pattern))
+        {
+            foreach (var (row, col) in pattern.Cells)
+            {
+                cleared.Add((r0 + row, c0 + col));
+                after[r0 + row][c0 + col] = (int)CellCode.Empty;
+            }
+        }
     }
 
     private IEnumerator FormPattern(List<(int I, int J)> lstEat)
@@ -181,7 +188,7 @@ public sealed partial class ControllerChallengeScript
             objArray[i][j] = (int)CellCode.Empty;
         }
         yield return Wait.Seconds(0.5);
-        UpdateScore(scoreAdd, World.Random.Range(0, BoardGrid.ColourCount - 1));
+        UpdateScore(scoreAdd, World.Random.Range(0, GameColors.ColourCount - 1));
     }
 
     /// <summary>The queue a combo item of this code waits in; none for a code that is no combo item.</summary>
@@ -210,7 +217,7 @@ public sealed partial class ControllerChallengeScript
     /// </summary>
     private void LaunchStar(GameObject cell, int colour, float sideways)
     {
-        var k = colour >= 0 && colour < BoardGrid.ColourCount ? colour : World.Random.Range(0, BoardGrid.ColourCount - 1);
+        var k = colour >= 0 && colour < GameColors.ColourCount ? colour : World.Random.Range(0, GameColors.ColourCount - 1);
         var star = World.Instantiate(objEffectStar, objAllEffect, cell.Position);
         star.LocalEulerAngles = Vector3.Zero;
         star.LocalScale = new(0.5f, 0.5f, 0);

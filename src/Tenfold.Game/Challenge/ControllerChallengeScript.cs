@@ -53,6 +53,8 @@ public sealed partial class ControllerChallengeScript : BoardController
 
     protected override int[][] Board => objArray;
 
+    protected override bool IsSettled => !isCalculate && resolutions == 0;
+
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()
     {

@@ -66,6 +66,27 @@ public sealed partial class ControllerScript
         CheckGameOver(false);
     }
 
+    /// <summary>A drop clears every row and column it completes.</summary>
+    protected override void AddCleared(int[][] after, HashSet<(int I, int J)> cleared)
+    {
+        for (var k = 0; k < BoardGrid.Size; k++)
+        {
+            var row = BoardGrid.RowFull(after, k);
+            var column = BoardGrid.ColumnFull(after, k);
+            for (var m = 0; m < BoardGrid.Size && (row || column); m++)
+            {
+                if (row)
+                {
+                    cleared.Add((k, m));
+                }
+                if (column)
+                {
+                    cleared.Add((m, k));
+                }
+            }
+        }
+    }
+
     /// <summary>Marks every full row and column; false when none is full.</summary>
     private bool Mark(ClearRun run)
     {
@@ -561,26 +582,16 @@ public sealed partial class ControllerScript
 
     private BoxCollider ColliderOf(int i, int j) => objBlock[i][j].RequireComponent<BoxCollider>();
 
-    private int RandomColour() => World.Random.Range(0, BoardGrid.ColourCount - 1);
+    private int RandomColour() => World.Random.Range(0, GameColors.ColourCount - 1);
 
     /// <summary>A cell's colour, or a random one for a cell that has none.</summary>
-    private int ValidColour(int colour) => colour >= 0 && colour < BoardGrid.ColourCount ? colour : RandomColour();
+    private int ValidColour(int colour) => colour >= 0 && colour < GameColors.ColourCount ? colour : RandomColour();
 
     private static bool OnBoard(int i, int j) => i >= 0 && i < BoardGrid.Size && j >= 0 && j < BoardGrid.Size;
 
-    private static bool RowFull(int i) => Array.IndexOf(objArray[i], (int)CellCode.Empty) < 0;
+    private static bool RowFull(int i) => BoardGrid.RowFull(objArray, i);
 
-    private static bool ColumnFull(int j)
-    {
-        foreach (var row in objArray)
-        {
-            if (row[j] == (int)CellCode.Empty)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    private static bool ColumnFull(int j) => BoardGrid.ColumnFull(objArray, j);
 
     private static int PowerOf(CellCode code) => code switch
     {

@@ -50,6 +50,10 @@ public sealed partial class ControllerScript
             {
                 Invoke(OnStartAnimation, 0.2);
             }
+            else
+            {
+                SaveWhenSettled();
+            }
             return;
         }
         switch (DeadEnd.Choose(World.Store, World.Random, ref StaticScript.isEnableDeadVideo, StoredKeys.DeadVideo, isUseWand))

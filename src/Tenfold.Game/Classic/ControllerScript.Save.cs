@@ -4,7 +4,10 @@ using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Classic;
 
-/// <summary>Saving the game on every pause or resume after the first of the run, and on quitting to the menu.</summary>
+/// <summary>
+/// Saving the game on every pause or resume after the first of the run, on quitting to the menu,
+/// and whenever play goes on after a move.
+/// </summary>
 public sealed partial class ControllerScript : IApplicationPauseHandler
 {
     public void OnApplicationPause(bool paused)
@@ -20,7 +23,7 @@ public sealed partial class ControllerScript : IApplicationPauseHandler
     }
 
     /// <summary>Writes the board, the tray, the score and the score band; nothing once the game over has deleted the game.</summary>
-    public void SaveGame()
+    public override void SaveGame()
     {
         if (isGameDeleted)
         {

@@ -128,6 +128,8 @@ public sealed partial class ControllerScript
             yield break;
         }
         isCreateRefresh = false;
+        // The item belongs to the move that ended just before.
+        SaveWhenSettled();
         yield return Wait.Seconds(1);
         if (objArray[i][j] is not ((int)CellCode.RefreshItem or (int)CellCode.MarkedRefreshItem))
         {

@@ -108,7 +108,7 @@ public sealed partial class ControllerScript
         {
             posBlockInScene[s] = store.GetInt(StoredKeys.Block(s + 1), StoredKeys.BlockDefaultOf(s + 1));
             var colour = store.GetInt(StoredKeys.Color(s + 1), StoredKeys.TrayColourDefault);
-            colorBlockInScene[s] = colour is >= 0 and < BoardGrid.ColourCount ? colour : -1;
+            colorBlockInScene[s] = colour is >= 0 and < GameColors.ColourCount ? colour : -1;
         }
         if (posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {

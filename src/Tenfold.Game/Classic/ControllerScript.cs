@@ -40,6 +40,8 @@ public sealed partial class ControllerScript : BoardController
 
     protected override int[][] Board => objArray;
 
+    protected override bool IsSettled => !isCalculate && !isResolving;
+
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()
     {

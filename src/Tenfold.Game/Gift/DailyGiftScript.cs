@@ -39,6 +39,9 @@ public sealed class DailyGiftScript : Behaviour
     public int[] lstGift = new int[SegmentCount];
     public Sprite sprHammer = null!;
 
+    /// <summary>The line that says what was won, shown from the moment the spin stops until the wheel has gone.</summary>
+    public Text txtPrize = null!;
+
     /// <summary>The running date fetch; null when none runs.</summary>
     public Sequence? corInternet;
 
@@ -47,6 +50,15 @@ public sealed class DailyGiftScript : Behaviour
 
     /// <summary>The pause after spin step <paramref name="step"/> (from 1): 0.5 s, 0.05 s less each step down to 0.05 s, then 0.04 s.</summary>
     public static double SpinPause(int step) => step <= 10 ? (55 - (5 * step)) / 100.0 : 0.04;
+
+    /// <summary>What a segment's prize reads as once it is won.</summary>
+    public static string PrizeText(int code) => code switch
+    {
+        1 => "+1 HAMMER",
+        2 or 3 => string.Create(CultureInfo.InvariantCulture, $"+{code} HAMMERS"),
+        WandCode => "+1 WAND",
+        _ => "+1 CHANGE IN EACH MODE",
+    };
 
     /// <summary>A date as the gift stores and compares it: day and month without leading zeros, "/" between.</summary>
     public static string FormatDate(DateTime date) => string.Format(CultureInfo.InvariantCulture, DateFormat, date);
@@ -114,6 +126,7 @@ public sealed class DailyGiftScript : Behaviour
         objLoadDailyGift.SetActive(false);
         yield return Wait.Until(() => StaticScript.isEndLoading);
         objDailyGift.SetActive(true);
+        txtPrize.GameObject.SetActive(false);
         lstGift[0] = WandCode;
         for (var k = 1; k < SegmentCount; k++)
         {
@@ -155,6 +168,9 @@ public sealed class DailyGiftScript : Behaviour
             yield return Wait.Seconds(SpinPause(s));
         }
 
+        // The wheel has stopped: say what it stopped on while it blinks and closes.
+        txtPrize.Value = PrizeText(lstGift[count]);
+        txtPrize.GameObject.SetActive(true);
         var highlight = lstDaily[count].GetChild(0);
         for (var b = 0; b <= 10; b++)
         {

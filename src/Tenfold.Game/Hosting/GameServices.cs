@@ -37,13 +37,15 @@ public sealed record GameSettings
 
     public const string DefaultChallengeLeaderboardId = "tenfold.challenge";
 
-    public const string DefaultStorePageHost = "https://play.google.com";
+    /// <summary>No store page until a packager names one, for example "https://play.google.com".</summary>
+    public const string DefaultStorePageHost = "";
 
     public const string DefaultApplicationId = "com.tenfold.puzzle";
 
-    public const string DefaultDeveloperPageLink = "https://play.google.com/store/apps/developer?id=Tenfold";
+    /// <summary>No developer page until a packager names one; the menu then has no more-games button.</summary>
+    public const string DefaultDeveloperPageLink = "";
 
-    public const string DefaultTimeServiceHost = "worldtimeapi.org";
+    public const string DefaultTimeServiceHost = "time.gov";
 
     public const string DefaultTimeServiceAddress = "https://" + DefaultTimeServiceHost;
 

@@ -93,9 +93,13 @@ public sealed class ScriptRunner
                 break;
             case ScriptVerb.PauseApp:
                 host.NotifyPause(true);
+                // As in the window: the frame that delivers the notification runs, and commits what
+                // its handlers wrote, before the next command.
+                action = OneFrame();
                 break;
             case ScriptVerb.ResumeApp:
                 host.NotifyPause(false);
+                action = OneFrame();
                 break;
             case ScriptVerb.Screenshot:
                 // The picture is taken when the coming frame has been drawn, so that frame must come first.

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tenfold.Game.App;
 using Tenfold.Game.Challenge;
@@ -16,22 +18,45 @@ public static class StateDump
     /// <summary>Every key of the store as one flat object of key → int or string, the shape an import reads.</summary>
     public static string Store(IKeyValueStore store) => StoreJson.Export(store);
 
-    /// <summary>The scene, the process-wide state and both boards' class-level records.</summary>
+    /// <summary>The scene, the buttons a click could reach and where, the process-wide state and both boards' class-level records.</summary>
     public static string State(World world) => Write(w =>
     {
         w.WriteStartObject();
         w.WriteString("scene", world.Scenes.ActiveScene);
         w.WriteNumber("time", world.Clock.Time);
+        WriteButtons(w, world);
         WriteStatics(w, "global", typeof(StaticScript));
         WriteStatics(w, "classic", typeof(ControllerScript));
         WriteStatics(w, "challenge", typeof(ControllerChallengeScript));
         w.WriteEndObject();
     });
 
-    private static void WriteStatics(Utf8JsonWriter w, string name, Type type)
+    /// <summary>Each reachable button by handler, at its centre in viewport pixels, so a tool outside can click it.</summary>
+    private static void WriteButtons(Utf8JsonWriter w, World world)
+    {
+        w.WriteStartArray("buttons");
+        if (world.MainCamera is { } camera)
+        {
+            foreach (var button in KeyboardFocus.ReachableButtons(world))
+            {
+                var at = camera.WorldToScreen(button.GameObject.Position, world.ScreenWidth, world.ScreenHeight);
+                w.WriteStartObject();
+                w.WriteString("handler", button.OnClick?.Name ?? "");
+                w.WriteNumber("x", MathF.Round(at.X));
+                w.WriteNumber("y", MathF.Round(at.Y));
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteStatics(Utf8JsonWriter w, string name, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
     {
         w.WriteStartObject(name);
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static).OrderBy(f => f.MetadataToken))
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Static);
+        // In declaration order: by metadata token where there are tokens; a native build has none
+        // and lists the fields in that order already.
+        foreach (var field in RuntimeFeature.IsDynamicCodeSupported ? fields.OrderBy(f => f.MetadataToken) : fields.AsEnumerable())
         {
             WriteValue(w, field.Name, field.GetValue(null));
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Input;
 using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Panels;
@@ -75,8 +76,8 @@ public sealed class KeyboardScript : Behaviour
             return;
         }
         var at = PixelOf(piece.GameObject.Position);
-        World.Pointer.MoveTo(at);
-        World.Pointer.Press(at);
+        World.Pointer.Drive(InputKind.PointerMove, at);
+        World.Pointer.Drive(InputKind.PointerPress, at);
         pressed = piece;
     }
 
@@ -97,7 +98,7 @@ public sealed class KeyboardScript : Behaviour
         }
         else
         {
-            World.Pointer.Release(World.Pointer.Pixel);
+            World.Pointer.Drive(InputKind.PointerRelease, World.Pointer.Pixel);
         }
     }
 
@@ -129,7 +130,7 @@ public sealed class KeyboardScript : Behaviour
         }
         if (keys.Take(KeyNames.Enter))
         {
-            World.Pointer.Release(World.Pointer.Pixel);
+            World.Pointer.Drive(InputKind.PointerRelease, World.Pointer.Pixel);
             held = null;
         }
     }
@@ -141,15 +142,14 @@ public sealed class KeyboardScript : Behaviour
         {
             return;
         }
-        var target = cell.Position - TrayDriver.BoxTopLeft(held.GameObject) - new Vector3(0, DragingScrpit.Lift, 0);
-        World.Pointer.MoveTo(PixelOf(target));
+        World.Pointer.Drive(InputKind.PointerMove, PixelOf(TrayDriver.PointerFor(held.GameObject, cell.Position)));
     }
 
     private void PutBack()
     {
         held!.PutBack();
         held = null;
-        World.Pointer.Release(World.Pointer.Pixel);
+        World.Pointer.Drive(InputKind.PointerRelease, World.Pointer.Pixel);
     }
 
     private void Escape()

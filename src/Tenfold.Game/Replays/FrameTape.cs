@@ -1,30 +1,13 @@
-using System.Numerics;
+using Tenfold.Runtime.Input;
 
 namespace Tenfold.Game.Replays;
 
-/// <summary>What reached the world from outside before a frame's step.</summary>
-public enum InputKind : byte
-{
-    PointerPress,
-    PointerMove,
-    PointerRelease,
-    Key,
-
-    /// <summary>The application's pause notification: paused.</summary>
-    Pause,
-
-    /// <summary>The application's pause notification: resumed.</summary>
-    Resume,
-}
-
-/// <summary>One input of a frame: a pointer event at a pixel, a key by name, or a pause notification.</summary>
-public readonly record struct FrameInput(InputKind Kind, Vector2 Pixel = default, string Key = "");
-
 /// <summary>
-/// Writes frames as a compact tape: each frame's time step, the viewport size waiting for it, and
-/// its inputs. Steps on a grid of 1/<see cref="TicksPerSecond"/> s (1/60 s is 16 of them) take a
-/// number of ticks, any other step its exact bits; a run of frames that differ in nothing is one
-/// count. So a frame at rest costs nothing until something changes.
+/// Writes frames as a compact tape: each frame's time step, the viewport size waiting for it, the
+/// pause notifications it delivered and the input events the seam handed it. Steps on a grid of
+/// 1/<see cref="TicksPerSecond"/> s (1/60 s is 16 of them) take a number of ticks, any other step
+/// its exact bits; a run of frames that differ in nothing is one count, so a frame at rest costs
+/// nothing until something changes.
 /// </summary>
 public sealed class FrameTapeWriter
 {
@@ -37,11 +20,18 @@ public sealed class FrameTapeWriter
     internal const byte NoScreenToken = 5;
     internal const byte InputsToken = 6;
 
+    internal const int WholeX = 0x08;
+    internal const int WholeY = 0x10;
+    internal const int Touch = 0x20;
+    internal const int HasKey = 0x40;
+    internal const int HasPixel = 0x80;
+
     private readonly RecordWriter tape = new();
     private double step = double.NaN;
     private (int Width, int Height)? screen;
     private ulong run;
-    private Vector2 last;
+    private float lastX;
+    private float lastY;
 
     public int FrameCount { get; private set; }
 
@@ -51,7 +41,7 @@ public sealed class FrameTapeWriter
     /// <summary>Bytes written so far (a run still being counted is not in yet).</summary>
     public int Length => tape.Length;
 
-    public void Frame(double deltaSeconds, (int Width, int Height)? pendingScreen, ReadOnlySpan<FrameInput> inputs)
+    public void Frame(double deltaSeconds, (int Width, int Height)? pendingScreen, IReadOnlyList<bool> pauses, IReadOnlyList<InputEvent> events)
     {
         if (BitConverter.DoubleToInt64Bits(deltaSeconds) != BitConverter.DoubleToInt64Bits(step))
         {
@@ -85,17 +75,22 @@ public sealed class FrameTapeWriter
         }
         FrameCount++;
         Seconds += deltaSeconds;
-        if (inputs.IsEmpty)
+        if (pauses.Count == 0 && events.Count == 0)
         {
             run++;
             return;
         }
         FlushRun();
         tape.Byte(InputsToken);
-        tape.Count((ulong)inputs.Length);
-        foreach (var input in inputs)
+        tape.Count((ulong)pauses.Count);
+        foreach (var paused in pauses)
         {
-            WriteInput(input);
+            tape.Bool(paused);
+        }
+        tape.Count((ulong)events.Count);
+        for (var k = 0; k < events.Count; k++)
+        {
+            WriteEvent(events[k]);
         }
     }
 
@@ -128,25 +123,25 @@ public sealed class FrameTapeWriter
         run = 0;
     }
 
-    private void WriteInput(in FrameInput input)
+    private void WriteEvent(in InputEvent e)
     {
-        switch (input.Kind)
+        var hasPixel = BitConverter.SingleToInt32Bits(e.X) != 0 || BitConverter.SingleToInt32Bits(e.Y) != 0;
+        var xWhole = IsWhole(e.X);
+        var yWhole = IsWhole(e.Y);
+        tape.Byte((byte)((int)e.Kind
+            | (xWhole ? WholeX : 0) | (yWhole ? WholeY : 0)
+            | (e.Device == PointerDevice.Touch ? Touch : 0)
+            | (e.Key is not null ? HasKey : 0)
+            | (hasPixel ? HasPixel : 0)));
+        if (hasPixel)
         {
-            case InputKind.PointerPress or InputKind.PointerMove or InputKind.PointerRelease:
-                var xWhole = IsWhole(input.Pixel.X);
-                var yWhole = IsWhole(input.Pixel.Y);
-                tape.Byte((byte)((byte)input.Kind | (xWhole ? 0x10 : 0) | (yWhole ? 0x20 : 0)));
-                Coordinate(input.Pixel.X, last.X, xWhole);
-                Coordinate(input.Pixel.Y, last.Y, yWhole);
-                last = input.Pixel;
-                break;
-            case InputKind.Key:
-                tape.Byte((byte)input.Kind);
-                tape.Text(input.Key);
-                break;
-            default:
-                tape.Byte((byte)input.Kind);
-                break;
+            Coordinate(e.X, lastX, xWhole);
+            Coordinate(e.Y, lastY, yWhole);
+            (lastX, lastY) = (e.X, e.Y);
+        }
+        if (e.Key is { } key)
+        {
+            tape.Text(key);
         }
     }
 
@@ -170,21 +165,26 @@ public sealed class FrameTapeWriter
 /// <summary>Plays a tape back frame by frame.</summary>
 public sealed class FrameTapeReader(byte[] tape)
 {
+    /// <summary>More inputs than this in one frame is damage, not play.</summary>
+    public const int MostInputsPerFrame = 1 << 16;
+
     private readonly byte[] tape = tape;
     private int position;
     private double step = double.NaN;
     private (int Width, int Height)? screen;
     private ulong run;
-    private Vector2 last;
+    private float lastX;
+    private float lastY;
 
     /// <summary>
-    /// The next frame: its step, the viewport size waiting for it, and its inputs (written into
-    /// <paramref name="inputs"/>, cleared first). False at the end of the tape.
+    /// The next frame: its step, the viewport size waiting for it, its pause notifications and its
+    /// input events (written into the lists, cleared first). False at the end of the tape.
     /// </summary>
     /// <exception cref="RecordFormatException">The tape is damaged.</exception>
-    public bool Next(out double deltaSeconds, out (int Width, int Height)? pendingScreen, List<FrameInput> inputs)
+    public bool Next(out double deltaSeconds, out (int Width, int Height)? pendingScreen, List<bool> pauses, List<InputEvent> events)
     {
-        inputs.Clear();
+        pauses.Clear();
+        events.Clear();
         while (run == 0)
         {
             var reader = new RecordReader(tape.AsSpan(position));
@@ -214,10 +214,15 @@ public sealed class FrameTapeReader(byte[] tape)
                     screen = null;
                     break;
                 case FrameTapeWriter.InputsToken:
-                    var count = reader.Length(1 << 16);
+                    var pauseCount = reader.Length(MostInputsPerFrame);
+                    for (var k = 0; k < pauseCount; k++)
+                    {
+                        pauses.Add(reader.Bool());
+                    }
+                    var count = reader.Length(MostInputsPerFrame);
                     for (var k = 0; k < count; k++)
                     {
-                        inputs.Add(ReadInput(ref reader));
+                        events.Add(ReadEvent(ref reader));
                     }
                     frameDone = true;
                     break;
@@ -245,24 +250,24 @@ public sealed class FrameTapeReader(byte[] tape)
         return true;
     }
 
-    private FrameInput ReadInput(ref RecordReader reader)
+    private InputEvent ReadEvent(ref RecordReader reader)
     {
         var head = reader.Byte();
-        var kind = (InputKind)(head & 0x0F);
-        switch (kind)
+        var kind = head & 0x07;
+        if (kind > (int)InputKind.KeyRelease)
         {
-            case InputKind.PointerPress or InputKind.PointerMove or InputKind.PointerRelease:
-                var x = Coordinate(ref reader, last.X, (head & 0x10) != 0);
-                var y = Coordinate(ref reader, last.Y, (head & 0x20) != 0);
-                last = new Vector2(x, y);
-                return new FrameInput(kind, last);
-            case InputKind.Key:
-                return new FrameInput(kind, Key: reader.Text());
-            case InputKind.Pause or InputKind.Resume when head == (byte)kind:
-                return new FrameInput(kind);
-            default:
-                throw new RecordFormatException($"an input reads {head}");
+            throw new RecordFormatException($"an input event reads {head}");
         }
+        float x = 0, y = 0;
+        if ((head & FrameTapeWriter.HasPixel) != 0)
+        {
+            x = Coordinate(ref reader, lastX, (head & FrameTapeWriter.WholeX) != 0);
+            y = Coordinate(ref reader, lastY, (head & FrameTapeWriter.WholeY) != 0);
+            (lastX, lastY) = (x, y);
+        }
+        var key = (head & FrameTapeWriter.HasKey) != 0 ? reader.Text() : null;
+        var device = (head & FrameTapeWriter.Touch) != 0 ? PointerDevice.Touch : PointerDevice.Mouse;
+        return new InputEvent((InputKind)kind, x, y, key, device);
     }
 
     private static float Coordinate(ref RecordReader reader, float previous, bool whole) =>

@@ -9,9 +9,9 @@ namespace Tenfold.Game.Replays;
 
 /// <summary>
 /// Records every game a host plays. Each time a play scene is about to be built it takes the
-/// <see cref="StartState"/>, then writes each frame's time step, the viewport size waiting for it
-/// and the inputs that came from outside (pointer, keys, pause notifications; the pointer events
-/// the game queues for itself, as keyboard play does, are left out, since a replay queues them
+/// <see cref="StartState"/>, then writes each frame's time step, the viewport size and the pause
+/// notifications waiting for it, and the events the world's input seam handed it (the pointer
+/// moves the game drives itself, as keyboard play does, stay out, since a replay makes them
 /// again). A visit that reopens a saved game is added to that game's record. A finished game is
 /// kept in <see cref="GameServices.Records"/>; the game still going on is kept there whenever the
 /// application is paused (it loses focus, is minimised, or closes), so a later run goes on with it.
@@ -22,11 +22,12 @@ public sealed class GameRecorder : IFrameObserver
     private readonly IGameRecords records;
     private readonly Action<string> report;
     private readonly GameRecord?[] inProgress = new GameRecord?[2];
-    private readonly List<FrameInput> inputs = [];
+    private readonly List<bool> pauses = [];
     private Visit? open;
     private Visit? closing;
-    private int queuedPointer;
-    private int queuedKeys;
+    private Visit? stepping;
+    private double step;
+    private (int Width, int Height)? screen;
     private bool paused;
 
     /// <param name="report">Told, in one line, of a kept record that cannot be read (it is then left out).</param>
@@ -71,37 +72,25 @@ public sealed class GameRecorder : IFrameObserver
 
     public void BeforeStep(double deltaSeconds)
     {
-        if (open is not { } visit)
+        stepping = open;
+        if (stepping is null)
         {
             return;
         }
-        inputs.Clear();
-        foreach (var p in World.PendingPauseNotifications)
-        {
-            inputs.Add(new FrameInput(p ? InputKind.Pause : InputKind.Resume));
-            paused |= p;
-        }
-        var pointer = World.Pointer.Pending;
-        if (pointer.Count > queuedPointer)
-        {
-            foreach (var e in pointer.Skip(queuedPointer))
-            {
-                inputs.Add(StartState.PointerInput(e));
-            }
-        }
-        var keys = World.Keyboard.Pending;
-        if (keys.Count > queuedKeys)
-        {
-            foreach (var key in keys.Skip(queuedKeys))
-            {
-                inputs.Add(new FrameInput(InputKind.Key, Key: key));
-            }
-        }
-        visit.Tape.Frame(deltaSeconds, World.PendingScreenSize, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(inputs));
+        step = deltaSeconds;
+        screen = World.PendingScreenSize;
+        pauses.Clear();
+        pauses.AddRange(World.PendingPauseNotifications);
+        paused |= pauses.Contains(true);
     }
 
     public void AfterStep()
     {
+        if (stepping is { } recorded)
+        {
+            stepping = null;
+            recorded.Tape.Frame(step, screen, pauses, World.Input.Frame);
+        }
         if (closing is { } done)
         {
             closing = null;
@@ -112,9 +101,6 @@ public sealed class GameRecorder : IFrameObserver
             paused = false;
             return;
         }
-        // What the game queued for itself during this frame reaches the next one without being recorded.
-        queuedPointer = World.Pointer.Pending.Count;
-        queuedKeys = World.Keyboard.Pending.Count;
         visit.Controller ??= FindController();
         if (visit.Controller?.Tally.FinalScore is { } score)
         {
@@ -165,8 +151,6 @@ public sealed class GameRecorder : IFrameObserver
             inProgress[(int)m] = record;
         }
         open = new Visit(record, start);
-        queuedPointer = World.Pointer.Pending.Count;
-        queuedKeys = World.Keyboard.Pending.Count;
     }
 
     /// <summary>Ends a visit after its last frame: its segment joins the record with the state it ended in.</summary>

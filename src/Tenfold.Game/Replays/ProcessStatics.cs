@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tenfold.Game.App;
 using Tenfold.Game.Challenge;
@@ -59,7 +60,7 @@ public static class ProcessStatics
 
     /// <summary>Every public static field, as it is, handles included: a whole run's state to put back later.</summary>
     public static IReadOnlyList<(FieldInfo Field, object? Value)> Hold() =>
-        [.. Owners.SelectMany(AllFields).Select(f => (f, f.GetValue(null)))];
+        [.. OwnerFields().Select(f => (f, f.GetValue(null)))];
 
     /// <summary>Puts back what <see cref="Hold"/> took.</summary>
     public static void PutBack(IReadOnlyList<(FieldInfo Field, object? Value)> held)
@@ -75,17 +76,20 @@ public static class ProcessStatics
         type == typeof(int) || type == typeof(bool) || type == typeof(string)
         || type == typeof(int[]) || type == typeof(int[][]) || type == typeof(List<int>);
 
+    // In name order, which every build agrees on, so a record's fingerprint means the same to all.
     private static ImmutableArray<(string, FieldInfo)> FindFields() =>
     [
-        .. Owners.SelectMany(AllFields)
+        .. OwnerFields()
             .Select(f => (Name: $"{f.DeclaringType!.Name}.{f.Name}", Field: f))
-            .Where(f => !WorldHandles.Contains(f.Name) && IsValueType(f.Field.FieldType)),
+            .Where(f => !WorldHandles.Contains(f.Name) && IsValueType(f.Field.FieldType))
+            .OrderBy(f => f.Name, StringComparer.Ordinal),
     ];
 
-    private static IEnumerable<FieldInfo> AllFields(Type type) =>
-        type.GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => !f.IsLiteral && !f.IsInitOnly)
-            .OrderBy(f => f.MetadataToken);
+    private static IEnumerable<FieldInfo> OwnerFields() =>
+        [.. AllFields(typeof(StaticScript)), .. AllFields(typeof(ControllerScript)), .. AllFields(typeof(ControllerChallengeScript))];
+
+    private static IEnumerable<FieldInfo> AllFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type) =>
+        type.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral && !f.IsInitOnly);
 
     private static object Copy(object value) => value switch
     {

@@ -2,6 +2,7 @@ using System.Reflection;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Audio;
+using Tenfold.Runtime.Input;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
 
@@ -22,13 +23,14 @@ public sealed class ReplayPlayer : IDisposable
 
     private readonly IReadOnlyList<(FieldInfo Field, object? Value)> held;
     private readonly LocalRewardedVideo video;
-    private readonly List<FrameInput> inputs = [];
+    private readonly List<bool> pauses = [];
+    private readonly List<InputEvent> events = [];
     private FrameTapeReader? tape;
     private StartState? restoring;
     private int segment = -1;
     private bool started;
     private bool disposed;
-    private (double Step, (int Width, int Height)? Screen, FrameInput[] Inputs)? next;
+    private (double Step, (int Width, int Height)? Screen, bool[] Pauses, InputEvent[] Events)? next;
     private double budget;
 
     public ReplayPlayer(GameRecord record, IAudioOutput? audio = null)
@@ -79,9 +81,9 @@ public sealed class ReplayPlayer : IDisposable
         {
             return false;
         }
-        var (step, screen, frameInputs) = next!.Value;
+        var frame = next!.Value;
         next = null;
-        Play(step, screen, frameInputs);
+        Play(frame.Step, frame.Screen, frame.Pauses, frame.Events);
         return true;
     }
 
@@ -99,14 +101,14 @@ public sealed class ReplayPlayer : IDisposable
             {
                 return;
             }
-            var (step, screen, frameInputs) = next!.Value;
-            if (budget < step - 1e-9)
+            var frame = next!.Value;
+            if (budget < frame.Step - 1e-9)
             {
                 return;
             }
-            budget -= step;
+            budget -= frame.Step;
             next = null;
-            Play(step, screen, frameInputs);
+            Play(frame.Step, frame.Screen, frame.Pauses, frame.Events);
         }
         budget = 0;
     }
@@ -145,9 +147,9 @@ public sealed class ReplayPlayer : IDisposable
                 StartSegment(++segment);
                 continue;
             }
-            if (tape.Next(out var step, out var screen, inputs))
+            if (tape.Next(out var step, out var screen, pauses, events))
             {
-                next = (step, screen, [.. inputs]);
+                next = (step, screen, [.. pauses], [.. events]);
                 continue;
             }
             EndSegment();
@@ -189,16 +191,20 @@ public sealed class ReplayPlayer : IDisposable
         tape = null;
     }
 
-    private void Play(double step, (int Width, int Height)? screen, FrameInput[] frameInputs)
+    private void Play(double step, (int Width, int Height)? screen, bool[] framePauses, InputEvent[] frameEvents)
     {
         var world = Host.World;
         if (screen is { } size)
         {
             world.SetScreenSize(size.Width, size.Height);
         }
-        foreach (var input in frameInputs)
+        foreach (var paused in framePauses)
         {
-            StartState.Feed(world, input);
+            world.NotifyApplicationPause(paused);
+        }
+        foreach (var e in frameEvents)
+        {
+            world.Input.Add(e);
         }
         Host.Frame(step);
         Position += step;

@@ -11,9 +11,9 @@ namespace Tenfold.Game.Replays;
 
 /// <summary>
 /// Everything a play scene's game depends on as the scene is about to be built: every stored key,
-/// the process-wide fields, the random source, the clock, the viewport, the pointer and the inputs
-/// the game queued for itself, the shake setting, and where the rewarded video stands (its options,
-/// a loaded video, a load or a retry on its way). Taken while the scene before is gone and nothing
+/// the process-wide fields, the random source, the clock, the viewport, the pointer (and the moves
+/// the game queued for it itself), the keys held down, the shake setting, and where the rewarded
+/// video stands (its options, a loaded video, a load or a retry on its way). Taken while the scene before is gone and nothing
 /// of the new one exists, and put back at the same moment of a replay, so the replay's scene is
 /// built from the same state.
 /// </summary>
@@ -39,8 +39,13 @@ public sealed class StartState
 
     public required bool PointerDown { get; init; }
 
-    /// <summary>Pointer events and keys the game had queued for the next frame itself (keyboard play drives the pointer).</summary>
-    public required IReadOnlyList<FrameInput> Queued { get; init; }
+    public required PointerDevice PointerDevice { get; init; }
+
+    /// <summary>Pointer moves the game had queued for the next frame itself (keyboard play drives the pointer).</summary>
+    public required IReadOnlyList<InputEvent> Driven { get; init; }
+
+    /// <summary>The keys held down, in name order.</summary>
+    public required IReadOnlyList<string> HeldKeys { get; init; }
 
     public required float ShakeScale { get; init; }
 
@@ -61,15 +66,6 @@ public sealed class StartState
         }
         var video = services.Video as LocalRewardedVideo;
         var app = App();
-        var queued = new List<FrameInput>();
-        foreach (var e in world.Pointer.Pending)
-        {
-            queued.Add(PointerInput(e));
-        }
-        foreach (var key in world.Keyboard.Pending)
-        {
-            queued.Add(new FrameInput(InputKind.Key, Key: key));
-        }
         return new StartState
         {
             Scene = scene,
@@ -82,7 +78,9 @@ public sealed class StartState
             ScreenHeight = world.ScreenHeight,
             PointerPixel = world.Pointer.Pixel,
             PointerDown = world.Pointer.IsDown,
-            Queued = queued,
+            PointerDevice = world.Pointer.Device,
+            Driven = [.. world.Pointer.Driven],
+            HeldKeys = [.. world.Keyboard.Held.Order(StringComparer.Ordinal)],
             ShakeScale = world.Tweens.ShakeScale,
             VideoOptions = video?.Options,
             Video = video?.Capture(),
@@ -120,7 +118,8 @@ public sealed class StartState
         ProcessStatics.Restore(Statics);
         random.State = Random;
         world.Clock.Restore(Time, Frame);
-        world.Pointer.Place(PointerPixel, PointerDown);
+        world.Pointer.Place(PointerPixel, PointerDown, PointerDevice);
+        world.Keyboard.Hold(HeldKeys);
         world.Tweens.ShakeScale = ShakeScale;
         if (App() is { } app)
         {
@@ -130,46 +129,11 @@ public sealed class StartState
                 app.InvokeAt(app.RetryReloadReward, due);
             }
         }
-        foreach (var input in Queued)
+        foreach (var move in Driven)
         {
-            Feed(world, input);
+            world.Pointer.Drive(move.Kind, new Vector2(move.X, move.Y));
         }
     }
-
-    /// <summary>Hands one input to the world as the host would have.</summary>
-    public static void Feed(World world, in FrameInput input)
-    {
-        switch (input.Kind)
-        {
-            case InputKind.PointerPress:
-                world.Pointer.Press(input.Pixel);
-                break;
-            case InputKind.PointerMove:
-                world.Pointer.MoveTo(input.Pixel);
-                break;
-            case InputKind.PointerRelease:
-                world.Pointer.Release(input.Pixel);
-                break;
-            case InputKind.Key:
-                world.Keyboard.Press(input.Key);
-                break;
-            case InputKind.Pause:
-                world.NotifyApplicationPause(true);
-                break;
-            case InputKind.Resume:
-                world.NotifyApplicationPause(false);
-                break;
-        }
-    }
-
-    public static FrameInput PointerInput(PointerEvent e) => new(
-        e.Kind switch
-        {
-            PointerEventKind.Press => InputKind.PointerPress,
-            PointerEventKind.Release => InputKind.PointerRelease,
-            _ => InputKind.PointerMove,
-        },
-        e.Pixel);
 
     public void Write(RecordWriter w)
     {
@@ -187,9 +151,15 @@ public sealed class StartState
         w.Single(PointerPixel.X);
         w.Single(PointerPixel.Y);
         w.Bool(PointerDown);
+        w.Byte((byte)PointerDevice);
         var tape = new FrameTapeWriter();
-        tape.Frame(0, null, [.. Queued]);
+        tape.Frame(0, null, [], Driven);
         w.Bytes(tape.ToArray());
+        w.Count((ulong)HeldKeys.Count);
+        foreach (var key in HeldKeys)
+        {
+            w.Text(key);
+        }
         w.Single(ShakeScale);
         w.Bool(VideoOptions is not null && Video is not null);
         if (VideoOptions is { } options && Video is { } video)
@@ -224,8 +194,19 @@ public sealed class StartState
         var height = r.Length(1 << 16);
         var pixel = new Vector2(r.Single(), r.Single());
         var down = r.Bool();
-        var queued = new List<FrameInput>();
-        new FrameTapeReader(r.Bytes().ToArray()).Next(out _, out _, queued);
+        var device = r.Byte() switch
+        {
+            0 => PointerDevice.Mouse,
+            1 => PointerDevice.Touch,
+            var d => throw new RecordFormatException($"the pointer's device reads {d}"),
+        };
+        var driven = new List<InputEvent>();
+        new FrameTapeReader(r.Bytes().ToArray()).Next(out _, out _, [], driven);
+        var held = new string[r.Length(1 << 10)];
+        for (var k = 0; k < held.Length; k++)
+        {
+            held[k] = r.Text();
+        }
         var shake = r.Single();
         LocalVideoOptions? options = null;
         LocalVideoState? video = null;
@@ -246,7 +227,9 @@ public sealed class StartState
             ScreenHeight = Math.Max(1, height),
             PointerPixel = pixel,
             PointerDown = down,
-            Queued = queued,
+            PointerDevice = device,
+            Driven = driven,
+            HeldKeys = held,
             ShakeScale = shake,
             VideoOptions = options,
             Video = video,

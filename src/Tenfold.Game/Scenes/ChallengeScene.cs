@@ -15,10 +15,10 @@ public static class ChallengeScene
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    /// <summary>Where the tutorial's cards stand, over the rows the tutorial leaves empty; the taller last card a little lower.</summary>
-    private static readonly Vector2 CardPosition = new(0, -225);
+    /// <summary>Where the tutorial's cards stand, over the rows the tutorial leaves empty and clear of the booster row.</summary>
+    private static readonly Vector2 CardPosition = PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - 2.05f, 0));
 
-    private static readonly Vector2 LastCardPosition = new(0, -262);
+    private static readonly Vector2 LastCardPosition = PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - 2.0f, 0));
 
     private static readonly Color Glow = Color.FromRgb(0xFFD36B);
 
@@ -29,7 +29,7 @@ public static class ChallengeScene
         var c = scene.Board.AddComponent<ControllerChallengeScript>();
         PlaySceneBuilder.Wire(c, scene, panels);
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
-            world, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.Effect.Length], new(0, 120), 88 + (4 * n)))];
+            world, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
         c.objTarget = TargetDisplay(world, scene.Hud);
         c.txtChange = scene.Changes;
         c.panelTutorials2 = TutorialPanel(world, scene.Panels, "panelTutorials2", 3,
@@ -51,12 +51,12 @@ public static class ChallengeScene
         PanelButtons.Attach(world, scene, panels, services);
     }
 
-    /// <summary>The target display at the top left, under the pause button: a frame and the animated picture.</summary>
+    /// <summary>The target display at the top left, under the pause button and over the board's corner: a frame and the animated picture.</summary>
     private static GameObject TargetDisplay(World world, GameObject hud)
     {
-        var frame = SceneKit.Ui(world, "Target", hud, Top, new Vector2(-385, -262), new Vector2(170, 170));
+        var frame = SceneKit.Ui(world, "Target", hud, Top, new Vector2(-385, -228), new Vector2(140, 140));
         SceneKit.Panel(frame, GameColors.ButtonSecondary.WithAlpha(0.55f), 28).RaycastTarget = false;
-        var target = SceneKit.Ui(world, "objTarget", frame, Centre, Vector2.Zero, new Vector2(140, 140));
+        var target = SceneKit.Ui(world, "objTarget", frame, Centre, Vector2.Zero, new Vector2(116, 116));
         var image = target.AddComponent<Image>();
         image.Sprite = Sprites.Target(0);
         image.RaycastTarget = false;
@@ -73,8 +73,8 @@ public static class ChallengeScene
     private static GameObject TutorialPanel(World world, GameObject layer, string name, int step, string message, Vector2? handTravel, GameObject? next)
     {
         var place = step == 3 ? LastCardPosition : CardPosition;
-        var card = SceneKit.Ui(world, name, layer, Centre, place, new Vector2(960, step == 3 ? 470 : 360));
-        SceneKit.Panel(card, GameColors.PanelBack.WithAlpha(0.9f), 40).RaycastTarget = false;
+        var card = SceneKit.Ui(world, name, layer, Centre, place, new Vector2(960, step == 3 ? 440 : 360));
+        SceneKit.Panel(card, GameColors.PanelBack, 40).RaycastTarget = false;
         var script = card.AddComponent<EndAnimationScript>();
         script.objTutorials = next;
         SceneKit.Animate(card, next is null
@@ -83,7 +83,7 @@ public static class ChallengeScene
         if (handTravel is { } travel)
         {
             var slot = new Vector3(PlayLayout.SlotX[0], PlayLayout.HomeY, 0);
-            var hand = SceneKit.Ui(world, "Hand", card, Centre, CanvasPoint(slot) - place, new Vector2(150, 150));
+            var hand = SceneKit.Ui(world, "Hand", card, Centre, PlayLayout.CanvasPoint(slot) - place, new Vector2(150, 150));
             var handImage = hand.AddComponent<Image>();
             handImage.Sprite = Sprites.Hand;
             handImage.RaycastTarget = false;
@@ -125,8 +125,4 @@ public static class ChallengeScene
         return new Vector2(middle.X - PlayLayout.SlotX[0], middle.Y - PlayLayout.HomeY);
     }
 
-    /// <summary>A world point as a position from the canvas's centre, which sits on the camera.</summary>
-    private static Vector2 CanvasPoint(Vector3 world) => new(
-        (world.X - PlayLayout.CameraPosition.X) * PlayLayout.CanvasPerWorld,
-        (world.Y - PlayLayout.CameraPosition.Y) * PlayLayout.CanvasPerWorld);
 }

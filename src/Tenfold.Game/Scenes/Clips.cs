@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tenfold.Game.Board;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
@@ -81,6 +82,15 @@ public static class Clips
             Pose = t => Pose.Uniform(1 + (0.07f * MathF.Sin(2 * MathF.PI * U(t, 1.4)))),
         });
 
+    /// <summary>The glow over the cells a drop would clear: it breathes, so it reads as a promise rather than a clear.</summary>
+    public static readonly AnimatorController DropPreview = new(
+        "DropPreview",
+        new AnimationState("Idle", 0.9)
+        {
+            Loop = true,
+            Pose = t => new Pose(1, 1, 0.7f + (0.3f * MathF.Sin(2 * MathF.PI * U(t, 0.9)))),
+        });
+
     /// <summary>A beam of a combo item: it shoots out, fades and removes itself.</summary>
     public static readonly AnimatorController Beam = new(
         "Beam",
@@ -90,12 +100,17 @@ public static class Clips
             Events = [new AnimationEvent(0.5, nameof(EndAnimationScript.EndAnimationDestroy), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDestroy())],
         });
 
-    /// <summary>The label of added points: it rises and fades.</summary>
-    public static readonly AnimatorController AddScore = new(
+    /// <summary>The label of added points, drawn <paramref name="offset"/> world units from its place: it pops, rises a little and fades.</summary>
+    public static AnimatorController AddScoreAt(Vector2 offset) => new(
         "AddScore",
         new AnimationState("Float", 1.2)
         {
-            Pose = t => new Pose(1, 1, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), 0, 0.35f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2)),
+            Pose = t =>
+            {
+                var pop = 0.7f + (0.3f * Ease(Runtime.Tweens.Ease.OutBack, t, 0.2));
+                var rise = 0.16f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2);
+                return new Pose(pop, pop, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), offset.X, offset.Y + rise);
+            },
         });
 
     /// <summary>

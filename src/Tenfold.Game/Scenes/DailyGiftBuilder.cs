@@ -66,6 +66,14 @@ public static class DailyGiftBuilder
             new Vector2(0, -530),
             new Vector2(470, 150),
             new ButtonHandler(nameof(DailyGiftScript.ButtonSpin), o => gift.ButtonSpin(o)));
+        // Where the spin button stood: what was won, once the wheel stops.
+        var prize = SceneKit.Label(world, "txtPrize", card, "", 72, GameColors.Accent, Centre, new Vector2(0, -555), 880);
+        prize.WrapWidth = 860;
+        prize.Bold = true;
+        prize.Outline = new Color(0, 0, 0, 0.55f);
+        SceneKit.Animate(prize.GameObject, GiftClips.Prize);
+        prize.GameObject.SetActive(false);
+
         foreach (var part in new[] { card, title.GameObject, caption.GameObject, wheel, hint.GameObject, spin.GameObject })
         {
             part.LocalScale = Vector3.Zero;
@@ -76,6 +84,7 @@ public static class DailyGiftBuilder
         gift.objDailyGift = panel;
         gift.lstDaily = segments;
         gift.sprHammer = Sprites.IconHammer;
+        gift.txtPrize = prize;
         gift.timeService = timeService;
         return gift;
     }

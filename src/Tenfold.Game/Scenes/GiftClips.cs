@@ -1,4 +1,5 @@
 using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Tweens;
 
 namespace Tenfold.Game.Scenes;
 
@@ -25,4 +26,14 @@ public static class GiftClips
             Loop = true,
             Pose = t => Pose.Uniform(1 + (0.08f * MathF.Sin(2 * MathF.PI * (float)(t / 0.9)))),
         });
+
+    /// <summary>The prize line: it pops in when the wheel stops and then holds.</summary>
+    public static readonly AnimatorController Prize = new(
+        "GiftPrize",
+        new AnimationState("Pop", 0.35)
+        {
+            Next = "Held",
+            Pose = t => Pose.Uniform((float)Easing.Apply(Ease.OutBack, Math.Clamp(t / 0.35, 0, 1)), (float)Math.Clamp(t / 0.15, 0, 1)),
+        },
+        new AnimationState("Held", 0));
 }

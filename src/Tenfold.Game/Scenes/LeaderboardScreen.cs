@@ -74,7 +74,7 @@ public sealed class LeaderboardScreen : Behaviour
         var heading = SceneKit.Label(world, "Heading", section, caption, 50, GameColors.TextSecondary, Centre, new Vector2(0, 0), 860);
         heading.Bold = true;
         var bestScore = top.Count > 0 ? ScoreText.Format(top[0].Score) : "0";
-        var best = SceneKit.Label(world, "Best", section, "BEST  " + bestScore, 58, GameColors.Accent, Centre, new Vector2(0, -66), 860);
+        var best = SceneKit.Label(world, "Best", section, StaticScript.BestPrefix + bestScore, 58, GameColors.Accent, Centre, new Vector2(0, -66), 860);
         best.Bold = true;
         if (top.Count == 0)
         {

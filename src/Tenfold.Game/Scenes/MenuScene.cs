@@ -61,9 +61,13 @@ public static class MenuScene
             new ButtonHandler(nameof(ButtonMenuScript.ButtonClassic), menu.ButtonClassic));
         var challenge = ModeCard(world, menuRoot, "Challenge", "CHALLENGE", 255, GameColors.Effect[5], ChallengeBoard,
             new ButtonHandler(nameof(ButtonMenuScript.ButtonChallenge), menu.ButtonChallenge));
+        menu.txtPlayClassic = classic.Play;
+        menu.txtPlayChallenge = challenge.Play;
         ends.imgClassic = classic.Picture;
         ends.imgChallenge = challenge.Picture;
-        menu.imgSound = BottomBar(world, menuRoot, menu);
+        menu.imgSound = BottomBar(world, menuRoot, menu, ButtonMenuScript.HasDeveloperPage(services.Settings));
+        // Above the bottom bar, so its buttons stay in sight.
+        menu.notice = Notices.Notice(world, canvasObject, above: 330);
 
         // The daily gift is built here, before the app object, so that it is enabled first.
         DailyGiftBuilder.Build(world, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time);
@@ -91,7 +95,7 @@ public static class MenuScene
         script.prefAddGift = world.Template("menuAddGift", () => AddGiftTemplate(world));
     }
 
-    private sealed record ModeParts(GameObject Picture, Text Best, Text Changes);
+    private sealed record ModeParts(GameObject Picture, Text Best, Text Changes, Text Play);
 
     private static void Header(World world, GameObject menu)
     {
@@ -149,15 +153,15 @@ public static class MenuScene
         var count = SceneKit.Label(world, $"txtReset{mode}", changes, "0", 46, GameColors.TextPrimary, Centre, new Vector2(40, 0), 100);
         count.Bold = true;
 
-        SceneKit.TextButton(world, $"btn{mode}", card, "PLAY", buttonColour, Centre, new Vector2(0, -305), new Vector2(380, 120), handler);
-        return new ModeParts(picture, best, count);
+        var play = SceneKit.TextButton(world, $"btn{mode}", card, ButtonMenuScript.Play, buttonColour, Centre, new Vector2(0, -305), new Vector2(380, 120), handler);
+        return new ModeParts(picture, best, count, play.GameObject.FindChild("Caption")!.RequireComponent<Text>());
     }
 
     private static void ClassicBoard(World world, GameObject picture) =>
         MiniBoard(world, picture, (row, col) => ClassicPicture[row][col] switch
         {
             'H' => Sprites.BlockHighlight,
-            '#' => Sprites.Block(((row * 3) + col) % Sprites.ColorCount),
+            '#' => Sprites.Block(((row * 3) + col) % GameColors.ColourCount),
             _ => Sprites.CellEmpty,
         });
 
@@ -185,12 +189,18 @@ public static class MenuScene
         }
     }
 
-    private static Image BottomBar(World world, GameObject menu, ButtonMenuScript buttons)
+    /// <summary>The sound, leaderboard and, when there is a developer page, more-games buttons, spread evenly.</summary>
+    private static Image BottomBar(World world, GameObject menu, ButtonMenuScript buttons, bool moreGames)
     {
         var bar = SceneKit.Ui(world, "BottomBar", menu, Bottom, new Vector2(0, 190), new Vector2(1000, 240));
-        var sound = RoundButton(world, bar, "btnSound", Sprites.IconSoundOn, "SOUND", -300, new ButtonHandler(nameof(ButtonMenuScript.ButtonSound), _ => buttons.ButtonSound()));
-        RoundButton(world, bar, "btnLeaderboard", Sprites.IconLeaderboard, "LEADERBOARD", 0, new ButtonHandler(nameof(ButtonMenuScript.ButtonLeaderboard), _ => buttons.ButtonLeaderboard()));
-        RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", 300, new ButtonHandler(nameof(ButtonMenuScript.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
+        var gap = moreGames ? 300 : 340;
+        var left = moreGames ? -gap : -gap / 2;
+        var sound = RoundButton(world, bar, "btnSound", Sprites.IconSoundOn, "SOUND", left, new ButtonHandler(nameof(ButtonMenuScript.ButtonSound), _ => buttons.ButtonSound()));
+        RoundButton(world, bar, "btnLeaderboard", Sprites.IconLeaderboard, "LEADERBOARD", left + gap, new ButtonHandler(nameof(ButtonMenuScript.ButtonLeaderboard), _ => buttons.ButtonLeaderboard()));
+        if (moreGames)
+        {
+            RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", left + (2 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
+        }
         return sound.GameObject.FindChild("Icon")!.RequireComponent<Image>();
     }
 
@@ -244,7 +254,7 @@ public static class MenuScene
             empty.RaycastTarget = false;
             var block = SceneKit.Ui(world, "Block", slot, Centre, Vector2.Zero, new Vector2(pitch - 10, pitch - 10));
             var image = block.AddComponent<Image>();
-            image.Sprite = Sprites.Block(i % Sprites.ColorCount);
+            image.Sprite = Sprites.Block(i % GameColors.ColourCount);
             image.RaycastTarget = false;
             SceneKit.Animate(block, MenuClips.LoadingBlock(i));
         }

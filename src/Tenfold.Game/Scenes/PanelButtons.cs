@@ -3,8 +3,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
-using Tenfold.Game.Presentation;
-using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -17,11 +15,7 @@ namespace Tenfold.Game.Scenes;
 /// </summary>
 public static class PanelButtons
 {
-    /// <summary>How long the share confirmation stays, fading at its end.</summary>
-    public const double ToastSeconds = 2.5;
-
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     private static readonly Vector2 WideButton = new(640, 136);
     private static readonly Vector2 QuietButton = new(560, 104);
@@ -59,6 +53,7 @@ public static class PanelButtons
         Choice(world, PlayPanels.Card(panels.Reward), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(ButtonScript.ButtonVideo), script.ButtonVideo), "NO THANKS", Handler(nameof(ButtonScript.ButtonCloseVideo), script.ButtonCloseVideo));
         Pill(world, "btnCloseAds", PlayPanels.Card(panels.AdsDone), null, "OK", GameColors.ButtonPrimary, new Vector2(0, -175), QuietButton, Handler(nameof(ButtonScript.ButtonCloseAds), script.ButtonCloseAds));
         (script.objShareToast, script.txtShareToast) = ShareToast(world, scene.Panels);
+        script.notice = Notices.Notice(world, scene.Panels);
         return script;
     }
 
@@ -132,34 +127,16 @@ public static class PanelButtons
         return button;
     }
 
-    /// <summary>
-    /// The share confirmation: a small card near the bottom that comes in, stays and fades. It
-    /// catches no presses, so the buttons under it keep working.
-    /// </summary>
+    /// <summary>The share confirmation: the share sheet's title and subject over a line that says what was copied.</summary>
     private static (GameObject Toast, Text Status) ShareToast(World world, GameObject layer)
     {
-        var toast = SceneKit.Ui(world, "objShareToast", layer, Bottom, new Vector2(0, 330), new Vector2(860, 250));
-        SceneKit.Panel(toast, GameColors.ButtonSecondary, 40).RaycastTarget = false;
-        var title = SceneKit.Label(world, "Title", toast, ButtonScript.ShareTitle, 52, GameColors.TextPrimary, Centre, new Vector2(0, 70), 820);
+        // Nearly the canvas's width: the line under the sentence may be a whole web address.
+        var toast = Notices.Card(world, "objShareToast", layer, new Vector2(1000, 330));
+        var title = SceneKit.Label(world, "Title", toast, ButtonScript.ShareTitle, 52, GameColors.TextPrimary, Centre, new Vector2(0, 115), 960);
         title.Bold = true;
-        SceneKit.Label(world, "Subject", toast, ButtonScript.ShareSubject, 40, GameColors.Accent, Centre, new Vector2(0, 5), 820);
-        var status = SceneKit.Label(world, "txtShareToast", toast, "", 38, GameColors.TextPrimary, Centre, new Vector2(0, -65), 820);
-        SceneKit.Animate(toast, Toast());
-        toast.AddComponent<EndAnimationScript>();
-        toast.SetActive(false);
+        SceneKit.Label(world, "Subject", toast, ButtonScript.ShareSubject, 40, GameColors.Accent, Centre, new Vector2(0, 55), 960);
+        var status = SceneKit.Label(world, "txtShareToast", toast, "", 32, GameColors.TextPrimary, Centre, new Vector2(0, -60), 960);
+        status.WrapWidth = 960;
         return (toast, status);
     }
-
-    private static AnimatorController Toast() => new(
-        "Toast",
-        new AnimationState("Show", ToastSeconds)
-        {
-            Pose = t =>
-            {
-                var rise = (float)Math.Clamp(t / 0.2, 0, 1);
-                var fade = t > ToastSeconds - 0.4 ? (float)Math.Clamp((ToastSeconds - t) / 0.4, 0, 1) : 1;
-                return new Pose(1, 1, Math.Min(rise, fade), 0, 0.2f * (1 - rise));
-            },
-            Events = [new AnimationEvent(ToastSeconds, nameof(EndAnimationScript.EndAnimationDisable), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDisable())],
-        });
 }

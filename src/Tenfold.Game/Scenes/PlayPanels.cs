@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Core;
@@ -37,8 +38,12 @@ public static class PlayPanels
         var gameOver = Panel(world, layer, "cvGameOver", "GAME OVER", 1040);
         var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 250);
         scoreDead.Bold = true;
-        Line(world, Card(gameOver), "BestCaption", "BEST", 44, GameColors.TextSecondary, 130);
-        var highDead = Line(world, Card(gameOver), "txtHighDead", "0", 64, GameColors.Accent, 60);
+        // "BEST : " and the best score on one line, as the menu writes it.
+        var bestCaption = SceneKit.Label(world, "BestCaption", Card(gameOver), StaticScript.BestPrefix.TrimEnd(), 56, GameColors.TextSecondary, Centre, new Vector2(-8 - 200, 100), 400);
+        bestCaption.Align = TextAlign.Right;
+        bestCaption.Bold = true;
+        var highDead = SceneKit.Label(world, "txtHighDead", Card(gameOver), "0", 64, GameColors.Accent, Centre, new Vector2(16 + 200, 100), 400);
+        highDead.Align = TextAlign.Left;
         highDead.Bold = true;
         var rate = Panel(world, layer, "cvRate", "ENJOYING TENFOLD?", 760);
         Line(world, Card(rate), "Message", "A rating helps other players find the game.", 44, GameColors.TextSecondary, 80, 760);

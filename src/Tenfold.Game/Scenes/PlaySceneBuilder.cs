@@ -14,6 +14,7 @@ public sealed class PlayScene
 {
     public required GameObject Camera { get; init; }
     public required GameObject Board { get; init; }
+    public required DropPreview DropPreview { get; init; }
     public required GameObject Canvas { get; init; }
     public required GameObject Hud { get; init; }
     public required GameObject Effects { get; init; }
@@ -55,8 +56,10 @@ public sealed class PlayTemplates
 public static class PlaySceneBuilder
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The booster buttons' size, in canvas units.</summary>
+    private const float BoosterSize = 120;
 
     public static PlayScene Build(World world)
     {
@@ -67,6 +70,7 @@ public static class PlaySceneBuilder
         cam.Background = GameColors.Background;
 
         var board = BuildBoard(world);
+        var preview = BuildDropPreview(world);
         var effects = world.CreateObject("Effects");
         var templates = Templates(world);
 
@@ -76,42 +80,46 @@ public static class PlaySceneBuilder
         canvas.MatchWidthOrHeight = 1;
         var hud = SceneKit.Group(world, "Hud", canvasObject);
 
-        var score = SceneKit.Label(world, "txtScore", hud, "0", 118, GameColors.TextPrimary, Top, new Vector2(0, -205));
+        // The top bar: pause, the score between, the best on the right.
+        var score = SceneKit.Label(world, "txtScore", hud, "0", 112, GameColors.TextPrimary, Top, new Vector2(0, -92));
         score.Bold = true;
         var posStar = world.CreateObject("posStar", score.GameObject);
 
-        var bestGroup = SceneKit.Ui(world, "Best", hud, Top, new Vector2(330, -92), new Vector2(300, 80));
-        var trophy = SceneKit.Ui(world, "Trophy", bestGroup, Centre, new Vector2(-95, 0), new Vector2(62, 62));
+        var bestGroup = SceneKit.Ui(world, "Best", hud, Top, new Vector2(390, -92), new Vector2(280, 80));
+        var trophy = SceneKit.Ui(world, "Trophy", bestGroup, Centre, new Vector2(-95, 0), new Vector2(58, 58));
         trophy.AddComponent<Image>().Sprite = Sprites.IconTrophy;
-        var best = SceneKit.Label(world, "txtHighScore", bestGroup, "0", 54, GameColors.Accent, Centre, new Vector2(40, 0), 220);
+        var best = SceneKit.Label(world, "txtHighScore", bestGroup, "0", 50, GameColors.Accent, Centre, new Vector2(40, 0), 200);
         best.Align = TextAlign.Left;
         best.Bold = true;
 
-        var pause = SceneKit.IconButton(world, "btnPause", hud, Sprites.IconPause, GameColors.ButtonSecondary, Top, new Vector2(-430, -92), 110, null);
+        var pause = SceneKit.IconButton(world, "btnPause", hud, Sprites.IconPause, GameColors.ButtonSecondary, Top, new Vector2(-440, -92), 108, null);
 
-        var change = SceneKit.IconButton(world, "btnChange", hud, Sprites.IconChange, GameColors.ButtonPrimary, Bottom, new Vector2(-300, 118), 132, null);
+        // The booster row, between the board and the tray, out of the tray's reach at every screen shape.
+        var row = SceneKit.Ui(world, "Boosters", hud, Centre, new Vector2(0, (PlayLayout.BoosterRowY - PlayLayout.CameraPosition.Y) * PlayLayout.CanvasPerWorld), new Vector2(1000, 120));
+        var change = SceneKit.IconButton(world, "btnChange", row, Sprites.IconChange, GameColors.ButtonPrimary, Centre, new Vector2(-300, 0), BoosterSize, null);
         var changes = Badge(world, change.GameObject, "txtChangeBlock");
-        var max = SceneKit.Label(world, "txtMax", change.GameObject, "MAX", 30, GameColors.Accent, Centre, new Vector2(0, -86), 140);
+        var max = SceneKit.Label(world, "txtMax", change.GameObject, "MAX", 28, GameColors.Accent, Centre, new Vector2(-112, 0), 100);
         max.Bold = true;
 
-        var hammer = SceneKit.IconButton(world, "btnHammer", hud, Sprites.IconHammer, GameColors.ButtonSecondary, Bottom, new Vector2(0, 118), 132, null);
+        var hammer = SceneKit.IconButton(world, "btnHammer", row, Sprites.IconHammer, GameColors.ButtonSecondary, Centre, Vector2.Zero, BoosterSize, null);
         SceneKit.Animate(hammer.GameObject, Clips.HammerButton);
         var hammers = Badge(world, hammer.GameObject, "txtHammer");
 
-        var wandGroup = SceneKit.Ui(world, "Wand", hud, Bottom, new Vector2(300, 118), new Vector2(132, 132));
-        SceneKit.Panel(wandGroup, GameColors.ButtonSecondary.WithAlpha(0.55f), 66).RaycastTarget = false;
-        var wandIcon = SceneKit.Ui(world, "Icon", wandGroup, Centre, Vector2.Zero, new Vector2(82, 82));
+        var wandGroup = SceneKit.Ui(world, "Wand", row, Centre, new Vector2(300, 0), new Vector2(BoosterSize, BoosterSize));
+        SceneKit.Panel(wandGroup, GameColors.ButtonSecondary.WithAlpha(0.55f), BoosterSize / 2).RaycastTarget = false;
+        var wandIcon = SceneKit.Ui(world, "Icon", wandGroup, Centre, Vector2.Zero, new Vector2(BoosterSize * 0.62f, BoosterSize * 0.62f));
         wandIcon.AddComponent<Image>().Sprite = Sprites.IconWand;
         wandIcon.RequireComponent<Image>().RaycastTarget = false;
         var wands = Badge(world, wandGroup, "txtWand");
 
-        var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, new Vector2(0, -330));
+        var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, new Vector2(0, -360));
         var panels = SceneKit.Group(world, "Panels", canvasObject);
 
         return new PlayScene
         {
             Camera = camera,
             Board = board,
+            DropPreview = preview,
             Canvas = canvasObject,
             Hud = hud,
             Effects = effects,
@@ -138,7 +146,7 @@ public static class PlaySceneBuilder
         c.listBlock = t.Pieces;
         c.blockDefault = t.Block;
         c.listColor = Sprites.BlockList();
-        c.listColorEffect = GameColors.Effect;
+        c.listColorEffect = [.. GameColors.Effect];
         c.listSprEffect = Sprites.StarList();
         c.txtScore = scene.Score;
         c.txtHighScore = scene.Best;
@@ -167,6 +175,7 @@ public static class PlaySceneBuilder
         c.btnChange = scene.ChangeButton;
         c.btnHammer = scene.HammerButton;
         c.objHighScore = scene.NewBestBanner;
+        c.dropPreview = scene.DropPreview;
     }
 
     /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>
@@ -184,9 +193,9 @@ public static class PlaySceneBuilder
 
     private static Text Badge(World world, GameObject button, string name)
     {
-        var badge = SceneKit.Ui(world, "Badge", button, new Vector2(0.5f, 0.5f), new Vector2(48, 48), new Vector2(58, 58));
-        SceneKit.Panel(badge, GameColors.ButtonDanger, 29).RaycastTarget = false;
-        var text = SceneKit.Label(world, name, badge, "0", 36, GameColors.TextPrimary, Centre, Vector2.Zero, 80);
+        var badge = SceneKit.Ui(world, "Badge", button, new Vector2(0.5f, 0.5f), new Vector2(44, 40), new Vector2(54, 54));
+        SceneKit.Panel(badge, GameColors.ButtonDanger, 27).RaycastTarget = false;
+        var text = SceneKit.Label(world, name, badge, "0", 34, GameColors.TextPrimary, Centre, Vector2.Zero, 80);
         text.Bold = true;
         return text;
     }
@@ -208,6 +217,23 @@ public static class PlaySceneBuilder
             }
         }
         return board;
+    }
+
+    /// <summary>A glow over each board cell, drawn over the blocks and under their item icons; all off until a held piece fits.</summary>
+    private static DropPreview BuildDropPreview(World world)
+    {
+        var layer = world.CreateObject("DropPreview");
+        var preview = layer.AddComponent<DropPreview>();
+        SceneKit.Animate(layer, Clips.DropPreview);
+        preview.glows = [.. Enumerable.Range(0, BoardGrid.Size).Select(i => Enumerable.Range(0, BoardGrid.Size).Select(j =>
+        {
+            var glow = SceneKit.Sprite(world, $"Glow{i}{j}", layer, Sprites.BlockHighlight, PlayLayout.CellPosition(i, j), 2);
+            var r = glow.RequireComponent<SpriteRenderer>();
+            r.Color = GameColors.ClearPreview;
+            r.Enabled = false;
+            return glow;
+        }).ToArray())];
+        return preview;
     }
 
     private static PlayTemplates Templates(World world) => new()
@@ -253,12 +279,14 @@ public static class PlaySceneBuilder
         {
             var t = world.CreateTemplate("effectAddScore");
             t.AddComponent<RectTransform>().Size = new Vector2(400, 90);
-            t.LocalPosition = new Vector3(0, -105, 0);
+            // Under the score's digits, never over them.
+            t.LocalPosition = new Vector3(0, -96, 0);
             var text = t.AddComponent<Text>();
             text.FontSize = 64;
             text.Bold = true;
             text.Outline = new Color(0, 0, 0, 0.5f);
-            SceneKit.Animate(t, Clips.AddScore);
+            SceneKit.Animate(t, Clips.AddScoreAt(Vector2.Zero));
+            t.AddComponent<ScorePopup>();
             return t;
         }),
     };
@@ -268,7 +296,7 @@ public static class PlaySceneBuilder
         var t = world.CreateTemplate($"Piece{shape.Type}");
         t.LocalScale = new Vector3(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
         var drag = t.AddComponent<DragingScrpit>();
-        drag.sprColor = [.. Enumerable.Range(0, Sprites.ColorCount).Select(Sprites.Block)];
+        drag.sprColor = [.. Enumerable.Range(0, GameColors.ColourCount).Select(Sprites.Block)];
         drag.sprOver = Sprites.BlockOver;
         var grab = t.AddComponent<BoxCollider>();
         grab.Size = new Vector2((shape.Width * Sprites.CellPitch) + 0.5f, (shape.Height * Sprites.CellPitch) + 0.5f);

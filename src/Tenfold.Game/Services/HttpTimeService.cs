@@ -21,7 +21,7 @@ public sealed class HttpTimeService : ITimeService, IDisposable
     public const int MaxBodyBytes = 64 * 1024;
 
     private readonly HttpClient client;
-    private readonly Uri requestUri;
+    private int inFlight;
 
     /// <param name="baseAddress">An absolute http or https address; the path is asked from its root.</param>
     public HttpTimeService(Uri baseAddress)
@@ -37,13 +37,16 @@ public sealed class HttpTimeService : ITimeService, IDisposable
             AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
         };
-        requestUri = new Uri(baseAddress, PathAndQuery);
+        RequestUri = new Uri(baseAddress, PathAndQuery);
         client = new HttpClient(handler)
         {
             Timeout = RequestTimeout,
             MaxResponseContentBufferSize = MaxBodyBytes,
         };
     }
+
+    /// <summary>The address every request asks.</summary>
+    public Uri RequestUri { get; }
 
     /// <summary>
     /// The service at the settings' address, or null when the address is not an absolute http or
@@ -63,11 +66,25 @@ public sealed class HttpTimeService : ITimeService, IDisposable
         return null;
     }
 
-    public async Task<string?> GetBodyAsync()
+    /// <summary>
+    /// True from the moment a request is sent until its task is complete, so a host that paces
+    /// frames while it is true also sees the answer before it stops pacing.
+    /// </summary>
+    public bool InFlight => Volatile.Read(ref inFlight) > 0;
+
+    public Task<string?> GetBodyAsync()
+    {
+        Interlocked.Increment(ref inFlight);
+        var request = SendAsync();
+        _ = request.ContinueWith(_ => Interlocked.Decrement(ref inFlight), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return request;
+    }
+
+    private async Task<string?> SendAsync()
     {
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, requestUri);
+            using var request = new HttpRequestMessage(HttpMethod.Get, RequestUri);
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {

@@ -27,7 +27,7 @@ public sealed class NullServices : ILeaderboards, IAnalytics, IPlatformLinks
     {
     }
 
-    public bool OpenLink(string url) => false;
+    public Task<bool> OpenLink(string url) => Task.FromResult(false);
 
     public bool CopyToClipboard(string text) => false;
 }

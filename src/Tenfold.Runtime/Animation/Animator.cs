@@ -63,6 +63,12 @@ public sealed class Animator : Component
     {
     }
 
+    internal override void Join() => World.Animators.Add(this);
+
+    internal override void Leave() => World.Animators.Remove(this);
+
+    internal override void Activate() => Restart();
+
     internal void Step(double dt)
     {
         if (Controller is null || !IsActiveAndEnabled)

@@ -43,6 +43,16 @@ public sealed class AudioSource : Component
         World.Audio.Stop(this);
     }
 
+    internal override void Activate()
+    {
+        if (PlayOnEnable)
+        {
+            Play();
+        }
+    }
+
+    internal override void Deactivate() => Stop();
+
     protected internal override Component CreateCopy()
     {
         var copy = (AudioSource)base.CreateCopy();

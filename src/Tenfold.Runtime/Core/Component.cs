@@ -1,13 +1,14 @@
 using System.Collections;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using Tenfold.Runtime.Timing;
 
 namespace Tenfold.Runtime.Core;
 
 /// <summary>A part of a game object. Copying a template copies every component of it.</summary>
+// Copying reads every field of a component's own type and its bases (see CloneMap).
+[DynamicallyAccessedMembers(CloneMap.ScannedMembers)]
 public abstract class Component
 {
-    private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = [];
     private bool enabled = true;
 
     public GameObject GameObject { get; private set; } = null!;
@@ -44,6 +45,32 @@ public abstract class Component
     {
     }
 
+    // A kind's part in the world's lifecycle lives with the kind, in these overrides, so adding a
+    // kind touches only its own file. Only components of live objects take part; templates never do.
+
+    /// <summary>Joins the registries of the world that step or find this kind, when added to a live object.</summary>
+    internal virtual void Join()
+    {
+    }
+
+    /// <summary>Leaves them at once, when taken off its object; a destroyed object's components are swept out at the end of the frame.</summary>
+    internal virtual void Leave()
+    {
+    }
+
+    /// <summary>Its object became active, or it was added to an active object.</summary>
+    internal virtual void Activate()
+    {
+    }
+
+    /// <summary>Its object was switched off, or it was taken off its object.</summary>
+    internal virtual void Deactivate()
+    {
+    }
+
+    /// <summary>The end of the frame in which its object was destroyed.</summary>
+    internal virtual void Destroyed() => Deactivate();
+
     /// <summary>The first step of copying a template: a field-by-field copy, not yet bound to an object.</summary>
     protected internal virtual Component CreateCopy()
     {
@@ -56,90 +83,7 @@ public abstract class Component
     /// The second step, once every object and component of the copy exists: references to
     /// objects or components of the template are pointed at their copies.
     /// </summary>
-    protected internal virtual void RemapReferences(CloneMap map)
-    {
-        foreach (var field in FieldsToRemap(GetType()))
-        {
-            var value = field.GetValue(this);
-            var remapped = map.Remap(value);
-            if (!ReferenceEquals(value, remapped))
-            {
-                field.SetValue(this, remapped);
-            }
-        }
-    }
-
-    private static FieldInfo[] FieldsToRemap(Type type)
-    {
-        lock (ReferenceFields)
-        {
-            if (ReferenceFields.TryGetValue(type, out var cached))
-            {
-                return cached;
-            }
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (CloneMap.MayHoldSceneReference(f.FieldType))
-                    {
-                        list.Add(f);
-                    }
-                }
-            }
-            var fields = list.ToArray();
-            ReferenceFields[type] = fields;
-            return fields;
-        }
-    }
-}
-
-/// <summary>Maps the objects and components of a template to those of its copy.</summary>
-public sealed class CloneMap
-{
-    private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
-
-    internal void Add(object original, object copy) => map[original] = copy;
-
-    /// <summary>The copy of a template object or component; anything else unchanged. Arrays of them are copied.</summary>
-    public object? Remap(object? value)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case GameObject or Component:
-                return map.TryGetValue(value, out var copy) ? copy : value;
-            case GameObject[] objects:
-                return RemapArray(objects);
-            case Component[] comps:
-                return RemapArray(comps);
-            default:
-                return value;
-        }
-    }
-
-    public T Remap<T>(T value)
-        where T : class => (T)Remap((object)value)!;
-
-    internal static bool MayHoldSceneReference(Type type) =>
-        typeof(GameObject).IsAssignableFrom(type)
-        || typeof(Component).IsAssignableFrom(type)
-        || (type.IsArray && MayHoldSceneReference(type.GetElementType()!));
-
-    private T[] RemapArray<T>(T[] source)
-        where T : class
-    {
-        var changed = false;
-        var result = new T[source.Length];
-        for (var i = 0; i < source.Length; i++)
-        {
-            result[i] = source[i] is null ? null! : (T)Remap(source[i])!;
-            changed |= !ReferenceEquals(result[i], source[i]);
-        }
-        return changed ? result : source;
-    }
+    protected internal virtual void RemapReferences(CloneMap map) => map.RemapFields(this);
 }
 
 /// <summary>
@@ -154,17 +98,9 @@ public abstract class Behaviour : Component
 
     internal bool EnableNotified { get; set; }
 
-    internal void RunAwake() => Awake();
-
-    internal void RunOnEnable() => OnEnable();
-
     internal void RunStart() => Start();
 
     internal void RunUpdate() => Update();
-
-    internal void RunOnDisable() => OnDisable();
-
-    internal void RunOnDestroy() => OnDestroy();
 
     protected virtual void Awake()
     {
@@ -211,6 +147,47 @@ public abstract class Behaviour : Component
     public void InvokeAt(Action call, double gameTime) => World.DelayedCalls.ScheduleAt(this, call, gameTime);
 
     protected override void OnEnabledChanged() => World.OnBehaviourEnabledChanged(this);
+
+    internal override void Join() => World.Behaviours.Add(this);
+
+    internal override void Leave()
+    {
+        World.Behaviours.Remove(this);
+        World.ForgetStart(this);
+    }
+
+    internal override void Activate()
+    {
+        if (!Awoken)
+        {
+            Awoken = true;
+            Awake();
+        }
+        if (Enabled && !EnableNotified && GameObject.ActiveInHierarchy)
+        {
+            EnableNotified = true;
+            OnEnable();
+            World.QueueStart(this);
+        }
+    }
+
+    internal override void Deactivate()
+    {
+        if (EnableNotified)
+        {
+            EnableNotified = false;
+            OnDisable();
+        }
+    }
+
+    internal override void Destroyed()
+    {
+        Deactivate();
+        if (Awoken)
+        {
+            OnDestroy();
+        }
+    }
 
     protected internal override Component CreateCopy()
     {

@@ -21,10 +21,11 @@ public interface IScreenSizeHandler
 
 /// <summary>
 /// The scene graph and everything that runs it. <see cref="Step"/> is one frame, in this fixed
-/// order: platform notifications (window size, pause / resume), trigger overlaps, pointer
-/// events, start steps and every active behaviour's update, timed sequences whose wait is
-/// over, delayed calls that are due, tweens, animators and their events, pending destroys,
-/// and the scene switch if one was asked for. Drawing is the host's, after the step.
+/// order: platform notifications (window size, pause / resume), trigger overlaps, the frame's
+/// input events in order, start steps and every active behaviour's update, timed sequences
+/// whose wait is over, delayed calls that are due, tweens, animators and their events, pending
+/// destroys, the scene switch if one was asked for, and (for a window) what the pointer is
+/// over. Drawing is the host's, after the step.
 /// Objects created or destroyed while a frame runs are picked up by the next phase that looks.
 /// </summary>
 public sealed class World
@@ -32,11 +33,8 @@ public sealed class World
     private readonly List<GameObject> roots = [];
     private readonly List<GameObject> templates = [];
     private readonly Dictionary<string, GameObject> templateCache = new(StringComparer.Ordinal);
-    private readonly List<Behaviour> behaviours = [];
     private readonly List<Behaviour> pendingStarts = [];
-    private readonly List<Animator> animators = [];
-    private readonly List<Canvas> canvases = [];
-    private readonly List<Camera> cameras = [];
+    private readonly IRegistry[] registries;
     private readonly List<(GameObject Target, double Due)> timedDestroys = [];
     private readonly List<GameObject> destroyed = [];
     private readonly Queue<bool> pauseNotifications = new();
@@ -45,7 +43,6 @@ public sealed class World
     private (int Width, int Height)? pendingScreen;
     private int batchDepth;
     private int emitterSeed;
-    private bool registriesDirty;
 
     public World(IKeyValueStore store, IRandom random, IAudioOutput? audio = null)
     {
@@ -56,6 +53,9 @@ public sealed class World
         DelayedCalls = new DelayedCalls(Clock);
         Tweens = new TweenRunner(Clock);
         Scenes = new SceneManager(this);
+        Pointer = new Pointer(Input);
+        Keyboard = new Keyboard(Input);
+        registries = [Behaviours, Animators, CanvasRegistry, Cameras, Physics.Colliders];
     }
 
     public GameClock Clock { get; } = new();
@@ -66,9 +66,15 @@ public sealed class World
 
     public IAudioOutput Audio { get; set; }
 
-    public Pointer Pointer { get; } = new();
+    /// <summary>The input seam: everything the player did reaches the world through it, a frame at a time.</summary>
+    public InputQueue Input { get; } = new();
 
-    public Keyboard Keyboard { get; } = new();
+    public Pointer Pointer { get; }
+
+    public Keyboard Keyboard { get; }
+
+    /// <summary>Work out at the end of every step what the pointer is over (for a hover look and cursor); off by default, since only a window shows it.</summary>
+    public bool TracksHover { get; set; }
 
     public Overlaps Physics { get; } = new();
 
@@ -80,20 +86,28 @@ public sealed class World
 
     public SceneManager Scenes { get; }
 
-    public int ScreenWidth { get; private set; } = 540;
+    public int ScreenWidth { get; private set; } = ReferenceScreen.Width;
 
-    public int ScreenHeight { get; private set; } = 960;
+    public int ScreenHeight { get; private set; } = ReferenceScreen.Height;
 
     public IReadOnlyList<GameObject> Roots => roots;
 
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    public IReadOnlyList<Canvas> Canvases => CanvasRegistry.Items;
+
+    internal Registry<Behaviour> Behaviours { get; } = new();
+
+    internal Registry<Animator> Animators { get; } = new();
+
+    internal Registry<Canvas> CanvasRegistry { get; } = new();
+
+    internal Registry<Camera> Cameras { get; } = new();
 
     /// <summary>The first active camera, through which the pointer and drawing see the world.</summary>
     public Camera? MainCamera
     {
         get
         {
-            foreach (var c in cameras)
+            foreach (var c in Cameras)
             {
                 if (c.IsActiveAndEnabled)
                 {
@@ -118,7 +132,7 @@ public sealed class World
         }
     }
 
-    public int BehaviourCount => behaviours.Count;
+    public int BehaviourCount => Behaviours.Count;
 
     // ---- Host entry points -------------------------------------------------------------
 
@@ -138,8 +152,7 @@ public sealed class World
         Clock.Advance(deltaSeconds);
         DeliverPlatformNotifications();
         Physics.Step();
-        Keyboard.NextFrame();
-        DeliverPointer();
+        DeliverInput();
         RunStartsAndUpdates();
         Sequences.Step();
         DelayedCalls.Step();
@@ -147,6 +160,10 @@ public sealed class World
         StepAnimators(deltaSeconds);
         FinishDestroys();
         Scenes.Step();
+        if (TracksHover)
+        {
+            Pointer.UpdateHover(this);
+        }
     }
 
     // ---- Objects -----------------------------------------------------------------------
@@ -197,6 +214,7 @@ public sealed class World
         {
             throw new InvalidOperationException($"'{original.Name}' is destroyed and cannot be copied");
         }
+        CloneMap.CheckCopyable(original);
         BeginBatch();
         try
         {
@@ -324,7 +342,7 @@ public sealed class World
         {
             return;
         }
-        Register(component);
+        component.Join();
         if (!obj.ActiveInHierarchy)
         {
             return;
@@ -334,22 +352,17 @@ public sealed class World
             deferredActivations.Add(obj);
             return;
         }
-        Activate(component);
+        component.Activate();
     }
 
     internal void OnComponentRemoved(Component component)
     {
-        if (component is Behaviour b && b.EnableNotified)
+        if (component.GameObject.IsTemplate)
         {
-            b.EnableNotified = false;
-            b.RunOnDisable();
+            return;
         }
-        if (component is AudioSource a)
-        {
-            a.Stop();
-        }
-        registriesDirty = true;
-        Unregister(component);
+        component.Deactivate();
+        component.Leave();
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -365,14 +378,25 @@ public sealed class World
                 deferredActivations.Add(b.GameObject);
                 return;
             }
-            Activate(b);
+            b.Activate();
         }
-        else if (b.EnableNotified)
+        else
         {
-            b.EnableNotified = false;
-            b.RunOnDisable();
+            b.Deactivate();
         }
     }
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (!b.Started && !pendingStarts.Contains(b))
+        {
+            pendingStarts.Add(b);
+        }
+    }
+
+    internal void ForgetStart(Behaviour b) => pendingStarts.Remove(b);
+
+    internal int NextEmitterSeed() => ++emitterSeed;
 
     internal void RefreshActivation(GameObject obj)
     {
@@ -438,7 +462,7 @@ public sealed class World
             pendingScreen = null;
             ScreenWidth = size.Width;
             ScreenHeight = size.Height;
-            foreach (var b in behaviours.ToArray())
+            foreach (var b in Behaviours.Items.ToArray())
             {
                 if (b is IScreenSizeHandler h && b.IsActiveAndEnabled && b.EnableNotified)
                 {
@@ -448,7 +472,7 @@ public sealed class World
         }
         while (pauseNotifications.TryDequeue(out var paused))
         {
-            foreach (var b in behaviours.ToArray())
+            foreach (var b in Behaviours.Items.ToArray())
             {
                 if (b is IApplicationPauseHandler h && b.IsActiveAndEnabled && b.Started)
                 {
@@ -466,7 +490,7 @@ public sealed class World
         {
             return;
         }
-        foreach (var c in canvases)
+        foreach (var c in CanvasRegistry)
         {
             if (c.IsActiveAndEnabled)
             {
@@ -475,142 +499,30 @@ public sealed class World
         }
     }
 
-    private void DeliverPointer()
+    /// <summary>The game's own pointer moves of the last frame first, then the frame's events from the seam, each in order.</summary>
+    private void DeliverInput()
     {
-        while (Pointer.TryDequeue(out var e))
+        Keyboard.NextFrame();
+        Input.TakeFrame();
+        Pointer.DeliverDriven(this);
+        var frame = Input.Frame;
+        for (var i = 0; i < frame.Count; i++)
         {
-            Pointer.Apply(e);
-            UpdatePointerWorld();
-            switch (e.Kind)
+            var e = frame[i];
+            if (e.IsPointer)
             {
-                case PointerEventKind.Press:
-                    Press();
-                    break;
-                case PointerEventKind.Release:
-                    Release();
-                    break;
-                case PointerEventKind.Move:
-                    break;
+                Pointer.Deliver(this, e);
+            }
+            else
+            {
+                Keyboard.Apply(e);
             }
         }
-        UpdatePointerWorld();
-    }
-
-    private void UpdatePointerWorld()
-    {
-        if (MainCamera is { } cam)
-        {
-            Pointer.WorldPosition = cam.ScreenToWorld(Pointer.Pixel, ScreenWidth, ScreenHeight);
-        }
-    }
-
-    private void Press()
-    {
-        Pointer.PressedButton = null;
-        Pointer.PressedObject = null;
-        var point = Pointer.WorldPosition;
-        if (UiHit(point, out var button))
-        {
-            if (button is { CanBeClicked: true })
-            {
-                Pointer.PressedButton = button;
-                button.IsPressed = true;
-            }
-            return;
-        }
-        var collider = Physics.HitTest(point);
-        if (collider is null)
-        {
-            return;
-        }
-        var target = collider.GameObject;
-        Pointer.PressedObject = target;
-        using var components = ComponentSnapshot.Of(target);
-        foreach (var c in components.Items)
-        {
-            if (c is IPointerDownHandler h && c is Behaviour { IsActiveAndEnabled: true })
-            {
-                h.OnPointerDown();
-            }
-        }
-    }
-
-    private void Release()
-    {
-        if (Pointer.PressedButton is { } button)
-        {
-            Pointer.PressedButton = null;
-            button.IsPressed = false;
-            if (UiHit(Pointer.WorldPosition, out var over) && over == button)
-            {
-                button.Click();
-            }
-        }
-        if (Pointer.PressedObject is { } target)
-        {
-            Pointer.PressedObject = null;
-            if (target.IsDestroyed)
-            {
-                return;
-            }
-            using var components = ComponentSnapshot.Of(target);
-            foreach (var c in components.Items)
-            {
-                if (c is IPointerUpHandler h && c is Behaviour { IsActiveAndEnabled: true })
-                {
-                    h.OnPointerUp();
-                }
-            }
-        }
+        Pointer.Settle(this);
     }
 
     /// <summary>The topmost UI element under the point that catches presses, and its button if it belongs to one.</summary>
-    public bool UiHit(Vector2 point, out Button? button)
-    {
-        button = null;
-        GameObject? top = null;
-        foreach (var canvas in canvases)
-        {
-            if (canvas.IsActiveAndEnabled)
-            {
-                FindUiHit(canvas.GameObject, point, ref top);
-            }
-        }
-        if (top is null)
-        {
-            return false;
-        }
-        for (var o = top; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<Button>() is { } b)
-            {
-                button = b;
-                break;
-            }
-            if (o.GetComponent<Canvas>() is not null)
-            {
-                break;
-            }
-        }
-        return true;
-    }
-
-    private static void FindUiHit(GameObject obj, Vector2 point, ref GameObject? top)
-    {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
-        {
-            return;
-        }
-        var catches = obj.GetComponent<Button>() is { Enabled: true } || obj.GetComponent<Image>() is { Enabled: true, RaycastTarget: true };
-        if (catches && obj.GetComponent<RectTransform>() is { } rect && rect.Contains(point))
-        {
-            top = obj;
-        }
-        foreach (var child in obj.ChildList)
-        {
-            FindUiHit(child, point, ref top);
-        }
-    }
+    public bool UiHit(Vector2 point, out Button? button) => UiHits.Topmost(Canvases, point, out button);
 
     private void RunStartsAndUpdates()
     {
@@ -640,10 +552,10 @@ public sealed class World
                 }
             }
         }
-        var count = behaviours.Count;
+        var count = Behaviours.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = Behaviours[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
                 b.RunUpdate();
@@ -653,10 +565,10 @@ public sealed class World
 
     private void StepAnimators(double dt)
     {
-        var count = animators.Count;
+        var count = Animators.Count;
         for (var i = 0; i < count; i++)
         {
-            animators[i].Step(dt);
+            Animators[i].Step(dt);
         }
     }
 
@@ -674,7 +586,7 @@ public sealed class World
                 }
             }
         }
-        if (destroyed.Count == 0 && !registriesDirty)
+        if (destroyed.Count == 0)
         {
             return;
         }
@@ -684,35 +596,15 @@ public sealed class World
         {
             foreach (var c in obj.ComponentList)
             {
-                if (c is Behaviour b)
-                {
-                    if (b.EnableNotified)
-                    {
-                        b.EnableNotified = false;
-                        b.RunOnDisable();
-                    }
-                    if (b.Awoken)
-                    {
-                        b.RunOnDestroy();
-                    }
-                }
-                else if (c is AudioSource a)
-                {
-                    a.Stop();
-                }
-                else if (c is BoxCollider col)
-                {
-                    Physics.Unregister(col);
-                }
+                c.Destroyed();
             }
         }
-        behaviours.RemoveAll(static b => b.GameObject.IsDestroyed || b.GameObject.ComponentList.IndexOf(b) < 0);
+        foreach (var registry in registries)
+        {
+            registry.SweepDestroyed();
+        }
         pendingStarts.RemoveAll(static b => b.GameObject.IsDestroyed);
-        animators.RemoveAll(static a => a.GameObject.IsDestroyed || a.GameObject.ComponentList.IndexOf(a) < 0);
-        canvases.RemoveAll(static c => c.GameObject.IsDestroyed);
-        cameras.RemoveAll(static c => c.GameObject.IsDestroyed);
         timedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
-        registriesDirty = false;
     }
 
     // ---- Helpers ---------------------------------------------------------------------
@@ -768,44 +660,11 @@ public sealed class World
         using var components = ComponentSnapshot.Of(obj);
         foreach (var c in components.Items)
         {
-            Activate(c);
+            c.Activate();
             if (!obj.ActiveInHierarchy)
             {
                 return;
             }
-        }
-    }
-
-    private void Activate(Component c)
-    {
-        switch (c)
-        {
-            case Behaviour b:
-                if (!b.Awoken)
-                {
-                    b.Awoken = true;
-                    b.RunAwake();
-                }
-                if (b.Enabled && !b.EnableNotified && b.GameObject.ActiveInHierarchy)
-                {
-                    b.EnableNotified = true;
-                    b.RunOnEnable();
-                    if (!b.Started && !pendingStarts.Contains(b))
-                    {
-                        pendingStarts.Add(b);
-                    }
-                }
-                break;
-            case Animator a:
-                a.Restart();
-                break;
-            case ParticleEmitter p:
-                p.StartTime = Clock.Time;
-                p.Seed = ++emitterSeed;
-                break;
-            case AudioSource s when s.PlayOnEnable:
-                s.Play();
-                break;
         }
     }
 
@@ -814,19 +673,7 @@ public sealed class World
         using var components = ComponentSnapshot.Of(obj);
         foreach (var c in components.Items)
         {
-            switch (c)
-            {
-                case Behaviour { EnableNotified: true } b:
-                    b.EnableNotified = false;
-                    b.RunOnDisable();
-                    break;
-                case AudioSource s:
-                    s.Stop();
-                    break;
-                case Button button:
-                    button.IsPressed = false;
-                    break;
-            }
+            c.Deactivate();
         }
     }
 
@@ -850,51 +697,6 @@ public sealed class World
                     ActivateObject(o);
                 }
             }
-        }
-    }
-
-    private void Register(Component component)
-    {
-        switch (component)
-        {
-            case Behaviour b:
-                behaviours.Add(b);
-                break;
-            case Animator a:
-                animators.Add(a);
-                break;
-            case BoxCollider col:
-                Physics.Register(col);
-                break;
-            case Canvas canvas:
-                canvases.Add(canvas);
-                break;
-            case Camera camera:
-                cameras.Add(camera);
-                break;
-        }
-    }
-
-    private void Unregister(Component component)
-    {
-        switch (component)
-        {
-            case Behaviour b:
-                behaviours.Remove(b);
-                pendingStarts.Remove(b);
-                break;
-            case Animator a:
-                animators.Remove(a);
-                break;
-            case BoxCollider col:
-                Physics.Unregister(col);
-                break;
-            case Canvas canvas:
-                canvases.Remove(canvas);
-                break;
-            case Camera camera:
-                cameras.Remove(camera);
-                break;
         }
     }
 

@@ -1,31 +1,66 @@
 namespace Tenfold.Runtime.Input;
 
 /// <summary>
-/// Keys pressed, by name ("Escape", "Enter", "Tab", "Up", "Down", "Left", "Right", "F11", "M",
-/// "1"…): the host queues them, and behaviours ask during the frame that delivers them.
+/// Keys by name ("Escape", "Enter", "Tab", "Up", "Down", "Left", "Right", "F11", "M", "1"…), as
+/// the seam delivered them: behaviours ask during the frame that delivers them. A press and its
+/// release in one frame still count as a press.
 /// </summary>
-public sealed class Keyboard
+public sealed class Keyboard(InputQueue input)
 {
-    private readonly Queue<string> queue = new();
     private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> repeated = new(StringComparer.Ordinal);
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
 
-    public void Press(string key) => queue.Enqueue(key);
+    public void Press(string key) => input.Add(InputEvent.OfKey(InputKind.KeyPress, key));
 
-    /// <summary>Presses queued for the next frame, oldest first.</summary>
-    public IReadOnlyCollection<string> Pending => queue;
+    public void Release(string key) => input.Add(InputEvent.OfKey(InputKind.KeyRelease, key));
+
+    /// <summary>The keys held down now, in no order.</summary>
+    public IReadOnlyCollection<string> Held => held;
+
+    /// <summary>Holds exactly these keys down, as a keyboard carried over from another run.</summary>
+    public void Hold(IEnumerable<string> keys)
+    {
+        held.Clear();
+        held.UnionWith(keys);
+    }
 
     /// <summary>The key was pressed in this frame.</summary>
     public bool WasPressed(string key) => pressed.Contains(key);
 
+    /// <summary>The key is held down now.</summary>
+    public bool IsDown(string key) => held.Contains(key);
+
     /// <summary>Consumes a press, so two behaviours do not both act on one key.</summary>
     public bool Take(string key) => pressed.Remove(key);
+
+    /// <summary>Consumes a press or a held key's repeat, for keys that step.</summary>
+    public bool TakeStep(string key) => pressed.Remove(key) | repeated.Remove(key);
 
     internal void NextFrame()
     {
         pressed.Clear();
-        while (queue.TryDequeue(out var key))
+        repeated.Clear();
+    }
+
+    internal void Apply(in InputEvent e)
+    {
+        if (e.Key is not { } key)
         {
-            pressed.Add(key);
+            return;
+        }
+        switch (e.Kind)
+        {
+            case InputKind.KeyPress:
+                pressed.Add(key);
+                held.Add(key);
+                break;
+            case InputKind.KeyRepeat:
+                repeated.Add(key);
+                break;
+            case InputKind.KeyRelease:
+                held.Remove(key);
+                break;
         }
     }
 }

@@ -35,6 +35,9 @@ public sealed class BoxCollider : Component
         return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
     }
 
+    internal override void Join() => World.Physics.Register(this);
+
+    internal override void Leave() => World.Physics.Colliders.Remove(this);
 }
 
 /// <summary>Marks an object whose colliders look for overlaps with the other colliders.</summary>

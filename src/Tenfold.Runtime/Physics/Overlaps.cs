@@ -12,7 +12,6 @@ namespace Tenfold.Runtime.Physics;
 /// </summary>
 public sealed class Overlaps
 {
-    private readonly List<BoxCollider> colliders = [];
     private HashSet<(BoxCollider A, BoxCollider B)> current = [];
     private HashSet<(BoxCollider A, BoxCollider B)> next = [];
     private readonly List<(BoxCollider A, BoxCollider B)> scratch = [];
@@ -24,22 +23,22 @@ public sealed class Overlaps
 
     private readonly record struct Live(BoxCollider Collider, bool HasBody, Vector2 Min, Vector2 Max);
 
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => Colliders.Count;
+
+    internal Registry<BoxCollider> Colliders { get; } = new();
 
     internal void Register(BoxCollider collider)
     {
         collider.Id = nextId++;
-        colliders.Add(collider);
+        Colliders.Add(collider);
     }
-
-    internal void Unregister(BoxCollider collider) => colliders.Remove(collider);
 
     /// <summary>The topmost collider under a world point that takes pointer presses, the last registered winning ties.</summary>
     internal BoxCollider? HitTest(Vector2 point)
     {
         BoxCollider? best = null;
         var bestOrder = int.MinValue;
-        foreach (var c in colliders)
+        foreach (var c in Colliders)
         {
             if (!c.TakesPointer || !c.IsActiveAndEnabled || !c.Contains(point))
             {
@@ -63,7 +62,7 @@ public sealed class Overlaps
         bodies.Clear();
         restMin = new Vector2(float.PositiveInfinity);
         restMax = new Vector2(float.NegativeInfinity);
-        foreach (var c in colliders)
+        foreach (var c in Colliders)
         {
             if (!c.IsActiveAndEnabled)
             {

@@ -11,6 +11,10 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = Color.Black;
 
+    internal override void Join() => World.Cameras.Add(this);
+
+    internal override void Leave() => World.Cameras.Remove(this);
+
     /// <summary>World units per screen pixel for a screen of <paramref name="screenHeight"/> pixels.</summary>
     public float UnitsPerPixel(int screenHeight) => 2f * OrthographicSize / Math.Max(1, screenHeight);
 

@@ -39,4 +39,10 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>Varies the pattern between emitters.</summary>
     public int Seed { get; internal set; }
+
+    internal override void Activate()
+    {
+        StartTime = World.Clock.Time;
+        Seed = World.NextEmitterSeed();
+    }
 }

@@ -23,6 +23,8 @@ public sealed class Button : Component
 
     public bool CanBeClicked => Interactable && IsActiveAndEnabled;
 
+    internal override void Deactivate() => IsPressed = false;
+
     internal void Click()
     {
         if (CanBeClicked)

@@ -19,6 +19,10 @@ public sealed class Canvas : Component
     /// <summary>Canvas units per screen pixel's worth of scale, as last laid out.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    internal override void Join() => World.CanvasRegistry.Add(this);
+
+    internal override void Leave() => World.CanvasRegistry.Remove(this);
+
     internal void Layout(Camera camera, int screenWidth, int screenHeight)
     {
         var w = Math.Max(1, screenWidth);

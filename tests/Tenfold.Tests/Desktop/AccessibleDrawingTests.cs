@@ -49,7 +49,7 @@ public class AccessibleDrawingTests
     public void TheSevenSymbolsAreShapesApart()
     {
         const int pixels = 32;
-        var masks = Enumerable.Range(0, Sprites.ColorCount)
+        var masks = Enumerable.Range(0, GameColors.ColourCount)
             .Select(i => SpritePainter.Paint(Sprites.Symbol(i).Name, pixels))
             .Select(image => Enumerable.Range(0, pixels * pixels).Select(p => image.AlphaAt(p % pixels, p / pixels) > 127).ToArray())
             .ToArray();

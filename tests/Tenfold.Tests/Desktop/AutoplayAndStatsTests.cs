@@ -35,7 +35,7 @@ public class AutoplayAndStatsTests
         var output = new StringWriter();
         var store = new MemoryStore();
 
-        var code = AutoplayRun.Run(store, new SeededRandom(4), null, AutoplayMode.Classic, 1, output);
+        var code = AutoplayRun.Run(store, new SeededRandom(4), null, AutoplayMode.Classic, 1, output, QuitSignals.None);
 
         Assert.Equal(0, code);
         using var summary = System.Text.Json.JsonDocument.Parse(output.ToString());

@@ -2,9 +2,22 @@ using System.Diagnostics;
 
 namespace Tenfold.Tests.Desktop;
 
-/// <summary>The built <c>tenfold</c> executable, run as a child process of the test.</summary>
+/// <summary>
+/// The built <c>tenfold</c> executable, run as a child process of the test: the build beside these
+/// tests, or the program that <c>TENFOLD_EXECUTABLE</c> names (a release build, say), so the tests
+/// marked <see cref="Trait"/> can be run against the shipped program:
+/// <c>TENFOLD_EXECUTABLE=/path/to/tenfold dotnet test --filter Runs=program</c>.
+/// </summary>
 internal static class ChildGame
 {
+    /// <summary>The trait of the tests that run the program, with <see cref="Program"/> as its value.</summary>
+    public const string Trait = "Runs";
+
+    public const string Program = "program";
+
+    /// <summary>A program to run instead of the build beside the tests.</summary>
+    public static string? Executable => Environment.GetEnvironmentVariable("TENFOLD_EXECUTABLE") is { Length: > 0 } path ? path : null;
+
     /// <summary>The executable built alongside these tests, in the same configuration.</summary>
     public static string Dll
     {
@@ -25,27 +38,40 @@ internal static class ChildGame
     }
 
     /// <summary>Starts the game with these arguments, its output read as it comes.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
+
+    /// <summary>The same, with these environment variables set (null: removed).</summary>
+    public static Process Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var executable = Executable;
+        var info = new ProcessStartInfo(executable ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Dll);
+        if (executable is null)
+        {
+            info.ArgumentList.Add(Dll);
+        }
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         return Process.Start(info)!;
     }
 
     /// <summary>Runs the game to its end (at most a minute) and gives its exit code, standard output and standard error.</summary>
-    public static (int Code, string Output, string Errors) Run(params string[] args)
+    public static (int Code, string Output, string Errors) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    public static (int Code, string Output, string Errors) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        using var process = Start(args);
+        using var process = Start(environment, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(1)))

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
@@ -21,6 +22,7 @@ public class CrashSafetyTests
     private const int DefaultKills = 8;
 
     [Fact]
+    [Trait(ChildGame.Trait, ChildGame.Program)]
     public async Task AGameKilledAtRandomMomentsKeepsASoundStoreAndResumesItsLastSave()
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("TENFOLD_KILLS"), CultureInfo.InvariantCulture, out var n) && n > 0 ? n : DefaultKills;
@@ -51,6 +53,7 @@ public class CrashSafetyTests
     }
 
     [Fact]
+    [Trait(ChildGame.Trait, ChildGame.Program)]
     public void AStoreFileOfGarbageIsMovedAsideAndReportedByTheProgram()
     {
         using var folder = new TempFolder();
@@ -141,7 +144,7 @@ public class CrashSafetyTests
             }
             Assert.Equal(type, types[s]);
             var colour = saved.GetInt(colourKey(s + 1), StoredKeys.TrayColourDefault);
-            if (colour is >= 0 and < BoardGrid.ColourCount)
+            if (colour is >= 0 and < GameColors.ColourCount)
             {
                 Assert.Equal(colour, pieces[s]!.RequireComponent<DragingScrpit>().color);
             }

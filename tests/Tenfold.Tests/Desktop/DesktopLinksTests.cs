@@ -10,11 +10,18 @@ public class DesktopLinksTests
     private readonly StringWriter errors = new();
     private readonly List<ProcessStartInfo> started = [];
 
-    private DesktopLinks Links(OSPlatform platform, bool starts = true) => new(errors, start: info =>
+    /// <param name="exit">The handler's exit code; null: it still runs at the verdict.</param>
+    private DesktopLinks Links(OSPlatform platform, bool starts = true, int? exit = 0) => new(errors, start: info =>
     {
         started.Add(info);
-        return starts;
+        return starts ? Task.FromResult(exit) : null;
     }, platform: platform);
+
+    private static bool Opened(Task<bool> opening)
+    {
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(30)), "the link's verdict never came");
+        return opening.Result;
+    }
 
     [Theory]
     [InlineData("")]
@@ -30,7 +37,7 @@ public class DesktopLinksTests
     [InlineData("https:example.com\n; rm -rf ~")]
     public void LinksThatAreNotAbsoluteHttpHttpsOrMailtoAreRefusedWithoutStartingAnything(string url)
     {
-        Assert.False(Links(OSPlatform.Linux).OpenLink(url));
+        Assert.False(Opened(Links(OSPlatform.Linux).OpenLink(url)));
         Assert.Empty(started);
         var told = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(told);
@@ -43,7 +50,7 @@ public class DesktopLinksTests
     [InlineData("mailto:player@example.com", "mailto:player@example.com")]
     public void AnAllowedLinkGoesToTheSystemsHandlerAsOneArgumentWithoutAShell(string url, string passed)
     {
-        Assert.True(Links(OSPlatform.Linux).OpenLink(url));
+        Assert.True(Opened(Links(OSPlatform.Linux).OpenLink(url)));
         var info = Assert.Single(started);
         Assert.False(info.UseShellExecute);
         Assert.Equal("xdg-open", info.FileName);
@@ -55,8 +62,8 @@ public class DesktopLinksTests
     public void EachSystemHasItsOwnHandler()
     {
         const string link = "https://example.com/";
-        Links(OSPlatform.OSX).OpenLink(link);
-        Links(OSPlatform.Windows).OpenLink(link);
+        Opened(Links(OSPlatform.OSX).OpenLink(link));
+        Opened(Links(OSPlatform.Windows).OpenLink(link));
         Assert.Equal("open", started[0].FileName);
         Assert.Equal([link], started[0].ArgumentList);
         Assert.Equal("rundll32", started[1].FileName);
@@ -66,10 +73,33 @@ public class DesktopLinksTests
     [Fact]
     public void AHandlerThatCannotStartIsToldAndReportedAsNotOpened()
     {
-        Assert.False(Links(OSPlatform.Linux, starts: false).OpenLink("https://example.com/"));
+        Assert.False(Opened(Links(OSPlatform.Linux, starts: false).OpenLink("https://example.com/")));
         var missing = new DesktopLinks(errors, start: _ => throw new Win32Exception(2, "No such file or directory"), platform: OSPlatform.Linux);
-        Assert.False(missing.OpenLink("https://example.com/"));
+        Assert.False(Opened(missing.OpenLink("https://example.com/")));
         Assert.Equal(2, errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    // xdg-open with no program for web links ends with 3 (or 4 when the program failed); a handler
+    // that runs the browser in the foreground is still running at the verdict.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(null, true)]
+    public void AHandlerThatEndsWithAnErrorIsReportedAsNotOpened(int? exit, bool opened)
+    {
+        Assert.Equal(opened, Opened(Links(OSPlatform.Linux, exit: exit).OpenLink("https://example.com/")));
+        Assert.Equal(opened ? "" : $"The link https://example.com/ could not be opened: xdg-open ended with exit code {exit}.", errors.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public async Task ARealHandlerIsWaitedForUntilItEndsOrTheVerdictComes()
+    {
+        static ProcessStartInfo Shell(string command) => new("sh") { ArgumentList = { "-c", command }, UseShellExecute = false };
+
+        Assert.Equal(3, await DesktopLinks.StartProcess(Shell("exit 3"), TimeSpan.FromSeconds(30))!);
+        Assert.Equal(0, await DesktopLinks.StartProcess(Shell("exit 0"), TimeSpan.FromSeconds(30))!);
+        Assert.Null(await DesktopLinks.StartProcess(Shell("sleep 2"), TimeSpan.FromMilliseconds(200))!);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tenfold.Desktop.Art;
+using Tenfold.Game.Art;
 using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Tests.Desktop;
@@ -18,7 +19,7 @@ public class PaletteTests
     [MemberData(nameof(Visions))]
     public void BlockColoursStayApartUnderEachVision(string vision, double[] matrix)
     {
-        var seen = Palette.Blocks.Select(c => Lab(Simulate(c, matrix))).ToArray();
+        var seen = GameColors.Blocks.Select(c => Lab(Simulate(c, matrix))).ToArray();
         Assert.Equal(7, seen.Length);
         for (var i = 0; i < seen.Length; i++)
         {
@@ -33,12 +34,22 @@ public class PaletteTests
     [Fact]
     public void BlocksAndTextStandOutFromTheBackground()
     {
-        var background = Lab(Linear(Palette.Background))[0];
-        foreach (var colour in Palette.Blocks.Append(Palette.BlockOver).Append(Palette.TextPrimary).Append(Palette.TextSecondary))
+        var background = Lab(Linear(GameColors.Background))[0];
+        foreach (var colour in GameColors.Blocks.Append(GameColors.BlockOver).Append(GameColors.TextPrimary).Append(GameColors.TextSecondary))
         {
             Assert.True(Lab(Linear(colour))[0] - background > 30, $"{colour} is too close to the background's lightness");
         }
-        Assert.True(Lab(Linear(Palette.CellEmpty))[0] > background, "an empty cell must be lighter than the background");
+        Assert.True(Lab(Linear(GameColors.CellEmpty))[0] > background, "an empty cell must be lighter than the background");
+    }
+
+    [Fact]
+    public void EveryListByColourIndexHasOneEntryPerColour()
+    {
+        var painted = SpritePainter.Names.ToHashSet();
+        Assert.Equal(
+            Enumerable.Repeat(GameColors.ColourCount, 5),
+            [GameColors.Blocks.Count, GameColors.Effect.Count, Sprites.BlockList().Length - 1, Sprites.StarList().Length,
+                Enumerable.Range(0, 10).Count(i => painted.Contains($"block{i}"))]);
     }
 
     private static double[] Simulate(Color c, double[] m)

@@ -21,8 +21,9 @@ public sealed class SettingsTests : IDisposable
         var settings = Settings.Load(folder.File("absent/settings.json"), errors);
 
         Assert.Equal(new Settings(), settings);
-        Assert.Equal("https://play.google.com/store/apps/details?id=com.tenfold.puzzle", settings.StorePageLink);
-        Assert.Equal("https://worldtimeapi.org", settings.TimeServiceAddress);
+        // Links lead nowhere until a packager sets them.
+        Assert.Equal(("", ""), (settings.StorePageHost, settings.DeveloperPageLink));
+        Assert.Equal("https://time.gov", settings.TimeServiceAddress);
         Assert.Equal((540, 960, null, null, false),
             (settings.WindowWidth, settings.WindowHeight, settings.WindowX, settings.WindowY, settings.Fullscreen));
         Assert.Equal("", errors.ToString());

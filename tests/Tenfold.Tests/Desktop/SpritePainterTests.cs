@@ -25,7 +25,7 @@ public class SpritePainterTests
         {
             if (method.ReturnType == typeof(Sprite) && method.GetParameters() is [{ ParameterType: var type }] && type == typeof(int))
             {
-                var count = method.Name == "Target" ? TargetPatterns.Count : Sprites.ColorCount;
+                var count = method.Name == "Target" ? TargetPatterns.Count : GameColors.ColourCount;
                 for (var i = 0; i < count; i++)
                 {
                     yield return ((Sprite)method.Invoke(null, [i])!).Name;
@@ -126,7 +126,7 @@ public class SpritePainterTests
     private static int NearestBlockColour(Vector3 colour) =>
         Enumerable.Range(0, 7).MinBy(i =>
         {
-            var difference = Math.Abs(Hue(colour) - Hue(new Vector3(Palette.Blocks[i].R, Palette.Blocks[i].G, Palette.Blocks[i].B)));
+            var difference = Math.Abs(Hue(colour) - Hue(new Vector3(GameColors.Blocks[i].R, GameColors.Blocks[i].G, GameColors.Blocks[i].B)));
             return Math.Min(difference, 360 - difference);
         });
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Raylib_cs;
 using Tenfold.Desktop.Window;
+using Tenfold.Tests.Runtime;
 using Tenfold.Runtime.Input;
 
 namespace Tenfold.Tests.Desktop;
@@ -41,48 +43,91 @@ public class ViewportTests
 
 public class WindowInputTests
 {
-    private static List<PointerEvent> Drain(Pointer pointer)
+    private static readonly Viewport Wide = Viewport.Fit(1000, 960);
+
+    private static RawInput At(float x, float y) => new(RawKind.Cursor, X: x, Y: y);
+
+    private static RawInput Left(int action) => new(RawKind.Button, RawInput.LeftButton, action);
+
+    private static RawInput Key(KeyboardKey key, int action, int mods = 0) => new(RawKind.Key, (int)key, action, mods);
+
+    /// <summary>Feeds one frame's window events and returns what the world's next step takes from its seam.</summary>
+    private static List<InputEvent> Frame(WindowInput input, params RawInput[] events)
     {
-        var events = new List<PointerEvent>();
-        while (pointer.TryDequeue(out var e))
-        {
-            events.Add(e);
-        }
-        return events;
+        var world = new RuntimeFixture().World;
+        input.Feed(world.Input, Wide, events);
+        world.Step(RuntimeFixture.Frame);
+        return [.. world.Input.Frame];
     }
+
+    private static InputEvent Pointer(InputKind kind, float x, float y) => InputEvent.Pointer(kind, new Vector2(x, y));
 
     [Fact]
     public void PressesOutsideTheViewportAreIgnoredButADeliveredPressIsAlwaysReleased()
     {
-        var pointer = new Pointer();
-        var input = new WindowInput();
-        var v = Viewport.Fit(1000, 960);
-        input.Feed(pointer, v, new Vector2(100, 100), pressed: true, released: false);
-        Assert.Equal([new PointerEvent(PointerEventKind.Move, new Vector2(-130, 100))], Drain(pointer));
-        input.Feed(pointer, v, new Vector2(100, 100), pressed: false, released: true);
-        Assert.Empty(Drain(pointer));
+        var input = new WindowInput(hooked: true);
+        Assert.Equal([Pointer(InputKind.PointerMove, -130, 100)], Frame(input, At(100, 100), Left(RawInput.Press)));
+        Assert.Empty(Frame(input, Left(RawInput.Release)));
 
-        input.Feed(pointer, v, new Vector2(300, 400), pressed: true, released: false);
-        input.Feed(pointer, v, new Vector2(300, 400), pressed: false, released: false);
-        input.Feed(pointer, v, new Vector2(900, 400), pressed: false, released: true);
         Assert.Equal(
-            [
-                new PointerEvent(PointerEventKind.Move, new Vector2(70, 400)),
-                new PointerEvent(PointerEventKind.Press, new Vector2(70, 400)),
-                new PointerEvent(PointerEventKind.Move, new Vector2(670, 400)),
-                new PointerEvent(PointerEventKind.Release, new Vector2(670, 400)),
-            ],
-            Drain(pointer));
+            [Pointer(InputKind.PointerMove, 70, 400), Pointer(InputKind.PointerPress, 70, 400)],
+            Frame(input, At(300, 400), Left(RawInput.Press)));
+        Assert.True(input.IsHolding);
+        Assert.Equal(
+            [Pointer(InputKind.PointerMove, 670, 400), Pointer(InputKind.PointerRelease, 670, 400)],
+            Frame(input, At(900, 400), Left(RawInput.Release)));
+        Assert.False(input.IsHolding);
     }
 
     [Fact]
-    public void APressAndReleaseInOneFrameAreBothDeliveredInOrder()
+    public void EverythingBetweenTwoFramesArrivesInOrderAPressAndItsReleaseIncluded()
     {
-        var pointer = new Pointer();
-        var input = new WindowInput();
-        var v = Viewport.Fit(540, 960);
-        input.Feed(pointer, v, new Vector2(10, 10), pressed: true, released: true);
-        Assert.Equal([PointerEventKind.Move, PointerEventKind.Press, PointerEventKind.Release], Drain(pointer).Select(e => e.Kind));
+        var input = new WindowInput(hooked: true);
+        Assert.Equal(
+            [
+                Pointer(InputKind.PointerMove, 70, 400),
+                Pointer(InputKind.PointerPress, 70, 400),
+                InputEvent.OfKey(InputKind.KeyPress, "1"),
+                InputEvent.OfKey(InputKind.KeyRelease, "1"),
+                Pointer(InputKind.PointerMove, 80, 410),
+                Pointer(InputKind.PointerRelease, 80, 410),
+            ],
+            Frame(
+                input,
+                At(290, 390),
+                At(300, 400),
+                Left(RawInput.Press),
+                Key(KeyboardKey.One, RawInput.Press),
+                Key(KeyboardKey.One, RawInput.Release),
+                At(305, 405),
+                At(310, 410),
+                Left(RawInput.Release)));
+        Assert.False(input.IsHolding);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.F11, RawInput.Press, 0, true, null)]
+    [InlineData(KeyboardKey.Enter, RawInput.Press, RawInput.ModAlt, true, null)]
+    [InlineData(KeyboardKey.KpEnter, RawInput.Press, RawInput.ModAlt, true, null)]
+    [InlineData(KeyboardKey.F11, RawInput.Release, 0, false, null)]
+    [InlineData(KeyboardKey.KpEnter, RawInput.Press, 0, false, "KeyPress Enter")]
+    [InlineData(KeyboardKey.Down, RawInput.Repeat, 0, false, "KeyRepeat Down")]
+    [InlineData(KeyboardKey.Escape, RawInput.Release, 0, false, "KeyRelease Escape")]
+    [InlineData(KeyboardKey.Q, RawInput.Press, 0, false, null)]
+    public void KeysReachTheGameByNameAndTheFullscreenSwitchStaysTheWindows(KeyboardKey key, int action, int mods, bool fullscreen, string? delivered)
+    {
+        var input = new WindowInput(hooked: true);
+        var events = Frame(input, At(300, 400), Key(key, action, mods)).Where(e => !e.IsPointer).Select(e => $"{e.Kind} {e.Key}");
+        Assert.Equal(delivered is null ? [] : [delivered], events);
+        Assert.Equal(fullscreen, input.FullscreenAsked);
+    }
+
+    [Fact]
+    public void OnlyTheLeftButtonPresses()
+    {
+        var input = new WindowInput(hooked: true);
+        var right = new RawInput(RawKind.Button, 1, RawInput.Press);
+        Assert.DoesNotContain(Frame(input, At(300, 400), right), e => e.Kind == InputKind.PointerPress);
         Assert.False(input.IsHolding);
     }
 }
@@ -100,5 +145,32 @@ public class DisplayCheckTests
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["XDG_RUNTIME_DIR"] = "/run/user/1" };
         Assert.Equal(expected, Tenfold.Desktop.Window.DisplayCheck.IsAvailable(k => env.GetValueOrDefault(k), p => p == socket));
+    }
+}
+
+public class ElfSymbolsTests
+{
+    private static string Raylib() => Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+
+    [Fact]
+    public void TheWindowLibrarysHiddenCallbackSettersAreFoundBesideItsExports()
+    {
+        var found = ElfSymbols.Functions(Raylib(), ["glfwSetMouseButtonCallback", "glfwSetKeyCallback", "GetWindowHandle", "NoSuchFunction"]);
+        Assert.NotNull(found);
+        Assert.Equal(["GetWindowHandle", "glfwSetKeyCallback", "glfwSetMouseButtonCallback"], found.Keys.Order(StringComparer.Ordinal));
+        Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
+    }
+
+    [Fact]
+    public void AFileThatIsNotAWholeElfLibraryGivesNothing()
+    {
+        using var folder = new TempFolder();
+        var text = Path.Combine(folder.Path, "text.so");
+        File.WriteAllText(text, "not a library at all, only words");
+        var cut = Path.Combine(folder.Path, "cut.so");
+        File.WriteAllBytes(cut, File.ReadAllBytes(Raylib())[..4096]);
+        Assert.Null(ElfSymbols.Functions(text, ["GetWindowHandle"]));
+        Assert.Null(ElfSymbols.Functions(cut, ["GetWindowHandle"]));
+        Assert.Null(ElfSymbols.Functions(Path.Combine(folder.Path, "missing.so"), ["GetWindowHandle"]));
     }
 }

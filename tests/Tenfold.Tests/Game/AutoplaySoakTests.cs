@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
@@ -93,7 +94,7 @@ public class AutoplaySoakTests
         f.Step(3);
         Assert.Equal(home, piece.Position);
         f.World.Pointer.Release(f.Pixel(f.Cell(5, 0).Position));
-        f.StepUntil(() => !StaticScript.isPlay);
+        f.Until(() => !StaticScript.isPlay);
         Assert.True(f.C.TakesPieces);
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
     }
@@ -113,7 +114,7 @@ public class AutoplaySoakTests
                 }
                 else
                 {
-                    Assert.InRange(colours[i][j], 0, BoardGrid.ColourCount - 1);
+                    Assert.InRange(colours[i][j], 0, GameColors.ColourCount - 1);
                 }
             }
         }

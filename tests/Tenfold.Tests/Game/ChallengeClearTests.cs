@@ -110,8 +110,8 @@ public class ChallengeClearTests
         f.Resolve();
         Assert.Equal(Empty, ChallengeFixture.Picture());
         Assert.Equal(5 + (2 * 2), StaticScript.scoreChallenge);
-        Assert.Equal(1, f.Sounds.Count(s => s == SoundIds.TwoLines));
-        Assert.Equal(1, f.Sounds.Count(s => s == SoundIds.ThreeLines));
+        Assert.Equal(1, f.Audio.Ids.Count(s => s == SoundIds.TwoLines));
+        Assert.Equal(1, f.Audio.Ids.Count(s => s == SoundIds.ThreeLines));
         Assert.All(Enumerable.Range(0, 10), j => Assert.Equal(0, f.Cell(1, j).ChildCount));
     }
 
@@ -193,7 +193,7 @@ public class ChallengeClearTests
         f.Audio.Calls.Clear();
         f.C.UsedHammer(0, 0);
         f.Settle();
-        Assert.Equal(3, f.Sounds.Count(s => s == SoundIds.TwoLines));
+        Assert.Equal(3, f.Audio.Ids.Count(s => s == SoundIds.TwoLines));
         Assert.Equal(Empty, ChallengeFixture.Picture());
         Assert.Equal(2 + 2 + 2, StaticScript.scoreChallenge);
     }

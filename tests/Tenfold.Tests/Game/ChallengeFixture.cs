@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
@@ -19,31 +17,17 @@ namespace Tenfold.Tests.Game;
 /// drawn as a picture, a tray, counters), the process-wide state is loaded from it as a menu
 /// entry would, and the scene opens on it. Sounds played are recorded by id.
 /// </summary>
-internal sealed class ChallengeFixture
+internal sealed class ChallengeFixture : HostFixture
 {
-    public const int Limit = 60 * 60;
-
     /// <summary>A new run of the game; over <paramref name="store"/> when given, as a restart of the app on its data.</summary>
     public ChallengeFixture(ulong seed = 7, IRewardedVideo? video = null, MemoryStore? store = null)
+        : base(store, (s, audio) => new GameHost(s, new SeededRandom(seed), new GameServices { Video = video }, audio))
     {
-        Store = store ?? new MemoryStore();
-        Host = new GameHost(Store, new SeededRandom(seed), new GameServices { Video = video }, Audio);
     }
-
-    public MemoryStore Store { get; }
-
-    public RecordingAudio Audio { get; } = new();
-
-    public GameHost Host { get; }
-
-    public World World => Host.World;
 
     public ControllerChallengeScript C => World.FindActive("Board")!.RequireComponent<ControllerChallengeScript>();
 
-    /// <summary>The sound ids played so far, in order.</summary>
-    public IEnumerable<int> Sounds => Audio.Calls
-        .Where(c => c.Call == "play" && c.Clip.StartsWith("sfx", StringComparison.Ordinal))
-        .Select(c => int.Parse(c.Clip.AsSpan(3), CultureInfo.InvariantCulture));
+    protected override int WaitLimit => 60 * 60;
 
     /// <summary>
     /// Stores a board drawn row by row ("/" between rows): '.' empty, '#' a block, 'R' a refresh
@@ -83,55 +67,6 @@ internal sealed class ChallengeFixture
         Until(() => World.Scenes.ActiveScene == SceneNames.Challenge);
         Host.Frame();
         return this;
-    }
-
-    public void Frames(int n)
-    {
-        for (var k = 0; k < n; k++)
-        {
-            Host.Frame();
-        }
-    }
-
-    /// <summary>Steps frames until the condition holds; the number of frames it took. Fails past the limit.</summary>
-    public int Until(Func<bool> condition, int limit = Limit)
-    {
-        for (var n = 0; n <= limit; n++)
-        {
-            if (condition())
-            {
-                return n;
-            }
-            Host.Frame();
-        }
-        throw new TimeoutException($"still waiting after {limit} frames");
-    }
-
-    public void Seconds(double s) => Host.Run(s);
-
-    /// <summary>Plays a drag through the pointer, frame by frame; the reason if it could not start.</summary>
-    public string? Drag(int slot, int row, int col)
-    {
-        string? failed = null;
-        foreach (var _ in DragFrames(slot, row, col, reason => failed = reason))
-        {
-            Host.Frame();
-        }
-        return failed;
-    }
-
-    /// <summary>The frames of a drag of the piece in slot 1..3 so that its box's top-left cell lands on (row, col).</summary>
-    public IEnumerable<object?> DragFrames(int slot, int row, int col, Action<string>? fail = null) =>
-        Host.Drag!(slot, row, col, fail ?? (reason => Assert.Fail(reason)));
-
-    /// <summary>Presses and releases the pointer on a world position, then runs the frame.</summary>
-    public void Tap(Vector3 at)
-    {
-        var pixel = Pixel(at);
-        World.Pointer.MoveTo(pixel);
-        World.Pointer.Press(pixel);
-        World.Pointer.Release(pixel);
-        Host.Frame();
     }
 
     /// <summary>Starts a resolution as a drop does and runs it to its end (the dead-end test).</summary>
@@ -179,35 +114,4 @@ internal sealed class ChallengeFixture
     public static string Rows(int count) => string.Join('/', Picture().Split('/').Take(count));
 
     public GameObject Cell(int i, int j) => C.objBlock[i][j];
-
-    public Vector2 Pixel(Vector3 world) => World.MainCamera!.WorldToScreen(world, World.ScreenWidth, World.ScreenHeight);
-}
-
-/// <summary>A rewarded-video service whose video is always loaded.</summary>
-internal sealed class LoadedVideo : IRewardedVideo
-{
-    public event Action? Rewarded;
-
-    public event Action? Closed;
-
-    public event Action? FailedToLoad
-    {
-        add { }
-        remove { }
-    }
-
-    public bool IsLoaded => true;
-
-    public int Shown { get; private set; }
-
-    public void Load(string unitId)
-    {
-    }
-
-    public void Show()
-    {
-        Shown++;
-        Rewarded?.Invoke();
-        Closed?.Invoke();
-    }
 }

@@ -16,7 +16,7 @@ public class ChallengeGameOverTests
 
     private static string Checkers => string.Join('/', Enumerable.Range(0, 10).Select(i => new string([.. Enumerable.Range(0, 10).Select(j => (i + j) % 2 == 0 ? '#' : '.')])));
 
-    private static ChallengeFixture Stuck(int changes, int wands = 0, LoadedVideo? video = null) =>
+    private static ChallengeFixture Stuck(int changes, int wands = 0, FakeVideo? video = null) =>
         new ChallengeFixture(video: video).Set(StoredKeys.First, 1).Board(Full).Tray(32, 10, 9)
             .Set(StoredKeys.CountResetC, changes).Set(StoredKeys.Wand, wands).Set(StoredKeys.ScoreC, 77).Set(StoredKeys.HighscoreC, 300);
 
@@ -34,7 +34,7 @@ public class ChallengeGameOverTests
         StaticScript.countChangeChallenge = 0;
         var old = f.C.listBlockInScene.ToArray();
         f.C.ButtonChangeBlock();
-        f.Frames(1);
+        f.Step(1);
         Assert.All(old, p => Assert.True(p!.IsDestroyed));
         Assert.Equal([true, true, true], Grey(f));
         f.Until(() => f.C.cvGameOver.ActiveSelf);
@@ -45,7 +45,7 @@ public class ChallengeGameOverTests
     [Fact]
     public void TheFirstDeadEndWithAVideoOffersItAndTheNextDeadEndOfTheGameOffersTheWand()
     {
-        var f = Stuck(changes: 0, wands: 1, video: new LoadedVideo()).Open();
+        var f = Stuck(changes: 0, wands: 1, video: new FakeVideo(loaded: true) { PlaysToTheEnd = true }).Open();
         Assert.True(f.C.panelAds.ActiveSelf);
         Assert.True(StaticScript.isEnableDeadVideoC);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.DeadVideoC));
@@ -60,7 +60,7 @@ public class ChallengeGameOverTests
     [Fact]
     public void TheContinueOfferComesAtGapsOfOneThenTwoAndThreeThenBagsOfOneToThree()
     {
-        var f = Stuck(changes: 0, video: new LoadedVideo()).Open();
+        var f = Stuck(changes: 0, video: new FakeVideo(loaded: true) { PlaysToTheEnd = true }).Open();
         var offered = new List<int> { 1 };
         for (var deadEnd = 2; deadEnd <= 16; deadEnd++)
         {
@@ -82,7 +82,7 @@ public class ChallengeGameOverTests
     public void WithNoVideoAndNoWandTheGameEndsAtOnce()
     {
         var f = Stuck(changes: 0).Open();
-        Assert.Contains(SoundIds.GameOver, f.Sounds);
+        Assert.Contains(SoundIds.GameOver, f.Audio.Ids);
         Assert.Equal(Sprites.BlockOver, f.Cell(0, 0).GetChild(0).RequireComponent<SpriteRenderer>().Sprite);
         f.Until(() => f.C.cvGameOver.ActiveSelf);
         Assert.False(f.C.panelWand.ActiveSelf || f.C.panelAds.ActiveSelf);
@@ -166,7 +166,7 @@ public class ChallengeGameOverTests
         Assert.False(StaticScript.isEnableDeadVideoC || StaticScript.isEnableVideo10C || StaticScript.isEnableVideo32C);
 
         f.Host.NotifyPause(true);
-        f.Frames(1);
+        f.Step(1);
         f.C.SaveGame();
         Assert.All(StoredKeys.ChallengeGameKeys, k => Assert.False(f.Store.HasKey(k), k));
 

@@ -31,9 +31,9 @@ public class ChallengeScoreTests
         Assert.Equal("+" + points, label.Value);
         Assert.Equal(GameColors.Effect[5], label.Color);
         Assert.Equal(fontSize, label.FontSize);
-        f.Frames(89);
+        f.Step(89);
         Assert.Single(Labels(f));
-        f.Frames(1);
+        f.Step(1);
         Assert.Empty(Labels(f));
     }
 
@@ -115,7 +115,7 @@ public class ChallengeScoreTests
         f.C.ShowCombo(2);
         f.C.ShowCombo(3);
 
-        Assert.Equal([SoundIds.Combo2, SoundIds.PointsAdded, SoundIds.Combo3, SoundIds.PointsAdded], f.Sounds.Take(4));
+        Assert.Equal([SoundIds.Combo2, SoundIds.PointsAdded, SoundIds.Combo3, SoundIds.PointsAdded], f.Audio.Ids.Take(4));
         Assert.True(f.C.prefEffCombo[0].ActiveSelf);
         Assert.True(f.C.prefEffCombo[1].ActiveSelf);
         Assert.All(f.C.prefEffCombo[2..], b => Assert.False(b.ActiveSelf));
@@ -146,7 +146,7 @@ public class ChallengeScoreTests
         f.Audio.Calls.Clear();
         f.C.addRefresh();
         Assert.Equal(5, StaticScript.countChangeChallenge);
-        Assert.Empty(f.Sounds);
+        Assert.Empty(f.Audio.Ids);
     }
 
     [Theory]

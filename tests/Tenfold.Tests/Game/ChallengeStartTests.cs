@@ -105,13 +105,13 @@ public class ChallengeStartTests
         Assert.False(f.Store.HasKey(StoredKeys.CBlock(1)));
 
         f.Host.NotifyPause(true);
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(Tray[0], f.Store.GetInt(StoredKeys.CBlock(1)));
         Assert.Equal(f.C.listBlockInScene[2]!.RequireComponent<DragingScrpit>().color, f.Store.GetInt(StoredKeys.CColor(3)));
 
         f.Store.Delete(StoredKeys.CBlock(1));
         f.Host.NotifyPause(false);
-        f.Frames(1);
+        f.Step(1);
         Assert.True(f.Store.HasKey(StoredKeys.CBlock(1)));
     }
 

@@ -31,7 +31,7 @@ public class DailyGiftTests
         }
 
         var spin = f.SpinButton;
-        f.Tap(spin);
+        f.Tap(spin, heldFrames: 1);
         Assert.Equal(Date(5, 3, 2019), f.DailyTime);
         Assert.False(spin.ActiveSelf);
 
@@ -71,7 +71,7 @@ public class DailyGiftTests
         using var zone = new LocalZone("Pacific/Kiritimati");
         using var f = Answering(answer, StoreWith(stored));
         f.AwaitAnswer();
-        f.Frames(1);
+        f.Step(1);
         Assert.False(f.Indicator.ActiveSelf);
         Assert.Null(f.Gift.corInternet);
         if (offered)
@@ -80,7 +80,7 @@ public class DailyGiftTests
         }
         else
         {
-            f.Frames(8 * FramesPerSecond);
+            f.Step(8 * FramesPerSecond);
             Assert.False(f.Wheel.ActiveSelf);
         }
         Assert.Equal(stored, f.DailyTime);
@@ -118,7 +118,7 @@ public class DailyGiftTests
         }
         Assert.Null(f.Gift.corInternet);
 
-        f.Frames(8 * FramesPerSecond);
+        f.Step(8 * FramesPerSecond);
         Assert.False(f.Wheel.ActiveSelf);
         Assert.False(f.Indicator.ActiveSelf);
         Assert.Null(f.DailyTime);
@@ -134,14 +134,14 @@ public class DailyGiftTests
         // Segments 1 to 4, then the winning segment.
         foreach (var draw in new[] { 0, 3, 0, 1, 2 })
         {
-            f.Random.Next.Enqueue(draw);
+            f.Random.Queued.Enqueue(draw);
         }
         f.OpenWheel();
         Assert.Equal(Sprites.IconHammer, Picture(f, 2));
         Assert.Equal("3", Number(f, 2));
         Assert.Equal(Sprites.IconChange, Picture(f, 1));
 
-        f.Tap(f.SpinButton);
+        f.Tap(f.SpinButton, heldFrames: 1);
         f.Until(() => f.Audio.TimesOf(SoundIds.PrizeAwarded).Length == 1);
         Assert.Equal(3, StaticScript.countHammer);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Hammer));
@@ -159,11 +159,52 @@ public class DailyGiftTests
         Assert.Equal("0", f.App.txtWand.Value);
 
         // The last beat's 0.3 s, then the marker's 2 s.
-        f.Frames(Frames(2.3) - 1);
+        f.Step(Frames(2.3) - 1);
         Assert.False(marker.IsDestroyed);
-        f.Frames(1);
+        f.Step(1);
         Assert.True(marker.IsDestroyed);
         Assert.Empty(counter.GameObject.Children);
+    }
+
+    [Theory]
+    [InlineData(2, 3, "+3 HAMMERS")]
+    [InlineData(1, 1, "+1 HAMMER")]
+    [InlineData(0, DailyGiftScript.WandCode, "+1 WAND")]
+    [InlineData(3, DailyGiftScript.ChangeCode, "+1 CHANGE IN EACH MODE")]
+    public void TheWheelSaysWhatWasWonFromTheStopUntilItHasClosedWithoutWaitingLonger(int segment, int code, string said)
+    {
+        using var f = Answering(March5, StoreWith("1/3/2019"));
+        f.AwaitAnswer();
+        f.Until(() => f.Gift.corInternet is null);
+        foreach (var draw in new[] { 1, 1, 1, 1 })
+        {
+            f.Random.Queued.Enqueue(draw);
+        }
+        f.OpenWheel();
+        // Segments 1 to 4 hold one hammer each; the one asked for holds the code of the case.
+        f.Gift.lstGift[segment] = code;
+        var prize = f.Gift.txtPrize;
+        Assert.False(prize.GameObject.ActiveInHierarchy);
+
+        f.Random.Queued.Enqueue(segment);
+        f.Tap(f.SpinButton, heldFrames: 1);
+        var lastTick = 0.0;
+        f.Until(() =>
+        {
+            lastTick = f.Audio.TimesOf(SoundIds.LineCleared).LastOrDefault();
+            return prize.GameObject.ActiveInHierarchy;
+        });
+        Assert.Equal(said, prize.Value);
+        Assert.Equal(DailyGiftScript.SpinLaps + segment, f.Audio.TimesOf(SoundIds.LineCleared).Length);
+        Assert.Empty(f.Audio.TimesOf(SoundIds.PrizeAwarded));
+
+        // Still said through the blink, the award and the wheel's closing, which keep their times.
+        var shownFrom = f.World.Clock.Time;
+        f.Until(() => !f.Wheel.ActiveSelf || !prize.GameObject.ActiveInHierarchy);
+        Assert.False(f.Wheel.ActiveSelf);
+        // 11 blinks of 0.1 s, 0.5 s after the award, the 0.2 s hide; the last spin pause before the blinks is 0.04 s.
+        Assert.InRange(Frames(f.World.Clock.Time - shownFrom), Frames(1.8) - 2, Frames(1.8) + 2);
+        Assert.InRange(Frames(f.Audio.TimesOf(SoundIds.PrizeAwarded)[0] - lastTick), Frames(1.14) - 1, Frames(1.14) + 1);
     }
 
     [Fact]
@@ -177,10 +218,10 @@ public class DailyGiftTests
         f.Until(() => f.Gift.corInternet is null);
         foreach (var draw in new[] { 0, 1, 2, 3, 1 })
         {
-            f.Random.Next.Enqueue(draw);
+            f.Random.Queued.Enqueue(draw);
         }
         f.OpenWheel();
-        f.Tap(f.SpinButton);
+        f.Tap(f.SpinButton, heldFrames: 1);
         f.Until(() => f.Audio.TimesOf(SoundIds.ChangeGained).Length == 1);
 
         Assert.Equal(5, StaticScript.countChangeClassic);
@@ -204,11 +245,11 @@ public class DailyGiftTests
         f.Server!.Reply = () => StubReply.Ok(TimeServiceStub.Body(March5.AddDays(1)));
 
         f.World.Scenes.LoadSceneNow(SceneNames.Play);
-        f.Frames(30);
+        f.Step(30);
         f.World.Scenes.LoadSceneNow(SceneNames.Menu);
-        f.Frames(1);
+        f.Step(1);
         Assert.False(f.Indicator.ActiveSelf);
-        f.Frames(8 * FramesPerSecond);
+        f.Step(8 * FramesPerSecond);
 
         Assert.False(f.Wheel.ActiveSelf);
         Assert.Single(f.Time.Requests);

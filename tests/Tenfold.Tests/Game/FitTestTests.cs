@@ -121,4 +121,11 @@ internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
     }
 
     protected override int[][] Board => grid();
+
+    protected override bool IsSettled => true;
+
+    // No store behind this board.
+    public override void SaveGame()
+    {
+    }
 }

@@ -1,6 +1,8 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Panels;
+using Tenfold.Game.Presentation;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -29,13 +31,13 @@ public class MenuTests
         f.OpenMenuReady();
         StaticScript.typePlay = 1 - mode;
 
-        f.Tap(handler);
-        f.Tap(handler);
+        f.Press(handler);
+        f.Press(handler);
 
         Assert.Equal(mode, StaticScript.typePlay);
         Assert.Equal(1, f.Audio.Plays(Click));
-        f.RunUntil(() => f.World.Scenes.ActiveScene == scene);
-        f.Frames(10);
+        f.Until(() => f.World.Scenes.ActiveScene == scene);
+        f.Step(10);
         Assert.Equal(1, builds[scene]);
         Assert.Equal(1, builds.Values.Sum());
     }
@@ -53,7 +55,7 @@ public class MenuTests
         var effect = StaticScript.lstPoolSound.Keys.Single();
         var musicStarts = f.Audio.Plays(SoundIds.MusicName);
 
-        f.Tap(nameof(ButtonMenuScript.ButtonSound));
+        f.Press(nameof(ButtonMenuScript.ButtonSound));
         Assert.Equal(1, StaticScript.sound);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(Sprites.IconSoundOff, image.Sprite);
@@ -61,8 +63,8 @@ public class MenuTests
         Assert.Equal(1, f.Audio.Stops(SoundIds.EffectName(SoundIds.GameOver)));
         Assert.False(music.IsPlaying);
 
-        f.Frames(30);
-        f.Tap(nameof(ButtonMenuScript.ButtonSound));
+        f.Step(30);
+        f.Press(nameof(ButtonMenuScript.ButtonSound));
         Assert.Equal(0, StaticScript.sound);
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(Sprites.IconSoundOn, image.Sprite);
@@ -79,27 +81,51 @@ public class MenuTests
         f.Leaderboards.Calls.Clear();
         var settings = f.Host.Services.Settings;
 
-        f.Tap(nameof(ButtonMenuScript.ButtonLeaderboard));
+        f.Press(nameof(ButtonMenuScript.ButtonLeaderboard));
 
         Assert.Equal([$"report 0 {settings.ChallengeLeaderboardId}", $"report 0 {settings.ClassicLeaderboardId}", "show"], f.Leaderboards.Calls);
         Assert.Equal(1, f.Audio.Plays(Click));
         var screen = f.Find(LeaderboardScreen.ObjectName);
         var challengeBest = screen.FindChild("Card")!.FindChild("Challenge")!.FindChild("Best")!.RequireComponent<Text>();
-        Assert.Equal("BEST  1.234", challengeBest.Value);
+        Assert.Equal("BEST : 1.234", challengeBest.Value);
         Assert.Equal("5 Apr 2031", f.Find("Row1").FindChild("Date")!.RequireComponent<Text>().Value);
 
-        f.Tap(nameof(LeaderboardScreen.ButtonCloseLeaderboard));
-        f.RunUntil(() => screen.IsDestroyed, 30);
+        f.Press(nameof(LeaderboardScreen.ButtonCloseLeaderboard));
+        f.Until(() => screen.IsDestroyed, 30);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MoreGamesOpensTheDeveloperPageOrSaysItCouldNot(bool opens)
+    {
+        const string page = "https://example.com/games";
+        var f = new MenuFixture(settings: new GameSettings { DeveloperPageLink = page });
+        f.Links.Answer = Task.FromResult(opens);
+        f.OpenMenuReady();
+        f.Press(nameof(ButtonMenuScript.ButtonMoreGame));
+
+        Assert.Equal([page], f.Links.Opened);
+        Assert.Equal(1, f.Audio.Plays(Click));
+        var notice = f.Find("objNotice").RequireComponent<NoticeScript>();
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.Equal(opens ? ButtonMenuScript.MoreGamesOpeningText : ButtonMenuScript.MoreGamesFailedText, notice.txtNotice.Value);
     }
 
     [Fact]
-    public void MoreGamesOpensTheDeveloperPage()
+    public void WithoutADeveloperPageThereIsNoMoreGamesButton()
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        f.Tap(nameof(ButtonMenuScript.ButtonMoreGame));
-        Assert.Equal([f.Host.Services.Settings.DeveloperPageLink], f.Links.Opened);
-        Assert.Equal(1, f.Audio.Plays(Click));
+
+        Assert.DoesNotContain(f.World.ActiveObjects(), o => o.GetComponent<Button>()?.OnClick?.Name == nameof(ButtonMenuScript.ButtonMoreGame));
+        var bar = f.Find("BottomBar");
+        Assert.Equal(-bar.FindChild("btnSound")!.LocalPosition.X, bar.FindChild("btnLeaderboard")!.LocalPosition.X);
+
+        // Pressed anyway, as a script may: it says there is nothing to show.
+        f.World.FindActive("objMenu")!.RequireComponent<ButtonMenuScript>().ButtonMoreGame();
+        Assert.Empty(f.Links.Opened);
+        Assert.Equal(ButtonMenuScript.NoMoreGamesText, f.Find("objNotice").RequireComponent<NoticeScript>().txtNotice.Value);
     }
 
     [Fact]
@@ -118,4 +144,69 @@ public class MenuTests
         Assert.Equal(0, StaticScript.typePlay);
         Assert.Equal(["login"], f.Analytics.Events);
     }
+
+    [Fact]
+    public void TheStateDumpSaysWhereEachReachableButtonIsAndAOneFrameClickThereOpensTheMode()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
+        var buttons = System.Text.Json.JsonDocument.Parse(StateDump.State(f.World)).RootElement.GetProperty("buttons").EnumerateArray().ToList();
+        Assert.Contains(buttons, b => b.GetProperty("handler").GetString() == nameof(ButtonMenuScript.ButtonLeaderboard));
+        var classic = buttons.Single(b => b.GetProperty("handler").GetString() == nameof(ButtonMenuScript.ButtonClassic));
+        var at = new System.Numerics.Vector2(classic.GetProperty("x").GetSingle(), classic.GetProperty("y").GetSingle());
+        f.World.Pointer.MoveTo(at);
+        f.World.Pointer.Press(at);
+        f.World.Pointer.Release(at);
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
+        Assert.Equal(0, StaticScript.typePlay);
+    }
+
+    public static TheoryData<(string Key, int Value)[], string, string> SavedGames => new()
+    {
+        { [], ButtonMenuScript.Play, ButtonMenuScript.Play },
+        { [(StoredKeys.Block(1), 5)], ButtonMenuScript.Continue, ButtonMenuScript.Play },
+        { [(StoredKeys.CBlock(1), -1), (StoredKeys.Score, 40)], ButtonMenuScript.Play, ButtonMenuScript.Continue },
+        { [(StoredKeys.Block(1), -1), (StoredKeys.CBlock(1), 12)], ButtonMenuScript.Continue, ButtonMenuScript.Continue },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedGames))]
+    public void AModeButtonReadsContinueExactlyWhenItsModeHasASavedTray((string Key, int Value)[] keys, string classic, string challenge)
+    {
+        var f = new MenuFixture(MenuFixture.StoreWith(keys));
+        f.OpenMenuReady();
+        Assert.Equal(classic, Caption(f, "btnClassic"));
+        Assert.Equal(challenge, Caption(f, "btnChallenge"));
+    }
+
+    [Fact]
+    public void QuittingAGameToTheMenuOffersToContinueItAndAGameOverDoesNot()
+    {
+        var f = new Panels.PanelFixture().Open();
+        Assert.Null(f.Drag(1, 0, 0));
+        f.Step(60);
+        f.Press(nameof(ButtonScript.ButtonPlayPause));
+        f.Step(30);
+        f.Press(nameof(ButtonScript.ButtonPauseQuit));
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Menu);
+        f.Step(2);
+        Assert.Equal(ButtonMenuScript.Continue, Caption(f.World, "btnClassic"));
+        Assert.Equal(ButtonMenuScript.Play, Caption(f.World, "btnChallenge"));
+
+        var over = new Panels.PanelFixture().DeadBoard();
+        StaticScript.countChangeClassic = 0;
+        StaticScript.countWand = 0;
+        over.Open();
+        over.Until(() => over.Buttons.cvGameOver.ActiveSelf);
+        over.Step(60);
+        over.Press(nameof(ButtonScript.ButtonOverMenu));
+        over.Until(() => over.World.Scenes.ActiveScene == SceneNames.Menu);
+        over.Step(2);
+        Assert.Equal(ButtonMenuScript.Play, Caption(over.World, "btnClassic"));
+    }
+
+    private static string Caption(MenuFixture f, string button) => Caption(f.World, button);
+
+    private static string Caption(Tenfold.Runtime.Core.World world, string button) =>
+        world.FindActive(button)!.FindChild("Caption")!.RequireComponent<Text>().Value;
 }

@@ -38,10 +38,10 @@ public class MilestoneTests
 
         store.SetInt(StoredKeys.Target, 60);
         first.World.Scenes.LoadSceneNow(SceneNames.Play);
-        first.RunUntil(() => first.World.Scenes.ActiveScene == SceneNames.Play);
+        first.Until(() => first.World.Scenes.ActiveScene == SceneNames.Play);
         first.World.Scenes.LoadSceneNow(SceneNames.Menu);
-        first.RunUntil(() => first.World.Scenes.ActiveScene == SceneNames.Menu);
-        first.Frames(1);
+        first.Until(() => first.World.Scenes.ActiveScene == SceneNames.Menu);
+        first.Step(1);
         Assert.Equal(["login", "login", "target10", "target20", "target50"], first.Analytics.Events);
         Assert.Equal((1, 1, 1, 0), (store.GetInt("TARGET10"), store.GetInt("TARGET20"), store.GetInt("TARGET50"), store.GetInt("TARGET100")));
 

@@ -34,21 +34,21 @@ public class PresentationTests
         var pop = SoundIds.EffectName(SoundIds.PanelPop);
 
         script.EndAnimationShowPanel();
-        f.Frames(23);
+        f.Step(23);
         Assert.Equal(4, f.Audio.Plays(pop));
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(5, f.Audio.Plays(pop));
         Assert.InRange(children[4].LocalScale.X, 0f, 1e-6f);
-        f.Frames(1);
+        f.Step(1);
         Assert.InRange(children[4].LocalScale.X, 0.01f, 1f);
-        f.Frames(28);
+        f.Step(28);
         Assert.NotEqual(Vector3.One, children[4].LocalScale);
         Assert.All(children[..4], c => Assert.Equal(Vector3.One, c.LocalScale));
-        f.Frames(1);
+        f.Step(1);
         Assert.All(children, c => Assert.Equal(Vector3.One, c.LocalScale));
 
         script.EndAnimationHidePanel1();
-        f.Frames(12);
+        f.Step(12);
         Assert.All(children, c => Assert.Equal(Vector3.Zero, c.LocalScale));
         Assert.Equal(5, f.Audio.Plays(pop));
     }

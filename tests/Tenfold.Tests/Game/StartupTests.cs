@@ -31,14 +31,14 @@ public class StartupTests
         var menuAnimation = f.Find("objMenu").RequireComponent<Animator>();
         Assert.NotNull(f.World.FindActive("objLoading"));
         Assert.False(menuAnimation.Enabled);
-        var frames = f.RunUntil(() => StaticScript.isEndLoading);
+        var frames = f.Until(() => StaticScript.isEndLoading);
         Assert.InRange(frames, 115, 122);
         Assert.Null(f.World.FindActive("objLoading"));
         Assert.True(menuAnimation.Enabled);
 
         var pictures = new[] { f.Find("imgClassic"), f.Find("imgChallenge") }.Select(p => p.RequireComponent<Animator>()).ToArray();
         Assert.All(pictures, a => Assert.False(a.Enabled));
-        f.RunUntil(() => pictures.All(a => a.Enabled), (int)(MenuClips.EntranceSeconds * 60) + 2);
+        f.Until(() => pictures.All(a => a.Enabled), (int)(MenuClips.EntranceSeconds * 60) + 2);
     }
 
     [Theory]
@@ -88,10 +88,10 @@ public class StartupTests
         f.Store.SetInt(StoredKeys.First, 1);
 
         f.World.Scenes.LoadSceneNow(SceneNames.Play);
-        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Play);
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
         f.World.Scenes.LoadSceneNow(SceneNames.Menu);
-        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Menu);
-        f.Frames(1);
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Menu);
+        f.Step(1);
 
         Assert.Null(f.World.FindActive("objLoading"));
         Assert.True(f.Find("objMenu").RequireComponent<Animator>().Enabled);
@@ -106,7 +106,7 @@ public class StartupTests
 
         // The later app object goes with its menu visit; the first one stays.
         f.World.Scenes.LoadSceneNow(SceneNames.Play);
-        f.RunUntil(() => f.World.Scenes.ActiveScene == SceneNames.Play);
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
         Assert.Equal([firstApp], f.World.Roots.Where(r => r.GetComponent<StaticScript>() is not null));
     }
 }

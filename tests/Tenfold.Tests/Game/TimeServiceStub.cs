@@ -23,11 +23,12 @@ internal sealed class TimeServiceStub : IDisposable
         loop = Task.Run(AcceptAsync);
     }
 
-    /// <summary>A time service body, as the public service writes it, for a moment in UTC.</summary>
-    public static string Body(DateTime utc) => Body(new DateTimeOffset(utc, TimeSpan.Zero).ToUnixTimeMilliseconds());
-
-    /// <summary>The public service's body: the time in milliseconds, so ten digits of seconds and three more.</summary>
-    public static string Body(long unixMilliseconds) => $"<timestamp time=\"{unixMilliseconds}\" delay=\"0\"/>";
+    /// <summary>
+    /// The default time service's body for a moment in UTC: the time in microseconds, so ten digits
+    /// of seconds and six more, then a second number.
+    /// </summary>
+    public static string Body(DateTime utc) =>
+        $"<timestamp time=\"{(utc - DateTime.UnixEpoch).Ticks / 10}\" delay=\"1545163980750\"/>";
 
     public Func<StubReply> Reply { get; set; }
 

@@ -6,7 +6,6 @@ using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Rendering;
-using Tenfold.Runtime.Storage;
 using Tenfold.Runtime.UI;
 
 namespace Tenfold.Tests.Game;
@@ -22,7 +21,7 @@ public class VideoTests
     [InlineData("closed rewarded", Congratulation)]
     public void TheResultLineShowsWhatTheEventsSaid(string events, string expected)
     {
-        var video = new ScriptedVideo();
+        var video = new FakeVideo();
         var f = new VideoFixture(video);
         f.AdsText.Value = "";
         foreach (var e in events.Split(' '))
@@ -35,34 +34,34 @@ public class VideoTests
     [Fact]
     public void TwoFailuresWithinAMinuteLeaveOneRetryDueAMinuteAfterTheSecond()
     {
-        var video = new ScriptedVideo();
+        var video = new FakeVideo();
         var f = new VideoFixture(video);
         Assert.Equal(["tenfold-rewarded-video"], video.Loads);
 
         video.Raise("failed");
-        f.Frames(20 * 60);
+        f.Step(20 * 60);
         video.Raise("failed");
-        f.Frames((60 * 60) - 1);
+        f.Step((60 * 60) - 1);
         Assert.Single(video.Loads);
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(2, video.Loads.Count);
-        f.Frames(3 * 60 * 60);
+        f.Step(3 * 60 * 60);
         Assert.Equal(2, video.Loads.Count);
     }
 
     [Fact]
     public void ADroppedAppObjectHearsNothingMore()
     {
-        var video = new ScriptedVideo();
+        var video = new FakeVideo();
         var f = new VideoFixture(video);
         f.AdsText.Value = "";
         f.World.Destroy(f.App.GameObject);
-        f.Frames(1);
+        f.Step(1);
 
         video.Raise("rewarded");
         video.Raise("closed");
         video.Raise("failed");
-        f.Frames(61 * 60);
+        f.Step(61 * 60);
         Assert.Equal("", f.AdsText.Value);
         Assert.Single(video.Loads);
     }
@@ -72,15 +71,15 @@ public class VideoTests
     {
         var video = new LocalRewardedVideo();
         var f = new VideoFixture(video);
-        f.Frames(45);
+        f.Step(45);
         StaticScript.ReloadReward();
-        f.Frames(44);
+        f.Step(44);
         Assert.False(video.IsLoaded);
-        f.Frames(1);
+        f.Step(1);
         Assert.True(video.IsLoaded);
 
         StaticScript.ReloadReward();
-        f.Frames(200);
+        f.Step(200);
         Assert.True(video.IsLoaded);
         Assert.Empty(f.Events);
     }
@@ -100,13 +99,13 @@ public class VideoTests
     public void AFailingLoadReportsAfterItsDelayAndTheRetryAsksAgainAMinuteLater()
     {
         var f = new VideoFixture(new LocalRewardedVideo(new LocalVideoOptions { LoadFails = true }));
-        f.Frames(89);
+        f.Step(89);
         Assert.Empty(f.Events);
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(["failed"], f.Events);
-        f.Frames((60 * 60) + 89);
+        f.Step((60 * 60) + 89);
         Assert.Single(f.Events);
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(["failed", "failed"], f.Events);
     }
 
@@ -115,18 +114,18 @@ public class VideoTests
     {
         var video = new LocalRewardedVideo();
         var f = new VideoFixture(video);
-        f.Frames(90);
+        f.Step(90);
         f.AdsText.Value = "";
         video.Show();
         Assert.False(video.IsLoaded);
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal("5", f.Countdown.Value);
-        f.Frames(298);
+        f.Step(298);
         Assert.Equal("1", f.Countdown.Value);
         Assert.Empty(f.Events);
         Assert.Equal("", f.AdsText.Value);
 
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(["rewarded", "closed"], f.Events);
         Assert.Equal(Congratulation, f.AdsText.Value);
         Assert.Null(f.World.FindActive(VideoAdScreen.ObjectName));
@@ -139,24 +138,24 @@ public class VideoTests
     {
         var video = new LocalRewardedVideo();
         var f = new VideoFixture(video);
-        f.Frames(90);
+        f.Step(90);
         f.AdsText.Value = "";
         video.Show();
-        f.Frames(1);
+        f.Step(1);
 
-        f.Tap(f.Under.GameObject);
+        f.Tap(f.Under.GameObject, heldFrames: 1);
         Assert.Equal(0, f.UnderClicks);
         Assert.True(video.IsShowing);
 
-        f.Tap(f.ButtonByHandler("ButtonCloseVideoAd"));
+        f.Tap(f.ButtonByHandler("ButtonCloseVideoAd"), heldFrames: 1);
         Assert.Equal(["closed"], f.Events);
         Assert.Equal(NotFinished, f.AdsText.Value);
         Assert.False(video.IsShowing);
-        f.Frames(6 * 60);
+        f.Step(6 * 60);
         Assert.Equal(["closed"], f.Events);
         Assert.False(video.IsLoaded);
 
-        f.Tap(f.Under.GameObject);
+        f.Tap(f.Under.GameObject, heldFrames: 1);
         Assert.Equal(1, f.UnderClicks);
     }
 }
@@ -165,14 +164,14 @@ public class VideoTests
 /// A bare screen with a camera, a full-screen button to tap through and the video result line,
 /// stepped at 1/60 s, with an app object that has set up the given video service.
 /// </summary>
-internal sealed class VideoFixture
+internal sealed class VideoFixture : HostFixture
 {
     private const string SceneName = "VideoTestScene";
 
     public VideoFixture(IRewardedVideo video)
+        : base(null, (s, audio) => new GameHost(s, new SeededRandom(7), new GameServices { Video = video }, audio))
     {
         // The app object comes from the real menu, as in a run; the first one survives into the test scene.
-        Host = new GameHost(new MemoryStore(), new SeededRandom(7), new GameServices { Video = video });
         World.Scenes.Register(SceneName, Build);
         Host.Start();
         Host.Frame();
@@ -183,10 +182,6 @@ internal sealed class VideoFixture
         video.Closed += () => Events.Add("closed");
         video.FailedToLoad += () => Events.Add("failed");
     }
-
-    public GameHost Host { get; }
-
-    public World World => Host.World;
 
     public StaticScript App { get; }
 
@@ -201,26 +196,8 @@ internal sealed class VideoFixture
 
     public Text Countdown => World.FindActive("Countdown")!.RequireComponent<Text>();
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Host.Frame();
-        }
-    }
-
     public GameObject ButtonByHandler(string handler) =>
         World.ActiveObjects().First(o => o.GetComponent<Button>()?.OnClick?.Name == handler);
-
-    /// <summary>A press and, a frame later, a release at the object's place on the screen.</summary>
-    public void Tap(GameObject target)
-    {
-        var pixel = World.MainCamera!.WorldToScreen(target.Position, World.ScreenWidth, World.ScreenHeight);
-        World.Pointer.Press(pixel);
-        Host.Frame();
-        World.Pointer.Release(pixel);
-        Host.Frame();
-    }
 
     private void Build(World w)
     {
@@ -235,37 +212,5 @@ internal sealed class VideoFixture
         Under.OnClick = new ButtonHandler("ButtonUnder", _ => UnderClicks++);
         var panel = SceneKit.Group(w, "cvAdsDone", canvas);
         SceneKit.Label(w, "txtAds", panel, "", 46, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero);
-    }
-}
-
-/// <summary>A video service whose events the test raises by hand; it records every load request.</summary>
-internal sealed class ScriptedVideo : IRewardedVideo
-{
-    public event Action? Rewarded;
-
-    public event Action? Closed;
-
-    public event Action? FailedToLoad;
-
-    public bool IsLoaded => false;
-
-    public List<string> Loads { get; } = [];
-
-    public void Load(string unitId) => Loads.Add(unitId);
-
-    public void Show()
-    {
-    }
-
-    public void Raise(string e)
-    {
-        var handlers = e switch
-        {
-            "rewarded" => Rewarded,
-            "closed" => Closed,
-            "failed" => FailedToLoad,
-            _ => throw new ArgumentException($"no event '{e}'", nameof(e)),
-        };
-        handlers?.Invoke();
     }
 }

@@ -161,3 +161,36 @@ internal sealed class Vector3Comparer : IEqualityComparer<Vector3>
 
     public int GetHashCode(Vector3 obj) => 0;
 }
+
+public class ComponentKindTests
+{
+    /// <summary>How many live components of the kind the world's phases see.</summary>
+    public static TheoryData<Func<GameObject, Component>, Func<World, int>> Kinds => new()
+    {
+        { o => o.AddComponent<Probe>(), w => w.BehaviourCount },
+        { o => o.AddComponent<Animator>(), w => w.Animators.Count },
+        { o => o.AddComponent<Tenfold.Runtime.Physics.BoxCollider>(), w => w.Physics.ColliderCount },
+        { o => o.AddComponent<Tenfold.Runtime.UI.Canvas>(), w => w.Canvases.Count },
+        { o => o.AddComponent<Tenfold.Runtime.Rendering.Camera>(), w => w.Cameras.Count },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AKindIsSeenWhileOnALiveObjectAndGoneWhenTakenOffOrDestroyed(Func<GameObject, Component> add, Func<World, int> seen)
+    {
+        var f = new RuntimeFixture();
+        add(f.World.CreateTemplate("template"));
+        Assert.Equal(0, seen(f.World));
+
+        var removed = add(f.World.CreateObject("removed"));
+        var destroyed = add(f.World.CreateObject("destroyed"));
+        Assert.Equal(2, seen(f.World));
+
+        removed.GameObject.RemoveComponent(removed);
+        Assert.Equal(1, seen(f.World));
+
+        f.World.Destroy(destroyed.GameObject);
+        f.Step();
+        Assert.Equal(0, seen(f.World));
+    }
+}

@@ -82,6 +82,103 @@ public class PointerTests
     }
 }
 
+public class InputSeamTests
+{
+    private sealed class KeyWatch : Behaviour
+    {
+        public List<string> Seen { get; } = [];
+
+        protected override void Update()
+        {
+            var keys = World.Keyboard;
+            foreach (var k in (string[])["1", "Down"])
+            {
+                if (keys.WasPressed(k))
+                {
+                    Seen.Add($"pressed {k}");
+                }
+                if (keys.IsDown(k))
+                {
+                    Seen.Add($"down {k}");
+                }
+            }
+            if (keys.TakeStep("Down"))
+            {
+                Seen.Add("step Down");
+            }
+        }
+    }
+
+    [Fact]
+    public void APressAndReleaseInOneFrameClickAndTheFrameListsWhatItTookInOrder()
+    {
+        var f = new RuntimeFixture();
+        f.World.SetScreenSize(540, 960);
+        f.Add<Camera>("camera").OrthographicSize = 6.4f;
+        var canvas = f.Add<Canvas>("canvas");
+        var b = f.World.CreateObject("button", canvas.GameObject);
+        b.AddComponent<RectTransform>().Size = new Vector2(200, 200);
+        b.AddComponent<Image>();
+        var clicks = 0;
+        b.AddComponent<Button>().OnClick = new ButtonHandler("ButtonTest", _ => clicks++);
+        f.Step();
+        var centre = new Vector2(270, 480);
+        InputEvent[] frame =
+        [
+            InputEvent.Pointer(InputKind.PointerMove, centre),
+            InputEvent.Pointer(InputKind.PointerPress, centre),
+            InputEvent.Pointer(InputKind.PointerRelease, centre),
+        ];
+        foreach (var e in frame)
+        {
+            f.World.Input.Add(e);
+        }
+        f.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(frame, f.World.Input.Frame);
+        Assert.Equal(0, f.World.Input.PendingCount);
+        f.Step();
+        Assert.Empty(f.World.Input.Frame);
+    }
+
+    [Fact]
+    public void AKeyTappedWithinOneFrameIsPressedThenAndNotHeldAfterAndARepeatIsAStepOnly()
+    {
+        var f = new RuntimeFixture();
+        var watch = f.Add<KeyWatch>();
+        f.Step();
+        f.World.Keyboard.Press("1");
+        f.World.Keyboard.Release("1");
+        f.Step();
+        Assert.Equal(["pressed 1"], watch.Seen);
+        watch.Seen.Clear();
+        f.Step();
+        Assert.Empty(watch.Seen);
+
+        f.World.Keyboard.Press("Down");
+        f.Step();
+        f.World.Input.Add(InputEvent.OfKey(InputKind.KeyRepeat, "Down"));
+        f.Step();
+        f.World.Keyboard.Release("Down");
+        f.Step();
+        Assert.Equal(["pressed Down", "down Down", "step Down", "down Down", "step Down"], watch.Seen);
+    }
+
+    [Fact]
+    public void ThePointerTheGameDrivesComesBeforeTheNextFramesEventsAndStaysOutOfTheSeam()
+    {
+        var f = new RuntimeFixture();
+        f.World.SetScreenSize(540, 960);
+        f.Add<Camera>("camera").OrthographicSize = 6.4f;
+        f.Step();
+        f.World.Pointer.Drive(InputKind.PointerMove, new Vector2(10, 10));
+        f.World.Pointer.MoveTo(new Vector2(20, 20), PointerDevice.Touch);
+        f.Step();
+        Assert.Equal(new Vector2(20, 20), f.World.Pointer.Pixel);
+        Assert.Equal([InputEvent.Pointer(InputKind.PointerMove, new Vector2(20, 20), PointerDevice.Touch)], f.World.Input.Frame);
+    }
+}
+
 public class SceneAndPauseTests
 {
     [Fact]

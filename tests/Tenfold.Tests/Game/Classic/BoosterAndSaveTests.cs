@@ -25,7 +25,7 @@ public class BoosterAndSaveTests
         Assert.NotNull(f.Piece(1));
         Assert.NotNull(f.Piece(3));
         Assert.NotEqual(ControllerScript.posBlockInScene[0], ControllerScript.posBlockInScene[2]);
-        Assert.Equal(4, f.Sounds.CountOf(SoundIds.PieceDealt));
+        Assert.Equal(4, f.Audio.CountOf(SoundIds.PieceDealt));
         Assert.Equal("2", f.C.txtChangeBlock.Value);
         Assert.False(f.C.txtMax.ActiveSelf);
     }
@@ -124,8 +124,8 @@ public class BoosterAndSaveTests
         f.C.StartCoroutine(f.C.OnUsedWand());
         Assert.True(StaticScript.isPlay);
         Assert.Equal("4", f.C.txtWand.Value);
-        f.StepUntil(() => !StaticScript.isPlay);
-        var pops = f.Sounds.FramesOf(SoundIds.CellPop).ToList();
+        f.Until(() => !StaticScript.isPlay);
+        var pops = f.Audio.FramesOf(SoundIds.CellPop).ToList();
         Assert.Equal(Enumerable.Range(0, 37).Select(k => begin + (3 * k)), pops);
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
         Assert.All(ControllerScript.colorArray, row => Assert.All(row, colour => Assert.Equal(-1, colour)));

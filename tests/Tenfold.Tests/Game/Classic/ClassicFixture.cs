@@ -1,18 +1,14 @@
-using System.Numerics;
 using Tenfold.Game.App;
-using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
-using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Storage;
-using Tenfold.Runtime.Timing;
 using Tenfold.Testing;
 
 namespace Tenfold.Tests.Game.Classic;
@@ -22,28 +18,16 @@ namespace Tenfold.Tests.Game.Classic;
 /// before the scene opens, sounds are logged with their frame, and the pointer plays drags and
 /// taps as a player would.
 /// </summary>
-internal sealed class ClassicFixture
+internal sealed class ClassicFixture : HostFixture
 {
     public ClassicFixture(ulong seed = 7, MemoryStore? store = null, IRandom? random = null, IRewardedVideo? video = null)
+        : base(store, (s, audio) => new GameHost(s, random ?? new SeededRandom(seed), audio: audio))
     {
-        Store = store ?? new MemoryStore();
-        Host = new GameHost(Store, random ?? new SeededRandom(seed), audio: Sounds);
         StaticScript.reward = video;
-        Sounds.Clock = Host.World.Clock;
         StaticScript.typePlay = 0;
         StaticScript.countChangeClassic = 3;
-        InstallSoundPool(Host.World);
+        InstallSoundPool();
     }
-
-    public MemoryStore Store { get; }
-
-    public GameHost Host { get; }
-
-    public SoundLog Sounds { get; } = new();
-
-    public World World => Host.World;
-
-    public long Frame => World.Clock.Frame;
 
     public ControllerScript C => World.FindActive("Board")!.RequireComponent<ControllerScript>();
 
@@ -83,50 +67,15 @@ internal sealed class ClassicFixture
     public ClassicFixture Open()
     {
         Host.Start(SceneNames.Play);
-        Host.Frame();
-        Host.Frame();
+        Step(2);
         return this;
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (var k = 0; k < frames; k++)
-        {
-            Host.Frame();
-        }
-    }
-
-    /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="limit"/> frames. Returns the frames taken.</summary>
-    public int StepUntil(Func<bool> done, int limit = 900)
-    {
-        for (var k = 0; k < limit; k++)
-        {
-            if (done())
-            {
-                return k;
-            }
-            Host.Frame();
-        }
-        Assert.Fail($"condition not met within {limit} frames");
-        return limit;
     }
 
     /// <summary>Steps until the resolution has ended and every effect, flight and count-up is over.</summary>
     public void Settle()
     {
-        StepUntil(() => !C.isCalculate);
+        Until(() => !C.isCalculate);
         Host.Run(2.5);
-    }
-
-    /// <summary>Plays a drag through the pointer; returns the reason if it could not start.</summary>
-    public string? Drag(int slot, int row, int col)
-    {
-        string? failed = null;
-        foreach (var _ in Host.Drag!(slot, row, col, reason => failed = reason))
-        {
-            Host.Frame();
-        }
-        return failed;
     }
 
     /// <summary>
@@ -157,21 +106,6 @@ internal sealed class ClassicFixture
         return gains;
     }
 
-    /// <summary>The frames of a drag that must start.</summary>
-    public IEnumerable<object?> DragFrames(int slot, int row, int col) => Host.Drag!(slot, row, col, reason => Assert.Fail(reason));
-
-    /// <summary>Presses and releases the pointer at a world position in one frame.</summary>
-    public void Tap(Vector3 at)
-    {
-        var pixel = Pixel(at);
-        World.Pointer.MoveTo(pixel);
-        World.Pointer.Press(pixel);
-        World.Pointer.Release(pixel);
-        Host.Frame();
-    }
-
-    public Vector2 Pixel(Vector3 at) => World.MainCamera!.WorldToScreen(at, World.ScreenWidth, World.ScreenHeight);
-
     public GameObject Cell(int i, int j) => C.objBlock[i][j];
 
     public GameObject? Piece(int slot) => C.TrayPiece(slot - 1);
@@ -192,91 +126,4 @@ internal sealed class ClassicFixture
     }
 
     public static int Count(int code) => Codes.Sum(row => row.Count(c => c == code));
-
-    private static void InstallSoundPool(World world)
-    {
-        var app = world.CreateObject("App");
-        app.MarkSurvivesSceneChanges();
-        StaticScript.objSoundAll = app;
-        StaticScript.objSounds = [.. Enumerable.Range(0, SoundIds.Count).Select(id =>
-        {
-            var t = world.CreateTemplate(SoundIds.EffectName(id));
-            var source = t.AddComponent<AudioSource>();
-            source.Clip = SoundIds.Clip(id);
-            source.PlayOnEnable = true;
-            t.AddComponent<SoundScript>();
-            return t;
-        })];
-    }
-}
-
-/// <summary>Every sound effect played, with the frame it started in.</summary>
-internal sealed class SoundLog : IAudioOutput
-{
-    public GameClock? Clock { get; set; }
-
-    public List<(long Frame, int Id)> Played { get; } = [];
-
-    public IEnumerable<long> FramesOf(int id) => Played.Where(p => p.Id == id).Select(p => p.Frame);
-
-    public int CountOf(int id) => Played.Count(p => p.Id == id);
-
-    public void Play(object source, AudioClip clip, bool loop, float volume)
-    {
-        if (clip.Name.StartsWith("sfx", StringComparison.Ordinal))
-        {
-            Played.Add((Clock?.Frame ?? 0, int.Parse(clip.Name[3..], System.Globalization.CultureInfo.InvariantCulture)));
-        }
-    }
-
-    public void Stop(object source)
-    {
-    }
-}
-
-/// <summary>A rewarded video that is loaded or not, as the test says.</summary>
-internal sealed class FakeVideo(bool loaded) : IRewardedVideo
-{
-    public event Action? Rewarded
-    {
-        add { }
-        remove { }
-    }
-
-    public event Action? Closed
-    {
-        add { }
-        remove { }
-    }
-
-    public event Action? FailedToLoad
-    {
-        add { }
-        remove { }
-    }
-
-    public bool IsLoaded { get; set; } = loaded;
-
-    public void Load(string unitId)
-    {
-    }
-
-    public void Show() => IsLoaded = false;
-}
-
-/// <summary>A seeded source that remembers every draw: (low, high exclusive, result).</summary>
-internal sealed class RecordingRandom(ulong seed) : IRandom
-{
-    private readonly SeededRandom inner = new(seed);
-
-    public List<(int Min, int Max, int Result)> Draws { get; } = [];
-
-    public int Next(int minInclusive, int maxExclusive)
-    {
-        var result = inner.Next(minInclusive, maxExclusive);
-        Draws.Add((minInclusive, maxExclusive, result));
-        return result;
-    }
-
-    public double NextDouble() => inner.NextDouble();
 }

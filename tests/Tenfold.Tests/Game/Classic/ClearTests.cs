@@ -21,7 +21,7 @@ public class ClearTests
             drop = f.Frame;
         }
         Assert.Equal(1, StaticScript.scoreClassic);
-        f.StepUntil(() =>
+        f.Until(() =>
         {
             for (var j = 0; j < 10; j++)
             {
@@ -33,7 +33,7 @@ public class ClearTests
             return !f.C.isCalculate;
         });
         Assert.Equal(Enumerable.Range(0, 10).Select(j => drop + 18 + (3 * j)), cleared);
-        Assert.Equal(cleared, f.Sounds.FramesOf(SoundIds.CellPop));
+        Assert.Equal(cleared, f.Audio.FramesOf(SoundIds.CellPop));
         f.Settle();
         Assert.Equal(11, StaticScript.scoreClassic);
         Assert.False(f.C.prefEffCombo2.ActiveSelf || f.C.prefEffCombo3.ActiveSelf || f.C.prefEffCombo4.ActiveSelf);
@@ -53,7 +53,7 @@ public class ClearTests
         Assert.Equal("ItemCombo2", f.Cell(9, 9).GetChild(1).Name);
         Assert.Equal(Sprites.Block(ControllerScript.colorArray[9][9]), f.BlockSprite(9, 9));
         Assert.False(f.ColliderOn(9, 9));
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.TwoLines));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.TwoLines));
         Assert.Equal(1, ClassicFixture.Count((int)CellCode.Combo2Item));
         ClassicFixture.AssertSettled();
     }
@@ -66,7 +66,7 @@ public class ClearTests
         var f = new ClassicFixture().Board(Rows([.. Enumerable.Repeat("#########.", lines)])).Tray(type, 11, 11).Open();
         var gains = f.Gains(f.DragFrames(1, 0, 9));
         Assert.Equal([lines, bonus, .. Enumerable.Repeat(10, lines)], gains);
-        Assert.Equal(1, f.Sounds.CountOf(sound));
+        Assert.Equal(1, f.Audio.CountOf(sound));
         Assert.Equal(1, ClassicFixture.Count((int)reward));
         Assert.Contains(Enumerable.Range(0, lines), i => ClassicFixture.Codes[i][9] == (int)reward);
         ClassicFixture.AssertSettled();
@@ -80,7 +80,7 @@ public class ClearTests
         Assert.Equal([1, 10], gains);
         Assert.Equal(4, StaticScript.countChangeClassic);
         Assert.Equal(4, f.Store.GetInt(StoredKeys.CountReset));
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.ChangeGained));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.ChangeGained));
         Assert.Null(f.World.FindActive("ItemRefresh"));
         ClassicFixture.AssertSettled();
     }
@@ -102,7 +102,7 @@ public class ClearTests
         var f = new ClassicFixture().Board(Rows(rows)).Tray(0, 11, 11).Open();
         Assert.Equal(expected, f.Gains(f.DragFrames(1, 3, 9)));
         Assert.All(ClassicFixture.Codes, row => Assert.Equal(0, row[4]));
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.Combo2));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.Combo2));
         Assert.Equal(withColumn ? (int)CellCode.Combo2Item : 0, ClassicFixture.Codes[3][9]);
         ClassicFixture.AssertSettled();
     }
@@ -115,7 +115,7 @@ public class ClearTests
         rows[1] = "..........";
         var f = new ClassicFixture().Board(Rows(rows)).Tray(8, 11, 11).Open();
         Assert.Equal([3, 20, 9, 9, 2], f.Gains(f.DragFrames(1, 0, 0)));
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.Combo2));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.Combo2));
         Assert.Equal((int)CellCode.Block, ClassicFixture.Codes[1][1]);
         Assert.True(ClassicFixture.Codes[0][1] == (int)CellCode.Combo2Item ^ ClassicFixture.Codes[1][0] == (int)CellCode.Combo2Item);
         ClassicFixture.AssertSettled();
@@ -128,7 +128,7 @@ public class ClearTests
         StaticScript.countHammer = 1;
         f.C.UsedHammer(2, 2);
         Assert.Equal([3, 4], f.Gains());
-        var combos = f.Sounds.Played.Where(p => p.Id is SoundIds.Combo2 or SoundIds.Combo3).ToList();
+        var combos = f.Audio.Played.Where(p => p.Id is SoundIds.Combo2 or SoundIds.Combo3).ToList();
         Assert.Equal([SoundIds.Combo2, SoundIds.Combo3], combos.Select(p => p.Id));
         Assert.True(combos[1].Frame > combos[0].Frame);
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));

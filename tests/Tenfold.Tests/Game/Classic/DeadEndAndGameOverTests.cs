@@ -44,8 +44,8 @@ public class DeadEndAndGameOverTests
         var c0 = f.C;
         Assert.Equal(outcome == Outcome.ContinueOffer, c0.panelAds.ActiveSelf);
         Assert.Equal(outcome == Outcome.WandPrompt, c0.panelWand.ActiveSelf);
-        Assert.Equal(outcome == Outcome.GameOver, f.Sounds.CountOf(SoundIds.GameOver) == 1);
-        Assert.Equal(outcome == Outcome.Play, f.Sounds.CountOf(SoundIds.StartAnimation) == 1);
+        Assert.Equal(outcome == Outcome.GameOver, f.Audio.CountOf(SoundIds.GameOver) == 1);
+        Assert.Equal(outcome == Outcome.Play, f.Audio.CountOf(SoundIds.StartAnimation) == 1);
         Assert.Equal(outcome == Outcome.ContinueOffer ? 1 : 0, f.Store.GetInt(StoredKeys.DeadVideo));
         int[] tray = [a, b, c];
         for (var s = 0; s < 3; s++)
@@ -140,14 +140,14 @@ public class DeadEndAndGameOverTests
             }
         }
         var greyed = new List<long>();
-        f.StepUntil(() =>
+        f.Until(() =>
         {
             greyed.AddRange(blocks.Skip(greyed.Count).TakeWhile(b => f.BlockSprite(b.Item1, b.Item2) == Sprites.BlockOver).Select(_ => f.Frame));
             return f.C.cvGameOver.ActiveSelf;
         });
         Assert.Equal(Enumerable.Range(0, 9).Select(k => start + k), greyed);
         Assert.Equal(start + 9 + 30, f.Frame);
-        Assert.Equal([start], f.Sounds.FramesOf(SoundIds.GameOver));
+        Assert.Equal([start], f.Audio.FramesOf(SoundIds.GameOver));
         Assert.Equal(("1.234", "5.678"), (f.C.txtScoreDead.Value, f.C.txtHighDead.Value));
         Assert.All(StoredKeys.ClassicGameKeys, key => Assert.False(f.Store.HasKey(key), key));
         Assert.Equal(3, f.Store.GetInt(StoredKeys.CountReset));
@@ -170,7 +170,7 @@ public class DeadEndAndGameOverTests
         StaticScript.countChangeClassic = 0;
         StaticScript.countRate = before;
         f.Open();
-        f.StepUntil(() => f.C.cvGameOver.ActiveSelf || f.C.cvRate.ActiveSelf);
+        f.Until(() => f.C.cvGameOver.ActiveSelf || f.C.cvRate.ActiveSelf);
         Assert.Equal(prompt, f.C.cvRate.ActiveSelf);
         Assert.Equal(!prompt, f.C.cvGameOver.ActiveSelf);
         Assert.Equal(before + 1, StaticScript.countRate);
@@ -187,7 +187,7 @@ public class DeadEndAndGameOverTests
         f.Host.NotifyPause(true);
         f.Step();
         Assert.Equal(77, f.Store.GetInt(StoredKeys.Score));
-        f.StepUntil(() => f.C.cvGameOver.ActiveSelf);
+        f.Until(() => f.C.cvGameOver.ActiveSelf);
         f.Host.NotifyPause(true);
         f.Step();
         f.C.SaveGame();
@@ -196,6 +196,6 @@ public class DeadEndAndGameOverTests
         var next = new ClassicFixture(store: f.Store).Open();
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
         Assert.All(ControllerScript.posBlockInScene, type => Assert.True(Pieces.IsValid(type)));
-        Assert.Equal(3, next.Sounds.CountOf(SoundIds.PieceDealt));
+        Assert.Equal(3, next.Audio.CountOf(SoundIds.PieceDealt));
     }
 }

@@ -69,9 +69,9 @@ public class SetupAndScoreTests
         Assert.Equal(("12.345", "67.890", "5", "2", "1"), (c.txtScore.Value, c.txtHighScore.Value, c.txtChangeBlock.Value, c.txtHammer.Value, c.txtWand.Value));
         Assert.True(c.txtMax.ActiveSelf);
         var firstFrame = f.Frame;
-        f.StepUntil(() => !StaticScript.isPause);
+        f.Until(() => !StaticScript.isPause);
         Assert.Equal(12, f.Frame - firstFrame);
-        Assert.Equal([f.Frame], f.Sounds.FramesOf(SoundIds.StartAnimation));
+        Assert.Equal([f.Frame], f.Audio.FramesOf(SoundIds.StartAnimation));
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class SetupAndScoreTests
         f.Open();
         f.C.addRefresh();
         Assert.Equal(after, StaticScript.countChangeClassic);
-        Assert.Equal(sounds, f.Sounds.CountOf(SoundIds.ChangeGained));
+        Assert.Equal(sounds, f.Audio.CountOf(SoundIds.ChangeGained));
         Assert.Equal(after == 5, f.C.txtMax.ActiveSelf);
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), f.C.txtChangeBlock.Value);
         if (sounds > 0)

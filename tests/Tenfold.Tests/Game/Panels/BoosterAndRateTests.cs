@@ -8,10 +8,12 @@ namespace Tenfold.Tests.Game.Panels;
 
 public class BoosterAndRateTests
 {
-    private static PanelFixture Settled(int mode = 0, bool hasClipboard = true)
+    private const string StoreHost = "https://play.google.com";
+
+    private static PanelFixture Settled(int mode = 0, bool hasClipboard = true, GameSettings? settings = null)
     {
         StaticScript.isFirstPlayer = false;
-        var f = new PanelFixture(mode, hasClipboard: hasClipboard);
+        var f = new PanelFixture(mode, hasClipboard: hasClipboard, settings: settings);
         f.Store.SetInt(StoredKeys.TypeTarget, 0);
         f.Open();
         f.Step(60);
@@ -25,9 +27,9 @@ public class BoosterAndRateTests
     {
         var f = Settled();
         StaticScript.countHammer = 0;
-        var clicks = f.Sounds.CountOf(SoundIds.Click);
+        var clicks = f.Audio.CountOf(SoundIds.Click);
         f.Press(nameof(ButtonScript.ButtonPlayHammer));
-        Assert.Equal(clicks + 1, f.Sounds.CountOf(SoundIds.Click));
+        Assert.Equal(clicks + 1, f.Audio.CountOf(SoundIds.Click));
         Assert.False(StaticScript.isUseHammer);
         Assert.True(HammerLook(f).IsInState("Default"));
         Assert.True(f.Buttons.btnChange.Interactable);
@@ -79,7 +81,7 @@ public class BoosterAndRateTests
         // Closing during the wand's effect keeps it spent.
         f.Host.Close();
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Wand));
-        f.StepUntil(() => !StaticScript.isPlay);
+        f.Until(() => !StaticScript.isPlay);
         Assert.False(f.Buttons.cvWand.ActiveSelf);
         Assert.False(f.Buttons.cvGameOver.ActiveSelf);
     }
@@ -93,9 +95,9 @@ public class BoosterAndRateTests
         f.Open();
         f.Step(20);
         f.Press(nameof(ButtonScript.ButtonWandClose));
-        f.StepUntil(() => f.Buttons.cvGameOver.ActiveSelf);
+        f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
         Assert.Equal(1, StaticScript.countWand);
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.GameOver));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.GameOver));
     }
 
     [Fact]
@@ -109,7 +111,7 @@ public class BoosterAndRateTests
             StaticScript.countChangeClassic = 0;
             StaticScript.countWand = 0;
             f.Open();
-            f.StepUntil(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
+            f.Until(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
             var prompt = game % 3 == 0;
             Assert.Equal(prompt, f.Buttons.cvRate.ActiveSelf);
             if (prompt)
@@ -117,46 +119,79 @@ public class BoosterAndRateTests
                 f.Step(20);
                 f.Press(nameof(ButtonScript.ButtonRateNo));
                 Assert.True(f.Buttons.cvGameOver.ActiveSelf);
-                f.StepUntil(() => !f.Buttons.cvRate.ActiveSelf, 20);
+                f.Until(() => !f.Buttons.cvRate.ActiveSelf, 20);
                 Assert.Equal(0, store.GetInt(StoredKeys.Rate));
             }
         }
         Assert.Empty(f.Links.Opened);
     }
 
+    // "none": no store page is set; "opened", "refused": the system's handler answers at once;
+    // "refused later": it fails a few frames after it was started.
     [Theory]
-    [InlineData("cvRate", nameof(ButtonScript.ButtonRateYes))]
-    [InlineData("cvGameOver", nameof(ButtonScript.ButtonOverRate))]
-    public void RatingStoresItAndOpensTheSecureStorePage(string panel, string handler)
+    [InlineData("cvRate", nameof(ButtonScript.ButtonRateYes), "none")]
+    [InlineData("cvGameOver", nameof(ButtonScript.ButtonOverRate), "none")]
+    [InlineData("cvRate", nameof(ButtonScript.ButtonRateYes), "opened")]
+    [InlineData("cvGameOver", nameof(ButtonScript.ButtonOverRate), "refused")]
+    [InlineData("cvRate", nameof(ButtonScript.ButtonRateYes), "refused later")]
+    public void RatingStoresItThanksThePlayerAndSaysWhenTheStorePageCannotBeOpened(string panel, string handler, string page)
     {
-        var f = Settled();
+        var f = Settled(settings: page == "none" ? null : new GameSettings { StorePageHost = StoreHost });
+        var late = new TaskCompletionSource<bool>();
+        f.Links.Answer = page switch
+        {
+            "refused" => Task.FromResult(false),
+            "refused later" => late.Task,
+            _ => Task.FromResult(true),
+        };
         f.Panel(panel).SetActive(true);
         f.Step(20);
         f.Press(handler);
-        Assert.Equal(["https://play.google.com/store/apps/details?id=" + GameSettings.DefaultApplicationId], f.Links.Opened);
+
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Rate));
         Assert.True(f.Buttons.cvGameOver.ActiveSelf);
+        var link = StoreHost + "/store/apps/details?id=" + GameSettings.DefaultApplicationId;
+        Assert.Equal(page == "none" ? [] : [link], f.Links.Opened);
+        var notice = f.Buttons.notice;
+        if (page == "refused later")
+        {
+            Assert.Equal(ButtonScript.RateOpeningText, notice.txtNotice.Value);
+            f.Step(30);
+            late.SetResult(false);
+            f.Step(2);
+        }
+        Assert.True(notice.GameObject.ActiveSelf);
+        Assert.Equal(page switch
+        {
+            "none" => ButtonScript.RateThanksText,
+            "opened" => ButtonScript.RateOpeningText,
+            _ => ButtonScript.RateFailedText,
+        }, notice.txtNotice.Value);
         f.Step(20);
         Assert.False(f.Buttons.cvRate.ActiveSelf);
     }
 
     [Theory]
-    [InlineData(true, ButtonScript.ShareCopiedText)]
-    [InlineData(false, ButtonScript.ShareNoClipboardText)]
-    public void SharingCopiesTheShareTextAndSaysSoBriefly(bool hasClipboard, string status)
+    [InlineData(true, null)]
+    [InlineData(true, StoreHost)]
+    [InlineData(false, StoreHost)]
+    public void SharingCopiesTheShareTextAndSaysWhatWasCopied(bool hasClipboard, string? storeHost)
     {
-        var f = Settled(hasClipboard: hasClipboard);
+        var f = Settled(hasClipboard: hasClipboard, settings: new GameSettings { StorePageHost = storeHost ?? "" });
         f.Buttons.cvGameOver.SetActive(true);
         f.Step(20);
         f.Press(nameof(ButtonScript.ButtonOverShare));
 
-        var expected = GameSettings.DefaultShareSentence + "\n" + GameSettings.DefaultStorePageHost + "/store/apps/details?id=" + GameSettings.DefaultApplicationId;
+        // Without a store page the sentence goes alone, not followed by half an address.
+        var expected = storeHost is null
+            ? GameSettings.DefaultShareSentence
+            : GameSettings.DefaultShareSentence + "\n" + storeHost + "/store/apps/details?id=" + GameSettings.DefaultApplicationId;
         Assert.Equal(hasClipboard ? [expected] : [], f.Links.Copied);
         var toast = f.Buttons.objShareToast;
         Assert.True(toast.ActiveSelf);
-        Assert.Equal(status, f.Buttons.txtShareToast.Value);
+        Assert.Equal(hasClipboard ? "Copied to the clipboard:\n" + expected : ButtonScript.ShareNoClipboardText, f.Buttons.txtShareToast.Value);
         Assert.Equal(["Share Via", "Share With Friends"], toast.GetComponentsInChildren<Tenfold.Runtime.Rendering.Text>().Take(2).Select(t => t.Value));
-        var frames = f.StepUntil(() => !toast.ActiveSelf, 300);
+        var frames = f.Until(() => !toast.ActiveSelf, 300);
         Assert.InRange(frames, 148, 152);
         Assert.True(f.Buttons.cvGameOver.ActiveSelf);
     }

@@ -15,7 +15,7 @@ public class KeyboardTests
     private static PanelFixture Ready(int mode)
     {
         var f = new PanelFixture(mode).Open();
-        f.StepUntil(() => Tray(f).TakesPieces);
+        f.Until(() => Tray(f).TakesPieces);
         f.Step(30);
         return f;
     }
@@ -35,7 +35,7 @@ public class KeyboardTests
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step();
         Assert.False(StaticScript.isPause);
-        f.StepUntil(() => !f.Buttons.cvPause.ActiveSelf, 30);
+        f.Until(() => !f.Buttons.cvPause.ActiveSelf, 30);
         Assert.Null(f.Drag(1, 0, 0));
     }
 
@@ -59,7 +59,7 @@ public class KeyboardTests
         Assert.False(StaticScript.isPlay);
         Assert.True(f.Buttons.cvPause.ActiveSelf);
         Assert.Equal(home, piece.Position);
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.PieceReturned));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
 
         // The mouse button let go over the board afterwards places nothing.
         f.World.Pointer.Release(f.World.Pointer.Pixel);
@@ -74,7 +74,7 @@ public class KeyboardTests
         StaticScript.countChangeClassic = 0;
         StaticScript.countWand = 1;
         f.Open();
-        f.StepUntil(() => f.Buttons.cvWand.ActiveSelf);
+        f.Until(() => f.Buttons.cvWand.ActiveSelf);
         f.Step(30);
 
         f.World.Keyboard.Press(KeyNames.Escape);
@@ -121,7 +121,7 @@ public class KeyboardPlayTests
     {
         StaticScript.isFirstPlayer = false;
         var f = new PanelFixture(mode, random: new Tenfold.Runtime.Platform.SeededRandom(21)).Open();
-        f.StepUntil(() => Tray(f).TakesPieces);
+        f.Until(() => Tray(f).TakesPieces);
         f.Step(30);
         return f;
     }
@@ -150,7 +150,7 @@ public class KeyboardPlayTests
 
         var byKeys = Ready(mode);
         Keys(byKeys, "1", KeyNames.Down, KeyNames.Down, KeyNames.Left, KeyNames.Enter);
-        byKeys.StepUntil(() => Tray(byKeys).TakesPieces);
+        byKeys.Until(() => Tray(byKeys).TakesPieces);
         byKeys.Step(30);
         Keys(byKeys, "2", KeyNames.Up, KeyNames.Up, KeyNames.Right, KeyNames.Enter);
         byKeys.Step(120);

@@ -2,7 +2,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Panels;
-using Tenfold.Tests.Game.Classic;
 
 namespace Tenfold.Tests.Game.Panels;
 
@@ -37,7 +36,7 @@ public class OfferTests
         for (var press = 0; press < 3; press++)
         {
             var tray = Tray(mode);
-            var clicks = f.Sounds.CountOf(SoundIds.Click);
+            var clicks = f.Audio.CountOf(SoundIds.Click);
             f.Press(nameof(ButtonScript.ButtonPlayChange));
             Assert.Equal(2 - press, Changes(mode));
             Assert.Equal(2 - press, f.Store.GetInt(countKey));
@@ -51,13 +50,13 @@ public class OfferTests
             f.Step(AnimationFrames / 2);
             Assert.Equal(0, picture.LocalEulerAngles.Z);
             Assert.True(f.Buttons.btnChange.Interactable);
-            Assert.Equal(clicks + 2, f.Sounds.CountOf(SoundIds.Click));
+            Assert.Equal(clicks + 2, f.Audio.CountOf(SoundIds.Click));
             Assert.NotEqual(tray, Tray(mode));
             if (f.Buttons.objReward.ActiveSelf)
             {
                 f.Press(nameof(ButtonScript.ButtonCloseVideo));
-                Assert.Equal(clicks + 2, f.Sounds.CountOf(SoundIds.Click));
-                f.StepUntil(() => !f.Buttons.objReward.ActiveSelf, 20);
+                Assert.Equal(clicks + 2, f.Audio.CountOf(SoundIds.Click));
+                f.Until(() => !f.Buttons.objReward.ActiveSelf, 20);
             }
         }
         Assert.True(mode == 0 ? StaticScript.isEnableVideo32 && StaticScript.isEnableVideo10 : StaticScript.isEnableVideo32C && StaticScript.isEnableVideo10C);
@@ -131,13 +130,13 @@ public class OfferTests
         // What the app object writes when the video pays out.
         f.Buttons.txtAdsDone.Value = StaticScript.RewardGrantedText;
         f.Step(20);
-        var gained = f.Sounds.CountOf(SoundIds.ChangeGained);
+        var gained = f.Audio.CountOf(SoundIds.ChangeGained);
         f.Press(nameof(ButtonScript.ButtonCloseAds));
 
         Assert.Equal(after, Changes(mode));
-        Assert.Equal(after - before, f.Sounds.CountOf(SoundIds.ChangeGained) - gained);
+        Assert.Equal(after - before, f.Audio.CountOf(SoundIds.ChangeGained) - gained);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Reward));
-        f.StepUntil(() => !f.Buttons.cvAdsDone.ActiveSelf, 20);
+        f.Until(() => !f.Buttons.cvAdsDone.ActiveSelf, 20);
     }
 
     [Theory]
@@ -168,7 +167,7 @@ public class OfferTests
         }
         else
         {
-            f.StepUntil(() => f.Buttons.cvGameOver.ActiveSelf);
+            f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
         }
         Assert.Equal(0, Changes(mode));
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Reward));
@@ -185,6 +184,6 @@ public class OfferTests
         f.Step(20);
         f.Press(nameof(ButtonScript.ButtonClosePanelAds));
         Assert.True(f.Buttons.cvWand.ActiveSelf);
-        f.StepUntil(() => !f.Buttons.cvAds.ActiveSelf, 20);
+        f.Until(() => !f.Buttons.cvAds.ActiveSelf, 20);
     }
 }

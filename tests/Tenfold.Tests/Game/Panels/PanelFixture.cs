@@ -1,78 +1,44 @@
 using Tenfold.Game.App;
-using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
 using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
-using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
-using Tenfold.Runtime.UI;
-using Tenfold.Tests.Game.Classic;
 
 namespace Tenfold.Tests.Game.Panels;
-
-/// <summary>Links and a clipboard that record what the game asks of them; the clipboard may be missing.</summary>
-internal sealed class RecordingClipboard(bool hasClipboard = true) : IPlatformLinks
-{
-    public List<string> Opened { get; } = [];
-
-    public List<string> Copied { get; } = [];
-
-    public bool OpenLink(string url)
-    {
-        Opened.Add(url);
-        return true;
-    }
-
-    public bool CopyToClipboard(string text)
-    {
-        if (!hasClipboard)
-        {
-            return false;
-        }
-        Copied.Add(text);
-        return true;
-    }
-}
 
 /// <summary>
 /// A play screen in a headless host over a memory store, with recording links, leaderboards and
 /// sounds; buttons are pressed through the pointer at their place on the screen, as a player would.
 /// </summary>
-internal sealed class PanelFixture
+internal sealed class PanelFixture : HostFixture
 {
-    public const int FrameLimit = 900;
+    public PanelFixture(int mode = 0, MemoryStore? store = null, IRewardedVideo? video = null, bool hasClipboard = true, IRandom? random = null, GameSettings? settings = null)
+        : this(mode, store, video, random, settings ?? new GameSettings(), new RecordingLinks(hasClipboard), new RecordingLeaderboards())
+    {
+    }
 
-    public PanelFixture(int mode = 0, MemoryStore? store = null, IRewardedVideo? video = null, bool hasClipboard = true, IRandom? random = null)
+    private PanelFixture(int mode, MemoryStore? store, IRewardedVideo? video, IRandom? random, GameSettings settings, RecordingLinks links, RecordingLeaderboards leaderboards)
+        : base(store, (s, audio) => new GameHost(s, random ?? new SeededRandom(11), new GameServices { Settings = settings, Links = links, Leaderboards = leaderboards }, audio))
     {
         Mode = mode;
-        Store = store ?? new MemoryStore();
-        Links = new RecordingClipboard(hasClipboard);
-        Host = new GameHost(Store, random ?? new SeededRandom(11), new GameServices { Links = Links, Leaderboards = Leaderboards }, Sounds);
-        Sounds.Clock = Host.World.Clock;
+        Links = links;
+        Leaderboards = leaderboards;
         StaticScript.reward = video;
         StaticScript.typePlay = mode;
         StaticScript.countChangeClassic = 3;
         StaticScript.countChangeChallenge = 3;
-        InstallSoundPool(Host.World);
+        InstallSoundPool();
     }
 
     public int Mode { get; }
 
-    public MemoryStore Store { get; }
+    public RecordingLinks Links { get; }
 
-    public GameHost Host { get; }
-
-    public World World => Host.World;
-
-    public SoundLog Sounds { get; } = new();
-
-    public RecordingClipboard Links { get; }
-
-    public RecordingLeaderboards Leaderboards { get; } = new();
+    public RecordingLeaderboards Leaderboards { get; }
 
     public string SceneName => Mode == 0 ? SceneNames.Play : SceneNames.Challenge;
 
@@ -116,60 +82,6 @@ internal sealed class PanelFixture
         return this;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var k = 0; k < frames; k++)
-        {
-            Host.Frame();
-        }
-    }
-
-    public int StepUntil(Func<bool> done, int limit = FrameLimit)
-    {
-        for (var k = 0; k < limit; k++)
-        {
-            if (done())
-            {
-                return k;
-            }
-            Host.Frame();
-        }
-        Assert.Fail($"condition not met within {limit} frames");
-        return limit;
-    }
-
-    /// <summary>The active, interactable button whose click handler has that name.</summary>
-    public Button? ButtonFor(string handler) =>
-        World.ActiveObjects().Select(o => o.GetComponent<Button>()).FirstOrDefault(b => b is { CanBeClicked: true } && b.OnClick?.Name == handler);
-
-    /// <summary>Presses and releases the pointer on the button with that handler and runs the frame; fails when there is none to press.</summary>
-    public void Press(string handler)
-    {
-        var button = ButtonFor(handler) ?? throw new InvalidOperationException($"no active, interactable button calls {handler}");
-        TapAt(button.GameObject.Position);
-    }
-
-    /// <summary>A press and release at a world position, in one frame.</summary>
-    public void TapAt(System.Numerics.Vector3 at)
-    {
-        var pixel = World.MainCamera!.WorldToScreen(at, World.ScreenWidth, World.ScreenHeight);
-        World.Pointer.MoveTo(pixel);
-        World.Pointer.Press(pixel);
-        World.Pointer.Release(pixel);
-        Host.Frame();
-    }
-
-    /// <summary>Plays a drag through the pointer; returns the reason if it could not start.</summary>
-    public string? Drag(int slot, int row, int col)
-    {
-        string? failed = null;
-        foreach (var _ in Host.Drag!(slot, row, col, reason => failed = reason))
-        {
-            Host.Frame();
-        }
-        return failed;
-    }
-
     /// <summary>A panel of the play screen by its field name.</summary>
     public GameObject Panel(string name) => name switch
     {
@@ -185,20 +97,4 @@ internal sealed class PanelFixture
 
     /// <summary>Every stored key and its value, as the store holds them now.</summary>
     public Dictionary<string, object> Snapshot() => Store.Snapshot().ToDictionary(p => p.Key, p => p.Value);
-
-    private static void InstallSoundPool(World world)
-    {
-        var app = world.CreateObject("App");
-        app.MarkSurvivesSceneChanges();
-        StaticScript.objSoundAll = app;
-        StaticScript.objSounds = [.. Enumerable.Range(0, SoundIds.Count).Select(id =>
-        {
-            var t = world.CreateTemplate(SoundIds.EffectName(id));
-            var source = t.AddComponent<AudioSource>();
-            source.Clip = SoundIds.Clip(id);
-            source.PlayOnEnable = true;
-            t.AddComponent<SoundScript>();
-            return t;
-        })];
-    }
 }

@@ -15,7 +15,7 @@ public class PauseTests
     public void PauseDuringADragOnlyClicks()
     {
         var f = new PanelFixture().Open();
-        f.StepUntil(() => !Classic(f).isCalculate);
+        f.Until(() => !Classic(f).isCalculate);
         f.Step(30);
         var piece = Classic(f).TrayPiece(0)!;
         var pixel = f.World.MainCamera!.WorldToScreen(piece.Position, f.World.ScreenWidth, f.World.ScreenHeight);
@@ -23,13 +23,13 @@ public class PauseTests
         f.World.Pointer.Press(pixel);
         f.Step();
         Assert.True(StaticScript.isPlay);
-        var clicks = f.Sounds.CountOf(SoundIds.Click);
+        var clicks = f.Audio.CountOf(SoundIds.Click);
 
         // One pointer cannot hold a piece and press a button: the press comes from a second finger.
         f.Buttons.ButtonPlayPause();
         f.Step();
 
-        Assert.Equal(clicks + 1, f.Sounds.CountOf(SoundIds.Click));
+        Assert.Equal(clicks + 1, f.Audio.CountOf(SoundIds.Click));
         Assert.False(f.Buttons.cvPause.ActiveSelf);
         Assert.False(StaticScript.isPause);
         f.World.Pointer.Release(pixel);
@@ -40,7 +40,7 @@ public class PauseTests
     public void ResumeHidesThePanelAndFreesTheTray()
     {
         var f = new PanelFixture().Open();
-        f.StepUntil(() => !Classic(f).isCalculate);
+        f.Until(() => !Classic(f).isCalculate);
         f.Step(30);
         f.Press(nameof(ButtonScript.ButtonPlayPause));
         Assert.True(f.Buttons.cvPause.ActiveSelf);
@@ -48,10 +48,10 @@ public class PauseTests
 
         f.Press(nameof(ButtonScript.ButtonPauseResume));
         Assert.False(StaticScript.isPause);
-        var frames = f.StepUntil(() => !f.Buttons.cvPause.ActiveSelf, 30);
+        var frames = f.Until(() => !f.Buttons.cvPause.ActiveSelf, 30);
         Assert.InRange(frames, 10, 14);
         Assert.Null(f.Drag(1, 0, 0));
-        Assert.Equal(1, f.Sounds.CountOf(SoundIds.PiecePickedUp));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.PiecePickedUp));
     }
 
     [Theory]
@@ -65,19 +65,19 @@ public class PauseTests
     public void APanelBlocksTheTrayAndTheBoardUnderIt(string panel)
     {
         var f = new PanelFixture().Open();
-        f.StepUntil(() => !Classic(f).isCalculate);
+        f.Until(() => !Classic(f).isCalculate);
         f.Step(30);
         f.Panel(panel).SetActive(true);
         f.Step(20);
         var piece = Classic(f).TrayPiece(0)!;
         var home = piece.Position;
 
-        f.TapAt(home);
-        f.TapAt(Classic(f).objBlock[4][4].Position);
+        f.Tap(home);
+        f.Tap(Classic(f).objBlock[4][4].Position);
 
         Assert.False(StaticScript.isPlay);
         Assert.Equal(home, piece.Position);
-        Assert.Equal(0, f.Sounds.CountOf(SoundIds.PiecePickedUp));
+        Assert.Equal(0, f.Audio.CountOf(SoundIds.PiecePickedUp));
         var change = f.Buttons.btnChange.GameObject.Position;
         f.World.UiHit(new Vector2(change.X, change.Y), out var hit);
         Assert.NotSame(f.Buttons.btnChange, hit);
@@ -87,15 +87,17 @@ public class PauseTests
     public void QuitSavesAndTheMenuSeesTheSavedScore()
     {
         var f = new PanelFixture().Open();
-        f.StepUntil(() => !Classic(f).isCalculate);
+        f.Until(() => !Classic(f).isCalculate);
         f.Step(30);
         f.Drag(1, 0, 0);
-        f.StepUntil(() => StaticScript.scoreClassic > 0 && !Classic(f).isCalculate);
+        f.Until(() => StaticScript.scoreClassic > 0 && !Classic(f).isCalculate);
         f.Step(120);
         var score = StaticScript.scoreClassic;
         var board = ControllerScript.objArray.Select(r => r.ToArray()).ToArray();
         var tray = ControllerScript.posBlockInScene.ToArray();
-        Assert.False(f.Store.HasKey(StoredKeys.Score));
+        // The placement saved the game already; the quit must write it again.
+        Assert.Equal(score, f.Store.GetInt(StoredKeys.Score));
+        f.Store.Delete(StoredKeys.Score);
 
         f.Press(nameof(ButtonScript.ButtonPlayPause));
         f.Press(nameof(ButtonScript.ButtonPauseQuit));

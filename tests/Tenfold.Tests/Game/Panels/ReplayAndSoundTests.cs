@@ -92,13 +92,13 @@ public class ReplayAndSoundTests
 
         for (var press = 1; press <= 2; press++)
         {
-            var clicks = f.Sounds.CountOf(SoundIds.Click);
+            var clicks = f.Audio.CountOf(SoundIds.Click);
             f.Press(nameof(ButtonScript.ButtonPauseSound));
             var on = (stored + press) % 2 == 0;
             Assert.Same(on ? Sprites.IconSoundOn : Sprites.IconSoundOff, Picture());
             Assert.Equal(on ? 0 : 1, StaticScript.sound);
             Assert.Equal(on ? 0 : 1, f.Store.GetInt(StoredKeys.Sound));
-            Assert.Equal(clicks, f.Sounds.CountOf(SoundIds.Click));
+            Assert.Equal(clicks, f.Audio.CountOf(SoundIds.Click));
         }
     }
 

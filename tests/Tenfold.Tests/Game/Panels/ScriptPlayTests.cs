@@ -1,5 +1,8 @@
 using Tenfold.Game.App;
+using System.Text.Json;
 using Tenfold.Game.Board;
+using Tenfold.Game.Challenge;
+using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Platform;
@@ -90,5 +93,44 @@ public class ScriptPlayTests
         Assert.InRange(saved, 1, 9);
         Assert.Equal(3, store.GetInt(mode == 0 ? StoredKeys.CountReset : StoredKeys.CountResetC));
         Assert.True(store.GetInt(mode == 0 ? StoredKeys.Score : StoredKeys.ScoreC) > 0);
+    }
+
+    // A fresh game has written nothing yet: only the pause's save puts it in the store.
+    [Theory]
+    [InlineData("ButtonClassic", "pause-app")]
+    [InlineData("ButtonChallenge", "pause-app")]
+    [InlineData("ButtonClassic", "pause-app\nresume-app")]
+    public void PauseAppThenDumpStoreShowsTheSavedGame(string modeButton, string notifications)
+    {
+        var challenge = modeButton == "ButtonChallenge";
+        var store = new MemoryStore();
+        var host = new GameHost(store, new SeededRandom(5));
+        host.Start(SceneNames.Menu);
+        var dump = Path.Combine(Path.GetTempPath(), $"tenfold-pause-{Guid.NewGuid():N}.json");
+        try
+        {
+            Run(host, $"""
+                wait 3
+                click {modeButton}
+                wait 2
+                {notifications}
+                dump-store {dump}
+                """);
+
+            using var saved = JsonDocument.Parse(File.ReadAllText(dump));
+            int[] tray = challenge ? ControllerChallengeScript.posBlockInScene : ControllerScript.posBlockInScene;
+            for (var s = 1; s <= 3; s++)
+            {
+                var key = challenge ? StoredKeys.CBlock(s) : StoredKeys.Block(s);
+                Assert.True(saved.RootElement.TryGetProperty(key, out var piece), $"the dump has no {key}");
+                Assert.Equal(tray[s - 1], piece.GetInt32());
+            }
+            var cells = Enumerable.Range(0, 100).Select(k => challenge ? StoredKeys.CObjArray(k / 10, k % 10) : StoredKeys.ObjArray(k / 10, k % 10));
+            Assert.All(cells, key => Assert.True(saved.RootElement.TryGetProperty(key, out _), $"the dump has no {key}"));
+        }
+        finally
+        {
+            File.Delete(dump);
+        }
     }
 }

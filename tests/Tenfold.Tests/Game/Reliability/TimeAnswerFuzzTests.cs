@@ -67,7 +67,7 @@ public partial class TimeAnswerFuzzTests
     [MemberData(nameof(GameBodies))]
     public void TheWheelAppearsExactlyWhenTheBodyHoldsTheDate(string body, bool wheel)
     {
-        var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Time = new FixedTime(body) });
+        var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Time = new RecordingTime(body) });
         host.Start();
         for (var frames = 0; frames < 600 && !StaticScript.isEndLoading; frames++)
         {

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Game.Replays;
+using Tenfold.Runtime.Input;
 
 namespace Tenfold.Tests.Game.Replays;
 
@@ -10,45 +10,48 @@ public class RecordFormatTests
 {
     private static readonly Lazy<ReplayGames.Game> Recorded = new(() => ReplayGames.Play(AutoplayMode.Classic, 3));
 
-    public static TheoryData<string, double[], FrameInput[]> Tapes => new()
+    public static TheoryData<string, double[], bool[], InputEvent[]> Tapes => new()
     {
-        { "frames at rest, on the grid and off it", [1 / 60.0, 1 / 60.0, 1 / 60.0, 0.0171, 0.1, 1 / 60.0, 0], [] },
-        { "pointer at whole and fractional pixels, negative zero included", [1 / 60.0],
-            [new(InputKind.PointerMove, new Vector2(270, 480)), new(InputKind.PointerPress, new Vector2(270.25f, -3)),
-             new(InputKind.PointerMove, new Vector2(-0f, 1e9f)), new(InputKind.PointerRelease, new Vector2(float.NaN, 0))] },
-        { "keys and pause notifications", [0.02, 0.02],
-            [new(InputKind.Key, Key: "Escape"), new(InputKind.Pause), new(InputKind.Resume), new(InputKind.Key, Key: "é")] },
+        { "frames at rest, on the grid and off it", [1 / 60.0, 1 / 60.0, 1 / 60.0, 0.0171, 0.1, 1 / 60.0, 0], [], [] },
+        { "pointer at whole and fractional pixels, negative zero included, by mouse and by finger", [1 / 60.0], [],
+            [new(InputKind.PointerMove, 270, 480), new(InputKind.PointerPress, 270.25f, -3, Device: PointerDevice.Touch),
+             new(InputKind.PointerMove, -0f, 1e9f), new(InputKind.PointerRelease, float.NaN, 0)] },
+        { "keys, pause notifications and an event that is neither", [0.02, 0.02], [true, false],
+            [InputEvent.OfKey(InputKind.KeyPress, "Escape"), InputEvent.OfKey(InputKind.KeyRepeat, "Left"),
+             InputEvent.OfKey(InputKind.KeyRelease, "é"), new(InputKind.KeyPress, 3, 4, "")] },
     };
 
     [Theory]
     [MemberData(nameof(Tapes))]
-    public void ATapeGivesBackEveryFrameBitForBit(string what, double[] steps, FrameInput[] inputs)
+    public void ATapeGivesBackEveryFrameBitForBit(string what, double[] steps, bool[] pauses, InputEvent[] events)
     {
         var writer = new FrameTapeWriter();
         var screens = new (int, int)?[] { null, (540, 960), (540, 960), (1080, 1920) };
         for (var k = 0; k < steps.Length; k++)
         {
-            writer.Frame(steps[k], screens[k % screens.Length], k == steps.Length - 1 ? inputs : []);
+            var last = k == steps.Length - 1;
+            writer.Frame(steps[k], screens[k % screens.Length], last ? pauses : [], last ? events : []);
         }
 
         var reader = new FrameTapeReader(writer.ToArray());
-        var read = new List<FrameInput>();
+        var (readPauses, readEvents) = (new List<bool>(), new List<InputEvent>());
         for (var k = 0; k < steps.Length; k++)
         {
-            Assert.True(reader.Next(out var step, out var screen, read), what);
+            Assert.True(reader.Next(out var step, out var screen, readPauses, readEvents), what);
             Assert.Equal(BitConverter.DoubleToInt64Bits(steps[k]), BitConverter.DoubleToInt64Bits(step));
             Assert.Equal(screens[k % screens.Length], screen);
-            var expected = k == steps.Length - 1 ? inputs : [];
-            Assert.Equal(expected.Length, read.Count);
+            var last = k == steps.Length - 1;
+            Assert.Equal(last ? pauses : [], readPauses);
+            var expected = last ? events : [];
+            Assert.Equal(expected.Length, readEvents.Count);
             for (var n = 0; n < expected.Length; n++)
             {
-                Assert.Equal(expected[n].Kind, read[n].Kind);
-                Assert.Equal(expected[n].Key, read[n].Key);
-                Assert.Equal(BitConverter.SingleToInt32Bits(expected[n].Pixel.X), BitConverter.SingleToInt32Bits(read[n].Pixel.X));
-                Assert.Equal(BitConverter.SingleToInt32Bits(expected[n].Pixel.Y), BitConverter.SingleToInt32Bits(read[n].Pixel.Y));
+                Assert.Equal((expected[n].Kind, expected[n].Key, expected[n].Device), (readEvents[n].Kind, readEvents[n].Key, readEvents[n].Device));
+                Assert.Equal(BitConverter.SingleToInt32Bits(expected[n].X), BitConverter.SingleToInt32Bits(readEvents[n].X));
+                Assert.Equal(BitConverter.SingleToInt32Bits(expected[n].Y), BitConverter.SingleToInt32Bits(readEvents[n].Y));
             }
         }
-        Assert.False(reader.Next(out _, out _, read));
+        Assert.False(reader.Next(out _, out _, readPauses, readEvents));
     }
 
     [Fact]
@@ -119,10 +122,10 @@ public class RecordFormatTests
     {
         var reader = new FrameTapeReader(tape);
         var writer = new FrameTapeWriter();
-        var inputs = new List<FrameInput>();
-        while (reader.Next(out var step, out var screen, inputs))
+        var (pauses, events) = (new List<bool>(), new List<InputEvent>());
+        while (reader.Next(out var step, out var screen, pauses, events))
         {
-            writer.Frame(step, screen, [.. inputs.Select(i => i.Kind <= InputKind.PointerRelease ? i with { Pixel = i.Pixel + new Vector2(80, 0) } : i)]);
+            writer.Frame(step, screen, pauses, [.. events.Select(e => e.IsPointer ? e with { X = e.X + 80 } : e)]);
         }
         return writer.ToArray();
     }

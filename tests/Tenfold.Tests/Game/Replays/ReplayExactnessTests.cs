@@ -87,6 +87,36 @@ public class ReplayExactnessTests
         Assert.Equal(end.State, replayed.State);
     }
 
+    /// <summary>Keys move the pointer through the game's own drive, which a recording leaves out and a replay makes again.</summary>
+    [Fact]
+    public void AGamePlayedWithKeysReplaysWithTheSameMoves()
+    {
+        var store = new MemoryStore();
+        var records = new MemoryGameRecords();
+        var host = ReplayGames.Host(store, 44, records);
+        _ = new GameRecorder(host);
+        host.Start();
+        host.Run(4);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(ButtonMenuScript.ButtonClassic))!.Value);
+        host.Run(3);
+        Assert.Equal(SceneNames.Play, host.World.Scenes.ActiveScene);
+        string[] keys = ["1", "Right", "Right", "Down", "Enter", "2", "Left", "Up", "Enter", "3", "Down", "Down", "Down", "Enter", "Tab", "Tab", "Escape", "Escape"];
+        foreach (var key in keys)
+        {
+            host.World.Keyboard.Press(key);
+            host.Run(0.6);
+        }
+        host.Close();
+        var end = EndState.Of(host);
+        Assert.NotEqual(0, end.Score);
+
+        using var player = new ReplayPlayer(GameRecord.FromBytes(records.InProgress(GameMode.Classic)!));
+        player.RunToEnd();
+
+        Assert.Equal(0, player.Diverged);
+        Assert.Equal(end, EndState.Of(player.Host));
+    }
+
     [Fact]
     public void AGameGoesOnInTheRecordOfTheNextRun()
     {

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Text.Json;
+using Tenfold.Desktop.Hosting;
+using Tenfold.Game.App;
+using Tenfold.Game.Hosting;
+using Tenfold.Tests.Game;
+
+namespace Tenfold.Tests.Desktop;
+
+/// <summary>A headless run asks a real time service and waits for it in real time.</summary>
+public class HeadlessTimeServiceTests
+{
+    private const double Step = GameHost.FixedStep;
+
+    [Fact]
+    public void WhileARequestIsInFlightGameTimeKeepsToTheWallClock()
+    {
+        var clock = new ManualClock();
+        var inFlight = true;
+        var slept = TimeSpan.Zero;
+        var pacing = new RealTimePacing(() => inFlight, clock, t =>
+        {
+            slept += t;
+            clock.Advance(t);
+        });
+
+        // In flight: some frames' own work is slower than a step, most far quicker.
+        var start = clock.Now;
+        var game = 0.0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            pacing.BeforeFrame(Step);
+            game += Step;
+            Assert.True(game <= clock.Now - start + 1e-6, $"frame {frame} ends at {game:F4} s of game time after {clock.Now - start:F4} s");
+            clock.Advance(TimeSpan.FromMilliseconds(frame % 7 == 0 ? 40 : 1));
+        }
+        // Late frames are caught up, not lost: the game is no more than a frame behind the clock.
+        Assert.InRange(clock.Now - start - game, 0, 0.042);
+
+        // Answered: frames run flat out again.
+        inFlight = false;
+        slept = TimeSpan.Zero;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            pacing.BeforeFrame(Step);
+            clock.Advance(TimeSpan.FromMilliseconds(0.1));
+        }
+        Assert.Equal(TimeSpan.Zero, slept);
+
+        // A new request paces from its own start, without paying for the fast frames before it.
+        inFlight = true;
+        pacing.BeforeFrame(Step);
+        Assert.InRange(slept.TotalSeconds, 0, Step + 0.001);
+    }
+
+    [Fact]
+    [Trait(ChildGame.Trait, ChildGame.Program)]
+    public void AHeadlessScriptSeesTheWheelSpinsItAndKeepsThePrizeAndTheDate()
+    {
+        // The answer takes half a second of real time: far longer than the whole script needs
+        // when frames run flat out.
+        using var service = new TimeServiceStub(() =>
+        {
+            var gate = new TaskCompletionSource();
+            _ = Task.Delay(500).ContinueWith(_ => gate.TrySetResult(), TaskScheduler.Default);
+            return StubReply.Late(TimeServiceStub.Body(new DateTime(2023, 12, 24, 10, 5, 45, DateTimeKind.Utc)), gate);
+        });
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), $$"""{ "TimeServiceBaseAddress": "{{service.Address}}" }""");
+        var dump = folder.File("store.json");
+        File.WriteAllText(folder.File("gift.txt"), $"""
+            wait 4
+            click ButtonSpin
+            wait 8
+            dump-store {dump}
+            quit
+            """);
+
+        var (code, _, errors) = ChildGame.Run("--headless", "--seed", "3", "--data-dir", folder.Path, "--script", folder.File("gift.txt"));
+
+        Assert.True(code == 0, errors);
+        Assert.Single(service.Requests);
+        using var store = JsonDocument.Parse(File.ReadAllText(dump));
+        var keys = store.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ToString());
+        Assert.Equal("24/12/2023", keys[StoredKeys.DailyTime]);
+        string[] prizes = [StoredKeys.Hammer, StoredKeys.Wand, StoredKeys.CountReset];
+        var won = Assert.Single(prizes, keys.ContainsKey);
+        Assert.True(int.Parse(keys[won], CultureInfo.InvariantCulture) > 0);
+    }
+
+    private sealed class ManualClock : TimeProvider
+    {
+        private long ticks;
+
+        public double Now => ticks / (double)TimeSpan.TicksPerSecond;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => ticks;
+
+        public void Advance(TimeSpan by) => ticks += by.Ticks;
+    }
+}

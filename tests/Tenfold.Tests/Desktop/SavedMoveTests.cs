@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tenfold.Desktop.Storage;
+using Tenfold.Game.App;
+using Tenfold.Game.Challenge;
+using Tenfold.Game.Classic;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Platform;
+
+namespace Tenfold.Tests.Desktop;
+
+/// <summary>
+/// The real executable playing through the pointer on a real store, stopped the hard way (SIGKILL
+/// after a move) and the polite ways (TERM, HUP, INT): what it played is in the store.
+/// </summary>
+public sealed class SavedMoveTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public SavedMoveTests()
+    {
+        // Port 9 refuses at once: the daily gift stays offline, and no test reaches the network.
+        File.WriteAllText(folder.File("settings.json"), "{\"TimeServiceBaseAddress\": \"http://127.0.0.1:9\"}");
+        // A Challenge game without the tutorial, which would hold the pieces.
+        File.WriteAllText(folder.File("import.json"), "{\"first\": 1}");
+    }
+
+    private string Dump => folder.File("state.json");
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData(0, "ButtonClassic")]
+    [InlineData(1, "ButtonChallenge")]
+    public void AGameKilledRightAfterItsPlacementsResolvedComesBackWithThem(int mode, string button)
+    {
+        // Three drops onto an empty board that every piece fits, each left to resolve; no pause
+        // notification comes in a headless run, so only the saves after the moves can keep them.
+        using var child = Play(button, "drag 1 0 0", "wait 4", "drag 2 0 5", "wait 4", "drag 3 5 0", "wait 4");
+        var dumped = WaitForDump(child);
+        child.Kill();
+        Assert.True(child.WaitForExit(10_000), "the killed game did not go");
+
+        var board = dumped.GetProperty(mode == 0 ? "classic" : "challenge");
+        var placed = Grid(board.GetProperty("objArray")).SelectMany(row => row).Count(code => code != 0);
+        Assert.True(placed > 0, "the script placed nothing");
+        var score = dumped.GetProperty("global").GetProperty(mode == 0 ? "scoreClassic" : "scoreChallenge").GetInt32();
+        Assert.True(score > 0);
+
+        var (codes, colours, tray, restoredScore) = Reopen(mode);
+        Assert.Equal(Grid(board.GetProperty("objArray")), codes);
+        Assert.Equal(Grid(board.GetProperty("colorArray")), colours);
+        Assert.Equal(Numbers(board.GetProperty("posBlockInScene")), tray);
+        Assert.Equal(score, restoredScore);
+    }
+
+    [Theory]
+    [InlineData("TERM", 15)]
+    [InlineData("HUP", 1)]
+    [InlineData("INT", 2)]
+    public async Task AQuitSignalSavesTheGameAndExitsWithTheSignalsCode(string signal, int number)
+    {
+        // A freshly dealt game is saved by nothing but the pause that closing the window sends.
+        using var child = Play("ButtonClassic");
+        var errors = child.StandardError.ReadToEndAsync();
+        var dumped = WaitForDump(child);
+        using (var stored = JsonDocument.Parse(File.ReadAllText(folder.File("store.json"))))
+        {
+            Assert.False(stored.RootElement.TryGetProperty(StoredKeys.Block(1), out _), "the fresh game was saved before the signal");
+        }
+
+        Send(child, signal);
+
+        Assert.True(child.WaitForExit(30_000), $"SIG{signal} did not end the game");
+        Assert.Equal(128 + number, child.ExitCode);
+        Assert.DoesNotContain("   at ", await errors, StringComparison.Ordinal);
+        var (_, _, tray, _) = Reopen(0);
+        Assert.Equal(Numbers(dumped.GetProperty("classic").GetProperty("posBlockInScene")), tray);
+    }
+
+    /// <summary>Starts a headless game that enters a mode, runs the script lines, dumps its state and then idles.</summary>
+    private Process Play(string modeButton, params string[] lines)
+    {
+        string[] script = ["wait 3", $"click {modeButton}", "wait 2", .. lines, $"dump-store {folder.File("store.json")}", $"dump-state {Dump}", "wait 100000"];
+        File.WriteAllLines(folder.File("script.txt"), script);
+        return ChildGame.Start("--headless", "--seed", "11", "--data-dir", folder.Path,
+            "--import-store", folder.File("import.json"), "--script", folder.File("script.txt"));
+    }
+
+    private JsonElement WaitForDump(Process child)
+    {
+        _ = child.StandardOutput.ReadToEndAsync();
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Dump) || child.HasExited, TimeSpan.FromSeconds(60)), "the script never dumped its state");
+        Assert.False(child.HasExited, $"the game ended before its state was taken (exit code {(child.HasExited ? child.ExitCode : 0)})");
+        // The dump is written whole within a frame; reading it as it is written could see half.
+        JsonElement? state = null;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(File.ReadAllText(Dump));
+                state = document.RootElement.Clone();
+                return true;
+            }
+            catch (JsonException)
+            {
+                return false;
+            }
+        }, TimeSpan.FromSeconds(10)));
+        return state!.Value;
+    }
+
+    private static void Send(Process child, string signal)
+    {
+        using var kill = Process.Start("kill", ["-s", signal, child.Id.ToString(CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>Opens the store the child left in a new host and reads the game that the mode's scene restores.</summary>
+    private (int[][] Codes, int[][] Colours, int[] Tray, int Score) Reopen(int mode)
+    {
+        using var store = SqliteStore.Open(folder.File("tenfold.db"), TextWriter.Null);
+        Assert.True(store.IsPersistent);
+        var host = new GameHost(store, new SeededRandom(1));
+        host.Start();
+        for (var k = 0; k < 3; k++)
+        {
+            host.Frame();
+        }
+        StaticScript.typePlay = mode;
+        host.World.Scenes.LoadSceneNow(mode == 0 ? SceneNames.Play : SceneNames.Challenge);
+        host.Frame();
+        return mode == 0
+            ? (Copy(ControllerScript.objArray), Copy(ControllerScript.colorArray), [.. ControllerScript.posBlockInScene], StaticScript.scoreClassic)
+            : (Copy(ControllerChallengeScript.objArray), Copy(ControllerChallengeScript.colorArray), [.. ControllerChallengeScript.posBlockInScene], StaticScript.scoreChallenge);
+    }
+
+    private static int[][] Copy(int[][] grid) => [.. grid.Select(row => row.ToArray())];
+
+    private static int[][] Grid(JsonElement rows) => [.. rows.EnumerateArray().Select(Numbers)];
+
+    private static int[] Numbers(JsonElement values) => [.. values.EnumerateArray().Select(v => v.GetInt32())];
+}

@@ -1,0 +1,113 @@
+using Tenfold.Desktop.Hosting;
+
+namespace Tenfold.Tests.Desktop;
+
+public class WindowPolicyTests
+{
+    private const double Frame = 1.0 / WindowPolicy.FocusedFps;
+    private const double Slow = 1.0 / WindowPolicy.UnfocusedFps;
+
+    /// <summary>A window whose clock the test moves; each pass looks, then steps when told to play.</summary>
+    private sealed class Loop(double start = 100)
+    {
+        public WindowPolicy Policy { get; } = new(start);
+
+        public double Now { get; set; } = start;
+
+        public List<FocusChange> Changes { get; } = [];
+
+        /// <summary>One pass after <paramref name="elapsed"/> seconds: null for a nap, else the step.</summary>
+        public StepPlan? Pass(double elapsed, bool focused = true, bool minimised = false, bool screenshot = false)
+        {
+            Now += elapsed;
+            var pass = Policy.Look(focused, minimised, out var change);
+            if (change is { } c)
+            {
+                Changes.Add(c);
+            }
+            return pass == WindowPass.Nap ? null : Policy.Step(Now, screenshot);
+        }
+    }
+
+    [Fact]
+    public void FocusedEveryPassStepsByTheWindowClockAndDraws()
+    {
+        var loop = new Loop();
+        for (var i = 0; i < 3; i++)
+        {
+            var step = loop.Pass(Frame)!.Value;
+            Assert.Equal(Frame, step.Seconds, 9);
+            Assert.True(step.Draw);
+        }
+        Assert.Empty(loop.Changes);
+    }
+
+    [Fact]
+    public void UnfocusedTheGamePausesThenStepsSlowlyAndDrawsOnePictureInTen()
+    {
+        var loop = new Loop();
+        loop.Pass(Frame);
+        var drawn = new List<bool>();
+        for (var i = 0; i < 2 * WindowPolicy.UnfocusedDrawEvery; i++)
+        {
+            var step = loop.Pass(Slow, focused: false)!.Value;
+            Assert.Equal(Slow, step.Seconds, 9);
+            Assert.Equal(step.Draw ? loop.Now : loop.Now + Slow, step.WaitUntil, 9);
+            drawn.Add(step.Draw);
+        }
+        Assert.Equal([new FocusChange(Paused: true, WindowPolicy.UnfocusedFps)], loop.Changes);
+        Assert.Equal([9, 19], drawn.Select((d, i) => (d, i)).Where(p => p.d).Select(p => p.i));
+
+        loop.Pass(Slow, focused: true);
+        Assert.Equal(new FocusChange(Paused: false, WindowPolicy.FocusedFps), loop.Changes[^1]);
+        Assert.True(loop.Pass(Frame)!.Value.Draw);
+    }
+
+    [Fact]
+    public void AScreenshotAskedForWhileUnfocusedIsDrawnAtOnceAndRestartsTheCount()
+    {
+        var loop = new Loop();
+        loop.Pass(Slow, focused: false);
+        loop.Pass(Slow, focused: false);
+        Assert.True(loop.Pass(Slow, focused: false, screenshot: true)!.Value.Draw);
+        var next = Enumerable.Range(0, WindowPolicy.UnfocusedDrawEvery).Select(_ => loop.Pass(Slow, focused: false)!.Value.Draw).ToArray();
+        Assert.Equal(WindowPolicy.UnfocusedDrawEvery - 1, Array.IndexOf(next, true));
+    }
+
+    [Fact]
+    public void MinimisingStepsTheFrameThatCarriesThePauseThenNapsUntilTheWindowIsBack()
+    {
+        var loop = new Loop();
+        loop.Pass(Frame);
+        Assert.NotNull(loop.Pass(Frame, focused: true, minimised: true));
+        Assert.Equal([new FocusChange(Paused: true, WindowPolicy.UnfocusedFps)], loop.Changes);
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.Null(loop.Pass(WindowPolicy.MinimisedNap, focused: false, minimised: true));
+        }
+        var back = loop.Pass(WindowPolicy.MinimisedNap, focused: true)!.Value;
+        Assert.Equal(new FocusChange(Paused: false, WindowPolicy.FocusedFps), loop.Changes[^1]);
+        Assert.Equal(WindowPolicy.LongestFrame, back.Seconds);
+        Assert.True(back.Draw);
+    }
+
+    [Fact]
+    public void AWindowMinimisedAfterLosingTheFocusNapsAtOnce()
+    {
+        var loop = new Loop();
+        loop.Pass(Slow, focused: false);
+        Assert.Null(loop.Pass(Slow, focused: false, minimised: true));
+        Assert.Single(loop.Changes);
+    }
+
+    [Theory]
+    [InlineData(0.0, 0.0)]
+    [InlineData(0.05, 0.05)]
+    [InlineData(0.1, 0.1)]
+    [InlineData(2.5, 0.1)]
+    public void AStepNeverCountsMoreThanTheLongestFrame(double elapsed, double seconds)
+    {
+        var loop = new Loop();
+        Assert.Equal(seconds, loop.Pass(elapsed)!.Value.Seconds, 9);
+    }
+}
