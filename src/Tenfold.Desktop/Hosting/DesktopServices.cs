@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Tenfold.Desktop.Services;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Hosting;

@@ -76,7 +76,7 @@ public sealed class WrongTypedValueTests : IDisposable
     {
         Fixture((key, literal), ("highscore", "321"));
         using var store = SqliteStore.Open(DbPath, TextWriter.Null);
-        var host = new GameHost(store, new SeededRandom(3), new GameServices());
+        var host = new GameHost(store, new SeededRandom(3));
         host.Start();
         for (var i = 0; i < 3; i++)
         {
