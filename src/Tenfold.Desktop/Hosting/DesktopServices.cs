@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Tenfold.Desktop.Services;
 using Tenfold.Desktop.Storage;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Hosting;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Tenfold.Game.Hosting;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Desktop.Hosting;

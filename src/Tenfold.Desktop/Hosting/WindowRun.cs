@@ -4,8 +4,8 @@ using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Audio;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
+using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Platform;
 
 namespace Tenfold.Desktop.Hosting;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tenfold.Game.App;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Input;

@@ -1,6 +1,5 @@
-using Tenfold.Game.Services;
 
-namespace Tenfold.Game.Hosting;
+namespace Tenfold.Game.Services;
 
 /// <summary>
 /// The outside world as the game sees it. The desktop fills it with real implementations;
