@@ -9,9 +9,10 @@ namespace Tenfold.Desktop.Audio;
 /// Plays the synthesized clips through raylib. Effects ("sfx0" to "sfx19") are uploaded once as
 /// sounds, and every source gets its own alias, so one effect can overlap itself. The "music" loop
 /// is streamed: the host must call <see cref="Update"/> once a frame to keep the stream fed (and to
-/// restart looping effects). Without an audio device every call does nothing and the game runs silent.
-/// Raylib's audio needs no window, so it may be made on a worker (see <see cref="OpeningAudioOutput"/>);
-/// from then on one thread uses it.
+/// restart looping effects). Raylib mixes every voice; the mix then passes through a
+/// <see cref="MixLimiter"/> on the device's thread before it is heard. Without an audio device
+/// every call does nothing and the game runs silent. Raylib's audio needs no window, so it may be
+/// made on a worker (see <see cref="OpeningAudioOutput"/>); from then on one thread uses it.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -20,12 +21,19 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     // Half of the stream's double buffer: about 0.19 s, so a slow frame never starves the music.
     private const int StreamFrames = 8192;
 
+    // Raylib hands the mixed-output processor stereo frames at the device's rate, which it does
+    // not report; 48 kHz is the common one, and only the limiter's release time depends on it.
+    private const int DeviceChannels = 2;
+    private const int DeviceSampleRate = 48000;
+
     private static readonly Dictionary<string, int> ClipIds = CreateClipIds();
 
     private readonly Sound[] effects = [];
     private readonly Dictionary<object, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly float[] music = [];
     private readonly float[] chunk = new float[StreamFrames];
+    private readonly MixLimiter limiter = new(DeviceSampleRate);
+    private readonly AudioCallback<float> limit;
     private AudioStream stream;
     private object? musicSource;
     private bool musicLoop;
@@ -35,6 +43,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public RaylibAudioOutput(TextWriter errors)
     {
+        // Called by raylib on its audio thread with each mixed buffer; the limiter is that thread's alone.
+        limit = buffer => limiter.Process(buffer, DeviceChannels);
         AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -43,6 +53,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         }
         live = true;
+        Raylib.AttachAudioMixedProcessor(limit);
         effects = new Sound[SoundSynth.EffectCount];
         for (var id = 0; id < effects.Length; id++)
         {
@@ -149,6 +160,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.UnloadSound(sound);
         }
         Raylib.UnloadAudioStream(stream);
+        Raylib.DetachAudioMixedProcessor(limit);
         Raylib.CloseAudioDevice();
     }
 

@@ -4,8 +4,8 @@ using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Audio;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
+using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Platform;
 
 namespace Tenfold.Desktop.Hosting;
@@ -37,23 +37,19 @@ public sealed class WindowRun : IScriptWindow
     public void RequestScreenshot(string path) => screenshot = path;
 
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
-    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
+    public static int Run(Task<Prepared> preparing, IRandom random, SettingsFile settings, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         // The sound device opens and the clips are made while the window opens; the first frames do not wait for them.
         RaylibLog.Install(errors);
         var audio = OpeningAudioOutput.Start(errors);
-        var opened = Open(settings, errors);
+        var opened = Open(settings.Values, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
-        if (!opened || prepared.ExitCode is not null)
+        if (!opened)
         {
             audio.Dispose();
-            if (opened)
-            {
-                Raylib.CloseWindow();
-            }
-            return prepared.ExitCode ?? 1;
+            return 1;
         }
-        return new WindowRun(output, errors, signals).Play(prepared, audio, random, settings, settingsPath, script, scriptFile, options);
+        return new WindowRun(output, errors, signals).Play(prepared, audio, random, settings, script, scriptFile, options);
     }
 
     /// <summary>
@@ -101,13 +97,19 @@ public sealed class WindowRun : IScriptWindow
         return true;
     }
 
-    private int Play(Prepared prepared, OpeningAudioOutput audio, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options)
+    private int Play(Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
         var services = prepared.Services.Game;
-        var (width, height) = WindowGeometry.Size(settings);
+        var settings = settingsFile.Values;
         WindowIcon.Set();
-        if (WindowGeometry.Place(settings, WindowGeometry.Monitors()) is var (x, y))
+        var monitors = WindowGeometry.Monitors();
+        var (width, height) = WindowGeometry.Fit(settings, monitors, Raylib.GetCurrentMonitor());
+        if ((width, height) != WindowGeometry.Size(settings))
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+        if (WindowGeometry.Place(settings, monitors) is var (x, y))
         {
             Raylib.SetWindowPosition(x, y);
         }
@@ -255,28 +257,14 @@ public sealed class WindowRun : IScriptWindow
             sprites.Dispose();
             audio.Dispose();
         }
-        Remember(settings, settingsPath, windowed, fullscreen);
+        Remember(settingsFile, windowed, fullscreen);
         Raylib.CloseWindow();
         return signals.Or(exitCode);
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>
-    private void Remember(Settings settings, string path, (int Width, int Height, int X, int Y) windowed, bool fullscreen)
-    {
-        var now = WindowGeometry.Remember(settings, windowed.Width, windowed.Height, windowed.X, windowed.Y, fullscreen);
-        if (now == settings)
-        {
-            return;
-        }
-        try
-        {
-            now.Save(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.WriteLine($"tenfold: the window's size and place could not be kept in {path}: {e.Message}");
-        }
-    }
+    private void Remember(SettingsFile settings, (int Width, int Height, int X, int Y) windowed, bool fullscreen) =>
+        settings.Save(WindowGeometry.Remember(settings.Values, windowed.Width, windowed.Height, windowed.X, windowed.Y, fullscreen), errors);
 
     /// <summary>What the window run does besides playing: frame statistics, a start-up probe, a bot at the controls.</summary>
     public sealed record Options

@@ -1,7 +1,4 @@
 using Tenfold.Game.Art;
-using Tenfold.Game.Hosting;
-using Tenfold.Game.Presentation;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;

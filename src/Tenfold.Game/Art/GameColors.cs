@@ -35,6 +35,12 @@ public static class GameColors
     public static readonly Color ButtonSecondary = Color.FromRgb(0x3B4A82);
     public static readonly Color ButtonDanger = Color.FromRgb(0xE0576B);
 
+    /// <summary>The glow over the cells a drop would clear: the clear's own highlight, held back.</summary>
+    public static readonly Color ClearPreview = new(1f, 1f, 1f, 0.7f);
+
+    /// <summary>A held piece over the board where it does not fit: faded and reddened, so the cells under it show.</summary>
+    public static readonly Color DoesNotFit = new(1f, 0.55f, 0.55f, 0.5f);
+
     /// <summary>The colour of an empty cell; <c>cellEmpty</c> is painted in it.</summary>
     public static readonly Color CellEmpty = Color.FromRgb(0x1C2547);
 

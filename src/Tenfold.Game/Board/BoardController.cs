@@ -47,12 +47,16 @@ public abstract class BoardController : Behaviour
     public Button btnChange = null!;
     public Button btnHammer = null!;
     public GameObject objHighScore = null!;
+    public DropPreview dropPreview = null!;
 
     /// <summary>Play went on after a move; the game is saved on the next frame.</summary>
     private bool isSaveDue;
 
     /// <summary>The controller's board: cell codes by row, then column.</summary>
     protected abstract int[][] Board { get; }
+
+    /// <summary>How the game has gone while this scene was open, for its record and the statistics.</summary>
+    public GameTally Tally { get; } = new();
 
     /// <summary>No resolution, sweep or deal is under way, so the grids and the tray are as play left them.</summary>
     protected abstract bool IsSettled { get; }
@@ -113,6 +117,31 @@ public abstract class BoardController : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The cells a drop filling <paramref name="placed"/> would clear, worked out by the mode's own
+    /// rules on a copy of the board with those cells filled; the board itself is not touched.
+    /// </summary>
+    public IReadOnlySet<(int I, int J)> WouldClear(IReadOnlyList<(int I, int J)> placed)
+    {
+        var after = new int[BoardGrid.Size][];
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            after[i] = (int[])Board[i].Clone();
+        }
+        foreach (var (i, j) in placed)
+        {
+            after[i][j] = (int)CellCode.Block;
+        }
+        var cleared = new HashSet<(int I, int J)>();
+        AddCleared(after, cleared);
+        return cleared;
+    }
+
+    /// <summary>Adds the cells the mode's clear takes from a board as a drop leaves it; it may change <paramref name="after"/>. A board of no mode clears nothing.</summary>
+    protected virtual void AddCleared(int[][] after, HashSet<(int I, int J)> cleared)
+    {
     }
 
     /// <summary>The block (child 0) of a cell object, if the cell has one.</summary>
@@ -223,4 +252,18 @@ public abstract class BoardController : Behaviour
     public bool CheckDead(int typeBlock) => FitTest.CheckDead(Board, typeBlock);
 
     private bool Fits(int type) => FitTest.Fits(Board, Pieces.All[type]);
+}
+
+/// <summary>
+/// What a play scene counts of its game beside the rules: the lines cleared (Classic) and targets
+/// formed (Challenge) while it was open, and the score the game ended on once it is over.
+/// </summary>
+public sealed class GameTally
+{
+    public int Lines { get; internal set; }
+
+    public int Targets { get; internal set; }
+
+    /// <summary>The final score, set as the game-over sequence deletes the game; null while it goes on.</summary>
+    public int? FinalScore { get; internal set; }
 }

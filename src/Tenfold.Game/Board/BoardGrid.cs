@@ -23,6 +23,22 @@ public static class BoardGrid
         return grid;
     }
 
+    /// <summary>Row <paramref name="i"/> holds something in every cell.</summary>
+    public static bool RowFull(int[][] grid, int i) => Array.IndexOf(grid[i], (int)CellCode.Empty) < 0;
+
+    /// <summary>Column <paramref name="j"/> holds something in every cell.</summary>
+    public static bool ColumnFull(int[][] grid, int j)
+    {
+        foreach (var row in grid)
+        {
+            if (row[j] == (int)CellCode.Empty)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>True for the codes a cell holds between moves: empty, a block or an item, none marked.</summary>
     public static bool IsStable(int code) => code switch
     {

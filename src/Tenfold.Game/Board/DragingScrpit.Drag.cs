@@ -3,8 +3,9 @@ using System.Text;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Classic;
-using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Input;
+using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Board;
 
@@ -14,8 +15,13 @@ namespace Tenfold.Game.Board;
 /// </summary>
 public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandler
 {
-    /// <summary>How far above the pointer a held piece rides, so the finger does not hide it.</summary>
+    /// <summary>How far above a finger a held piece rides, so the finger does not hide it; a mouse holds it by the grabbed cell.</summary>
     public const float Lift = 1.5f;
+
+    /// <summary>How long a refused piece is drawn flying home, and how far it shakes on the way.</summary>
+    public const double ReturnFlight = 0.15;
+
+    public const float ReturnShake = 0.09f;
 
     private static readonly Vector3 HeldScale = new(1, 1, 0);
     private static readonly Vector3 RestingScale = new(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
@@ -56,10 +62,17 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         newPosition = touchPosition - offset;
         GameObject.Position = new Vector3(newPosition.X, newPosition.Y, 0);
         var cells = Cells();
-        if (cells.TrueForAll(c => c.isStay))
+        var fits = cells.TrueForAll(c => c.isStay);
+        if (fits)
         {
             cells.ForEach(c => c.changeNewColor());
+            Controller()?.dropPreview?.Show(Controller()!, [.. cells.Select(c => CellNames.Parse(c.blockDefault!.Name))]);
         }
+        else
+        {
+            Controller()?.dropPreview?.Hide();
+        }
+        SetCellColour(fits || !cells.Exists(c => PlayLayout.OnBoard(c.GameObject.Position)) ? Color.White : GameColors.DoesNotFit);
     }
 
     public void OnPointerDown()
@@ -73,7 +86,9 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         isDown = true;
         touchPosition = new Vector3(World.Pointer.WorldPosition, 0);
         var at = GameObject.Position;
-        offset = new Vector3(touchPosition.X - at.X, touchPosition.Y - at.Y - Lift, 0);
+        offset = World.Pointer.Device == PointerDevice.Touch
+            ? new Vector3(touchPosition.X - at.X, touchPosition.Y - at.Y - Lift, 0)
+            : GrabbedCell(touchPosition - at);
         World.Tweens.Scale(GameObject, HeldScale, 0.001);
         if (StaticScript.typePlay != 0)
         {
@@ -89,6 +104,7 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         }
         StaticScript.isPlay = false;
         isDown = false;
+        Controller()?.dropPreview?.Hide();
         var cells = Cells();
         if (!cells.TrueForAll(c => c.isStay))
         {
@@ -128,14 +144,60 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         GoHome();
     }
 
+    protected override void OnDisable()
+    {
+        if (isDown)
+        {
+            Controller()?.dropPreview?.Hide();
+        }
+    }
+
     private void GoHome()
     {
+        Controller()?.dropPreview?.Hide();
+        SetCellColour(Color.White);
         StaticScript.AddSound(SoundIds.PieceReturned);
+        // The piece is home as fast as ever; it is only drawn flying back, so the eye can follow it.
+        GameObject.RequireComponent<FlightPose>().Fly(GameObject.Position, GameObject.LocalScale.X / PlayLayout.TrayScale, ReturnFlight, ReturnShake);
         World.Tweens.Move(GameObject, objPosition, 0.05);
         World.Tweens.Scale(GameObject, RestingScale, 0.005);
         if (StaticScript.typePlay != 0)
         {
             OnChallengeDropFailed();
+        }
+    }
+
+    /// <summary>
+    /// The centre of the piece cell nearest the press, from the piece's centre at its held size:
+    /// held by it, the piece keeps that cell under the mouse, so the cell lands where it is let go.
+    /// </summary>
+    private Vector3 GrabbedCell(Vector3 fromCentre)
+    {
+        var scale = GameObject.LocalScale.X;
+        var local = scale > 0.01f ? fromCentre / scale : fromCentre;
+        var best = Vector3.Zero;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var cell in GameObject.Children)
+        {
+            var d = Vector2.DistanceSquared(new Vector2(cell.LocalPosition.X, cell.LocalPosition.Y), new Vector2(local.X, local.Y));
+            if (d < bestDistance)
+            {
+                (best, bestDistance) = (cell.LocalPosition with { Z = 0 }, d);
+            }
+        }
+        return best;
+    }
+
+    private BoardController? Controller() => StaticScript.typePlay == 0 ? controlScript : controlChallengerScript;
+
+    private void SetCellColour(Color colour)
+    {
+        foreach (var cell in GameObject.Children)
+        {
+            if (cell.GetComponent<SpriteRenderer>() is { } r && r.Color != colour)
+            {
+                r.Color = colour;
+            }
         }
     }
 

@@ -4,9 +4,9 @@ using Tenfold.Runtime.Core;
 namespace Tenfold.Game.Board;
 
 /// <summary>
-/// Plays a drag of a tray piece through the pointer, as a player would: it waits until the
-/// tray takes pieces and the piece is at rest, presses on the piece, moves in steps to where the
-/// piece's box has its top-left cell over the chosen board cell, and releases. It works for
+/// Plays a drag of a tray piece through the pointer, as a player's mouse would: it waits until
+/// the tray takes pieces and the piece is at rest, presses on the piece, moves in steps to where
+/// the held piece's box has its top-left cell over the chosen board cell, and releases. It works for
 /// whichever mode is played: it needs only the tray's pieces and the board's cell objects.
 /// </summary>
 public sealed class TrayDriver(World world)
@@ -58,11 +58,11 @@ public sealed class TrayDriver(World world)
             yield break;
         }
         var start = piece.Position;
-        var end = cell.Position - BoxTopLeft(piece) - new Vector3(0, DragingScrpit.Lift, 0);
         Vector2 Pixel(Vector3 at) => camera.WorldToScreen(at, world.ScreenWidth, world.ScreenHeight);
         world.Pointer.MoveTo(Pixel(start));
         world.Pointer.Press(Pixel(start));
         yield return null;
+        var end = PointerFor(piece, cell.Position);
         for (var k = 1; k <= MoveFrames; k++)
         {
             world.Pointer.MoveTo(Pixel(Vector3.Lerp(start, end, k / (float)MoveFrames)));
@@ -70,6 +70,13 @@ public sealed class TrayDriver(World world)
         }
         world.Pointer.Release(Pixel(end));
         yield return null;
+    }
+
+    /// <summary>Where the pointer must be for the held piece's box to have its top-left cell at <paramref name="cell"/>: the piece sits at the pointer less the offset it was picked up with.</summary>
+    internal static Vector3 PointerFor(GameObject piece, Vector3 cell)
+    {
+        var held = piece.GetComponent<DragingScrpit>()?.offset ?? Vector3.Zero;
+        return cell - BoxTopLeft(piece) + held;
     }
 
     /// <summary>The top-left cell of the piece's box, from its centre, at the held scale of 1.</summary>

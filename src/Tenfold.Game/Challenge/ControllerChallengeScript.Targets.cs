@@ -102,28 +102,35 @@ public sealed partial class ControllerChallengeScript
     private IEnumerator CheckTarget(TargetPattern pattern)
     {
         var isChangeNewType = false;
-        for (var c0 = 0; c0 <= BoardGrid.Size - pattern.Width; c0++)
+        foreach (var (r0, c0) in TargetPatterns.Pass(objArray, pattern))
         {
-            for (var r0 = 0; r0 <= BoardGrid.Size - pattern.Height; r0++)
+            var lstEat = new List<(int I, int J)>(pattern.Cells.Length);
+            foreach (var (row, col) in pattern.Cells)
             {
-                if (!TargetPatterns.Matches(objArray, pattern, r0, c0))
-                {
-                    continue;
-                }
-                var lstEat = new List<(int I, int J)>(pattern.Cells.Length);
-                foreach (var (row, col) in pattern.Cells)
-                {
-                    lstEat.Add((r0 + row, c0 + col));
-                }
-                isChangeNewType = true;
-                yield return FormPattern(lstEat);
+                lstEat.Add((r0 + row, c0 + col));
             }
+            isChangeNewType = true;
+            yield return FormPattern(lstEat);
         }
         if (isChangeNewType)
         {
             ChangeTarget();
         }
         isCalculate = false;
+    }
+
+    /// <summary>A drop's first target pass: each pattern of the current target it forms, cleared before the pass goes on. What later targets form is left to chance.</summary>
+    protected override void AddCleared(int[][] after, HashSet<(int I, int J)> cleared)
+    {
+        var pattern = TargetPatterns.All[Math.Clamp(typeTarget, 0, TargetPatterns.Count - 1)];
+        foreach (var (r0, c0) in TargetPatterns.Pass(after, pattern))
+        {
+            foreach (var (row, col) in pattern.Cells)
+            {
+                cleared.Add((r0 + row, c0 + col));
+                after[r0 + row][c0 + col] = (int)CellCode.Empty;
+            }
+        }
     }
 
     private IEnumerator FormPattern(List<(int I, int J)> lstEat)

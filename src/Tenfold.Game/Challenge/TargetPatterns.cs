@@ -125,8 +125,12 @@ public static class TargetPatterns
         return (index % rows, index / rows);
     }
 
-    /// <summary>The first placement, in <see cref="Placement"/> order, where the board matches the pattern.</summary>
-    public static bool TryFindMatch(int[][] grid, TargetPattern pattern, out int r0, out int c0)
+    /// <summary>
+    /// The placements one target pass forms, in the order it tries them (columns outer, rows
+    /// inner). Lazy: each placement is tested only when the next is asked for, so a caller that
+    /// clears a formed pattern before going on has later placements see it cleared.
+    /// </summary>
+    public static IEnumerable<(int R0, int C0)> Pass(int[][] grid, TargetPattern pattern)
     {
         for (var c = 0; c <= BoardGrid.Size - pattern.Width; c++)
         {
@@ -134,10 +138,19 @@ public static class TargetPatterns
             {
                 if (Matches(grid, pattern, r, c))
                 {
-                    (r0, c0) = (r, c);
-                    return true;
+                    yield return (r, c);
                 }
             }
+        }
+    }
+
+    /// <summary>The first placement, in <see cref="Placement"/> order, where the board matches the pattern.</summary>
+    public static bool TryFindMatch(int[][] grid, TargetPattern pattern, out int r0, out int c0)
+    {
+        foreach (var (r, c) in Pass(grid, pattern))
+        {
+            (r0, c0) = (r, c);
+            return true;
         }
 
         (r0, c0) = (-1, -1);

@@ -66,6 +66,27 @@ public sealed partial class ControllerScript
         CheckGameOver(false);
     }
 
+    /// <summary>A drop clears every row and column it completes.</summary>
+    protected override void AddCleared(int[][] after, HashSet<(int I, int J)> cleared)
+    {
+        for (var k = 0; k < BoardGrid.Size; k++)
+        {
+            var row = BoardGrid.RowFull(after, k);
+            var column = BoardGrid.ColumnFull(after, k);
+            for (var m = 0; m < BoardGrid.Size && (row || column); m++)
+            {
+                if (row)
+                {
+                    cleared.Add((k, m));
+                }
+                if (column)
+                {
+                    cleared.Add((m, k));
+                }
+            }
+        }
+    }
+
     /// <summary>Marks every full row and column; false when none is full.</summary>
     private bool Mark(ClearRun run)
     {
@@ -73,6 +94,7 @@ public sealed partial class ControllerScript
         {
             if (RowFull(k))
             {
+                Tally.Lines++;
                 StaticScript.AddSound(SoundIds.LineCleared);
                 for (var j = 0; j < BoardGrid.Size; j++)
                 {
@@ -81,6 +103,7 @@ public sealed partial class ControllerScript
             }
             if (ColumnFull(k))
             {
+                Tally.Lines++;
                 StaticScript.AddSound(SoundIds.LineCleared);
                 for (var i = 0; i < BoardGrid.Size; i++)
                 {
@@ -566,19 +589,9 @@ public sealed partial class ControllerScript
 
     private static bool OnBoard(int i, int j) => i >= 0 && i < BoardGrid.Size && j >= 0 && j < BoardGrid.Size;
 
-    private static bool RowFull(int i) => Array.IndexOf(objArray[i], (int)CellCode.Empty) < 0;
+    private static bool RowFull(int i) => BoardGrid.RowFull(objArray, i);
 
-    private static bool ColumnFull(int j)
-    {
-        foreach (var row in objArray)
-        {
-            if (row[j] == (int)CellCode.Empty)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    private static bool ColumnFull(int j) => BoardGrid.ColumnFull(objArray, j);
 
     private static int PowerOf(CellCode code) => code switch
     {

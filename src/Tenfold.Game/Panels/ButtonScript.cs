@@ -1,10 +1,9 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Presentation;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;

@@ -142,8 +142,7 @@ public sealed class KeyboardScript : Behaviour
         {
             return;
         }
-        var target = cell.Position - TrayDriver.BoxTopLeft(held.GameObject) - new Vector3(0, DragingScrpit.Lift, 0);
-        World.Pointer.Drive(InputKind.PointerMove, PixelOf(target));
+        World.Pointer.Drive(InputKind.PointerMove, PixelOf(TrayDriver.PointerFor(held.GameObject, cell.Position)));
     }
 
     private void PutBack()

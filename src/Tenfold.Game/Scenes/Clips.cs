@@ -82,6 +82,15 @@ public static class Clips
             Pose = t => Pose.Uniform(1 + (0.07f * MathF.Sin(2 * MathF.PI * U(t, 1.4)))),
         });
 
+    /// <summary>The glow over the cells a drop would clear: it breathes, so it reads as a promise rather than a clear.</summary>
+    public static readonly AnimatorController DropPreview = new(
+        "DropPreview",
+        new AnimationState("Idle", 0.9)
+        {
+            Loop = true,
+            Pose = t => new Pose(1, 1, 0.7f + (0.3f * MathF.Sin(2 * MathF.PI * U(t, 0.9)))),
+        });
+
     /// <summary>A beam of a combo item: it shoots out, fades and removes itself.</summary>
     public static readonly AnimatorController Beam = new(
         "Beam",

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Presentation;
+using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
@@ -14,6 +15,7 @@ public sealed class PlayScene
 {
     public required GameObject Camera { get; init; }
     public required GameObject Board { get; init; }
+    public required DropPreview DropPreview { get; init; }
     public required GameObject Canvas { get; init; }
     public required GameObject Hud { get; init; }
     public required GameObject Effects { get; init; }
@@ -69,6 +71,7 @@ public static class PlaySceneBuilder
         cam.Background = GameColors.Background;
 
         var board = BuildBoard(world);
+        var preview = BuildDropPreview(world);
         var effects = world.CreateObject("Effects");
         var templates = Templates(world);
 
@@ -117,6 +120,7 @@ public static class PlaySceneBuilder
         {
             Camera = camera,
             Board = board,
+            DropPreview = preview,
             Canvas = canvasObject,
             Hud = hud,
             Effects = effects,
@@ -172,6 +176,7 @@ public static class PlaySceneBuilder
         c.btnChange = scene.ChangeButton;
         c.btnHammer = scene.HammerButton;
         c.objHighScore = scene.NewBestBanner;
+        c.dropPreview = scene.DropPreview;
     }
 
     /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>
@@ -213,6 +218,23 @@ public static class PlaySceneBuilder
             }
         }
         return board;
+    }
+
+    /// <summary>A glow over each board cell, drawn over the blocks and under their item icons; all off until a held piece fits.</summary>
+    private static DropPreview BuildDropPreview(World world)
+    {
+        var layer = world.CreateObject("DropPreview");
+        var preview = layer.AddComponent<DropPreview>();
+        SceneKit.Animate(layer, Clips.DropPreview);
+        preview.glows = [.. Enumerable.Range(0, BoardGrid.Size).Select(i => Enumerable.Range(0, BoardGrid.Size).Select(j =>
+        {
+            var glow = SceneKit.Sprite(world, $"Glow{i}{j}", layer, Sprites.BlockHighlight, PlayLayout.CellPosition(i, j), 2);
+            var r = glow.RequireComponent<SpriteRenderer>();
+            r.Color = GameColors.ClearPreview;
+            r.Enabled = false;
+            return glow;
+        }).ToArray())];
+        return preview;
     }
 
     private static PlayTemplates Templates(World world) => new()
@@ -280,6 +302,7 @@ public static class PlaySceneBuilder
         var grab = t.AddComponent<BoxCollider>();
         grab.Size = new Vector2((shape.Width * Sprites.CellPitch) + 0.5f, (shape.Height * Sprites.CellPitch) + 0.5f);
         SceneKit.Animate(t, Clips.TrayPiece);
+        t.AddComponent<FlightPose>();
         foreach (var (row, col) in shape.Cells)
         {
             var cell = SceneKit.Sprite(world, "PieceCell", t, Sprites.Block(0), PieceCellOffset(shape, row, col), 10);

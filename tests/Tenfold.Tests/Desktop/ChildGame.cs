@@ -18,20 +18,28 @@ internal static class ChildGame
     /// <summary>A program to run instead of the build beside the tests.</summary>
     public static string? Executable => Environment.GetEnvironmentVariable("TENFOLD_EXECUTABLE") is { Length: > 0 } path ? path : null;
 
-    /// <summary>The executable built alongside these tests, in the same configuration.</summary>
-    public static string Dll
+    /// <summary>The folder of <c>Tenfold.slnx</c>, above the tests' own.</summary>
+    public static string RepositoryRoot
     {
         get
         {
-            var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-            var configuration = testDir.Parent!.Name;
-            var root = testDir;
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
             while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tenfold.slnx")))
             {
                 root = root.Parent;
             }
             Assert.NotNull(root);
-            var dll = Path.Combine(root.FullName, "src", "Tenfold.Desktop", "bin", configuration, "net10.0", "tenfold.dll");
+            return root.FullName;
+        }
+    }
+
+    /// <summary>The executable built alongside these tests, in the same configuration.</summary>
+    public static string Dll
+    {
+        get
+        {
+            var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+            var dll = Path.Combine(RepositoryRoot, "src", "Tenfold.Desktop", "bin", configuration, "net10.0", "tenfold.dll");
             Assert.True(File.Exists(dll), $"the game is not built at {dll}");
             return dll;
         }
@@ -41,7 +49,9 @@ internal static class ChildGame
     public static Process Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
 
     /// <summary>The same, with these environment variables set (null: removed).</summary>
-    public static Process Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static Process Start(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start(environment, null, args);
+
+    private static Process Start(IReadOnlyDictionary<string, string?> environment, string? workingDirectory, string[] args)
     {
         var executable = Executable;
         var info = new ProcessStartInfo(executable ?? "dotnet")
@@ -49,6 +59,7 @@ internal static class ChildGame
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         if (executable is null)
         {
@@ -69,9 +80,16 @@ internal static class ChildGame
     /// <summary>Runs the game to its end (at most a minute) and gives its exit code, standard output and standard error.</summary>
     public static (int Code, string Output, string Errors) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
 
-    public static (int Code, string Output, string Errors) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static (int Code, string Output, string Errors) Run(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run(environment, null, args);
+
+    /// <summary>The same, run in <paramref name="workingDirectory"/>, where relative paths are read and written.</summary>
+    public static (int Code, string Output, string Errors) RunIn(string workingDirectory, params string[] args) =>
+        Run(new Dictionary<string, string?>(), workingDirectory, args);
+
+    private static (int Code, string Output, string Errors) Run(IReadOnlyDictionary<string, string?> environment, string? workingDirectory, string[] args)
     {
-        using var process = Start(environment, args);
+        using var process = Start(environment, workingDirectory, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(1)))

@@ -4,8 +4,8 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Input;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
 
@@ -146,10 +146,19 @@ public class TrayAndDragTests
         Assert.Equal(type, ControllerScript.posBlockInScene[0]);
         var piece = f.Piece(1)!;
         var home = piece.RequireComponent<DragingScrpit>().objPosition;
+        var flight = piece.RequireComponent<FlightPose>();
+        var letGo = flight.From;
         f.Until(() => piece.Position == home);
         Assert.Equal(3, f.Frame - release);
         Assert.Equal(new Vector3(0.6f, 0.6f, 0), piece.LocalScale);
         Assert.All(f.C.objBlock.SelectMany(r => r), cell => Assert.Equal(Color.White, cell.RequireComponent<SpriteRenderer>().Color));
+        // Home already, it is still drawn on its way back from where it was let go, for 0.15 s in all.
+        Assert.True(flight.IsFlying(f.World.Clock.Time));
+        Assert.True(Vector3.Distance(letGo, home) > 1f);
+        Assert.Equal(1f / PlayLayout.TrayScale, flight.FromScale, 3);
+        f.Step(7);
+        Assert.False(flight.IsFlying(f.World.Clock.Time));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
     }
 
     [Theory]
@@ -227,5 +236,75 @@ public class TrayAndDragTests
         {
             File.Delete(dump);
         }
+    }
+
+    /// <summary>Presses on a resting tray piece's cell, carries the pointer to <paramref name="to"/> over a few frames and lets go there.</summary>
+    private static void Carry(ClassicFixture f, Vector3 from, Vector3 to, PointerDevice device)
+    {
+        f.World.Pointer.MoveTo(f.Pixel(from), device);
+        f.World.Pointer.Press(f.Pixel(from), device);
+        f.Step();
+        for (var k = 1; k <= 4; k++)
+        {
+            f.World.Pointer.MoveTo(f.Pixel(Vector3.Lerp(from, to, k / 4f)), device);
+            f.Step();
+        }
+        f.World.Pointer.Release(f.Pixel(to), device);
+        f.Step();
+    }
+
+    // Piece, the grabbed cell (its index in the shape), the board cell the pointer is let go over,
+    // and where in that cell (fractions of a cell towards the board's edge): the top, bottom,
+    // left and right edges and a corner.
+    [Theory]
+    [InlineData(4, 0, 0, 5, 0f, 0.4f)]
+    [InlineData(4, 2, 9, 3, 0f, -0.4f)]
+    [InlineData(3, 0, 4, 0, -0.4f, 0f)]
+    [InlineData(3, 2, 6, 9, 0.4f, 0f)]
+    [InlineData(12, 3, 9, 9, 0.35f, -0.35f)]
+    [InlineData(12, 0, 0, 0, -0.35f, 0.35f)]
+    public void WithAMouseTheGrabbedCellLandsWhereItIsLetGoEvenAtTheBoardsEdges(int type, int grabbed, int row, int col, float dx, float dy)
+    {
+        var f = new ClassicFixture().Tray(type, -1, -1).Open();
+        f.Step(40);
+        var piece = f.Piece(1)!;
+        var shape = Pieces.All[type];
+        var cell = piece.GetChild(grabbed);
+        // A press off the cell's centre, at the tray's size.
+        var from = piece.Position + (cell.LocalPosition * PlayLayout.TrayScale) + new Vector3(0.1f, -0.1f, 0);
+        var to = f.Cell(row, col).Position + (new Vector3(dx, dy, 0) * Sprites.CellPitch);
+        Carry(f, from, to, PointerDevice.Mouse);
+        Assert.True(piece.IsDestroyed, "the drop was refused");
+        var (r0, c0) = shape.Cells[grabbed];
+        var expected = shape.Cells.Select(c => (row + c.Row - r0, col + c.Col - c0)).ToHashSet();
+        for (var i = 0; i < 10; i++)
+        {
+            for (var j = 0; j < 10; j++)
+            {
+                Assert.Equal(expected.Contains((i, j)) ? 1 : 0, ClassicFixture.Codes[i][j]);
+            }
+        }
+    }
+
+    [Fact]
+    public void WithAFingerThePieceRidesLiftedAboveItAndDropsWhereItIsSeen()
+    {
+        var f = new ClassicFixture().Tray(0, -1, -1).Open();
+        f.Step(40);
+        var piece = f.Piece(1)!;
+        var from = piece.Position + new Vector3(0.05f, -0.05f, 0);
+        var finger = f.Cell(7, 4).Position;
+        var at = piece.Position;
+        f.World.Pointer.Press(f.Pixel(from), PointerDevice.Touch);
+        f.Step();
+        f.World.Pointer.MoveTo(f.Pixel(finger), PointerDevice.Touch);
+        f.Step(2);
+        Assert.Equal(finger.Y + (at.Y - from.Y) + DragingScrpit.Lift, piece.Position.Y, 3);
+        Assert.Equal(finger.X + (at.X - from.X), piece.Position.X, 3);
+        f.World.Pointer.Release(f.Pixel(finger), PointerDevice.Touch);
+        f.Step();
+        var lifted = (int)MathF.Round(7 - (DragingScrpit.Lift / Sprites.CellPitch));
+        Assert.Equal(1, ClassicFixture.Codes[lifted][4]);
+        Assert.Equal(1, ClassicFixture.Codes.Sum(r => r.Sum()));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tenfold.Game.Art;
 
-namespace Tenfold.Game.Scenes;
+namespace Tenfold.Game.Board;
 
 /// <summary>
 /// Where things stand on the play screens, in world units. The tray slots' positions are fixed
@@ -33,6 +33,10 @@ public static class PlayLayout
     /// <summary>World position of board cell (i, j): row i down from the top, column j from the left.</summary>
     public static Vector3 CellPosition(int i, int j) =>
         new(BoardCentre.X + ((j - 4.5f) * Sprites.CellPitch), BoardCentre.Y - ((i - 4.5f) * Sprites.CellPitch), 0);
+
+    /// <summary>Whether a point lies over the board's cells.</summary>
+    public static bool OnBoard(Vector3 at) =>
+        MathF.Abs(at.X - BoardCentre.X) < 5 * Sprites.CellPitch && MathF.Abs(at.Y - BoardCentre.Y) < 5 * Sprites.CellPitch;
 
     /// <summary>Canvas units per world unit (a 1080 × 1920 reference over 12.8 world units of height).</summary>
     public const float CanvasPerWorld = 1920f / 12.8f;

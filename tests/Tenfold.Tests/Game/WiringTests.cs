@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Reflection;
+using Tenfold.Game.App;
+using Tenfold.Game.Hosting;
+using Tenfold.Game.Scenes;
+using Tenfold.Game.Services;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Platform;
+using Tenfold.Runtime.Storage;
+
+namespace Tenfold.Tests.Game;
+
+/// <summary>
+/// The scene builders wire every reference a behaviour declares as never null; one they forget
+/// would otherwise show up only as a crash in play. Each scene is built and every component
+/// reached from it (templates included, through the references) is read for such a field that is
+/// still null.
+/// </summary>
+public class WiringTests
+{
+    private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    public static TheoryData<string> Scenes => [SceneNames.Menu, SceneNames.Play, SceneNames.Challenge];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void EveryNeverNullFieldOfASceneIsWired(string scene)
+    {
+        var host = new GameHost(new MemoryStore(), new SeededRandom(3), new GameServices { Video = new LocalRewardedVideo(), Time = RecordingTime.Good });
+        host.Start();
+        host.Run(1);
+        if (scene != SceneNames.Menu)
+        {
+            host.World.Scenes.LoadSceneNow(scene);
+            host.Run(1);
+        }
+        Assert.Equal(scene, host.World.Scenes.ActiveScene);
+        Assert.Empty(Unwired(host.World));
+    }
+
+    [Fact]
+    public void TheScreensBuiltOnDemandAreWiredToo()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
+        f.Press(nameof(ButtonMenuScript.ButtonLeaderboard));
+        VideoAdScreen.Open(f.World, 5, _ => { });
+        f.Step();
+        Assert.NotNull(f.World.FindActive(LeaderboardScreen.ObjectName));
+        Assert.NotNull(f.World.FindActive(VideoAdScreen.ObjectName));
+        Assert.Empty(Unwired(f.World));
+    }
+
+    /// <summary>"object path: Type.field" for each never-null field found null.</summary>
+    private static List<string> Unwired(World world)
+    {
+        var nullability = new NullabilityInfoContext();
+        var found = new List<string>();
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var pending = new Stack<GameObject>(world.Roots);
+        while (pending.TryPop(out var obj))
+        {
+            if (!seen.Add(obj))
+            {
+                continue;
+            }
+            foreach (var child in obj.Children)
+            {
+                pending.Push(child);
+            }
+            foreach (var component in obj.Components)
+            {
+                for (var type = component.GetType(); type != typeof(Component); type = type.BaseType!)
+                {
+                    foreach (var field in type.GetFields(Fields))
+                    {
+                        var value = field.GetValue(component);
+                        Follow(value, pending);
+                        if (value is null && !field.FieldType.IsValueType && nullability.Create(field).ReadState == NullabilityState.NotNull)
+                        {
+                            found.Add($"{PathOf(obj)}: {type.Name}.{NameOf(field)}");
+                        }
+                    }
+                }
+            }
+        }
+        return found;
+    }
+
+    private static void Follow(object? value, Stack<GameObject> pending)
+    {
+        switch (value)
+        {
+            case GameObject o:
+                pending.Push(o);
+                break;
+            case Component c:
+                pending.Push(c.GameObject);
+                break;
+            case IEnumerable items and not string:
+                foreach (var item in items)
+                {
+                    Follow(item, pending);
+                }
+                break;
+        }
+    }
+
+    private static string NameOf(FieldInfo field) =>
+        field.Name.StartsWith('<') ? field.Name[1..field.Name.IndexOf('>')] : field.Name;
+
+    private static string PathOf(GameObject obj) =>
+        obj.Parent is { } parent ? $"{PathOf(parent)}/{obj.Name}" : (obj.IsTemplate ? $"template {obj.Name}" : obj.Name);
+}
