@@ -31,6 +31,9 @@ public sealed class ButtonMenuScript : Behaviour
     /// <summary>The outside services and the settings, supplied by the menu scene.</summary>
     public GameServices services = null!;
 
+    /// <summary>Opens the game's own leaderboard screen, for a platform that shows none.</summary>
+    public Action openLeaderboardScreen = null!;
+
     /// <summary>Says how opening the developer page went.</summary>
     public NoticeScript notice = null!;
 
@@ -70,7 +73,7 @@ public sealed class ButtonMenuScript : Behaviour
     public void ButtonLeaderboard()
     {
         StaticScript.AddSound(SoundIds.Click);
-        LeaderboardCalls.ReportBestScoresAndShow(World, services);
+        LeaderboardCalls.ReportBestScoresAndShow(services, openLeaderboardScreen);
     }
 
     /// <summary>
