@@ -15,6 +15,7 @@ public sealed class DesktopServices : IDisposable
     private DesktopServices(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors)
     {
         leaderboards = LocalLeaderboards.Open(store.Path, errors, TimeProvider.System);
+        PlayerSettings = new PlayerSettingsFile(settings, paths.SettingsPath, errors);
         var game = ToGame(settings);
         time = HttpTimeService.FromSettings(game, errors);
         Game = new GameServices
@@ -30,10 +31,14 @@ public sealed class DesktopServices : IDisposable
             Leaderboards = leaderboards,
             Analytics = new JsonlAnalytics(paths.EventLogPath, errors),
             Links = new DesktopLinks(errors, SetClipboard),
+            PlayerSettings = PlayerSettings,
         };
     }
 
     public GameServices Game { get; }
+
+    /// <summary>The player's settings, kept in the settings file.</summary>
+    public PlayerSettingsFile PlayerSettings { get; }
 
     /// <summary>True while the time service's request is out, when a headless run must keep to the wall clock.</summary>
     public bool RequestInFlight => time?.InFlight ?? false;
@@ -50,6 +55,7 @@ public sealed class DesktopServices : IDisposable
         Leaderboards = Game.Leaderboards,
         Analytics = Game.Analytics,
         Links = Game.Links,
+        PlayerSettings = Game.PlayerSettings,
     };
 
     public static GameSettings ToGame(Settings s) => new()
@@ -61,8 +67,6 @@ public sealed class DesktopServices : IDisposable
         ApplicationId = s.ApplicationId,
         DeveloperPageLink = s.DeveloperPageLink,
         ShareSentence = s.ShareSentence,
-        ReducedMotion = s.ReducedMotion,
-        ColorBlindSymbols = s.ColorBlindSymbols,
         TimeServiceAddress = s.TimeServiceAddress,
     };
 

@@ -124,6 +124,12 @@ public sealed partial class ButtonScript : Behaviour, IScreenSizeHandler
         LeaderboardCalls.ReportBestScoresAndShow(World, services);
     }
 
+    public void ButtonPauseSettings()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        SettingsScreen.Open(World, services);
+    }
+
     /// <summary>A new game of the same mode; the music starts again, since a game over stopped it.</summary>
     public void ButtonPauseReplay()
     {

@@ -1,0 +1,68 @@
+using Tenfold.Desktop.Audio;
+using Tenfold.Desktop.Hosting;
+using Tenfold.Game.Services;
+
+namespace Tenfold.Tests.Desktop;
+
+public sealed class PlayerSettingsFileTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly StringWriter errors = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void AChangeIsWrittenToTheSettingsFileAtOnceBesideTheValuesItAlreadyHeld()
+    {
+        var path = folder.File("settings.json");
+        File.WriteAllText(path, """{ "TimeServiceBaseAddress": "http://127.0.0.1:8080", "WindowWidth": 600 }""");
+        var file = new PlayerSettingsFile(Settings.Load(path, errors), path, errors);
+        Assert.Equal(new PlayerSettings(), file.Current);
+
+        var wanted = new PlayerSettings(SoundEffects: false, EffectsVolume: 40, MusicVolume: 70, ColorBlindSymbols: true, Fullscreen: true);
+        file.Change(wanted);
+
+        Assert.Equal(wanted, file.Current);
+        var kept = Settings.Load(path, errors);
+        Assert.Equal(wanted, kept.Player);
+        Assert.Equal(("http://127.0.0.1:8080", 600), (kept.TimeServiceBaseAddress, kept.WindowWidth));
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void AFileThatCannotBeWrittenCostsTheChangeItsKeepingOnlyAndSaysSoOnce()
+    {
+        // A folder stands where the file should be, so the file cannot be written.
+        var path = folder.File("settings.json");
+        Directory.CreateDirectory(path);
+        var file = new PlayerSettingsFile(new Settings(), path, errors);
+
+        file.Change(new PlayerSettings(Music: false));
+
+        Assert.False(file.Current.Music);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("could not be kept", line);
+    }
+
+    [Theory]
+    [InlineData(150, -5, 100, 0)]
+    [InlineData(30, 70, 30, 70)]
+    public void VolumesInTheFileAreReadWithinNothingToFull(int effects, int music, int readEffects, int readMusic)
+    {
+        var path = folder.File("settings.json");
+        File.WriteAllText(path, $$"""{ "SoundEffectsVolume": {{effects}}, "MusicVolume": {{music}} }""");
+        var player = Settings.Load(path, errors).Player;
+        Assert.Equal((readEffects, readMusic), (player.EffectsVolume, player.MusicVolume));
+    }
+
+    [Theory]
+    [InlineData(true, 100, 1f)]
+    [InlineData(true, 50, 0.25f)]
+    [InlineData(true, 0, 0f)]
+    [InlineData(false, 100, 0f)]
+    [InlineData(true, 140, 1f)]
+    public void AVolumeIsHeardAsTheSquareOfItsShareAndNotAtAllWhenSwitchedOff(bool on, int percent, float gain)
+    {
+        Assert.Equal(gain, RaylibAudioOutput.Gain(on, percent), 5);
+    }
+}
