@@ -1,6 +1,7 @@
 using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Hosting;
 using Tenfold.Desktop.Packaging;
+using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Runtime.Platform;
@@ -40,6 +41,26 @@ public static class Program
             return WriteIcons(iconFolder, errors);
         }
 
+        // Read and checked before anything is opened, so a refused import leaves no trace.
+        IReadOnlyList<KeyValuePair<string, object>>? import = null;
+        if (options.ImportStore is { } importFile)
+        {
+            try
+            {
+                import = StoreJson.Parse(RegularFile.ReadAll(importFile, StoreJson.LargestText));
+            }
+            catch (FileTooLargeException e)
+            {
+                errors.WriteLine($"tenfold: cannot import '{importFile}': {e.Message}, far more than any store export");
+                return 2;
+            }
+            catch (Exception e) when (e is StoreImportException or IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"tenfold: cannot import '{importFile}': {e.Message}");
+                return 2;
+            }
+        }
+
         using var signals = QuitSignals.Listen();
         var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var random = new SeededRandom(seed);
@@ -49,7 +70,8 @@ public static class Program
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDirectory);
-        var settings = Settings.Load(paths.SettingsPath, errors);
+        var settingsFile = SettingsFile.Load(paths.SettingsPath, errors);
+        var settings = settingsFile.Values;
         if (options.ProbeEmptyWindow)
         {
             return WindowRun.ProbeEmptyWindow(settings, output, errors);
@@ -71,24 +93,30 @@ public static class Program
         var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.MonkeyFrames is null;
         if (window)
         {
-            var preparing = Task.Run(() => Prepared.Make(options, paths, settings, window: true, errors));
+            var preparing = Task.Run(() => Prepared.Make(import, paths, settingsFile, window: true, errors));
             var run = new WindowRun.Options
             {
                 Stats = options.Stats,
                 ProbeStartup = options.ProbeStartup,
                 Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
             };
-            return WindowRun.Run(preparing, random, settings, paths.SettingsPath, script, options.ScriptFile, run, output, errors, signals);
+            return WindowRun.Run(preparing, random, settingsFile, script, options.ScriptFile, run, output, errors, signals);
         }
 
-        using var prepared = Prepared.Make(options, paths, settings, window: false, errors);
-        if (prepared.ExitCode is { } failed)
-        {
-            return failed;
-        }
+        using var prepared = Prepared.Make(import, paths, settingsFile, window: false, errors);
         if (options.ExportStore is { } export)
         {
-            return WriteFile(export, StoreJson.Export(prepared.Store), errors) ? 0 : 2;
+            string text;
+            try
+            {
+                text = StoreJson.Export(prepared.Store);
+            }
+            catch (StoreExportException e)
+            {
+                errors.WriteLine($"tenfold: cannot export the store to '{export}': {e.Message}");
+                return 2;
+            }
+            return WriteFile(export, text, errors) ? 0 : 2;
         }
         var store = prepared.Store;
         var services = prepared.Services;

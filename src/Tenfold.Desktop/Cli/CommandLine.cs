@@ -83,7 +83,7 @@ public sealed record CommandLine
                 "--version" => options with { Version = true },
                 "--write-icons" => options with { WriteIcons = Value(args, ref i) },
                 "--headless" => options with { Headless = true },
-                "--data-dir" => options with { DataDirectory = Value(args, ref i) },
+                "--data-dir" => options with { DataDirectory = Folder(Value(args, ref i)) },
                 "--seed" => options with { Seed = ParseSeed(Value(args, ref i)) },
                 "--script" => options with { ScriptFile = ExistingFile(Value(args, ref i), "script") },
                 "--import-store" => options with { ImportStore = ExistingFile(Value(args, ref i), "store to import") },
@@ -155,5 +155,10 @@ public sealed record CommandLine
             : throw new UsageException($"--monkey needs a number of frames, not '{value}'");
 
     private static string ExistingFile(string path, string what) =>
-        File.Exists(path) ? path : throw new UsageException($"the {what} '{path}' does not exist");
+        Directory.Exists(path) ? throw new UsageException($"the {what} '{path}' is a directory, not a file")
+        : File.Exists(path) ? path
+        : throw new UsageException($"the {what} '{path}' does not exist");
+
+    private static string Folder(string path) =>
+        string.IsNullOrWhiteSpace(path) ? throw new UsageException("--data-dir needs the name of a folder, not an empty one") : path;
 }

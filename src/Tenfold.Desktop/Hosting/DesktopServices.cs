@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Tenfold.Desktop.Services;
 using Tenfold.Desktop.Storage;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Hosting;
@@ -12,10 +11,11 @@ public sealed class DesktopServices : IDisposable
     private readonly LocalLeaderboards leaderboards;
     private readonly HttpTimeService? time;
 
-    private DesktopServices(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors)
+    private DesktopServices(SettingsFile file, DataPaths paths, SqliteStore store, TextWriter errors)
     {
         leaderboards = LocalLeaderboards.Open(store.Path, errors, TimeProvider.System);
-        PlayerSettings = new PlayerSettingsFile(settings, paths.SettingsPath, errors);
+        PlayerSettings = new PlayerSettingsFile(file, errors);
+        var settings = file.Values;
         var game = ToGame(settings);
         time = HttpTimeService.FromSettings(game, errors);
         Game = new GameServices
@@ -44,7 +44,7 @@ public sealed class DesktopServices : IDisposable
     public bool RequestInFlight => time?.InFlight ?? false;
 
     /// <summary>Opens the services after the store, whose database file the leaderboards share.</summary>
-    public static DesktopServices Create(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors) =>
+    public static DesktopServices Create(SettingsFile settings, DataPaths paths, SqliteStore store, TextWriter errors) =>
         new(settings, paths, store, errors);
 
     /// <summary>The same services without the time service, for runs that must not wait on the network.</summary>

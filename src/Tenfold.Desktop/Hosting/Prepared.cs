@@ -1,4 +1,3 @@
-using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
@@ -12,49 +11,36 @@ namespace Tenfold.Desktop.Hosting;
 /// </summary>
 public sealed class Prepared : IDisposable
 {
-    private readonly DesktopServices? services;
-
-    private Prepared(SqliteStore store, DesktopServices? services, FontFiles? fonts, int? exitCode)
+    private Prepared(SqliteStore store, DesktopServices services, FontFiles? fonts)
     {
         Store = store;
-        this.services = services;
+        Services = services;
         Fonts = fonts;
-        ExitCode = exitCode;
     }
 
     public SqliteStore Store { get; }
 
-    public DesktopServices Services => services ?? throw new InvalidOperationException("the run stopped before its services were made");
+    public DesktopServices Services { get; }
 
     /// <summary>The fonts found, for a window run; null otherwise.</summary>
     public FontFiles? Fonts { get; }
 
-    /// <summary>Set when the run is over already: an import failed (2).</summary>
-    public int? ExitCode { get; }
-
-    public static Prepared Make(CommandLine options, DataPaths paths, Settings settings, bool window, TextWriter errors)
+    /// <param name="import">The keys of <c>--import-store</c>, read and checked before anything was opened; null without one.</param>
+    public static Prepared Make(IReadOnlyList<KeyValuePair<string, object>>? import, DataPaths paths, SettingsFile settings, bool window, TextWriter errors)
     {
         var store = SqliteStore.Open(paths.StorePath, errors);
-        if (options.ImportStore is { } import)
+        if (import is not null)
         {
-            try
-            {
-                StoreJson.Import(store, File.ReadAllText(import));
-                store.Commit();
-            }
-            catch (Exception e) when (e is StoreImportException or IOException or UnauthorizedAccessException)
-            {
-                errors.WriteLine($"tenfold: cannot import '{import}': {e.Message}");
-                return new Prepared(store, null, null, 2);
-            }
+            StoreJson.Write(store, import);
+            store.Commit();
         }
         var services = DesktopServices.Create(settings, paths, store, errors);
-        return new Prepared(store, services, window ? FontFiles.LookUpAndRasterise() : null, null);
+        return new Prepared(store, services, window ? FontFiles.LookUpAndRasterise() : null);
     }
 
     public void Dispose()
     {
-        services?.Dispose();
+        Services.Dispose();
         Store.Dispose();
     }
 }

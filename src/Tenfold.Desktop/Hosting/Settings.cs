@@ -1,7 +1,5 @@
-using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Rendering;
 
@@ -60,120 +58,15 @@ public sealed record Settings(
         Fullscreen = p.Fullscreen,
     };
 
-    /// <summary>
-    /// Reads the file at <paramref name="path"/>: a missing file gives the defaults; a file that is
-    /// not valid JSON gives the defaults and one line on <paramref name="errors"/>; values of the wrong
-    /// type keep their defaults, named in one line. Unknown keys are ignored.
-    /// </summary>
-    public static Settings Load(string path, TextWriter errors)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new Settings();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            errors.WriteLine($"The settings file {path} could not be read ({ex.Message.TrimEnd('.')}); the built-in defaults are used.");
-            return new Settings();
-        }
+    /// <summary>The names of the settings, as the file spells them.</summary>
+    public static IReadOnlySet<string> Names { get; } =
+        SettingsJson.Default.Settings.Properties.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
 
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (JsonException ex)
-        {
-            errors.WriteLine(
-                $"The settings file {path} is not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}); the built-in defaults are used.");
-            return new Settings();
-        }
+    /// <summary>The values of the file at <paramref name="path"/>, as <see cref="SettingsFile.Load"/> reads them.</summary>
+    public static Settings Load(string path, TextWriter errors) => SettingsFile.Load(path, errors).Values;
 
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                errors.WriteLine($"The settings file {path} does not hold a JSON object; the built-in defaults are used.");
-                return new Settings();
-            }
-
-            // Each value is tried on its own, so one wrong value costs only itself.
-            var accepted = new List<JsonProperty>();
-            var rejected = new List<string>();
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                try
-                {
-                    Read([property]);
-                    accepted.Add(property);
-                }
-                catch (JsonException)
-                {
-                    rejected.Add($"{property.Name} must be {Expected(property.Name)}");
-                }
-            }
-
-            if (rejected.Count > 0)
-            {
-                errors.WriteLine(
-                    $"The settings file {path} has values of the wrong type ({string.Join(", ", rejected)}); their defaults are used.");
-            }
-
-            return Read(accepted);
-        }
-    }
-
-    /// <summary>Writes every value to <paramref name="path"/> through a temporary file, so a reader never sees half a file.</summary>
-    /// <exception cref="IOException">The folder or the file could not be written.</exception>
-    /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
-    public void Save(string path)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temporary = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
-            {
-                JsonSerializer.Serialize(stream, this, SettingsJson.Default.Settings);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
-    }
-
-    private static Settings Read(IEnumerable<JsonProperty> properties)
-    {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            foreach (var property in properties)
-            {
-                property.WriteTo(writer);
-            }
-
-            writer.WriteEndObject();
-        }
-
-        return JsonSerializer.Deserialize(buffer.WrittenSpan, SettingsJson.Default.Settings)!;
-    }
-
-    private static string Expected(string name)
+    /// <summary>What a setting's value must be, in words.</summary>
+    public static string Expected(string name)
     {
         var property = SettingsJson.Default.Settings.Properties.First(p => p.Name == name);
         return property.PropertyType switch
@@ -188,6 +81,7 @@ public sealed record Settings(
     }
 }
 
-[JsonSourceGenerationOptions(WriteIndented = true, RespectNullableAnnotations = true)]
+[JsonSourceGenerationOptions(RespectNullableAnnotations = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(Settings))]
+[JsonSerializable(typeof(string))]
 internal sealed partial class SettingsJson : JsonSerializerContext;

@@ -4,8 +4,8 @@ using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Audio;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
+using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Platform;
 
@@ -38,19 +38,15 @@ public sealed class WindowRun : IScriptWindow
     public void RequestScreenshot(string path) => screenshot = path;
 
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
-    public static int Run(Task<Prepared> preparing, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
+    public static int Run(Task<Prepared> preparing, IRandom random, SettingsFile settings, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
     {
-        var opened = Open(settings, errors);
+        var opened = Open(settings.Values, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
-        if (!opened || prepared.ExitCode is not null)
+        if (!opened)
         {
-            if (opened)
-            {
-                Raylib.CloseWindow();
-            }
-            return prepared.ExitCode ?? 1;
+            return 1;
         }
-        return new WindowRun(output, errors, signals).Play(prepared, random, settings, settingsPath, script, scriptFile, options);
+        return new WindowRun(output, errors, signals).Play(prepared, random, settings, script, scriptFile, options);
     }
 
     /// <summary>
@@ -98,13 +94,19 @@ public sealed class WindowRun : IScriptWindow
         return true;
     }
 
-    private int Play(Prepared prepared, IRandom random, Settings settings, string settingsPath, Script? script, string? scriptFile, Options options)
+    private int Play(Prepared prepared, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
         var services = prepared.Services.Game;
-        var (width, height) = WindowGeometry.Size(settings);
+        var settings = settingsFile.Values;
         WindowIcon.Set();
-        if (WindowGeometry.Place(settings, WindowGeometry.Monitors()) is var (x, y))
+        var monitors = WindowGeometry.Monitors();
+        var (width, height) = WindowGeometry.Fit(settings, monitors, Raylib.GetCurrentMonitor());
+        if ((width, height) != WindowGeometry.Size(settings))
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+        if (WindowGeometry.Place(settings, monitors) is var (x, y))
         {
             Raylib.SetWindowPosition(x, y);
         }
@@ -259,7 +261,7 @@ public sealed class WindowRun : IScriptWindow
             sprites.Dispose();
             audio.Dispose();
         }
-        Remember(player.Settings, settingsPath, windowed, fullscreen);
+        Remember(settingsFile, windowed, fullscreen);
         Raylib.CloseWindow();
         return signals.Or(exitCode);
     }
@@ -275,22 +277,8 @@ public sealed class WindowRun : IScriptWindow
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>
-    private void Remember(Settings settings, string path, (int Width, int Height, int X, int Y) windowed, bool fullscreen)
-    {
-        var now = WindowGeometry.Remember(settings, windowed.Width, windowed.Height, windowed.X, windowed.Y, fullscreen);
-        if (now == settings)
-        {
-            return;
-        }
-        try
-        {
-            now.Save(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.WriteLine($"tenfold: the window's size and place could not be kept in {path}: {e.Message}");
-        }
-    }
+    private void Remember(SettingsFile settings, (int Width, int Height, int X, int Y) windowed, bool fullscreen) =>
+        settings.Save(WindowGeometry.Remember(settings.Values, windowed.Width, windowed.Height, windowed.X, windowed.Y, fullscreen), errors);
 
     /// <summary>What the window run does besides playing: frame statistics, a start-up probe, a bot at the controls.</summary>
     public sealed record Options

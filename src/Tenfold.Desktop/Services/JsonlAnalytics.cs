@@ -1,18 +1,25 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using Tenfold.Desktop.Storage;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Services;
 
 /// <summary>
 /// The analytics service of the desktop: each event is one JSON line, {"time": …, "event": …},
-/// appended to a log file. Logging never fails the game: a write that fails is told once on the
-/// error writer and the event is dropped.
+/// appended to a log file. A log that has reached <see cref="RotateAt"/> is renamed with ".1"
+/// (replacing the one before) and a new one started, so the two never take more than twice that.
+/// Only a regular file is written, and opening never waits (a FIFO there is refused). Logging
+/// never fails the game: a write that fails is told once on the error writer and the event is
+/// dropped.
 /// </summary>
-public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider clock) : IAnalytics
+/// <param name="rotateAt">The size at which the log is rotated.</param>
+public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider clock, long rotateAt = JsonlAnalytics.RotateAt) : IAnalytics
 {
     public const string LoginEvent = "login";
+
+    /// <summary>The size at which the log is rotated: some twenty thousand events, years of play.</summary>
+    public const long RotateAt = 1024 * 1024;
 
     private bool failureTold;
 
@@ -23,6 +30,9 @@ public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider 
 
     public string Path { get; } = System.IO.Path.GetFullPath(path);
 
+    /// <summary>The log before the last rotation.</summary>
+    public string PreviousPath => Path + ".1";
+
     public void LogLogin() => LogEvent(LoginEvent);
 
     public void LogEvent(string name)
@@ -31,7 +41,17 @@ public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider 
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            File.AppendAllText(Path, line);
+            var log = RegularFile.OpenAppend(Path);
+            if (log.Length + line.Length > rotateAt && log.Length > 0)
+            {
+                log.Dispose();
+                File.Move(Path, PreviousPath, overwrite: true);
+                log = RegularFile.OpenAppend(Path);
+            }
+            using (log)
+            {
+                log.Write(line);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -44,7 +64,7 @@ public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider 
     }
 
     /// <summary>One event as a line of the log, with its time in UTC to the millisecond.</summary>
-    private static string Line(DateTimeOffset time, string name)
+    private static byte[] Line(DateTimeOffset time, string name)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
@@ -54,6 +74,7 @@ public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider 
             writer.WriteString("event", name);
             writer.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
     }
 }

@@ -34,6 +34,22 @@ public static class WindowGeometry
     public static (int Width, int Height) Size(Settings settings) =>
         (Math.Max(MinWidth, settings.WindowWidth), Math.Max(MinHeight, settings.WindowHeight));
 
+    /// <summary>
+    /// The remembered size made to fit the monitor that shows the window (the one of the stored
+    /// place, else <paramref name="current"/>), so a size kept from a larger screen does not open
+    /// a window with its bottom out of sight; never below the minimum size.
+    /// </summary>
+    public static (int Width, int Height) Fit(Settings settings, IReadOnlyList<ScreenArea> monitors, int current)
+    {
+        var (width, height) = Size(settings);
+        var shown = Place(settings, monitors) is var (x, y)
+            ? monitors.First(m => m.Contains(x + Grip, y + Grip))
+            : current >= 0 && current < monitors.Count ? monitors[current] : (ScreenArea?)null;
+        return shown is { } m
+            ? (Math.Max(MinWidth, Math.Min(width, m.Width)), Math.Max(MinHeight, Math.Min(height, m.Height)))
+            : (width, height);
+    }
+
     /// <summary>The settings with the window's last windowed size and place and its fullscreen choice.</summary>
     public static Settings Remember(Settings settings, int width, int height, int x, int y, bool fullscreen) =>
         settings with { WindowWidth = width, WindowHeight = height, WindowX = x, WindowY = y, Fullscreen = fullscreen };

@@ -1,7 +1,4 @@
 using Tenfold.Game.Art;
-using Tenfold.Game.Hosting;
-using Tenfold.Game.Presentation;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
@@ -84,11 +81,7 @@ public sealed class ButtonMenuScript : Behaviour
     /// Opens the developer page. Without one the menu has no more-games button; pressed all the same
     /// (by a script), it says there is nothing to show.
     /// </summary>
-    public void ButtonSettings()
-    {
-        StaticScript.AddSound(SoundIds.Click);
-        SettingsScreen.Open(World, services);
-    }
+    public void ButtonSettings() => SettingsCalls.ClickAndShow(World, services);
 
     public void ButtonMoreGame()
     {

@@ -55,6 +55,9 @@ public abstract class BoardController : Behaviour
     /// <summary>The controller's board: cell codes by row, then column.</summary>
     protected abstract int[][] Board { get; }
 
+    /// <summary>How the game has gone while this scene was open, for its record and the statistics.</summary>
+    public GameTally Tally { get; } = new();
+
     /// <summary>No resolution, sweep or deal is under way, so the grids and the tray are as play left them.</summary>
     protected abstract bool IsSettled { get; }
 
@@ -249,4 +252,18 @@ public abstract class BoardController : Behaviour
     public bool CheckDead(int typeBlock) => FitTest.CheckDead(Board, typeBlock);
 
     private bool Fits(int type) => FitTest.Fits(Board, Pieces.All[type]);
+}
+
+/// <summary>
+/// What a play scene counts of its game beside the rules: the lines cleared (Classic) and targets
+/// formed (Challenge) while it was open, and the score the game ended on once it is over.
+/// </summary>
+public sealed class GameTally
+{
+    public int Lines { get; internal set; }
+
+    public int Targets { get; internal set; }
+
+    /// <summary>The final score, set as the game-over sequence deletes the game; null while it goes on.</summary>
+    public int? FinalScore { get; internal set; }
 }

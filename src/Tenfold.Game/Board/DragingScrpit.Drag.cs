@@ -3,7 +3,6 @@ using System.Text;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Classic;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Input;
 using Tenfold.Runtime.Rendering;
 

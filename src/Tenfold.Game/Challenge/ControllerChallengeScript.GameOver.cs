@@ -143,6 +143,7 @@ public sealed partial class ControllerChallengeScript
             store.Delete(key);
         }
         isGameOver = true;
+        Tally.FinalScore = scoreChallenge;
         store.SetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault);
         scoreChallenge = 0;
         (DeadEnd.CountGameOver(store) ? cvRate : cvGameOver).SetActive(true);

@@ -134,6 +134,7 @@ public sealed partial class ControllerChallengeScript
         }
         store.SetInt(StoredKeys.Target, store.GetInt(StoredKeys.Target) + count);
         countEatTarget += count;
+        Tally.Targets += count;
         store.SetInt(StoredKeys.CountTarget, countEatTarget);
     }
 

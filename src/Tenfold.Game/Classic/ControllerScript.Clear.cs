@@ -94,6 +94,7 @@ public sealed partial class ControllerScript
         {
             if (RowFull(k))
             {
+                Tally.Lines++;
                 StaticScript.AddSound(SoundIds.LineCleared);
                 for (var j = 0; j < BoardGrid.Size; j++)
                 {
@@ -102,6 +103,7 @@ public sealed partial class ControllerScript
             }
             if (ColumnFull(k))
             {
+                Tally.Lines++;
                 StaticScript.AddSound(SoundIds.LineCleared);
                 for (var i = 0; i < BoardGrid.Size; i++)
                 {

@@ -102,6 +102,7 @@ public sealed partial class ControllerScript
         }
         store.SetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
         isGameDeleted = true;
+        Tally.FinalScore = StaticScript.scoreClassic;
         (DeadEnd.CountGameOver(store) ? cvRate : cvGameOver).SetActive(true);
     }
 }

@@ -48,10 +48,15 @@ public sealed class GameHost
     /// <summary>Opens the first scene; it is built at the end of the next frame.</summary>
     public void Start(string scene = SceneNames.Menu) => World.Scenes.LoadSceneNow(scene);
 
+    /// <summary>Sees every frame go by, just before and just after its step (the recording of games).</summary>
+    public IFrameObserver? Observer { get; set; }
+
     /// <summary>One frame of game time; every write the frame made is then committed together.</summary>
     public void Frame(double deltaSeconds = FixedStep)
     {
+        Observer?.BeforeStep(deltaSeconds);
         World.Step(deltaSeconds);
+        Observer?.AfterStep();
         Store.Commit();
     }
 
@@ -86,4 +91,12 @@ public sealed class GameHost
             }
         }
     }
+}
+
+/// <summary>Watches a host's frames: what the world is handed before each step, what it left after it.</summary>
+public interface IFrameObserver
+{
+    void BeforeStep(double deltaSeconds);
+
+    void AfterStep();
 }

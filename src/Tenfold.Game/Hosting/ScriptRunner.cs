@@ -107,7 +107,7 @@ public sealed class ScriptRunner
                 action = OneFrame();
                 break;
             case ScriptVerb.DumpStore:
-                Write(c, StateDump.Store(host.Store));
+                Write(c, DumpStore(c));
                 break;
             case ScriptVerb.DumpState:
                 Write(c, StateDump.State(host.World));
@@ -136,6 +136,18 @@ public sealed class ScriptRunner
             throw new ScriptException(c.Line, $"click: no active, interactable button with handler '{c.Text}' and no active object named so");
         }
         PointerClick.At(world, at);
+    }
+
+    private string DumpStore(ScriptCommand c)
+    {
+        try
+        {
+            return StateDump.Store(host.Store);
+        }
+        catch (StoreExportException e)
+        {
+            throw new ScriptException(c.Line, $"dump-store: {e.Message}");
+        }
     }
 
     private static void Write(ScriptCommand c, string json)

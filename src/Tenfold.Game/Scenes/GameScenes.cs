@@ -1,4 +1,5 @@
-using Tenfold.Game.Hosting;
+using Tenfold.Game.App;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Scenes;

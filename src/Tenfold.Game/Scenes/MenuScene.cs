@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Presentation;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;

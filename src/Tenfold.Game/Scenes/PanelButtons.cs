@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;

@@ -29,7 +29,7 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IWorldService
 
     public event Action? FailedToLoad;
 
-    public LocalVideoOptions Options { get; }
+    public LocalVideoOptions Options { get; private set; }
 
     public bool IsLoaded => loaded;
 
@@ -79,6 +79,34 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IWorldService
         screen = VideoAdScreen.Open(AttachedWorld(), Options.VideoLengthSeconds, Finish);
     }
 
+    /// <summary>Where the service stands now: what a run started from this moment must know to go on the same way.</summary>
+    public LocalVideoState Capture() =>
+        new(loaded, clock is { GameObject.IsDestroyed: false } c ? c.InvokeDue(FinishLoad) : null, requestedUnitId);
+
+    /// <summary>
+    /// Puts the service where <paramref name="state"/> says, with <paramref name="options"/>: a video
+    /// loaded or not, and a load that falls due at the same game time. Nothing may be showing.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A video is showing.</exception>
+    public void Restore(LocalVideoState state, LocalVideoOptions options)
+    {
+        if (IsShowing)
+        {
+            throw new InvalidOperationException("the rewarded video cannot be put back while a video is showing");
+        }
+        Options = options.Sanitized();
+        loaded = state.Loaded;
+        requestedUnitId = state.RequestedUnitId;
+        if (clock is { GameObject.IsDestroyed: false } c)
+        {
+            c.CancelInvoke(FinishLoad);
+        }
+        if (state.LoadDue is { } due)
+        {
+            Clock().InvokeAt(FinishLoad, due);
+        }
+    }
+
     private void FinishLoad()
     {
         if (Options.LoadFails || string.IsNullOrWhiteSpace(requestedUnitId))
@@ -117,3 +145,6 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IWorldService
     /// <summary>Holds the pending load as a delayed call of game time.</summary>
     private sealed class LoadClock : Behaviour;
 }
+
+/// <summary>The local video's state at a moment: a video loaded, the game time its pending load falls due, the unit id asked for.</summary>
+public sealed record LocalVideoState(bool Loaded, double? LoadDue, string RequestedUnitId);

@@ -140,6 +140,12 @@ public abstract class Behaviour : Component
 
     public bool IsInvoking(Action call) => World.DelayedCalls.IsPending(this, call);
 
+    /// <summary>The game time at which the pending <paramref name="call"/> is due; null when none is pending.</summary>
+    public double? InvokeDue(Action call) => World.DelayedCalls.DueOf(this, call);
+
+    /// <summary>Calls <paramref name="call"/> once game time reaches <paramref name="gameTime"/>, as a call scheduled to fall due then.</summary>
+    public void InvokeAt(Action call, double gameTime) => World.DelayedCalls.ScheduleAt(this, call, gameTime);
+
     protected override void OnEnabledChanged() => World.OnBehaviourEnabledChanged(this);
 
     internal override void Join() => World.Behaviours.Add(this);

@@ -141,6 +141,12 @@ public sealed class World
 
     public void SetScreenSize(int width, int height) => pendingScreen = (Math.Max(1, width), Math.Max(1, height));
 
+    /// <summary>Pause notifications the next frame delivers, oldest first.</summary>
+    public IReadOnlyCollection<bool> PendingPauseNotifications => pauseNotifications;
+
+    /// <summary>The viewport size the next frame delivers, if one is waiting.</summary>
+    public (int Width, int Height)? PendingScreenSize => pendingScreen;
+
     public void Step(double deltaSeconds)
     {
         Clock.Advance(deltaSeconds);

@@ -15,6 +15,16 @@ public sealed class Keyboard(InputQueue input)
 
     public void Release(string key) => input.Add(InputEvent.OfKey(InputKind.KeyRelease, key));
 
+    /// <summary>The keys held down now, in no order.</summary>
+    public IReadOnlyCollection<string> Held => held;
+
+    /// <summary>Holds exactly these keys down, as a keyboard carried over from another run.</summary>
+    public void Hold(IEnumerable<string> keys)
+    {
+        held.Clear();
+        held.UnionWith(keys);
+    }
+
     /// <summary>The key was pressed in this frame.</summary>
     public bool WasPressed(string key) => pressed.Contains(key);
 

@@ -66,6 +66,17 @@ public sealed class Pointer(InputQueue input)
     /// </summary>
     public void Drive(InputKind kind, Vector2 pixel) => driven.Enqueue(InputEvent.Pointer(kind, pixel));
 
+    /// <summary>The game's own moves waiting for the next frame, in order.</summary>
+    public IReadOnlyCollection<InputEvent> Driven => driven;
+
+    /// <summary>Sets where the pointer is, whether it is held and by what, as a pointer carried over from another run.</summary>
+    public void Place(Vector2 pixel, bool isDown, PointerDevice device)
+    {
+        Pixel = pixel;
+        IsDown = isDown;
+        Device = device;
+    }
+
     /// <summary>The pointer moves the game queued in the last frame, in order.</summary>
     internal void DeliverDriven(World world)
     {

@@ -31,6 +31,24 @@ public sealed class SeededRandom : IRandom
         s3 = (uint)SplitMix(ref x);
     }
 
+    /// <summary>
+    /// The whole state as of now: the draws that follow are fixed by it. Setting it makes this
+    /// generator go on as the one it was taken from would have.
+    /// </summary>
+    /// <exception cref="ArgumentException">A state of all zeros, which this generator can never be in.</exception>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
+            {
+                throw new ArgumentException("a random state of all zeros cannot be drawn from", nameof(value));
+            }
+            (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     public int Next(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive)
@@ -67,3 +85,6 @@ public sealed class SeededRandom : IRandom
         return z ^ (z >> 31);
     }
 }
+
+/// <summary>The state of a <see cref="SeededRandom"/>: its four words.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

@@ -33,6 +33,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its objects have had their set-up.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised as a scene is about to be built: the scene before it is gone, nothing of the new one exists yet.</summary>
+    public event Action<string>? SceneBuilding;
+
     public IReadOnlyCollection<string> Names => builders.Keys;
 
     public void Register(string name, Action<World> build) => builders[name] = build;
@@ -54,7 +57,12 @@ public sealed class SceneManager
         }
         var load = pending;
         pending = null;
-        world.ReplaceScene(load.SceneName, builders[load.SceneName]);
+        var build = builders[load.SceneName];
+        world.ReplaceScene(load.SceneName, w =>
+        {
+            SceneBuilding?.Invoke(load.SceneName);
+            build(w);
+        });
         ActiveScene = load.SceneName;
         load.IsDone = true;
         SceneLoaded?.Invoke(load.SceneName);

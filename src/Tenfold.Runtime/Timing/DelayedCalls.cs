@@ -13,11 +13,17 @@ public sealed class DelayedCalls
 
     public int Count => entries.Count;
 
-    internal void Schedule(Behaviour owner, Action call, double delaySeconds)
+    internal void Schedule(Behaviour owner, Action call, double delaySeconds) =>
+        ScheduleAt(owner, call, clock.Time + Math.Max(0, delaySeconds));
+
+    internal void ScheduleAt(Behaviour owner, Action call, double due)
     {
         ArgumentNullException.ThrowIfNull(call);
-        entries.Add(new Entry(owner, call, clock.Time + Math.Max(0, delaySeconds), nextOrder++, clock.Frame));
+        entries.Add(new Entry(owner, call, due, nextOrder++, clock.Frame));
     }
+
+    internal double? DueOf(Behaviour owner, Action call) =>
+        entries.Find(e => e.Owner == owner && e.Call.Equals(call))?.Due;
 
     internal void Cancel(Behaviour owner, Action call) =>
         entries.RemoveAll(e => e.Owner == owner && e.Call.Equals(call));

@@ -27,4 +27,15 @@ public sealed class GameClock
     }
 
     public bool HasReached(double time) => Time >= time - Epsilon;
+
+    /// <summary>Puts the clock at a moment of another run, so a game recorded there goes on from the same time.</summary>
+    public void Restore(double time, long frame)
+    {
+        if (!double.IsFinite(time) || time < 0 || frame < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(time), time, "a clock starts at a time and frame of zero or more");
+        }
+        Time = time;
+        Frame = frame;
+    }
 }

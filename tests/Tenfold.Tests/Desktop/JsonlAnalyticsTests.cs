@@ -49,4 +49,50 @@ public sealed class JsonlAnalyticsTests : IDisposable
         Assert.Single(told);
         Assert.Contains(path, told[0], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AFullLogIsRotatedKeepingOnePreviousFile()
+    {
+        var path = folder.File("events.jsonl");
+        var analytics = new JsonlAnalytics(path, errors, TimeProvider.System, rotateAt: 300);
+
+        for (var k = 0; k < 40; k++)
+        {
+            analytics.LogEvent($"e{k}");
+        }
+
+        Assert.Equal(["events.jsonl", "events.jsonl.1"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+        var previous = File.ReadAllLines(analytics.PreviousPath);
+        var current = File.ReadAllLines(path);
+        Assert.All([path, analytics.PreviousPath], file => Assert.InRange(new FileInfo(file).Length, 1, 300));
+        var names = previous.Concat(current).Select(line =>
+        {
+            using var json = JsonDocument.Parse(line);
+            return json.RootElement.GetProperty("event").GetString();
+        }).ToList();
+        // The newest events, in order, with none lost between the two files.
+        Assert.Equal(Enumerable.Range(40 - names.Count, names.Count).Select(k => $"e{k}"), names);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public async Task AFifoWhereTheLogBelongsIsToldOnceAndNeverWaitedFor()
+    {
+        var path = folder.File("events.jsonl");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+        var analytics = new JsonlAnalytics(path, errors, TimeProvider.System);
+
+        var logging = Task.Run(() =>
+        {
+            analytics.LogLogin();
+            analytics.LogEvent("combo2");
+        });
+
+        Assert.Same(logging, await Task.WhenAny(logging, Task.Delay(TimeSpan.FromSeconds(10))));
+        var told = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("not a regular file", told, StringComparison.Ordinal);
+    }
 }

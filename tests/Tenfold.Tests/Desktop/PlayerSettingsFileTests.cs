@@ -16,7 +16,7 @@ public sealed class PlayerSettingsFileTests : IDisposable
     {
         var path = folder.File("settings.json");
         File.WriteAllText(path, """{ "TimeServiceBaseAddress": "http://127.0.0.1:8080", "WindowWidth": 600 }""");
-        var file = new PlayerSettingsFile(Settings.Load(path, errors), path, errors);
+        var file = new PlayerSettingsFile(SettingsFile.Load(path, errors), errors);
         Assert.Equal(new PlayerSettings(), file.Current);
 
         var wanted = new PlayerSettings(SoundEffects: false, EffectsVolume: 40, MusicVolume: 70, ColorBlindSymbols: true, Fullscreen: true);
@@ -30,18 +30,20 @@ public sealed class PlayerSettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeWrittenCostsTheChangeItsKeepingOnlyAndSaysSoOnce()
+    public void AFileThatDoesNotParseIsNeverWrittenButTheChangeStillApplies()
     {
-        // A folder stands where the file should be, so the file cannot be written.
         var path = folder.File("settings.json");
-        Directory.CreateDirectory(path);
-        var file = new PlayerSettingsFile(new Settings(), path, errors);
+        const string Broken = "{ \"Music\": false, ";
+        File.WriteAllText(path, Broken);
+        var file = new PlayerSettingsFile(SettingsFile.Load(path, errors), errors);
+        Assert.True(file.Current.Music);
 
-        file.Change(new PlayerSettings(Music: false));
+        file.Change(new PlayerSettings(Music: false, ReducedMotion: true));
 
-        Assert.False(file.Current.Music);
-        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("could not be kept", line);
+        Assert.Equal(new PlayerSettings(Music: false, ReducedMotion: true), file.Current);
+        Assert.Equal(Broken, File.ReadAllText(path));
+        // The trouble was told once, when the file was read.
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Theory]

@@ -93,9 +93,10 @@ public sealed class SettingsTests : IDisposable
     {
         var path = folder.File("config/tenfold/settings.json");
         var settings = new Settings { WindowX = 10, WindowY = 20, WindowWidth = 600, Fullscreen = true };
+        var file = SettingsFile.Load(path, errors);
 
-        settings.Save(path);
-        new Settings { WindowX = 11 }.Save(path);
+        Assert.True(file.Save(settings, errors));
+        Assert.True(file.Save(new Settings { WindowX = 11 }, errors));
 
         Assert.Equal(settings with { WindowX = 11, WindowY = null, WindowWidth = 540, Fullscreen = false },
             Settings.Load(path, errors));

@@ -27,12 +27,26 @@ public class WindowGeometryTests
     {
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
-        WindowGeometry.Remember(new Settings(ShareSentence: "kept"), 600, 1000, 40, 60, true).Save(path);
+        SettingsFile.Load(path, TextWriter.Null).Save(WindowGeometry.Remember(new Settings(ShareSentence: "kept"), 600, 1000, 40, 60, true), TextWriter.Null);
 
         var read = Settings.Load(path, TextWriter.Null);
 
         Assert.Equal((600, 1000, 40, 60, true, "kept"), (read.WindowWidth, read.WindowHeight, read.WindowX, read.WindowY, read.Fullscreen, read.ShareSentence));
         Assert.Equal((WindowGeometry.MinWidth, WindowGeometry.MinHeight), WindowGeometry.Size(new Settings(WindowWidth: 10, WindowHeight: -5)));
+    }
+
+    [Theory]
+    [InlineData(540, 960, null, null, 0, 540, 960)]
+    [InlineData(800, 1600, null, null, 0, 800, 1080)]
+    [InlineData(3000, 3000, null, null, 1, 1280, 1024)]
+    [InlineData(3000, 3000, 100, 100, 1, 1920, 1080)]
+    [InlineData(3000, 3000, 2000, 10, 0, 1280, 1024)]
+    [InlineData(100, 100, null, null, 0, WindowGeometry.MinWidth, WindowGeometry.MinHeight)]
+    [InlineData(800, 1600, null, null, -1, 800, 1600)]
+    public void ARememberedSizeIsMadeToFitTheMonitorThatShowsTheWindow(int width, int height, int? x, int? y, int current, int fittedWidth, int fittedHeight)
+    {
+        var settings = new Settings(WindowWidth: width, WindowHeight: height, WindowX: x, WindowY: y);
+        Assert.Equal((fittedWidth, fittedHeight), WindowGeometry.Fit(settings, TwoMonitors, current));
     }
 
     [Fact]

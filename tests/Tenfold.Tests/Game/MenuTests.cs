@@ -2,8 +2,8 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
-using Tenfold.Game.Presentation;
 using Tenfold.Game.Scenes;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 

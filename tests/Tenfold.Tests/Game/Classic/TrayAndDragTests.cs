@@ -4,7 +4,6 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Input;
 using Tenfold.Runtime.Physics;

@@ -1,6 +1,5 @@
-using Tenfold.Game.Services;
 
-namespace Tenfold.Game.Hosting;
+namespace Tenfold.Game.Services;
 
 /// <summary>
 /// The outside world as the game sees it. The desktop fills it with real implementations;
@@ -23,6 +22,12 @@ public sealed class GameServices
 
     /// <summary>The player's choices of sound and look, which the settings screen changes.</summary>
     public IPlayerSettings PlayerSettings { get; init; } = new MemoryPlayerSettings();
+
+    /// <summary>Where the records of played games are kept; in memory unless the host keeps them.</summary>
+    public IGameRecords Records { get; init; } = new MemoryGameRecords();
+
+    /// <summary>Plays a kept game back; none means games cannot be watched here (headless runs, replays themselves).</summary>
+    public IReplayViewer? Viewer { get; init; }
 }
 
 /// <summary>The configuration values the game needs, with their built-in defaults.</summary>
