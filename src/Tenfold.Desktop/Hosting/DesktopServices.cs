@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Tenfold.Desktop.Services;
-using Tenfold.Desktop.Storage;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Hosting;
@@ -8,12 +7,10 @@ namespace Tenfold.Desktop.Hosting;
 /// <summary>The desktop's own stand-ins for the outside services, put together from the settings.</summary>
 public sealed class DesktopServices : IDisposable
 {
-    private readonly LocalLeaderboards leaderboards;
     private readonly HttpTimeService? time;
 
-    private DesktopServices(SettingsFile file, DataPaths paths, SqliteStore store, TextWriter errors)
+    private DesktopServices(SettingsFile file, DataPaths paths, LocalLeaderboards leaderboards, TextWriter errors)
     {
-        leaderboards = LocalLeaderboards.Open(store.Path, errors, TimeProvider.System);
         PlayerSettings = new PlayerSettingsFile(file, errors);
         var settings = file.Values;
         var game = ToGame(settings);
@@ -43,9 +40,9 @@ public sealed class DesktopServices : IDisposable
     /// <summary>True while the time service's request is out, when a headless run must keep to the wall clock.</summary>
     public bool RequestInFlight => time?.InFlight ?? false;
 
-    /// <summary>Opens the services after the store, whose database file the leaderboards share.</summary>
-    public static DesktopServices Create(SettingsFile settings, DataPaths paths, SqliteStore store, TextWriter errors) =>
-        new(settings, paths, store, errors);
+    /// <summary>Puts the services together; the leaderboards are kept in the store's file, opened with it.</summary>
+    public static DesktopServices Create(SettingsFile settings, DataPaths paths, LocalLeaderboards leaderboards, TextWriter errors) =>
+        new(settings, paths, leaderboards, errors);
 
     /// <summary>The same services without the time service, for runs that must not wait on the network.</summary>
     public GameServices Offline() => new()
@@ -72,7 +69,6 @@ public sealed class DesktopServices : IDisposable
 
     public void Dispose()
     {
-        leaderboards.Dispose();
         time?.Dispose();
     }
 
