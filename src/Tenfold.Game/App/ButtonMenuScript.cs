@@ -34,6 +34,9 @@ public sealed class ButtonMenuScript : Behaviour
     /// <summary>Opens the game's own leaderboard screen, for a platform that shows none.</summary>
     public Action openLeaderboardScreen = null!;
 
+    /// <summary>Opens the settings screen over the menu.</summary>
+    public Action openSettingsScreen = null!;
+
     /// <summary>Says how opening the developer page went.</summary>
     public NoticeScript notice = null!;
 
@@ -84,7 +87,7 @@ public sealed class ButtonMenuScript : Behaviour
     /// Opens the developer page. Without one the menu has no more-games button; pressed all the same
     /// (by a script), it says there is nothing to show.
     /// </summary>
-    public void ButtonSettings() => SettingsCalls.ClickAndShow(World, services);
+    public void ButtonSettings() => SettingsCalls.ClickAndShow(openSettingsScreen);
 
     public void ButtonMoreGame()
     {

@@ -54,6 +54,7 @@ public static class MenuScene
         menuRoot.AddComponent<KeyboardFocus>();
         menu.services = services;
         menu.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
+        menu.openSettingsScreen = () => SettingsScreen.Open(world, services);
         menu.sprSoundOn = Sprites.IconSoundOn;
         menu.sprSoundOff = Sprites.IconSoundOff;
 
