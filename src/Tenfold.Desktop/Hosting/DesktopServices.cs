@@ -9,8 +9,10 @@ public sealed class DesktopServices : IDisposable
 {
     private readonly HttpTimeService? time;
 
-    private DesktopServices(Settings settings, DataPaths paths, LocalLeaderboards leaderboards, TextWriter errors)
+    private DesktopServices(SettingsFile file, DataPaths paths, LocalLeaderboards leaderboards, TextWriter errors)
     {
+        PlayerSettings = new PlayerSettingsFile(file, errors);
+        var settings = file.Values;
         var game = ToGame(settings);
         time = HttpTimeService.FromSettings(game, errors);
         Game = new GameServices
@@ -26,16 +28,20 @@ public sealed class DesktopServices : IDisposable
             Leaderboards = leaderboards,
             Analytics = new JsonlAnalytics(paths.EventLogPath, errors),
             Links = new DesktopLinks(errors, SetClipboard),
+            PlayerSettings = PlayerSettings,
         };
     }
 
     public GameServices Game { get; }
 
+    /// <summary>The player's settings, kept in the settings file.</summary>
+    public PlayerSettingsFile PlayerSettings { get; }
+
     /// <summary>True while the time service's request is out, when a headless run must keep to the wall clock.</summary>
     public bool RequestInFlight => time?.InFlight ?? false;
 
     /// <summary>Puts the services together; the leaderboards are kept in the store's file, opened with it.</summary>
-    public static DesktopServices Create(Settings settings, DataPaths paths, LocalLeaderboards leaderboards, TextWriter errors) =>
+    public static DesktopServices Create(SettingsFile settings, DataPaths paths, LocalLeaderboards leaderboards, TextWriter errors) =>
         new(settings, paths, leaderboards, errors);
 
     /// <summary>The same services without the time service, for runs that must not wait on the network.</summary>
@@ -46,6 +52,7 @@ public sealed class DesktopServices : IDisposable
         Leaderboards = Game.Leaderboards,
         Analytics = Game.Analytics,
         Links = Game.Links,
+        PlayerSettings = Game.PlayerSettings,
     };
 
     public static GameSettings ToGame(Settings s) => new()
@@ -57,8 +64,6 @@ public sealed class DesktopServices : IDisposable
         ApplicationId = s.ApplicationId,
         DeveloperPageLink = s.DeveloperPageLink,
         ShareSentence = s.ShareSentence,
-        ReducedMotion = s.ReducedMotion,
-        ColorBlindSymbols = s.ColorBlindSymbols,
         TimeServiceAddress = s.TimeServiceAddress,
     };
 

@@ -27,7 +27,7 @@ public sealed class Prepared : IDisposable
     public FontFiles? Fonts { get; }
 
     /// <param name="import">The keys of <c>--import-store</c>, read and checked before anything was opened; null without one.</param>
-    public static Prepared Make(IReadOnlyList<KeyValuePair<string, object>>? import, DataPaths paths, Settings settings, bool window, TextWriter errors)
+    public static Prepared Make(IReadOnlyList<KeyValuePair<string, object>>? import, DataPaths paths, SettingsFile settings, bool window, TextWriter errors)
     {
         var leaderboards = new LocalLeaderboards(errors, TimeProvider.System);
         var store = SqliteStore.Open(paths.StorePath, errors, TimeProvider.System, [leaderboards]);

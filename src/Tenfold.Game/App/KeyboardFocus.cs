@@ -45,6 +45,26 @@ public sealed class KeyboardFocus : Behaviour
         return world.UiHit(new Vector2(at.X, at.Y), out var top) && top == button;
     }
 
+    /// <summary>
+    /// The close buttons of the screens opened over a menu or a panel (the settings and the
+    /// leaderboards, built in Scenes), which Esc presses before it does anything else.
+    /// </summary>
+    public static IReadOnlyList<string> OverlayCloseHandlers { get; } = ["ButtonCloseSettings", "ButtonCloseLeaderboard"];
+
+    /// <summary>Clicks the first button a click could reach now whose handler is one of <paramref name="handlers"/>; false when there is none.</summary>
+    public static bool PressReachable(World world, IReadOnlyCollection<string> handlers)
+    {
+        foreach (var o in world.ActiveObjects())
+        {
+            if (o.GetComponent<Button>() is { OnClick.Name: var name } button && handlers.Contains(name) && Reachable(world, button))
+            {
+                button.OnClick!.Invoke(o);
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The buttons a click could reach now, in reading order.</summary>
     public static List<Button> ReachableButtons(World world) =>
         [.. world.ActiveObjects()

@@ -26,6 +26,8 @@ public static class PanelButtons
         scene.Camera.AddComponent<KeyboardScript>().buttons = script;
         scene.Camera.AddComponent<KeyboardFocus>();
         script.services = services;
+        script.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
+        script.openSettingsScreen = () => SettingsScreen.Open(world, services);
         script.cv = scene.Canvas.RequireComponent<Canvas>();
         script.objMap = scene.Board;
         script.cvPause = panels.Pause;
@@ -67,6 +69,8 @@ public static class PanelButtons
         Round(world, "btnReplay", card, Sprites.IconReplay, "NEW GAME", new Vector2(-105, -130), Handler(nameof(ButtonScript.ButtonPauseReplay), script.ButtonPauseReplay));
         var sound = Round(world, "btnSound", card, Sprites.IconSoundOn, "SOUND", new Vector2(105, -130), Handler(nameof(ButtonScript.ButtonPauseSound), script.ButtonPauseSound));
         Round(world, "btnLeaderboard", card, Sprites.IconLeaderboard, "SCORES", new Vector2(315, -130), Handler(nameof(ButtonScript.ButtonPauseLeaderboard), script.ButtonPauseLeaderboard));
+        // The settings in the card's corner, beside the title.
+        SceneKit.IconButton(world, "btnSettings", card, Sprites.IconSettings, GameColors.ButtonSecondary, new Vector2(1f, 1f), new Vector2(-95, -90), 104, Handler(nameof(ButtonScript.ButtonPauseSettings), script.ButtonPauseSettings));
         return sound;
     }
 
