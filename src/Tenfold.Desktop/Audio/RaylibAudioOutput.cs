@@ -15,7 +15,7 @@ namespace Tenfold.Desktop.Audio;
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    public const string MusicClip = SoundIds.MusicName;
+    private const string MusicClip = SoundIds.MusicName;
 
     // Half of the stream's double buffer: about 0.19 s, so a slow frame never starves the music.
     private const int StreamFrames = 8192;
@@ -66,9 +66,6 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         stream = Raylib.LoadAudioStream(SoundSynth.SampleRate, 32, 1);
         Raylib.SetAudioStreamBufferSizeDefault(0);
     }
-
-    /// <summary>False when no audio device could be opened (or after disposal): every call is then skipped.</summary>
-    public bool IsLive => live;
 
     public void Play(object source, AudioClip clip, bool loop, float volume)
     {

@@ -16,10 +16,6 @@ public sealed class Animator : Component
 
     public AnimatorController? Controller { get; set; }
 
-    public string? CurrentStateName => state?.Name;
-
-    public double StateTime => time;
-
     /// <summary>The look the current state gives its object now.</summary>
     public Pose CurrentPose => Enabled && state is not null ? state.Evaluate(time) : Pose.Identity;
 
@@ -30,8 +26,6 @@ public sealed class Animator : Component
             pendingTriggers.Add(trigger);
         }
     }
-
-    public void ResetTrigger(string trigger) => pendingTriggers.Remove(trigger);
 
     public bool IsInState(string stateName) => state?.Name == stateName;
 
