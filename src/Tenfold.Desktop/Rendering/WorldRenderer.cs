@@ -34,11 +34,13 @@ public sealed class WorldRenderer : IDisposable
     public DrawList Build(World world) => builder.Build(world);
 
     /// <summary>
-    /// The list's draw calls, between BeginDrawing and EndDrawing. <paramref name="pixelDensity"/> is
-    /// framebuffer pixels per window pixel (2 on a doubled display), so sprites and glyphs are
-    /// rasterised for the pixels that show them.
+    /// The list's draw calls, between BeginDrawing and EndDrawing. <paramref name="pixelDensity"/>
+    /// is framebuffer pixels per window pixel (2 on a doubled display), so sprites and glyphs are
+    /// rasterised for the pixels that show them; <paramref name="seconds"/> of wall time move the
+    /// backdrop round the game, as calmly as <see cref="MotionScale"/> allows.
     /// </summary>
-    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f) => painter.Paint(list, viewport, pixelDensity);
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, double seconds = 0) =>
+        painter.Paint(list, viewport, pixelDensity, seconds, MotionScale);
 
     public void Dispose() => Fonts.Dispose();
 }
