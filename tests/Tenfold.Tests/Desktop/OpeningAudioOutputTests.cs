@@ -1,4 +1,5 @@
 using Tenfold.Desktop.Audio;
+using Tenfold.Game.Art;
 using Tenfold.Runtime.Audio;
 
 namespace Tenfold.Tests.Desktop;
@@ -6,7 +7,7 @@ namespace Tenfold.Tests.Desktop;
 /// <summary>Sound asked for while the device is still opening is played once it is open, as last asked.</summary>
 public class OpeningAudioOutputTests
 {
-    private static readonly AudioClip Music = new(RaylibAudioOutput.MusicClip, 10);
+    private static readonly AudioClip Music = new(SoundIds.MusicName, 10);
     private static readonly AudioClip Click = new("sfx2", 0.1);
 
     private sealed class Device : IMixedAudioOutput
