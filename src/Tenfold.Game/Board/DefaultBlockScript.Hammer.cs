@@ -4,8 +4,11 @@ using Tenfold.Runtime.Input;
 
 namespace Tenfold.Game.Board;
 
-public sealed partial class DefaultBlockScript : IPointerUpHandler
+public sealed partial class DefaultBlockScript : IPointerUpHandler, IPressable
 {
+    /// <summary>While the hammer is armed only blocks take the pointer, and a tap breaks them.</summary>
+    public bool TakesPress => StaticScript.isUseHammer;
+
     /// <summary>Challenge hammer tap on cell (i, j): hands the blow to the Challenge controller.</summary>
     partial void OnChallengeHammer(int i, int j);
 
