@@ -123,6 +123,8 @@ public sealed partial class ButtonScript : Behaviour, IScreenSizeHandler
         LeaderboardCalls.ReportBestScoresAndShow(World, services);
     }
 
+    public void ButtonPauseSettings() => SettingsCalls.ClickAndShow(World, services);
+
     /// <summary>A new game of the same mode; the music starts again, since a game over stopped it.</summary>
     public void ButtonPauseReplay()
     {
