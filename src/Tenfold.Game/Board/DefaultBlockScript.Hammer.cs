@@ -1,5 +1,4 @@
 using Tenfold.Game.App;
-using Tenfold.Game.Classic;
 using Tenfold.Runtime.Input;
 
 namespace Tenfold.Game.Board;
@@ -9,9 +8,6 @@ public sealed partial class DefaultBlockScript : IPointerUpHandler, IPressable
     /// <summary>While the hammer is armed only blocks take the pointer, and a tap breaks them.</summary>
     public bool TakesPress => StaticScript.isUseHammer;
 
-    /// <summary>Challenge hammer tap on cell (i, j): hands the blow to the Challenge controller.</summary>
-    partial void OnChallengeHammer(int i, int j);
-
     /// <summary>The release of a tap on this cell: a hammer blow while the hammer is armed.</summary>
     public void OnPointerUp()
     {
@@ -20,13 +16,7 @@ public sealed partial class DefaultBlockScript : IPointerUpHandler, IPressable
             return;
         }
         var (i, j) = CellNames.Parse(Name);
-        if (StaticScript.typePlay == 0)
-        {
-            GameObject.Parent?.Parent?.GetComponent<ControllerScript>()?.UsedHammer(i, j);
-        }
-        else
-        {
-            OnChallengeHammer(i, j);
-        }
+        // The controller is on the board, the grandparent of every cell object.
+        GameObject.Parent?.Parent?.GetComponent<BoardController>()?.UsedHammer(i, j);
     }
 }
