@@ -45,8 +45,13 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The first half of <see cref="Draw"/>: the list of what to draw, made without touching the window.</summary>
     public DrawList Build(World world) => builder.Build(world);
 
-    /// <summary>The second half of <see cref="Draw"/>: the list's draw calls, between BeginDrawing and EndDrawing.</summary>
-    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f) => painter.Paint(list, viewport, pixelDensity);
+    /// <summary>
+    /// The second half of <see cref="Draw"/>: the list's draw calls, between BeginDrawing and
+    /// EndDrawing. <paramref name="seconds"/> of wall time move the backdrop round the game, as
+    /// calmly as <see cref="MotionScale"/> allows.
+    /// </summary>
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, double seconds = 0) =>
+        painter.Paint(list, viewport, pixelDensity, seconds, MotionScale);
 
     public void Dispose() => Fonts.Dispose();
 }
