@@ -40,13 +40,17 @@ public sealed class WindowRun : IScriptWindow
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
     public static int Run(Task<Prepared> preparing, IRandom random, SettingsFile settings, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
     {
+        // The sound device opens and the clips are made while the window opens; the first frames do not wait for them.
+        RaylibLog.Install(errors);
+        var audio = OpeningAudioOutput.Start(errors);
         var opened = Open(settings.Values, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
         if (!opened)
         {
+            audio.Dispose();
             return 1;
         }
-        return new WindowRun(output, errors, signals).Play(prepared, random, settings, script, scriptFile, options);
+        return new WindowRun(output, errors, signals).Play(prepared, audio, random, settings, script, scriptFile, options);
     }
 
     /// <summary>
@@ -94,7 +98,7 @@ public sealed class WindowRun : IScriptWindow
         return true;
     }
 
-    private int Play(Prepared prepared, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
+    private int Play(Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
         var services = prepared.Services.Game;
@@ -119,7 +123,6 @@ public sealed class WindowRun : IScriptWindow
         }
 
         // Textures and sounds must go before the window and its GL context do.
-        var audio = new RaylibAudioOutput(errors);
         var sprites = new AtlasTextures();
         var renderer = new WorldRenderer(sprites, errors, prepared.Fonts);
         var host = new GameHost(store, random, services, audio);

@@ -58,7 +58,10 @@ public sealed class RaylibPainter
             return;
         }
         PaintBackdrop(back, viewport, seconds, motion);
-        Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(Shade(back, 1.08f)), ToRaylib(Shade(back, 0.92f)));
+        if (!list.BackgroundHidden)
+        {
+            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(Shade(back, 1.08f)), ToRaylib(Shade(back, 0.92f)));
+        }
         // The list is laid out for the screen size the world last saw; a resize shows up a frame later.
         var scale = list.Height > 0 ? (float)viewport.Height / list.Height : 1f;
         var offset = new Vector2(viewport.X, viewport.Y);
@@ -73,7 +76,8 @@ public sealed class RaylibPainter
             sprites.EnsurePixelsPerUnit(ppu);
         }
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        foreach (ref readonly var command in list.Commands)
+        // What a full-viewport panel hides is not painted, so its sprites and glyphs are not even made.
+        foreach (ref readonly var command in list.Visible)
         {
             var centre = offset + (command.Center * scale);
             switch (command.Kind)
