@@ -14,6 +14,7 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<object, (AudioClip Clip, bool Loop, float Volume)> waiting = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> order = [];
     private RaylibAudioOutput? output;
+    private (float Effects, float Music) mix = (1f, 1f);
 
     public OpeningAudioOutput(Task<RaylibAudioOutput> opening)
     {
@@ -62,6 +63,13 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>The player's mix (see <see cref="RaylibAudioOutput.SetMix"/>), kept until the output is ready.</summary>
+    public void SetMix(float effects, float music)
+    {
+        mix = (effects, music);
+        Ready()?.SetMix(effects, music);
+    }
+
     /// <summary>Once a frame: plays what waited as soon as the output is ready, then keeps it fed.</summary>
     public void Update() => Ready()?.Update();
 
@@ -73,6 +81,7 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         if (output is null && opening.IsCompleted)
         {
             output = opening.GetAwaiter().GetResult();
+            output.SetMix(mix.Effects, mix.Music);
             foreach (var source in order)
             {
                 var (clip, loop, volume) = waiting[source];

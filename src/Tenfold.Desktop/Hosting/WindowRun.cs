@@ -270,7 +270,7 @@ public sealed class WindowRun : IScriptWindow
     }
 
     /// <summary>Carries out the player's settings of look and sound; the window's fullscreen follows them in the loop.</summary>
-    private static PlayerSettings Apply(PlayerSettings player, WorldRenderer renderer, RaylibAudioOutput audio, GameHost host)
+    private static PlayerSettings Apply(PlayerSettings player, WorldRenderer renderer, OpeningAudioOutput audio, GameHost host)
     {
         renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
         renderer.ColorBlindSymbols = player.ColorBlindSymbols;

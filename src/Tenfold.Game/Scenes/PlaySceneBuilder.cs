@@ -113,7 +113,8 @@ public static class PlaySceneBuilder
         wandIcon.RequireComponent<Image>().RaycastTarget = false;
         var wands = Badge(world, wandGroup, "txtWand");
 
-        var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, new Vector2(0, -360));
+        // Over the board's upper rows, clear of the tutorial's cards over its lower ones.
+        var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
         var panels = SceneKit.Group(world, "Panels", canvasObject);
 
         return new PlayScene
