@@ -14,7 +14,7 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<object, (AudioClip Clip, bool Loop, float Volume)> waiting = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> order = [];
     private RaylibAudioOutput? output;
-    private (float Effects, float Music) mix = (1f, 1f);
+    private (float Effects, float Music)? mix;
 
     public OpeningAudioOutput(Task<RaylibAudioOutput> opening)
     {
@@ -63,11 +63,17 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>The player's mix (see <see cref="RaylibAudioOutput.SetMix"/>), kept until the output is ready.</summary>
+    /// <summary>The player's mix (see <see cref="RaylibAudioOutput.SetMix"/>); set before the output is ready, it is set on it first.</summary>
     public void SetMix(float effects, float music)
     {
-        mix = (effects, music);
-        Ready()?.SetMix(effects, music);
+        if (Ready() is { } ready)
+        {
+            ready.SetMix(effects, music);
+        }
+        else
+        {
+            mix = (effects, music);
+        }
     }
 
     /// <summary>Once a frame: plays what waited as soon as the output is ready, then keeps it fed.</summary>
@@ -81,7 +87,10 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         if (output is null && opening.IsCompleted)
         {
             output = opening.GetAwaiter().GetResult();
-            output.SetMix(mix.Effects, mix.Music);
+            if (mix is { } set)
+            {
+                output.SetMix(set.Effects, set.Music);
+            }
             foreach (var source in order)
             {
                 var (clip, loop, volume) = waiting[source];
