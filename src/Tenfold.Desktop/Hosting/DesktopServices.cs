@@ -10,11 +10,13 @@ namespace Tenfold.Desktop.Hosting;
 public sealed class DesktopServices : IDisposable
 {
     private readonly LocalLeaderboards leaderboards;
+    private readonly LocalGameRecords records;
     private readonly HttpTimeService? time;
 
     private DesktopServices(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors)
     {
         leaderboards = LocalLeaderboards.Open(store.Path, errors, TimeProvider.System);
+        records = LocalGameRecords.Open(store.Path, errors, TimeProvider.System);
         var game = ToGame(settings);
         time = HttpTimeService.FromSettings(game, errors);
         Game = new GameServices
@@ -30,6 +32,7 @@ public sealed class DesktopServices : IDisposable
             Leaderboards = leaderboards,
             Analytics = new JsonlAnalytics(paths.EventLogPath, errors),
             Links = new DesktopLinks(errors, SetClipboard),
+            Records = records,
         };
     }
 
@@ -50,6 +53,7 @@ public sealed class DesktopServices : IDisposable
         Leaderboards = Game.Leaderboards,
         Analytics = Game.Analytics,
         Links = Game.Links,
+        Records = Game.Records,
     };
 
     public static GameSettings ToGame(Settings s) => new()
@@ -69,6 +73,7 @@ public sealed class DesktopServices : IDisposable
     public void Dispose()
     {
         leaderboards.Dispose();
+        records.Dispose();
         time?.Dispose();
     }
 

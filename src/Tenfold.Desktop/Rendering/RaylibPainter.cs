@@ -41,11 +41,15 @@ public sealed class RaylibPainter
     }
 
     /// <param name="pixelDensity">Framebuffer pixels per window pixel; drawing stays in window pixels, which Raylib scales.</param>
-    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f)
+    /// <param name="clear">Clear the whole window first; false paints over what an earlier list drew elsewhere in it.</param>
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, bool clear = true)
     {
         fonts.PixelDensity = pixelDensity;
         var background = list.Background;
-        Raylib.ClearBackground(ToRaylib(background is { } b ? Shade(b, 0.7f) : NoCameraColor));
+        if (clear)
+        {
+            Raylib.ClearBackground(ToRaylib(background is { } b ? Shade(b, 0.7f) : NoCameraColor));
+        }
         if (background is not { } back)
         {
             return;

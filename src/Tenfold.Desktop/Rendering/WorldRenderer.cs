@@ -7,6 +7,7 @@ namespace Tenfold.Desktop.Rendering;
 public sealed class WorldRenderer : IDisposable
 {
     private readonly DrawListBuilder builder = new();
+    private readonly DrawListBuilder second = new();
     private readonly RaylibPainter painter;
 
     public WorldRenderer(ISpriteTextures sprites, TextWriter log, FontFiles? fonts = null)
@@ -21,13 +22,13 @@ public sealed class WorldRenderer : IDisposable
     public float MotionScale
     {
         get => builder.MotionScale;
-        set => builder.MotionScale = value;
+        set => builder.MotionScale = second.MotionScale = value;
     }
 
     public bool ColorBlindSymbols
     {
         get => builder.ColorBlindSymbols;
-        set => builder.ColorBlindSymbols = value;
+        set => builder.ColorBlindSymbols = second.ColorBlindSymbols = value;
     }
 
     /// <summary>
@@ -45,8 +46,11 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The first half of <see cref="Draw"/>: the list of what to draw, made without touching the window.</summary>
     public DrawList Build(World world) => builder.Build(world);
 
+    /// <summary>A list of a second world, drawn in the same frame as the first (a replay's controls under the replay); it keeps its own buffers.</summary>
+    public DrawList BuildSecond(World world) => second.Build(world);
+
     /// <summary>The second half of <see cref="Draw"/>: the list's draw calls, between BeginDrawing and EndDrawing.</summary>
-    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f) => painter.Paint(list, viewport, pixelDensity);
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, bool clear = true) => painter.Paint(list, viewport, pixelDensity, clear);
 
     public void Dispose() => Fonts.Dispose();
 }

@@ -295,6 +295,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
         // Tables that other parts of the desktop keep in the same file are theirs to check.
         tables.Remove(LocalLeaderboards.Table);
+        tables.Remove(LocalGameRecords.Table);
         if (tables.Count == 0)
         {
             return true;

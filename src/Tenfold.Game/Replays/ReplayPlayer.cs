@@ -66,8 +66,8 @@ public sealed class ReplayPlayer : IDisposable
 
     public bool Paused { get; set; }
 
-    /// <summary>The world shows the recorded game: not the scenes around it that a replay passes through between visits.</summary>
-    public bool ShowsGame => started && tape is not null;
+    /// <summary>The world shows the recorded game: not the scenes around it that a replay passes through between visits, nor the one its last frame opened.</summary>
+    public bool ShowsGame => segment >= 0 && Host.World.Scenes.ActiveScene == Record.Segments[segment].Start.Scene;
 
     /// <summary>Plays the next recorded frame; false once the record is over.</summary>
     /// <exception cref="RecordFormatException">The record is damaged past its start.</exception>
