@@ -3,7 +3,6 @@ using Tenfold.Desktop.Rendering;
 using Tenfold.Game.App;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Storage;
 using Tenfold.Testing;
 

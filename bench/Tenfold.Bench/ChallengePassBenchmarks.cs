@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Tenfold.Game.App;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Storage;
 using Tenfold.Testing;

@@ -100,7 +100,7 @@ public static class Program
         var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.ExportReplay is null && options.MonkeyFrames is null;
         if (window)
         {
-            var preparing = Task.Run(() => Prepared.Make(import, paths, settings, window: true, errors));
+            var preparing = Task.Run(() => Prepared.Make(import, paths, settingsFile, window: true, errors));
             var run = new WindowRun.Options
             {
                 Stats = options.Stats,
@@ -110,7 +110,7 @@ public static class Program
             return WindowRun.Run(preparing, random, settingsFile, script, options.ScriptFile, run, output, errors, signals);
         }
 
-        using var prepared = Prepared.Make(import, paths, settings, window: false, errors);
+        using var prepared = Prepared.Make(import, paths, settingsFile, window: false, errors);
         if (options.ExportStore is { } export)
         {
             string text;

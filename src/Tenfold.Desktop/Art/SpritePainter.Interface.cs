@@ -31,6 +31,7 @@ public static partial class SpritePainter
             Sdf.Segment(p, new Vector2(-0.2f, 0.2f), new Vector2(0.2f, -0.2f), 0.06f)));
         painters["iconLeaderboard"] = canvas => PaintGlyph(canvas, PodiumShape());
         painters["iconGift"] = canvas => PaintGlyph(canvas, GiftShape(), Gold);
+        painters["iconSettings"] = canvas => PaintGlyph(canvas, GearShape());
         painters["hand"] = PaintHand;
         foreach (var pattern in TargetPatterns.All)
         {
@@ -131,6 +132,17 @@ public static partial class SpritePainter
             MathF.Min(Sdf.Circle(p, a, 0.085f), MathF.Min(Sdf.Circle(p, b, 0.085f), Sdf.Circle(p, c, 0.085f))),
             MathF.Min(Sdf.Segment(p, a, b, 0.03f), Sdf.Segment(p, a, c, 0.03f)));
     }
+
+    /// <summary>A cog of eight teeth round a hole.</summary>
+    private static Func<Vector2, float> GearShape() => p =>
+    {
+        var d = Sdf.Circle(p, Vector2.Zero, 0.19f);
+        for (var k = 0; k < 8; k++)
+        {
+            d = MathF.Min(d, Sdf.RoundedBox(Rotate(p, k * MathF.PI / 4), new Vector2(0f, -0.22f), new Vector2(0.055f, 0.07f), 0.02f));
+        }
+        return MathF.Max(d, -Sdf.Circle(p, Vector2.Zero, 0.085f));
+    };
 
     private static Func<Vector2, float> VideoShape()
     {

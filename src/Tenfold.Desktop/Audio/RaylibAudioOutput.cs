@@ -39,6 +39,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private int musicPosition;
     private int silentChunks;
     private bool live;
+    private float musicLevel;
+    private float effectsGain = 1f;
+    private float musicGain = 1f;
 
     public RaylibAudioOutput(TextWriter errors)
     {
@@ -96,7 +99,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             voices[source] = voice;
         }
         voice.Loop = loop;
-        Raylib.SetSoundVolume(voice.Sound, level);
+        voice.Level = level;
+        Raylib.SetSoundVolume(voice.Sound, level * effectsGain);
         Raylib.PlaySound(voice.Sound);
     }
 
@@ -117,6 +121,32 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             voice.Loop = false;
             Raylib.StopSound(voice.Sound);
         }
+    }
+
+    /// <summary>
+    /// The player's mix: every effect and the music are played at these shares of their own
+    /// volume, from now on and also where they are playing already.
+    /// </summary>
+    public void SetMix(float effects, float music)
+    {
+        effectsGain = Math.Clamp(effects, 0f, 1f);
+        musicGain = Math.Clamp(music, 0f, 1f);
+        if (!live)
+        {
+            return;
+        }
+        foreach (var voice in voices.Values)
+        {
+            Raylib.SetSoundVolume(voice.Sound, voice.Level * effectsGain);
+        }
+        Raylib.SetAudioStreamVolume(stream, musicLevel * musicGain);
+    }
+
+    /// <summary>The share of its volume a sound is played at for a switch and a volume in percent: the square, as loudness goes.</summary>
+    public static float Gain(bool on, int percent)
+    {
+        var share = Math.Clamp(percent, 0, 100) / 100f;
+        return on ? share * share : 0f;
     }
 
     /// <summary>Feeds the music stream and restarts looping effects; call once every frame.</summary>
@@ -170,7 +200,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         musicLoop = loop;
         musicPosition = 0;
         silentChunks = 0;
-        Raylib.SetAudioStreamVolume(stream, level);
+        musicLevel = level;
+        Raylib.SetAudioStreamVolume(stream, level * musicGain);
         FeedMusic();
         Raylib.PlayAudioStream(stream);
     }
@@ -240,5 +271,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public int Clip { get; } = clip;
 
         public bool Loop { get; set; }
+
+        /// <summary>The volume the game asked for, before the player's mix.</summary>
+        public float Level { get; set; }
     }
 }

@@ -1,7 +1,5 @@
 using Raylib_cs;
 using Tenfold.Desktop.Services;
-using Tenfold.Desktop.Storage;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Hosting;
@@ -9,14 +7,12 @@ namespace Tenfold.Desktop.Hosting;
 /// <summary>The desktop's own stand-ins for the outside services, put together from the settings.</summary>
 public sealed class DesktopServices : IDisposable
 {
-    private readonly LocalLeaderboards leaderboards;
-    private readonly LocalGameRecords records;
     private readonly HttpTimeService? time;
 
-    private DesktopServices(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors)
+    private DesktopServices(SettingsFile file, DataPaths paths, LocalLeaderboards leaderboards, LocalGameRecords records, TextWriter errors)
     {
-        leaderboards = LocalLeaderboards.Open(store.Path, errors, TimeProvider.System);
-        records = LocalGameRecords.Open(store.Path, errors, TimeProvider.System);
+        PlayerSettings = new PlayerSettingsFile(file, errors);
+        var settings = file.Values;
         var game = ToGame(settings);
         time = HttpTimeService.FromSettings(game, errors);
         Game = new GameServices
@@ -32,18 +28,22 @@ public sealed class DesktopServices : IDisposable
             Leaderboards = leaderboards,
             Analytics = new JsonlAnalytics(paths.EventLogPath, errors),
             Links = new DesktopLinks(errors, SetClipboard),
+            PlayerSettings = PlayerSettings,
             Records = records,
         };
     }
 
     public GameServices Game { get; }
 
+    /// <summary>The player's settings, kept in the settings file.</summary>
+    public PlayerSettingsFile PlayerSettings { get; }
+
     /// <summary>True while the time service's request is out, when a headless run must keep to the wall clock.</summary>
     public bool RequestInFlight => time?.InFlight ?? false;
 
-    /// <summary>Opens the services after the store, whose database file the leaderboards share.</summary>
-    public static DesktopServices Create(Settings settings, DataPaths paths, SqliteStore store, TextWriter errors) =>
-        new(settings, paths, store, errors);
+    /// <summary>Puts the services together; the leaderboards and the game records are kept in the store's file, opened with it.</summary>
+    public static DesktopServices Create(SettingsFile settings, DataPaths paths, LocalLeaderboards leaderboards, LocalGameRecords records, TextWriter errors) =>
+        new(settings, paths, leaderboards, records, errors);
 
     /// <summary>The same services without the time service, for runs that must not wait on the network.</summary>
     public GameServices Offline() => new()
@@ -53,6 +53,7 @@ public sealed class DesktopServices : IDisposable
         Leaderboards = Game.Leaderboards,
         Analytics = Game.Analytics,
         Links = Game.Links,
+        PlayerSettings = Game.PlayerSettings,
         Records = Game.Records,
     };
 
@@ -65,15 +66,11 @@ public sealed class DesktopServices : IDisposable
         ApplicationId = s.ApplicationId,
         DeveloperPageLink = s.DeveloperPageLink,
         ShareSentence = s.ShareSentence,
-        ReducedMotion = s.ReducedMotion,
-        ColorBlindSymbols = s.ColorBlindSymbols,
         TimeServiceAddress = s.TimeServiceAddress,
     };
 
     public void Dispose()
     {
-        leaderboards.Dispose();
-        records.Dispose();
         time?.Dispose();
     }
 

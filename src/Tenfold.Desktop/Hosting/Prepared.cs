@@ -1,4 +1,5 @@
 using Tenfold.Desktop.Rendering;
+using Tenfold.Desktop.Services;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 
@@ -26,15 +27,17 @@ public sealed class Prepared : IDisposable
     public FontFiles? Fonts { get; }
 
     /// <param name="import">The keys of <c>--import-store</c>, read and checked before anything was opened; null without one.</param>
-    public static Prepared Make(IReadOnlyList<KeyValuePair<string, object>>? import, DataPaths paths, Settings settings, bool window, TextWriter errors)
+    public static Prepared Make(IReadOnlyList<KeyValuePair<string, object>>? import, DataPaths paths, SettingsFile settings, bool window, TextWriter errors)
     {
-        var store = SqliteStore.Open(paths.StorePath, errors);
+        var leaderboards = new LocalLeaderboards(errors, TimeProvider.System);
+        var records = new LocalGameRecords(errors, TimeProvider.System);
+        var store = SqliteStore.Open(paths.StorePath, errors, TimeProvider.System, [leaderboards, records]);
         if (import is not null)
         {
             StoreJson.Write(store, import);
             store.Commit();
         }
-        var services = DesktopServices.Create(settings, paths, store, errors);
+        var services = DesktopServices.Create(settings, paths, leaderboards, records, errors);
         return new Prepared(store, services, window ? FontFiles.LookUpAndRasterise() : null);
     }
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Tenfold.Game.Hosting;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Desktop.Hosting;
@@ -29,6 +29,10 @@ public sealed record Settings(
     bool VideoLoadFails = false,
     bool ReducedMotion = false,
     bool ColorBlindSymbols = false,
+    bool SoundEffects = true,
+    int SoundEffectsVolume = PlayerSettings.FullVolume,
+    bool Music = true,
+    int MusicVolume = PlayerSettings.FullVolume,
     int WindowWidth = ReferenceScreen.Width,
     int WindowHeight = ReferenceScreen.Height,
     int? WindowX = null,
@@ -37,6 +41,22 @@ public sealed record Settings(
 {
     [JsonIgnore]
     public string TimeServiceAddress => TimeServiceBaseAddress ?? "https://" + TimeServiceHost;
+
+    /// <summary>The player's choices among these values, volumes brought into 0..100.</summary>
+    [JsonIgnore]
+    public PlayerSettings Player => new PlayerSettings(SoundEffects, SoundEffectsVolume, Music, MusicVolume, ReducedMotion, ColorBlindSymbols, Fullscreen).Clamped();
+
+    /// <summary>These values with the player's choices in place of their own.</summary>
+    public Settings With(PlayerSettings p) => this with
+    {
+        SoundEffects = p.SoundEffects,
+        SoundEffectsVolume = p.EffectsVolume,
+        Music = p.Music,
+        MusicVolume = p.MusicVolume,
+        ReducedMotion = p.ReducedMotion,
+        ColorBlindSymbols = p.ColorBlindSymbols,
+        Fullscreen = p.Fullscreen,
+    };
 
     /// <summary>The names of the settings, as the file spells them.</summary>
     public static IReadOnlySet<string> Names { get; } =

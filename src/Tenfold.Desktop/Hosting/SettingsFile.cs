@@ -28,6 +28,9 @@ public sealed class SettingsFile
         AllowTrailingCommas = true,
     };
 
+    /// <summary>The last reason given for leaving the file alone, so it is told once.</summary>
+    private string? told;
+
     private SettingsFile(string path, Settings values)
     {
         Path = path;
@@ -55,6 +58,7 @@ public sealed class SettingsFile
         if (read.Problem is { } problem)
         {
             errors.WriteLine($"The settings file {path} {problem}; the built-in defaults are used and the file is left as it is.");
+            file.told = problem;
             return file;
         }
         var document = read.Document!;
@@ -91,9 +95,9 @@ public sealed class SettingsFile
     /// <summary>
     /// Writes the values of <paramref name="values"/> that differ from <see cref="Values"/> into the
     /// file as it is now on disk, keeping everything else, and makes them the values in use. Nothing
-    /// is written when nothing changed. False, with one line on <paramref name="errors"/>, when the
-    /// file cannot be read back as a JSON object (it is then left exactly as it is) or cannot be
-    /// written.
+    /// is written when nothing changed. False when the file cannot be read back as a JSON object (it
+    /// is then left exactly as it is; the reason is told on <paramref name="errors"/> unless it was
+    /// told already) or cannot be written (told in one line).
     /// </summary>
     public bool Save(Settings values, TextWriter errors)
     {
@@ -103,20 +107,18 @@ public sealed class SettingsFile
             return true;
         }
         var target = WrittenPath();
-        byte[] text;
-        try
+        var read = Read(target);
+        if (read?.Problem is { } problem)
         {
-            text = Read(target) is { } read
-                ? read.Problem is { } problem
-                    ? throw new SettingsNotWrittenException($"{problem}, so it is left as it is")
-                    : read.Document!.With(changed)
-                : Fresh(changed);
-        }
-        catch (SettingsNotWrittenException e)
-        {
-            errors.WriteLine($"tenfold: the settings were not kept: the settings file {Path} {e.Message}.");
+            // The same trouble as at start was told then already.
+            if (problem != told)
+            {
+                errors.WriteLine($"tenfold: the settings were not kept: the settings file {Path} {problem}, so it is left as it is.");
+                told = problem;
+            }
             return false;
         }
+        var text = read is null ? Fresh(changed) : read.Document!.With(changed);
         try
         {
             WriteAtomically(target, text);
@@ -256,8 +258,6 @@ public sealed class SettingsFile
     private sealed record Member(string? Name, int NameStart, int ValueStart, int ValueEnd, bool BadText);
 
     private sealed class NotAnObjectException : Exception;
-
-    private sealed class SettingsNotWrittenException(string message) : Exception(message);
 
     /// <summary>The file's text (a byte order mark set apart) and its top-level members.</summary>
     private sealed class Document

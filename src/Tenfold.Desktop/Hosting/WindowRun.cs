@@ -7,7 +7,6 @@ using Tenfold.Desktop.Window;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Replays;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Platform;
 
@@ -167,13 +166,10 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         // Textures and sounds must go before the window and its GL context do.
         var audio = new RaylibAudioOutput(errors);
         var sprites = new AtlasTextures();
-        var renderer = new WorldRenderer(sprites, errors, prepared.Fonts)
-        {
-            MotionScale = settings.ReducedMotion ? ReducedMotionScale : 1f,
-            ColorBlindSymbols = settings.ColorBlindSymbols,
-        };
+        var renderer = new WorldRenderer(sprites, errors, prepared.Fonts);
         var host = new GameHost(store, random, services, audio);
-        host.World.Tweens.ShakeScale = renderer.MotionScale;
+        var player = prepared.Services.PlayerSettings;
+        var applied = Apply(player.Current, renderer, audio, host);
         _ = new GameRecorder(host, errors.WriteLine);
         ScriptRunner? runner = null;
         var exitCode = 0;
@@ -220,6 +216,15 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
                 }
                 input.Update(host.World.Input, viewport);
                 if (input.FullscreenAsked)
+                {
+                    player.Change(player.Current with { Fullscreen = !fullscreen });
+                }
+                // The settings screen changes these during a frame; they are carried out here, between frames.
+                if (player.Current != applied)
+                {
+                    applied = Apply(player.Current, renderer, audio, host);
+                }
+                if (applied.Fullscreen != fullscreen)
                 {
                     Raylib.ToggleBorderlessWindowed();
                     fullscreen = !fullscreen;
@@ -332,6 +337,16 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         var path = screenshot;
         screenshot = null;
         return path;
+    }
+
+    /// <summary>Carries out the player's settings of look and sound; the window's fullscreen follows them in the loop.</summary>
+    private static PlayerSettings Apply(PlayerSettings player, WorldRenderer renderer, RaylibAudioOutput audio, GameHost host)
+    {
+        renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
+        renderer.ColorBlindSymbols = player.ColorBlindSymbols;
+        host.World.Tweens.ShakeScale = renderer.MotionScale;
+        audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
+        return player;
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>

@@ -124,6 +124,7 @@ public sealed class DrawListBuilder
         }
         var components = obj.Components;
         Animator? animator = null;
+        FlightPose? flight = null;
         SpriteRenderer? own = null;
         for (var i = 0; i < components.Count; i++)
         {
@@ -142,12 +143,15 @@ public sealed class DrawListBuilder
                 case Animator a when animator is null:
                     animator = a;
                     break;
+                case FlightPose f when f.IsFlying(now):
+                    flight = f;
+                    break;
                 case SpriteRenderer { Enabled: true } sr when own is null:
                     own = sr;
                     break;
             }
         }
-        var look = LookOf(obj, parent, animator);
+        var look = LookOf(obj, parent, animator, flight);
         if (look.Alpha <= 0f)
         {
             return;
@@ -202,7 +206,7 @@ public sealed class DrawListBuilder
         }
     }
 
-    private Look LookOf(GameObject obj, Look parent, Animator? animator)
+    private Look LookOf(GameObject obj, Look parent, Animator? animator, FlightPose? flight = null)
     {
         var look = parent;
         var turnY = obj.LocalEulerAngles.Y;
@@ -211,11 +215,18 @@ public sealed class DrawListBuilder
             look.TurnY += turnY;
             look.Squash = MathF.Cos(look.TurnY * (MathF.PI / 180f));
         }
-        if (animator is not { Enabled: true })
+        var pose = animator is { Enabled: true } ? Calmed(animator.CurrentPose) : Pose.Identity;
+        if (flight is not null)
         {
-            return look;
+            var f = flight.At(now, obj.Position, MotionScale);
+            pose = pose with
+            {
+                ScaleX = pose.ScaleX * f.ScaleX,
+                ScaleY = pose.ScaleY * f.ScaleY,
+                OffsetX = pose.OffsetX + f.OffsetX,
+                OffsetY = pose.OffsetY + f.OffsetY,
+            };
         }
-        var pose = Calmed(animator.CurrentPose);
         if (pose == Pose.Identity)
         {
             return look;

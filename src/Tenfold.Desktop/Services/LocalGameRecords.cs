@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
 using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
@@ -8,303 +8,218 @@ using Tenfold.Game.Services;
 namespace Tenfold.Desktop.Services;
 
 /// <summary>
-/// The records of played games, in a table of the store's database file beside the leaderboards:
-/// a line for every finished game (its mode, score, lines or targets, length and date) with its
-/// record while <see cref="RecordRetention"/> keeps it, and the record of each mode's game still
-/// going on. Everything is read at open, so the screens never wait on the disk; writes go to the
-/// file on a thread of their own, in order, so a frame never waits for them either. A record that
-/// cannot be read (damaged, or of a format this build does not know) is left out, and said in one
-/// line; when the file cannot be used, the records live in memory for the run.
+/// The records of played games, in a table of the store's file beside the leaderboards: a line for
+/// every finished game (its mode, score, lines or targets, length and date) with its record while
+/// <see cref="RecordRetention"/> keeps it, and the record of each mode's game still going on. It
+/// lives in memory, so the screens never wait on the disk, and goes to the file with the store's
+/// commits (<see cref="IStoreTable"/>). A record that cannot be read (damaged, or of a format this
+/// build does not know) is left out, and said in one line; so is a table of another shape, which is
+/// left as it is while the records are kept in memory.
 /// </summary>
-public sealed class LocalGameRecords : IGameRecords, IDisposable
+public sealed class LocalGameRecords : IGameRecords, IStoreTable
 {
     public const string Table = "game_records";
 
     private const string Finished = "finished";
     private const string Playing = "playing";
 
-    // Finished games are numbered from 1 up; the two games in progress have rows -1 and -2.
-
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS game_records (id INTEGER PRIMARY KEY, mode INTEGER NOT NULL, state TEXT NOT NULL, score INTEGER NOT NULL, progress INTEGER NOT NULL, seconds REAL NOT NULL, finished_at TEXT, record BLOB)";
+
+    private static readonly string[] Columns = ["id", "mode", "state", "score", "progress", "seconds", "finished_at", "record"];
 
     // The time of a finish as stored: UTC, to the millisecond, as the leaderboards store theirs.
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
-    private readonly object gate = new();
-    private readonly List<RecordSummary> finished = [];
-    private readonly Dictionary<long, byte[]> records = [];
-    private readonly byte[]?[] inProgress = new byte[2][];
     private readonly TextWriter errors;
     private readonly TimeProvider clock;
-    private readonly BlockingCollection<Action<SqliteConnection>> writes = [];
-    private readonly Thread? writer;
-    private SqliteConnection? connection;
-    private long lastId;
-    private bool writeFailureTold;
+    private State state = new();
 
-    private LocalGameRecords(SqliteConnection? connection, TextWriter errors, TimeProvider clock)
+    // What the file does not hold yet, in the order it happened.
+    private readonly List<Action<SqliteConnection>> unsaved = [];
+
+    // Games finished in this run that the file does not hold: written when a file is reached.
+    private readonly List<RecordSummary> unsavedGames = [];
+    private readonly bool[] playingTouched = new bool[2];
+    private State? opened;
+    private bool tableUnusable;
+
+    public LocalGameRecords(TextWriter errors, TimeProvider clock)
     {
-        this.connection = connection;
         this.errors = errors;
         this.clock = clock;
-        if (connection is not null)
-        {
-            writer = new Thread(Write) { IsBackground = true, Name = "game records" };
-        }
     }
 
-    /// <summary>True while records are saved to the database file.</summary>
-    public bool IsPersistent => connection is not null;
+    public string Name => Table;
 
-    /// <summary>
-    /// Opens the records kept in the database at <paramref name="databasePath"/>, or in memory when it
-    /// is null. A file that cannot be used is told in one line and the records are kept in memory.
-    /// </summary>
-    public static LocalGameRecords Open(string? databasePath, TextWriter errors, TimeProvider clock)
-    {
-        if (databasePath is null)
-        {
-            return new LocalGameRecords(null, errors, clock);
-        }
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            using (var create = connection.CreateCommand())
-            {
-                create.CommandText = CreateTable;
-                create.ExecuteNonQuery();
-            }
-            var kept = new LocalGameRecords(connection, errors, clock);
-            kept.Load();
-            kept.writer!.Start();
-            return kept;
-        }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            connection.Dispose();
-            errors.WriteLine($"The game records in {databasePath} could not be opened ({Describe(ex)}); games are recorded in memory for this run only.");
-            return new LocalGameRecords(null, errors, clock);
-        }
-        catch (Exception ex) when (ex is TypeInitializationException or DllNotFoundException)
-        {
-            errors.WriteLine($"SQLite could not be loaded ({Describe(ex)}); games are recorded in memory for this run only.");
-            return new LocalGameRecords(null, errors, clock);
-        }
-    }
+    public bool HasChanges => !tableUnusable && unsaved.Count > 0;
 
-    IReadOnlyList<RecordSummary> IGameRecords.Finished(GameMode mode)
-    {
-        lock (gate)
-        {
-            return [.. finished.Where(s => s.Mode == mode)];
-        }
-    }
+    IReadOnlyList<RecordSummary> IGameRecords.Finished(GameMode mode) => [.. state.Games.Where(s => s.Mode == mode)];
 
-    public byte[]? Load(long id)
-    {
-        lock (gate)
-        {
-            return records.GetValueOrDefault(id);
-        }
-    }
+    public byte[]? Load(long id) => state.Records.GetValueOrDefault(id);
 
-    public byte[]? InProgress(GameMode mode)
-    {
-        lock (gate)
-        {
-            return inProgress[(int)mode];
-        }
-    }
+    public byte[]? InProgress(GameMode mode) => state.Playing[(int)mode];
 
     public void SaveInProgress(GameMode mode, byte[] record)
     {
-        lock (gate)
-        {
-            inProgress[(int)mode] = record;
-        }
-        Queue(c =>
-        {
-            using var transaction = c.BeginTransaction();
-            DeletePlaying(c, transaction, mode);
-            using var insert = Command(c, transaction,
-                "INSERT INTO game_records (id, mode, state, score, progress, seconds, record) VALUES ($id, $mode, 'playing', 0, 0, 0, $record)");
-            insert.Parameters.AddWithValue("$id", PlayingId(mode));
-            insert.Parameters.AddWithValue("$mode", (int)mode);
-            insert.Parameters.Add("$record", SqliteType.Blob).Value = record;
-            insert.ExecuteNonQuery();
-            transaction.Commit();
-        });
+        state.Playing[(int)mode] = record;
+        playingTouched[(int)mode] = true;
+        unsaved.Add(c => WritePlaying(c, mode, record));
     }
 
     public void DropInProgress(GameMode mode)
     {
-        lock (gate)
-        {
-            inProgress[(int)mode] = null;
-        }
-        Queue(c =>
-        {
-            using var transaction = c.BeginTransaction();
-            DeletePlaying(c, transaction, mode);
-            transaction.Commit();
-        });
+        state.Playing[(int)mode] = null;
+        playingTouched[(int)mode] = true;
+        unsaved.Add(c => WritePlaying(c, mode, null));
     }
 
     public long SaveFinished(GameMode mode, byte[] record, int score, int progress, double seconds)
     {
-        var at = clock.GetUtcNow();
-        long id;
-        long[] pruned;
-        lock (gate)
+        var now = clock.GetUtcNow().ToUniversalTime();
+        // To the millisecond, as the file keeps it, so a line read back is the same line.
+        var game = new RecordSummary(state.NextId(), mode, score, progress, seconds, now.AddTicks(-(now.Ticks % TimeSpan.TicksPerMillisecond)), true);
+        state.Add(game, record);
+        state.Playing[(int)mode] = null;
+        playingTouched[(int)mode] = true;
+        unsavedGames.Add(game);
+        var pruned = state.Prune();
+        unsaved.Add(c =>
         {
-            id = ++lastId;
-            finished.Add(new RecordSummary(id, mode, score, progress, seconds, at, true));
-            records[id] = record;
-            inProgress[(int)mode] = null;
-            pruned = Prune();
-        }
-        Queue(c =>
-        {
-            using var transaction = c.BeginTransaction();
-            DeletePlaying(c, transaction, mode);
-            using (var insert = Command(c, transaction,
-                "INSERT INTO game_records (id, mode, state, score, progress, seconds, finished_at, record) VALUES ($id, $mode, 'finished', $score, $progress, $seconds, $at, $record)"))
-            {
-                insert.Parameters.AddWithValue("$id", id);
-                insert.Parameters.AddWithValue("$mode", (int)mode);
-                insert.Parameters.AddWithValue("$score", score);
-                insert.Parameters.AddWithValue("$progress", progress);
-                insert.Parameters.AddWithValue("$seconds", seconds);
-                insert.Parameters.AddWithValue("$at", at.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
-                insert.Parameters.Add("$record", SqliteType.Blob).Value = record;
-                insert.ExecuteNonQuery();
-            }
-            using var drop = Command(c, transaction, "UPDATE game_records SET record = NULL WHERE id = $id");
-            var dropId = drop.Parameters.Add("$id", SqliteType.Integer);
-            foreach (var old in pruned)
-            {
-                dropId.Value = old;
-                drop.ExecuteNonQuery();
-            }
-            transaction.Commit();
+            WritePlaying(c, mode, null);
+            WriteGame(c, game, record);
+            ForgetRecords(c, pruned);
         });
-        return id;
+        return game.Id;
     }
 
-    /// <summary>Writes everything queued so far to the file and closes it.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Reads the file's table: its games (the run's own ones added after them, numbered on), the
+    /// games in progress (the run's where it has touched them), and the records retention still keeps.
+    /// </summary>
+    public void Open(SqliteConnection connection)
     {
-        if (!writes.IsAddingCompleted)
+        opened = null;
+        if (!HasOwnShape(connection))
         {
-            writes.CompleteAdding();
-        }
-        writer?.Join();
-        connection?.Dispose();
-        connection = null;
-    }
-
-    /// <summary>Forgets the records of finished games that retention no longer keeps; their lines stay.</summary>
-    private long[] Prune()
-    {
-        var kept = RecordRetention.Kept(finished);
-        var pruned = new List<long>();
-        for (var k = 0; k < finished.Count; k++)
-        {
-            if (finished[k].HasReplay && !kept.Contains(finished[k].Id))
+            if (!tableUnusable)
             {
-                records.Remove(finished[k].Id);
-                finished[k] = finished[k] with { HasReplay = false };
-                pruned.Add(finished[k].Id);
+                tableUnusable = true;
+                errors.WriteLine($"The game records in {connection.DataSource} are kept in a table of another shape, which is left as it is; games are recorded in memory for this run only.");
+            }
+            return;
+        }
+        Execute(connection, CreateTable);
+        var file = Read(connection);
+        foreach (var game in unsavedGames)
+        {
+            var moved = game with { Id = file.NextId() };
+            file.Add(moved, state.Records.GetValueOrDefault(game.Id));
+            WriteGame(connection, moved, file.Records.GetValueOrDefault(moved.Id));
+        }
+        for (var mode = 0; mode < 2; mode++)
+        {
+            if (playingTouched[mode])
+            {
+                file.Playing[mode] = state.Playing[mode];
+                WritePlaying(connection, (GameMode)mode, state.Playing[mode]);
             }
         }
-        return [.. pruned];
+        ForgetRecords(connection, file.Prune());
+        opened = file;
     }
 
-    private void Load()
+    public void Save(SqliteConnection connection)
     {
+        foreach (var write in unsaved)
+        {
+            write(connection);
+        }
+    }
+
+    public void Saved()
+    {
+        if (opened is not null)
+        {
+            state = opened;
+            opened = null;
+        }
+        unsaved.Clear();
+        unsavedGames.Clear();
+        Array.Clear(playingTouched);
+    }
+
+    private State Read(SqliteConnection connection)
+    {
+        var file = new State();
         var unreadable = 0;
-        string? firstReason = null;
-        using var command = connection!.CreateCommand();
-        command.CommandText = "SELECT id, mode, state, score, progress, seconds, finished_at, record FROM game_records ORDER BY id";
+        string? first = null;
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, mode, state, score, progress, seconds, finished_at, record, typeof(id), typeof(mode), typeof(state), typeof(score), typeof(progress) FROM game_records ORDER BY id";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var id = reader.GetFieldType(0) == typeof(long) ? reader.GetInt64(0) : 0;
-            lastId = Math.Max(lastId, id);
-            if (!TryRow(reader, out var mode, out var state, out var summary, out var reason))
+            var id = reader.GetString(8) == "integer" ? reader.GetInt64(0) : 0;
+            file.Seen(id);
+            var (game, row) = Row(reader);
+            if (game is null)
             {
                 unreadable++;
-                firstReason ??= $"game record {id}: {reason}";
+                first ??= $"game record {id}: {row}";
                 continue;
             }
             var bytes = reader.IsDBNull(7) || reader.GetFieldType(7) != typeof(byte[]) ? null : (byte[])reader.GetValue(7);
-            if (bytes is not null && Check(bytes) is { } damage)
+            if (bytes is not null && Damage(bytes) is { } damage)
             {
                 unreadable++;
-                firstReason ??= $"game record {id}: {damage}";
+                first ??= row == Playing ? $"the {game.Mode} game in progress: {damage}" : $"game record {id}: {damage}";
                 bytes = null;
             }
-            if (state == Playing)
+            if (row == Playing)
             {
-                inProgress[(int)mode] = bytes;
-                continue;
+                file.Playing[(int)game.Mode] = bytes;
             }
-            finished.Add(summary! with { HasReplay = bytes is not null });
-            if (bytes is not null)
+            else
             {
-                records[summary!.Id] = bytes;
+                file.Add(game with { HasReplay = bytes is not null }, bytes);
             }
         }
         if (unreadable > 0)
         {
-            errors.WriteLine($"{unreadable} game record(s) in {connection.DataSource} could not be read and are left out ({firstReason}).");
+            errors.WriteLine($"{unreadable} game record(s) in {connection.DataSource} could not be read and are left out ({first}).");
         }
+        return file;
     }
 
-    private static bool TryRow(SqliteDataReader reader, out GameMode mode, out string state, out RecordSummary? summary, out string reason)
+    /// <summary>A row as a game and its state ("finished" or "playing"); the game is null, and the text says why, for a row that cannot be read.</summary>
+    private static (RecordSummary? Game, string State) Row(SqliteDataReader reader)
     {
-        mode = GameMode.Classic;
-        state = "";
-        summary = null;
-        if (reader.GetFieldType(0) != typeof(long) || reader.GetFieldType(1) != typeof(long) || reader.GetFieldType(2) != typeof(string)
-            || reader.GetFieldType(3) != typeof(long) || reader.GetFieldType(4) != typeof(long))
+        if (reader.GetString(8) != "integer" || reader.GetString(9) != "integer" || reader.GetString(10) != "text"
+            || reader.GetString(11) != "integer" || reader.GetString(12) != "integer")
         {
-            reason = "its columns hold values of the wrong kind";
-            return false;
+            return (null, "its columns hold values of the wrong kind");
         }
-        var modeNumber = reader.GetInt64(1);
-        if (modeNumber is not (0 or 1))
+        var mode = reader.GetInt64(1);
+        if (mode is not (0 or 1))
         {
-            reason = $"its mode is {modeNumber}";
-            return false;
+            return (null, $"its mode is {mode}");
         }
-        mode = (GameMode)modeNumber;
-        state = reader.GetString(2);
+        var state = reader.GetString(2);
         if (state is not (Finished or Playing))
         {
-            reason = $"its state is '{state}'";
-            return false;
+            return (null, $"its state is '{state}'");
         }
-        var seconds = reader.GetFieldType(5) == typeof(double) || reader.GetFieldType(5) == typeof(long) ? reader.GetDouble(5) : 0;
-        DateTimeOffset? at = reader.IsDBNull(6) || reader.GetFieldType(6) != typeof(string)
-            || !DateTimeOffset.TryParseExact(reader.GetString(6), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var parsed)
-            ? null
-            : parsed;
-        summary = new RecordSummary(reader.GetInt64(0), mode, Clamp(reader.GetInt64(3)), Clamp(reader.GetInt64(4)), double.IsFinite(seconds) ? seconds : 0, at, false);
-        reason = "";
-        return true;
+        var seconds = reader.IsDBNull(5) ? 0 : reader.GetDouble(5);
+        DateTimeOffset? at = !reader.IsDBNull(6) && reader.GetFieldType(6) == typeof(string)
+            && DateTimeOffset.TryParseExact(reader.GetString(6), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var parsed)
+            ? parsed.ToUniversalTime()
+            : null;
+        var game = new RecordSummary(reader.GetInt64(0), (GameMode)mode, Clamp(reader.GetInt64(3)), Clamp(reader.GetInt64(4)), double.IsFinite(seconds) ? Math.Max(0, seconds) : 0, at, false);
+        return (game, state);
     }
 
     /// <summary>Why a record cannot be played here, or null when it can.</summary>
-    private static string? Check(byte[] bytes)
+    private static string? Damage(byte[] bytes)
     {
         try
         {
@@ -319,53 +234,115 @@ public sealed class LocalGameRecords : IGameRecords, IDisposable
 
     private static int Clamp(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
 
-    private void Queue(Action<SqliteConnection> write)
+    private static void WriteGame(SqliteConnection c, RecordSummary game, byte[]? record)
     {
-        if (connection is null || writes.IsAddingCompleted)
+        using var insert = c.CreateCommand();
+        insert.CommandText = "INSERT OR REPLACE INTO game_records (id, mode, state, score, progress, seconds, finished_at, record) VALUES ($id, $mode, 'finished', $score, $progress, $seconds, $at, $record)";
+        insert.Parameters.AddWithValue("$id", game.Id);
+        insert.Parameters.AddWithValue("$mode", (int)game.Mode);
+        insert.Parameters.AddWithValue("$score", game.Score);
+        insert.Parameters.AddWithValue("$progress", game.Progress);
+        insert.Parameters.AddWithValue("$seconds", game.Seconds);
+        insert.Parameters.AddWithValue("$at", game.FinishedAt is { } at ? at.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture) : DBNull.Value);
+        insert.Parameters.Add("$record", SqliteType.Blob).Value = (object?)record ?? DBNull.Value;
+        insert.ExecuteNonQuery();
+    }
+
+    /// <summary>Puts the mode's game in progress in its row (numbered below every finished game), or takes it out.</summary>
+    private static void WritePlaying(SqliteConnection c, GameMode mode, byte[]? record)
+    {
+        using (var delete = c.CreateCommand())
+        {
+            delete.CommandText = "DELETE FROM game_records WHERE state = 'playing' AND mode = $mode";
+            delete.Parameters.AddWithValue("$mode", (int)mode);
+            delete.ExecuteNonQuery();
+        }
+        if (record is null)
         {
             return;
         }
-        writes.Add(write);
+        using var insert = c.CreateCommand();
+        insert.CommandText = "INSERT OR REPLACE INTO game_records (id, mode, state, score, progress, seconds, record) VALUES ($id, $mode, 'playing', 0, 0, 0, $record)";
+        insert.Parameters.AddWithValue("$id", -1 - (int)mode);
+        insert.Parameters.AddWithValue("$mode", (int)mode);
+        insert.Parameters.Add("$record", SqliteType.Blob).Value = record;
+        insert.ExecuteNonQuery();
     }
 
-    private void Write()
+    private static void ForgetRecords(SqliteConnection c, IEnumerable<long> ids)
     {
-        foreach (var write in writes.GetConsumingEnumerable())
+        using var drop = c.CreateCommand();
+        drop.CommandText = "UPDATE game_records SET record = NULL WHERE id = $id";
+        var id = drop.Parameters.Add("$id", SqliteType.Integer);
+        foreach (var old in ids)
         {
-            try
-            {
-                write(connection!);
-                writeFailureTold = false;
-            }
-            catch (SqliteException ex)
-            {
-                if (!writeFailureTold)
-                {
-                    writeFailureTold = true;
-                    errors.WriteLine($"A game record could not be saved to {connection!.DataSource} ({Describe(ex)}); it is kept for this run only.");
-                }
-            }
+            id.Value = old;
+            drop.ExecuteNonQuery();
         }
     }
 
-    private static void DeletePlaying(SqliteConnection c, SqliteTransaction transaction, GameMode mode)
+    /// <summary>True when the file has no records table yet, or one with the columns this code writes.</summary>
+    private static bool HasOwnShape(SqliteConnection connection)
     {
-        using var delete = Command(c, transaction, "DELETE FROM game_records WHERE id = $id OR (state = 'playing' AND mode = $mode)");
-        delete.Parameters.AddWithValue("$id", PlayingId(mode));
-        delete.Parameters.AddWithValue("$mode", (int)mode);
-        delete.ExecuteNonQuery();
+        var columns = new List<string>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('game_records') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            columns.Add(reader.GetString(0));
+        }
+        return columns.Count == 0 || columns.SequenceEqual(Columns);
     }
 
-    /// <summary>The row of a mode's game in progress sits below every finished game's number.</summary>
-    private static long PlayingId(GameMode mode) => -1 - (int)mode;
-
-    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction transaction, string sql)
+    private static void Execute(SqliteConnection connection, string text)
     {
-        var command = c.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command;
+        using var command = connection.CreateCommand();
+        command.CommandText = text;
+        command.ExecuteNonQuery();
     }
 
-    private static string Describe(Exception ex) => ex.Message.ReplaceLineEndings(" ").TrimEnd('.');
+    /// <summary>The games, their kept records and the games in progress, as the run or the file holds them.</summary>
+    private sealed class State
+    {
+        private long lastId;
+
+        public List<RecordSummary> Games { get; } = [];
+
+        public Dictionary<long, byte[]> Records { get; } = [];
+
+        public byte[]?[] Playing { get; } = new byte[2][];
+
+        /// <summary>A row numbered <paramref name="id"/> is in the file, readable or not: new games are numbered past it.</summary>
+        public void Seen(long id) => lastId = Math.Max(lastId, id);
+
+        public long NextId() => ++lastId;
+
+        public void Add(RecordSummary game, byte[]? record)
+        {
+            Seen(game.Id);
+            Games.Add(game with { HasReplay = record is not null });
+            if (record is not null)
+            {
+                Records[game.Id] = record;
+            }
+        }
+
+        /// <summary>Forgets the records retention no longer keeps, their lines staying; returns their numbers.</summary>
+        public List<long> Prune()
+        {
+            var kept = RecordRetention.Kept(Games);
+            var pruned = new List<long>();
+            for (var k = 0; k < Games.Count; k++)
+            {
+                if (Games[k].HasReplay && !kept.Contains(Games[k].Id))
+                {
+                    Records.Remove(Games[k].Id);
+                    Games[k] = Games[k] with { HasReplay = false };
+                    pruned.Add(Games[k].Id);
+                }
+            }
+            return pruned;
+        }
+    }
 }

@@ -1,89 +1,51 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Tenfold.Desktop.Storage;
+using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Services;
 
 /// <summary>
-/// The desktop's leaderboards: one local player, always signed in, whose reported scores are
-/// kept in a table of the store's database file. Every report is kept; a board's placings are
-/// its distinct scores above zero, best first, each dated by its first report. When the file
-/// cannot be used, the reports live in memory for the run. The game shows them on its own
-/// leaderboard screen.
+/// The desktop's leaderboards: one local player, always signed in. A board's placings are its
+/// distinct scores above zero, best first, each dated by its first report; only the placings the
+/// leaderboard screen can show are kept, so pressing the leaderboard button again and again adds
+/// nothing. They are kept in a table of the store's file and saved with the store's commits
+/// (<see cref="IStoreTable"/>); the game shows them on its own leaderboard screen.
 /// </summary>
-public sealed class LocalLeaderboards : ILeaderboards, IDisposable
+public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
 {
     public const string Table = "leaderboard_scores";
+
+    /// <summary>The placings kept per board: all that the leaderboard screen shows.</summary>
+    public const int KeptPerBoard = LeaderboardScreen.Placings;
 
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS leaderboard_scores (board TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL)";
 
-    private const string Insert =
-        "INSERT INTO leaderboard_scores (board, score, reported_at) VALUES ($board, $score, $reportedAt)";
-
-    private const string SelectAll = "SELECT board, score, reported_at FROM leaderboard_scores";
-
     // The time of a report as stored: UTC, to the millisecond, so stored texts sort as times do.
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
-    private readonly List<(string Board, long Score, DateTimeOffset ReportedAt)> reports = [];
+    private readonly Dictionary<string, List<Placing>> boards = new(StringComparer.Ordinal);
+
+    // Placings the file does not hold yet, and scores that fell off a board the file still holds.
+    private readonly List<(string Board, Placing Placing)> added = [];
+    private readonly List<(string Board, long Score)> dropped = [];
+
     private readonly TextWriter errors;
     private readonly TimeProvider clock;
-    private SqliteConnection? connection;
-    private bool saveFailureTold;
+    private Dictionary<string, List<Placing>>? opened;
+    private bool tableUnusable;
 
-    private LocalLeaderboards(SqliteConnection? connection, TextWriter errors, TimeProvider clock)
+    public LocalLeaderboards(TextWriter errors, TimeProvider clock)
     {
-        this.connection = connection;
         this.errors = errors;
         this.clock = clock;
     }
 
-    /// <summary>True while reports are saved to the database file.</summary>
-    public bool IsPersistent => connection is not null;
+    public string Name => Table;
 
-    /// <summary>
-    /// Opens the leaderboards kept in the database at <paramref name="databasePath"/>, or in memory
-    /// when it is null (the store itself runs in memory). A file that cannot be used is told in
-    /// one line on <paramref name="errors"/> and the reports are kept in memory.
-    /// </summary>
-    public static LocalLeaderboards Open(string? databasePath, TextWriter errors, TimeProvider clock)
-    {
-        if (databasePath is null)
-        {
-            return new LocalLeaderboards(null, errors, clock);
-        }
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 1,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            using (var create = connection.CreateCommand())
-            {
-                create.CommandText = CreateTable;
-                create.ExecuteNonQuery();
-            }
-            var leaderboards = new LocalLeaderboards(connection, errors, clock);
-            leaderboards.Load();
-            return leaderboards;
-        }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            connection.Dispose();
-            errors.WriteLine($"The leaderboards in {databasePath} could not be opened ({Describe(ex)}); scores are kept in memory for this run only.");
-            return new LocalLeaderboards(null, errors, clock);
-        }
-        catch (Exception ex) when (ex is TypeInitializationException or DllNotFoundException)
-        {
-            errors.WriteLine($"SQLite could not be loaded ({Describe(ex)}); scores are kept in memory for this run only.");
-            return new LocalLeaderboards(null, errors, clock);
-        }
-    }
+    public bool HasChanges => !tableUnusable && (added.Count > 0 || dropped.Count > 0);
 
     /// <summary>The local player is always signed in.</summary>
     public void SignIn()
@@ -97,9 +59,26 @@ public sealed class LocalLeaderboards : ILeaderboards, IDisposable
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? done = null)
     {
-        var reportedAt = clock.GetUtcNow();
-        reports.Add((leaderboardId, score, reportedAt));
-        Save(leaderboardId, score, reportedAt);
+        var board = Board(boards, leaderboardId);
+        if (score > 0 && board.All(p => p.Score != score))
+        {
+            var now = clock.GetUtcNow().ToUniversalTime();
+            // To the millisecond, as the file keeps it, so a placing read back is the same placing.
+            var placing = new Placing(score, now.AddTicks(-(now.Ticks % TimeSpan.TicksPerMillisecond)));
+            board.Insert(board.TakeWhile(p => p.Score > score).Count(), placing);
+            if (board.Count > KeptPerBoard)
+            {
+                var last = board[^1];
+                board.RemoveAt(board.Count - 1);
+                if (last == placing)
+                {
+                    done?.Invoke(true);
+                    return;
+                }
+                ForgetOrDrop(leaderboardId, last);
+            }
+            added.Add((leaderboardId, placing));
+        }
         done?.Invoke(true);
     }
 
@@ -107,72 +86,184 @@ public sealed class LocalLeaderboards : ILeaderboards, IDisposable
     public bool ShowLeaderboards() => false;
 
     public IReadOnlyList<LeaderboardEntry> Top(string leaderboardId, int count) =>
-    [
-        .. reports
-            .Where(r => r.Board == leaderboardId && r.Score > 0)
-            .GroupBy(r => r.Score)
-            .Select(g => new LeaderboardEntry(g.Key, TimeZoneInfo.ConvertTime(g.Min(r => r.ReportedAt), clock.LocalTimeZone)))
-            .OrderByDescending(e => e.Score)
-            .Take(Math.Max(0, count)),
-    ];
+        boards.TryGetValue(leaderboardId, out var board)
+            ? [.. board.Take(Math.Max(0, count)).Select(p => new LeaderboardEntry(p.Score, TimeZoneInfo.ConvertTime(p.ReportedAt, clock.LocalTimeZone)))]
+            : [];
 
-    public void Dispose()
+    /// <summary>
+    /// Reads the file's table and puts it in order in place: each board keeps one row per
+    /// distinct score (its first), its best <see cref="KeptPerBoard"/> only, with the placings this
+    /// run holds that the file lacks added. Rows that cannot be read are left as they are.
+    /// </summary>
+    public void Open(SqliteConnection connection)
     {
-        connection?.Dispose();
-        connection = null;
-    }
-
-    private void Load()
-    {
-        var unreadable = 0;
-        using var command = connection!.CreateCommand();
-        command.CommandText = SelectAll;
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        opened = null;
+        if (!HasOwnShape(connection))
         {
-            if (reader.GetFieldType(0) == typeof(string)
-                && reader.GetFieldType(1) == typeof(long)
-                && reader.GetFieldType(2) == typeof(string)
-                && DateTimeOffset.TryParseExact(reader.GetString(2), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var reportedAt))
+            if (!tableUnusable)
             {
-                reports.Add((reader.GetString(0), reader.GetInt64(1), reportedAt));
+                tableUnusable = true;
+                errors.WriteLine($"The leaderboards in {connection.DataSource} are kept in a table of another shape, which is left as it is; scores are kept in memory for this run only.");
             }
-            else
+            return;
+        }
+        Execute(connection, CreateTable);
+
+        var rows = new List<(long RowId, string Board, Placing Placing)>();
+        var unreadable = 0;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT rowid, board, score, reported_at, typeof(board), typeof(score), typeof(reported_at) FROM leaderboard_scores";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
             {
-                unreadable++;
+                if (reader.GetString(4) == "text" && reader.GetString(5) == "integer" && reader.GetString(6) == "text"
+                    && DateTimeOffset.TryParseExact(reader.GetString(3), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var reportedAt))
+                {
+                    rows.Add((reader.GetInt64(0), reader.GetString(1), new Placing(reader.GetInt64(2), reportedAt.ToUniversalTime())));
+                }
+                else
+                {
+                    unreadable++;
+                }
             }
         }
         if (unreadable > 0)
         {
             errors.WriteLine($"{unreadable} leaderboard report(s) in {connection.DataSource} could not be read and are left out.");
         }
+
+        // The row that stands for each placing kept: its first report, the earliest row among equals.
+        var kept = new Dictionary<string, List<Placing>>(StringComparer.Ordinal);
+        foreach (var (board, placings) in boards)
+        {
+            Board(kept, board).AddRange(placings);
+        }
+        foreach (var row in rows)
+        {
+            Board(kept, row.Board).Add(row.Placing);
+        }
+        foreach (var board in kept.Keys)
+        {
+            kept[board] = Best(kept[board]);
+        }
+
+        var standing = new HashSet<(string, Placing)>();
+        foreach (var row in rows.OrderBy(r => r.RowId))
+        {
+            if (kept[row.Board].Contains(row.Placing) && standing.Add((row.Board, row.Placing)))
+            {
+                continue;
+            }
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM leaderboard_scores WHERE rowid = $rowid";
+            delete.Parameters.Add("$rowid", SqliteType.Integer).Value = row.RowId;
+            delete.ExecuteNonQuery();
+        }
+        foreach (var (board, placings) in kept)
+        {
+            foreach (var placing in placings.Where(p => !standing.Contains((board, p))))
+            {
+                Insert(connection, board, placing);
+            }
+        }
+        opened = kept;
     }
 
-    private void Save(string board, long score, DateTimeOffset reportedAt)
+    /// <summary>Writes the placings added since the last save and takes off those that fell off a board.</summary>
+    public void Save(SqliteConnection connection)
     {
-        if (connection is null)
+        foreach (var (board, placing) in added)
+        {
+            Insert(connection, board, placing);
+        }
+        foreach (var (board, score) in dropped)
+        {
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM leaderboard_scores WHERE board = $board AND score = $score";
+            delete.Parameters.Add("$board", SqliteType.Text).Value = board;
+            delete.Parameters.Add("$score", SqliteType.Integer).Value = score;
+            delete.ExecuteNonQuery();
+        }
+    }
+
+    public void Saved()
+    {
+        if (opened is not null)
+        {
+            boards.Clear();
+            foreach (var (board, placings) in opened)
+            {
+                boards[board] = placings;
+            }
+            opened = null;
+        }
+        added.Clear();
+        dropped.Clear();
+    }
+
+    /// <summary>One placing per distinct score above zero, each with its first date, best first, as many as are kept.</summary>
+    private static List<Placing> Best(IEnumerable<Placing> placings) =>
+    [
+        .. placings
+            .Where(p => p.Score > 0)
+            .GroupBy(p => p.Score)
+            .Select(g => g.MinBy(p => p.ReportedAt)!)
+            .OrderByDescending(p => p.Score)
+            .Take(KeptPerBoard),
+    ];
+
+    private static List<Placing> Board(Dictionary<string, List<Placing>> boards, string id)
+    {
+        if (!boards.TryGetValue(id, out var board))
+        {
+            board = [];
+            boards[id] = board;
+        }
+        return board;
+    }
+
+    /// <summary>A placing that fell off: unsaved, it is simply not written; saved, it is taken out of the file.</summary>
+    private void ForgetOrDrop(string board, Placing placing)
+    {
+        if (added.Remove((board, placing)))
         {
             return;
         }
-        try
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = Insert;
-            command.Parameters.Add("$board", SqliteType.Text).Value = board;
-            command.Parameters.Add("$score", SqliteType.Integer).Value = score;
-            command.Parameters.Add("$reportedAt", SqliteType.Text).Value = reportedAt.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
-            command.ExecuteNonQuery();
-            saveFailureTold = false;
-        }
-        catch (SqliteException ex)
-        {
-            if (!saveFailureTold)
-            {
-                saveFailureTold = true;
-                errors.WriteLine($"A score could not be saved to {connection.DataSource} ({Describe(ex)}); it is kept for this run only.");
-            }
-        }
+        dropped.Add((board, placing.Score));
     }
 
-    private static string Describe(Exception ex) => ex.Message.ReplaceLineEndings(" ").TrimEnd('.');
+    /// <summary>True when the file has no leaderboard table yet, or one with the columns this code writes.</summary>
+    private static bool HasOwnShape(SqliteConnection connection)
+    {
+        var columns = new List<string>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('leaderboard_scores') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            columns.Add(reader.GetString(0));
+        }
+        return columns is [] or ["board", "score", "reported_at"];
+    }
+
+    private static void Insert(SqliteConnection connection, string board, Placing placing)
+    {
+        using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO leaderboard_scores (board, score, reported_at) SELECT $board, $score, $reportedAt "
+            + "WHERE NOT EXISTS (SELECT 1 FROM leaderboard_scores WHERE board = $board AND score = $score)";
+        insert.Parameters.Add("$board", SqliteType.Text).Value = board;
+        insert.Parameters.Add("$score", SqliteType.Integer).Value = placing.Score;
+        insert.Parameters.Add("$reportedAt", SqliteType.Text).Value = placing.ReportedAt.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        insert.ExecuteNonQuery();
+    }
+
+    private static void Execute(SqliteConnection connection, string text)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = text;
+        command.ExecuteNonQuery();
+    }
+
+    private sealed record Placing(long Score, DateTimeOffset ReportedAt);
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
-using Tenfold.Desktop.Services;
+using Tenfold.Game.App;
 using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Desktop.Storage;
@@ -8,101 +7,83 @@ namespace Tenfold.Desktop.Storage;
 /// <summary>
 /// The key-value store kept in one SQLite file. Every row is loaded at open, so reads never
 /// touch disk; writes wait in memory until <see cref="Commit"/> saves them in one transaction.
+/// A commit never waits on the file for more than a few milliseconds: one that cannot go through
+/// keeps its writes and is tried again a few times a second.
+/// <para>
+/// A damaged file is moved aside and a fresh store started. A file that is only out of reach for
+/// now (another copy of the game or another program holding it, a read-only or full disk) is left
+/// exactly as it is: the store plays on in memory, starting from what it could read of the file,
+/// and tries the file again every few seconds. Once it opens, everything written in memory goes
+/// to it, the keys that only rise (best scores) as the larger of the file's and the run's value and
+/// the stocks moved by what the run added or spent (<see cref="StoredKeyMerge"/>), so a best
+/// stored by another copy meanwhile is never lowered.
+/// </para>
 /// </summary>
-public sealed class SqliteStore : IKeyValueStore, IDisposable
+public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
 {
-    private const string CreateTable =
-        "CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID";
+    /// <summary>How often a store playing in memory tries its file again.</summary>
+    public static readonly TimeSpan ReopenEvery = TimeSpan.FromSeconds(3);
 
-    private const string Upsert =
-        "INSERT INTO entries (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+    /// <summary>How soon a commit that could not go through is tried again.</summary>
+    public static readonly TimeSpan CommitRetryEvery = TimeSpan.FromMilliseconds(250);
 
-    private const string Remove = "DELETE FROM entries WHERE key = $key";
-
-    // Long enough to ride out another process's commit, short enough not to stall a frame for long.
-    private const int BusyTimeoutSeconds = 1;
+    /// <summary>Commits failing for this long show in the window; a shorter hitch passes unseen.</summary>
+    public static readonly TimeSpan ShownAfter = TimeSpan.FromSeconds(2);
 
     private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
 
     // A key's new value, or null when it was deleted, since the last commit.
     private readonly Dictionary<string, object?> pending = new(StringComparer.Ordinal);
 
+    // While in memory: each stock's value as the run went to memory, what it adds or spends is counted from.
+    private readonly Dictionary<string, int> totalsAtStart = new(StringComparer.Ordinal);
+
+    // Once the file is back: the file's value of each key that only rises, which a write never lowers.
+    private readonly Dictionary<string, int> floors = new(StringComparer.Ordinal);
+
+    // Once the file is back: each stock's file value less the run's, kept as the run adds or spends.
+    private readonly Dictionary<string, long> offsets = new(StringComparer.Ordinal);
+
+    private readonly IReadOnlyList<IStoreTable> tables;
     private readonly TextWriter errors;
-    private SqliteConnection? connection;
-    private bool commitFailing;
+    private readonly TimeProvider clock;
+    private StoreFile? file;
+    private bool canReopen = true;
+    private string? problem;
+    private long? failingSince;
+    private long nextTry;
     private bool disposed;
 
-    private SqliteStore(SqliteConnection? connection, string? path, TextWriter errors)
+    private SqliteStore(string path, TextWriter errors, TimeProvider clock, IReadOnlyList<IStoreTable> tables)
     {
-        this.connection = connection;
         Path = path;
         this.errors = errors;
+        this.clock = clock;
+        this.tables = tables;
     }
 
-    /// <summary>The database file, or null when the store fell back to memory.</summary>
-    public string? Path { get; }
+    /// <summary>The database file.</summary>
+    public string Path { get; }
 
-    public bool IsPersistent => Path is not null;
+    /// <summary>True while the store is open on its file; false while it plays in memory.</summary>
+    public bool IsPersistent => file is not null;
+
+    /// <inheritdoc/>
+    public string? SaveProblem =>
+        file is null ? problem
+        : failingSince is { } since && clock.GetElapsedTime(since) >= ShownAfter ? problem
+        : null;
 
     /// <summary>
-    /// Opens the store at <paramref name="path"/>. A file that cannot be used as this store is
-    /// moved aside and a fresh store started; when no file can be used at all, the store lives in
-    /// memory. Either case is told in one line on <paramref name="errors"/>.
+    /// Opens the store at <paramref name="path"/> with the tables kept beside its entries. Whatever
+    /// keeps the file from being used is told in one line on <paramref name="errors"/>.
     /// </summary>
-    public static SqliteStore Open(string path, TextWriter errors) => Open(path, errors, TimeProvider.System);
-
-    /// <param name="clock">Gives the local time stamped on the name of a file moved aside.</param>
-    public static SqliteStore Open(string path, TextWriter errors, TimeProvider clock)
+    /// <param name="clock">Times the retries, and gives the local time stamped on the name of a file moved aside.</param>
+    public static SqliteStore Open(string path, TextWriter errors, TimeProvider? clock = null, IReadOnlyList<IStoreTable>? tables = null)
     {
-        path = System.IO.Path.GetFullPath(path);
-        var folder = System.IO.Path.GetDirectoryName(path)!;
-        const string memoryOnly = "progress is kept in memory for this run only";
-        try
-        {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return InMemory(errors, $"The store folder {folder} could not be created ({ex.Message}); {memoryOnly}.");
-        }
-
-        try
-        {
-            var existed = File.Exists(path);
-            if (TryOpen(path, errors, out var reason) is { } store)
-            {
-                return store;
-            }
-
-            if (!existed)
-            {
-                return InMemory(errors, $"The store {path} could not be created ({reason}); {memoryOnly}.");
-            }
-
-            string moved;
-            try
-            {
-                moved = MoveAside(path, clock);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                return InMemory(errors,
-                    $"The store {path} could not be read ({reason}) nor moved aside ({ex.Message}); it was left as it is and {memoryOnly}.");
-            }
-
-            var damaged = $"The store {path} could not be read ({reason}); it was moved to {moved}";
-            if (TryOpen(path, errors, out var freshReason) is { } fresh)
-            {
-                errors.WriteLine($"{damaged} and a fresh store was started.");
-                return fresh;
-            }
-
-            return InMemory(errors, $"{damaged}, but a fresh store could not be created either ({freshReason}); {memoryOnly}.");
-        }
-        catch (Exception ex) when (ex is TypeInitializationException or DllNotFoundException)
-        {
-            return InMemory(errors, $"SQLite could not be loaded ({ex.Message}); {memoryOnly}.");
-        }
+        var store = new SqliteStore(System.IO.Path.GetFullPath(path), errors, clock ?? TimeProvider.System, tables ?? []);
+        store.OpenFirst();
+        return store;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -147,70 +128,40 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => [.. values];
 
     /// <summary>
-    /// Saves every write since the last commit in one transaction, or does nothing when there
-    /// is none. A failed save keeps the writes for the next commit and is told once on the error writer.
+    /// Saves every write since the last commit in one transaction, or does nothing when there is
+    /// none. A save that cannot go through keeps the writes for a later commit and is told once on
+    /// the error writer; in memory, the file is tried again when it is due.
     /// </summary>
     public void Commit()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (pending.Count == 0)
+        if (file is null)
+        {
+            if (canReopen && clock.GetTimestamp() >= nextTry)
+            {
+                Reopen();
+            }
+            return;
+        }
+        if (pending.Count == 0 && !tables.Any(t => t.HasChanges))
         {
             return;
         }
-
-        if (connection is null)
+        if (failingSince is not null && clock.GetTimestamp() < nextTry)
         {
-            pending.Clear();
             return;
         }
-
-        try
-        {
-            using var transaction = connection.BeginTransaction();
-            using var upsert = Command(connection, Upsert, transaction);
-            using var remove = Command(connection, Remove, transaction);
-            var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-            var upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
-            var removeKey = remove.Parameters.Add("$key", SqliteType.Text);
-            foreach (var (key, value) in pending)
-            {
-                if (value is null)
-                {
-                    removeKey.Value = key;
-                    remove.ExecuteNonQuery();
-                }
-                else
-                {
-                    upsertKey.Value = key;
-                    upsertValue.SqliteType = value is int ? SqliteType.Integer : SqliteType.Text;
-                    upsertValue.Value = value;
-                    upsert.ExecuteNonQuery();
-                }
-            }
-
-            transaction.Commit();
-            pending.Clear();
-            commitFailing = false;
-        }
-        catch (SqliteException ex)
-        {
-            if (!commitFailing)
-            {
-                errors.WriteLine($"Saving to the store {Path} failed ({Describe(ex)}); the unsaved changes are kept and saving is retried.");
-            }
-
-            commitFailing = true;
-        }
+        Save(file);
     }
 
     /// <summary>SQLite's own check of the file: "ok" when it is sound (always so for a store in memory).</summary>
     public string IntegrityCheck()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        return connection is null ? "ok" : IntegrityCheck(connection);
+        return file?.IntegrityCheck() ?? "ok";
     }
 
-    /// <summary>Commits what is pending and closes the file.</summary>
+    /// <summary>Saves what is pending, waiting longer for a lock than a frame could, and closes the file.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -218,182 +169,290 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             return;
         }
 
-        Commit();
-        connection?.Dispose();
-        connection = null;
+        if (file is null && canReopen)
+        {
+            Reopen();
+        }
+        if (file is not null)
+        {
+            if (pending.Count > 0 || tables.Any(t => t.HasChanges))
+            {
+                try
+                {
+                    file.WaitLonger();
+                }
+                catch (Exception e) when (StoreTrouble.Of(e, Path) is not null)
+                {
+                }
+                Save(file);
+            }
+            file.Dispose();
+            file = null;
+        }
+        if (pending.Count > 0 || tables.Any(t => t.HasChanges))
+        {
+            errors.WriteLine($"The progress of this run could not be saved to the store {Path} ({problem}).");
+        }
         disposed = true;
     }
 
-    private static SqliteStore InMemory(TextWriter errors, string message)
+    private void OpenFirst()
     {
-        errors.WriteLine(message);
-        return new SqliteStore(null, null, errors);
-    }
-
-    private static SqliteStore? TryOpen(string path, TextWriter errors, out string reason)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
-        }.ToString());
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
         try
         {
-            connection.Open();
-
-            // Everything is checked before the first write, so a file that is not ours stays byte for byte as it was.
-            var integrity = IntegrityCheck(connection);
-            if (integrity != "ok")
-            {
-                throw new InvalidDataException($"integrity check failed: {integrity.ReplaceLineEndings("; ")}");
-            }
-
-            var empty = CheckSchema(connection);
-            var store = new SqliteStore(connection, path, errors);
-            if (!empty)
-            {
-                store.Load();
-            }
-
-            var journal = Scalar(connection, "PRAGMA journal_mode=WAL");
-            if (journal != "wal")
-            {
-                throw new InvalidDataException($"it cannot use a write-ahead log, its journal stays '{journal}'");
-            }
-
-            Execute(connection, "PRAGMA synchronous=FULL");
-            if (empty)
-            {
-                Execute(connection, CreateTable);
-            }
-
-            reason = "";
-            return store;
+            Directory.CreateDirectory(folder);
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            connection.Dispose();
-            reason = Describe(ex);
-            return null;
+            ToMemory(null, $"The store folder {folder} could not be created ({StoreTrouble.Describe(ex)})", StoreTrouble.FolderUnwritable);
+            return;
+        }
+
+        try
+        {
+            var existed = File.Exists(Path);
+            if (TryOpenFile(out var trouble))
+            {
+                return;
+            }
+            var notes = new List<string>();
+            var seen = existed ? StoreFile.Peek(Path, tables, notes) : null;
+            var what = existed ? "could not be opened" : "could not be created";
+            ToMemory(seen, $"The store {Path} {what} ({trouble.Detail})", trouble.Reason);
+            TellNotes(notes);
+        }
+        catch (Exception ex) when (ex is TypeInitializationException or DllNotFoundException)
+        {
+            canReopen = false;
+            ToMemory(null, $"SQLite could not be loaded ({StoreTrouble.Describe(ex)})", "SQLite is missing");
         }
     }
 
-    /// <summary>True for a database without a store's table, which becomes a store; throws for any other schema but ours.</summary>
-    private static bool CheckSchema(SqliteConnection connection)
+    /// <summary>Plays on in memory from <paramref name="seen"/>, the file's entries as far as they could be read.</summary>
+    private void ToMemory(Dictionary<string, object>? seen, string detail, string reason)
     {
-        var tables = new List<string>();
-        using (var command = Command(connection, "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name"))
-        using (var reader = command.ExecuteReader())
+        if (seen is not null)
         {
-            while (reader.Read())
+            foreach (var (key, value) in seen)
             {
-                tables.Add(reader.GetString(0));
+                values[key] = value;
             }
         }
-
-        // Tables that other parts of the desktop keep in the same file are theirs to check.
-        tables.Remove(LocalLeaderboards.Table);
-        tables.Remove(LocalGameRecords.Table);
-        if (tables.Count == 0)
+        foreach (var key in StoredKeys.Totals)
         {
+            totalsAtStart[key] = GetInt(key);
+        }
+        problem = reason;
+        nextTry = clock.GetTimestamp() + Ticks(ReopenEvery);
+        var from = seen is null ? "" : " from what the file holds";
+        var then = canReopen
+            ? string.Create(CultureInfo.InvariantCulture, $" and saves to the file once it opens (tried every {ReopenEvery.TotalSeconds:0} s)")
+            : " for this run only";
+        errors.WriteLine($"{detail}; the game plays on in memory{from}{then}.");
+    }
+
+    /// <summary>Opens the file, moving a damaged one aside for a fresh store; false, with the reason, when it cannot be used now.</summary>
+    private bool TryOpenFile(out StoreTrouble trouble)
+    {
+        var notes = new List<string>();
+        try
+        {
+            file = StoreFile.Open(Path, tables, Reconcile, notes);
+            Opened();
+            TellNotes(notes);
+            trouble = null!;
             return true;
         }
-
-        if (tables is not ["entries"])
+        catch (Exception e) when (StoreTrouble.Of(e, Path) is { Damaged: true } damaged)
         {
-            throw new InvalidDataException($"it holds other tables ({string.Join(", ", tables)})");
+            return TryFreshFile(damaged, out trouble);
+        }
+        catch (Exception e) when (StoreTrouble.Of(e, Path) is { } passing)
+        {
+            trouble = passing;
+            return false;
+        }
+    }
+
+    private bool TryFreshFile(StoreTrouble damaged, out StoreTrouble trouble)
+    {
+        string moved;
+        try
+        {
+            moved = MoveAside();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            trouble = damaged with { Detail = $"{damaged.Detail}; it could not be moved aside ({StoreTrouble.Describe(ex)}) and was left as it is" };
+            return false;
         }
 
-        var columns = new List<string>();
-        using (var command = Command(connection, "SELECT name, pk FROM pragma_table_info('entries') ORDER BY cid"))
-        using (var reader = command.ExecuteReader())
+        var said = $"The store {Path} could not be read ({damaged.Detail}); it was moved to {moved}";
+        try
         {
-            while (reader.Read())
+            file = StoreFile.Open(Path, tables, Reconcile, []);
+            Opened();
+            errors.WriteLine($"{said} and a fresh store was started.");
+            trouble = null!;
+            return true;
+        }
+        catch (Exception e) when (StoreTrouble.Of(e, Path) is { } fresh)
+        {
+            errors.WriteLine($"{said}.");
+            trouble = fresh with { Detail = $"a fresh store could not be created: {fresh.Detail}" };
+            return false;
+        }
+    }
+
+    /// <summary>In memory: tries the file again, and on success writes the run's progress to it.</summary>
+    private void Reopen()
+    {
+        nextTry = clock.GetTimestamp() + Ticks(ReopenEvery);
+        try
+        {
+            if (TryOpenFile(out var trouble))
             {
-                columns.Add(reader.GetString(0) + (reader.GetInt32(1) == 1 ? " (key)" : ""));
+                problem = null;
+                errors.WriteLine($"The store {Path} could be opened again; the progress of this run is saved in it.");
+                return;
+            }
+            if (trouble.Reason != problem)
+            {
+                problem = trouble.Reason;
+                errors.WriteLine($"The store {Path} still could not be opened ({trouble.Detail}); the game plays on in memory.");
             }
         }
-
-        if (columns is not ["key (key)", "value"])
+        catch (Exception ex) when (ex is TypeInitializationException or DllNotFoundException)
         {
-            throw new InvalidDataException($"its entries table has the columns {string.Join(", ", columns)}");
+            canReopen = false;
         }
-
-        return false;
     }
 
-    private void Load()
+    /// <summary>
+    /// Runs inside the opening's transaction. At the first opening the store takes the file's
+    /// entries; once a run that played in memory reaches its file, the run's entries stay as the
+    /// game knows them and its writes go to the file merged key by key (see the class notes).
+    /// </summary>
+    private void Reconcile(StoreFile opened, IReadOnlyDictionary<string, object> stored)
     {
-        using var command = Command(connection!, "SELECT key, value, typeof(value) FROM entries");
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        if (problem is null)
         {
-            var key = reader.GetString(0);
-            values[key] = reader.GetString(2) switch
+            foreach (var (key, value) in stored)
             {
-                "text" => reader.GetString(1),
-                "integer" when reader.GetInt64(1) is >= int.MinValue and <= int.MaxValue => reader.GetInt32(1),
-                var type => throw new InvalidDataException(
-                    $"key '{key}' holds {(type == "integer" ? "an integer out of range" : "a " + type + " value")}"),
-            };
+                values[key] = value;
+            }
+            return;
         }
-    }
 
-    private static string IntegrityCheck(SqliteConnection connection)
-    {
-        var lines = new List<string>();
-        using var command = Command(connection, "PRAGMA integrity_check");
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        // Worked out afresh at each try: a try that fails leaves nothing behind.
+        floors.Clear();
+        offsets.Clear();
+        foreach (var key in StoredKeys.Highest)
         {
-            lines.Add(reader.GetString(0));
+            floors[key] = stored.TryGetValue(key, out var v) ? StoredValue.AsInt(v, 0) : 0;
         }
-
-        return string.Join('\n', lines);
+        foreach (var key in StoredKeys.Totals)
+        {
+            var inFile = stored.TryGetValue(key, out var v) ? StoredValue.AsInt(v, 0) : 0;
+            offsets[key] = (long)inFile - totalsAtStart[key];
+        }
+        opened.WriteEntries(ForFile(pending));
     }
 
-    private static string MoveAside(string path, TimeProvider clock)
+    /// <summary>The opening's transaction went through, with the run's writes in it.</summary>
+    private void Opened()
+    {
+        pending.Clear();
+        foreach (var table in tables)
+        {
+            table.Saved();
+        }
+    }
+
+    private void Save(StoreFile open)
+    {
+        try
+        {
+            open.Write(ForFile(pending), tables);
+            pending.Clear();
+            foreach (var table in tables)
+            {
+                table.Saved();
+            }
+            if (failingSince is not null)
+            {
+                errors.WriteLine($"Saving to the store {Path} works again; every kept change is saved.");
+            }
+            failingSince = null;
+            problem = null;
+        }
+        catch (Exception e) when (StoreTrouble.Of(e, Path) is { } trouble)
+        {
+            if (failingSince is null)
+            {
+                failingSince = clock.GetTimestamp();
+                errors.WriteLine($"Saving to the store {Path} failed ({trouble.Detail}); the unsaved changes are kept and saving is retried.");
+            }
+            problem = trouble.Reason;
+            nextTry = clock.GetTimestamp() + Ticks(CommitRetryEvery);
+        }
+    }
+
+    /// <summary>The run's writes as they go to the file: as they are, or merged with the file's values once the file is back.</summary>
+    private IEnumerable<KeyValuePair<string, object?>> ForFile(Dictionary<string, object?> writes)
+    {
+        foreach (var (key, value) in writes)
+        {
+            if (value is null)
+            {
+                yield return new(key, null);
+            }
+            else if (floors.TryGetValue(key, out var floor))
+            {
+                var raised = Math.Max(floor, StoredValue.AsInt(value, 0));
+                floors[key] = raised;
+                yield return new(key, raised);
+            }
+            else if (offsets.TryGetValue(key, out var offset))
+            {
+                yield return new(key, (int)Math.Clamp(StoredValue.AsInt(value, 0) + offset, 0, int.MaxValue));
+            }
+            else
+            {
+                yield return new(key, value);
+            }
+        }
+    }
+
+    private void TellNotes(List<string> notes)
+    {
+        if (notes.Count > 0)
+        {
+            errors.WriteLine($"The store {Path} holds {notes.Count} value(s) of a type the game does not store, each read as the nearest value it can hold: {string.Join("; ", notes)}.");
+        }
+    }
+
+    private string MoveAside()
     {
         var stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.damaged-{stamp}";
+        var target = $"{Path}.damaged-{stamp}";
         for (var n = 2; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
         {
-            target = $"{path}.damaged-{stamp}-{n}";
+            target = $"{Path}.damaged-{stamp}-{n}";
         }
 
-        File.Move(path, target);
+        File.Move(Path, target);
         foreach (var suffix in new[] { "-wal", "-shm" })
         {
-            if (File.Exists(path + suffix))
+            if (File.Exists(Path + suffix))
             {
-                File.Move(path + suffix, target + suffix);
+                File.Move(Path + suffix, target + suffix);
             }
         }
 
         return target;
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, string text, SqliteTransaction? transaction = null)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = text;
-        command.Transaction = transaction;
-        return command;
-    }
-
-    private static void Execute(SqliteConnection connection, string text)
-    {
-        using var command = Command(connection, text);
-        command.ExecuteNonQuery();
-    }
-
-    private static string? Scalar(SqliteConnection connection, string text)
-    {
-        using var command = Command(connection, text);
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    private static string Describe(Exception ex) => ex.Message.ReplaceLineEndings(" ").TrimEnd('.');
+    private long Ticks(TimeSpan span) => (long)(span.TotalSeconds * clock.TimestampFrequency);
 }

@@ -1,7 +1,4 @@
 using Tenfold.Game.Art;
-using Tenfold.Game.Hosting;
-using Tenfold.Game.Presentation;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
@@ -61,12 +58,16 @@ public sealed class ButtonMenuScript : Behaviour
 
     public void ButtonSound() => imgSound.Sprite = StaticScript.ToggleSound(World.Store) ? sprSoundOn : sprSoundOff;
 
-    /// <summary>The M key is the sound button.</summary>
+    /// <summary>The M key is the sound button; Esc closes a screen opened over the menu.</summary>
     protected override void Update()
     {
         if (World.Keyboard.Take(KeyNames.Mute))
         {
             ButtonSound();
+        }
+        if (World.Keyboard.Take(KeyNames.Escape))
+        {
+            KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers);
         }
     }
 
@@ -80,6 +81,8 @@ public sealed class ButtonMenuScript : Behaviour
     /// Opens the developer page. Without one the menu has no more-games button; pressed all the same
     /// (by a script), it says there is nothing to show.
     /// </summary>
+    public void ButtonSettings() => SettingsCalls.ClickAndShow(World, services);
+
     public void ButtonMoreGame()
     {
         StaticScript.AddSound(SoundIds.Click);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.UI;
 
@@ -43,6 +44,26 @@ public sealed class KeyboardFocus : Behaviour
         }
         var at = button.GameObject.Position;
         return world.UiHit(new Vector2(at.X, at.Y), out var top) && top == button;
+    }
+
+    /// <summary>
+    /// The close buttons of the screens opened over a menu or a panel (settings, leaderboards),
+    /// which Esc presses before it does anything else.
+    /// </summary>
+    public static readonly string[] OverlayCloseHandlers = [nameof(SettingsScreen.ButtonCloseSettings), nameof(LeaderboardScreen.ButtonCloseLeaderboard)];
+
+    /// <summary>Clicks the first button a click could reach now whose handler is one of <paramref name="handlers"/>; false when there is none.</summary>
+    public static bool PressReachable(World world, IReadOnlyCollection<string> handlers)
+    {
+        foreach (var o in world.ActiveObjects())
+        {
+            if (o.GetComponent<Button>() is { OnClick.Name: var name } button && handlers.Contains(name) && Reachable(world, button))
+            {
+                button.OnClick!.Invoke(o);
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The buttons a click could reach now, in reading order.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;

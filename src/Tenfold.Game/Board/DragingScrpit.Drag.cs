@@ -3,7 +3,7 @@ using System.Text;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Classic;
-using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Input;
 using Tenfold.Runtime.Rendering;
 
@@ -17,6 +17,11 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
 {
     /// <summary>How far above a finger a held piece rides, so the finger does not hide it; a mouse holds it by the grabbed cell.</summary>
     public const float Lift = 1.5f;
+
+    /// <summary>How long a refused piece is drawn flying home, and how far it shakes on the way.</summary>
+    public const double ReturnFlight = 0.15;
+
+    public const float ReturnShake = 0.09f;
 
     private static readonly Vector3 HeldScale = new(1, 1, 0);
     private static readonly Vector3 RestingScale = new(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
@@ -152,6 +157,8 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         Controller()?.dropPreview?.Hide();
         SetCellColour(Color.White);
         StaticScript.AddSound(SoundIds.PieceReturned);
+        // The piece is home as fast as ever; it is only drawn flying back, so the eye can follow it.
+        GameObject.RequireComponent<FlightPose>().Fly(GameObject.Position, GameObject.LocalScale.X / PlayLayout.TrayScale, ReturnFlight, ReturnShake);
         World.Tweens.Move(GameObject, objPosition, 0.05);
         World.Tweens.Scale(GameObject, RestingScale, 0.005);
         if (StaticScript.typePlay != 0)

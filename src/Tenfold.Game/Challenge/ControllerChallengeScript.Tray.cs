@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Tweens;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Tweens;

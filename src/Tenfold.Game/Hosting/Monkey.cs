@@ -4,7 +4,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.UI;

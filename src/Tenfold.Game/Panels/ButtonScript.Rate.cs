@@ -1,7 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Hosting;
-using Tenfold.Game.Presentation;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 

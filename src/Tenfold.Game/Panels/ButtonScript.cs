@@ -1,10 +1,9 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Presentation;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
@@ -141,6 +140,8 @@ public sealed partial class ButtonScript : Behaviour, IScreenSizeHandler
         StaticScript.AddSound(SoundIds.Click);
         LeaderboardCalls.ReportBestScoresAndShow(World, services);
     }
+
+    public void ButtonPauseSettings() => SettingsCalls.ClickAndShow(World, services);
 
     /// <summary>A new game of the same mode; the music starts again, since a game over stopped it.</summary>
     public void ButtonPauseReplay()

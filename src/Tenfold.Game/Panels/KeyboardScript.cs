@@ -154,6 +154,11 @@ public sealed class KeyboardScript : Behaviour
 
     private void Escape()
     {
+        // A screen opened over the pause panel closes first.
+        if (KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers))
+        {
+            return;
+        }
         foreach (var o in World.ActiveObjects())
         {
             if (o.GetComponent<DragingScrpit>() is { isDown: true } piece)

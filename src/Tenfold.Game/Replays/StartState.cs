@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tenfold.Game.App;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Input;
@@ -153,7 +152,7 @@ public sealed class StartState
         w.Bool(PointerDown);
         w.Byte((byte)PointerDevice);
         var tape = new FrameTapeWriter();
-        tape.Frame(0, null, [], Driven);
+        tape.Frame(0, null, 1f, [], Driven);
         w.Bytes(tape.ToArray());
         w.Count((ulong)HeldKeys.Count);
         foreach (var key in HeldKeys)

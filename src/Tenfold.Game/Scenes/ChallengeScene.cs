@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Presentation;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;

@@ -1,6 +1,6 @@
 using Tenfold.Game.Art;
 using Tenfold.Game.Classic;
-using Tenfold.Game.Hosting;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Scenes;

@@ -1,4 +1,5 @@
-using Tenfold.Game.Hosting;
+using Tenfold.Game.App;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Scenes;
@@ -8,8 +9,21 @@ public static class GameScenes
 {
     public static void Register(World world, GameServices services)
     {
-        world.Scenes.Register(SceneNames.Menu, w => MenuScene.Build(w, services));
-        world.Scenes.Register(SceneNames.Play, w => ClassicScene.Build(w, services));
-        world.Scenes.Register(SceneNames.Challenge, w => ChallengeScene.Build(w, services));
+        // Built last, the save banner is each scene's top canvas.
+        world.Scenes.Register(SceneNames.Menu, w =>
+        {
+            MenuScene.Build(w, services);
+            SaveBanner.Add(w);
+        });
+        world.Scenes.Register(SceneNames.Play, w =>
+        {
+            ClassicScene.Build(w, services);
+            SaveBanner.Add(w);
+        });
+        world.Scenes.Register(SceneNames.Challenge, w =>
+        {
+            ChallengeScene.Build(w, services);
+            SaveBanner.Add(w);
+        });
     }
 }

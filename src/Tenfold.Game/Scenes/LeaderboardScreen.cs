@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Presentation;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Animation;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Presentation;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
@@ -189,17 +190,18 @@ public static class MenuScene
         }
     }
 
-    /// <summary>The sound, leaderboard and, when there is a developer page, more-games buttons, spread evenly.</summary>
+    /// <summary>The sound, leaderboard and settings buttons and, when there is a developer page, the more-games button, spread evenly.</summary>
     private static Image BottomBar(World world, GameObject menu, ButtonMenuScript buttons, bool moreGames)
     {
         var bar = SceneKit.Ui(world, "BottomBar", menu, Bottom, new Vector2(0, 190), new Vector2(1000, 240));
-        var gap = moreGames ? 300 : 340;
-        var left = moreGames ? -gap : -gap / 2;
+        var gap = moreGames ? 250 : 300;
+        var left = -gap * (moreGames ? 1.5f : 1f);
         var sound = RoundButton(world, bar, "btnSound", Sprites.IconSoundOn, "SOUND", left, new ButtonHandler(nameof(ButtonMenuScript.ButtonSound), _ => buttons.ButtonSound()));
         RoundButton(world, bar, "btnLeaderboard", Sprites.IconLeaderboard, "LEADERBOARD", left + gap, new ButtonHandler(nameof(ButtonMenuScript.ButtonLeaderboard), _ => buttons.ButtonLeaderboard()));
+        RoundButton(world, bar, "btnSettings", Sprites.IconSettings, "SETTINGS", left + (2 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonSettings), _ => buttons.ButtonSettings()));
         if (moreGames)
         {
-            RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", left + (2 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
+            RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", left + (3 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
         }
         return sound.GameObject.FindChild("Icon")!.RequireComponent<Image>();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -67,6 +67,8 @@ public static class PanelButtons
         Round(world, "btnReplay", card, Sprites.IconReplay, "NEW GAME", new Vector2(-105, -130), Handler(nameof(ButtonScript.ButtonPauseReplay), script.ButtonPauseReplay));
         var sound = Round(world, "btnSound", card, Sprites.IconSoundOn, "SOUND", new Vector2(105, -130), Handler(nameof(ButtonScript.ButtonPauseSound), script.ButtonPauseSound));
         Round(world, "btnLeaderboard", card, Sprites.IconLeaderboard, "SCORES", new Vector2(315, -130), Handler(nameof(ButtonScript.ButtonPauseLeaderboard), script.ButtonPauseLeaderboard));
+        // The settings in the card's corner, beside the title.
+        SceneKit.IconButton(world, "btnSettings", card, Sprites.IconSettings, GameColors.ButtonSecondary, new Vector2(1f, 1f), new Vector2(-95, -90), 104, Handler(nameof(ButtonScript.ButtonPauseSettings), script.ButtonPauseSettings));
         return sound;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Presentation;
+using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
@@ -301,6 +302,7 @@ public static class PlaySceneBuilder
         var grab = t.AddComponent<BoxCollider>();
         grab.Size = new Vector2((shape.Width * Sprites.CellPitch) + 0.5f, (shape.Height * Sprites.CellPitch) + 0.5f);
         SceneKit.Animate(t, Clips.TrayPiece);
+        t.AddComponent<FlightPose>();
         foreach (var (row, col) in shape.Cells)
         {
             var cell = SceneKit.Sprite(world, "PieceCell", t, Sprites.Block(0), PieceCellOffset(shape, row, col), 10);

@@ -53,7 +53,7 @@ public sealed class HttpTimeService : ITimeService, IDisposable
     /// https address; the reason is then written as one line to <paramref name="errors"/> and the
     /// game plays on without the daily gift.
     /// </summary>
-    public static HttpTimeService? FromSettings(Hosting.GameSettings settings, TextWriter errors)
+    public static HttpTimeService? FromSettings(GameSettings settings, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(errors);

@@ -2,7 +2,7 @@ namespace Tenfold.Game.Services;
 
 /// <summary>
 /// The rewarded-video service as the game uses it: one shared instance for the whole run
-/// (<see cref="Hosting.GameServices.Video"/>). Its events are raised on the game's main
+/// (<see cref="GameServices.Video"/>). Its events are raised on the game's main
 /// thread; their arguments are not used.
 /// </summary>
 public interface IRewardedVideo

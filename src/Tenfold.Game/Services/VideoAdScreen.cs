@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tenfold.Game.Art;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Timing;

@@ -7,7 +7,8 @@ namespace Tenfold.Runtime.Animation;
 /// </summary>
 public readonly record struct Pose(float ScaleX = 1f, float ScaleY = 1f, float Alpha = 1f, float OffsetX = 0f, float OffsetY = 0f, float RotationZ = 0f)
 {
-    public static readonly Pose Identity = new();
+    // Spelled out: a bare new() of a record struct is all zeros, not its parameters' defaults.
+    public static readonly Pose Identity = new(1f, 1f, 1f);
 
     public static Pose Uniform(float scale, float alpha = 1f) => new(scale, scale, alpha);
 }

@@ -114,7 +114,7 @@ public sealed class BadInputTests : IDisposable
             // SQLite may touch its file as it opens it; what counts is what the store holds.
             using var store = SqliteStore.Open(folder.File("data/tenfold.db"), TextWriter.Null);
             Assert.Equal(5_000_000, store.GetString("long").Length);
-            before.Remove("tenfold.db");
+            before = before.Where(f => !f.Key.StartsWith("tenfold.db", StringComparison.Ordinal)).ToDictionary();
             after = after.Where(f => !f.Key.StartsWith("tenfold.db", StringComparison.Ordinal)).ToDictionary();
         }
         Assert.Equal(before, after);

@@ -205,4 +205,31 @@ public class DrawListBuilderTests
         scene.Build(builder);
         Assert.Equal(0, builder.TrailCount);
     }
+
+    [Fact]
+    public void AFlightIsDrawnFromWhereItLeftToWhereTheObjectIsAndEndsThere()
+    {
+        var scene = new Scene();
+        var w = scene.Fixture.World;
+        var a = w.FindActive("a")!;
+        var flight = a.AddComponent<FlightPose>();
+        flight.Fly(new Vector3(3, 2, 0), fromScale: 2f, length: 0.5, shake: 0f);
+        Vector2 Drawn(DrawListBuilder? b = null) => Find(scene.Build(b), DrawKind.Sprite, "a").Center;
+        Near(new Vector2(270 + (3 * PixelsPerUnit), 480 - (2 * PixelsPerUnit)), Drawn());
+        Near(new Vector2(2 * PixelsPerUnit, 2 * PixelsPerUnit), Find(scene.Build(), DrawKind.Sprite, "a").Size);
+        scene.Fixture.Step(15);
+        var halfway = Drawn();
+        Assert.InRange(halfway.X, 270 + PixelsPerUnit + 1, 270 + (3 * PixelsPerUnit) - 1);
+        scene.Fixture.Step(20);
+        Near(new Vector2(270 + PixelsPerUnit, 480), Drawn());
+        Assert.Equal(new Vector3(1, 0, 0), a.Position);
+
+        // The shake swings sideways; reduced motion calms it, and the way home is drawn whole.
+        flight.Fly(new Vector3(1, 0, 0), fromScale: 1f, length: 0.5, shake: 0.5f);
+        scene.Fixture.Step(1);
+        var shaken = Drawn().X - (270 + PixelsPerUnit);
+        var calmed = Drawn(new DrawListBuilder { MotionScale = 0.3f }).X - (270 + PixelsPerUnit);
+        Assert.True(MathF.Abs(shaken) > 5f);
+        Assert.Equal(shaken * 0.3f, calmed, 2);
+    }
 }

@@ -36,33 +36,37 @@ public sealed class LocalGameRecordsTests : IDisposable
 
     private string DbPath => folder.File("tenfold.db");
 
+    private (SqliteStore Store, LocalGameRecords Records) OpenBoth()
+    {
+        var records = new LocalGameRecords(errors, clock);
+        return (SqliteStore.Open(DbPath, errors, clock, [records]), records);
+    }
+
     [Fact]
-    public void RecordsSurviveReopeningTheStoresFileAndTheStoreStillOpensIt()
+    public void RecordsAreSavedWithTheStoresCommitsAndSurviveReopening()
     {
         var record = Recorded.Value;
         long id;
-        using (var store = SqliteStore.Open(DbPath, errors))
-        using (var records = LocalGameRecords.Open(store.Path, errors, clock))
+        var (store, records) = OpenBoth();
+        using (store)
         {
             store.SetInt(StoredKeys.Highscore, 900);
-            store.Commit();
-            Assert.True(records.IsPersistent);
             records.SaveInProgress(GameMode.Challenge, record);
             records.SaveInProgress(GameMode.Classic, record);
             id = records.SaveFinished(GameMode.Classic, record, 900, 12, 61.5);
+            store.Commit();
         }
 
-        using (var store = SqliteStore.Open(DbPath, errors))
-        using (var records = LocalGameRecords.Open(store.Path, errors, clock))
+        var (reopened, again) = OpenBoth();
+        using (reopened)
         {
-            Assert.Equal(900, store.GetInt(StoredKeys.Highscore));
-            Assert.True(errors.ToString() == "", errors.ToString());
-            var kept = Assert.Single(((IGameRecords)records).Finished(GameMode.Classic));
-            Assert.Equal(new RecordSummary(id, GameMode.Classic, 900, 12, 61.5, Start, true), kept);
-            Assert.Equal(record, records.Load(id));
-            Assert.Null(records.InProgress(GameMode.Classic));
-            Assert.Equal(record, records.InProgress(GameMode.Challenge));
-            Assert.Empty(((IGameRecords)records).Finished(GameMode.Challenge));
+            IGameRecords kept = again;
+            Assert.Equal(900, reopened.GetInt(StoredKeys.Highscore));
+            Assert.Equal([new RecordSummary(id, GameMode.Classic, 900, 12, 61.5, Start, true)], kept.Finished(GameMode.Classic));
+            Assert.Equal(record, again.Load(id));
+            Assert.Null(again.InProgress(GameMode.Classic));
+            Assert.Equal(record, again.InProgress(GameMode.Challenge));
+            Assert.Empty(kept.Finished(GameMode.Challenge));
         }
         Assert.Equal("", errors.ToString());
         Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
@@ -75,25 +79,34 @@ public sealed class LocalGameRecordsTests : IDisposable
         var record = Recorded.Value;
         long bestClassic;
         long bestChallenge;
-        using (var records = LocalGameRecords.Open(DbPath, errors, clock))
+        var (store, records) = OpenBoth();
+        using (store)
         {
             bestClassic = records.SaveFinished(GameMode.Classic, record, 5000, 1, 1);
             bestChallenge = records.SaveFinished(GameMode.Challenge, record, 800, 1, 1);
+            store.Commit();
             for (var k = 0; k < 70; k++)
             {
                 records.SaveFinished(k % 3 == 0 ? GameMode.Challenge : GameMode.Classic, record, 100 + k, 1, 1);
+                if (k % 9 == 0)
+                {
+                    store.Commit();
+                }
             }
         }
 
-        using var reopened = LocalGameRecords.Open(DbPath, errors, clock);
-        IGameRecords kept = reopened;
-        var all = kept.Finished(GameMode.Classic).Concat(kept.Finished(GameMode.Challenge)).ToList();
-        Assert.Equal(72, all.Count);
-        var withRecords = all.Where(s => s.HasReplay).Select(s => s.Id).Order().ToList();
-        Assert.Equal([bestClassic, bestChallenge, .. Enumerable.Range(23, 50).Select(n => (long)n)], withRecords);
-        Assert.All(all, s => Assert.Equal(s.HasReplay, reopened.Load(s.Id) is not null));
-        Assert.Equal(bestClassic, RecordRetention.Best(kept, GameMode.Classic)!.Id);
-        Assert.Equal(72, RecordRetention.Last(kept)!.Id);
+        var (reopened, again) = OpenBoth();
+        using (reopened)
+        {
+            IGameRecords kept = again;
+            var all = kept.Finished(GameMode.Classic).Concat(kept.Finished(GameMode.Challenge)).ToList();
+            Assert.Equal(72, all.Count);
+            var withRecords = all.Where(s => s.HasReplay).Select(s => s.Id).Order().ToList();
+            Assert.Equal([bestClassic, bestChallenge, .. Enumerable.Range(23, 50).Select(n => (long)n)], withRecords);
+            Assert.All(all, s => Assert.Equal(s.HasReplay, again.Load(s.Id) is not null));
+            Assert.Equal(bestClassic, RecordRetention.Best(kept, GameMode.Classic)!.Id);
+            Assert.Equal(72, RecordRetention.Last(kept)!.Id);
+        }
     }
 
     /// <summary>
@@ -106,9 +119,11 @@ public sealed class LocalGameRecordsTests : IDisposable
     {
         var record = Recorded.Value;
         long good;
-        using (var records = LocalGameRecords.Open(DbPath, errors, clock))
+        var (store, records) = OpenBoth();
+        using (store)
         {
             good = records.SaveFinished(GameMode.Classic, record, 300, 4, 20);
+            store.Commit();
         }
         using (var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
         {
@@ -117,35 +132,69 @@ public sealed class LocalGameRecordsTests : IDisposable
             Insert(connection, 11, 1, "finished", 222, record[..(record.Length / 2)]);
             Insert(connection, 12, 0, "finished", 333, [.. "TFRP"u8, 9, .. record[5..]]);
             Insert(connection, 13, 7, "finished", 444, record);
-            Insert(connection, 14, 1, "playing", 0, "junk"u8.ToArray());
+            Insert(connection, -2, 1, "playing", 0, "junk"u8.ToArray());
             using var wrong = connection.CreateCommand();
             wrong.CommandText = "INSERT INTO game_records (id, mode, state, score, progress, seconds, record) VALUES (15, 'one', 'finished', 'many', 2, 3, NULL)";
             wrong.ExecuteNonQuery();
         }
 
-        using var reopened = LocalGameRecords.Open(DbPath, errors, clock);
-
-        IGameRecords kept = reopened;
-        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("6 game record(s)", line);
-        Assert.Contains("game record 10: it is not a Tenfold game record", line);
-        Assert.Equal(record, reopened.Load(good));
-        Assert.Equal([(good, true), (10, false), (12, false)], kept.Finished(GameMode.Classic).Select(s => (s.Id, s.HasReplay)));
-        Assert.Equal([(11, false)], kept.Finished(GameMode.Challenge).Select(s => (s.Id, s.HasReplay)));
-        Assert.Null(reopened.InProgress(GameMode.Challenge));
-        Assert.Equal(good, RecordRetention.Best(kept, GameMode.Classic)!.Id);
-        Assert.Equal(16, reopened.SaveFinished(GameMode.Classic, record, 1, 1, 1));
+        var (reopened, again) = OpenBoth();
+        using (reopened)
+        {
+            IGameRecords kept = again;
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("6 game record(s)", line);
+            Assert.Contains("the Challenge game in progress: it is not a Tenfold game record", line);
+            Assert.Equal(record, again.Load(good));
+            Assert.Equal([(good, true), (10, false), (12, false)], kept.Finished(GameMode.Classic).Select(s => (s.Id, s.HasReplay)));
+            Assert.Equal([(11, false)], kept.Finished(GameMode.Challenge).Select(s => (s.Id, s.HasReplay)));
+            Assert.Null(again.InProgress(GameMode.Challenge));
+            Assert.Equal(good, RecordRetention.Best(kept, GameMode.Classic)!.Id);
+            Assert.Equal(16, again.SaveFinished(GameMode.Classic, record, 1, 1, 1));
+        }
     }
 
+    /// <summary>Games finished while the file was out of reach reach it, numbered after the file's own, once it opens again.</summary>
     [Fact]
-    public void WithoutAFileTheRecordsAreKeptForTheRun()
+    public void GamesRecordedWhileTheFileWasOutOfReachReachItWhenItOpens()
     {
-        using var records = LocalGameRecords.Open(null, errors, clock);
-        var id = records.SaveFinished(GameMode.Challenge, Recorded.Value, 10, 1, 2);
+        var record = Recorded.Value;
+        var (first, firstRecords) = OpenBoth();
+        using (first)
+        {
+            firstRecords.SaveFinished(GameMode.Classic, record, 10, 1, 1);
+            first.Commit();
+        }
+        var records = new LocalGameRecords(errors, clock);
+        SqliteStore store;
+        using (var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            holder.Open();
+            using (var lockFile = holder.CreateCommand())
+            {
+                lockFile.CommandText = "BEGIN EXCLUSIVE";
+                lockFile.ExecuteNonQuery();
+            }
+            store = SqliteStore.Open(DbPath, errors, clock, [records]);
+            Assert.False(store.IsPersistent);
+            records.SaveFinished(GameMode.Challenge, record, 20, 1, 1);
+            records.SaveInProgress(GameMode.Classic, record);
+        }
+        using (store)
+        {
+            clock.Advance(SqliteStore.ReopenEvery);
+            store.Commit();
+            Assert.True(store.IsPersistent);
+        }
 
-        Assert.False(records.IsPersistent);
-        Assert.Equal(Recorded.Value, records.Load(id));
-        Assert.Equal("", errors.ToString());
+        var (reopened, again) = OpenBoth();
+        using (reopened)
+        {
+            IGameRecords kept = again;
+            Assert.Equal([1L], kept.Finished(GameMode.Classic).Select(s => s.Id));
+            Assert.Equal([(2L, 20)], kept.Finished(GameMode.Challenge).Select(s => (s.Id, s.Score)));
+            Assert.Equal(record, again.InProgress(GameMode.Classic));
+        }
     }
 
     private static void Insert(SqliteConnection connection, long id, long mode, string state, long score, byte[] record)

@@ -6,7 +6,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Platform;
 
 namespace Tenfold.Tests.Desktop;

@@ -76,10 +76,10 @@ public sealed class SettingsFileTests : IDisposable
         Assert.False(file.Save(file.Values with { WindowWidth = 700 }, errors));
 
         Assert.Equal(text, File.ReadAllText(PathOf));
-        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
-        Assert.All(lines, line => Assert.Contains(problem, line));
-        Assert.Contains("left as it is", lines[1]);
+        // Told once, at start.
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(problem, line);
+        Assert.Contains("left as it is", line);
     }
 
     [Fact]
@@ -95,6 +95,7 @@ public sealed class SettingsFileTests : IDisposable
         File.WriteAllText(PathOf, "{\"WindowWidth\": 6");
         Assert.False(file.Save(file.Values with { WindowHeight = 901 }, errors));
         Assert.Equal("{\"WindowWidth\": 6", File.ReadAllText(PathOf));
+        Assert.Contains("not valid JSON", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]

@@ -5,9 +5,9 @@ namespace Tenfold.Tests.Desktop;
 
 public sealed class SqliteStoreTests : IDisposable
 {
-    private static readonly FixedClock Clock = new(new DateTimeOffset(2031, 4, 5, 6, 7, 8, TimeSpan.Zero));
     private const string Stamp = "20310405-060708";
 
+    private readonly SteppingClock clock = new(new DateTimeOffset(2031, 4, 5, 6, 7, 8, TimeSpan.Zero));
     private readonly TempFolder folder = new();
     private readonly StringWriter errors = new();
 
@@ -15,7 +15,7 @@ public sealed class SqliteStoreTests : IDisposable
 
     private string DbPath => folder.File("tenfold.db");
 
-    private SqliteStore OpenStore() => SqliteStore.Open(DbPath, errors, Clock);
+    private SqliteStore OpenStore() => SqliteStore.Open(DbPath, errors, clock);
 
     private SqliteConnection Connect()
     {
@@ -127,9 +127,10 @@ public sealed class SqliteStoreTests : IDisposable
 
         Assert.Equal(0L, Query(other, "SELECT COUNT(*) FROM entries"));
 
-        // A write refused half-way must take the whole commit with it, and keep it for the next try.
+        // A write refused half-way must take the whole commit with it, and keep it for a later try.
         Query(other, "CREATE TRIGGER refuse BEFORE INSERT ON entries WHEN NEW.key = 'k150' BEGIN SELECT RAISE(ABORT, 'refused'); END");
         store.Commit();
+        clock.Advance(SqliteStore.CommitRetryEvery);
         store.Commit();
         Assert.Equal(0L, Query(other, "SELECT COUNT(*) FROM entries"));
         Assert.Equal(150, store.GetInt("k150"));
@@ -138,6 +139,7 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Contains("refused", line);
 
         Query(other, "DROP TRIGGER refuse");
+        clock.Advance(SqliteStore.CommitRetryEvery);
         store.Commit();
         Assert.Equal(200L, Query(other, "SELECT COUNT(*) FROM entries"));
         Assert.Equal(19900L, Query(other, "SELECT SUM(value) FROM entries"));
@@ -169,8 +171,6 @@ public sealed class SqliteStoreTests : IDisposable
     [InlineData("garbage", "file is not a database")]
     [InlineData("other tables", "other tables (scores)")]
     [InlineData("other columns", "columns key (key), value, extra")]
-    [InlineData("real value", "key 'ratio' holds a real value")]
-    [InlineData("huge integer", "key 'big' holds an integer out of range")]
     [InlineData("broken page", "malformed")]
     public void AFileThatIsNotAUsableStoreIsMovedAsideAndAFreshStoreStarted(string damage, string reason)
     {
@@ -197,20 +197,6 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFileLockedByAnotherConnectionIsMovedAside()
-    {
-        Damage("other tables");
-        using var holder = Connect();
-        Query(holder, "PRAGMA locking_mode=EXCLUSIVE");
-        Query(holder, "BEGIN EXCLUSIVE");
-
-        using var store = OpenStore();
-        Assert.True(store.IsPersistent);
-        Assert.Contains("locked", errors.ToString());
-        Assert.True(File.Exists(DbPath + ".damaged-" + Stamp));
-    }
-
-    [Fact]
     public void AMoveAsideNeverOverwritesAnEarlierOne()
     {
         Damage("garbage");
@@ -228,12 +214,12 @@ public sealed class SqliteStoreTests : IDisposable
         File.WriteAllText(folder.File("not-a-folder"), "");
         var path = Path.Combine(folder.File("not-a-folder"), "tenfold.db");
 
-        using var store = SqliteStore.Open(path, errors, Clock);
+        using var store = SqliteStore.Open(path, errors, clock);
         store.SetInt("best", 3);
         store.Commit();
 
         Assert.False(store.IsPersistent);
-        Assert.Null(store.Path);
+        Assert.Equal(StoreTrouble.FolderUnwritable, store.SaveProblem);
         Assert.Equal(3, store.GetInt("best"));
         var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("in memory", line);
@@ -273,8 +259,6 @@ public sealed class SqliteStoreTests : IDisposable
         {
             "other tables" => "CREATE TABLE scores (id INTEGER PRIMARY KEY, points INTEGER)",
             "other columns" => "CREATE TABLE entries (key TEXT PRIMARY KEY, value, extra)",
-            "real value" => "CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; INSERT INTO entries VALUES ('ratio', 0.5)",
-            "huge integer" => "CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; INSERT INTO entries VALUES ('big', 5000000000)",
             _ => throw new ArgumentException(kind),
         });
     }

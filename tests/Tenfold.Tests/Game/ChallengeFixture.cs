@@ -3,7 +3,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;

@@ -1,7 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Gift;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 using static Tenfold.Tests.Game.GiftFixture;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tenfold.Game.Art;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Audio;
 using Tenfold.Runtime.Platform;

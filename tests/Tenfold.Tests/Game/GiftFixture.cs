@@ -2,7 +2,6 @@ using System.Globalization;
 using Tenfold.Game.App;
 using Tenfold.Game.Gift;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;

@@ -1,5 +1,5 @@
+using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
 

@@ -1,6 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;

@@ -2,8 +2,8 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
-using Tenfold.Game.Presentation;
 using Tenfold.Game.Scenes;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 
@@ -120,7 +120,7 @@ public class MenuTests
 
         Assert.DoesNotContain(f.World.ActiveObjects(), o => o.GetComponent<Button>()?.OnClick?.Name == nameof(ButtonMenuScript.ButtonMoreGame));
         var bar = f.Find("BottomBar");
-        Assert.Equal(-bar.FindChild("btnSound")!.LocalPosition.X, bar.FindChild("btnLeaderboard")!.LocalPosition.X);
+        Assert.Equal(-bar.FindChild("btnSound")!.LocalPosition.X, bar.FindChild("btnSettings")!.LocalPosition.X);
 
         // Pressed anyway, as a script may: it says there is nothing to show.
         f.World.FindActive("objMenu")!.RequireComponent<ButtonMenuScript>().ButtonMoreGame();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tenfold.Game.App;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Tests.Game;

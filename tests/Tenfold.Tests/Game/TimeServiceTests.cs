@@ -1,5 +1,4 @@
 using Tenfold.Game.Gift;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Tests.Game;

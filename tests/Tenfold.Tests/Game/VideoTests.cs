@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;

@@ -2,7 +2,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.UI;

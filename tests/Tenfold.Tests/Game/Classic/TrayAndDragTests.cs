@@ -4,7 +4,6 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Input;
 using Tenfold.Runtime.Physics;
@@ -147,10 +146,19 @@ public class TrayAndDragTests
         Assert.Equal(type, ControllerScript.posBlockInScene[0]);
         var piece = f.Piece(1)!;
         var home = piece.RequireComponent<DragingScrpit>().objPosition;
+        var flight = piece.RequireComponent<FlightPose>();
+        var letGo = flight.From;
         f.Until(() => piece.Position == home);
         Assert.Equal(3, f.Frame - release);
         Assert.Equal(new Vector3(0.6f, 0.6f, 0), piece.LocalScale);
         Assert.All(f.C.objBlock.SelectMany(r => r), cell => Assert.Equal(Color.White, cell.RequireComponent<SpriteRenderer>().Color));
+        // Home already, it is still drawn on its way back from where it was let go, for 0.15 s in all.
+        Assert.True(flight.IsFlying(f.World.Clock.Time));
+        Assert.True(Vector3.Distance(letGo, home) > 1f);
+        Assert.Equal(1f / PlayLayout.TrayScale, flight.FromScale, 3);
+        f.Step(7);
+        Assert.False(flight.IsFlying(f.World.Clock.Time));
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Panels;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Animation;
 
 namespace Tenfold.Tests.Game.Panels;

@@ -2,7 +2,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Panels;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Storage;
 using Tenfold.Tests.Game.Reliability;
 

@@ -3,7 +3,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Panels;
-using Tenfold.Game.Scenes;
 
 namespace Tenfold.Tests.Game.Panels;
 

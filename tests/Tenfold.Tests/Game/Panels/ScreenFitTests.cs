@@ -1,6 +1,6 @@
 using System.Numerics;
+using Tenfold.Game.Board;
 using Tenfold.Game.Panels;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 

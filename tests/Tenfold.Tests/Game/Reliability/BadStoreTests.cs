@@ -5,7 +5,6 @@ using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
 

@@ -2,7 +2,6 @@ using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Game.Replays;
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tenfold.Game.Art;
 
-namespace Tenfold.Game.Scenes;
+namespace Tenfold.Game.Board;
 
 /// <summary>
 /// Where things stand on the play screens, in world units. The tray slots' positions are fixed

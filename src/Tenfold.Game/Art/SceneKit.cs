@@ -1,11 +1,10 @@
 using System.Numerics;
-using Tenfold.Game.Art;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 
-namespace Tenfold.Game.Scenes;
+namespace Tenfold.Game.Art;
 
 /// <summary>Small builders for the objects the scenes are made of.</summary>
 public static class SceneKit

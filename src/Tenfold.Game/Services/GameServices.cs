@@ -1,6 +1,5 @@
-using Tenfold.Game.Services;
 
-namespace Tenfold.Game.Hosting;
+namespace Tenfold.Game.Services;
 
 /// <summary>
 /// The outside world as the game sees it. The desktop fills it with real implementations;
@@ -21,6 +20,9 @@ public sealed class GameServices
     /// <summary>The time service that dates the daily gift; none means the game is offline.</summary>
     public ITimeService? Time { get; init; }
 
+    /// <summary>The player's choices of sound and look, which the settings screen changes.</summary>
+    public IPlayerSettings PlayerSettings { get; init; } = new MemoryPlayerSettings();
+
     /// <summary>Where the records of played games are kept; in memory unless the host keeps them.</summary>
     public IGameRecords Records { get; init; } = new MemoryGameRecords();
 
@@ -36,6 +38,7 @@ public sealed class GameServices
         Analytics = Analytics,
         Links = Links,
         Time = Time,
+        PlayerSettings = PlayerSettings,
         Records = Records,
         Viewer = viewer,
     };
@@ -80,8 +83,4 @@ public sealed record GameSettings
 
     /// <summary>Where the time service is asked: "https://" and its host, or a plain-http address for local testing.</summary>
     public string TimeServiceAddress { get; init; } = DefaultTimeServiceAddress;
-
-    public bool ReducedMotion { get; init; }
-
-    public bool ColorBlindSymbols { get; init; }
 }

@@ -1,7 +1,7 @@
-using Tenfold.Game.App;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Storage;
 
-namespace Tenfold.Game.Services;
+namespace Tenfold.Game.App;
 
 /// <summary>A moment of play worth one analytics event: its threshold, its event and the key that marks it logged.</summary>
 public sealed record Milestone(int Threshold, string Event, string Flag);

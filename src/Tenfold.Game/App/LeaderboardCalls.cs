@@ -1,9 +1,8 @@
-using Tenfold.Game.App;
-using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 
-namespace Tenfold.Game.Services;
+namespace Tenfold.Game.App;
 
 /// <summary>What the menu's and the pause panel's leaderboard buttons do after their click.</summary>
 public static class LeaderboardCalls

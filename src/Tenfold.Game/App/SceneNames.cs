@@ -1,4 +1,4 @@
-namespace Tenfold.Game.Scenes;
+namespace Tenfold.Game.App;
 
 public static class SceneNames
 {

@@ -4,7 +4,7 @@ using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Timing;
 
-namespace Tenfold.Game.Presentation;
+namespace Tenfold.Game.App;
 
 /// <summary>
 /// A short message near the bottom of the screen that comes in, stays a moment and fades (its

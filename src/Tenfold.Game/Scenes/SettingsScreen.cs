@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Numerics;
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Presentation;
+using Tenfold.Game.Services;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>
+/// The settings screen, an overlay on the menu or the pause panel: sound effects and music, each
+/// on or off and with its volume, reduced motion, colour-blind symbols and fullscreen. Every press
+/// changes the player's settings at once (the platform keeps them, outside the game's store). The
+/// game's own sound switch stays where it is; while it is off, the screen says so.
+/// </summary>
+public sealed class SettingsScreen : Behaviour
+{
+    public const string ObjectName = "cvSettings";
+    public const string On = "ON";
+    public const string Off = "OFF";
+
+    private const float RowPitch = 170;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public IPlayerSettings settings = null!;
+    public Button btnEffects = null!;
+    public Button btnMusic = null!;
+    public Button btnReducedMotion = null!;
+    public Button btnSymbols = null!;
+    public Button btnFullscreen = null!;
+    public Button btnClose = null!;
+    public Text txtEffectsVolume = null!;
+    public Text txtMusicVolume = null!;
+    public GameObject objSoundOff = null!;
+
+    /// <summary>Opens the screen over the current scene's canvas, unless it is open already or there is no canvas to show it on.</summary>
+    public static void Open(World world, GameServices services)
+    {
+        var canvas = world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled);
+        if (canvas is null || world.FindActive(ObjectName) is not null)
+        {
+            return;
+        }
+
+        var screen = SceneKit.Group(world, ObjectName, canvas.GameObject);
+        SceneKit.Panel(screen, GameColors.Shade, 0);
+        SceneKit.Animate(screen, MenuClips.Overlay);
+        screen.AddComponent<EndAnimationScript>();
+        var s = screen.AddComponent<SettingsScreen>();
+        s.settings = services.PlayerSettings;
+
+        var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, new Vector2(960, 1380));
+        SceneKit.Panel(card, GameColors.PanelBack, 56);
+        var title = SceneKit.Label(world, "Title", card, "SETTINGS", 80, GameColors.TextPrimary, Centre, new Vector2(0, 570), 860);
+        title.Bold = true;
+
+        var y = 390f;
+        (s.btnEffects, s.txtEffectsVolume) = VolumeRow(world, card, "Effects", "SOUND EFFECTS", y,
+            Handler(nameof(ButtonSettingsEffects), s.ButtonSettingsEffects),
+            Handler(nameof(ButtonSettingsEffectsDown), s.ButtonSettingsEffectsDown),
+            Handler(nameof(ButtonSettingsEffectsUp), s.ButtonSettingsEffectsUp));
+        (s.btnMusic, s.txtMusicVolume) = VolumeRow(world, card, "Music", "MUSIC", y -= RowPitch,
+            Handler(nameof(ButtonSettingsMusic), s.ButtonSettingsMusic),
+            Handler(nameof(ButtonSettingsMusicDown), s.ButtonSettingsMusicDown),
+            Handler(nameof(ButtonSettingsMusicUp), s.ButtonSettingsMusicUp));
+        s.btnReducedMotion = SwitchRow(world, card, "ReducedMotion", "REDUCED MOTION", y -= RowPitch, Handler(nameof(ButtonSettingsReducedMotion), s.ButtonSettingsReducedMotion));
+        s.btnSymbols = SwitchRow(world, card, "Symbols", "COLOUR-BLIND SYMBOLS", y -= RowPitch, Handler(nameof(ButtonSettingsSymbols), s.ButtonSettingsSymbols));
+        s.btnFullscreen = SwitchRow(world, card, "Fullscreen", "FULLSCREEN", y -= RowPitch, Handler(nameof(ButtonSettingsFullscreen), s.ButtonSettingsFullscreen));
+
+        var note = SceneKit.Label(world, "txtSoundOff", card, "All sound is off: the speaker button switches it on.", 38, GameColors.Accent, Centre, new Vector2(0, -410), 860);
+        note.WrapWidth = 860;
+        s.objSoundOff = note.GameObject;
+
+        s.btnClose = SceneKit.TextButton(world, "btnCloseSettings", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -560), new Vector2(380, 120),
+            Handler(nameof(ButtonCloseSettings), s.ButtonCloseSettings));
+        s.Show();
+    }
+
+    public void ButtonSettingsEffects() => Change(p => p with { SoundEffects = !p.SoundEffects });
+
+    public void ButtonSettingsEffectsDown() => Change(p => p with { EffectsVolume = p.EffectsVolume - PlayerSettings.VolumeStep });
+
+    public void ButtonSettingsEffectsUp() => Change(p => p with { EffectsVolume = p.EffectsVolume + PlayerSettings.VolumeStep });
+
+    public void ButtonSettingsMusic() => Change(p => p with { Music = !p.Music });
+
+    public void ButtonSettingsMusicDown() => Change(p => p with { MusicVolume = p.MusicVolume - PlayerSettings.VolumeStep });
+
+    public void ButtonSettingsMusicUp() => Change(p => p with { MusicVolume = p.MusicVolume + PlayerSettings.VolumeStep });
+
+    public void ButtonSettingsReducedMotion() => Change(p => p with { ReducedMotion = !p.ReducedMotion });
+
+    public void ButtonSettingsSymbols() => Change(p => p with { ColorBlindSymbols = !p.ColorBlindSymbols });
+
+    public void ButtonSettingsFullscreen() => Change(p => p with { Fullscreen = !p.Fullscreen });
+
+    public void ButtonCloseSettings()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        btnClose.Interactable = false;
+        GameObject.RequireComponent<Animator>().SetTrigger("isHide");
+    }
+
+    /// <summary>Follows changes made elsewhere while the screen is open (the fullscreen key, the M key).</summary>
+    protected override void Update() => Show();
+
+    /// <summary>The switch's caption and colour for its state.</summary>
+    public static string Caption(bool on) => on ? On : Off;
+
+    /// <summary>A volume as the screen writes it.</summary>
+    public static string Percent(int volume) => string.Create(CultureInfo.InvariantCulture, $"{volume}%");
+
+    private static ButtonHandler Handler(string name, Action call) => new(name, _ => call());
+
+    private void Change(Func<PlayerSettings, PlayerSettings> change)
+    {
+        // The click comes after the change, so it is heard at the new volume.
+        settings.Change(change(settings.Current).Clamped());
+        StaticScript.AddSound(SoundIds.Click);
+        Show();
+    }
+
+    private void Show()
+    {
+        var p = settings.Current;
+        Set(btnEffects, p.SoundEffects);
+        Set(btnMusic, p.Music);
+        Set(btnReducedMotion, p.ReducedMotion);
+        Set(btnSymbols, p.ColorBlindSymbols);
+        Set(btnFullscreen, p.Fullscreen);
+        txtEffectsVolume.Value = Percent(p.EffectsVolume);
+        txtMusicVolume.Value = Percent(p.MusicVolume);
+        objSoundOff.SetActive(StaticScript.sound != 0);
+    }
+
+    private static void Set(Button button, bool on)
+    {
+        button.GameObject.RequireComponent<Image>().Color = on ? GameColors.ButtonPrimary : GameColors.ButtonSecondary;
+        button.GameObject.FindChild("Caption")!.RequireComponent<Text>().Value = Caption(on);
+    }
+
+    private static Button SwitchRow(World world, GameObject card, string name, string caption, float y, ButtonHandler handler)
+    {
+        var row = SceneKit.Ui(world, name, card, Centre, new Vector2(0, y), new Vector2(880, RowPitch));
+        var label = SceneKit.Label(world, "Caption", row, caption, 44, GameColors.TextPrimary, Centre, new Vector2(-160, 0), 520);
+        label.Align = TextAlign.Left;
+        label.Bold = true;
+        return SceneKit.TextButton(world, $"btn{name}", row, Off, GameColors.ButtonSecondary, Centre, new Vector2(345, 0), new Vector2(170, 96), handler);
+    }
+
+    private static (Button Switch, Text Volume) VolumeRow(World world, GameObject card, string name, string caption, float y, ButtonHandler toggle, ButtonHandler down, ButtonHandler up)
+    {
+        var button = SwitchRow(world, card, name, caption, y, toggle);
+        var row = button.GameObject.Parent!;
+        row.FindChild("Caption")!.LocalPosition += new Vector3(0, 30, 0);
+        Step(world, row, $"btn{name}Down", "-", -375, down);
+        var volume = SceneKit.Label(world, $"txt{name}Volume", row, Percent(PlayerSettings.FullVolume), 42, GameColors.Accent, Centre, new Vector2(-255, -45), 150);
+        volume.Bold = true;
+        Step(world, row, $"btn{name}Up", "+", -135, up);
+        return (button, volume);
+    }
+
+    /// <summary>A small round volume button with a large sign.</summary>
+    private static void Step(World world, GameObject row, string name, string sign, float x, ButtonHandler handler)
+    {
+        var button = SceneKit.TextButton(world, name, row, sign, GameColors.ButtonSecondary, Centre, new Vector2(x, -45), new Vector2(84, 76), handler);
+        button.GameObject.FindChild("Caption")!.RequireComponent<Text>().FontSize = 56;
+    }
+}

@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Tenfold.Desktop.Storage;
+
+namespace Tenfold.Tests.Desktop;
+
+/// <summary>
+/// The real executable against a store it cannot use for a while, and two copies on one folder:
+/// the file is left byte for byte as it was, the game plays on, and it writes its progress once
+/// the file can be opened, never lowering a best the file holds.
+/// </summary>
+public sealed class StoreProcessTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly TempFolder copies = new();
+
+    public void Dispose() => copies.Dispose();
+
+    [Fact]
+    public void AStoreHeldWithAnExclusiveLockIsLeftByteForByteAndOpenedOnceTheLockEnds()
+    {
+        using var folder = new TempFolder();
+        var db = Prepare(folder.Path);
+        var original = Copy(db);
+        var holder = new SqliteConnection($"Data Source={db};Pooling=False");
+        holder.Open();
+        Exec(holder, "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE");
+
+        using var child = new Child("--monkey", "1000000000", "--seed", "5", "--data-dir", folder.Path);
+        child.WaitForError("could not be opened (database is locked)");
+        child.PlayOnAWhile();
+        AssertSameBytes(original, db);
+
+        holder.Dispose();
+        AssertSameBytes(original, db);
+        child.WaitForError("could be opened again");
+        child.Kill();
+
+        // Played from scratch in memory: the stored best and stock stand, the run's progress is in.
+        AssertWrittenBack(db, seeded: false);
+    }
+
+    [SmallDiskFact]
+    public void AStoreOnAFullDiskIsLeftByteForByteAndOpenedOnceThereIsRoom()
+    {
+        using var disk = new SmallDisk(512);
+        var db = Prepare(disk.Path);
+        disk.Fill();
+        var original = Copy(db);
+
+        using var child = new Child("--monkey", "1000000000", "--seed", "6", "--data-dir", disk.Path);
+        child.WaitForError("could not be opened");
+        child.PlayOnAWhile();
+        Assert.Contains("the disk is full", child.Errors);
+        AssertSameBytes(original, db);
+
+        disk.Free();
+        child.WaitForError("could be opened again");
+        child.Kill();
+        AssertWrittenBack(db, seeded: true);
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameFolderNeverLowersAStoredBest()
+    {
+        using var folder = new TempFolder();
+        var db = Prepare(folder.Path);
+
+        // The first copy plays a few games; the second, started while the first holds the folder,
+        // plays on in memory, outlives it and then writes back.
+        using var first = new Child("--autoplay", "4", "--mode", "classic", "--seed", "7", "--data-dir", folder.Path);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(db + "-wal") || first.HasExited, Patience), "the first copy never opened its store");
+        using var second = new Child("--autoplay", "25", "--mode", "classic", "--seed", "8", "--data-dir", folder.Path);
+
+        var bests = new List<int>();
+        while (!first.HasExited || !second.HasExited)
+        {
+            bests.Add(Best(db));
+            Thread.Sleep(50);
+        }
+        bests.Add(Best(db));
+
+        Assert.True(second.Errors.Contains("another copy of Tenfold", StringComparison.Ordinal), $"the second copy said: {second.Errors}");
+        Assert.Contains("could be opened again", second.Errors);
+        for (var i = 1; i < bests.Count; i++)
+        {
+            Assert.True(bests[i] >= bests[i - 1], $"the stored best went from {bests[i - 1]} down to {bests[i]}");
+        }
+        Assert.Equal(Math.Max(Math.Max(first.BestScore, second.BestScore), 900), bests[^1]);
+    }
+
+    [Fact]
+    public void ALockLeftByAKilledCopyDoesNotHoldUpTheNextStart()
+    {
+        using var folder = new TempFolder();
+        var db = Prepare(folder.Path);
+        using (var killed = new Child("--monkey", "1000000000", "--seed", "9", "--data-dir", folder.Path))
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(db + "-wal"), Patience), "the game never opened its store");
+            killed.Kill();
+        }
+
+        File.WriteAllText(Path.Combine(folder.Path, "script.txt"), "frames 10\nquit\n");
+        var (code, _, errors) = ChildGame.Run("--headless", "--data-dir", folder.Path, "--script", Path.Combine(folder.Path, "script.txt"));
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("could not be opened", errors);
+        using var store = SqliteStore.Open(db, TextWriter.Null);
+        Assert.True(store.IsPersistent);
+    }
+
+    /// <summary>A data folder that keeps the daily gift offline, with a store: best 900, four hammers.</summary>
+    private static string Prepare(string folder)
+    {
+        // Port 9 refuses at once: the daily gift stays offline, and no test reaches the network.
+        File.WriteAllText(Path.Combine(folder, "settings.json"), "{\"TimeServiceBaseAddress\": \"http://127.0.0.1:9\"}");
+        var db = Path.Combine(folder, "tenfold.db");
+        using var store = SqliteStore.Open(db, TextWriter.Null);
+        store.SetInt("highscore", 900);
+        store.SetInt("hammer", 4);
+        return db;
+    }
+
+    /// <summary>A copy of the file beside the test's folder, to compare with later.</summary>
+    private string Copy(string path)
+    {
+        var copy = copies.File("original.db");
+        File.Copy(path, copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Compares in a child process: a file this process opens and closes loses every POSIX lock
+    /// the process holds on it, the lock another connection of this process is holding included.
+    /// </summary>
+    private static void AssertSameBytes(string original, string path)
+    {
+        using var cmp = Process.Start(new ProcessStartInfo("cmp", ["-s", original, path]))!;
+        cmp.WaitForExit();
+        Assert.True(cmp.ExitCode == 0, $"{path} changed");
+    }
+
+    /// <param name="seeded">The run could read the file and played on with its four hammers, so it may have used some.</param>
+    private static void AssertWrittenBack(string db, bool seeded)
+    {
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(db)!, "*damaged*"));
+        var errors = new StringWriter();
+        using var store = SqliteStore.Open(db, errors);
+        Assert.True(store.IsPersistent);
+        Assert.Equal("ok", store.IntegrityCheck());
+        Assert.True(store.GetInt("highscore") >= 900, $"the best went down to {store.GetInt("highscore")}");
+        if (seeded)
+        {
+            Assert.InRange(store.GetInt("hammer"), 0, 4);
+        }
+        else
+        {
+            Assert.Equal(4, store.GetInt("hammer"));
+        }
+        // The monkey goes on to Challenge, whose first game marks the tutorial as started.
+        Assert.Equal(1, store.GetInt("first"));
+    }
+
+    private static int Best(string db)
+    {
+        using var connection = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM entries WHERE key = 'highscore'";
+        return Convert.ToInt32(command.ExecuteScalar() ?? 0, CultureInfo.InvariantCulture);
+    }
+
+    private static void Exec(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The game as a child process, its error stream gathered line by line.</summary>
+    private sealed class Child : IDisposable
+    {
+        private readonly Process process;
+        private readonly StringBuilder errors = new();
+        private readonly Task<string> output;
+
+        public Child(params string[] args)
+        {
+            process = ChildGame.Start(args);
+            process.ErrorDataReceived += (_, e) =>
+            {
+                lock (errors)
+                {
+                    errors.AppendLine(e.Data);
+                }
+            };
+            process.BeginErrorReadLine();
+            output = process.StandardOutput.ReadToEndAsync();
+        }
+
+        public string Errors
+        {
+            get
+            {
+                lock (errors)
+                {
+                    return errors.ToString();
+                }
+            }
+        }
+
+        public bool HasExited => process.HasExited;
+
+        /// <summary>The best Classic score of an autoplay run, from its summary.</summary>
+        public int BestScore
+        {
+            get
+            {
+                Assert.True(process.WaitForExit(Patience), "the game did not end");
+                Assert.Equal(0, process.ExitCode);
+                using var summary = JsonDocument.Parse(output.Result);
+                return summary.RootElement.GetProperty("score").GetProperty("classic").GetProperty("max").GetInt32();
+            }
+        }
+
+        public void WaitForError(string text) =>
+            Assert.True(SpinWait.SpinUntil(() => Errors.Contains(text, StringComparison.Ordinal) || process.HasExited, Patience) && !process.HasExited,
+                $"the game did not say \"{text}\" while running; it said: {Errors}");
+
+        /// <summary>Lets the game play on in memory for a while; it must keep running.</summary>
+        public void PlayOnAWhile()
+        {
+            Thread.Sleep(1000);
+            Assert.False(process.HasExited, $"the game stopped: {Errors}");
+        }
+
+        public void Kill()
+        {
+            process.Kill();
+            Assert.True(process.WaitForExit(10_000), "the killed game did not go");
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
+            process.Dispose();
+        }
+    }
+}
