@@ -47,12 +47,22 @@ public class FitTestBenchmarks
 /// <summary>The controllers' named fit tests over a board of the benchmark's own.</summary>
 internal sealed class CrowdedBoard(int[][] grid) : BoardController
 {
-    protected override int[][] Board => grid;
+    public override int[][] Codes => grid;
+
+    public override int[][] Colours => grid;
 
     protected override bool IsSettled => true;
 
-    // No store behind this board.
+    // No store and no play behind this board.
     public override void SaveGame()
+    {
+    }
+
+    public override void UsedHammer(int x, int y)
+    {
+    }
+
+    public override void OnPieceDropped(int slot, int score, int colour, string placed)
     {
     }
 }

@@ -4,7 +4,6 @@ using Tenfold.Desktop.Packaging;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
-using Tenfold.Game.App;
 using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Platform;

@@ -76,8 +76,8 @@ public sealed class ReplayWindow(WorldRenderer renderer, RaylibAudioOutput audio
             }
             var controlsPicture = renderer.BuildSecond(strip);
             Raylib.BeginDrawing();
-            renderer.Paint(picture, game, density);
-            renderer.Paint(controlsPicture, bar, density, clear: false);
+            renderer.Paint(picture, game, density, now);
+            renderer.Paint(controlsPicture, bar, density, now, clear: false);
             if (takeScreenshot() is { } path)
             {
                 if (!Window.Screenshot.Save(path, viewport, out var error))

@@ -274,7 +274,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
                 Raylib.BeginDrawing();
                 // A scaled display (HighDpiWindow) has a framebuffer larger than the window: Raylib
                 // scales window pixels up to it, and the renderer rasterises for the larger one.
-                renderer.Paint(list, viewport, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
+                renderer.Paint(list, viewport, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()), Raylib.GetTime());
                 var painted = FrameStats.Mark();
                 if (stats is not null)
                 {

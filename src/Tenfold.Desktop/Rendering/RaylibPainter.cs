@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tenfold.Game.Art;
 using Tenfold.Desktop.Window;
 using Tenfold.Runtime.Rendering;
 using GameColor = Tenfold.Runtime.Rendering.Color;
@@ -18,6 +19,9 @@ public sealed class RaylibPainter
     /// <summary>What the window shows when there is no camera to say.</summary>
     public static readonly GameColor NoCameraColor = GameColor.FromRgb(0x101216);
 
+    /// <summary>Layers of the shadow round the game, each a little wider and fainter in sum.</summary>
+    private const int ShadowSteps = 5;
+
     private static readonly Vector2[] OutlineDirections =
     [
         new(-1, -1), new(0, -1), new(1, -1),
@@ -31,6 +35,7 @@ public sealed class RaylibPainter
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly HashSet<uint> filtered = [];
     private readonly List<TextLine> lines = [];
+    private readonly List<BackdropBlock> backdrop = [];
     private int pixelsPerUnit;
 
     public RaylibPainter(ISpriteTextures sprites, Fonts fonts, TextWriter log)
@@ -41,8 +46,10 @@ public sealed class RaylibPainter
     }
 
     /// <param name="pixelDensity">Framebuffer pixels per window pixel; drawing stays in window pixels, which Raylib scales.</param>
-    /// <param name="clear">Clear the whole window first; false paints over what an earlier list drew elsewhere in it.</param>
-    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, bool clear = true)
+    /// <param name="seconds">Wall time, which moves the backdrop round the game.</param>
+    /// <param name="motion">The share of the backdrop's movement drawn.</param>
+    /// <param name="clear">Clear the window and paint the backdrop first; false paints over what an earlier list drew round this viewport.</param>
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, double seconds = 0, float motion = 1f, bool clear = true)
     {
         fonts.PixelDensity = pixelDensity;
         var background = list.Background;
@@ -54,7 +61,14 @@ public sealed class RaylibPainter
         {
             return;
         }
-        Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(Shade(back, 1.08f)), ToRaylib(Shade(back, 0.92f)));
+        if (clear)
+        {
+            PaintBackdrop(back, viewport, seconds, motion);
+        }
+        if (!list.BackgroundHidden)
+        {
+            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(Shade(back, 1.08f)), ToRaylib(Shade(back, 0.92f)));
+        }
         // The list is laid out for the screen size the world last saw; a resize shows up a frame later.
         var scale = list.Height > 0 ? (float)viewport.Height / list.Height : 1f;
         var offset = new Vector2(viewport.X, viewport.Y);
@@ -69,7 +83,8 @@ public sealed class RaylibPainter
             sprites.EnsurePixelsPerUnit(ppu);
         }
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        foreach (ref readonly var command in list.Commands)
+        // What a full-viewport panel hides is not painted, so its sprites and glyphs are not even made.
+        foreach (ref readonly var command in list.Visible)
         {
             var centre = offset + (command.Center * scale);
             switch (command.Kind)
@@ -89,6 +104,35 @@ public sealed class RaylibPainter
             }
         }
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The window round the game: a darker gradient, the faint blocks of <see cref="Backdrop"/>, and a soft shadow along the game's edges.</summary>
+    private void PaintBackdrop(GameColor back, Viewport viewport, double seconds, float motion)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (viewport.Width >= width && viewport.Height >= height)
+        {
+            return;
+        }
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Shade(back, 0.8f)), ToRaylib(Shade(back, 0.5f)));
+        Backdrop.Layout(width, height, viewport, seconds, motion, backdrop);
+        foreach (var block in backdrop)
+        {
+            if (!sprites.TryGet(Sprites.Block(block.Colour).Name, out var texture))
+            {
+                continue;
+            }
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            var tint = ToRaylib(new GameColor(1f, 1f, 1f, block.Alpha));
+            Raylib.DrawTexturePro(texture, source, new Rectangle(block.Centre.X, block.Centre.Y, block.Size, block.Size), new Vector2(block.Size / 2, block.Size / 2), block.Rotation, tint);
+        }
+        for (var k = 1; k <= ShadowSteps; k++)
+        {
+            var spread = k * 5;
+            var shadow = ToRaylib(new GameColor(0f, 0f, 0f, 0.28f / ShadowSteps));
+            Raylib.DrawRectangleRounded(new Rectangle(viewport.X - spread, viewport.Y - spread, viewport.Width + (2 * spread), viewport.Height + (2 * spread)), 0.02f, 4, shadow);
+        }
     }
 
     private void PaintSprite(in DrawCommand command, Vector2 centre, Vector2 size)

@@ -49,8 +49,14 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>A list of a second world, drawn in the same frame as the first (a replay's controls under the replay); it keeps its own buffers.</summary>
     public DrawList BuildSecond(World world) => second.Build(world);
 
-    /// <summary>The second half of <see cref="Draw"/>: the list's draw calls, between BeginDrawing and EndDrawing.</summary>
-    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, bool clear = true) => painter.Paint(list, viewport, pixelDensity, clear);
+    /// <summary>
+    /// The second half of <see cref="Draw"/>: the list's draw calls, between BeginDrawing and
+    /// EndDrawing. <paramref name="seconds"/> of wall time move the backdrop round the game, as
+    /// calmly as <see cref="MotionScale"/> allows; <paramref name="clear"/> false paints over what an
+    /// earlier list drew round this viewport.
+    /// </summary>
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, double seconds = 0, bool clear = true) =>
+        painter.Paint(list, viewport, pixelDensity, seconds, MotionScale, clear);
 
     public void Dispose() => Fonts.Dispose();
 }

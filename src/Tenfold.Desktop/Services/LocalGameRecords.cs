@@ -1,7 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Storage;
-using Tenfold.Game.App;
 using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
 

@@ -198,17 +198,6 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
 
     private void OpenFirst()
     {
-        var folder = System.IO.Path.GetDirectoryName(Path)!;
-        try
-        {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            ToMemory(null, $"The store folder {folder} could not be created ({StoreTrouble.Describe(ex)})", StoreTrouble.FolderUnwritable);
-            return;
-        }
-
         try
         {
             var existed = File.Exists(Path);
@@ -255,6 +244,17 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
     /// <summary>Opens the file, moving a damaged one aside for a fresh store; false, with the reason, when it cannot be used now.</summary>
     private bool TryOpenFile(out StoreTrouble trouble)
     {
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            trouble = new StoreTrouble(false, $"its folder {folder} could not be created: {StoreTrouble.Describe(ex)}", StoreTrouble.FolderUnwritable);
+            return false;
+        }
+
         var notes = new List<string>();
         try
         {

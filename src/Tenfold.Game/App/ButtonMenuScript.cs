@@ -31,6 +31,12 @@ public sealed class ButtonMenuScript : Behaviour
     /// <summary>The outside services and the settings, supplied by the menu scene.</summary>
     public GameServices services = null!;
 
+    /// <summary>Opens the game's own leaderboard screen, for a platform that shows none.</summary>
+    public Action openLeaderboardScreen = null!;
+
+    /// <summary>Opens the settings screen over the menu.</summary>
+    public Action openSettingsScreen = null!;
+
     /// <summary>Says how opening the developer page went.</summary>
     public NoticeScript notice = null!;
 
@@ -74,14 +80,14 @@ public sealed class ButtonMenuScript : Behaviour
     public void ButtonLeaderboard()
     {
         StaticScript.AddSound(SoundIds.Click);
-        LeaderboardCalls.ReportBestScoresAndShow(World, services);
+        LeaderboardCalls.ReportBestScoresAndShow(services, openLeaderboardScreen);
     }
 
     /// <summary>
     /// Opens the developer page. Without one the menu has no more-games button; pressed all the same
     /// (by a script), it says there is nothing to show.
     /// </summary>
-    public void ButtonSettings() => SettingsCalls.ClickAndShow(World, services);
+    public void ButtonSettings() => SettingsCalls.ClickAndShow(openSettingsScreen);
 
     public void ButtonMoreGame()
     {

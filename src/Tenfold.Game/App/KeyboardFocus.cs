@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.UI;
 
@@ -47,10 +46,10 @@ public sealed class KeyboardFocus : Behaviour
     }
 
     /// <summary>
-    /// The close buttons of the screens opened over a menu or a panel (settings, leaderboards),
-    /// which Esc presses before it does anything else.
+    /// The close buttons of the screens opened over a menu or a panel (the settings and the
+    /// leaderboards, built in Scenes), which Esc presses before it does anything else.
     /// </summary>
-    public static readonly string[] OverlayCloseHandlers = [nameof(SettingsScreen.ButtonCloseSettings), nameof(LeaderboardScreen.ButtonCloseLeaderboard)];
+    public static IReadOnlyList<string> OverlayCloseHandlers { get; } = ["ButtonCloseSettings", "ButtonCloseLeaderboard"];
 
     /// <summary>Clicks the first button a click could reach now whose handler is one of <paramref name="handlers"/>; false when there is none.</summary>
     public static bool PressReachable(World world, IReadOnlyCollection<string> handlers)

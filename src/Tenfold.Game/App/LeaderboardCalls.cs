@@ -1,6 +1,4 @@
-using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
-using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.App;
 
@@ -9,16 +7,16 @@ public static class LeaderboardCalls
 {
     /// <summary>
     /// Reports both best scores, zeros included, and opens the leaderboard screen without waiting
-    /// for the reports: the platform's own, or else the game's.
+    /// for the reports: the platform's own, or else the game's, which <paramref name="openOwnScreen"/> opens.
     /// </summary>
-    public static void ReportBestScoresAndShow(World world, GameServices services)
+    public static void ReportBestScoresAndShow(GameServices services, Action openOwnScreen)
     {
         var leaderboards = services.Leaderboards;
         leaderboards.ReportScore(StaticScript.bestChallenge, services.Settings.ChallengeLeaderboardId);
         leaderboards.ReportScore(StaticScript.bestClassic, services.Settings.ClassicLeaderboardId);
         if (!leaderboards.ShowLeaderboards())
         {
-            LeaderboardScreen.Open(world, services);
+            openOwnScreen();
         }
     }
 }

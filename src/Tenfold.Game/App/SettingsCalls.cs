@@ -1,16 +1,14 @@
 using Tenfold.Game.Art;
-using Tenfold.Game.Scenes;
-using Tenfold.Game.Services;
-using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.App;
 
 /// <summary>What the menu's and the pause panel's settings buttons do: the click, then the settings screen over the current screen.</summary>
 public static class SettingsCalls
 {
-    public static void ClickAndShow(World world, GameServices services)
+    /// <param name="openScreen">Opens the settings screen; the scene builders wire it.</param>
+    public static void ClickAndShow(Action openScreen)
     {
         StaticScript.AddSound(SoundIds.Click);
-        SettingsScreen.Open(world, services);
+        openScreen();
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Immutable;
 using System.Globalization;
-using Tenfold.Game.Board;
 
 namespace Tenfold.Game.App;
 
@@ -98,10 +97,13 @@ public static class StoredKeys
     public const int CountResetDefault = 3;
     public const int CountCreateDefault = 1;
     public const int CellDefault = 0;
-    public const int ColourDefault = BoardGrid.NoColour;
+    public const int ColourDefault = -1;
     public const int FirstBlockDefault = -2;
     public const int BlockDefault = 0;
     public const int TrayColourDefault = -1;
+
+    /// <summary>The stored boards are this many cells a side; the board itself takes its size from here.</summary>
+    public const int BoardSize = 10;
 
     private const int TraySlots = 3;
 
@@ -175,9 +177,9 @@ public static class StoredKeys
     {
         ArgumentOutOfRangeException.ThrowIfNegative(i);
         ArgumentOutOfRangeException.ThrowIfNegative(j);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(i, BoardGrid.Size);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(j, BoardGrid.Size);
-        return (i * BoardGrid.Size) + j;
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(i, BoardSize);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(j, BoardSize);
+        return (i * BoardSize) + j;
     }
 
     private static int SlotIndex(int slot)
@@ -189,12 +191,12 @@ public static class StoredKeys
 
     private static string[] CellKeys(string prefix)
     {
-        var keys = new string[BoardGrid.Size * BoardGrid.Size];
-        for (var i = 0; i < BoardGrid.Size; i++)
+        var keys = new string[BoardSize * BoardSize];
+        for (var i = 0; i < BoardSize; i++)
         {
-            for (var j = 0; j < BoardGrid.Size; j++)
+            for (var j = 0; j < BoardSize; j++)
             {
-                keys[(i * BoardGrid.Size) + j] = string.Create(CultureInfo.InvariantCulture, $"{prefix}{i}{j}");
+                keys[(i * BoardSize) + j] = string.Create(CultureInfo.InvariantCulture, $"{prefix}{i}{j}");
             }
         }
 

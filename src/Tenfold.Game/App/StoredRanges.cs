@@ -1,5 +1,3 @@
-using Tenfold.Game.Challenge;
-
 namespace Tenfold.Game.App;
 
 /// <summary>
@@ -30,8 +28,11 @@ public static class StoredRanges
 
     public static int OfferProgress(int stored) => Math.Clamp(stored, 0, MaxOfferProgress);
 
+    /// <summary>How many target types there are; the Challenge target table has one pattern for each.</summary>
+    public const int TargetTypes = 24;
+
     /// <summary>A target type outside 0..23 reads as its default, 0, a beginner target.</summary>
-    public static int TargetType(int stored) => stored >= 0 && stored < TargetPatterns.Count ? stored : 0;
+    public static int TargetType(int stored) => stored >= 0 && stored < TargetTypes ? stored : 0;
 
     /// <summary>The next refresh band counts from 1, its default.</summary>
     public static int ScoreBand(int stored) => Math.Max(stored, StoredKeys.CountCreateDefault);

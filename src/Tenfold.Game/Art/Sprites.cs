@@ -1,4 +1,3 @@
-using Tenfold.Game.Challenge;
 using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Art;
@@ -14,9 +13,6 @@ public static class Sprites
     private static readonly Sprite[] Blocks = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"block{i}", BlockSize, BlockSize))];
     private static readonly Sprite[] Stars = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"star{i}", 0.5f, 0.5f))];
     private static readonly Sprite[] Symbols = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"symbol{i}", 0.3f, 0.3f))];
-
-    /// <summary>The Challenge target pictures, by target type: square, each pattern drawn centred and in proportion.</summary>
-    private static readonly Sprite[] Targets = [.. TargetPatterns.All.Select(p => new Sprite($"target{p.Type}"))];
 
     /// <summary>
     /// Proportions of the tutorial pictures by screen shape: an ordinary phone, a 3 : 4 tablet
@@ -68,9 +64,8 @@ public static class Sprites
 
     public static Sprite[] StarList() => [.. Stars];
 
-    public static Sprite Target(int type) => Targets[type];
-
-    public static Sprite[] TargetList() => [.. Targets];
+    /// <summary>The Challenge target picture of a target type: square, its pattern drawn centred and in proportion.</summary>
+    public static Sprite Target(int type) => new($"target{type}");
 
     /// <summary>The pictures of tutorial step 1..3, one per screen shape.</summary>
     public static Sprite[] TutorialPictures(int step) => [.. TutorialSets[step - 1]];

@@ -52,8 +52,37 @@ public abstract class BoardController : Behaviour
     /// <summary>Play went on after a move; the game is saved on the next frame.</summary>
     private bool isSaveDue;
 
-    /// <summary>The controller's board: cell codes by row, then column.</summary>
-    protected abstract int[][] Board { get; }
+    /// <summary>A placement or booster is being resolved; no piece can be picked up.</summary>
+    public bool isCalculate;
+
+    // The shared board and drag code reach the mode being played through the members below and
+    // never name the two controllers.
+
+    /// <summary>The controller's board: cell codes by row, then column (its mode's class-level grid).</summary>
+    public abstract int[][] Codes { get; }
+
+    /// <summary>The colours of the controller's board, as <see cref="Codes"/>.</summary>
+    public abstract int[][] Colours { get; }
+
+    /// <summary>A hammer blow on board cell (x, y).</summary>
+    public abstract void UsedHammer(int x, int y);
+
+    /// <summary>A tray piece was picked up.</summary>
+    public virtual void OnPieceLifted()
+    {
+    }
+
+    /// <summary>A held piece was let go off the board and flies back to its slot.</summary>
+    public virtual void OnPieceReturned()
+    {
+    }
+
+    /// <summary>
+    /// The piece of tray slot <paramref name="slot"/> (-1 when its home is no slot) was dropped and
+    /// its <paramref name="score"/> cells written into the grids as <paramref name="placed"/>: the
+    /// mode deals, scores and resolves. The piece object is destroyed right after.
+    /// </summary>
+    public abstract void OnPieceDropped(int slot, int score, int colour, string placed);
 
     /// <summary>How the game has gone while this scene was open, for its record and the statistics.</summary>
     public GameTally Tally { get; } = new();
@@ -128,7 +157,7 @@ public abstract class BoardController : Behaviour
         var after = new int[BoardGrid.Size][];
         for (var i = 0; i < BoardGrid.Size; i++)
         {
-            after[i] = (int[])Board[i].Clone();
+            after[i] = (int[])Codes[i].Clone();
         }
         foreach (var (i, j) in placed)
         {
@@ -154,7 +183,7 @@ public abstract class BoardController : Behaviour
     protected bool TryTurnRandomBlockIntoRefresh(out int i, out int j)
     {
         i = j = -1;
-        if (!Array.Exists(Board, row => Array.IndexOf(row, (int)CellCode.Block) >= 0))
+        if (!Array.Exists(Codes, row => Array.IndexOf(row, (int)CellCode.Block) >= 0))
         {
             return false;
         }
@@ -163,8 +192,8 @@ public abstract class BoardController : Behaviour
             i = World.Random.Range(0, BoardGrid.Size - 1);
             j = World.Random.Range(0, BoardGrid.Size - 1);
         }
-        while (Board[i][j] != (int)CellCode.Block);
-        Board[i][j] = (int)CellCode.RefreshItem;
+        while (Codes[i][j] != (int)CellCode.Block);
+        Codes[i][j] = (int)CellCode.RefreshItem;
         if (BlockOf(i, j)?.GetComponent<Animator>() is { } animator)
         {
             animator.Enabled = true;
@@ -249,9 +278,9 @@ public abstract class BoardController : Behaviour
     public bool Block9() => Fits(32);
 
     /// <summary>The fit test of piece type <paramref name="typeBlock"/>; false for a type outside the catalogue.</summary>
-    public bool CheckDead(int typeBlock) => FitTest.CheckDead(Board, typeBlock);
+    public bool CheckDead(int typeBlock) => FitTest.CheckDead(Codes, typeBlock);
 
-    private bool Fits(int type) => FitTest.Fits(Board, Pieces.All[type]);
+    private bool Fits(int type) => FitTest.Fits(Codes, Pieces.All[type]);
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 
 namespace Tenfold.Game.Board;
@@ -5,10 +6,10 @@ namespace Tenfold.Game.Board;
 /// <summary>Helpers for the 10 x 10 grids of cell codes and colours, indexed grid[row][column].</summary>
 public static class BoardGrid
 {
-    public const int Size = 10;
+    public const int Size = StoredKeys.BoardSize;
 
-    /// <summary>The colour of a cell that holds nothing.</summary>
-    public const int NoColour = -1;
+    /// <summary>The colour of a cell that holds nothing, as the store keeps it.</summary>
+    public const int NoColour = StoredKeys.ColourDefault;
 
     /// <summary>A new grid of <see cref="Size"/> rows of <see cref="Size"/> cells, each set to <paramref name="fill"/>.</summary>
     public static int[][] NewGrid(int fill)

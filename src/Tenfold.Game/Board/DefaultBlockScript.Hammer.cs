@@ -1,14 +1,10 @@
 using Tenfold.Game.App;
-using Tenfold.Game.Classic;
 using Tenfold.Runtime.Input;
 
 namespace Tenfold.Game.Board;
 
 public sealed partial class DefaultBlockScript : IPointerUpHandler
 {
-    /// <summary>Challenge hammer tap on cell (i, j): hands the blow to the Challenge controller.</summary>
-    partial void OnChallengeHammer(int i, int j);
-
     /// <summary>The release of a tap on this cell: a hammer blow while the hammer is armed.</summary>
     public void OnPointerUp()
     {
@@ -17,13 +13,7 @@ public sealed partial class DefaultBlockScript : IPointerUpHandler
             return;
         }
         var (i, j) = CellNames.Parse(Name);
-        if (StaticScript.typePlay == 0)
-        {
-            GameObject.Parent?.Parent?.GetComponent<ControllerScript>()?.UsedHammer(i, j);
-        }
-        else
-        {
-            OnChallengeHammer(i, j);
-        }
+        // The controller is on the board, the grandparent of every cell object.
+        GameObject.Parent?.Parent?.GetComponent<BoardController>()?.UsedHammer(i, j);
     }
 }

@@ -1,6 +1,3 @@
-using Tenfold.Game.App;
-using Tenfold.Game.Challenge;
-using Tenfold.Game.Classic;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
@@ -66,11 +63,11 @@ public sealed partial class DragBlockScript : ITriggerHandler
             GameObject.RemoveComponent(collider);
         }
         var (i, j) = CellNames.Parse(cell.Name);
-        var (codes, colours) = StaticScript.typePlay == 0
-            ? (ControllerScript.objArray, ControllerScript.colorArray)
-            : (ControllerChallengeScript.objArray, ControllerChallengeScript.colorArray);
-        codes[i][j] = (int)CellCode.Block;
-        colours[i][j] = typeColor;
+        // The controller is on the board, the grandparent of every cell object.
+        var board = cell.Parent?.Parent?.GetComponent<BoardController>()
+            ?? throw new InvalidOperationException($"the cell '{cell.Name}' under the piece is not on a board");
+        board.Codes[i][j] = (int)CellCode.Block;
+        board.Colours[i][j] = typeColor;
         return PlacedCells.Format([(i, j)]);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Classic;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Input;
 using Tenfold.Runtime.Rendering;
@@ -10,8 +9,8 @@ using Tenfold.Runtime.Rendering;
 namespace Tenfold.Game.Board;
 
 /// <summary>
-/// Pick-up, follow and drop. The Challenge branches are the partial methods below, filled in by
-/// the Challenge code and called only while a Challenge game is played.
+/// Pick-up, follow and drop. What a mode does with a lifted, returned or dropped piece is its
+/// controller's (<see cref="BoardController.OnPieceDropped"/> and the like).
 /// </summary>
 public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandler
 {
@@ -25,19 +24,6 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
 
     private static readonly Vector3 HeldScale = new(1, 1, 0);
     private static readonly Vector3 RestingScale = new(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
-
-    /// <summary>Challenge pick-up: hides the tutorial's pointing hand while the tutorial is pending.</summary>
-    partial void OnChallengePickUp();
-
-    /// <summary>Challenge failed drop: shows the tutorial's pointing hand again while the tutorial is pending.</summary>
-    partial void OnChallengeDropFailed();
-
-    /// <summary>
-    /// Challenge successful drop, after the cells are written: the tutorial steps, the refill of
-    /// the slot, the points and the resolution. It destroys nothing; the piece object is
-    /// destroyed right after it returns, in every case, including the tutorial's second placement.
-    /// </summary>
-    partial void OnChallengeDrop(int score, string str);
 
     /// <summary>The slot (0..2) whose home x is <paramref name="x"/>, or -1.</summary>
     public static int SlotOf(float x) => Array.FindIndex(PlayLayout.SlotX, s => MathF.Abs(s - x) < 0.01f);
@@ -90,10 +76,7 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
             ? new Vector3(touchPosition.X - at.X, touchPosition.Y - at.Y - Lift, 0)
             : GrabbedCell(touchPosition - at);
         World.Tweens.Scale(GameObject, HeldScale, 0.001);
-        if (StaticScript.typePlay != 0)
-        {
-            OnChallengePickUp();
-        }
+        Controller()?.OnPieceLifted();
     }
 
     public void OnPointerUp()
@@ -118,14 +101,7 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         {
             str.Append(cells[k].addBlock(color));
         }
-        if (StaticScript.typePlay == 0)
-        {
-            ClassicDrop(score, str.ToString());
-        }
-        else
-        {
-            OnChallengeDrop(score, str.ToString());
-        }
+        Controller()?.OnPieceDropped(SlotOf(objPosition.X), score, color, str.ToString());
         World.Destroy(GameObject);
     }
 
@@ -161,10 +137,7 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         GameObject.RequireComponent<FlightPose>().Fly(GameObject.Position, GameObject.LocalScale.X / PlayLayout.TrayScale, ReturnFlight, ReturnShake);
         World.Tweens.Move(GameObject, objPosition, 0.05);
         World.Tweens.Scale(GameObject, RestingScale, 0.005);
-        if (StaticScript.typePlay != 0)
-        {
-            OnChallengeDropFailed();
-        }
+        Controller()?.OnPieceReturned();
     }
 
     /// <summary>
@@ -204,23 +177,6 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
     private bool ModeIsResolving() => StaticScript.typePlay == 0
         ? controlScript is not { isCalculate: false }
         : controlChallengerScript?.isCalculate == true;
-
-    private void ClassicDrop(int score, string str)
-    {
-        var controller = controlScript!;
-        var slot = SlotOf(objPosition.X);
-        if (slot >= 0)
-        {
-            ControllerScript.posBlockInScene[slot] = -1;
-            controller.listBlockInScene[slot] = null;
-        }
-        if (Array.TrueForAll(ControllerScript.posBlockInScene, type => type == -1))
-        {
-            controller.CreateBlockInScene(1, 1, 1);
-        }
-        controller.StartCheckBlockInScene(str);
-        controller.UpdateScore(score, color);
-    }
 
     private List<DragBlockScript> Cells()
     {

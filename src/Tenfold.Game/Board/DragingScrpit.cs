@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tenfold.Game.Challenge;
-using Tenfold.Game.Classic;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 
@@ -14,8 +12,11 @@ public sealed partial class DragingScrpit : Behaviour
     public Vector3 newPosition;
     public Vector3 objPosition;
     public bool isDown;
-    public ControllerScript? controlScript;
-    public ControllerChallengeScript? controlChallengerScript;
+    /// <summary>The Classic controller, when this is a Classic piece.</summary>
+    public BoardController? controlScript;
+
+    /// <summary>The Challenge controller, when this is a Challenge piece.</summary>
+    public BoardController? controlChallengerScript;
     public int color = -1;
     public Sprite[] sprColor = [];
     public Sprite sprOver = null!;

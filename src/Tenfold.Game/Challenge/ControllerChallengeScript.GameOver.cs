@@ -192,7 +192,7 @@ public sealed partial class ControllerChallengeScript
     }
 
     /// <summary>The hammer hits cell (x, y): the resolution breaks it, and one hammer is spent.</summary>
-    public void UsedHammer(int x, int y)
+    public override void UsedHammer(int x, int y)
     {
         StartCoroutine(StartCheckBlockInScene("", true, x, y));
         countHammer--;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
@@ -56,6 +57,63 @@ public sealed partial class ControllerChallengeScript : ITrayHolder
         {
             drag.color = colorBlockInScene[slot];
             piece.GetComponent<Animator>()?.SetTrigger("isBegin");
+        }
+    }
+
+    /// <summary>While the tutorial is pending, the pointing hand goes as the piece is picked up.</summary>
+    public override void OnPieceLifted() => ShowTutorialHand(false);
+
+    /// <summary>While the tutorial is pending, the pointing hand comes back when the piece does.</summary>
+    public override void OnPieceReturned() => ShowTutorialHand(true);
+
+    /// <summary>The tutorial's steps, or the refill of the slot; then the points and the resolution.</summary>
+    public override void OnPieceDropped(int slot, int score, int colour, string placed)
+    {
+        if (StaticScript.isFirstPlayer && StaticScript.scoreChallenge == 0)
+        {
+            EndTutorial0();
+            CreateBlockPos1(TutorialPiece, false);
+        }
+        else if (StaticScript.isFirstPlayer)
+        {
+            // The tutorial adds the points and resolves the placement itself, a little later.
+            EndTutorial1(score, colour, placed);
+            CreateBlockPos1(-1, true);
+            return;
+        }
+        else
+        {
+            switch (slot)
+            {
+                case 0:
+                    CreateBlockPos1(-1, true);
+                    break;
+                case 1:
+                    CreateBlockPos2(-1);
+                    break;
+                case 2:
+                    CreateBlockPos3(-1);
+                    break;
+            }
+        }
+        UpdateScore(score, colour);
+        CheckBlockInScene(placed);
+    }
+
+    /// <summary>While the tutorial runs, the hand of the step the player is in: panel 0's before the first placement, panel 1's after.</summary>
+    private void ShowTutorialHand(bool active)
+    {
+        if (!StaticScript.isFirstPlayer)
+        {
+            return;
+        }
+        if (StaticScript.scoreChallenge != 0)
+        {
+            Hand1(active);
+        }
+        else
+        {
+            Hand0(active);
         }
     }
 }

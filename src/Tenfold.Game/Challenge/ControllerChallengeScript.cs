@@ -28,9 +28,6 @@ public sealed partial class ControllerChallengeScript : BoardController
     public GameObject objTarget = null!;
     public Text txtChange = null!;
 
-    /// <summary>A placement or booster is being resolved; no piece can be picked up.</summary>
-    public bool isCalculate;
-
     public int scoreNow;
     public bool isContainEat;
     public int countEat;
@@ -51,7 +48,9 @@ public sealed partial class ControllerChallengeScript : BoardController
     public GameObject panelTutorials2 = null!;
     public bool isShowHighScore = true;
 
-    protected override int[][] Board => objArray;
+    public override int[][] Codes => objArray;
+
+    public override int[][] Colours => colorArray;
 
     protected override bool IsSettled => !isCalculate && resolutions == 0;
 

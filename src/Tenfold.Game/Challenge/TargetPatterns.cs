@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using Tenfold.Game.App;
 using Tenfold.Game.Board;
 
 namespace Tenfold.Game.Challenge;
@@ -36,7 +37,7 @@ public sealed class TargetPattern
 /// <summary>The table of Challenge targets and how a board is matched against one.</summary>
 public static class TargetPatterns
 {
-    public const int Count = 24;
+    public const int Count = StoredRanges.TargetTypes;
 
     /// <summary>Every target; the index is the target type.</summary>
     public static ImmutableArray<TargetPattern> All { get; } =

@@ -64,7 +64,7 @@ public sealed partial class ControllerScript
     /// hammer is spent. Ignored while a resolution runs or when the cell holds no block, so the
     /// board has one writer at a time and no hammer is spent on nothing.
     /// </summary>
-    public void UsedHammer(int x, int y)
+    public override void UsedHammer(int x, int y)
     {
         if (isResolving || objArray[x][y] == (int)CellCode.Empty)
         {

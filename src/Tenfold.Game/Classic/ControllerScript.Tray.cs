@@ -71,4 +71,19 @@ public sealed partial class ControllerScript : ITrayHolder
 
     /// <summary>The live piece object of a slot, if any.</summary>
     private GameObject? PieceIn(int slot) => listBlockInScene[slot] is { IsDestroyed: false } piece ? piece : null;
+
+    public override void OnPieceDropped(int slot, int score, int colour, string placed)
+    {
+        if (slot >= 0)
+        {
+            posBlockInScene[slot] = -1;
+            listBlockInScene[slot] = null;
+        }
+        if (Array.TrueForAll(posBlockInScene, type => type == -1))
+        {
+            CreateBlockInScene(1, 1, 1);
+        }
+        StartCheckBlockInScene(placed);
+        UpdateScore(score, colour);
+    }
 }

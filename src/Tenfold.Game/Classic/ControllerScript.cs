@@ -33,12 +33,13 @@ public sealed partial class ControllerScript : BoardController
     public GameObject prefEffCombo3 = null!;
     public GameObject prefEffCombo4 = null!;
     public ControllerScript controlScript = null!;
-    public bool isCalculate;
     public int scoreNow;
     public bool isUseWand;
     public bool isShowHighScore = true;
 
-    protected override int[][] Board => objArray;
+    public override int[][] Codes => objArray;
+
+    public override int[][] Colours => colorArray;
 
     protected override bool IsSettled => !isCalculate && !isResolving;
 

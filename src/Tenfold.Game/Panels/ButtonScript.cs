@@ -49,6 +49,12 @@ public sealed partial class ButtonScript : Behaviour, IScreenSizeHandler
     /// <summary>The outside services and the settings, supplied by the play scene.</summary>
     public GameServices services = null!;
 
+    /// <summary>Opens the game's own leaderboard screen, for a platform that shows none.</summary>
+    public Action openLeaderboardScreen = null!;
+
+    /// <summary>Opens the settings screen over the play screen.</summary>
+    public Action openSettingsScreen = null!;
+
     /// <summary>The camera's orthographic size and the canvas's width-or-height match for a screen of w × h pixels.</summary>
     public static (float OrthographicSize, float Match) FitFor(int width, int height)
     {
@@ -138,10 +144,10 @@ public sealed partial class ButtonScript : Behaviour, IScreenSizeHandler
     public void ButtonPauseLeaderboard()
     {
         StaticScript.AddSound(SoundIds.Click);
-        LeaderboardCalls.ReportBestScoresAndShow(World, services);
+        LeaderboardCalls.ReportBestScoresAndShow(services, openLeaderboardScreen);
     }
 
-    public void ButtonPauseSettings() => SettingsCalls.ClickAndShow(World, services);
+    public void ButtonPauseSettings() => SettingsCalls.ClickAndShow(openSettingsScreen);
 
     /// <summary>A new game of the same mode; the music starts again, since a game over stopped it.</summary>
     public void ButtonPauseReplay()

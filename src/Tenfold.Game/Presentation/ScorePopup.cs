@@ -19,7 +19,8 @@ public sealed class ScorePopup : Behaviour
         new(0, -0.45f), new(1.6f, -0.45f), new(-1.45f, -0.45f),
     ];
 
-    private static readonly AnimatorController[] Clips = [.. Places.Select(Scenes.Clips.AddScoreAt)];
+    /// <summary>The float of each place, by place.</summary>
+    public AnimatorController[] clips = [];
 
     /// <summary>The index of the place this label took; -1 until it is shown.</summary>
     public int place = -1;
@@ -49,7 +50,7 @@ public sealed class ScorePopup : Behaviour
         shownAt = World.Clock.Time;
         if (GameObject.GetComponent<Animator>() is { } animator)
         {
-            animator.Controller = Clips[place];
+            animator.Controller = clips[place];
             animator.Restart();
         }
     }

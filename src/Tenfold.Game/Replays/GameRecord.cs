@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using Tenfold.Game.App;
+using Tenfold.Game.Services;
 
 namespace Tenfold.Game.Replays;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Rendering;

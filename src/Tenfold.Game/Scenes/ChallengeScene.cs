@@ -59,10 +59,10 @@ public static class ChallengeScene
         SceneKit.Panel(frame, GameColors.ButtonSecondary.WithAlpha(0.55f), 28).RaycastTarget = false;
         var target = SceneKit.Ui(world, "objTarget", frame, Centre, Vector2.Zero, new Vector2(116, 116));
         var image = target.AddComponent<Image>();
-        image.Sprite = Sprites.Target(0);
+        image.Sprite = Sprites.Target(TargetPatterns.All[0].Type);
         image.RaycastTarget = false;
         SceneKit.Animate(target, ChallengeClips.Target);
-        target.AddComponent<EndAnimationScript>().spr = Sprites.TargetList();
+        target.AddComponent<EndAnimationScript>().spr = [.. TargetPatterns.All.Select(p => Sprites.Target(p.Type))];
         return target;
     }
 

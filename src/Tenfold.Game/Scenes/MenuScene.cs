@@ -53,6 +53,8 @@ public static class MenuScene
         var menu = menuRoot.AddComponent<ButtonMenuScript>();
         menuRoot.AddComponent<KeyboardFocus>();
         menu.services = services;
+        menu.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
+        menu.openSettingsScreen = () => SettingsScreen.Open(world, services);
         menu.sprSoundOn = Sprites.IconSoundOn;
         menu.sprSoundOff = Sprites.IconSoundOff;
 

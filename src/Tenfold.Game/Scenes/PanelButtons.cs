@@ -26,6 +26,8 @@ public static class PanelButtons
         scene.Camera.AddComponent<KeyboardScript>().buttons = script;
         scene.Camera.AddComponent<KeyboardFocus>();
         script.services = services;
+        script.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
+        script.openSettingsScreen = () => SettingsScreen.Open(world, services);
         script.cv = scene.Canvas.RequireComponent<Canvas>();
         script.objMap = scene.Board;
         script.cvPause = panels.Pause;

@@ -287,7 +287,7 @@ public static class PlaySceneBuilder
             text.Bold = true;
             text.Outline = new Color(0, 0, 0, 0.5f);
             SceneKit.Animate(t, Clips.AddScoreAt(Vector2.Zero));
-            t.AddComponent<ScorePopup>();
+            t.AddComponent<ScorePopup>().clips = [.. ScorePopup.Places.Select(Clips.AddScoreAt)];
             return t;
         }),
     };

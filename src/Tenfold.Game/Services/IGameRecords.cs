@@ -1,4 +1,3 @@
-using Tenfold.Game.App;
 
 namespace Tenfold.Game.Services;
 

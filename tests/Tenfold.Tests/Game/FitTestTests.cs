@@ -120,12 +120,22 @@ internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
     {
     }
 
-    protected override int[][] Board => grid();
+    public override int[][] Codes => grid();
+
+    public override int[][] Colours => grid();
 
     protected override bool IsSettled => true;
 
-    // No store behind this board.
+    // No store and no play behind this board.
     public override void SaveGame()
+    {
+    }
+
+    public override void UsedHammer(int x, int y)
+    {
+    }
+
+    public override void OnPieceDropped(int slot, int score, int colour, string placed)
     {
     }
 }

@@ -1,6 +1,6 @@
-using Tenfold.Game.App;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Game.Replays;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Input;
 
 namespace Tenfold.Tests.Game.Replays;
