@@ -34,6 +34,11 @@ public sealed class AtlasTextures : ISpriteTextures, IDisposable
         {
             atlas.Rebuild(size);
         }
+        else
+        {
+            // The size held since the last frame: paint the rest now.
+            atlas.PaintAhead();
+        }
     }
 
     public void Dispose() => atlas?.Dispose();

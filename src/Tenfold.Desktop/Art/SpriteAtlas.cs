@@ -9,7 +9,9 @@ namespace Tenfold.Desktop.Art;
 /// Blocks, cells, stars, item icons and symbols are one unit square, the particle half a unit and
 /// the beam four units long. Create it after the window, on the main thread.
 /// Painting every sprite takes most of a second, so a sprite is painted when it is first drawn,
-/// and a worker paints the others meanwhile: the first frame waits only for what it shows, and a
+/// and once a size has been drawn at for a frame (<see cref="PaintAhead"/>), a worker or two paint
+/// the others: the first frame waits only for what it shows and shares no core with them, a
+/// window being dragged to a new size paints nothing ahead for sizes it passes through, and a
 /// sprite met later (the tutorial's large pictures) is usually ready by then. Textures are made
 /// on the main thread alone.
 /// </summary>
@@ -58,7 +60,7 @@ public sealed class SpriteAtlas : IDisposable
         return texture;
     }
 
-    /// <summary>Repaints every sprite for a new unit size, after a resize; the same size keeps what is loaded.</summary>
+    /// <summary>Drops the sprites painted for another unit size, after a resize: each is painted again when next drawn or painted ahead; the same size keeps what is loaded.</summary>
     public void Rebuild(int pixelsPerUnit)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -66,30 +68,39 @@ public sealed class SpriteAtlas : IDisposable
         {
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, $"A unit is 1 to {MaxPixelsPerUnit} pixels.");
         }
-        if (pixelsPerUnit == PixelsPerUnit && worker is not null)
+        if (pixelsPerUnit == PixelsPerUnit)
         {
             return;
         }
         Unload();
         PixelsPerUnit = pixelsPerUnit;
-        PaintAhead(pixelsPerUnit);
     }
 
-    /// <summary>Paints every sprite for this unit size on workers; a newer size cancels them.</summary>
-    private void PaintAhead(int pixelsPerUnit)
+    /// <summary>
+    /// Starts painting every sprite not yet drawn for the current size on workers, once per size;
+    /// a newer size cancels them.
+    /// </summary>
+    public void PaintAhead()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (worker is not null)
+        {
+            return;
+        }
+        var pixelsPerUnit = PixelsPerUnit;
         var cancel = new CancellationTokenSource();
         var images = new ConcurrentDictionary<string, RgbaImage>(StringComparer.Ordinal);
         worker = cancel;
         painted = images;
         var token = cancel.Token;
-        // The main thread is left its core; the others paint side by side.
-        var parallel = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        // Two at most, so the main thread keeps its core and the frames they hide keep their pace.
+        var parallel = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 2) };
+        var wanted = SpritePainter.Names.Where(name => !textures.ContainsKey(name)).ToArray();
         _ = Task.Run(() =>
         {
             try
             {
-                Parallel.ForEach(SpritePainter.Names, parallel, name => images.TryAdd(name, SpritePainter.Paint(name, PixelsFor(name, pixelsPerUnit))));
+                Parallel.ForEach(wanted, parallel, name => images.TryAdd(name, SpritePainter.Paint(name, PixelsFor(name, pixelsPerUnit))));
             }
             catch (OperationCanceledException)
             {

@@ -11,7 +11,8 @@ namespace Tenfold.Desktop.Audio;
 /// is streamed: the host must call <see cref="Update"/> once a frame to keep the stream fed (and to
 /// restart looping effects). Raylib mixes every voice; the mix then passes through a
 /// <see cref="MixLimiter"/> on the device's thread before it is heard. Without an audio device
-/// every call does nothing and the game runs silent. Create it after the window, on the main thread.
+/// every call does nothing and the game runs silent. Raylib's audio needs no window, so it may be
+/// made on a worker (see <see cref="OpeningAudioOutput"/>); from then on one thread uses it.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -66,6 +67,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         stream = Raylib.LoadAudioStream(SoundSynth.SampleRate, 32, 1);
         Raylib.SetAudioStreamBufferSizeDefault(0);
     }
+
+    /// <summary>Whether a clip of this name can be played.</summary>
+    public static bool HasClip(string name) => ClipIds.ContainsKey(name);
 
     /// <summary>False when no audio device could be opened (or after disposal): every call is then skipped.</summary>
     public bool IsLive => live;

@@ -38,7 +38,7 @@ public sealed class Prepared : IDisposable
             store.Commit();
         }
         var services = DesktopServices.Create(settings, paths, leaderboards, records, errors);
-        return new Prepared(store, services, window ? FontFiles.LookUpAndRasterise() : null);
+        return new Prepared(store, services, window ? FontFiles.LookUp() : null);
     }
 
     public void Dispose()

@@ -12,7 +12,7 @@ namespace Tenfold.Desktop.Hosting;
 /// in a strip below. The window's mouse and keys go to the controls alone; the replayed game gets
 /// only what was recorded. Unfocused, the replay holds still; minimised, the loop naps.
 /// </summary>
-public sealed class ReplayWindow(WorldRenderer renderer, RaylibAudioOutput audio, WindowInput input, QuitSignals signals, TextWriter errors)
+public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audio, WindowInput input, QuitSignals signals, TextWriter errors)
 {
     /// <summary>How often the window toggled fullscreen while watching (the caller keeps track of it).</summary>
     public int FullscreenToggles { get; private set; }

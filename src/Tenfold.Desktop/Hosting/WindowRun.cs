@@ -52,21 +52,23 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     }
 
     /// <summary>Plays an exported record in a window of its own, and closes with it.</summary>
-    public static int RunReplay(GameRecord record, Settings settings, TextWriter output, TextWriter errors, QuitSignals signals)
+    public static int RunReplay(GameRecord record, SettingsFile settings, TextWriter output, TextWriter errors, QuitSignals signals)
     {
-        var fonts = Task.Run(FontFiles.LookUpAndRasterise);
-        if (!Open(settings, errors))
+        RaylibLog.Install(errors);
+        var audio = OpeningAudioOutput.Start(errors);
+        var fonts = Task.Run(FontFiles.LookUp);
+        if (!Open(settings.Values, errors))
         {
+            audio.Dispose();
             return 1;
         }
-        var audio = new RaylibAudioOutput(errors);
         var sprites = new AtlasTextures();
-        var renderer = new WorldRenderer(sprites, errors, fonts.GetAwaiter().GetResult())
-        {
-            MotionScale = settings.ReducedMotion ? ReducedMotionScale : 1f,
-            ColorBlindSymbols = settings.ColorBlindSymbols,
-        };
+        var renderer = new WorldRenderer(sprites, errors, fonts.GetAwaiter().GetResult());
         var run = new WindowRun(output, errors, signals);
+        var player = new PlayerSettingsFile(settings, errors).Current;
+        renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
+        renderer.ColorBlindSymbols = player.ColorBlindSymbols;
+        audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
         try
         {
             new ReplayWindow(renderer, audio, new WindowInput(WindowEvents.Install()), signals, errors).Watch(record, run.TakeScreenshot);
@@ -84,13 +86,17 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
     public static int Run(Task<Prepared> preparing, IRandom random, SettingsFile settings, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
     {
+        // The sound device opens and the clips are made while the window opens; the first frames do not wait for them.
+        RaylibLog.Install(errors);
+        var audio = OpeningAudioOutput.Start(errors);
         var opened = Open(settings.Values, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
         if (!opened)
         {
+            audio.Dispose();
             return 1;
         }
-        return new WindowRun(output, errors, signals).Play(prepared, random, settings, script, scriptFile, options);
+        return new WindowRun(output, errors, signals).Play(prepared, audio, random, settings, script, scriptFile, options);
     }
 
     /// <summary>
@@ -138,7 +144,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         return true;
     }
 
-    private int Play(Prepared prepared, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
+    private int Play(Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
         var services = prepared.Services.Game.WithViewer(this);
@@ -164,7 +170,6 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         }
 
         // Textures and sounds must go before the window and its GL context do.
-        var audio = new RaylibAudioOutput(errors);
         var sprites = new AtlasTextures();
         var renderer = new WorldRenderer(sprites, errors, prepared.Fonts);
         var host = new GameHost(store, random, services, audio);
@@ -323,6 +328,16 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         return signals.Or(exitCode);
     }
 
+    /// <summary>Carries out the player's settings of look and sound; the window's fullscreen follows them in the loop.</summary>
+    private static PlayerSettings Apply(PlayerSettings player, WorldRenderer renderer, OpeningAudioOutput audio, GameHost host)
+    {
+        renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
+        renderer.ColorBlindSymbols = player.ColorBlindSymbols;
+        host.World.Tweens.ShakeScale = renderer.MotionScale;
+        audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
+        return player;
+    }
+
     /// <summary>The live game waits, its music off, while a kept game plays; true when the window is to close.</summary>
     private bool WatchInstead(ReplayWindow replays, GameRecord record)
     {
@@ -337,16 +352,6 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         var path = screenshot;
         screenshot = null;
         return path;
-    }
-
-    /// <summary>Carries out the player's settings of look and sound; the window's fullscreen follows them in the loop.</summary>
-    private static PlayerSettings Apply(PlayerSettings player, WorldRenderer renderer, RaylibAudioOutput audio, GameHost host)
-    {
-        renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
-        renderer.ColorBlindSymbols = player.ColorBlindSymbols;
-        host.World.Tweens.ShakeScale = renderer.MotionScale;
-        audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
-        return player;
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>

@@ -59,7 +59,8 @@ public readonly struct DrawCommand
 
 /// <summary>
 /// What one frame draws, in order: the background, then the commands. The list is reused
-/// from frame to frame, so hold on to it only until the next build.
+/// from frame to frame, so hold on to it only until the next build. An opaque panel over the
+/// whole viewport (the loading screen) hides what comes before it, so that is never painted.
 /// </summary>
 public sealed class DrawList
 {
@@ -83,6 +84,18 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 
+    /// <summary>
+    /// The index of the last opaque, unturned panel that covers the whole viewport, which hides the
+    /// background and every command before it; 0 when there is none.
+    /// </summary>
+    public int FirstVisible { get; private set; }
+
+    /// <summary>Whether such a panel hides the background.</summary>
+    public bool BackgroundHidden { get; private set; }
+
+    /// <summary>The commands that show: those from <see cref="FirstVisible"/> on.</summary>
+    public ReadOnlySpan<DrawCommand> Visible => commands.AsSpan(FirstVisible, Count - FirstVisible);
+
     public ref readonly DrawCommand this[int index]
     {
         get
@@ -99,6 +112,8 @@ public sealed class DrawList
     {
         Array.Clear(commands, 0, Count);
         Count = 0;
+        FirstVisible = 0;
+        BackgroundHidden = false;
         LargestFontSize = 0;
         Background = null;
         UnitsPerPixel = 0;
@@ -115,5 +130,29 @@ public sealed class DrawList
         {
             LargestFontSize = command.FontSize;
         }
+        if (command.Kind == DrawKind.RoundedRect && CoversViewport(command))
+        {
+            FirstVisible = Count - 1;
+            BackgroundHidden = true;
+        }
+    }
+
+    /// <summary>An opaque, unturned panel with every corner of the viewport inside its rounded outline.</summary>
+    private bool CoversViewport(in DrawCommand c)
+    {
+        if (c.Color.A < 1f || c.Rotation != 0f || Width <= 0 || Height <= 0)
+        {
+            return false;
+        }
+        var half = Vector2.Abs(c.Size) / 2f;
+        var radius = Math.Clamp(c.CornerRadius, 0f, MathF.Min(half.X, half.Y));
+        return Inside(new Vector2(0, 0), c.Center, half, radius) && Inside(new Vector2(Width, 0), c.Center, half, radius)
+            && Inside(new Vector2(0, Height), c.Center, half, radius) && Inside(new Vector2(Width, Height), c.Center, half, radius);
+    }
+
+    private static bool Inside(Vector2 p, Vector2 centre, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius <= 0f;
     }
 }

@@ -7,18 +7,15 @@ namespace Tenfold.Desktop.Rendering;
 /// <summary>
 /// The TrueType fonts of the window, found through fontconfig (a regular and a bold face) and
 /// rasterised at a few sizes as they are first asked for, so text of any size is drawn from
-/// glyphs at most a step larger than itself and stays sharp. Without a usable font file the
+/// glyphs at most a step larger than itself and stays sharp. Each size holds only the blocks of
+/// characters (<see cref="GlyphBlocks"/>) its texts have used so far: a title's capitals at the
+/// largest size cost a small atlas, not every glyph of the face. Without a usable font file the
 /// built-in font stands in, and that is said once. Needs the window to be open.
 /// </summary>
 public sealed class Fonts : ITextMeasure, IDisposable
 {
     /// <summary>Glyph sizes the faces are rasterised at, in pixels; each is 1.5 times the one before.</summary>
     private static readonly int[] Steps = [16, 24, 36, 54, 80, 120, 180];
-
-    private static readonly int[] Codepoints = BuildCodepoints();
-
-    /// <summary>The largest glyph size, in pixels.</summary>
-    internal static int LargestStep => Steps[^1];
 
     private readonly TextWriter log;
     private readonly Face regular;
@@ -31,8 +28,8 @@ public sealed class Fonts : ITextMeasure, IDisposable
     {
         this.log = log;
         files ??= FontFiles.LookUp();
-        regular = new Face(files.Regular, files.RegularLargest);
-        bold = new Face(files.Bold, files.BoldLargest);
+        regular = new Face(files.Regular);
+        bold = new Face(files.Bold);
     }
 
     /// <summary>
@@ -53,7 +50,7 @@ public sealed class Fonts : ITextMeasure, IDisposable
         {
             return 0;
         }
-        var (font, builtIn) = FontFor(size, bold);
+        var (font, builtIn) = FontFor(text, size, bold);
         return MeasureWith(font, text, size, Spacing(builtIn, size));
     }
 
@@ -64,7 +61,7 @@ public sealed class Fonts : ITextMeasure, IDisposable
         {
             return;
         }
-        var (font, builtIn) = FontFor(size, bold);
+        var (font, builtIn) = FontFor(text, size, bold);
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (utf8.Length < needed)
         {
@@ -121,7 +118,7 @@ public sealed class Fonts : ITextMeasure, IDisposable
         }
     }
 
-    private (Font Font, bool BuiltIn) FontFor(float size, bool wantBold)
+    private (Font Font, bool BuiltIn) FontFor(ReadOnlySpan<char> text, float size, bool wantBold)
     {
         var step = 0;
         var pixels = size * Math.Max(1f, PixelDensity);
@@ -129,9 +126,10 @@ public sealed class Fonts : ITextMeasure, IDisposable
         {
             step++;
         }
+        var blocks = GlyphBlocks.Of(text);
         var first = wantBold ? bold : regular;
         var second = wantBold ? regular : bold;
-        if (first.TryGet(step, Steps[step], Codepoints, log, out var font) || second.TryGet(step, Steps[step], Codepoints, log, out font))
+        if (first.TryGet(step, Steps[step], blocks, log, out var font) || second.TryGet(step, Steps[step], blocks, log, out font))
         {
             return (font, false);
         }
@@ -164,61 +162,57 @@ public sealed class Fonts : ITextMeasure, IDisposable
         return (advance * size / font.BaseSize) + (Math.Max(0, glyphs - 1) * spacing);
     }
 
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-        for (var c = 160; c < 256; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605]);
-        return [.. list];
-    }
-
     /// <summary>
-    /// One face of a font file, rasterised at each size step on demand; a file that fails is said
-    /// once and not tried again. The largest step may come rasterised already (<paramref name="largest"/>).
+    /// One face of a font file, rasterised at each size step on demand with the glyph blocks its
+    /// texts have needed; a text needing a block more rasterises that step again with it. A file
+    /// that fails is said once and not tried again.
     /// </summary>
-    private sealed class Face(string? file, Task<GlyphAtlas?>? largest) : IDisposable
+    private sealed class Face(string? file) : IDisposable
     {
         private readonly Font?[] loaded = new Font?[Steps.Length];
-        private Task<GlyphAtlas?>? pending = largest;
+        private readonly int[] blocksLoaded = new int[Steps.Length];
+        private byte[]? data;
         private bool broken = file is null;
 
-        public bool TryGet(int step, int pixels, int[] codepoints, TextWriter log, out Font font)
+        public bool TryGet(int step, int pixels, int blocks, TextWriter log, out Font font)
         {
             font = default;
-            if (loaded[step] is { } ready)
+            if (loaded[step] is { } ready && (blocks & ~blocksLoaded[step]) == 0)
             {
                 font = ready;
                 return true;
             }
-            if (broken)
+            if (!broken)
             {
-                return false;
-            }
-            var fresh = step == Steps.Length - 1 && TakePending() is { } atlas
-                ? atlas.Upload()
-                : Raylib.LoadFontEx(file!, pixels, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(fresh) || fresh.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            {
+                var wanted = blocks | blocksLoaded[step] | GlyphBlocks.Always;
+                if (Load(pixels, wanted) is { } made && Raylib.IsFontValid(made) && made.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                {
+                    Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+                    if (loaded[step] is { } replaced)
+                    {
+                        // Texts drawn earlier this frame still wait in the batch with the old atlas.
+                        Rlgl.DrawRenderBatchActive();
+                        Raylib.UnloadFont(replaced);
+                    }
+                    loaded[step] = made;
+                    blocksLoaded[step] = wanted;
+                    font = made;
+                    return true;
+                }
                 broken = true;
                 log.WriteLine($"tenfold: '{file}' did not load as a font");
-                return false;
             }
-            Raylib.SetTextureFilter(fresh.Texture, TextureFilter.Bilinear);
-            loaded[step] = fresh;
-            font = fresh;
-            return true;
+            // What was loaded before still draws; the characters it lacks show as "?".
+            if (loaded[step] is { } kept)
+            {
+                font = kept;
+                return true;
+            }
+            return false;
         }
 
         public void Dispose()
         {
-            TakePending()?.Discard();
             for (var i = 0; i < loaded.Length; i++)
             {
                 if (loaded[i] is { } font)
@@ -229,18 +223,27 @@ public sealed class Fonts : ITextMeasure, IDisposable
             }
         }
 
-        private GlyphAtlas? TakePending()
+        private Font? Load(int pixels, int blocks)
         {
-            var task = pending;
-            pending = null;
-            return task?.GetAwaiter().GetResult();
+            if (data is null)
+            {
+                try
+                {
+                    data = File.ReadAllBytes(file!);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return null;
+                }
+            }
+            return GlyphAtlas.Rasterise(data, pixels, GlyphBlocks.Codepoints(blocks))?.Upload();
         }
     }
 
     /// <summary>
-    /// A face's glyphs rasterised into an atlas image without the window, as raylib's font
-    /// loading does before it makes the texture: the slow half of loading a large size, so it can
-    /// run on a worker while the window opens. The texture is made on the main thread.
+    /// A face's glyphs rasterised into an atlas image, as raylib's font loading does before it
+    /// makes the texture; it needs no window, so it can run on a worker. The texture is made on the
+    /// main thread.
     /// </summary>
     internal sealed unsafe class GlyphAtlas
     {
@@ -262,38 +265,26 @@ public sealed class Fonts : ITextMeasure, IDisposable
             this.pixels = pixels;
         }
 
-        /// <summary>Rasterises the file's glyphs at <paramref name="pixels"/>; null when it cannot be read as a font.</summary>
-        public static GlyphAtlas? Rasterise(string? file, int pixels)
+        /// <summary>Rasterises these glyphs of a font file's bytes at <paramref name="pixels"/>; null when they cannot be read as a font.</summary>
+        public static GlyphAtlas? Rasterise(byte[] data, int pixels, int[] codepoints)
         {
-            if (file is null)
-            {
-                return null;
-            }
-            byte[] data;
-            try
-            {
-                data = File.ReadAllBytes(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
             fixed (byte* bytes = data)
-            fixed (int* points = Codepoints)
+            fixed (int* points = codepoints)
             {
-                var glyphs = Raylib.LoadFontData(bytes, data.Length, pixels, points, Codepoints.Length, FontType.Default);
+                var glyphs = Raylib.LoadFontData(bytes, data.Length, pixels, points, codepoints.Length, FontType.Default);
                 if (glyphs is null)
                 {
                     return null;
                 }
                 Rectangle* recs = null;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixels, Padding, 0);
-                for (var i = 0; i < Codepoints.Length; i++)
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, Padding, 0);
+                // Drawing reads the atlas alone; each glyph's own image would only hold memory.
+                for (var i = 0; i < codepoints.Length; i++)
                 {
                     Raylib.UnloadImage(glyphs[i].Image);
-                    glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                    glyphs[i].Image = default;
                 }
-                return new GlyphAtlas(glyphs, recs, atlas, Codepoints.Length, pixels);
+                return new GlyphAtlas(glyphs, recs, atlas, codepoints.Length, pixels);
             }
         }
 
@@ -312,26 +303,12 @@ public sealed class Fonts : ITextMeasure, IDisposable
             Raylib.UnloadImage(atlas);
             return font;
         }
-
-        /// <summary>Frees what was rasterised, for an atlas never used.</summary>
-        public void Discard()
-        {
-            Raylib.UnloadImage(atlas);
-            Raylib.UnloadFont(new Font { GlyphCount = count, Recs = recs, Glyphs = glyphs });
-        }
     }
 }
 
-/// <summary>
-/// The TrueType files of the regular and the bold face, as fontconfig names them (null for one not
-/// found), with their largest size being rasterised when they were looked up for a window.
-/// </summary>
+/// <summary>The TrueType files of the regular and the bold face, as fontconfig names them (null for one not found).</summary>
 public sealed record FontFiles(string? Regular, string? Bold)
 {
-    internal Task<Fonts.GlyphAtlas?>? RegularLargest { get; private init; }
-
-    internal Task<Fonts.GlyphAtlas?>? BoldLargest { get; private init; }
-
     /// <summary>Asks fontconfig for both faces at once.</summary>
     public static FontFiles LookUp()
     {
@@ -339,15 +316,61 @@ public sealed record FontFiles(string? Regular, string? Bold)
         var regular = Fonts.FindFontFile("sans-serif:fontformat=TrueType");
         return new FontFiles(regular, bold.GetAwaiter().GetResult());
     }
+}
 
-    /// <summary>Looks both faces up and starts rasterising their largest size, which the menu's titles use first.</summary>
-    public static FontFiles LookUpAndRasterise()
+/// <summary>
+/// The characters the fonts can draw, in blocks that are rasterised together: a text's blocks
+/// are a bit mask, and a font size holds the blocks its texts have needed so far.
+/// </summary>
+public static class GlyphBlocks
+{
+    private static readonly int[][] Blocks =
+    [
+        Range(32, 64),
+        Range(65, 96),
+        Range(97, 126),
+        Range(160, 255),
+        [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605],
+    ];
+
+    /// <summary>Space, digits and punctuation: in every atlas, so a missing character's stand-in "?" is always there.</summary>
+    public const int Always = 1;
+
+    /// <summary>Every block at once.</summary>
+    public static int All => (1 << Blocks.Length) - 1;
+
+    /// <summary>The blocks the characters of <paramref name="text"/> fall in; characters of none are drawn as "?".</summary>
+    public static int Of(ReadOnlySpan<char> text)
     {
-        var files = LookUp();
-        return files with
+        var mask = 0;
+        foreach (var c in text)
         {
-            RegularLargest = Task.Run(() => Fonts.GlyphAtlas.Rasterise(files.Regular, Fonts.LargestStep)),
-            BoldLargest = Task.Run(() => Fonts.GlyphAtlas.Rasterise(files.Bold, Fonts.LargestStep)),
-        };
+            mask |= c switch
+            {
+                < (char)32 => 0,
+                <= (char)64 => 1,
+                <= (char)96 => 2,
+                <= (char)126 => 4,
+                >= (char)160 and <= (char)255 => 8,
+                _ => Array.IndexOf(Blocks[4], (int)c) >= 0 ? 16 : 0,
+            };
+        }
+        return mask;
     }
+
+    /// <summary>The codepoints of the blocks in <paramref name="mask"/>, in block order.</summary>
+    public static int[] Codepoints(int mask)
+    {
+        var list = new List<int>();
+        for (var i = 0; i < Blocks.Length; i++)
+        {
+            if ((mask & (1 << i)) != 0)
+            {
+                list.AddRange(Blocks[i]);
+            }
+        }
+        return [.. list];
+    }
+
+    private static int[] Range(int first, int last) => [.. Enumerable.Range(first, last - first + 1)];
 }

@@ -241,7 +241,7 @@ internal sealed class StoreFile : IDisposable
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (e.HResult is Errno.WouldBlock or SharingViolation)
+        catch (IOException e) when (e.HResult == Errno.WouldBlock || e.HResult == SharingViolation)
         {
             throw new FolderLockException("another copy of Tenfold is using its folder", StoreTrouble.AnotherCopy, e);
         }
@@ -391,7 +391,9 @@ internal sealed class FolderLockException(string message, string reason, Excepti
 /// <summary>The Unix error numbers that .NET reports as an IOException's HResult.</summary>
 internal static class Errno
 {
-    public const int WouldBlock = 11;
     public const int NoSpace = 28;
     public const int ReadOnlyFileSystem = 30;
+
+    /// <summary>A lock held elsewhere: EWOULDBLOCK, which the BSDs and macOS number apart from Linux.</summary>
+    public static readonly int WouldBlock = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 35 : 11;
 }

@@ -20,8 +20,12 @@ public sealed class Animator : Component
 
     public double StateTime => time;
 
-    /// <summary>The look the current state gives its object now.</summary>
-    public Pose CurrentPose => Enabled && state is not null ? state.Evaluate(time) : Pose.Identity;
+    /// <summary>
+    /// The look the current state gives its object now; before its first update, the entry
+    /// state's look at its start, so an object drawn in the frame that made it (a new scene's
+    /// first picture) is already posed.
+    /// </summary>
+    public Pose CurrentPose => Enabled && (state ?? Controller?.Entry) is { } current ? current.Evaluate(time) : Pose.Identity;
 
     public void SetTrigger(string trigger)
     {

@@ -448,8 +448,15 @@ public sealed class World
             }
         }
         FinishDestroys();
-        pendingScreen ??= (ScreenWidth, ScreenHeight);
         Batch(() => build(this));
+        // The new scene hears the screen size and its canvases are laid out now, not at the next
+        // frame's start, so the frame drawn after the switch already shows it in place. A size
+        // changed meanwhile still arrives with the next frame.
+        if (pendingScreen is null)
+        {
+            NotifyScreenSize();
+            LayoutCanvases();
+        }
         _ = name;
     }
 
@@ -462,13 +469,7 @@ public sealed class World
             pendingScreen = null;
             ScreenWidth = size.Width;
             ScreenHeight = size.Height;
-            foreach (var b in Behaviours.Items.ToArray())
-            {
-                if (b is IScreenSizeHandler h && b.IsActiveAndEnabled && b.EnableNotified)
-                {
-                    h.OnScreenSizeChanged(ScreenWidth, ScreenHeight);
-                }
-            }
+            NotifyScreenSize();
         }
         while (pauseNotifications.TryDequeue(out var paused))
         {
@@ -481,6 +482,17 @@ public sealed class World
             }
         }
         LayoutCanvases();
+    }
+
+    private void NotifyScreenSize()
+    {
+        foreach (var b in Behaviours.Items.ToArray())
+        {
+            if (b is IScreenSizeHandler h && b.IsActiveAndEnabled && b.EnableNotified)
+            {
+                h.OnScreenSizeChanged(ScreenWidth, ScreenHeight);
+            }
+        }
     }
 
     private void LayoutCanvases()

@@ -172,6 +172,31 @@ public class DrawListBuilderTests
         Near(new Vector2(100, 50), ring.Size);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 0, 1f, 0, true)]
+    [InlineData(1300, 2200, 40, 1f, 0, true)]
+    [InlineData(1080, 1920, 40, 1f, 0, false)]
+    [InlineData(1080, 1900, 0, 1f, 0, false)]
+    [InlineData(1080, 1920, 0, 0.99f, 0, false)]
+    [InlineData(3000, 3000, 0, 1f, 10, false)]
+    public void AnOpaquePanelOverTheWholeViewportHidesWhatIsListedBeforeIt(float width, float height, float radius, float alpha, float degrees, bool hides)
+    {
+        var scene = new Scene();
+        var w = scene.Fixture.World;
+        var cover = w.CreateObject("cover", w.FindActive("canvas"));
+        cover.LocalEulerAngles = new Vector3(0, 0, degrees);
+        cover.AddComponent<RectTransform>().Size = new Vector2(width, height);
+        cover.AddComponent(new Image { Color = PanelColor.WithAlpha(alpha), CornerRadius = radius });
+        w.CreateObject("over", cover).AddComponent(new Text { Value = "Over", FontSize = 48 });
+        scene.Fixture.Step();
+
+        var list = scene.Build();
+
+        Assert.Equal(hides, list.BackgroundHidden);
+        Assert.Equal(hides ? list.Count - 2 : 0, list.FirstVisible);
+        Assert.Equal(hides ? ["RoundedRect:", "Text:Over"] : Names(list), list.Visible.ToArray().Select(c => $"{c.Kind}:{c.Name}"));
+    }
+
     [Fact]
     public void ZeroAlphaAndZeroSizeAreSkippedAndNothingIsDrawnWithoutACamera()
     {

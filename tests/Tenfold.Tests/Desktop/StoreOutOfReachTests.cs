@@ -123,6 +123,44 @@ public sealed class StoreOutOfReachTests : IDisposable
         Assert.Contains("works again", Lines[^1]);
     }
 
+    [SmallDiskFact]
+    public void ADiskThatFillsDuringPlayKeepsTheWritesUntilThereIsRoomAgain()
+    {
+        using var disk = new SmallDisk(256);
+        var path = disk.File("tenfold.db");
+        using var store = SqliteStore.Open(path, errors, clock);
+        store.SetInt("score", 1);
+        store.Commit();
+
+        disk.Fill();
+        // A few pages' worth, more than a full disk has room for in the log.
+        for (var i = 0; i < 40; i++)
+        {
+            store.SetString($"cell{i:D3}", new string('x', 500));
+        }
+        store.SetInt("score", 2);
+        store.Commit();
+        clock.Advance(SqliteStore.ShownAfter);
+        store.Commit();
+        Assert.Equal(StoreTrouble.DiskFull, store.SaveProblem);
+        Assert.Equal(1, Read(path, "score")["score"]);
+        Assert.Single(Lines);
+
+        disk.Free();
+        clock.Advance(SqliteStore.CommitRetryEvery);
+        store.Commit();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(2, Read(path, "score")["score"]);
+        using (var connection = Connect(path))
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT COUNT(*) FROM entries WHERE key LIKE 'cell%'";
+            Assert.Equal(40L, command.ExecuteScalar());
+        }
+        Assert.Contains("works again", Lines[^1]);
+        Assert.Equal("ok", store.IntegrityCheck());
+    }
+
     [Fact]
     public void ARunThatEndsBeforeItsFileOpensSaysItsProgressWasNotSavedAndLeavesTheFileAlone()
     {

@@ -12,6 +12,7 @@ namespace Tenfold.Tests.Desktop;
 /// the file is left byte for byte as it was, the game plays on, and it writes its progress once
 /// the file can be opened, never lowering a best the file holds.
 /// </summary>
+[Trait(ChildGame.Trait, ChildGame.Program)]
 public sealed class StoreProcessTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);

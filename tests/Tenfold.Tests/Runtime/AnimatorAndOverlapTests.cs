@@ -56,6 +56,19 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void BeforeItsFirstUpdateAnAnimatorPosesItsObjectAsItsEntryStateBegins()
+    {
+        var f = new RuntimeFixture();
+        var a = f.Add<Animator>("p");
+        a.Controller = new AnimatorController("pop", new AnimationState("Pop", 1) { Pose = t => Pose.Uniform((float)t, (float)t) });
+
+        Assert.Equal(Pose.Uniform(0, 0), a.CurrentPose);
+        Assert.NotEqual(Pose.Identity, a.CurrentPose);
+        a.Enabled = false;
+        Assert.Equal(new Pose(1, 1, 1, 0, 0, 0), a.CurrentPose);
+    }
+
+    [Fact]
     public void SwitchingOffAndOnStartsFromTheEntryStateAndADisabledAnimatorStandsStill()
     {
         var f = new RuntimeFixture();

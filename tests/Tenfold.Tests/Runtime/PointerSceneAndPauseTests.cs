@@ -205,6 +205,42 @@ public class SceneAndPauseTests
         Assert.Throws<ArgumentException>(() => f.World.Scenes.LoadSceneNow("Nowhere"));
     }
 
+    private sealed class SizeProbe : Behaviour, IScreenSizeHandler
+    {
+        public List<string> Log { get; } = [];
+
+        protected override void Start() => Log.Add("Start");
+
+        public void OnScreenSizeChanged(int width, int height) => Log.Add($"{width}x{height}");
+    }
+
+    [Fact]
+    public void ANewSceneIsLaidOutForTheScreenInTheFrameThatBuildsItSoItsFirstDrawingIsInPlace()
+    {
+        var f = new RuntimeFixture();
+        f.World.SetScreenSize(540, 960);
+        f.Step();
+        SizeProbe? probe = null;
+        Canvas? canvas = null;
+        f.World.Scenes.Register("A", w =>
+        {
+            w.CreateObject("camera").AddComponent<Camera>();
+            canvas = w.CreateObject("canvas").AddComponent<Canvas>();
+            probe = w.CreateObject("probe").AddComponent<SizeProbe>();
+        });
+        f.World.Scenes.LoadSceneNow("A");
+        f.Step();
+
+        Assert.Equal(0.5f, canvas!.ScaleFactor, 4);
+        Assert.Equal(new Vector2(1080, 1920), canvas.GameObject.GetComponent<RectTransform>()!.Size);
+        Assert.Equal(["540x960"], probe!.Log);
+        f.Step();
+        Assert.Equal(["540x960", "Start"], probe.Log);
+        f.World.SetScreenSize(600, 960);
+        f.Step();
+        Assert.Equal(["540x960", "Start", "600x960"], probe.Log);
+    }
+
     [Fact]
     public void PauseHandlersHearOneResumeAsTheyStartThenEveryNotification()
     {

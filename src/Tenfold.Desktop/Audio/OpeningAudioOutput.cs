@@ -1,0 +1,98 @@
+using Tenfold.Runtime.Audio;
+
+namespace Tenfold.Desktop.Audio;
+
+/// <summary>
+/// The window's audio while the device opens and the clips are synthesised on a worker, which
+/// takes longer than the first frames may wait. Until the output is ready, the last request of
+/// each source is kept (a stop forgets it), and once it is ready those are played, so the
+/// music the menu starts at once begins a moment late instead of holding up the window.
+/// </summary>
+public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly Task<RaylibAudioOutput> opening;
+    private readonly Dictionary<object, (AudioClip Clip, bool Loop, float Volume)> waiting = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> order = [];
+    private RaylibAudioOutput? output;
+    private (float Effects, float Music)? mix;
+
+    public OpeningAudioOutput(Task<RaylibAudioOutput> opening)
+    {
+        this.opening = opening;
+    }
+
+    /// <summary>Opens the device and makes the clips on a worker; raylib's audio needs no window.</summary>
+    public static OpeningAudioOutput Start(TextWriter errors) => new(Task.Run(() => new RaylibAudioOutput(errors)));
+
+    /// <summary>Whether the output has opened (with a device or silent); until then requests wait.</summary>
+    public bool IsOpen => Ready() is not null;
+
+    public void Play(object source, AudioClip clip, bool loop, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!RaylibAudioOutput.HasClip(clip.Name))
+        {
+            throw new ArgumentException($"No clip is named '{clip.Name}'.", nameof(clip));
+        }
+        if (Ready() is { } ready)
+        {
+            ready.Play(source, clip, loop, volume);
+            return;
+        }
+        if (waiting.TryAdd(source, (clip, loop, volume)))
+        {
+            order.Add(source);
+        }
+        else
+        {
+            waiting[source] = (clip, loop, volume);
+        }
+    }
+
+    public void Stop(object source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (Ready() is { } ready)
+        {
+            ready.Stop(source);
+        }
+        else if (waiting.Remove(source))
+        {
+            order.Remove(source);
+        }
+    }
+
+    /// <summary>The loudness of effects and music (0..1 each); kept until the output is ready, then handed on.</summary>
+    public void SetMix(float effects, float music)
+    {
+        mix = (effects, music);
+        Ready()?.SetMix(effects, music);
+    }
+
+    /// <summary>Once a frame: plays what waited as soon as the output is ready, then keeps it fed.</summary>
+    public void Update() => Ready()?.Update();
+
+    /// <summary>Waits for the opening to end, then closes the device.</summary>
+    public void Dispose() => opening.GetAwaiter().GetResult().Dispose();
+
+    private RaylibAudioOutput? Ready()
+    {
+        if (output is null && opening.IsCompleted)
+        {
+            output = opening.GetAwaiter().GetResult();
+            if (mix is var (effects, music))
+            {
+                output.SetMix(effects, music);
+            }
+            foreach (var source in order)
+            {
+                var (clip, loop, volume) = waiting[source];
+                output.Play(source, clip, loop, volume);
+            }
+            waiting.Clear();
+            order.Clear();
+        }
+        return output;
+    }
+}
