@@ -63,11 +63,17 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>The loudness of effects and music (0..1 each); kept until the output is ready, then handed on.</summary>
+    /// <summary>The player's mix (see <see cref="RaylibAudioOutput.SetMix"/>); set before the output is ready, it is set on it first.</summary>
     public void SetMix(float effects, float music)
     {
-        mix = (effects, music);
-        Ready()?.SetMix(effects, music);
+        if (Ready() is { } ready)
+        {
+            ready.SetMix(effects, music);
+        }
+        else
+        {
+            mix = (effects, music);
+        }
     }
 
     /// <summary>Once a frame: plays what waited as soon as the output is ready, then keeps it fed.</summary>
@@ -81,9 +87,9 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         if (output is null && opening.IsCompleted)
         {
             output = opening.GetAwaiter().GetResult();
-            if (mix is var (effects, music))
+            if (mix is { } set)
             {
-                output.SetMix(effects, music);
+                output.SetMix(set.Effects, set.Music);
             }
             foreach (var source in order)
             {
