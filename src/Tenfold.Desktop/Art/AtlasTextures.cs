@@ -6,9 +6,6 @@ namespace Tenfold.Desktop.Art;
 /// <summary>The renderer's view of the sprite atlas: painted at the window's own resolution, repainted when it changes.</summary>
 public sealed class AtlasTextures : ISpriteTextures, IDisposable
 {
-    /// <summary>The atlas's unit is a board cell; sprites are painted a little larger than a cell is drawn, for crisp icons.</summary>
-    private const float AtlasUnitsPerWorldUnit = 1.0f;
-
     private SpriteAtlas? atlas;
     private readonly HashSet<string> known = new(SpritePainter.Names, StringComparer.Ordinal);
 
@@ -23,9 +20,10 @@ public sealed class AtlasTextures : ISpriteTextures, IDisposable
         return false;
     }
 
+    /// <summary>Paints the atlas at the pixels a world unit covers on screen, so one atlas pixel is one drawn pixel.</summary>
     public void EnsurePixelsPerUnit(int ppu)
     {
-        var size = Math.Clamp((int)MathF.Ceiling(ppu * AtlasUnitsPerWorldUnit), 8, SpriteAtlas.MaxPixelsPerUnit);
+        var size = Math.Clamp(ppu, 8, SpriteAtlas.MaxPixelsPerUnit);
         if (atlas is null)
         {
             atlas = new SpriteAtlas(size);

@@ -12,8 +12,9 @@ namespace Tenfold.Desktop.Art;
 /// and once a size has been drawn at for a frame (<see cref="PaintAhead"/>), a worker or two paint
 /// the others: the first frame waits only for what it shows and shares no core with them, a
 /// window being dragged to a new size paints nothing ahead for sizes it passes through, and a
-/// sprite met later (the tutorial's large pictures) is usually ready by then. Textures are made
-/// on the main thread alone.
+/// sprite met later (the tutorial's large pictures) is usually ready by then. Each sprite of a
+/// size is painted once: whoever asks for it first paints it and a second asker waits for that
+/// painting. Textures are made on the main thread alone.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
@@ -22,8 +23,12 @@ public sealed class SpriteAtlas : IDisposable
 
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> names = new(SpritePainter.Names, StringComparer.Ordinal);
-    private ConcurrentDictionary<string, RgbaImage> painted = new(StringComparer.Ordinal);
-    private CancellationTokenSource? worker;
+    /// <summary>Uploaded: the pixels are the GPU's now, so a worker that comes to it paints nothing.</summary>
+    private static readonly Lazy<RgbaImage> Uploaded = new(new RgbaImage(0, 0, []));
+
+    /// <summary>The paintings of the current size, begun or done, by sprite name.</summary>
+    private ConcurrentDictionary<string, Lazy<RgbaImage>> paintings = new(StringComparer.Ordinal);
+    private (CancellationTokenSource Cancel, Task Work)? worker;
     private bool disposed;
 
     public SpriteAtlas(int pixelsPerUnit)
@@ -54,9 +59,10 @@ public sealed class SpriteAtlas : IDisposable
         {
             throw new ArgumentException($"No sprite is named '{name}'.", nameof(name));
         }
-        var image = painted.TryRemove(name, out var ready) ? ready : SpritePainter.Paint(name, PixelsFor(name, PixelsPerUnit));
+        var image = Painting(paintings, name, PixelsPerUnit).Value;
         texture = Upload(name, image);
         textures[name] = texture;
+        paintings[name] = Uploaded;
         return texture;
     }
 
@@ -88,25 +94,23 @@ public sealed class SpriteAtlas : IDisposable
             return;
         }
         var pixelsPerUnit = PixelsPerUnit;
+        var jobs = paintings;
         var cancel = new CancellationTokenSource();
-        var images = new ConcurrentDictionary<string, RgbaImage>(StringComparer.Ordinal);
-        worker = cancel;
-        painted = images;
-        var token = cancel.Token;
         // Two at most, so the main thread keeps its core and the frames they hide keep their pace.
-        var parallel = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 2) };
+        var parallel = new ParallelOptions { CancellationToken = cancel.Token, MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 2) };
         var wanted = SpritePainter.Names.Where(name => !textures.ContainsKey(name)).ToArray();
-        _ = Task.Run(() =>
+        var work = Task.Run(() =>
         {
             try
             {
-                Parallel.ForEach(wanted, parallel, name => images.TryAdd(name, SpritePainter.Paint(name, PixelsFor(name, pixelsPerUnit))));
+                Parallel.ForEach(wanted, parallel, name => _ = Painting(jobs, name, pixelsPerUnit).Value);
             }
             catch (OperationCanceledException)
             {
                 // A newer size took over.
             }
-        }, token);
+        });
+        worker = (cancel, work);
     }
 
     public void Dispose()
@@ -119,12 +123,20 @@ public sealed class SpriteAtlas : IDisposable
         disposed = true;
     }
 
+    /// <summary>The painting of a sprite at a size, begun by the first to ask for it.</summary>
+    private static Lazy<RgbaImage> Painting(ConcurrentDictionary<string, Lazy<RgbaImage>> jobs, string name, int pixelsPerUnit) =>
+        jobs.GetOrAdd(name, n => new Lazy<RgbaImage>(() => SpritePainter.Paint(n, PixelsFor(n, pixelsPerUnit)), LazyThreadSafetyMode.ExecutionAndPublication));
+
     private void Unload()
     {
-        worker?.Cancel();
-        worker?.Dispose();
-        worker = null;
-        painted = new(StringComparer.Ordinal);
+        if (worker is var (cancel, work))
+        {
+            // The workers may still be looking at the token; it is let go once they have stopped.
+            cancel.Cancel();
+            work.ContinueWith(_ => cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            worker = null;
+        }
+        paintings = new(StringComparer.Ordinal);
         foreach (var texture in textures.Values)
         {
             Raylib.UnloadTexture(texture);

@@ -16,7 +16,7 @@ namespace Tenfold.Desktop.Audio;
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    public const string MusicClip = SoundIds.MusicName;
+    private const string MusicClip = SoundIds.MusicName;
 
     // Half of the stream's double buffer: about 0.19 s, so a slow frame never starves the music.
     private const int StreamFrames = 8192;
@@ -70,9 +70,6 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     /// <summary>Whether a clip of this name can be played.</summary>
     public static bool HasClip(string name) => ClipIds.ContainsKey(name);
-
-    /// <summary>False when no audio device could be opened (or after disposal): every call is then skipped.</summary>
-    public bool IsLive => live;
 
     public void Play(object source, AudioClip clip, bool loop, float volume)
     {

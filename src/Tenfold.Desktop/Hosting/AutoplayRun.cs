@@ -32,7 +32,7 @@ public static class AutoplayRun
         }
         services ??= new GameServices { Video = new LocalRewardedVideo() };
         var wall = Stopwatch.StartNew();
-        var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+        var cpuStart = Environment.CpuUsage.TotalTime;
         Exception? fault = null;
         GameHost? host = null;
         AutoplayBot? bot = null;
@@ -58,7 +58,7 @@ public static class AutoplayRun
         }
         wall.Stop();
         var frames = host?.World.Clock.Frame ?? 0;
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
+        var cpu = Environment.CpuUsage.TotalTime - cpuStart;
         output.WriteLine(Summary(mode, bot?.Result ?? new AutoplayResult(), frames, host?.World.Clock.Time ?? 0, wall.Elapsed.TotalSeconds, cpu.TotalSeconds, fault));
         return signals.Or(fault is null ? 0 : 1);
     }

@@ -27,7 +27,6 @@ public sealed class FrameStats
     private readonly List<float> end = [];
     private readonly List<float> whole = [];
     private readonly float[] sorted = new float[OverlayFrames];
-    private readonly Process self = Process.GetCurrentProcess();
     private readonly CpuShare focusedCpu = new();
     private readonly CpuShare unfocusedCpu = new();
     private long frameStart;
@@ -40,7 +39,7 @@ public sealed class FrameStats
     {
         frameStart = Stopwatch.GetTimestamp();
         lastRefresh = frameStart;
-        lastCpu = self.TotalProcessorTime;
+        lastCpu = Environment.CpuUsage.TotalTime;
     }
 
     /// <summary>The overlay's line, renewed twice a second.</summary>
@@ -128,7 +127,7 @@ public sealed class FrameStats
     private void Refresh(long now)
     {
         var wall = Stopwatch.GetElapsedTime(lastRefresh, now).TotalSeconds;
-        var cpu = self.TotalProcessorTime;
+        var cpu = Environment.CpuUsage.TotalTime;
         (lastFocused ? focusedCpu : unfocusedCpu).Add(wall, (cpu - lastCpu).TotalSeconds);
         lastCpu = cpu;
         lastRefresh = now;

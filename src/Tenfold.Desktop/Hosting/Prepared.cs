@@ -32,13 +32,24 @@ public sealed class Prepared : IDisposable
         var leaderboards = new LocalLeaderboards(errors, TimeProvider.System);
         var records = new LocalGameRecords(errors, TimeProvider.System);
         var store = SqliteStore.Open(paths.StorePath, errors, TimeProvider.System, [leaderboards, records]);
-        if (import is not null)
+        DesktopServices? services = null;
+        try
         {
-            StoreJson.Write(store, import);
-            store.Commit();
+            if (import is not null)
+            {
+                StoreJson.Write(store, import);
+                store.Commit();
+            }
+            services = DesktopServices.Create(settings, paths, leaderboards, records, errors);
+            return new Prepared(store, services, window ? FontFiles.LookUp() : null);
         }
-        var services = DesktopServices.Create(settings, paths, leaderboards, records, errors);
-        return new Prepared(store, services, window ? FontFiles.LookUp() : null);
+        catch
+        {
+            // Nothing is handed out, so what was opened is closed here (the store's file among it).
+            services?.Dispose();
+            store.Dispose();
+            throw;
+        }
     }
 
     public void Dispose()

@@ -11,17 +11,17 @@ namespace Tenfold.Desktop.Packaging;
 public static class IconFiles
 {
     /// <summary>The sizes the Linux package installs under share/icons/hicolor/NxN/apps.</summary>
-    public static readonly int[] HicolorSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
+    public static IReadOnlyList<int> HicolorSizes { get; } = [16, 22, 24, 32, 48, 64, 128, 256, 512];
 
     /// <summary>The .icns entries: each type holds a PNG of this many pixels.</summary>
-    public static readonly (string Type, int Pixels)[] IcnsEntries =
+    public static IReadOnlyList<(string Type, int Pixels)> IcnsEntries { get; } =
     [
         ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024),
         ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
     ];
 
     /// <summary>The sizes in the .ico; Windows picks the nearest for each place it shows the icon.</summary>
-    public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
+    public static IReadOnlyList<int> IcoSizes { get; } = [16, 24, 32, 48, 64, 128, 256];
 
     public const string IcnsName = "tenfold.icns";
 

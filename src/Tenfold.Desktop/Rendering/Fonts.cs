@@ -38,12 +38,6 @@ public sealed class Fonts : ITextMeasure, IDisposable
     /// </summary>
     public float PixelDensity { get; set; } = 1f;
 
-    /// <summary>Whether the built-in font is standing in for a missing TrueType face.</summary>
-    public bool UsesBuiltInFont => fellBack;
-
-    /// <summary>The width of <paramref name="text"/> in the regular face at <paramref name="size"/> pixels.</summary>
-    public float MeasureText(string text, float size) => Measure(text.AsSpan(), size, false);
-
     public float Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         if (text.IsEmpty || size <= 0)

@@ -31,29 +31,18 @@ public sealed class WorldRenderer : IDisposable
         set => builder.ColorBlindSymbols = second.ColorBlindSymbols = value;
     }
 
-    /// <summary>
-    /// Draws one frame between BeginDrawing and EndDrawing; the list it drew is reused next frame.
-    /// <paramref name="pixelDensity"/> is framebuffer pixels per window pixel (2 on a doubled
-    /// display), so sprites and glyphs are rasterised for the pixels that show them.
-    /// </summary>
-    public DrawList Draw(World world, Viewport viewport, float pixelDensity = 1f)
-    {
-        var list = Build(world);
-        Paint(list, viewport, pixelDensity);
-        return list;
-    }
-
-    /// <summary>The first half of <see cref="Draw"/>: the list of what to draw, made without touching the window.</summary>
+    /// <summary>The list of what to draw, made without touching the window; it is reused next frame.</summary>
     public DrawList Build(World world) => builder.Build(world);
 
     /// <summary>A list of a second world, drawn in the same frame as the first (a replay's controls under the replay); it keeps its own buffers.</summary>
     public DrawList BuildSecond(World world) => second.Build(world);
 
     /// <summary>
-    /// The second half of <see cref="Draw"/>: the list's draw calls, between BeginDrawing and
-    /// EndDrawing. <paramref name="seconds"/> of wall time move the backdrop round the game, as
-    /// calmly as <see cref="MotionScale"/> allows; <paramref name="clear"/> false paints over what an
-    /// earlier list drew round this viewport.
+    /// The list's draw calls, between BeginDrawing and EndDrawing. <paramref name="pixelDensity"/>
+    /// is framebuffer pixels per window pixel (2 on a doubled display), so sprites and glyphs are
+    /// rasterised for the pixels that show them; <paramref name="seconds"/> of wall time move the
+    /// backdrop round the game, as calmly as <see cref="MotionScale"/> allows; <paramref name="clear"/>
+    /// false paints over what an earlier list drew round this viewport.
     /// </summary>
     public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, double seconds = 0, bool clear = true) =>
         painter.Paint(list, viewport, pixelDensity, seconds, MotionScale, clear);

@@ -13,5 +13,5 @@ public static class KeyNames
     public const string Right = "Right";
 
     /// <summary>The keys that pick up the piece of tray slot 1, 2 and 3.</summary>
-    public static readonly string[] Slots = ["1", "2", "3"];
+    public static IReadOnlyList<string> Slots { get; } = ["1", "2", "3"];
 }

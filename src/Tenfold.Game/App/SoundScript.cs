@@ -9,7 +9,7 @@ namespace Tenfold.Game.App;
 /// A pooled sound object: it plays its clip each time it becomes active and makes itself idle
 /// again when the clip has had its length. Switching it off early cancels the wait.
 /// </summary>
-public class SoundScript : Behaviour
+public sealed class SoundScript : Behaviour
 {
     public AudioSource? audioS;
 
@@ -23,6 +23,3 @@ public class SoundScript : Behaviour
         GameObject.SetActive(false);
     }
 }
-
-/// <summary>The other sound-object behaviour; it acts exactly as <see cref="SoundScript"/>.</summary>
-public sealed class DestroyAudioScript : SoundScript;

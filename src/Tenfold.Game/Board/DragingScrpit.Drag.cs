@@ -26,7 +26,17 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
     private static readonly Vector3 RestingScale = new(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
 
     /// <summary>The slot (0..2) whose home x is <paramref name="x"/>, or -1.</summary>
-    public static int SlotOf(float x) => Array.FindIndex(PlayLayout.SlotX, s => MathF.Abs(s - x) < 0.01f);
+    public static int SlotOf(float x)
+    {
+        for (var slot = 0; slot < PlayLayout.SlotX.Count; slot++)
+        {
+            if (MathF.Abs(PlayLayout.SlotX[slot] - x) < 0.01f)
+            {
+                return slot;
+            }
+        }
+        return -1;
+    }
 
     protected override void Start()
     {

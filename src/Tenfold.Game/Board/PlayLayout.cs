@@ -12,7 +12,7 @@ namespace Tenfold.Game.Board;
 /// </summary>
 public static class PlayLayout
 {
-    public static readonly float[] SlotX = [-0.75f, 0.95f, 2.65f];
+    public static IReadOnlyList<float> SlotX { get; } = [-0.75f, 0.95f, 2.65f];
     public const float HomeY = -4f;
     public const float EnterY = -7f;
     public const float TrayScale = 0.6f;

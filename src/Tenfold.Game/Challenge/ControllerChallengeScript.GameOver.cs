@@ -72,7 +72,7 @@ public sealed partial class ControllerChallengeScript
     /// <summary>
     /// The wand: the whole board, items included, goes without points; then the tray is tested
     /// again. The tray is held while it sweeps, since a dead end reached by a piece change leaves
-    /// <see cref="isCalculate"/> clear, and a piece dropped meanwhile would be erased from the
+    /// <see cref="BoardController.isCalculate"/> clear, and a piece dropped meanwhile would be erased from the
     /// grids while its blocks stayed on the board.
     /// </summary>
     public IEnumerator OnUsedWand()

@@ -81,7 +81,7 @@ public sealed partial class ControllerScript
     /// <summary>
     /// The wand: every cell is emptied one by one; nothing on the board takes effect or scores.
     /// The tray is held while it sweeps, since a dead end reached by a re-deal leaves
-    /// <see cref="isCalculate"/> clear and a piece dropped into the sweep would be half erased;
+    /// <see cref="BoardController.isCalculate"/> clear and a piece dropped into the sweep would be half erased;
     /// the dead-end test at its end frees the tray again.
     /// </summary>
     public IEnumerator OnUsedWand()

@@ -18,7 +18,7 @@ namespace Tenfold.Game.Classic;
 /// </summary>
 public sealed partial class ControllerScript
 {
-    /// <summary>Index of the highlight sprite in <see cref="listColor"/>.</summary>
+    /// <summary>Index of the highlight sprite in <see cref="BoardController.listColor"/>.</summary>
     private const int HighlightSprite = 7;
 
     /// <summary>A resolution is running; the board must not be changed by anything else meanwhile.</summary>

@@ -56,7 +56,7 @@ public sealed class KeyboardScript : Behaviour
         {
             buttons.ButtonPauseSound();
         }
-        for (var slot = 0; slot < KeyNames.Slots.Length; slot++)
+        for (var slot = 0; slot < KeyNames.Slots.Count; slot++)
         {
             if (keys.Take(KeyNames.Slots[slot]) && held is null && pressed is null && !World.Pointer.IsDown)
             {

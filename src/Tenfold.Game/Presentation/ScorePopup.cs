@@ -13,7 +13,7 @@ namespace Tenfold.Game.Presentation;
 public sealed class ScorePopup : Behaviour
 {
     /// <summary>The places, as offsets in world units from where the label was put: a row under the score, then a second row.</summary>
-    public static readonly Vector2[] Places =
+    public static IReadOnlyList<Vector2> Places { get; } =
     [
         new(0, 0), new(1.6f, 0), new(-1.45f, 0),
         new(0, -0.45f), new(1.6f, -0.45f), new(-1.45f, -0.45f),
@@ -29,7 +29,7 @@ public sealed class ScorePopup : Behaviour
 
     protected override void Awake()
     {
-        var held = new ScorePopup?[Places.Length];
+        var held = new ScorePopup?[Places.Count];
         foreach (var sibling in GameObject.Parent?.Children ?? [])
         {
             if (sibling != GameObject && !sibling.IsDestroyed && sibling.GetComponent<ScorePopup>() is { place: >= 0 } other

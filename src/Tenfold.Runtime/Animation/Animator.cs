@@ -16,10 +16,6 @@ public sealed class Animator : Component
 
     public AnimatorController? Controller { get; set; }
 
-    public string? CurrentStateName => state?.Name;
-
-    public double StateTime => time;
-
     /// <summary>
     /// The look the current state gives its object now; before its first update, the entry
     /// state's look at its start, so an object drawn in the frame that made it (a new scene's
@@ -34,8 +30,6 @@ public sealed class Animator : Component
             pendingTriggers.Add(trigger);
         }
     }
-
-    public void ResetTrigger(string trigger) => pendingTriggers.Remove(trigger);
 
     public bool IsInState(string stateName) => state?.Name == stateName;
 

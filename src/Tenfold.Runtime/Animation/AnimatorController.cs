@@ -54,8 +54,6 @@ public sealed class AnimatorController
 
     public AnimationState Entry { get; }
 
-    public IReadOnlyList<AnimationTransition> Transitions => transitions;
-
     public AnimatorController On(string trigger, string to, string? from = null)
     {
         Require(to);
@@ -68,8 +66,6 @@ public sealed class AnimatorController
     }
 
     public AnimationState State(string name) => Require(name);
-
-    public bool HasState(string name) => states.ContainsKey(name);
 
     internal AnimationState? Transition(string trigger, AnimationState current)
     {

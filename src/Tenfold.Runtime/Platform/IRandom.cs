@@ -55,9 +55,19 @@ public sealed class SeededRandom : IRandom
         {
             throw new ArgumentOutOfRangeException(nameof(maxExclusive), $"empty range {minInclusive}..{maxExclusive - 1}");
         }
-        var span = (ulong)((long)maxExclusive - minInclusive);
-        // Lemire's multiply-shift keeps the draw uniform without a modulo bias.
-        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
+        var span = (uint)((long)maxExclusive - minInclusive);
+        // Lemire's multiply-shift with its rejection step: the high word of the 32 x 32 bit product
+        // is uniform once the products whose low word is below 2^32 mod span are drawn again.
+        var product = (ulong)NextUInt() * span;
+        if ((uint)product < span)
+        {
+            var threshold = (0u - span) % span;
+            while ((uint)product < threshold)
+            {
+                product = (ulong)NextUInt() * span;
+            }
+        }
+        return (int)(minInclusive + (long)(product >> 32));
     }
 
     public double NextDouble() => (NextUInt() >> 8) * (1.0 / (1 << 24));

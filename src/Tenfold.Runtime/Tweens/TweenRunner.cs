@@ -61,18 +61,6 @@ public sealed class TweenRunner
     public Tween Value(GameObject owner, float from, float to, double duration) =>
         Add(owner, duration, null, static (t, e) => t.Value = t.From.X + ((t.To.X - t.From.X) * (float)e), new Vector3(to, 0, 0), new Vector3(from, 0, 0));
 
-    /// <summary>Cancels every tween of <paramref name="target"/>; none of them makes its completion call.</summary>
-    public void CancelAll(GameObject target)
-    {
-        foreach (var t in tweens)
-        {
-            if (t.Target == target)
-            {
-                t.Cancel();
-            }
-        }
-    }
-
     internal void DropInactive()
     {
         foreach (var t in tweens)

@@ -59,7 +59,7 @@ public class PackagingTests
 
         Assert.Equal((0, 1), (BinaryPrimitives.ReadUInt16LittleEndian(ico), BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2))));
         var count = BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4));
-        Assert.Equal(IconFiles.IcoSizes.Length, count);
+        Assert.Equal(IconFiles.IcoSizes.Count, count);
         for (var i = 0; i < count; i++)
         {
             var entry = ico.AsSpan(6 + (16 * i), 16);
