@@ -19,6 +19,17 @@ public sealed class DrawListBuilder
     /// <summary>How much of its colour a held button keeps.</summary>
     public const float PressedShade = 0.8f;
 
+    /// <summary>How far towards white a button under the pointer is lightened, and how much it swells.</summary>
+    public const float HoverLight = 0.16f;
+
+    public const float HoverScale = 1.06f;
+
+    /// <summary>A held button sinks a little.</summary>
+    public const float PressedScale = 0.95f;
+
+    /// <summary>How much of itself a button that can do nothing now shows.</summary>
+    public const float DisabledAlpha = 0.4f;
+
     private static readonly Color FocusRingColor = new(1f, 1f, 1f, 0.85f);
 
     private readonly DrawList list = new();
@@ -33,6 +44,7 @@ public sealed class DrawListBuilder
     private int height;
     private double now;
     private long[] sortKeys = new long[256];
+    private Button? hovered;
 
     /// <summary>The list of the last build.</summary>
     public DrawList List => list;
@@ -61,6 +73,7 @@ public sealed class DrawListBuilder
         height = world.ScreenHeight;
         list.Width = width;
         list.Height = height;
+        hovered = world.TracksHover ? world.Pointer.HoveredButton : null;
         var camera = world.MainCamera;
         if (camera is not null)
         {
@@ -178,6 +191,10 @@ public sealed class DrawListBuilder
 
     private void EmitTree(GameObject obj, Look look)
     {
+        if (obj.GetComponent<Button>() is { Enabled: true } button)
+        {
+            look = ButtonLook(obj, button, look);
+        }
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -204,6 +221,27 @@ public sealed class DrawListBuilder
         {
             EmitFocusRing(obj, rect, look);
         }
+    }
+
+    /// <summary>A button answers the pointer: it swells under it, sinks while held, and fades when it can do nothing now.</summary>
+    private Look ButtonLook(GameObject obj, Button button, Look look)
+    {
+        if (button.LooksDisabled)
+        {
+            look.Alpha *= DisabledAlpha;
+            return look;
+        }
+        var scale = button.IsPressed ? PressedScale : button == hovered ? HoverScale : 1f;
+        if (scale == 1f)
+        {
+            return look;
+        }
+        var p = obj.Position;
+        var pivot = new Vector2(p.X, p.Y);
+        var m = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(pivot);
+        look.Pose = look.Posed ? m * look.Pose : m;
+        look.Posed = true;
+        return look;
     }
 
     private Look LookOf(GameObject obj, Look parent, Animator? animator, FlightPose? flight = null)
@@ -306,9 +344,16 @@ public sealed class DrawListBuilder
         var rectSize = rect.Size;
         var size = new Vector2(rectSize.X * scale.X * look.Squash, rectSize.Y * scale.Y);
         var color = image.Color;
-        if (obj.GetComponent<Button>() is { IsPressed: true })
+        if (obj.GetComponent<Button>() is { LooksDisabled: false } button)
         {
-            color = new Color(color.R * PressedShade, color.G * PressedShade, color.B * PressedShade, color.A);
+            if (button.IsPressed)
+            {
+                color = new Color(color.R * PressedShade, color.G * PressedShade, color.B * PressedShade, color.A);
+            }
+            else if (button == hovered)
+            {
+                color = new Color(color.R + ((1 - color.R) * HoverLight), color.G + ((1 - color.G) * HoverLight), color.B + ((1 - color.B) * HoverLight), color.A);
+            }
         }
         if (image.Sprite is { } sprite)
         {

@@ -3,8 +3,11 @@ using Tenfold.Runtime.Input;
 
 namespace Tenfold.Game.Board;
 
-public sealed partial class DefaultBlockScript : IPointerUpHandler
+public sealed partial class DefaultBlockScript : IPointerUpHandler, IPressable
 {
+    /// <summary>While the hammer is armed only blocks take the pointer, and a tap breaks them.</summary>
+    public bool TakesPress => StaticScript.isUseHammer;
+
     /// <summary>The release of a tap on this cell: a hammer blow while the hammer is armed.</summary>
     public void OnPointerUp()
     {

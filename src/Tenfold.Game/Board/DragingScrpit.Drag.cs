@@ -12,7 +12,7 @@ namespace Tenfold.Game.Board;
 /// Pick-up, follow and drop. What a mode does with a lifted, returned or dropped piece is its
 /// controller's (<see cref="BoardController.OnPieceDropped"/> and the like).
 /// </summary>
-public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandler
+public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandler, IPressable
 {
     /// <summary>How far above a finger a held piece rides, so the finger does not hide it; a mouse holds it by the grabbed cell.</summary>
     public const float Lift = 1.5f;
@@ -70,6 +70,9 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         }
         SetCellColour(fits || !cells.Exists(c => PlayLayout.OnBoard(c.GameObject.Position)) ? Color.White : GameColors.DoesNotFit);
     }
+
+    /// <summary>Held, or a press would pick it up now.</summary>
+    public bool TakesPress => isDown || !(StaticScript.isPause || ModeIsResolving());
 
     public void OnPointerDown()
     {

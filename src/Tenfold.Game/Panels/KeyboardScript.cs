@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Input;
 using Tenfold.Runtime.UI;
@@ -11,9 +12,10 @@ namespace Tenfold.Game.Panels;
 /// The play screen's keys, all played through the pointer so that every rule of the mouse holds.
 /// 1, 2 and 3 pick up a tray piece (a press on it); the arrows carry it over the board a cell at a
 /// time, its box's top-left cell on the chosen cell (the pointer moves there); Enter drops it (the
-/// release) and Esc puts it back. Esc otherwise first puts back a piece held by the mouse, then
-/// presses the pause button, or the pause panel's resume button while that panel is open; M is the
-/// pause panel's sound switch. A key presses a button only where the mouse could.
+/// release) and Esc puts it back. Esc otherwise closes the open screen or panel (its close or no
+/// button), or else puts back a piece held by the mouse and presses the pause button, or the pause
+/// panel's resume button while that panel is open; M is the pause panel's sound switch. A key
+/// presses a button only where the mouse could.
 /// </summary>
 public sealed class KeyboardScript : Behaviour
 {
@@ -154,8 +156,8 @@ public sealed class KeyboardScript : Behaviour
 
     private void Escape()
     {
-        // A screen opened over the pause panel closes first.
-        if (KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers))
+        // A screen opened over the pause panel closes first, then any panel with a close or no button.
+        if (KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers) || KeyboardFocus.PressReachable(World, PanelCloses))
         {
             return;
         }
@@ -185,6 +187,17 @@ public sealed class KeyboardScript : Behaviour
             }
         }
     }
+
+    /// <summary>The close or no buttons of the play screen's panels, which Esc presses as a click would.</summary>
+    private static readonly string[] PanelCloses =
+    [
+        nameof(VideoAdScreen.ButtonCloseVideoAd),
+        nameof(ButtonScript.ButtonCloseAds),
+        nameof(ButtonScript.ButtonClosePanelAds),
+        nameof(ButtonScript.ButtonCloseVideo),
+        nameof(ButtonScript.ButtonRateNo),
+        nameof(ButtonScript.ButtonWandClose),
+    ];
 
     private ITrayHolder? Tray() => (ITrayHolder?)buttons.controller ?? buttons.controllerChallenge;
 

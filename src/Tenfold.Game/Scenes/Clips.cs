@@ -145,6 +145,18 @@ public static class Clips
         }
     }
 
+    /// <summary>The change button: at a dead end that waits for it, it pulses until the wait is over.</summary>
+    public static readonly AnimatorController ChangeButton = new AnimatorController(
+            "ChangeButton",
+            new AnimationState("Default", 0),
+            new AnimationState("Pulse", 0.9)
+            {
+                Loop = true,
+                Pose = t => Pose.Uniform(1.1f + (0.12f * MathF.Sin(2 * MathF.PI * U(t, 0.9)))),
+            })
+        .On("isPulse", "Pulse")
+        .On("isDefault", "Default");
+
     /// <summary>The hammer button: its armed look swells and pulses until the hammer is put away or used.</summary>
     public static readonly AnimatorController HammerButton = new AnimatorController(
             "HammerButton",

@@ -16,6 +16,7 @@ public sealed class PlayScene
     public required GameObject Camera { get; init; }
     public required GameObject Board { get; init; }
     public required DropPreview DropPreview { get; init; }
+    public required PlayHints Hints { get; init; }
     public required GameObject Canvas { get; init; }
     public required GameObject Hud { get; init; }
     public required GameObject Effects { get; init; }
@@ -98,6 +99,7 @@ public static class PlaySceneBuilder
         // The booster row, between the board and the tray, out of the tray's reach at every screen shape.
         var row = SceneKit.Ui(world, "Boosters", hud, Centre, new Vector2(0, (PlayLayout.BoosterRowY - PlayLayout.CameraPosition.Y) * PlayLayout.CanvasPerWorld), new Vector2(1000, 120));
         var change = SceneKit.IconButton(world, "btnChange", row, Sprites.IconChange, GameColors.ButtonPrimary, Centre, new Vector2(-300, 0), BoosterSize, null);
+        SceneKit.Animate(change.GameObject, Clips.ChangeButton);
         var changes = Badge(world, change.GameObject, "txtChangeBlock");
         var max = SceneKit.Label(world, "txtMax", change.GameObject, "MAX", 28, GameColors.Accent, Centre, new Vector2(-112, 0), 100);
         max.Bold = true;
@@ -114,6 +116,16 @@ public static class PlaySceneBuilder
         var wands = Badge(world, wandGroup, "txtWand");
 
         var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, new Vector2(0, -360));
+
+        // Just above the board, clear of the score and of the Challenge target in the corner.
+        var hintAt = PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + (5 * Sprites.CellPitch) + 0.32f, 0));
+        var hint = SceneKit.Label(world, "txtHint", hud, PlayHints.HammerHint, 44, GameColors.Accent, Centre, hintAt, 560);
+        hint.Bold = true;
+        hint.GameObject.SetActive(false);
+        var hints = hud.AddComponent<PlayHints>();
+        hints.btnChange = change;
+        hints.btnHammer = hammer;
+        hints.objHint = hint.GameObject;
         var panels = SceneKit.Group(world, "Panels", canvasObject);
 
         return new PlayScene
@@ -136,6 +148,7 @@ public static class PlaySceneBuilder
             ChangeButton = change,
             HammerButton = hammer,
             NewBestBanner = newBest,
+            Hints = hints,
             Panels = panels,
         };
     }
@@ -177,6 +190,7 @@ public static class PlaySceneBuilder
         c.btnHammer = scene.HammerButton;
         c.objHighScore = scene.NewBestBanner;
         c.dropPreview = scene.DropPreview;
+        scene.Hints.controller = c;
     }
 
     /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>

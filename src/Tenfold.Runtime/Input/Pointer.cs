@@ -108,7 +108,7 @@ public sealed class Pointer(InputQueue input)
         var point = cam.ScreenToWorld(ownPixel, world.ScreenWidth, world.ScreenHeight);
         if (world.UiHit(point, out var button))
         {
-            if (button is { CanBeClicked: true })
+            if (button is { CanBeClicked: true, LooksDisabled: false })
             {
                 HoveredButton = button;
                 OverPressable = true;

@@ -21,6 +21,12 @@ public sealed class Button : Component
     /// <summary>Has the keyboard focus (drawn with a ring); the game moves it with Tab.</summary>
     public bool IsFocused { get; set; }
 
+    /// <summary>
+    /// Can do nothing now (a booster with none left): drawn faded, with no hover look and no hand
+    /// over it. A click still lands, so the button can say why it does nothing.
+    /// </summary>
+    public bool LooksDisabled { get; set; }
+
     public bool CanBeClicked => Interactable && IsActiveAndEnabled;
 
     internal override void Deactivate() => IsPressed = false;

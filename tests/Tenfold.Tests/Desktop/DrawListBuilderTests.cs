@@ -154,14 +154,27 @@ public class DrawListBuilderTests
     }
 
     [Fact]
-    public void APressedButtonIsDrawnDarkerAndAFocusedOneGetsARing()
+    public void AButtonSwellsAndLightensUnderThePointerSinksAndDarkensWhileHeldAndFadesWhenItCanDoNothing()
     {
         var scene = new Scene();
-        scene.Fixture.World.Pointer.Press(new Vector2(270, 630));
+        var w = scene.Fixture.World;
+        w.TracksHover = true;
+        DrawCommand ButtonQuad() => scene.Build()[5];
+        Near(new Vector2(100, 50), ButtonQuad().Size);
+
+        w.Pointer.MoveTo(new Vector2(270, 630));
         scene.Fixture.Step();
-        Assert.True(scene.Button.IsPressed);
-        var pressed = scene.Build()[5];
+        Assert.Same(scene.Button, w.Pointer.HoveredButton);
+        Assert.True(w.Pointer.OverPressable);
+        var hover = ButtonQuad();
+        Near(new Vector2(100, 50) * DrawListBuilder.HoverScale, hover.Size);
+        Assert.Equal(1f, hover.Color.R);
+
+        w.Pointer.Press(new Vector2(270, 630));
+        scene.Fixture.Step();
+        var pressed = ButtonQuad();
         Assert.Equal(DrawListBuilder.PressedShade, pressed.Color.R, 3);
+        Near(new Vector2(100, 50) * DrawListBuilder.PressedScale, pressed.Size);
         Assert.Equal(1f, pressed.Color.A);
 
         scene.Button.IsFocused = true;
@@ -169,7 +182,16 @@ public class DrawListBuilderTests
         var ring = list[list.Count - 1];
         Assert.Equal(DrawKind.Ring, ring.Kind);
         Near(new Vector2(270, 630), ring.Center);
-        Near(new Vector2(100, 50), ring.Size);
+        Near(new Vector2(100, 50) * DrawListBuilder.PressedScale, ring.Size);
+
+        w.Pointer.Release(new Vector2(270, 630));
+        scene.Button.LooksDisabled = true;
+        scene.Fixture.Step();
+        var faded = ButtonQuad();
+        Assert.Null(w.Pointer.HoveredButton);
+        Assert.False(w.Pointer.OverPressable);
+        Assert.Equal(DrawListBuilder.DisabledAlpha, faded.Color.A, 3);
+        Near(new Vector2(100, 50), faded.Size);
     }
 
     [Theory]

@@ -2,6 +2,8 @@ using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Panels;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Storage;
 using Tenfold.Tests.Game.Reliability;
 
@@ -66,20 +68,60 @@ public class KeyboardTests
         Assert.All(ControllerScriptBoard(), row => Assert.DoesNotContain((int)CellCode.Block, row));
     }
 
-    [Fact]
-    public void EscapeOverAnotherPanelDoesNothing()
+    /// <summary>Opens one of the play screen's panels that has a close or no button.</summary>
+    private static PanelFixture WithPanel(string panel)
     {
+        StaticScript.isFirstPlayer = false;
+        if (panel == "objReward")
+        {
+            var offer = new PanelFixture(video: new FakeVideo(true)).Open();
+            offer.Step(60);
+            offer.Press(nameof(ButtonScript.ButtonPlayChange));
+            offer.Until(() => offer.Buttons.objReward.ActiveSelf);
+            offer.Step(30);
+            return offer;
+        }
         var f = new PanelFixture().DeadBoard();
         StaticScript.countChangeClassic = 0;
-        StaticScript.countWand = 1;
+        StaticScript.countWand = panel == "cvWand" ? 1 : 0;
+        StaticScript.countRate = 2;
         f.Open();
-        f.Until(() => f.Buttons.cvWand.ActiveSelf);
+        f.Until(() => f.Panel(panel).ActiveSelf);
         f.Step(30);
+        return f;
+    }
 
+    [Theory]
+    [InlineData("cvWand")]
+    [InlineData("cvRate")]
+    [InlineData("objReward")]
+    public void EscapeOverAPanelPressesItsCloseOrNoButtonAndPausesNothing(string panel)
+    {
+        var f = WithPanel(panel);
+        var clicks = f.Audio.CountOf(SoundIds.Click);
         f.World.Keyboard.Press(KeyNames.Escape);
-        f.Step();
+        f.Step(60);
         Assert.False(f.Buttons.cvPause.ActiveSelf);
         Assert.False(StaticScript.isPause);
+        Assert.False(f.Panel(panel).ActiveSelf);
+        switch (panel)
+        {
+            case "cvWand":
+                // No: the wand stays in stock and the game ends.
+                f.Until(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
+                Assert.Equal(1, StaticScript.countWand);
+                break;
+            case "cvRate":
+                Assert.True(f.Buttons.cvGameOver.ActiveSelf);
+                Assert.Equal(0, f.Store.GetInt(StoredKeys.Rate));
+                break;
+            case "objReward":
+                // Declined: no click, no video, the change spent stays spent.
+                Assert.Equal(clicks, f.Audio.CountOf(SoundIds.Click));
+                Assert.False(f.Buttons.cvAdsDone.ActiveSelf);
+                Assert.Equal(2, StaticScript.countChangeClassic);
+                break;
+        }
     }
 
     [Fact]
@@ -204,5 +246,61 @@ public class KeyboardPlayTests
         var onPanel = KeyboardFocus.ReachableButtons(f.World).Select(b => b.OnClick!.Name).ToList();
         Assert.Contains(nameof(ButtonScript.ButtonPauseResume), onPanel);
         Assert.DoesNotContain(nameof(ButtonScript.ButtonPlayPause), onPanel);
+    }
+
+    [Fact]
+    public void APieceHeldByKeysShowsWhatItWouldClearAndWhereItDoesNotFitAndEnterThereSendsItHome()
+    {
+        StaticScript.isFirstPlayer = false;
+        var f = new PanelFixture();
+        // Row 4 full but for (4, 4) and (4, 5), where keys first carry a piece; a block at (2, 5).
+        foreach (var (i, j) in Enumerable.Range(0, 10).Where(j => j is not (4 or 5)).Select(j => (4, j)).Append((2, 5)))
+        {
+            f.Store.SetInt(f.CellKey(i, j), (int)CellCode.Block);
+            f.Store.SetInt(f.ColourKey(i, j), 3);
+        }
+        f.Tray(1, 0, 0).Open();
+        f.Until(() => Tray(f).TakesPieces);
+        f.Step(30);
+        var controller = (BoardController)Tray(f);
+        var piece = Tray(f).TrayPiece(0)!;
+        Color Look() => piece.GetChild(0).RequireComponent<SpriteRenderer>().Color;
+
+        // The key's press, the pick-up, the carry to the first cell, and the overlaps there: a frame each.
+        Keys(f, "1");
+        f.Step(3);
+        Assert.Equal(Enumerable.Range(0, 10).Select(j => (4, j)).ToHashSet(), controller.dropPreview.Lit.ToHashSet());
+        Assert.Equal(Color.White, Look());
+
+        Keys(f, KeyNames.Up);
+        f.Step(2);
+        Assert.Empty(controller.dropPreview.Lit);
+        Assert.Equal(Color.White, Look());
+
+        Keys(f, KeyNames.Up);
+        f.Step(2);
+        Assert.Empty(controller.dropPreview.Lit);
+        Assert.Equal(GameColors.DoesNotFit, Look());
+
+        var board = Tenfold.Game.Classic.ControllerScript.objArray.Select(r => r.ToArray()).ToArray();
+        Keys(f, KeyNames.Enter);
+        f.Step();
+        Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
+        Assert.True(piece.RequireComponent<FlightPose>().IsFlying(f.World.Clock.Time));
+        f.Step(10);
+        Assert.Equal(piece.RequireComponent<DragingScrpit>().objPosition, piece.Position);
+        Assert.Equal(Color.White, Look());
+        Assert.Equal(board, Tenfold.Game.Classic.ControllerScript.objArray);
+    }
+
+    [Fact]
+    public void AKeyTappedWithinOneFramePicksUpAPiece()
+    {
+        var f = Ready(0);
+        f.World.Keyboard.Press("2");
+        f.World.Keyboard.Release("2");
+        f.Step(2);
+        Assert.True(StaticScript.isPlay);
+        Assert.True(Tray(f).TrayPiece(1)!.RequireComponent<DragingScrpit>().isDown);
     }
 }
