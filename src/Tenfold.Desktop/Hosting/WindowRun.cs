@@ -140,6 +140,7 @@ public sealed class WindowRun : IScriptWindow
                 host.Start();
             }
             var input = new WindowInput(WindowEvents.Install());
+            var pad = new GamepadInput();
             host.World.TracksHover = true;
             var handShown = false;
             var stats = options.Stats ? new FrameStats() : null;
@@ -171,6 +172,7 @@ public sealed class WindowRun : IScriptWindow
                     windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
                 }
                 input.Update(host.World.Input, viewport);
+                pad.Update(host.World.Input, Raylib.GetTime());
                 if (input.FullscreenAsked)
                 {
                     player.Change(player.Current with { Fullscreen = !fullscreen });
