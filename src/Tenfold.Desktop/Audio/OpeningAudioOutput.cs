@@ -10,19 +10,19 @@ namespace Tenfold.Desktop.Audio;
 /// </summary>
 public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Task<RaylibAudioOutput> opening;
+    private readonly Task<IMixedAudioOutput> opening;
     private readonly Dictionary<object, (AudioClip Clip, bool Loop, float Volume)> waiting = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> order = [];
-    private RaylibAudioOutput? output;
+    private IMixedAudioOutput? output;
     private (float Effects, float Music)? mix;
 
-    public OpeningAudioOutput(Task<RaylibAudioOutput> opening)
+    public OpeningAudioOutput(Task<IMixedAudioOutput> opening)
     {
         this.opening = opening;
     }
 
     /// <summary>Opens the device and makes the clips on a worker; raylib's audio needs no window.</summary>
-    public static OpeningAudioOutput Start(TextWriter errors) => new(Task.Run(() => new RaylibAudioOutput(errors)));
+    public static OpeningAudioOutput Start(TextWriter errors) => new(Task.Run<IMixedAudioOutput>(() => new RaylibAudioOutput(errors)));
 
     /// <summary>Whether the output has opened (with a device or silent); until then requests wait.</summary>
     public bool IsOpen => Ready() is not null;
@@ -82,7 +82,7 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
     /// <summary>Waits for the opening to end, then closes the device.</summary>
     public void Dispose() => opening.GetAwaiter().GetResult().Dispose();
 
-    private RaylibAudioOutput? Ready()
+    private IMixedAudioOutput? Ready()
     {
         if (output is null && opening.IsCompleted)
         {

@@ -14,7 +14,7 @@ namespace Tenfold.Desktop.Audio;
 /// every call does nothing and the game runs silent. Raylib's audio needs no window, so it may be
 /// made on a worker (see <see cref="OpeningAudioOutput"/>); from then on one thread uses it.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+public sealed class RaylibAudioOutput : IMixedAudioOutput
 {
     private const string MusicClip = SoundIds.MusicName;
 

@@ -115,7 +115,8 @@ public static class PlaySceneBuilder
         wandIcon.RequireComponent<Image>().RaycastTarget = false;
         var wands = Badge(world, wandGroup, "txtWand");
 
-        var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, new Vector2(0, -360));
+        // Over the board's upper rows, clear of the tutorial's cards over its lower ones.
+        var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
 
         // Just above the board, clear of the score and of the Challenge target in the corner.
         var hintAt = PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + (5 * Sprites.CellPitch) + 0.32f, 0));

@@ -23,7 +23,7 @@ public sealed class SettingsScreen : Behaviour
     public const string On = "ON";
     public const string Off = "OFF";
 
-    private const float RowPitch = 170;
+    private const float RowPitch = 160;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public IPlayerSettings settings = null!;
@@ -53,12 +53,12 @@ public sealed class SettingsScreen : Behaviour
         var s = screen.AddComponent<SettingsScreen>();
         s.settings = services.PlayerSettings;
 
-        var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, new Vector2(960, 1380));
+        var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, new Vector2(960, 1260));
         SceneKit.Panel(card, GameColors.PanelBack, 56);
-        var title = SceneKit.Label(world, "Title", card, "SETTINGS", 80, GameColors.TextPrimary, Centre, new Vector2(0, 570), 860);
+        var title = SceneKit.Label(world, "Title", card, "SETTINGS", 80, GameColors.TextPrimary, Centre, new Vector2(0, 510), 860);
         title.Bold = true;
 
-        var y = 390f;
+        var y = 340f;
         (s.btnEffects, s.txtEffectsVolume) = VolumeRow(world, card, "Effects", "SOUND EFFECTS", y,
             Handler(nameof(ButtonSettingsEffects), s.ButtonSettingsEffects),
             Handler(nameof(ButtonSettingsEffectsDown), s.ButtonSettingsEffectsDown),
@@ -71,11 +71,11 @@ public sealed class SettingsScreen : Behaviour
         s.btnSymbols = SwitchRow(world, card, "Symbols", "COLOUR-BLIND SYMBOLS", y -= RowPitch, Handler(nameof(ButtonSettingsSymbols), s.ButtonSettingsSymbols));
         s.btnFullscreen = SwitchRow(world, card, "Fullscreen", "FULLSCREEN", y -= RowPitch, Handler(nameof(ButtonSettingsFullscreen), s.ButtonSettingsFullscreen));
 
-        var note = SceneKit.Label(world, "txtSoundOff", card, "All sound is off: the speaker button switches it on.", 38, GameColors.Accent, Centre, new Vector2(0, -410), 860);
+        var note = SceneKit.Label(world, "txtSoundOff", card, "All sound is off: the speaker button switches it on.", 38, GameColors.Accent, Centre, new Vector2(0, -385), 860);
         note.WrapWidth = 860;
         s.objSoundOff = note.GameObject;
 
-        s.btnClose = SceneKit.TextButton(world, "btnCloseSettings", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -560), new Vector2(380, 120),
+        s.btnClose = SceneKit.TextButton(world, "btnCloseSettings", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -510), new Vector2(380, 120),
             Handler(nameof(ButtonCloseSettings), s.ButtonCloseSettings));
         s.Show();
     }

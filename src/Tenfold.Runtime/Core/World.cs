@@ -20,12 +20,8 @@ public interface IScreenSizeHandler
 }
 
 /// <summary>
-/// The scene graph and everything that runs it. <see cref="Step"/> is one frame, in this fixed
-/// order: platform notifications (window size, pause / resume), trigger overlaps, the frame's
-/// input events in order, start steps and every active behaviour's update, timed sequences
-/// whose wait is over, delayed calls that are due, tweens, animators and their events, pending
-/// destroys, the scene switch if one was asked for, and (for a window) what the pointer is
-/// over. Drawing is the host's, after the step.
+/// The scene graph and everything that runs it. <see cref="Step"/> is one frame; its body is the
+/// one place that states the order of the frame's phases. Drawing is the host's, after the step.
 /// Objects created or destroyed while a frame runs are picked up by the next phase that looks.
 /// </summary>
 public sealed class World
