@@ -143,7 +143,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
             }
             return;
         }
-        if (pending.Count == 0 && !tables.Any(t => t.HasChanges))
+        if (pending.Count == 0 && !TablesChanged())
         {
             return;
         }
@@ -175,7 +175,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         }
         if (file is not null)
         {
-            if (pending.Count > 0 || tables.Any(t => t.HasChanges))
+            if (pending.Count > 0 || TablesChanged())
             {
                 try
                 {
@@ -189,11 +189,24 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
             file.Dispose();
             file = null;
         }
-        if (pending.Count > 0 || tables.Any(t => t.HasChanges))
+        if (pending.Count > 0 || TablesChanged())
         {
             errors.WriteLine($"The progress of this run could not be saved to the store {Path} ({problem}).");
         }
         disposed = true;
+    }
+
+    // A loop rather than LINQ: this runs every frame, and should not allocate.
+    private bool TablesChanged()
+    {
+        for (var i = 0; i < tables.Count; i++)
+        {
+            if (tables[i].HasChanges)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void OpenFirst()
