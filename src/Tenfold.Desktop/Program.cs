@@ -4,6 +4,8 @@ using Tenfold.Desktop.Packaging;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
+using Tenfold.Game.Replays;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
 
@@ -62,6 +64,10 @@ public static class Program
         }
 
         using var signals = QuitSignals.Listen();
+        if (options.ReplayFile is { } replayFile)
+        {
+            return Replay(replayFile, options, output, errors, signals);
+        }
         var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var random = new SeededRandom(seed);
         if (options is { Autoplay: { } games, Mode: { } mode, DataDirectory: null, Window: false })
@@ -90,7 +96,7 @@ public static class Program
             }
         }
 
-        var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.MonkeyFrames is null;
+        var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.ExportReplay is null && options.MonkeyFrames is null;
         if (window)
         {
             var preparing = Task.Run(() => Prepared.Make(import, paths, settingsFile, window: true, errors));
@@ -118,6 +124,10 @@ public static class Program
             }
             return WriteFile(export, text, errors) ? 0 : 2;
         }
+        if (options.ExportReplay is var (which, replayExport))
+        {
+            return ExportReplay(prepared.Services.Game.Records, which, replayExport, errors);
+        }
         var store = prepared.Store;
         var services = prepared.Services;
         if (options.MonkeyFrames is { } frames)
@@ -128,7 +138,81 @@ public static class Program
         {
             return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output, signals);
         }
-        return HeadlessRun.Run(new GameHost(store, random, services.Game), script!, options.ScriptFile!, errors, signals, new RealTimePacing(() => services.RequestInFlight));
+        var headless = new GameHost(store, random, services.Game);
+        _ = new GameRecorder(headless, errors.WriteLine);
+        return HeadlessRun.Run(headless, script!, options.ScriptFile!, errors, signals, new RealTimePacing(() => services.RequestInFlight));
+    }
+
+    /// <summary>
+    /// Plays an exported record: in a window, or headless to its end with one line of JSON on how
+    /// it ended (exit code 1 when the replay went another way than the game). The player's own store
+    /// is never opened.
+    /// </summary>
+    private static int Replay(string file, CommandLine options, TextWriter output, TextWriter errors, QuitSignals signals)
+    {
+        GameRecord record;
+        try
+        {
+            record = GameRecord.FromBytes(RegularFile.ReadAll(file, RecordFiles.LargestFile));
+        }
+        catch (FileTooLargeException e)
+        {
+            errors.WriteLine($"tenfold: cannot play '{file}': {e.Message}, far more than any game record");
+            return 2;
+        }
+        catch (Exception e) when (e is RecordFormatException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"tenfold: cannot play '{file}': {e.Message}");
+            return 2;
+        }
+        if (!options.Headless)
+        {
+            var paths = DataPaths.FromEnvironment(options.DataDirectory);
+            return WindowRun.RunReplay(record, SettingsFile.Load(paths.SettingsPath, errors), output, errors, signals);
+        }
+        using var player = new ReplayPlayer(record);
+        try
+        {
+            player.RunToEnd();
+        }
+        catch (RecordFormatException e)
+        {
+            errors.WriteLine($"tenfold: '{file}' could not be played to its end: {e.Message}");
+            return 2;
+        }
+        output.WriteLine(RecordFiles.Summary(player));
+        return player.Diverged == 0 ? 0 : 1;
+    }
+
+    private static int ExportReplay(IGameRecords records, ReplayChoice which, string file, TextWriter errors)
+    {
+        var chosen = which switch
+        {
+            ReplayChoice.BestClassic => RecordRetention.Best(records, GameMode.Classic),
+            ReplayChoice.BestChallenge => RecordRetention.Best(records, GameMode.Challenge),
+            _ => RecordRetention.Last(records),
+        };
+        if (chosen is null || records.Load(chosen.Id) is not { } bytes)
+        {
+            var what = which switch
+            {
+                ReplayChoice.BestClassic => "Classic game",
+                ReplayChoice.BestChallenge => "Challenge game",
+                _ => "game",
+            };
+            errors.WriteLine($"tenfold: no finished {what} has been kept yet, so there is nothing to export");
+            return 2;
+        }
+        try
+        {
+            File.WriteAllBytes(file, bytes);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"tenfold: cannot write {RecordFiles.Describe(chosen)} to '{file}': {e.Message}");
+            return 2;
+        }
     }
 
     private static int WriteIcons(string folder, TextWriter errors)

@@ -26,6 +26,11 @@ public sealed record CommandLine
           --window                 with --autoplay: the bot plays in a window, on real frame times,
                                    on the store of --data-dir (give it a scratch folder)
           --stats                  in the window: show frame times top-left, print them at exit
+          --replay FILE            watch a game exported with --export-replay, in a window; with
+                                   --headless, play it through and print one JSON line of how it ended
+          --export-replay WHICH FILE
+                                   write a kept game to FILE and exit; WHICH is best-classic,
+                                   best-challenge or last (the last game finished)
           --version                show the version and exit
           --help                   show this help and exit
 
@@ -71,6 +76,12 @@ public sealed record CommandLine
     /// <summary>Hidden from the help: frames for the monkey to play headless, for soak runs and crash tests.</summary>
     public long? MonkeyFrames { get; init; }
 
+    /// <summary>An exported record to watch.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Which kept game to export, and where.</summary>
+    public (ReplayChoice Which, string File)? ExportReplay { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLine();
@@ -96,12 +107,18 @@ public sealed record CommandLine
                 "--probe-empty-window" => options with { ProbeEmptyWindow = true },
 
                 "--monkey" => options with { MonkeyFrames = ParseFrames(Value(args, ref i)) },
+                "--replay" => options with { ReplayFile = ExistingFile(Value(args, ref i), "replay") },
+                "--export-replay" => options with { ExportReplay = (ParseChoice(Value(args, ref i)), Value(args, ref i)) },
                 _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
             };
         }
-        if (options.Headless && options.ScriptFile is null && options.ExportStore is null)
+        if (options.Headless && options.ScriptFile is null && options.ExportStore is null && options.ReplayFile is null)
         {
-            throw new UsageException("--headless needs --script FILE");
+            throw new UsageException("--headless needs --script FILE (or --replay FILE)");
+        }
+        if (options.ReplayFile is not null && (options.ScriptFile is not null || options.Autoplay is not null || options.ExportStore is not null || options.ExportReplay is not null))
+        {
+            throw new UsageException("--replay plays a record by itself: no --script, --autoplay or export with it");
         }
         if (options.Autoplay is not null && options.Mode is null)
         {
@@ -149,6 +166,14 @@ public sealed record CommandLine
         _ => throw new UsageException($"--mode is classic or challenge, not '{value}'"),
     };
 
+    private static ReplayChoice ParseChoice(string value) => value switch
+    {
+        "best-classic" => ReplayChoice.BestClassic,
+        "best-challenge" => ReplayChoice.BestChallenge,
+        "last" => ReplayChoice.Last,
+        _ => throw new UsageException($"--export-replay takes best-classic, best-challenge or last, not '{value}'"),
+    };
+
     private static long ParseFrames(string value) =>
         long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
@@ -161,4 +186,12 @@ public sealed record CommandLine
 
     private static string Folder(string path) =>
         string.IsNullOrWhiteSpace(path) ? throw new UsageException("--data-dir needs the name of a folder, not an empty one") : path;
+}
+
+/// <summary>The kept games <c>--export-replay</c> can write.</summary>
+public enum ReplayChoice
+{
+    BestClassic,
+    BestChallenge,
+    Last,
 }

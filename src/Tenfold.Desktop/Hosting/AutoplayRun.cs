@@ -4,6 +4,7 @@ using System.Text.Json;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
+using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
@@ -38,6 +39,8 @@ public static class AutoplayRun
         try
         {
             host = new GameHost(store, random, services);
+            // The bot's games are recorded as a player's are.
+            _ = new GameRecorder(host);
             bot = new AutoplayBot(host, mode, games);
             foreach (var _ in bot.Frames())
             {

@@ -9,7 +9,7 @@ public sealed class DesktopServices : IDisposable
 {
     private readonly HttpTimeService? time;
 
-    private DesktopServices(SettingsFile file, DataPaths paths, LocalLeaderboards leaderboards, TextWriter errors)
+    private DesktopServices(SettingsFile file, DataPaths paths, LocalLeaderboards leaderboards, LocalGameRecords records, TextWriter errors)
     {
         PlayerSettings = new PlayerSettingsFile(file, errors);
         var settings = file.Values;
@@ -29,6 +29,7 @@ public sealed class DesktopServices : IDisposable
             Analytics = new JsonlAnalytics(paths.EventLogPath, errors),
             Links = new DesktopLinks(errors, SetClipboard),
             PlayerSettings = PlayerSettings,
+            Records = records,
         };
     }
 
@@ -40,9 +41,9 @@ public sealed class DesktopServices : IDisposable
     /// <summary>True while the time service's request is out, when a headless run must keep to the wall clock.</summary>
     public bool RequestInFlight => time?.InFlight ?? false;
 
-    /// <summary>Puts the services together; the leaderboards are kept in the store's file, opened with it.</summary>
-    public static DesktopServices Create(SettingsFile settings, DataPaths paths, LocalLeaderboards leaderboards, TextWriter errors) =>
-        new(settings, paths, leaderboards, errors);
+    /// <summary>Puts the services together; the leaderboards and the game records are kept in the store's file, opened with it.</summary>
+    public static DesktopServices Create(SettingsFile settings, DataPaths paths, LocalLeaderboards leaderboards, LocalGameRecords records, TextWriter errors) =>
+        new(settings, paths, leaderboards, records, errors);
 
     /// <summary>The same services without the time service, for runs that must not wait on the network.</summary>
     public GameServices Offline() => new()
@@ -53,6 +54,7 @@ public sealed class DesktopServices : IDisposable
         Analytics = Game.Analytics,
         Links = Game.Links,
         PlayerSettings = Game.PlayerSettings,
+        Records = Game.Records,
     };
 
     public static GameSettings ToGame(Settings s) => new()

@@ -30,7 +30,8 @@ public sealed class Prepared : IDisposable
     public static Prepared Make(IReadOnlyList<KeyValuePair<string, object>>? import, DataPaths paths, SettingsFile settings, bool window, TextWriter errors)
     {
         var leaderboards = new LocalLeaderboards(errors, TimeProvider.System);
-        var store = SqliteStore.Open(paths.StorePath, errors, TimeProvider.System, [leaderboards]);
+        var records = new LocalGameRecords(errors, TimeProvider.System);
+        var store = SqliteStore.Open(paths.StorePath, errors, TimeProvider.System, [leaderboards, records]);
         DesktopServices? services = null;
         try
         {
@@ -39,7 +40,7 @@ public sealed class Prepared : IDisposable
                 StoreJson.Write(store, import);
                 store.Commit();
             }
-            services = DesktopServices.Create(settings, paths, leaderboards, errors);
+            services = DesktopServices.Create(settings, paths, leaderboards, records, errors);
             return new Prepared(store, services, window ? FontFiles.LookUp() : null);
         }
         catch

@@ -1,3 +1,5 @@
+using Tenfold.Game.Replays;
+
 namespace Tenfold.Desktop.Hosting;
 
 /// <summary>What the window loop does with one pass, once it has looked at the window.</summary>
@@ -30,6 +32,9 @@ public readonly record struct StepPlan(double Seconds, bool Draw, double WaitUnt
 /// screenshot is always drawn. Minimised, nothing steps or draws and the loop naps. A step counts
 /// the window clock's time since the last one, at most <see cref="LongestFrame"/>, so a stall or
 /// a nap does not fast-forward the game. Every step commits the store before anything is drawn.
+/// Steps come in whole ticks of 1/<see cref="FrameTapeWriter.TicksPerSecond"/> s (a 60 Hz frame
+/// is 16 of them), what is left of a tick carried into the next step, so the game's clock keeps to
+/// the window's and a recorded game writes a handful of distinct steps instead of one per frame.
 /// </summary>
 public sealed class WindowPolicy
 {
@@ -48,6 +53,7 @@ public sealed class WindowPolicy
     public const double MinimisedNap = 0.05;
 
     private double lastStep;
+    private double carriedTicks;
     private int undrawn;
 
     /// <param name="now">The window clock when the loop starts, in seconds.</param>
@@ -72,7 +78,10 @@ public sealed class WindowPolicy
     /// <summary>The step of a <see cref="WindowPass.Play"/> pass, taken at <paramref name="now"/> on the window clock.</summary>
     public StepPlan Step(double now, bool screenshotPending)
     {
-        var seconds = Math.Min(now - lastStep, LongestFrame);
+        var exact = (Math.Min(now - lastStep, LongestFrame) * FrameTapeWriter.TicksPerSecond) + carriedTicks;
+        var ticks = Math.Max(0, Math.Round(exact));
+        carriedTicks = exact - ticks;
+        var seconds = ticks / FrameTapeWriter.TicksPerSecond;
         lastStep = now;
         if (!Focused && !screenshotPending && ++undrawn < UnfocusedDrawEvery)
         {

@@ -6,6 +6,7 @@ using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Platform;
 
@@ -18,7 +19,7 @@ namespace Tenfold.Desktop.Hosting;
 /// and fullscreen choice are kept in the settings file. What each pass steps and draws, focused,
 /// unfocused and minimised, is <see cref="WindowPolicy"/>'s to decide.
 /// </summary>
-public sealed class WindowRun : IScriptWindow
+public sealed class WindowRun : IScriptWindow, IReplayViewer
 {
     /// <summary>The share of shakes, pops and spins drawn with the reduced-motion setting.</summary>
     public const float ReducedMotionScale = 0.3f;
@@ -27,6 +28,8 @@ public sealed class WindowRun : IScriptWindow
     private readonly TextWriter errors;
     private readonly QuitSignals signals;
     private string? screenshot;
+    private IGameRecords? records;
+    private GameRecord? watching;
 
     private WindowRun(TextWriter output, TextWriter errors, QuitSignals signals)
     {
@@ -36,6 +39,49 @@ public sealed class WindowRun : IScriptWindow
     }
 
     public void RequestScreenshot(string path) => screenshot = path;
+
+    /// <summary>A kept game to watch once this frame is drawn; false when it is no longer kept or cannot be read.</summary>
+    public bool Watch(long id)
+    {
+        if (records?.Load(id) is not { } bytes)
+        {
+            return false;
+        }
+        watching = GameRecorder.Read(bytes, $"game {id}", errors.WriteLine);
+        return watching is not null;
+    }
+
+    /// <summary>Plays an exported record in a window of its own, and closes with it.</summary>
+    public static int RunReplay(GameRecord record, SettingsFile settings, TextWriter output, TextWriter errors, QuitSignals signals)
+    {
+        RaylibLog.Install(errors);
+        var audio = OpeningAudioOutput.Start(errors);
+        var fonts = Task.Run(FontFiles.LookUp);
+        if (!Open(settings.Values, errors))
+        {
+            audio.Dispose();
+            return 1;
+        }
+        var sprites = new AtlasTextures();
+        var renderer = new WorldRenderer(sprites, errors, fonts.GetAwaiter().GetResult());
+        var run = new WindowRun(output, errors, signals);
+        var player = new PlayerSettingsFile(settings, errors).Current;
+        renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
+        renderer.ColorBlindSymbols = player.ColorBlindSymbols;
+        audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
+        try
+        {
+            new ReplayWindow(renderer, audio, new WindowInput(WindowEvents.Install()), signals, errors).Watch(record, run.TakeScreenshot);
+        }
+        finally
+        {
+            renderer.Dispose();
+            sprites.Dispose();
+            audio.Dispose();
+        }
+        Raylib.CloseWindow();
+        return signals.Or(0);
+    }
 
     /// <summary>Opens the window while <paramref name="preparing"/> opens the store and the services, then plays.</summary>
     public static int Run(Task<Prepared> preparing, IRandom random, SettingsFile settings, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
@@ -101,7 +147,8 @@ public sealed class WindowRun : IScriptWindow
     private int Play(Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
-        var services = prepared.Services.Game;
+        var services = prepared.Services.Game.WithViewer(this);
+        records = services.Records;
         var settings = settingsFile.Values;
         WindowIcon.Set();
         var monitors = WindowGeometry.Monitors();
@@ -128,6 +175,7 @@ public sealed class WindowRun : IScriptWindow
         var host = new GameHost(store, random, services, audio);
         var player = prepared.Services.PlayerSettings;
         var applied = Apply(player.Current, renderer, audio, host);
+        _ = new GameRecorder(host, errors.WriteLine);
         ScriptRunner? runner = null;
         var exitCode = 0;
         try
@@ -141,6 +189,7 @@ public sealed class WindowRun : IScriptWindow
             }
             var input = new WindowInput(WindowEvents.Install());
             var pad = new GamepadInput();
+            var replays = new ReplayWindow(renderer, audio, input, signals, errors);
             host.World.TracksHover = true;
             var handShown = false;
             var stats = options.Stats ? new FrameStats() : null;
@@ -204,6 +253,16 @@ public sealed class WindowRun : IScriptWindow
                 // Frame time from the window's clock: an undrawn step has no end of frame to measure it.
                 var step = policy.Step(Raylib.GetTime(), screenshot is not null);
                 host.Frame(step.Seconds);
+                if (watching is { } record)
+                {
+                    watching = null;
+                    if (WatchInstead(replays, record))
+                    {
+                        break;
+                    }
+                    fullscreen ^= (replays.FullscreenToggles & 1) == 1;
+                    continue;
+                }
                 var stepped = FrameStats.Mark();
                 audio.Update();
                 if (host.World.Pointer.OverPressable != handShown)
@@ -279,6 +338,22 @@ public sealed class WindowRun : IScriptWindow
         host.World.Tweens.ShakeScale = renderer.MotionScale;
         audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
         return player;
+    }
+
+    /// <summary>The live game waits, its music off, while a kept game plays; true when the window is to close.</summary>
+    private bool WatchInstead(ReplayWindow replays, GameRecord record)
+    {
+        StaticScript.DisableSound();
+        var closing = replays.Watch(record, TakeScreenshot);
+        StaticScript.EnableSound();
+        return closing;
+    }
+
+    private string? TakeScreenshot()
+    {
+        var path = screenshot;
+        screenshot = null;
+        return path;
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>

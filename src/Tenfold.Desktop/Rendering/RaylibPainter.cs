@@ -48,16 +48,23 @@ public sealed class RaylibPainter
     /// <param name="pixelDensity">Framebuffer pixels per window pixel; drawing stays in window pixels, which Raylib scales.</param>
     /// <param name="seconds">Wall time, which moves the backdrop round the game.</param>
     /// <param name="motion">The share of the backdrop's movement drawn.</param>
-    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, double seconds = 0, float motion = 1f)
+    /// <param name="clear">Clear the window and paint the backdrop first; false paints over what an earlier list drew round this viewport.</param>
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, double seconds = 0, float motion = 1f, bool clear = true)
     {
         fonts.PixelDensity = pixelDensity;
         var background = list.Background;
-        Raylib.ClearBackground(ToRaylib(background is { } b ? Shade(b, 0.7f) : NoCameraColor));
+        if (clear)
+        {
+            Raylib.ClearBackground(ToRaylib(background is { } b ? Shade(b, 0.7f) : NoCameraColor));
+        }
         if (background is not { } back)
         {
             return;
         }
-        PaintBackdrop(back, viewport, seconds, motion);
+        if (clear)
+        {
+            PaintBackdrop(back, viewport, seconds, motion);
+        }
         if (!list.BackgroundHidden)
         {
             Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(Shade(back, 1.08f)), ToRaylib(Shade(back, 0.92f)));

@@ -7,6 +7,7 @@ namespace Tenfold.Desktop.Rendering;
 public sealed class WorldRenderer : IDisposable
 {
     private readonly DrawListBuilder builder = new();
+    private readonly DrawListBuilder second = new();
     private readonly RaylibPainter painter;
 
     public WorldRenderer(ISpriteTextures sprites, TextWriter log, FontFiles? fonts = null)
@@ -21,26 +22,30 @@ public sealed class WorldRenderer : IDisposable
     public float MotionScale
     {
         get => builder.MotionScale;
-        set => builder.MotionScale = value;
+        set => builder.MotionScale = second.MotionScale = value;
     }
 
     public bool ColorBlindSymbols
     {
         get => builder.ColorBlindSymbols;
-        set => builder.ColorBlindSymbols = value;
+        set => builder.ColorBlindSymbols = second.ColorBlindSymbols = value;
     }
 
     /// <summary>The list of what to draw, made without touching the window; it is reused next frame.</summary>
     public DrawList Build(World world) => builder.Build(world);
 
+    /// <summary>A list of a second world, drawn in the same frame as the first (a replay's controls under the replay); it keeps its own buffers.</summary>
+    public DrawList BuildSecond(World world) => second.Build(world);
+
     /// <summary>
     /// The list's draw calls, between BeginDrawing and EndDrawing. <paramref name="pixelDensity"/>
     /// is framebuffer pixels per window pixel (2 on a doubled display), so sprites and glyphs are
     /// rasterised for the pixels that show them; <paramref name="seconds"/> of wall time move the
-    /// backdrop round the game, as calmly as <see cref="MotionScale"/> allows.
+    /// backdrop round the game, as calmly as <see cref="MotionScale"/> allows; <paramref name="clear"/>
+    /// false paints over what an earlier list drew round this viewport.
     /// </summary>
-    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, double seconds = 0) =>
-        painter.Paint(list, viewport, pixelDensity, seconds, MotionScale);
+    public void Paint(DrawList list, Viewport viewport, float pixelDensity = 1f, double seconds = 0, bool clear = true) =>
+        painter.Paint(list, viewport, pixelDensity, seconds, MotionScale, clear);
 
     public void Dispose() => Fonts.Dispose();
 }

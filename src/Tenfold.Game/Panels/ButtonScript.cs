@@ -43,6 +43,9 @@ public sealed partial class ButtonScript : Behaviour, IScreenSizeHandler
     public Button btnChange = null!;
     public Canvas cv = null!;
 
+    /// <summary>The game-over panel's "watch replay", where games can be watched.</summary>
+    public Button? btnWatch;
+
     /// <summary>The outside services and the settings, supplied by the play scene.</summary>
     public GameServices services = null!;
 
@@ -112,6 +115,21 @@ public sealed partial class ButtonScript : Behaviour, IScreenSizeHandler
         SaveModeGame();
         StaticScript.isPause = false;
         World.Scenes.LoadSceneNow(SceneNames.Menu);
+    }
+
+    /// <summary>
+    /// The game-over panel's "watch replay": the game just finished, played again in the window.
+    /// Shown only where games can be watched; the button goes when the record is not to be had.
+    /// </summary>
+    public void ButtonOverWatch()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        var mode = StaticScript.typePlay == 0 ? GameMode.Classic : GameMode.Challenge;
+        var last = services.Records.Finished(mode).LastOrDefault(s => s.HasReplay);
+        if (services.Viewer is not { } viewer || last is null || !viewer.Watch(last.Id))
+        {
+            btnWatch?.GameObject.SetActive(false);
+        }
     }
 
     /// <summary>The game-over panel's way to the menu: the finished game is deleted already, so nothing is saved.</summary>

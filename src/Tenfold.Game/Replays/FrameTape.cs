@@ -4,7 +4,8 @@ namespace Tenfold.Game.Replays;
 
 /// <summary>
 /// Writes frames as a compact tape: each frame's time step, the viewport size waiting for it, the
-/// pause notifications it delivered and the input events the seam handed it. Steps on a grid of
+/// shake setting it ran with, the pause notifications it delivered and the input events the seam
+/// handed it. Steps on a grid of
 /// 1/<see cref="TicksPerSecond"/> s (1/60 s is 16 of them) take a number of ticks, any other step
 /// its exact bits; a run of frames that differ in nothing is one count, so a frame at rest costs
 /// nothing until something changes.
@@ -19,6 +20,7 @@ public sealed class FrameTapeWriter
     internal const byte ScreenToken = 4;
     internal const byte NoScreenToken = 5;
     internal const byte InputsToken = 6;
+    internal const byte ShakeToken = 7;
 
     internal const int WholeX = 0x08;
     internal const int WholeY = 0x10;
@@ -29,6 +31,7 @@ public sealed class FrameTapeWriter
     private readonly RecordWriter tape = new();
     private double step = double.NaN;
     private (int Width, int Height)? screen;
+    private float shake = float.NaN;
     private ulong run;
     private float lastX;
     private float lastY;
@@ -41,8 +44,15 @@ public sealed class FrameTapeWriter
     /// <summary>Bytes written so far (a run still being counted is not in yet).</summary>
     public int Length => tape.Length;
 
-    public void Frame(double deltaSeconds, (int Width, int Height)? pendingScreen, IReadOnlyList<bool> pauses, IReadOnlyList<InputEvent> events)
+    public void Frame(double deltaSeconds, (int Width, int Height)? pendingScreen, float shakeScale, IReadOnlyList<bool> pauses, IReadOnlyList<InputEvent> events)
     {
+        if (BitConverter.SingleToInt32Bits(shakeScale) != BitConverter.SingleToInt32Bits(shake))
+        {
+            FlushRun();
+            shake = shakeScale;
+            tape.Byte(ShakeToken);
+            tape.Single(shakeScale);
+        }
         if (BitConverter.DoubleToInt64Bits(deltaSeconds) != BitConverter.DoubleToInt64Bits(step))
         {
             FlushRun();
@@ -176,9 +186,13 @@ public sealed class FrameTapeReader(byte[] tape)
     private float lastX;
     private float lastY;
 
+    /// <summary>The shake setting of the frames read so far; 1 until the tape says otherwise.</summary>
+    public float ShakeScale { get; private set; } = 1f;
+
     /// <summary>
     /// The next frame: its step, the viewport size waiting for it, its pause notifications and its
-    /// input events (written into the lists, cleared first). False at the end of the tape.
+    /// input events (written into the lists, cleared first); its shake setting is then <see cref="ShakeScale"/>.
+    /// False at the end of the tape.
     /// </summary>
     /// <exception cref="RecordFormatException">The tape is damaged.</exception>
     public bool Next(out double deltaSeconds, out (int Width, int Height)? pendingScreen, List<bool> pauses, List<InputEvent> events)
@@ -212,6 +226,9 @@ public sealed class FrameTapeReader(byte[] tape)
                     break;
                 case FrameTapeWriter.NoScreenToken:
                     screen = null;
+                    break;
+                case FrameTapeWriter.ShakeToken:
+                    ShakeScale = reader.Single();
                     break;
                 case FrameTapeWriter.InputsToken:
                     var pauseCount = reader.Length(MostInputsPerFrame);

@@ -9,7 +9,7 @@ namespace Tenfold.Game.Replays;
 /// <summary>
 /// Records every game a host plays. Each time a play scene is about to be built it takes the
 /// <see cref="StartState"/>, then writes each frame's time step, the viewport size and the pause
-/// notifications waiting for it, and the events the world's input seam handed it (the pointer
+/// notifications waiting for it, the shake setting (the player may change it meanwhile), and the events the world's input seam handed it (the pointer
 /// moves the game drives itself, as keyboard play does, stay out, since a replay makes them
 /// again). A visit that reopens a saved game is added to that game's record. A finished game is
 /// kept in <see cref="GameServices.Records"/>; the game still going on is kept there whenever the
@@ -27,6 +27,7 @@ public sealed class GameRecorder : IFrameObserver
     private Visit? stepping;
     private double step;
     private (int Width, int Height)? screen;
+    private float shake;
     private bool paused;
 
     /// <param name="report">Told, in one line, of a kept record that cannot be read (it is then left out).</param>
@@ -78,6 +79,7 @@ public sealed class GameRecorder : IFrameObserver
         }
         step = deltaSeconds;
         screen = World.PendingScreenSize;
+        shake = World.Tweens.ShakeScale;
         pauses.Clear();
         pauses.AddRange(World.PendingPauseNotifications);
         paused |= pauses.Contains(true);
@@ -88,7 +90,7 @@ public sealed class GameRecorder : IFrameObserver
         if (stepping is { } recorded)
         {
             stepping = null;
-            recorded.Tape.Frame(step, screen, pauses, World.Input.Frame);
+            recorded.Tape.Frame(step, screen, shake, pauses, World.Input.Frame);
         }
         if (closing is { } done)
         {

@@ -30,7 +30,7 @@ public sealed class ReplayPlayer : IDisposable
     private int segment = -1;
     private bool started;
     private bool disposed;
-    private (double Step, (int Width, int Height)? Screen, bool[] Pauses, InputEvent[] Events)? next;
+    private (double Step, (int Width, int Height)? Screen, float Shake, bool[] Pauses, InputEvent[] Events)? next;
     private double budget;
 
     public ReplayPlayer(GameRecord record, IAudioOutput? audio = null)
@@ -66,8 +66,8 @@ public sealed class ReplayPlayer : IDisposable
 
     public bool Paused { get; set; }
 
-    /// <summary>The world shows the recorded game: not the scenes around it that a replay passes through between visits.</summary>
-    public bool ShowsGame => started && tape is not null;
+    /// <summary>The world shows the recorded game: not the scenes around it that a replay passes through between visits, nor the one its last frame opened.</summary>
+    public bool ShowsGame => segment >= 0 && Host.World.Scenes.ActiveScene == Record.Segments[segment].Start.Scene;
 
     /// <summary>Plays the next recorded frame; false once the record is over.</summary>
     /// <exception cref="RecordFormatException">The record is damaged past its start.</exception>
@@ -83,7 +83,7 @@ public sealed class ReplayPlayer : IDisposable
         }
         var frame = next!.Value;
         next = null;
-        Play(frame.Step, frame.Screen, frame.Pauses, frame.Events);
+        Play(frame.Step, frame.Screen, frame.Shake, frame.Pauses, frame.Events);
         return true;
     }
 
@@ -108,7 +108,7 @@ public sealed class ReplayPlayer : IDisposable
             }
             budget -= frame.Step;
             next = null;
-            Play(frame.Step, frame.Screen, frame.Pauses, frame.Events);
+            Play(frame.Step, frame.Screen, frame.Shake, frame.Pauses, frame.Events);
         }
         budget = 0;
     }
@@ -149,7 +149,7 @@ public sealed class ReplayPlayer : IDisposable
             }
             if (tape.Next(out var step, out var screen, pauses, events))
             {
-                next = (step, screen, [.. pauses], [.. events]);
+                next = (step, screen, tape.ShakeScale, [.. pauses], [.. events]);
                 continue;
             }
             EndSegment();
@@ -191,9 +191,10 @@ public sealed class ReplayPlayer : IDisposable
         tape = null;
     }
 
-    private void Play(double step, (int Width, int Height)? screen, bool[] framePauses, InputEvent[] frameEvents)
+    private void Play(double step, (int Width, int Height)? screen, float shake, bool[] framePauses, InputEvent[] frameEvents)
     {
         var world = Host.World;
+        world.Tweens.ShakeScale = shake;
         if (screen is { } size)
         {
             world.SetScreenSize(size.Width, size.Height);

@@ -152,7 +152,7 @@ public sealed class StartState
         w.Bool(PointerDown);
         w.Byte((byte)PointerDevice);
         var tape = new FrameTapeWriter();
-        tape.Frame(0, null, [], Driven);
+        tape.Frame(0, null, 1f, [], Driven);
         w.Bytes(tape.ToArray());
         w.Count((ulong)HeldKeys.Count);
         foreach (var key in HeldKeys)

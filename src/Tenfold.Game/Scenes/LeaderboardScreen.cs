@@ -52,8 +52,14 @@ public sealed class LeaderboardScreen : Behaviour
         title.Bold = true;
 
         var leaderboards = services.Leaderboards;
-        Board(world, card, "Challenge", "CHALLENGE", leaderboards.Top(services.Settings.ChallengeLeaderboardId, Placings), 640);
-        Board(world, card, "Classic", "CLASSIC", leaderboards.Top(services.Settings.ClassicLeaderboardId, Placings), -20);
+        var challenge = Board(world, card, "Challenge", "CHALLENGE", leaderboards.Top(services.Settings.ChallengeLeaderboardId, Placings), 640);
+        var classic = Board(world, card, "Classic", "CLASSIC", leaderboards.Top(services.Settings.ClassicLeaderboardId, Placings), -20);
+        // From the menu only: a game in play keeps the same buttons as its replay has, so its record repeats.
+        if (world.Scenes.ActiveScene == SceneNames.Menu && services.Viewer is { } viewer)
+        {
+            WatchBest(world, challenge, services.Records, viewer, GameMode.Challenge);
+            WatchBest(world, classic, services.Records, viewer, GameMode.Classic);
+        }
 
         script.btnClose = SceneKit.TextButton(
             world, "btnCloseLeaderboard", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -730), new Vector2(380, 120),
@@ -67,7 +73,27 @@ public sealed class LeaderboardScreen : Behaviour
         GameObject.RequireComponent<Animator>().SetTrigger("isHide");
     }
 
-    private static void Board(World world, GameObject card, string name, string caption, IReadOnlyList<LeaderboardEntry> top, float y)
+    /// <summary>A button beside a board's heading that plays the mode's best kept game.</summary>
+    private static void WatchBest(World world, GameObject section, IGameRecords records, IReplayViewer viewer, GameMode mode)
+    {
+        if (RecordRetention.Best(records, mode) is not { } best)
+        {
+            return;
+        }
+        var button = SceneKit.TextButton(world, "btnWatchBest", section, "WATCH BEST", GameColors.ButtonSecondary, Centre, new Vector2(300, -30), new Vector2(250, 72),
+            new ButtonHandler("ButtonWatchBest", _ =>
+            {
+                StaticScript.AddSound(SoundIds.Click);
+                viewer.Watch(best.Id);
+            }));
+        var icon = SceneKit.Ui(world, "Icon", button.GameObject, Centre, new Vector2(-95, 0), new Vector2(34, 34));
+        var image = icon.AddComponent<Image>();
+        image.Sprite = Sprites.IconPlay;
+        image.RaycastTarget = false;
+        button.GameObject.FindChild("Caption")!.LocalPosition = new Vector3(20, 0, 0);
+    }
+
+    private static GameObject Board(World world, GameObject card, string name, string caption, IReadOnlyList<LeaderboardEntry> top, float y)
     {
         var section = SceneKit.Ui(world, name, card, Centre, new Vector2(0, y), new Vector2(860, 600));
         var heading = SceneKit.Label(world, "Heading", section, caption, 50, GameColors.TextSecondary, Centre, new Vector2(0, 0), 860);
@@ -78,7 +104,7 @@ public sealed class LeaderboardScreen : Behaviour
         if (top.Count == 0)
         {
             SceneKit.Label(world, "Empty", section, "No scores yet: play a game to set one.", 38, GameColors.TextSecondary, Centre, new Vector2(0, -150), 860);
-            return;
+            return section;
         }
         for (var i = 0; i < top.Count; i++)
         {
@@ -88,6 +114,7 @@ public sealed class LeaderboardScreen : Behaviour
             Cell(world, row, "Score", ScoreText.Format(top[i].Score), colour, -60, 300, TextAlign.Right).Bold = true;
             Cell(world, row, "Date", top[i].ReportedAt.ToString("d MMM yyyy", CultureInfo.InvariantCulture), GameColors.TextSecondary, 250, 340, TextAlign.Right);
         }
+        return section;
     }
 
     private static Text Cell(World world, GameObject row, string name, string value, Color colour, float x, float width, TextAlign align)

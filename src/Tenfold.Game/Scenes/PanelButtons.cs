@@ -48,7 +48,7 @@ public static class PanelButtons
         scene.HammerButton.OnClick = new ButtonHandler(nameof(ButtonScript.ButtonPlayHammer), script.ButtonPlayHammer);
 
         script.btnSound = Pause(world, PlayPanels.Card(panels.Pause), script);
-        GameOver(world, PlayPanels.Card(panels.GameOver), script);
+        GameOver(world, PlayPanels.Card(panels.GameOver), script, services);
         Stars(world, PlayPanels.Card(panels.Rate));
         Choice(world, PlayPanels.Card(panels.Rate), Sprites.IconStar, "RATE NOW", Handler(nameof(ButtonScript.ButtonRateYes), script.ButtonRateYes), "NOT NOW", Handler(nameof(ButtonScript.ButtonRateNo), script.ButtonRateNo));
         Choice(world, PlayPanels.Card(panels.Ads), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(ButtonScript.ButtonViewAdsPanelAds), script.ButtonViewAdsPanelAds), "NO THANKS", Handler(nameof(ButtonScript.ButtonClosePanelAds), script.ButtonClosePanelAds));
@@ -75,13 +75,17 @@ public static class PanelButtons
         return sound;
     }
 
-    /// <summary>A new game first and largest; below it the menu, sharing and rating.</summary>
-    private static void GameOver(World world, GameObject card, ButtonScript script)
+    /// <summary>A new game first and largest; under it watching the game again (where games can be watched); below them the menu, sharing and rating.</summary>
+    private static void GameOver(World world, GameObject card, ButtonScript script, GameServices services)
     {
-        Pill(world, "btnPlayAgain", card, Sprites.IconReplay, "PLAY AGAIN", GameColors.ButtonPrimary, new Vector2(0, -120), WideButton, Handler(nameof(ButtonScript.ButtonPauseReplay), script.ButtonPauseReplay));
-        Round(world, "btnMenu", card, Sprites.IconHome, "MENU", new Vector2(-230, -320), Handler(nameof(ButtonScript.ButtonOverMenu), script.ButtonOverMenu));
-        Round(world, "btnShare", card, Sprites.IconShare, "SHARE", new Vector2(0, -320), Handler(nameof(ButtonScript.ButtonOverShare), script.ButtonOverShare));
-        Round(world, "btnRate", card, Sprites.IconStar, "RATE", new Vector2(230, -320), Handler(nameof(ButtonScript.ButtonOverRate), script.ButtonOverRate));
+        Pill(world, "btnPlayAgain", card, Sprites.IconReplay, "PLAY AGAIN", GameColors.ButtonPrimary, new Vector2(0, -90), WideButton, Handler(nameof(ButtonScript.ButtonPauseReplay), script.ButtonPauseReplay));
+        if (services.Viewer is not null)
+        {
+            script.btnWatch = Pill(world, "btnWatch", card, Sprites.IconPlay, "WATCH REPLAY", GameColors.ButtonSecondary, new Vector2(0, -230), QuietButton, Handler(nameof(ButtonScript.ButtonOverWatch), script.ButtonOverWatch));
+        }
+        Round(world, "btnMenu", card, Sprites.IconHome, "MENU", new Vector2(-230, -380), Handler(nameof(ButtonScript.ButtonOverMenu), script.ButtonOverMenu));
+        Round(world, "btnShare", card, Sprites.IconShare, "SHARE", new Vector2(0, -380), Handler(nameof(ButtonScript.ButtonOverShare), script.ButtonOverShare));
+        Round(world, "btnRate", card, Sprites.IconStar, "RATE", new Vector2(230, -380), Handler(nameof(ButtonScript.ButtonOverRate), script.ButtonOverRate));
     }
 
     /// <summary>Five stars over the rate prompt's message.</summary>

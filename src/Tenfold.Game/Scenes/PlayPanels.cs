@@ -35,7 +35,7 @@ public static class PlayPanels
     {
         var layer = scene.Panels;
         var pause = Panel(world, layer, "cvPause", "PAUSED", 780, nameof(EndAnimationScript.EndGamePauseHideAnimation));
-        var gameOver = Panel(world, layer, "cvGameOver", "GAME OVER", 1040);
+        var gameOver = Panel(world, layer, "cvGameOver", "GAME OVER", 1120);
         var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 250);
         scoreDead.Bold = true;
         // "BEST : " and the best score on one line, as the menu writes it.

@@ -28,6 +28,20 @@ public sealed class GameServices
 
     /// <summary>Plays a kept game back; none means games cannot be watched here (headless runs, replays themselves).</summary>
     public IReplayViewer? Viewer { get; init; }
+
+    /// <summary>The same services, with <paramref name="viewer"/> to watch kept games.</summary>
+    public GameServices WithViewer(IReplayViewer? viewer) => new()
+    {
+        Settings = Settings,
+        Video = Video,
+        Leaderboards = Leaderboards,
+        Analytics = Analytics,
+        Links = Links,
+        Time = Time,
+        PlayerSettings = PlayerSettings,
+        Records = Records,
+        Viewer = viewer,
+    };
 }
 
 /// <summary>The configuration values the game needs, with their built-in defaults.</summary>

@@ -31,9 +31,17 @@ public interface IGameRecords
     long SaveFinished(GameMode mode, byte[] record, int score, int progress, double seconds);
 }
 
-/// <summary>Which finished games keep their records.</summary>
+/// <summary>Which finished games keep their records, and the kept games the screens and the command line pick out.</summary>
 public static class RecordRetention
 {
+    /// <summary>The kept record of the mode's best finished game (the earliest of equal scores); null when none is kept.</summary>
+    public static RecordSummary? Best(IGameRecords records, GameMode mode) =>
+        records.Finished(mode).Where(s => s.HasReplay).OrderByDescending(s => s.Score).ThenBy(s => s.Id).FirstOrDefault();
+
+    /// <summary>The kept record of the last game finished in either mode; null when none is kept.</summary>
+    public static RecordSummary? Last(IGameRecords records) =>
+        records.Finished(GameMode.Classic).Concat(records.Finished(GameMode.Challenge)).Where(s => s.HasReplay).MaxBy(s => s.Id);
+
     public const int KeptGames = 50;
 
     /// <summary>

@@ -30,7 +30,7 @@ public class RecordFormatTests
         for (var k = 0; k < steps.Length; k++)
         {
             var last = k == steps.Length - 1;
-            writer.Frame(steps[k], screens[k % screens.Length], last ? pauses : [], last ? events : []);
+            writer.Frame(steps[k], screens[k % screens.Length], k == 1 ? 0.3f : 1f, last ? pauses : [], last ? events : []);
         }
 
         var reader = new FrameTapeReader(writer.ToArray());
@@ -40,6 +40,7 @@ public class RecordFormatTests
             Assert.True(reader.Next(out var step, out var screen, readPauses, readEvents), what);
             Assert.Equal(BitConverter.DoubleToInt64Bits(steps[k]), BitConverter.DoubleToInt64Bits(step));
             Assert.Equal(screens[k % screens.Length], screen);
+            Assert.Equal(k == 1 ? 0.3f : 1f, reader.ShakeScale);
             var last = k == steps.Length - 1;
             Assert.Equal(last ? pauses : [], readPauses);
             var expected = last ? events : [];
@@ -125,7 +126,7 @@ public class RecordFormatTests
         var (pauses, events) = (new List<bool>(), new List<InputEvent>());
         while (reader.Next(out var step, out var screen, pauses, events))
         {
-            writer.Frame(step, screen, pauses, [.. events.Select(e => e.IsPointer ? e with { X = e.X + 80 } : e)]);
+            writer.Frame(step, screen, reader.ShakeScale, pauses, [.. events.Select(e => e.IsPointer ? e with { X = e.X + 80 } : e)]);
         }
         return writer.ToArray();
     }

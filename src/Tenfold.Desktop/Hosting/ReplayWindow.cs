@@ -1,0 +1,117 @@
+using Raylib_cs;
+using Tenfold.Desktop.Audio;
+using Tenfold.Desktop.Rendering;
+using Tenfold.Desktop.Window;
+using Tenfold.Game.Replays;
+
+namespace Tenfold.Desktop.Hosting;
+
+/// <summary>
+/// Watching a record in the window: the replayed game drawn in the upper part of the game's
+/// rectangle, as large as its own shape allows, and its controls (<see cref="ReplayControls"/>)
+/// in a strip below. The window's mouse and keys go to the controls alone; the replayed game gets
+/// only what was recorded. Unfocused, the replay holds still; minimised, the loop naps.
+/// </summary>
+public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audio, WindowInput input, QuitSignals signals, TextWriter errors)
+{
+    /// <summary>How often the window toggled fullscreen while watching (the caller keeps track of it).</summary>
+    public int FullscreenToggles { get; private set; }
+
+    /// <summary>
+    /// Plays <paramref name="record"/> until its controls close it or the window does; true when the
+    /// window is to close. <paramref name="takeScreenshot"/> hands over a screenshot to take of the next picture.
+    /// </summary>
+    public bool Watch(GameRecord record, Func<string?> takeScreenshot)
+    {
+        using var session = new ReplaySession(record, audio);
+        var controls = ReplayControls.Build(session);
+        var strip = controls.World;
+        strip.TracksHover = true;
+        var handShown = false;
+        var last = Raylib.GetTime();
+        DrawList? picture = null;
+        while (!controls.CloseAsked)
+        {
+            if (Raylib.WindowShouldClose() || signals.Requested)
+            {
+                return true;
+            }
+            if (Raylib.IsWindowMinimized())
+            {
+                Raylib.WaitTime(WindowPolicy.MinimisedNap);
+                Raylib.PollInputEvents();
+                last = Raylib.GetTime();
+                continue;
+            }
+            var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (game, bar) = Split(viewport, session.Player.Host.World.ScreenWidth, session.Player.Host.World.ScreenHeight);
+            strip.SetScreenSize(bar.Width, bar.Height);
+            input.Update(strip.Input, bar);
+            if (input.FullscreenAsked)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                FullscreenToggles++;
+            }
+            var now = Raylib.GetTime();
+            var seconds = Math.Min(now - last, WindowPolicy.LongestFrame);
+            last = now;
+            var density = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+            // Both pictures at the same pixels per world unit, so the sprites are painted once for both.
+            if (picture is { UnitsPerPixel: > 0, Height: > 0 })
+            {
+                var pixelsPerUnit = MathF.Max(1, MathF.Round(game.Height / (float)picture.Height * density / picture.UnitsPerPixel));
+                controls.View.OrthographicSize = bar.Height * density / (2 * pixelsPerUnit);
+            }
+            strip.Step(seconds);
+            session.Advance(Raylib.IsWindowFocused() ? seconds : 0);
+            audio.Update();
+            if (strip.Pointer.OverPressable != handShown)
+            {
+                handShown = !handShown;
+                Raylib.SetMouseCursor(handShown ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
+            if (session.Player.ShowsGame || picture is null)
+            {
+                picture = renderer.Build(session.Player.Host.World);
+            }
+            var controlsPicture = renderer.BuildSecond(strip);
+            Raylib.BeginDrawing();
+            renderer.Paint(picture, game, density, now);
+            renderer.Paint(controlsPicture, bar, density, now, clear: false);
+            if (takeScreenshot() is { } path)
+            {
+                if (!Window.Screenshot.Save(path, viewport, out var error))
+                {
+                    errors.WriteLine($"tenfold: {error}");
+                }
+            }
+            Raylib.EndDrawing();
+        }
+        if (handShown)
+        {
+            Raylib.SetMouseCursor(MouseCursor.Default);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The game's rectangle split in two: the replayed screen (of <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels as recorded) fitted above, the controls' strip across the bottom.
+    /// </summary>
+    public static (Viewport Game, Viewport Strip) Split(Viewport viewport, int width, int height)
+    {
+        var stripHeight = Math.Max(1, (int)MathF.Round(viewport.Width * ReplayControls.StripHeight / 1080f));
+        var room = Math.Max(1, viewport.Height - stripHeight);
+        var aspect = Math.Max(1, width) / (float)Math.Max(1, height);
+        var gameHeight = room;
+        var gameWidth = (int)MathF.Round(room * aspect);
+        if (gameWidth > viewport.Width)
+        {
+            gameWidth = viewport.Width;
+            gameHeight = Math.Max(1, (int)MathF.Round(viewport.Width / aspect));
+        }
+        var game = new Viewport(viewport.X + ((viewport.Width - gameWidth) / 2), viewport.Y + ((room - gameHeight) / 2), gameWidth, gameHeight);
+        var bar = new Viewport(viewport.X, viewport.Y + room, viewport.Width, stripHeight);
+        return (game, bar);
+    }
+}

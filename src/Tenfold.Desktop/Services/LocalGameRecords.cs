@@ -1,0 +1,347 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Tenfold.Desktop.Storage;
+using Tenfold.Game.Replays;
+using Tenfold.Game.Services;
+
+namespace Tenfold.Desktop.Services;
+
+/// <summary>
+/// The records of played games, in a table of the store's file beside the leaderboards: a line for
+/// every finished game (its mode, score, lines or targets, length and date) with its record while
+/// <see cref="RecordRetention"/> keeps it, and the record of each mode's game still going on. It
+/// lives in memory, so the screens never wait on the disk, and goes to the file with the store's
+/// commits (<see cref="IStoreTable"/>). A record that cannot be read (damaged, or of a format this
+/// build does not know) is left out, and said in one line; so is a table of another shape, which is
+/// left as it is while the records are kept in memory.
+/// </summary>
+public sealed class LocalGameRecords : IGameRecords, IStoreTable
+{
+    public const string Table = "game_records";
+
+    private const string Finished = "finished";
+    private const string Playing = "playing";
+
+    private const string CreateTable =
+        "CREATE TABLE IF NOT EXISTS game_records (id INTEGER PRIMARY KEY, mode INTEGER NOT NULL, state TEXT NOT NULL, score INTEGER NOT NULL, progress INTEGER NOT NULL, seconds REAL NOT NULL, finished_at TEXT, record BLOB)";
+
+    private static readonly string[] Columns = ["id", "mode", "state", "score", "progress", "seconds", "finished_at", "record"];
+
+    // The time of a finish as stored: UTC, to the millisecond, as the leaderboards store theirs.
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    private readonly TextWriter errors;
+    private readonly TimeProvider clock;
+    private State state = new();
+
+    // What the file does not hold yet, in the order it happened.
+    private readonly List<Action<SqliteConnection>> unsaved = [];
+
+    // Games finished in this run that the file does not hold: written when a file is reached.
+    private readonly List<RecordSummary> unsavedGames = [];
+    private readonly bool[] playingTouched = new bool[2];
+    private State? opened;
+    private bool tableUnusable;
+
+    public LocalGameRecords(TextWriter errors, TimeProvider clock)
+    {
+        this.errors = errors;
+        this.clock = clock;
+    }
+
+    public string Name => Table;
+
+    public bool HasChanges => !tableUnusable && unsaved.Count > 0;
+
+    IReadOnlyList<RecordSummary> IGameRecords.Finished(GameMode mode) => [.. state.Games.Where(s => s.Mode == mode)];
+
+    public byte[]? Load(long id) => state.Records.GetValueOrDefault(id);
+
+    public byte[]? InProgress(GameMode mode) => state.Playing[(int)mode];
+
+    public void SaveInProgress(GameMode mode, byte[] record)
+    {
+        state.Playing[(int)mode] = record;
+        playingTouched[(int)mode] = true;
+        unsaved.Add(c => WritePlaying(c, mode, record));
+    }
+
+    public void DropInProgress(GameMode mode)
+    {
+        state.Playing[(int)mode] = null;
+        playingTouched[(int)mode] = true;
+        unsaved.Add(c => WritePlaying(c, mode, null));
+    }
+
+    public long SaveFinished(GameMode mode, byte[] record, int score, int progress, double seconds)
+    {
+        var now = clock.GetUtcNow().ToUniversalTime();
+        // To the millisecond, as the file keeps it, so a line read back is the same line.
+        var game = new RecordSummary(state.NextId(), mode, score, progress, seconds, now.AddTicks(-(now.Ticks % TimeSpan.TicksPerMillisecond)), true);
+        state.Add(game, record);
+        state.Playing[(int)mode] = null;
+        playingTouched[(int)mode] = true;
+        unsavedGames.Add(game);
+        var pruned = state.Prune();
+        unsaved.Add(c =>
+        {
+            WritePlaying(c, mode, null);
+            WriteGame(c, game, record);
+            ForgetRecords(c, pruned);
+        });
+        return game.Id;
+    }
+
+    /// <summary>
+    /// Reads the file's table: its games (the run's own ones added after them, numbered on), the
+    /// games in progress (the run's where it has touched them), and the records retention still keeps.
+    /// </summary>
+    public void Open(SqliteConnection connection)
+    {
+        opened = null;
+        if (!HasOwnShape(connection))
+        {
+            if (!tableUnusable)
+            {
+                tableUnusable = true;
+                errors.WriteLine($"The game records in {connection.DataSource} are kept in a table of another shape, which is left as it is; games are recorded in memory for this run only.");
+            }
+            return;
+        }
+        Execute(connection, CreateTable);
+        var file = Read(connection);
+        foreach (var game in unsavedGames)
+        {
+            var moved = game with { Id = file.NextId() };
+            file.Add(moved, state.Records.GetValueOrDefault(game.Id));
+            WriteGame(connection, moved, file.Records.GetValueOrDefault(moved.Id));
+        }
+        for (var mode = 0; mode < 2; mode++)
+        {
+            if (playingTouched[mode])
+            {
+                file.Playing[mode] = state.Playing[mode];
+                WritePlaying(connection, (GameMode)mode, state.Playing[mode]);
+            }
+        }
+        ForgetRecords(connection, file.Prune());
+        opened = file;
+    }
+
+    public void Save(SqliteConnection connection)
+    {
+        foreach (var write in unsaved)
+        {
+            write(connection);
+        }
+    }
+
+    public void Saved()
+    {
+        if (opened is not null)
+        {
+            state = opened;
+            opened = null;
+        }
+        unsaved.Clear();
+        unsavedGames.Clear();
+        Array.Clear(playingTouched);
+    }
+
+    private State Read(SqliteConnection connection)
+    {
+        var file = new State();
+        var unreadable = 0;
+        string? first = null;
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, mode, state, score, progress, seconds, finished_at, record, typeof(id), typeof(mode), typeof(state), typeof(score), typeof(progress) FROM game_records ORDER BY id";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var id = reader.GetString(8) == "integer" ? reader.GetInt64(0) : 0;
+            file.Seen(id);
+            var (game, row) = Row(reader);
+            if (game is null)
+            {
+                unreadable++;
+                first ??= $"game record {id}: {row}";
+                continue;
+            }
+            var bytes = reader.IsDBNull(7) || reader.GetFieldType(7) != typeof(byte[]) ? null : (byte[])reader.GetValue(7);
+            if (bytes is not null && Damage(bytes) is { } damage)
+            {
+                unreadable++;
+                first ??= row == Playing ? $"the {game.Mode} game in progress: {damage}" : $"game record {id}: {damage}";
+                bytes = null;
+            }
+            if (row == Playing)
+            {
+                file.Playing[(int)game.Mode] = bytes;
+            }
+            else
+            {
+                file.Add(game with { HasReplay = bytes is not null }, bytes);
+            }
+        }
+        if (unreadable > 0)
+        {
+            errors.WriteLine($"{unreadable} game record(s) in {connection.DataSource} could not be read and are left out ({first}).");
+        }
+        return file;
+    }
+
+    /// <summary>A row as a game and its state ("finished" or "playing"); the game is null, and the text says why, for a row that cannot be read.</summary>
+    private static (RecordSummary? Game, string State) Row(SqliteDataReader reader)
+    {
+        if (reader.GetString(8) != "integer" || reader.GetString(9) != "integer" || reader.GetString(10) != "text"
+            || reader.GetString(11) != "integer" || reader.GetString(12) != "integer")
+        {
+            return (null, "its columns hold values of the wrong kind");
+        }
+        var mode = reader.GetInt64(1);
+        if (mode is not (0 or 1))
+        {
+            return (null, $"its mode is {mode}");
+        }
+        var state = reader.GetString(2);
+        if (state is not (Finished or Playing))
+        {
+            return (null, $"its state is '{state}'");
+        }
+        var seconds = reader.IsDBNull(5) ? 0 : reader.GetDouble(5);
+        DateTimeOffset? at = !reader.IsDBNull(6) && reader.GetFieldType(6) == typeof(string)
+            && DateTimeOffset.TryParseExact(reader.GetString(6), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var parsed)
+            ? parsed.ToUniversalTime()
+            : null;
+        var game = new RecordSummary(reader.GetInt64(0), (GameMode)mode, Clamp(reader.GetInt64(3)), Clamp(reader.GetInt64(4)), double.IsFinite(seconds) ? Math.Max(0, seconds) : 0, at, false);
+        return (game, state);
+    }
+
+    /// <summary>Why a record cannot be played here, or null when it can.</summary>
+    private static string? Damage(byte[] bytes)
+    {
+        try
+        {
+            GameRecord.FromBytes(bytes);
+            return null;
+        }
+        catch (RecordFormatException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private static int Clamp(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
+
+    private static void WriteGame(SqliteConnection c, RecordSummary game, byte[]? record)
+    {
+        using var insert = c.CreateCommand();
+        insert.CommandText = "INSERT OR REPLACE INTO game_records (id, mode, state, score, progress, seconds, finished_at, record) VALUES ($id, $mode, 'finished', $score, $progress, $seconds, $at, $record)";
+        insert.Parameters.AddWithValue("$id", game.Id);
+        insert.Parameters.AddWithValue("$mode", (int)game.Mode);
+        insert.Parameters.AddWithValue("$score", game.Score);
+        insert.Parameters.AddWithValue("$progress", game.Progress);
+        insert.Parameters.AddWithValue("$seconds", game.Seconds);
+        insert.Parameters.AddWithValue("$at", game.FinishedAt is { } at ? at.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture) : DBNull.Value);
+        insert.Parameters.Add("$record", SqliteType.Blob).Value = (object?)record ?? DBNull.Value;
+        insert.ExecuteNonQuery();
+    }
+
+    /// <summary>Puts the mode's game in progress in its row (numbered below every finished game), or takes it out.</summary>
+    private static void WritePlaying(SqliteConnection c, GameMode mode, byte[]? record)
+    {
+        using (var delete = c.CreateCommand())
+        {
+            delete.CommandText = "DELETE FROM game_records WHERE state = 'playing' AND mode = $mode";
+            delete.Parameters.AddWithValue("$mode", (int)mode);
+            delete.ExecuteNonQuery();
+        }
+        if (record is null)
+        {
+            return;
+        }
+        using var insert = c.CreateCommand();
+        insert.CommandText = "INSERT OR REPLACE INTO game_records (id, mode, state, score, progress, seconds, record) VALUES ($id, $mode, 'playing', 0, 0, 0, $record)";
+        insert.Parameters.AddWithValue("$id", -1 - (int)mode);
+        insert.Parameters.AddWithValue("$mode", (int)mode);
+        insert.Parameters.Add("$record", SqliteType.Blob).Value = record;
+        insert.ExecuteNonQuery();
+    }
+
+    private static void ForgetRecords(SqliteConnection c, IEnumerable<long> ids)
+    {
+        using var drop = c.CreateCommand();
+        drop.CommandText = "UPDATE game_records SET record = NULL WHERE id = $id";
+        var id = drop.Parameters.Add("$id", SqliteType.Integer);
+        foreach (var old in ids)
+        {
+            id.Value = old;
+            drop.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>True when the file has no records table yet, or one with the columns this code writes.</summary>
+    private static bool HasOwnShape(SqliteConnection connection)
+    {
+        var columns = new List<string>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('game_records') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            columns.Add(reader.GetString(0));
+        }
+        return columns.Count == 0 || columns.SequenceEqual(Columns);
+    }
+
+    private static void Execute(SqliteConnection connection, string text)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = text;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The games, their kept records and the games in progress, as the run or the file holds them.</summary>
+    private sealed class State
+    {
+        private long lastId;
+
+        public List<RecordSummary> Games { get; } = [];
+
+        public Dictionary<long, byte[]> Records { get; } = [];
+
+        public byte[]?[] Playing { get; } = new byte[2][];
+
+        /// <summary>A row numbered <paramref name="id"/> is in the file, readable or not: new games are numbered past it.</summary>
+        public void Seen(long id) => lastId = Math.Max(lastId, id);
+
+        public long NextId() => ++lastId;
+
+        public void Add(RecordSummary game, byte[]? record)
+        {
+            Seen(game.Id);
+            Games.Add(game with { HasReplay = record is not null });
+            if (record is not null)
+            {
+                Records[game.Id] = record;
+            }
+        }
+
+        /// <summary>Forgets the records retention no longer keeps, their lines staying; returns their numbers.</summary>
+        public List<long> Prune()
+        {
+            var kept = RecordRetention.Kept(Games);
+            var pruned = new List<long>();
+            for (var k = 0; k < Games.Count; k++)
+            {
+                if (Games[k].HasReplay && !kept.Contains(Games[k].Id))
+                {
+                    Records.Remove(Games[k].Id);
+                    Games[k] = Games[k] with { HasReplay = false };
+                    pruned.Add(Games[k].Id);
+                }
+            }
+            return pruned;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Text.Json;
+
+namespace Tenfold.Tests.Desktop;
+
+/// <summary>Kept games leave the program as files and come back as replays that end as the games did.</summary>
+[Trait(ChildGame.Trait, ChildGame.Program)]
+public sealed class ReplayCommandLineTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void AnExportedGamePlaysThroughHeadlessToWhereItEnded()
+    {
+        var data = folder.File("data");
+        var (played, summary, _) = ChildGame.Run("--autoplay", "2", "--mode", "classic", "--seed", "6", "--data-dir", data);
+        Assert.Equal(0, played);
+        var best = JsonDocument.Parse(summary).RootElement.GetProperty("score").GetProperty("classic").GetProperty("max").GetInt32();
+
+        foreach (var which in new[] { "best-classic", "last" })
+        {
+            var file = folder.File($"{which}.tfr");
+            var (exported, _, exportErrors) = ChildGame.Run("--data-dir", data, "--export-replay", which, file);
+            Assert.True(exported == 0, exportErrors);
+
+            var (code, output, errors) = ChildGame.Run("--headless", "--replay", file);
+
+            Assert.True(code == 0, errors);
+            var ended = JsonDocument.Parse(output).RootElement;
+            Assert.True(ended.GetProperty("matches").GetBoolean());
+            Assert.True(ended.GetProperty("finished").GetBoolean());
+            Assert.Equal("classic", ended.GetProperty("mode").GetString());
+            if (which == "best-classic")
+            {
+                Assert.Equal(best, ended.GetProperty("score").GetInt32());
+            }
+        }
+    }
+
+    public static TheoryData<string, byte[], string> BadFiles => new()
+    {
+        { "text", "hello"u8.ToArray(), "it is not a Tenfold game record" },
+        { "a later format", [.. "TFRP"u8, 200, 1, 2, 3], "version 200" },
+        { "cut short", [.. "TFRP"u8, 1], "ends too soon" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void AFileThatIsNotARecordIsRefusedInOneLine(string what, byte[] bytes, string reason)
+    {
+        var file = folder.File("bad.tfr");
+        File.WriteAllBytes(file, bytes);
+
+        var (code, output, errors) = ChildGame.Run("--headless", "--replay", file);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.True(line.StartsWith("tenfold: cannot play", StringComparison.Ordinal), what);
+    }
+
+    [Fact]
+    public void ExportingAGameNotYetPlayedSaysSoAndWritesNothing()
+    {
+        var file = folder.File("none.tfr");
+
+        var (code, _, errors) = ChildGame.Run("--data-dir", folder.File("empty"), "--export-replay", "best-challenge", file);
+
+        Assert.Equal(2, code);
+        Assert.Contains("no finished Challenge game has been kept yet", errors);
+        Assert.False(File.Exists(file));
+    }
+}
