@@ -13,7 +13,11 @@ namespace Tenfold.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program, writing only to the two writers it is given.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter errors)

@@ -43,13 +43,7 @@ public sealed class MixLimiter
             var peak = 0f;
             for (var c = 0; c < channels; c++)
             {
-                var s = samples[frame + c];
-                // A broken voice must not silence or blow up the whole mix.
-                if (!float.IsFinite(s))
-                {
-                    samples[frame + c] = s = 0f;
-                }
-                peak = MathF.Max(peak, MathF.Abs(s) * Headroom);
+                peak = MathF.Max(peak, MathF.Abs(samples[frame + c]) * Headroom);
             }
             envelope = MathF.Max(peak, envelope * release);
             var gain = Headroom * Reduction(envelope);

@@ -188,6 +188,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
                 host.Start();
             }
             var input = new WindowInput(WindowEvents.Install());
+            var pad = new GamepadInput();
             var replays = new ReplayWindow(renderer, audio, input, signals, errors);
             host.World.TracksHover = true;
             var handShown = false;
@@ -220,6 +221,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
                     windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
                 }
                 input.Update(host.World.Input, viewport);
+                pad.Update(host.World.Input, Raylib.GetTime());
                 if (input.FullscreenAsked)
                 {
                     player.Change(player.Current with { Fullscreen = !fullscreen });

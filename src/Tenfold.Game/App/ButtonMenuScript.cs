@@ -67,14 +67,14 @@ public sealed class ButtonMenuScript : Behaviour
 
     public void ButtonSound() => imgSound.Sprite = StaticScript.ToggleSound(World.Store) ? sprSoundOn : sprSoundOff;
 
-    /// <summary>The M key is the sound button; Esc closes a screen opened over the menu.</summary>
+    /// <summary>The M key is the sound button; Esc (or a pad's B) closes a screen opened over the menu.</summary>
     protected override void Update()
     {
         if (World.Keyboard.Take(KeyNames.Mute))
         {
             ButtonSound();
         }
-        if (World.Keyboard.Take(KeyNames.Escape))
+        if (World.Keyboard.Take(KeyNames.Escape) | World.Keyboard.Take(KeyNames.PadB))
         {
             KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers);
         }

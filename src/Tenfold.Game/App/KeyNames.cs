@@ -12,6 +12,17 @@ public static class KeyNames
     public const string Left = "Left";
     public const string Right = "Right";
 
+    /// <summary>A gamepad's D-pad (or left stick) and buttons, by the positions of a common pad's layout.</summary>
+    public const string PadUp = "PadUp";
+    public const string PadDown = "PadDown";
+    public const string PadLeft = "PadLeft";
+    public const string PadRight = "PadRight";
+    public const string PadA = "PadA";
+    public const string PadB = "PadB";
+    public const string PadStart = "PadStart";
+    public const string PadLeftShoulder = "PadLB";
+    public const string PadRightShoulder = "PadRB";
+
     /// <summary>The keys that pick up the piece of tray slot 1, 2 and 3.</summary>
     public static IReadOnlyList<string> Slots { get; } = ["1", "2", "3"];
 }

@@ -6,12 +6,17 @@ namespace Tenfold.Game.App;
 
 /// <summary>
 /// Tab moves the keyboard focus over the buttons a mouse could click now (shown, interactable and
-/// not covered by a panel), top to bottom and left to right; Enter clicks the focused one. The
-/// renderer draws the focus as a ring. While a piece is held, Enter belongs to the drop.
+/// not covered by a panel), top to bottom and left to right; Enter clicks the focused one. A
+/// gamepad's directions move it back and forth the same way and its A button clicks. The
+/// renderer draws the focus as a ring. While a piece is held, Enter, A and the directions belong
+/// to the piece.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
 {
     private Button? focused;
+
+    /// <summary>Some button has the focus, so Enter or A would click it.</summary>
+    public bool HasFocus => focused is not null;
 
     protected override void Update()
     {
@@ -22,14 +27,39 @@ public sealed class KeyboardFocus : Behaviour
         }
         if (keys.Take(KeyNames.Tab))
         {
-            var buttons = ReachableButtons(World);
-            var next = focused is null ? 0 : buttons.IndexOf(focused) + 1;
-            Focus(buttons.Count == 0 ? null : buttons[next % buttons.Count]);
+            Step(1);
         }
-        if (focused is not null && !StaticScript.isPlay && keys.Take(KeyNames.Enter))
+        if (StaticScript.isPlay)
+        {
+            return;
+        }
+        if (keys.Take(KeyNames.PadDown) | keys.Take(KeyNames.PadRight))
+        {
+            Step(1);
+        }
+        if (keys.Take(KeyNames.PadUp) | keys.Take(KeyNames.PadLeft))
+        {
+            Step(-1);
+        }
+        if (focused is not null && (keys.Take(KeyNames.Enter) | keys.Take(KeyNames.PadA)))
         {
             focused.OnClick?.Invoke(focused.GameObject);
         }
+    }
+
+    /// <summary>Lets go of the focus (a pad's B with nothing else to close).</summary>
+    public void Clear() => Focus(null);
+
+    private void Step(int by)
+    {
+        var buttons = ReachableButtons(World);
+        if (buttons.Count == 0)
+        {
+            Focus(null);
+            return;
+        }
+        var at = focused is null ? (by > 0 ? -1 : 0) : buttons.IndexOf(focused);
+        Focus(buttons[(((at + by) % buttons.Count) + buttons.Count) % buttons.Count]);
     }
 
     protected override void OnDisable() => Focus(null);

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.Tweens;
 using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Board;
@@ -89,6 +91,15 @@ public abstract class BoardController : Behaviour
 
     /// <summary>No resolution, sweep or deal is under way, so the grids and the tray are as play left them.</summary>
     protected abstract bool IsSettled { get; }
+
+    /// <summary>A copy of the piece template of <paramref name="type"/>, rising from below the screen to the home of tray slot <paramref name="slot"/>.</summary>
+    protected GameObject EnterPiece(int slot, int type)
+    {
+        var x = PlayLayout.SlotX[slot];
+        var piece = World.Instantiate(listBlock[type], null, new Vector3(x, PlayLayout.EnterY, 0));
+        World.Tweens.Move(piece, new Vector3(x, PlayLayout.HomeY, 0), 0.5).SetEase(Ease.OutQuad);
+        return piece;
+    }
 
     /// <summary>Writes the game of this mode to the store.</summary>
     public abstract void SaveGame();

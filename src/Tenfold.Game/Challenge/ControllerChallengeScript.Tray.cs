@@ -1,10 +1,8 @@
-using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
-using Tenfold.Runtime.Tweens;
 using static Tenfold.Game.App.StaticScript;
 
 namespace Tenfold.Game.Challenge;
@@ -47,9 +45,7 @@ public sealed partial class ControllerChallengeScript : ITrayHolder
             while (check == posBlockInScene[a] || check == posBlockInScene[b] || (check >= FirstCorner && check <= LastCorner));
         }
         posBlockInScene[slot] = check;
-        var x = PlayLayout.SlotX[slot];
-        var piece = World.Instantiate(listBlock[check], null, new Vector3(x, PlayLayout.EnterY, 0));
-        World.Tweens.Move(piece, new Vector3(x, PlayLayout.HomeY, 0), 0.5).SetEase(Ease.OutQuad);
+        var piece = EnterPiece(slot, check);
         listBlockInScene[slot] = piece;
         var drag = piece.RequireComponent<DragingScrpit>();
         drag.controlChallengerScript = controlScript;

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
-using Tenfold.Runtime.Tweens;
 
 namespace Tenfold.Game.Classic;
 
@@ -56,9 +54,7 @@ public sealed partial class ControllerScript : ITrayHolder
             while ((slot >= 1 && type == posBlockInScene[0]) || (slot == 2 && type == posBlockInScene[1]));
         }
         posBlockInScene[slot] = type;
-        var x = PlayLayout.SlotX[slot];
-        var piece = World.Instantiate(listBlock[type], null, new Vector3(x, PlayLayout.EnterY, 0));
-        World.Tweens.Move(piece, new Vector3(x, PlayLayout.HomeY, 0), 0.5).SetEase(Ease.OutQuad);
+        var piece = EnterPiece(slot, type);
         listBlockInScene[slot] = piece;
         var drag = piece.RequireComponent<DragingScrpit>();
         drag.controlScript = controlScript;

@@ -14,8 +14,10 @@ namespace Tenfold.Game.Panels;
 /// time, its box's top-left cell on the chosen cell (the pointer moves there); Enter drops it (the
 /// release) and Esc puts it back. Esc otherwise closes the open screen or panel (its close or no
 /// button), or else puts back a piece held by the mouse and presses the pause button, or the pause
-/// panel's resume button while that panel is open; M is the pause panel's sound switch. A key
-/// presses a button only where the mouse could.
+/// panel's resume button while that panel is open; M is the pause panel's sound switch. A gamepad
+/// plays the same way: its directions carry the held piece (and, with none held, move the focus),
+/// A takes the next piece or drops the held one, B puts it back (or closes a panel), Start pauses
+/// and the shoulder buttons cycle the tray. A key presses a button only where the mouse could.
 /// </summary>
 public sealed class KeyboardScript : Behaviour
 {
@@ -25,12 +27,19 @@ public sealed class KeyboardScript : Behaviour
     public const int StartColumn = 4;
 
     public ButtonScript buttons = null!;
+    public KeyboardFocus? focus;
 
     /// <summary>A piece pressed by key whose pick-up the next frame confirms.</summary>
     private DragingScrpit? pressed;
 
     /// <summary>The piece held by keys.</summary>
     private DragingScrpit? held;
+
+    /// <summary>The slot to pick up from as soon as the pointer is free (a pad cycling the tray puts one piece back first).</summary>
+    private int? nextSlot;
+
+    /// <summary>The slot a pad's A and shoulder buttons start from: the last one picked up.</summary>
+    private int cursor;
 
     private int row;
     private int column;
@@ -49,10 +58,29 @@ public sealed class KeyboardScript : Behaviour
             {
                 PutBack();
             }
-            else
+            else if (!CloseOpenPanel())
             {
-                Escape();
+                PauseOrResume();
             }
+        }
+        if (keys.Take(KeyNames.PadB))
+        {
+            if (held is not null)
+            {
+                PutBack();
+            }
+            else if (!CloseOpenPanel())
+            {
+                focus?.Clear();
+            }
+        }
+        if (keys.Take(KeyNames.PadStart))
+        {
+            if (held is not null)
+            {
+                PutBack();
+            }
+            PauseOrResume();
         }
         if (keys.Take(KeyNames.Mute))
         {
@@ -65,10 +93,62 @@ public sealed class KeyboardScript : Behaviour
                 PickUp(slot);
             }
         }
+        PadPickUps(keys);
         if (held is not null)
         {
             Carry(keys);
         }
+    }
+
+    /// <summary>
+    /// A pad's shoulder buttons cycle the tray (a held piece goes back and the next one is taken);
+    /// its A takes the piece at the cursor when nothing is held and no button has the focus.
+    /// </summary>
+    private void PadPickUps(Runtime.Input.Keyboard keys)
+    {
+        var turn = (keys.Take(KeyNames.PadRightShoulder) ? 1 : 0) - (keys.Take(KeyNames.PadLeftShoulder) ? 1 : 0);
+        if (turn != 0 && pressed is null)
+        {
+            var from = cursor;
+            if (held is not null)
+            {
+                from = DragingScrpit.SlotOf(held.objPosition.X);
+                PutBack();
+                nextSlot = NextFilled(from, turn, skipFirst: true);
+            }
+            else
+            {
+                nextSlot = NextFilled(from, turn, skipFirst: false);
+            }
+        }
+        if (held is null && pressed is null && nextSlot is null && focus is not { HasFocus: true } && keys.Take(KeyNames.PadA))
+        {
+            nextSlot = NextFilled(cursor, 1, skipFirst: false);
+        }
+        if (nextSlot is { } slot && held is null && pressed is null && !World.Pointer.IsDown)
+        {
+            nextSlot = null;
+            PickUp(slot);
+        }
+    }
+
+    /// <summary>The first tray slot holding a piece, going round from <paramref name="from"/>; the held one's own slot last.</summary>
+    private int? NextFilled(int from, int turn, bool skipFirst)
+    {
+        if (Tray() is not { } tray)
+        {
+            return null;
+        }
+        var count = KeyNames.Slots.Count;
+        for (var k = skipFirst ? 1 : 0; k <= count; k++)
+        {
+            var slot = (((from + (turn * k)) % count) + count) % count;
+            if (tray.TrayPiece(slot) is { IsDestroyed: false })
+            {
+                return slot;
+            }
+        }
+        return null;
     }
 
     private void PickUp(int slot)
@@ -81,6 +161,7 @@ public sealed class KeyboardScript : Behaviour
         World.Pointer.Drive(InputKind.PointerMove, at);
         World.Pointer.Drive(InputKind.PointerPress, at);
         pressed = piece;
+        cursor = slot;
     }
 
     /// <summary>The press has been delivered: the piece is held, or the press was refused and is let go.</summary>
@@ -107,19 +188,19 @@ public sealed class KeyboardScript : Behaviour
     private void Carry(Runtime.Input.Keyboard keys)
     {
         var (r, c) = (row, column);
-        if (keys.Take(KeyNames.Up))
+        if (keys.TakeStep(KeyNames.Up) | keys.TakeStep(KeyNames.PadUp))
         {
             r--;
         }
-        if (keys.Take(KeyNames.Down))
+        if (keys.TakeStep(KeyNames.Down) | keys.TakeStep(KeyNames.PadDown))
         {
             r++;
         }
-        if (keys.Take(KeyNames.Left))
+        if (keys.TakeStep(KeyNames.Left) | keys.TakeStep(KeyNames.PadLeft))
         {
             c--;
         }
-        if (keys.Take(KeyNames.Right))
+        if (keys.TakeStep(KeyNames.Right) | keys.TakeStep(KeyNames.PadRight))
         {
             c++;
         }
@@ -130,7 +211,7 @@ public sealed class KeyboardScript : Behaviour
             (row, column) = (r, c);
             Aim();
         }
-        if (keys.Take(KeyNames.Enter))
+        if (keys.Take(KeyNames.Enter) | keys.Take(KeyNames.PadA))
         {
             World.Pointer.Drive(InputKind.PointerRelease, World.Pointer.Pixel);
             held = null;
@@ -154,13 +235,13 @@ public sealed class KeyboardScript : Behaviour
         World.Pointer.Drive(InputKind.PointerRelease, World.Pointer.Pixel);
     }
 
-    private void Escape()
+    /// <summary>Presses the close (or no) button of the screen or panel on top, if one is open: a screen opened over the pause panel first.</summary>
+    private bool CloseOpenPanel() =>
+        KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers) || KeyboardFocus.PressReachable(World, PanelCloses);
+
+    /// <summary>Puts back a piece held by the mouse, then presses pause, or resume while the pause panel is open.</summary>
+    private void PauseOrResume()
     {
-        // A screen opened over the pause panel closes first, then any panel with a close or no button.
-        if (KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers) || KeyboardFocus.PressReachable(World, PanelCloses))
-        {
-            return;
-        }
         foreach (var o in World.ActiveObjects())
         {
             if (o.GetComponent<DragingScrpit>() is { isDown: true } piece)

@@ -23,8 +23,9 @@ public static class PanelButtons
     public static ButtonScript Attach(World world, PlayScene scene, PlayPanelSet panels, GameServices services)
     {
         var script = scene.Camera.AddComponent<ButtonScript>();
-        scene.Camera.AddComponent<KeyboardScript>().buttons = script;
-        scene.Camera.AddComponent<KeyboardFocus>();
+        var keys = scene.Camera.AddComponent<KeyboardScript>();
+        keys.buttons = script;
+        keys.focus = scene.Camera.AddComponent<KeyboardFocus>();
         script.services = services;
         script.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
         script.openSettingsScreen = () => SettingsScreen.Open(world, services);

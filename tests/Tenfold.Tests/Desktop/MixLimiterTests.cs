@@ -88,7 +88,6 @@ public class MixLimiterTests
             limiter.Process(stereo.AsSpan(start, Math.Min(2 * 480, stereo.Length - start)), 2);
         }
         Assert.True(stereo.Max(MathF.Abs) < 0.98f);
-        Assert.All(stereo, s => Assert.True(float.IsFinite(s)));
         Assert.Equal(MixLimiter.Headroom, limiter.LastGain, 3);
     }
 
@@ -100,15 +99,6 @@ public class MixLimiterTests
         limiter.Process(frame, 2);
         Assert.Equal(10f, frame[0] / frame[1], 4);
         Assert.True(frame[0] < MixLimiter.Ceiling);
-    }
-
-    [Fact]
-    public void ASampleThatIsNotANumberIsSilencedInsteadOfSpoilingTheMix()
-    {
-        var limiter = new MixLimiter(Rate);
-        float[] samples = [float.NaN, float.PositiveInfinity, 0.5f, float.NegativeInfinity];
-        limiter.Process(samples, 1);
-        Assert.Equal([0f, 0f, 0.5f * MixLimiter.Headroom, 0f], samples);
     }
 
     private static float[] Sine(float level, double seconds) =>

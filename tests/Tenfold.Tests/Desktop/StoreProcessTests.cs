@@ -73,7 +73,7 @@ public sealed class StoreProcessTests : IDisposable
 
         // The first copy plays a few games; the second, started while the first holds the folder,
         // plays on in memory, outlives it and then writes back.
-        using var first = new Child("--autoplay", "4", "--mode", "classic", "--seed", "7", "--data-dir", folder.Path);
+        using var first = new Child("--autoplay", "6", "--mode", "classic", "--seed", "7", "--data-dir", folder.Path);
         Assert.True(SpinWait.SpinUntil(() => File.Exists(db + "-wal") || first.HasExited, Patience), "the first copy never opened its store");
         using var second = new Child("--autoplay", "25", "--mode", "classic", "--seed", "8", "--data-dir", folder.Path);
 

@@ -174,3 +174,28 @@ public class ElfSymbolsTests
         Assert.Null(ElfSymbols.Functions(Path.Combine(folder.Path, "missing.so"), ["GetWindowHandle"]));
     }
 }
+
+public class GamepadInputTests
+{
+    /// <summary>Feeds the pad's held buttons at a time and returns what the world's next step takes from its seam.</summary>
+    private static List<string> Feed(GamepadInput pad, double time, params string[] held)
+    {
+        var world = new RuntimeFixture().World;
+        pad.Feed(world.Input, held.ToHashSet(StringComparer.Ordinal), time);
+        world.Step(RuntimeFixture.Frame);
+        return [.. world.Input.Frame.Select(e => $"{e.Kind} {e.Key}")];
+    }
+
+    [Fact]
+    public void ButtonsPressAndReleaseOnceAndOnlyAHeldDirectionRepeats()
+    {
+        var pad = new GamepadInput();
+        Assert.Equal(["KeyPress PadDown", "KeyPress PadA"], Feed(pad, 0, "PadDown", "PadA"));
+        Assert.Empty(Feed(pad, GamepadInput.RepeatDelay - 0.01, "PadDown", "PadA"));
+        Assert.Equal(["KeyRepeat PadDown"], Feed(pad, GamepadInput.RepeatDelay, "PadDown", "PadA"));
+        Assert.Empty(Feed(pad, GamepadInput.RepeatDelay + 0.05, "PadDown", "PadA"));
+        Assert.Equal(["KeyRepeat PadDown"], Feed(pad, GamepadInput.RepeatDelay + GamepadInput.RepeatEvery, "PadDown", "PadA"));
+        Assert.Equal(["KeyRelease PadDown", "KeyRelease PadA"], Feed(pad, 1, []));
+        Assert.Equal(["KeyPress PadDown"], Feed(pad, 2, "PadDown"));
+    }
+}

@@ -303,4 +303,94 @@ public class KeyboardPlayTests
         Assert.True(StaticScript.isPlay);
         Assert.True(Tray(f).TrayPiece(1)!.RequireComponent<DragingScrpit>().isDown);
     }
+
+    /// <summary>Taps pad buttons as a pad sends them: a press, then its release a frame later.</summary>
+    private static void Pad(PanelFixture f, params string[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            f.World.Keyboard.Press(b);
+            f.Step();
+            f.World.Keyboard.Release(b);
+            f.Step();
+        }
+    }
+
+    /// <summary>The placements the keyboard test makes, by pad: A takes the first piece, a shoulder cycles to the second.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void APlacementByPadStoresExactlyWhatTheSameOneByMouseStores(int mode)
+    {
+        var byMouse = Ready(mode);
+        Assert.Null(byMouse.Drag(1, 6, 3));
+        Assert.Null(byMouse.Drag(2, 2, 5));
+        byMouse.Step(120);
+        byMouse.Host.NotifyPause(true);
+        byMouse.Step();
+
+        var byPad = Ready(mode);
+        Pad(byPad, KeyNames.PadA, KeyNames.PadDown, KeyNames.PadDown, KeyNames.PadLeft, KeyNames.PadA);
+        byPad.Until(() => Tray(byPad).TakesPieces);
+        byPad.Step(30);
+        // Classic's first slot is empty now, so the shoulder goes on to the second; Challenge refilled it.
+        Pad(byPad, mode == 0 ? [KeyNames.PadRightShoulder] : [KeyNames.PadRightShoulder, KeyNames.PadRightShoulder]);
+        Pad(byPad, KeyNames.PadUp, KeyNames.PadUp, KeyNames.PadRight, KeyNames.PadA);
+        byPad.Step(120);
+        byPad.Host.NotifyPause(true);
+        byPad.Step();
+
+        Assert.Equal(byMouse.Snapshot(), byPad.Snapshot());
+    }
+
+    [Fact]
+    public void APadCyclesTheTrayBothWaysPutsBackWithBAndPausesWithStart()
+    {
+        var f = Ready(0);
+        var tray = Tray(f);
+        DragingScrpit Held() => Enumerable.Range(0, 3).Select(s => tray.TrayPiece(s)!.RequireComponent<DragingScrpit>()).Single(p => p.isDown);
+        Pad(f, KeyNames.PadRightShoulder);
+        f.Step();
+        Assert.Same(tray.TrayPiece(0)!.GetComponent<DragingScrpit>(), Held());
+        Pad(f, KeyNames.PadLeftShoulder);
+        f.Step();
+        Assert.Same(tray.TrayPiece(2)!.GetComponent<DragingScrpit>(), Held());
+        Pad(f, KeyNames.PadRightShoulder);
+        f.Step();
+        Assert.Same(tray.TrayPiece(0)!.GetComponent<DragingScrpit>(), Held());
+
+        Pad(f, KeyNames.PadB);
+        f.Step(10);
+        Assert.False(StaticScript.isPlay);
+        Assert.False(f.Buttons.cvPause.ActiveSelf);
+
+        Pad(f, KeyNames.PadStart);
+        Assert.True(f.Buttons.cvPause.ActiveSelf);
+        f.Step(30);
+        Pad(f, KeyNames.PadStart);
+        Assert.False(StaticScript.isPause);
+    }
+
+    [Fact]
+    public void WithNothingHeldThePadMovesTheFocusAndAClicksWhatItFocuses()
+    {
+        var f = Ready(0);
+        var reachable = KeyboardFocus.ReachableButtons(f.World);
+        Pad(f, KeyNames.PadDown);
+        Assert.True(reachable[0].IsFocused);
+        Pad(f, KeyNames.PadRight, KeyNames.PadUp);
+        Assert.True(reachable[0].IsFocused);
+        Pad(f, KeyNames.PadUp);
+        Assert.True(reachable[^1].IsFocused);
+        Pad(f, KeyNames.PadB);
+        Assert.DoesNotContain(reachable, b => b.IsFocused);
+
+        while (!f.ButtonFor(nameof(ButtonScript.ButtonPlayPause))!.IsFocused)
+        {
+            Pad(f, KeyNames.PadDown);
+        }
+        Pad(f, KeyNames.PadA);
+        Assert.True(f.Buttons.cvPause.ActiveSelf);
+        Assert.False(StaticScript.isPlay);
+    }
 }
