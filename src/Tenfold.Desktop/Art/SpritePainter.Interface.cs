@@ -32,6 +32,7 @@ public static partial class SpritePainter
         painters["iconLeaderboard"] = canvas => PaintGlyph(canvas, PodiumShape());
         painters["iconGift"] = canvas => PaintGlyph(canvas, GiftShape(), Gold);
         painters["iconSettings"] = canvas => PaintGlyph(canvas, GearShape());
+        painters["iconStats"] = canvas => PaintGlyph(canvas, ChartShape());
         painters["hand"] = PaintHand;
         foreach (var pattern in TargetPatterns.All)
         {
@@ -56,6 +57,27 @@ public static partial class SpritePainter
     }
 
     private static Func<Vector2, float> Polygon(Vector2[] corners, float round) => p => Sdf.Polygon(p, corners) - round;
+
+    /// <summary>A line chart: two axes and a rising line with a dot at each of its points.</summary>
+    private static Func<Vector2, float> ChartShape()
+    {
+        Vector2[] points = [new(-0.14f, 0.11f), new(-0.03f, -0.02f), new(0.07f, 0.06f), new(0.22f, -0.18f)];
+        return p =>
+        {
+            var d = MathF.Min(
+                Sdf.Segment(p, new Vector2(-0.27f, -0.25f), new Vector2(-0.27f, 0.24f), 0.035f),
+                Sdf.Segment(p, new Vector2(-0.27f, 0.24f), new Vector2(0.28f, 0.24f), 0.035f));
+            for (var k = 0; k < points.Length; k++)
+            {
+                d = MathF.Min(d, Sdf.Circle(p, points[k], 0.055f));
+                if (k > 0)
+                {
+                    d = MathF.Min(d, Sdf.Segment(p, points[k - 1], points[k], 0.035f));
+                }
+            }
+            return d;
+        };
+    }
 
     private static Func<Vector2, float> ReplayShape()
     {

@@ -37,6 +37,9 @@ public sealed class ButtonMenuScript : Behaviour
     /// <summary>Opens the settings screen over the menu.</summary>
     public Action openSettingsScreen = null!;
 
+    /// <summary>Opens the statistics screen over the menu.</summary>
+    public Action openStatisticsScreen = null!;
+
     /// <summary>Says how opening the developer page went.</summary>
     public NoticeScript notice = null!;
 
@@ -88,6 +91,12 @@ public sealed class ButtonMenuScript : Behaviour
     /// (by a script), it says there is nothing to show.
     /// </summary>
     public void ButtonSettings() => SettingsCalls.ClickAndShow(openSettingsScreen);
+
+    public void ButtonStatistics()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        openStatisticsScreen();
+    }
 
     public void ButtonMoreGame()
     {

@@ -51,6 +51,7 @@ public static class Sprites
     public static readonly Sprite IconLeaderboard = new("iconLeaderboard");
     public static readonly Sprite IconGift = new("iconGift");
     public static readonly Sprite IconSettings = new("iconSettings");
+    public static readonly Sprite IconStats = new("iconStats");
     public static readonly Sprite Hand = new("hand");
 
     public static Sprite Block(int color) => Blocks[color];

@@ -55,6 +55,7 @@ public static class MenuScene
         menu.services = services;
         menu.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
         menu.openSettingsScreen = () => SettingsScreen.Open(world, services);
+        menu.openStatisticsScreen = () => StatisticsScreen.Open(world, services);
         menu.sprSoundOn = Sprites.IconSoundOn;
         menu.sprSoundOff = Sprites.IconSoundOff;
 
@@ -192,18 +193,19 @@ public static class MenuScene
         }
     }
 
-    /// <summary>The sound, leaderboard and settings buttons and, when there is a developer page, the more-games button, spread evenly.</summary>
+    /// <summary>The sound, leaderboard, statistics and settings buttons and, when there is a developer page, the more-games button, spread evenly.</summary>
     private static Image BottomBar(World world, GameObject menu, ButtonMenuScript buttons, bool moreGames)
     {
         var bar = SceneKit.Ui(world, "BottomBar", menu, Bottom, new Vector2(0, 190), new Vector2(1000, 240));
-        var gap = moreGames ? 250 : 300;
-        var left = -gap * (moreGames ? 1.5f : 1f);
+        var gap = moreGames ? 215 : 250;
+        var left = -gap * (moreGames ? 2f : 1.5f);
         var sound = RoundButton(world, bar, "btnSound", Sprites.IconSoundOn, "SOUND", left, new ButtonHandler(nameof(ButtonMenuScript.ButtonSound), _ => buttons.ButtonSound()));
         RoundButton(world, bar, "btnLeaderboard", Sprites.IconLeaderboard, "LEADERBOARD", left + gap, new ButtonHandler(nameof(ButtonMenuScript.ButtonLeaderboard), _ => buttons.ButtonLeaderboard()));
-        RoundButton(world, bar, "btnSettings", Sprites.IconSettings, "SETTINGS", left + (2 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonSettings), _ => buttons.ButtonSettings()));
+        RoundButton(world, bar, "btnStatistics", Sprites.IconStats, "STATISTICS", left + (2 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonStatistics), _ => buttons.ButtonStatistics()));
+        RoundButton(world, bar, "btnSettings", Sprites.IconSettings, "SETTINGS", left + (3 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonSettings), _ => buttons.ButtonSettings()));
         if (moreGames)
         {
-            RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", left + (3 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
+            RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", left + (4 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
         }
         return sound.GameObject.FindChild("Icon")!.RequireComponent<Image>();
     }

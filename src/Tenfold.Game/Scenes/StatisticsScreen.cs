@@ -1,0 +1,277 @@
+using System.Globalization;
+using System.Numerics;
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Presentation;
+using Tenfold.Game.Services;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>
+/// The statistics screen, an overlay on the menu: for the mode picked by its two tabs, the games
+/// played and their mean and best score, then three charts in the game's own look: the scores of
+/// the last 50 games as a line (the mean dashed across it), how all the scores spread, and the
+/// lines (Classic) or targets (Challenge) of each of the last 50 games. Every chart is one series,
+/// told by its place and caption, never by colour alone. It reads the game records and the
+/// leaderboard and writes nothing.
+/// </summary>
+public sealed class StatisticsScreen : Behaviour
+{
+    public const string ObjectName = "cvStatistics";
+
+    public const float ChartWidth = 820;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public Button btnClassic = null!;
+    public Button btnChallenge = null!;
+    public Button btnClose = null!;
+    public GameObject objContent = null!;
+    public GameServices services = null!;
+
+    /// <summary>The mode on show.</summary>
+    public GameMode Mode { get; private set; }
+
+    /// <summary>Opens the screen over the current scene's canvas on the mode last chosen, unless it is open already or there is no canvas.</summary>
+    public static void Open(World world, GameServices services)
+    {
+        var canvas = world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled);
+        if (canvas is null || world.FindActive(ObjectName) is not null)
+        {
+            return;
+        }
+        var screen = SceneKit.Group(world, ObjectName, canvas.GameObject);
+        SceneKit.Panel(screen, GameColors.Shade, 0);
+        SceneKit.Animate(screen, MenuClips.Overlay);
+        screen.AddComponent<EndAnimationScript>();
+        var s = screen.AddComponent<StatisticsScreen>();
+        s.services = services;
+
+        var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, new Vector2(960, 1760));
+        SceneKit.Panel(card, GameColors.PanelBack, 56);
+        var title = SceneKit.Label(world, "Title", card, "STATISTICS", 72, GameColors.TextPrimary, Centre, new Vector2(0, 790), 860);
+        title.Bold = true;
+        s.btnClassic = SceneKit.TextButton(world, "btnStatsClassic", card, "CLASSIC", GameColors.ButtonSecondary, Centre, new Vector2(-190, 680), new Vector2(340, 96),
+            new ButtonHandler(nameof(ButtonStatisticsClassic), _ => s.ButtonStatisticsClassic()));
+        s.btnChallenge = SceneKit.TextButton(world, "btnStatsChallenge", card, "CHALLENGE", GameColors.ButtonSecondary, Centre, new Vector2(190, 680), new Vector2(340, 96),
+            new ButtonHandler(nameof(ButtonStatisticsChallenge), _ => s.ButtonStatisticsChallenge()));
+        s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(960, 1760));
+        s.btnClose = SceneKit.TextButton(world, "btnCloseStatistics", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -790), new Vector2(380, 110),
+            new ButtonHandler(nameof(ButtonCloseStatistics), _ => s.ButtonCloseStatistics()));
+        s.Show(StaticScript.typePlay == 0 ? GameMode.Classic : GameMode.Challenge);
+    }
+
+    public void ButtonStatisticsClassic()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        Show(GameMode.Classic);
+    }
+
+    public void ButtonStatisticsChallenge()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        Show(GameMode.Challenge);
+    }
+
+    public void ButtonCloseStatistics()
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        btnClose.Interactable = false;
+        GameObject.RequireComponent<Animator>().SetTrigger("isHide");
+    }
+
+    /// <summary>The mode's figures and charts, in place of those shown before.</summary>
+    public void Show(GameMode mode)
+    {
+        Mode = mode;
+        Tab(btnClassic, mode == GameMode.Classic);
+        Tab(btnChallenge, mode == GameMode.Challenge);
+        for (var k = objContent.ChildCount - 1; k >= 0; k--)
+        {
+            World.Destroy(objContent.GetChild(k));
+        }
+        var board = mode == GameMode.Classic ? services.Settings.ClassicLeaderboardId : services.Settings.ChallengeLeaderboardId;
+        var top = services.Leaderboards.Top(board, 1);
+        var stats = GameStatistics.Of(services.Records.Finished(mode), top.Count > 0 ? top[0].Score : 0);
+        Build(World, objContent, mode, stats);
+    }
+
+    /// <summary>The selected tab is bright with a bright caption, the other dim with a dim one, so it reads without its colour.</summary>
+    private static void Tab(Button tab, bool selected)
+    {
+        tab.GameObject.RequireComponent<Image>().Color = selected ? GameColors.ButtonPrimary : GameColors.ButtonSecondary;
+        var caption = tab.GameObject.FindChild("Caption")!.RequireComponent<Text>();
+        caption.Color = selected ? GameColors.TextPrimary : GameColors.TextSecondary;
+    }
+
+    private static void Build(World world, GameObject content, GameMode mode, GameStatistics stats)
+    {
+        Tile(world, content, "Games", "GAMES", Number(stats.Games), -300);
+        Tile(world, content, "Mean", "MEAN SCORE", stats.Games > 0 ? ScoreText.Format((long)Math.Round(stats.Mean)) : "–", 0);
+        Tile(world, content, "Best", "BEST SCORE", ScoreText.Format(stats.Best), 300);
+        if (stats.Games == 0)
+        {
+            var empty = SceneKit.Label(world, "Empty", content,
+                $"No {(mode == GameMode.Classic ? "Classic" : "Challenge")} game has been played to its end yet. Finish one and your progress shows here.",
+                42, GameColors.TextSecondary, Centre, new Vector2(0, 60), 780);
+            empty.WrapWidth = 780;
+            return;
+        }
+        var recent = stats.RecentScores.Count;
+        var games = recent == 1 ? "THE LAST GAME" : $"THE LAST {recent} GAMES";
+        var line = Chart(world, content, "Scores", $"SCORES OF {games}", 250, 250);
+        LineChart(world, line, stats.RecentScores, stats.Mean);
+        var spread = Chart(world, content, "Spread", "HOW ALL THE SCORES SPREAD", -140, 210);
+        Histogram(world, spread, stats.Histogram);
+        var progress = Chart(world, content, "Progress", $"{(mode == GameMode.Classic ? "LINES" : "TARGETS")} IN EACH OF {games}", -520, 190);
+        Bars(world, progress, stats.RecentProgress);
+    }
+
+    private static void Tile(World world, GameObject content, string name, string caption, string value, float x)
+    {
+        var tile = SceneKit.Ui(world, name, content, Centre, new Vector2(x, 545), new Vector2(270, 150));
+        SceneKit.Panel(tile, GameColors.ButtonSecondary, 28).RaycastTarget = false;
+        var number = SceneKit.Label(world, "Value", tile, value, 56, GameColors.Accent, Centre, new Vector2(0, 18), 260);
+        number.Bold = true;
+        SceneKit.Label(world, "Caption", tile, caption, 28, GameColors.TextSecondary, Centre, new Vector2(0, -45), 260).Bold = true;
+    }
+
+    /// <summary>A chart's frame: its caption above, a plot area of <see cref="ChartWidth"/> × <paramref name="height"/> with its base line.</summary>
+    private static GameObject Chart(World world, GameObject content, string name, string caption, float y, float height)
+    {
+        var label = SceneKit.Label(world, $"{name}Caption", content, caption, 34, GameColors.TextSecondary, Centre, new Vector2(0, y + (height / 2) + 42), ChartWidth);
+        label.Bold = true;
+        label.Align = TextAlign.Left;
+        var plot = SceneKit.Ui(world, name, content, Centre, new Vector2(40, y), new Vector2(ChartWidth - 80, height));
+        Rule(world, plot, "Base", -height / 2, GameColors.TextSecondary);
+        return plot;
+    }
+
+    private static void LineChart(World world, GameObject plot, IReadOnlyList<int> scores, double mean)
+    {
+        var (w, h) = Size(plot);
+        var top = Math.Max(1, scores.Max());
+        Vector2 At(int k) => new(Slot(k, scores.Count, w), (-h / 2) + (h * scores[k] / (float)top));
+        Axis(world, plot, top);
+        var meanY = (-h / 2) + (h * (float)(mean / top));
+        for (var x = -w / 2; x < w / 2; x += 36)
+        {
+            Segment(world, plot, "Mean", new Vector2(x, meanY), new Vector2(MathF.Min(x + 18, w / 2), meanY), 4, GameColors.TextSecondary);
+        }
+        // Beside the scale, where nothing is drawn; a mean at the top or the foot is read off the scale itself.
+        if (MathF.Abs(meanY - (h / 2)) > 30 && MathF.Abs(meanY + (h / 2)) > 30)
+        {
+            var meanLabel = SceneKit.Label(world, "MeanLabel", plot, "MEAN", 28, GameColors.TextSecondary, Centre, new Vector2((-w / 2) - 50, meanY), 100);
+            meanLabel.Align = TextAlign.Right;
+            meanLabel.Bold = true;
+        }
+        for (var k = 1; k < scores.Count; k++)
+        {
+            Segment(world, plot, "Line", At(k - 1), At(k), 6, GameColors.Accent);
+        }
+        var best = 0;
+        for (var k = 0; k < scores.Count; k++)
+        {
+            best = scores[k] > scores[best] ? k : best;
+            Dot(world, plot, "Point", At(k), 16, GameColors.Accent);
+        }
+        // The best game stands out by its ring and its number, not by a colour.
+        Dot(world, plot, "BestRing", At(best), 30, GameColors.TextPrimary);
+        Dot(world, plot, "BestPoint", At(best), 18, GameColors.Accent);
+        // Beside the point, on the side with room, so it stays clear of the caption above the plot.
+        var right = At(best).X + 180 < w / 2;
+        var bestLabel = SceneKit.Label(world, "BestLabel", plot, ScoreText.Format(scores[best]), 30, GameColors.TextPrimary, Centre, At(best) + new Vector2(right ? 90 : -90, 0), 140);
+        bestLabel.Bold = true;
+        bestLabel.Align = right ? TextAlign.Left : TextAlign.Right;
+    }
+
+    private static void Histogram(World world, GameObject plot, IReadOnlyList<ScoreBin> bins)
+    {
+        var (w, h) = Size(plot);
+        var most = Math.Max(1, bins.Max(b => b.Games));
+        var pitch = w / bins.Count;
+        for (var k = 0; k < bins.Count; k++)
+        {
+            var x = Slot(k, bins.Count, w);
+            var height = MathF.Max(bins[k].Games > 0 ? 6 : 0, h * 0.85f * bins[k].Games / most);
+            if (height > 0)
+            {
+                var bar = SceneKit.Ui(world, "Bar", plot, Centre, new Vector2(x, (-h / 2) + (height / 2)), new Vector2(pitch - 14, height));
+                SceneKit.Panel(bar, GameColors.ButtonPrimary, 8).RaycastTarget = false;
+            }
+            if (bins[k].Games > 0)
+            {
+                SceneKit.Label(world, "Count", plot, Number(bins[k].Games), 30, GameColors.TextPrimary, Centre, new Vector2(x, (-h / 2) + height + 20), pitch).Bold = true;
+            }
+            SceneKit.Label(world, "From", plot, ScoreText.Format(bins[k].From), 28, GameColors.TextSecondary, Centre, new Vector2(x, (-h / 2) - 26), pitch);
+        }
+    }
+
+    private static void Bars(World world, GameObject plot, IReadOnlyList<int> values)
+    {
+        var (w, h) = Size(plot);
+        var top = Math.Max(1, values.Max());
+        Axis(world, plot, top);
+        var width = MathF.Max(3, (w / values.Count) - 4);
+        for (var k = 0; k < values.Count; k++)
+        {
+            var height = h * values[k] / (float)top;
+            if (height <= 0)
+            {
+                continue;
+            }
+            var bar = SceneKit.Ui(world, "Bar", plot, Centre, new Vector2(Slot(k, values.Count, w), (-h / 2) + (height / 2)), new Vector2(width, height));
+            SceneKit.Panel(bar, GameColors.Accent, MathF.Min(4, width / 2)).RaycastTarget = false;
+        }
+    }
+
+    /// <summary>The value scale at the plot's left: 0 at its foot, <paramref name="top"/> at its head.</summary>
+    private static void Axis(World world, GameObject plot, int top)
+    {
+        var (w, h) = Size(plot);
+        Rule(world, plot, "Top", h / 2, GameColors.IconRim);
+        SceneKit.Label(world, "AxisTop", plot, ScoreText.Format(top), 28, GameColors.TextSecondary, Centre, new Vector2((-w / 2) - 50, h / 2), 100).Align = TextAlign.Right;
+        SceneKit.Label(world, "AxisZero", plot, "0", 28, GameColors.TextSecondary, Centre, new Vector2((-w / 2) - 50, -h / 2), 100).Align = TextAlign.Right;
+    }
+
+    private static void Rule(World world, GameObject plot, string name, float y, Color colour)
+    {
+        var (w, _) = Size(plot);
+        Segment(world, plot, name, new Vector2(-w / 2, y), new Vector2(w / 2, y), 2, colour);
+    }
+
+    /// <summary>A straight stroke from <paramref name="from"/> to <paramref name="to"/>, in the plot's units: a thin panel turned along it.</summary>
+    private static void Segment(World world, GameObject plot, string name, Vector2 from, Vector2 to, float thickness, Color colour)
+    {
+        var along = to - from;
+        var length = along.Length();
+        if (length <= 0)
+        {
+            return;
+        }
+        var stroke = SceneKit.Ui(world, name, plot, Centre, (from + to) / 2, new Vector2(length + thickness, thickness));
+        stroke.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(along.Y, along.X) * (180f / MathF.PI));
+        SceneKit.Panel(stroke, colour, thickness / 2).RaycastTarget = false;
+    }
+
+    private static void Dot(World world, GameObject plot, string name, Vector2 at, float size, Color colour)
+    {
+        var dot = SceneKit.Ui(world, name, plot, Centre, at, new Vector2(size, size));
+        SceneKit.Panel(dot, colour, size / 2).RaycastTarget = false;
+    }
+
+    private static (float Width, float Height) Size(GameObject plot)
+    {
+        var size = plot.RequireComponent<RectTransform>().Size;
+        return (size.X, size.Y);
+    }
+
+    /// <summary>The centre of slot <paramref name="k"/> of <paramref name="count"/> across a width.</summary>
+    private static float Slot(int k, int count, float width) => (-width / 2) + ((k + 0.5f) * width / count);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
