@@ -1,5 +1,4 @@
 using Tenfold.Runtime.Core;
-using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Board;
 
@@ -54,9 +53,9 @@ public sealed class DropPreview : Behaviour
 
     private void SetGlow(int i, int j, bool on)
     {
-        if (i < glows.Length && j < glows[i].Length && glows[i][j].GetComponent<SpriteRenderer>() is { } r)
+        if (i < glows.Length && j < glows[i].Length)
         {
-            r.Enabled = on;
+            glows[i][j].SetActive(on);
         }
     }
 }
