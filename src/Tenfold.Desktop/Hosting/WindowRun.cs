@@ -128,6 +128,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             return false;
         }
         RaylibLog.Install(errors);
+        WindowEvents.ReadAhead();
         // Always-run: Raylib would otherwise stop inside its end of frame as the window is
         // minimised, before the game hears the pause; the loop below naps by itself instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);

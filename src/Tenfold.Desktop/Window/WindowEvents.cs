@@ -45,7 +45,12 @@ public static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKey;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibCursor;
 
+    private static Task<Setters?>? lookup;
+
     public static bool Installed { get; private set; }
+
+    /// <summary>Starts finding the callback setters on a worker, so reading the library's symbols costs the window's start nothing.</summary>
+    public static void ReadAhead() => lookup ??= Task.Run(FindSetters);
 
     /// <summary>Hooks the open window's callbacks; false (and nothing changed) where it cannot.</summary>
     public static bool Install()
@@ -55,9 +60,27 @@ public static unsafe class WindowEvents
             return true;
         }
         var window = Raylib.GetWindowHandle();
-        if (!OperatingSystem.IsLinux() || window == null)
+        ReadAhead();
+        if (window == null || lookup!.GetAwaiter().GetResult() is not { } setters)
         {
             return false;
+        }
+        var setButton = (delegate* unmanaged[Cdecl]<void*, nint, nint>)setters.Button;
+        var setKey = (delegate* unmanaged[Cdecl]<void*, nint, nint>)setters.Key;
+        var setCursor = (delegate* unmanaged[Cdecl]<void*, nint, nint>)setters.Cursor;
+        raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        raylibKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        raylibCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setCursor(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor);
+        Installed = true;
+        return true;
+    }
+
+    /// <summary>Where the three setters are in the loaded library, or null where they cannot be found for certain.</summary>
+    private static Setters? FindSetters()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
         }
         try
         {
@@ -67,25 +90,18 @@ public static unsafe class WindowEvents
             if (DynamicLinker.FileOf(anchorA) is not { } path
                 || ElfSymbols.Functions(path, [SetButton, SetKey, SetCursor, AnchorA, AnchorB]) is not { Count: 5 } symbols)
             {
-                return false;
+                return null;
             }
             var loadedAt = anchorA - (nint)symbols[AnchorA];
             if (loadedAt + (nint)symbols[AnchorB] != anchorB)
             {
-                return false;
+                return null;
             }
-            var setButton = (delegate* unmanaged[Cdecl]<void*, nint, nint>)(loadedAt + (nint)symbols[SetButton]);
-            var setKey = (delegate* unmanaged[Cdecl]<void*, nint, nint>)(loadedAt + (nint)symbols[SetKey]);
-            var setCursor = (delegate* unmanaged[Cdecl]<void*, nint, nint>)(loadedAt + (nint)symbols[SetCursor]);
-            raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-            raylibKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
-            raylibCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setCursor(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor);
-            Installed = true;
-            return true;
+            return new Setters(loadedAt + (nint)symbols[SetButton], loadedAt + (nint)symbols[SetKey], loadedAt + (nint)symbols[SetCursor]);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            return false;
+            return null;
         }
     }
 
@@ -125,6 +141,8 @@ public static unsafe class WindowEvents
             raylibCursor(window, x, y);
         }
     }
+
+    private readonly record struct Setters(nint Button, nint Key, nint Cursor);
 
     /// <summary>The dynamic linker's answer to which file holds an address.</summary>
     private static class DynamicLinker
