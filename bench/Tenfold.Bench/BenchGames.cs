@@ -15,12 +15,14 @@ internal static class BenchGames
 
     /// <summary>
     /// A host over <paramref name="store"/> that has entered the menu (which loads the state and
-    /// makes the sound pool), then opened <paramref name="scene"/> and run until <paramref name="ready"/>.
+    /// makes the sound pool), then opened <paramref name="scene"/> and run until <paramref name="ready"/>;
+    /// <paramref name="attach"/> sees the host before its first frame.
     /// </summary>
-    public static GameHost Open(MemoryStore store, string scene, Func<World, bool> ready)
+    public static GameHost Open(MemoryStore store, string scene, Func<World, bool> ready, Action<GameHost>? attach = null)
     {
         store.SetInt(StoredKeys.First, 1);
         var host = new GameHost(store, new SeededRandom(5));
+        attach?.Invoke(host);
         host.Start(SceneNames.Menu);
         RunUntil(host, () => host.World.Scenes.ActiveScene == SceneNames.Menu);
         host.Frame();

@@ -148,14 +148,7 @@ public sealed class SpriteAtlas : IDisposable
     {
         fixed (byte* pixels = image.Pixels)
         {
-            var source = new Image
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            var source = image.Over(pixels);
             // The GPU keeps its own copy, so the pixels need only stay pinned for the upload.
             var texture = Raylib.LoadTextureFromImage(source);
             if (texture.Id == 0)

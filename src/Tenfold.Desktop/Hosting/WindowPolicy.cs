@@ -33,8 +33,11 @@ public readonly record struct StepPlan(double Seconds, bool Draw, double WaitUnt
 /// the window clock's time since the last one, at most <see cref="LongestFrame"/>, so a stall or
 /// a nap does not fast-forward the game. Every step commits the store before anything is drawn.
 /// Steps come in whole ticks of 1/<see cref="FrameTapeWriter.TicksPerSecond"/> s (a 60 Hz frame
-/// is 16 of them), what is left of a tick carried into the next step, so the game's clock keeps to
-/// the window's and a recorded game writes a handful of distinct steps instead of one per frame.
+/// is 16 of them), and a step keeps the last one's length while the game's clock stays within
+/// <see cref="HeldStepTicks"/> of the window's, the difference carried into the next step. So
+/// steady frames step evenly whatever the jitter of the window's clock, the game's clock never
+/// drifts from it by more than a few milliseconds, and a recorded game writes a run of equal
+/// steps instead of a new one each frame.
 /// </summary>
 public sealed class WindowPolicy
 {
@@ -49,11 +52,16 @@ public sealed class WindowPolicy
     /// <summary>A step never counts for more than this, in seconds.</summary>
     public const double LongestFrame = 0.1;
 
+    /// <summary>How far, in ticks, the game's clock may run from the window's before a step's length follows the window's.</summary>
+    public const int HeldStepTicks = 4;
+
     /// <summary>How long a minimised window sleeps between looks at the window system, in seconds.</summary>
     public const double MinimisedNap = 0.05;
 
     private double lastStep;
     private double carriedTicks;
+    private double heldTicks;
+    private double typicalTicks = double.NaN;
     private int undrawn;
 
     /// <param name="now">The window clock when the loop starts, in seconds.</param>
@@ -78,8 +86,16 @@ public sealed class WindowPolicy
     /// <summary>The step of a <see cref="WindowPass.Play"/> pass, taken at <paramref name="now"/> on the window clock.</summary>
     public StepPlan Step(double now, bool screenshotPending)
     {
-        var exact = (Math.Min(now - lastStep, LongestFrame) * FrameTapeWriter.TicksPerSecond) + carriedTicks;
-        var ticks = Math.Max(0, Math.Round(exact));
+        var frame = Math.Min(now - lastStep, LongestFrame) * FrameTapeWriter.TicksPerSecond;
+        typicalTicks = double.IsNaN(typicalTicks) ? frame : (typicalTicks * 0.9) + (frame * 0.1);
+        var exact = frame + carriedTicks;
+        var ticks = heldTicks;
+        if (Math.Abs(exact - heldTicks) > HeldStepTicks)
+        {
+            // Catch up in this step, then hold the length frames have been taking of late.
+            ticks = Math.Max(0, Math.Round(exact));
+            heldTicks = Math.Max(0, Math.Round(typicalTicks));
+        }
         carriedTicks = exact - ticks;
         var seconds = ticks / FrameTapeWriter.TicksPerSecond;
         lastStep = now;

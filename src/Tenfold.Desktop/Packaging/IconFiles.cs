@@ -114,14 +114,7 @@ public static class IconFiles
         fixed (byte* pixels = image.Pixels)
         fixed (byte* type = ".png\0"u8)
         {
-            var source = new Image
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            var source = image.Over(pixels);
             var size = 0;
             var encoded = Raylib.ExportImageToMemory(source, (sbyte*)type, &size);
             if (encoded is null || size <= 0)

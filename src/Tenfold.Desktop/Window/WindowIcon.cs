@@ -16,14 +16,7 @@ public static class WindowIcon
         var icon = Paint();
         fixed (byte* pixels = icon.Pixels)
         {
-            Raylib.SetWindowIcon(new Image
-            {
-                Data = pixels,
-                Width = icon.Width,
-                Height = icon.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            });
+            Raylib.SetWindowIcon(icon.Over(pixels));
         }
     }
 }

@@ -81,8 +81,12 @@ public sealed class GameRecorder : IFrameObserver
         screen = World.PendingScreenSize;
         shake = World.Tweens.ShakeScale;
         pauses.Clear();
-        pauses.AddRange(World.PendingPauseNotifications);
-        paused |= pauses.Contains(true);
+        var pending = World.PendingPauseNotifications;
+        if (pending.Count > 0)
+        {
+            pauses.AddRange(pending);
+            paused |= pauses.Contains(true);
+        }
     }
 
     public void AfterStep()

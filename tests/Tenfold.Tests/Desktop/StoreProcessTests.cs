@@ -72,10 +72,12 @@ public sealed class StoreProcessTests : IDisposable
         var db = Prepare(folder.Path);
 
         // The first copy plays a few games; the second, started while the first holds the folder,
-        // plays on in memory, outlives it and then writes back.
+        // plays on in memory, outlives it and then writes back. The second plays long enough to
+        // outlive the first by more than the store's retry interval however fast the program runs
+        // (a native build plays 25 games in under 4 s).
         using var first = new Child("--autoplay", "6", "--mode", "classic", "--seed", "7", "--data-dir", folder.Path);
         Assert.True(SpinWait.SpinUntil(() => File.Exists(db + "-wal") || first.HasExited, Patience), "the first copy never opened its store");
-        using var second = new Child("--autoplay", "25", "--mode", "classic", "--seed", "8", "--data-dir", folder.Path);
+        using var second = new Child("--autoplay", "40", "--mode", "classic", "--seed", "8", "--data-dir", folder.Path);
 
         var bests = new List<int>();
         while (!first.HasExited || !second.HasExited)

@@ -110,4 +110,32 @@ public class WindowPolicyTests
         var loop = new Loop();
         Assert.Equal(seconds, loop.Pass(elapsed)!.Value.Seconds, 9);
     }
+
+    /// <summary>
+    /// A window clock that jitters by up to a millisecond a frame gives steps of one length, 1/60 s,
+    /// save the rare one that takes up the drift; the game's clock never runs from the window's by
+    /// more than the held ticks, and a change of frame rate is followed at once.
+    /// </summary>
+    [Fact]
+    public void JitteryFramesStepEvenlyAndTheGamesClockKeepsToTheWindows()
+    {
+        var loop = new Loop();
+        var jitter = new Tenfold.Runtime.Platform.SeededRandom(9);
+        var (window, game) = (0.0, 0.0);
+        var steps = new List<double>();
+        for (var k = 0; k < 3000; k++)
+        {
+            var elapsed = Frame + ((jitter.NextDouble() - 0.5) * 0.002);
+            window += elapsed;
+            var step = loop.Pass(elapsed)!.Value.Seconds;
+            game += step;
+            steps.Add(step);
+            Assert.True(Math.Abs(game - window) <= (WindowPolicy.HeldStepTicks + 0.5) / (double)Tenfold.Game.Replays.FrameTapeWriter.TicksPerSecond, $"the game's clock is {game - window:0.0000} s off at frame {k}");
+            Assert.NotNull(Tenfold.Game.Replays.FrameTapeWriter.Ticks(step));
+        }
+        Assert.True(steps.Count(s => s == Frame) > 0.9 * steps.Count, $"only {steps.Count(s => s == Frame)} of {steps.Count} steps are 1/60 s");
+
+        var slow = Enumerable.Range(0, 10).Sum(_ => loop.Pass(Slow)!.Value.Seconds);
+        Assert.Equal(10 * Slow, slow, 2);
+    }
 }

@@ -176,11 +176,8 @@ public class KeyboardPlayTests
         }
     }
 
-    /// <summary>The same placements by mouse and by keys, on the same seed, store the very same game.</summary>
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void APlacementByKeysStoresExactlyWhatTheSameOneByMouseStores(int mode)
+    /// <summary>The store after two placements by mouse (slot 1 at (6, 3), slot 2 at (2, 5)) and a pause.</summary>
+    private static Dictionary<string, object> TwoPlacementsByMouse(int mode)
     {
         var byMouse = Ready(mode);
         Assert.Null(byMouse.Drag(1, 6, 3));
@@ -188,6 +185,16 @@ public class KeyboardPlayTests
         byMouse.Step(120);
         byMouse.Host.NotifyPause(true);
         byMouse.Step();
+        return byMouse.Snapshot();
+    }
+
+    /// <summary>The same placements by mouse and by keys, on the same seed, store the very same game.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void APlacementByKeysStoresExactlyWhatTheSameOneByMouseStores(int mode)
+    {
+        var byMouse = TwoPlacementsByMouse(mode);
 
         var byKeys = Ready(mode);
         Keys(byKeys, "1", KeyNames.Down, KeyNames.Down, KeyNames.Left, KeyNames.Enter);
@@ -198,8 +205,8 @@ public class KeyboardPlayTests
         byKeys.Host.NotifyPause(true);
         byKeys.Step();
 
-        Assert.Contains(byMouse.Snapshot(), kv => kv.Key == (mode == 0 ? StoredKeys.ObjArray(6, 3) : StoredKeys.CObjArray(6, 3)) && (int)kv.Value != 0);
-        Assert.Equal(byMouse.Snapshot(), byKeys.Snapshot());
+        Assert.Contains(byMouse, kv => kv.Key == (mode == 0 ? StoredKeys.ObjArray(6, 3) : StoredKeys.CObjArray(6, 3)) && (int)kv.Value != 0);
+        Assert.Equal(byMouse, byKeys.Snapshot());
     }
 
     [Fact]
@@ -322,12 +329,7 @@ public class KeyboardPlayTests
     [InlineData(1)]
     public void APlacementByPadStoresExactlyWhatTheSameOneByMouseStores(int mode)
     {
-        var byMouse = Ready(mode);
-        Assert.Null(byMouse.Drag(1, 6, 3));
-        Assert.Null(byMouse.Drag(2, 2, 5));
-        byMouse.Step(120);
-        byMouse.Host.NotifyPause(true);
-        byMouse.Step();
+        var byMouse = TwoPlacementsByMouse(mode);
 
         var byPad = Ready(mode);
         Pad(byPad, KeyNames.PadA, KeyNames.PadDown, KeyNames.PadDown, KeyNames.PadLeft, KeyNames.PadA);
@@ -340,7 +342,7 @@ public class KeyboardPlayTests
         byPad.Host.NotifyPause(true);
         byPad.Step();
 
-        Assert.Equal(byMouse.Snapshot(), byPad.Snapshot());
+        Assert.Equal(byMouse, byPad.Snapshot());
     }
 
     [Fact]
