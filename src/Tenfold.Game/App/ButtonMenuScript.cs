@@ -76,7 +76,7 @@ public sealed class ButtonMenuScript : Behaviour
         }
         if (World.Keyboard.Take(KeyNames.Escape) | World.Keyboard.Take(KeyNames.PadB))
         {
-            KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers);
+            KeyboardFocus.CloseOverlay(World);
         }
     }
 

@@ -19,7 +19,7 @@ namespace Tenfold.Game.Scenes;
 /// told by its place and caption, never by colour alone. It reads the game records and the
 /// leaderboard and writes nothing.
 /// </summary>
-public sealed class StatisticsScreen : Behaviour
+public sealed class StatisticsScreen : Behaviour, IOverlayScreen
 {
     public const string ObjectName = "cvStatistics";
 
@@ -32,6 +32,8 @@ public sealed class StatisticsScreen : Behaviour
     public Button btnClose = null!;
     public GameObject objContent = null!;
     public GameServices services = null!;
+
+    public Button CloseButton => btnClose;
 
     /// <summary>The mode on show.</summary>
     public GameMode Mode { get; private set; }
