@@ -103,6 +103,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     /// </summary>
     public static int ProbeEmptyWindow(Settings settings, TextWriter output, TextWriter errors)
     {
+        RaylibLog.Install(errors);
         if (!Open(settings, errors))
         {
             return 1;
@@ -125,7 +126,6 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             errors.WriteLine("tenfold: there is no display to open a window on; use --headless --script FILE");
             return false;
         }
-        RaylibLog.Install(errors);
         WindowEvents.ReadAhead();
         // Always-run: Raylib would otherwise stop inside its end of frame as the window is
         // minimised, before the game hears the pause; the loop below naps by itself instead.
