@@ -179,7 +179,7 @@ public static class Program
         {
             player.RunToEnd();
         }
-        catch (RecordFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             errors.WriteLine($"tenfold: '{file}' could not be played to its end: {e.Message}");
             return 2;

@@ -41,6 +41,9 @@ public sealed class GameRecord
     /// <summary>No record comes near this many bytes once unpacked; more is damage.</summary>
     public const int MaxUnpackedBytes = 64 << 20;
 
+    /// <summary>A record holds at most this many frames (a day of play at 60 a second); more is damage, not a game.</summary>
+    public const int MaxFrames = 60 * 60 * 60 * 24;
+
     public required GameMode Mode { get; init; }
 
     public List<RecordSegment> Segments { get; init; } = [];
@@ -138,6 +141,10 @@ public sealed class GameRecord
         if (record.Segments.Count == 0)
         {
             throw new RecordFormatException("it holds no frames");
+        }
+        if (record.Segments.Sum(s => (long)s.FrameCount) > MaxFrames)
+        {
+            throw new RecordFormatException($"it claims more than {MaxFrames} frames");
         }
         return record;
     }

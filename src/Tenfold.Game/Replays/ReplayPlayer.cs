@@ -28,6 +28,7 @@ public sealed class ReplayPlayer : IDisposable
     private FrameTapeReader? tape;
     private StartState? restoring;
     private int segment = -1;
+    private int framesLeft;
     private bool started;
     private bool disposed;
     private (double Step, (int Width, int Height)? Screen, float Shake, bool[] Pauses, InputEvent[] Events)? next;
@@ -147,7 +148,7 @@ public sealed class ReplayPlayer : IDisposable
                 StartSegment(++segment);
                 continue;
             }
-            if (tape.Next(out var step, out var screen, pauses, events))
+            if (framesLeft-- > 0 && tape.Next(out var step, out var screen, pauses, events))
             {
                 next = (step, screen, tape.ShakeScale, [.. pauses], [.. events]);
                 continue;
@@ -171,13 +172,21 @@ public sealed class ReplayPlayer : IDisposable
             started = true;
         }
         restoring = start;
-        world.Scenes.LoadSceneNow(start.Scene);
-        Host.Frame(0);
+        try
+        {
+            world.Scenes.LoadSceneNow(start.Scene);
+            Host.Frame(0);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            throw new RecordFormatException($"its visit {index + 1} could not be started ({e.Message})");
+        }
         if (restoring is not null)
         {
             throw new RecordFormatException($"its scene '{start.Scene}' could not be opened");
         }
         tape = new FrameTapeReader(Record.Segments[index].Tape);
+        framesLeft = Record.Segments[index].FrameCount;
     }
 
     private void EndSegment()

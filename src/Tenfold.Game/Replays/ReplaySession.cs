@@ -86,6 +86,11 @@ public sealed class ReplaySession : IDisposable
         {
             Failure = $"the record is damaged ({e.Message})";
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A record from elsewhere may hold a state this build's game cannot run; the replay stops, the game in the window goes on.
+            Failure = $"the replay stopped ({e.Message})";
+        }
     }
 
     public void Dispose() => Player.Dispose();

@@ -176,6 +176,10 @@ public sealed class StartState
     public static StartState Read(ref RecordReader r)
     {
         var scene = r.Text();
+        if (scene is not (SceneNames.Play or SceneNames.Challenge))
+        {
+            throw new RecordFormatException($"it opens the scene '{scene}', which is not a play screen");
+        }
         var store = ReadValues(ref r);
         var statics = ReadValues(ref r);
         var random = new RandomState(r.UInt32(), r.UInt32(), r.UInt32(), r.UInt32());

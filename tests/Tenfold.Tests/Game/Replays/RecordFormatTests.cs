@@ -118,6 +118,76 @@ public class RecordFormatTests
         Assert.Equal(1, player.Diverged);
     }
 
+    /// <summary>
+    /// A record whose frames are damaged past a sound start stops its replay with a reason, and the
+    /// process-wide state is back as it was once the replay goes; a record that would open a screen
+    /// other than a play screen is refused before it starts.
+    /// </summary>
+    [Fact]
+    public void AReplayThatCannotGoOnStopsWithAReasonAndLeavesTheGameInPlayAlone()
+    {
+        var record = Recorded.Value.Record;
+        var segment = record.Segments[0];
+        var damaged = new GameRecord
+        {
+            Mode = record.Mode,
+            Segments =
+            [
+                new RecordSegment
+                {
+                    Start = segment.Start,
+                    Tape = [.. segment.Tape[..(segment.Tape.Length / 2)], 0xEE, .. segment.Tape[(segment.Tape.Length / 2)..]],
+                    FrameCount = segment.FrameCount,
+                    Seconds = segment.Seconds,
+                    EndFingerprint = segment.EndFingerprint,
+                    EndGameKeys = segment.EndGameKeys,
+                },
+            ],
+        };
+        Tenfold.Game.App.StaticScript.countRate = 5;
+
+        using (var session = new ReplaySession(GameRecord.FromBytes(damaged.ToBytes())) { Speed = 4 })
+        {
+            for (var k = 0; k < 20000 && session.Failure is null; k++)
+            {
+                session.Advance(0.1);
+            }
+            Assert.StartsWith("the record is damaged", session.Failure);
+            Assert.False(session.IsFinished);
+        }
+
+        Assert.Equal(5, Tenfold.Game.App.StaticScript.countRate);
+        Assert.Contains("not a play screen", Assert.Throws<RecordFormatException>(() => GameRecord.FromBytes(Retitled(record.ToBytes()))).Message);
+    }
+
+    /// <summary>The same record opening the menu instead of a play screen.</summary>
+    private static byte[] Retitled(byte[] bytes)
+    {
+        var record = GameRecord.FromBytes(bytes);
+        var text = System.Text.Encoding.UTF8.GetBytes(record.Segments[0].Start.Scene);
+        var unpacked = Unpacked(bytes);
+        var at = unpacked.AsSpan().IndexOf(text);
+        var menu = System.Text.Encoding.UTF8.GetBytes(Tenfold.Game.App.SceneNames.Menu.PadRight(text.Length)[..text.Length]);
+        menu.CopyTo(unpacked, at);
+        using var packed = new MemoryStream();
+        packed.Write(GameRecord.Magic);
+        packed.WriteByte(GameRecord.Version);
+        using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            deflate.Write(unpacked);
+        }
+        return packed.ToArray();
+    }
+
+    private static byte[] Unpacked(byte[] bytes)
+    {
+        using var input = new MemoryStream(bytes[(GameRecord.Magic.Length + 1)..]);
+        using var deflate = new System.IO.Compression.DeflateStream(input, System.IO.Compression.CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        deflate.CopyTo(output);
+        return output.ToArray();
+    }
+
     /// <summary>The same frames with every pointer event a cell and more to the side.</summary>
     private static byte[] Shifted(byte[] tape)
     {
