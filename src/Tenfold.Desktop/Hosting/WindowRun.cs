@@ -65,10 +65,8 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         var sprites = new AtlasTextures();
         var renderer = new WorldRenderer(sprites, errors, fonts.GetAwaiter().GetResult());
         var run = new WindowRun(output, errors, signals);
-        var player = new PlayerSettingsFile(settings, errors).Current;
-        renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
-        renderer.ColorBlindSymbols = player.ColorBlindSymbols;
-        audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
+        // The replayed game's shakes are those it was recorded with, so no host takes the setting.
+        Apply(new PlayerSettingsFile(settings, errors).Current, renderer, audio, host: null);
         try
         {
             new ReplayWindow(renderer, audio, new WindowInput(WindowEvents.Install()), signals, errors).Watch(record, run.TakeScreenshot);
@@ -105,6 +103,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     /// </summary>
     public static int ProbeEmptyWindow(Settings settings, TextWriter output, TextWriter errors)
     {
+        RaylibLog.Install(errors);
         if (!Open(settings, errors))
         {
             return 1;
@@ -127,7 +126,6 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             errors.WriteLine("tenfold: there is no display to open a window on; use --headless --script FILE");
             return false;
         }
-        RaylibLog.Install(errors);
         WindowEvents.ReadAhead();
         // Always-run: Raylib would otherwise stop inside its end of frame as the window is
         // minimised, before the game hears the pause; the loop below naps by itself instead.
@@ -332,11 +330,11 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     }
 
     /// <summary>Carries out the player's settings of look and sound; the window's fullscreen follows them in the loop.</summary>
-    private static PlayerSettings Apply(PlayerSettings player, WorldRenderer renderer, OpeningAudioOutput audio, GameHost host)
+    private static PlayerSettings Apply(PlayerSettings player, WorldRenderer renderer, OpeningAudioOutput audio, GameHost? host)
     {
         renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
         renderer.ColorBlindSymbols = player.ColorBlindSymbols;
-        host.World.Tweens.ShakeScale = renderer.MotionScale;
+        host?.World.Tweens.ShakeScale = renderer.MotionScale;
         audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
         return player;
     }

@@ -76,7 +76,7 @@ public sealed class ButtonMenuScript : Behaviour
         }
         if (World.Keyboard.Take(KeyNames.Escape) | World.Keyboard.Take(KeyNames.PadB))
         {
-            KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers);
+            KeyboardFocus.CloseOverlay(World);
         }
     }
 
@@ -86,10 +86,6 @@ public sealed class ButtonMenuScript : Behaviour
         LeaderboardCalls.ReportBestScoresAndShow(services, openLeaderboardScreen);
     }
 
-    /// <summary>
-    /// Opens the developer page. Without one the menu has no more-games button; pressed all the same
-    /// (by a script), it says there is nothing to show.
-    /// </summary>
     public void ButtonSettings() => SettingsCalls.ClickAndShow(openSettingsScreen);
 
     public void ButtonStatistics()
@@ -98,6 +94,10 @@ public sealed class ButtonMenuScript : Behaviour
         openStatisticsScreen();
     }
 
+    /// <summary>
+    /// Opens the developer page. Without one the menu has no more-games button; pressed all the same
+    /// (by a script), it says there is nothing to show.
+    /// </summary>
     public void ButtonMoreGame()
     {
         StaticScript.AddSound(SoundIds.Click);

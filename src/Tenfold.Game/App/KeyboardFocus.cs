@@ -76,10 +76,24 @@ public sealed class KeyboardFocus : Behaviour
     }
 
     /// <summary>
-    /// The close buttons of the screens opened over a menu or a panel (the settings and the
-    /// leaderboards, built in Scenes), which Esc presses before it does anything else.
+    /// Clicks the close button of the screen opened over the menu or a panel, where a click could
+    /// reach it: Esc does that before anything else. False when no such screen is open.
     /// </summary>
-    public static IReadOnlyList<string> OverlayCloseHandlers { get; } = ["ButtonCloseSettings", "ButtonCloseLeaderboard"];
+    public static bool CloseOverlay(World world)
+    {
+        foreach (var o in world.ActiveObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is IOverlayScreen { CloseButton: { OnClick: { } click } close } && Reachable(world, close))
+                {
+                    click.Invoke(close.GameObject);
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
 
     /// <summary>Clicks the first button a click could reach now whose handler is one of <paramref name="handlers"/>; false when there is none.</summary>
     public static bool PressReachable(World world, IReadOnlyCollection<string> handlers)

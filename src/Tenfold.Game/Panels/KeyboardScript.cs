@@ -237,7 +237,7 @@ public sealed class KeyboardScript : Behaviour
 
     /// <summary>Presses the close (or no) button of the screen or panel on top, if one is open: a screen opened over the pause panel first.</summary>
     private bool CloseOpenPanel() =>
-        KeyboardFocus.PressReachable(World, KeyboardFocus.OverlayCloseHandlers) || KeyboardFocus.PressReachable(World, PanelCloses);
+        KeyboardFocus.CloseOverlay(World) || KeyboardFocus.PressReachable(World, PanelCloses);
 
     /// <summary>Puts back a piece held by the mouse, then presses pause, or resume while the pause panel is open.</summary>
     private void PauseOrResume()

@@ -16,7 +16,7 @@ namespace Tenfold.Game.Scenes;
 /// screen listing each board's best score and its best placings with their dates, the
 /// Challenge board (the default one) first.
 /// </summary>
-public sealed class LeaderboardScreen : Behaviour
+public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
 {
     public const string ObjectName = "cvLeaderboard";
     public const int Placings = 10;
@@ -25,6 +25,8 @@ public sealed class LeaderboardScreen : Behaviour
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public Button btnClose = null!;
+
+    public Button CloseButton => btnClose;
 
     /// <summary>
     /// Opens the screen over the current scene's canvas, unless it is open already or the scene

@@ -17,7 +17,7 @@ namespace Tenfold.Game.Scenes;
 /// changes the player's settings at once (the platform keeps them, outside the game's store). The
 /// game's own sound switch stays where it is; while it is off, the screen says so.
 /// </summary>
-public sealed class SettingsScreen : Behaviour
+public sealed class SettingsScreen : Behaviour, IOverlayScreen
 {
     public const string ObjectName = "cvSettings";
     public const string On = "ON";
@@ -36,6 +36,8 @@ public sealed class SettingsScreen : Behaviour
     public Text txtEffectsVolume = null!;
     public Text txtMusicVolume = null!;
     public GameObject objSoundOff = null!;
+
+    public Button CloseButton => btnClose;
 
     /// <summary>Opens the screen over the current scene's canvas, unless it is open already or there is no canvas to show it on.</summary>
     public static void Open(World world, GameServices services)

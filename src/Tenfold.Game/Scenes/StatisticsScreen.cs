@@ -19,7 +19,7 @@ namespace Tenfold.Game.Scenes;
 /// told by its place and caption, never by colour alone. It reads the game records and the
 /// leaderboard and writes nothing.
 /// </summary>
-public sealed class StatisticsScreen : Behaviour
+public sealed class StatisticsScreen : Behaviour, IOverlayScreen
 {
     public const string ObjectName = "cvStatistics";
 
@@ -32,6 +32,8 @@ public sealed class StatisticsScreen : Behaviour
     public Button btnClose = null!;
     public GameObject objContent = null!;
     public GameServices services = null!;
+
+    public Button CloseButton => btnClose;
 
     /// <summary>The mode on show.</summary>
     public GameMode Mode { get; private set; }
@@ -122,12 +124,15 @@ public sealed class StatisticsScreen : Behaviour
             return;
         }
         var recent = stats.RecentScores.Count;
-        var games = recent == 1 ? "THE LAST GAME" : $"THE LAST {recent} GAMES";
-        var line = Chart(world, content, "Scores", $"SCORES OF {games}", 250, 250);
+        var unit = mode == GameMode.Classic ? "LINES" : "TARGETS";
+        var (scoresCaption, progressCaption) = recent == 1
+            ? ("SCORE OF THE LAST GAME", $"{unit} IN THE LAST GAME")
+            : ($"SCORES OF THE LAST {recent} GAMES", $"{unit} IN EACH OF THE LAST {recent} GAMES");
+        var line = Chart(world, content, "Scores", scoresCaption, 250, 250);
         LineChart(world, line, stats.RecentScores, stats.Mean);
         var spread = Chart(world, content, "Spread", "HOW ALL THE SCORES SPREAD", -140, 210);
         Histogram(world, spread, stats.Histogram);
-        var progress = Chart(world, content, "Progress", $"{(mode == GameMode.Classic ? "LINES" : "TARGETS")} IN EACH OF {games}", -520, 190);
+        var progress = Chart(world, content, "Progress", progressCaption, -520, 190);
         Bars(world, progress, stats.RecentProgress);
     }
 

@@ -95,6 +95,28 @@ public class MenuTests
     }
 
     [Theory]
+    [InlineData(nameof(ButtonMenuScript.ButtonLeaderboard), LeaderboardScreen.ObjectName)]
+    [InlineData(nameof(ButtonMenuScript.ButtonStatistics), StatisticsScreen.ObjectName)]
+    [InlineData(nameof(ButtonMenuScript.ButtonSettings), SettingsScreen.ObjectName)]
+    public void EscapeClosesEachScreenTheMenuOpensAndThenLeavesTheMenuAsItWas(string handler, string screen)
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
+        f.Press(handler);
+        f.Step(30);
+        Assert.NotNull(f.World.FindActive(screen));
+
+        f.World.Keyboard.Press(KeyNames.Escape);
+        f.Step(30);
+        Assert.Null(f.World.FindActive(screen));
+
+        f.World.Keyboard.Press(KeyNames.Escape);
+        f.Step(30);
+        Assert.Equal(SceneNames.Menu, f.World.Scenes.ActiveScene);
+        Assert.NotNull(f.World.FindActive("btnClassic"));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void MoreGamesOpensTheDeveloperPageOrSaysItCouldNot(bool opens)
