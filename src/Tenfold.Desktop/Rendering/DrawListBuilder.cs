@@ -139,29 +139,37 @@ public sealed class DrawListBuilder
         Animator? animator = null;
         FlightPose? flight = null;
         SpriteRenderer? own = null;
-        for (var i = 0; i < components.Count; i++)
+        // One type test per component, the commonest first, and the counts read once (the lists
+        // are interfaces, each call a dispatch): the walk visits every object on every frame.
+        for (int i = 0, n = components.Count; i < n; i++)
         {
-            switch (components[i])
+            var c = components[i];
+            if (c is SpriteRenderer sr)
             {
-                case Canvas canvas:
-                    if (canvas.Enabled)
-                    {
-                        var canvasLook = LookOf(obj, parent, obj.GetComponent<Animator>());
-                        if (canvasLook.Alpha > 0f)
-                        {
-                            canvasRoots.Add((obj, canvasLook));
-                        }
-                    }
-                    return;
-                case Animator a when animator is null:
-                    animator = a;
-                    break;
-                case FlightPose f when f.IsFlying(now):
-                    flight = f;
-                    break;
-                case SpriteRenderer { Enabled: true } sr when own is null:
+                if (own is null && sr.Enabled)
+                {
                     own = sr;
-                    break;
+                }
+            }
+            else if (c is Animator a)
+            {
+                animator ??= a;
+            }
+            else if (c is Canvas canvas)
+            {
+                if (canvas.Enabled)
+                {
+                    var canvasLook = LookOf(obj, parent, obj.GetComponent<Animator>());
+                    if (canvasLook.Alpha > 0f)
+                    {
+                        canvasRoots.Add((obj, canvasLook));
+                    }
+                }
+                return;
+            }
+            else if (c is FlightPose f && f.IsFlying(now))
+            {
+                flight = f;
             }
         }
         var look = LookOf(obj, parent, animator, flight);
@@ -173,7 +181,7 @@ public sealed class DrawListBuilder
         {
             look.Order = own.SortingOrder;
         }
-        for (var i = 0; i < components.Count; i++)
+        for (int i = 0, n = components.Count; i < n; i++)
         {
             var c = components[i];
             if (c.Enabled && c is SpriteRenderer or ParticleEmitter or Text or Image)
@@ -183,9 +191,13 @@ public sealed class DrawListBuilder
             }
         }
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (int i = 0, n = children.Count; i < n; i++)
         {
-            CollectWorld(children[i], look);
+            // Tested here, not in the call: a layer of hidden objects (the drop preview's glows) costs no calls.
+            if (children[i].ActiveInHierarchy)
+            {
+                CollectWorld(children[i], look);
+            }
         }
     }
 
@@ -197,7 +209,7 @@ public sealed class DrawListBuilder
             look = ButtonLook(obj, button, look);
         }
         var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (int i = 0, n = components.Count; i < n; i++)
         {
             if (components[i].Enabled)
             {
@@ -205,7 +217,7 @@ public sealed class DrawListBuilder
             }
         }
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (int i = 0, n = children.Count; i < n; i++)
         {
             var child = children[i];
             if (!child.ActiveInHierarchy)
