@@ -191,7 +191,8 @@ public sealed class DrawListBuilder
 
     private void EmitTree(GameObject obj, Look look)
     {
-        if (obj.GetComponent<Button>() is { Enabled: true } button)
+        var button = obj.GetComponent<Button>() is { Enabled: true } b ? b : null;
+        if (button is not null)
         {
             look = ButtonLook(obj, button, look);
         }
@@ -217,7 +218,7 @@ public sealed class DrawListBuilder
                 EmitTree(child, childLook);
             }
         }
-        if (obj.GetComponent<Button>() is { Enabled: true, IsFocused: true } && obj.GetComponent<RectTransform>() is { } rect)
+        if (button is { IsFocused: true } && obj.GetComponent<RectTransform>() is { } rect)
         {
             EmitFocusRing(obj, rect, look);
         }
@@ -253,7 +254,20 @@ public sealed class DrawListBuilder
             look.TurnY += turnY;
             look.Squash = MathF.Cos(look.TurnY * (MathF.PI / 180f));
         }
-        var pose = animator is { Enabled: true } ? Calmed(animator.CurrentPose) : Pose.Identity;
+        Pose pose;
+        if (animator is { Enabled: true })
+        {
+            pose = Calmed(animator.CurrentPose);
+        }
+        else if (flight is null)
+        {
+            // Most objects: nothing reshapes them, so the pose sum and its test are skipped.
+            return look;
+        }
+        else
+        {
+            pose = Pose.Identity;
+        }
         if (flight is not null)
         {
             var f = flight.At(now, obj.Position, MotionScale);

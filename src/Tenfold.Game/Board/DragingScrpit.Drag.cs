@@ -62,7 +62,7 @@ public sealed partial class DragingScrpit : IPointerDownHandler, IPointerUpHandl
         if (fits)
         {
             cells.ForEach(c => c.changeNewColor());
-            Controller()?.dropPreview?.Show(Controller()!, [.. cells.Select(c => CellNames.Parse(c.blockDefault!.Name))]);
+            Controller()?.dropPreview?.Show(Controller()!, cells);
         }
         else
         {

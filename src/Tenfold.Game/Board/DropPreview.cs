@@ -1,5 +1,4 @@
 using Tenfold.Runtime.Core;
-using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Board;
 
@@ -16,26 +15,55 @@ public sealed class DropPreview : Behaviour
 
     private readonly HashSet<(int I, int J)> lit = [];
     private readonly List<(int I, int J)> shownFor = [];
+    private readonly List<(int I, int J)> placing = [];
 
     /// <summary>The cells lit now.</summary>
     public IReadOnlySet<(int I, int J)> Lit => lit;
 
-    /// <summary>Lights what a drop on <paramref name="placed"/> would clear, asking the controller only when the place has changed.</summary>
-    public void Show(BoardController controller, IReadOnlyList<(int I, int J)> placed)
+    /// <summary>
+    /// Lights what a drop of <paramref name="cells"/> on the board cells under them would clear,
+    /// asking the controller only when the place has changed. It runs on every frame a piece is
+    /// held where it fits, so it reuses its lists.
+    /// </summary>
+    public void Show(BoardController controller, IReadOnlyList<DragBlockScript> cells)
     {
-        if (placed.SequenceEqual(shownFor))
+        placing.Clear();
+        for (var k = 0; k < cells.Count; k++)
+        {
+            placing.Add(CellNames.Parse(cells[k].blockDefault!.Name));
+        }
+        if (SameCells(placing, shownFor))
         {
             return;
         }
         shownFor.Clear();
-        shownFor.AddRange(placed);
-        Light(controller.WouldClear(placed));
+        shownFor.AddRange(placing);
+        Light(controller.WouldClear(shownFor));
     }
 
     public void Hide()
     {
         shownFor.Clear();
-        Light(None);
+        if (lit.Count > 0)
+        {
+            Light(None);
+        }
+    }
+
+    private static bool SameCells(List<(int I, int J)> a, List<(int I, int J)> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+        for (var k = 0; k < a.Count; k++)
+        {
+            if (a[k] != b[k])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Light(IReadOnlySet<(int I, int J)> cells)
@@ -54,9 +82,9 @@ public sealed class DropPreview : Behaviour
 
     private void SetGlow(int i, int j, bool on)
     {
-        if (i < glows.Length && j < glows[i].Length && glows[i][j].GetComponent<SpriteRenderer>() is { } r)
+        if (i < glows.Length && j < glows[i].Length)
         {
-            r.Enabled = on;
+            glows[i][j].SetActive(on);
         }
     }
 }

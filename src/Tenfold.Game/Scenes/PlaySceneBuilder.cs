@@ -244,9 +244,9 @@ public static class PlaySceneBuilder
         preview.glows = [.. Enumerable.Range(0, BoardGrid.Size).Select(i => Enumerable.Range(0, BoardGrid.Size).Select(j =>
         {
             var glow = SceneKit.Sprite(world, $"Glow{i}{j}", layer, Sprites.BlockHighlight, PlayLayout.CellPosition(i, j), 2);
-            var r = glow.RequireComponent<SpriteRenderer>();
-            r.Color = GameColors.ClearPreview;
-            r.Enabled = false;
+            glow.RequireComponent<SpriteRenderer>().Color = GameColors.ClearPreview;
+            // Off until lit, and off as an object, so drawing does not walk a hundred unlit glows every frame.
+            glow.SetActive(false);
             return glow;
         }).ToArray())];
         return preview;

@@ -144,8 +144,11 @@ public sealed class Animator : Component
     /// <summary>Calls the events with times in (after, upTo]; an event stops the rest if it switches the state or the object off.</summary>
     private void FireEvents(AnimationState current, double after, double upTo)
     {
-        foreach (var e in current.Events)
+        // By index: a foreach over the read-only list would box its enumerator on every frame.
+        var events = current.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time > after + Timing.GameClock.Epsilon && e.Time <= upTo + Timing.GameClock.Epsilon)
             {
                 e.Handler(GameObject);

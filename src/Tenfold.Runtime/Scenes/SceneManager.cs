@@ -57,6 +57,12 @@ public sealed class SceneManager
         }
         var load = pending;
         pending = null;
+        Load(load);
+    }
+
+    // Apart from Step so that the closure is made only for a load, not on every frame.
+    private void Load(SceneLoad load)
+    {
         var build = builders[load.SceneName];
         world.ReplaceScene(load.SceneName, w =>
         {

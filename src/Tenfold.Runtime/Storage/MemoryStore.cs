@@ -5,7 +5,8 @@ namespace Tenfold.Runtime.Storage;
 /// <summary>A store that lives in memory only; used by tests and headless runs without a data folder.</summary>
 public sealed class MemoryStore : IKeyValueStore
 {
-    private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+    // A hash table: a game writes its whole board after every move, and only a snapshot needs the key order.
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
     public int CommitCount { get; private set; }
 
@@ -15,7 +16,15 @@ public sealed class MemoryStore : IKeyValueStore
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) ? StoredValue.AsString(v) : defaultValue;
 
-    public void SetInt(string key, int value) => values[key] = value;
+    // Mostly the same values again: an equal one is left in place rather than boxed and stored anew.
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var current) && current is int same && same == value)
+        {
+            return;
+        }
+        values[key] = value;
+    }
 
     public void SetString(string key, string value) => values[key] = value;
 
@@ -23,7 +32,7 @@ public sealed class MemoryStore : IKeyValueStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => [.. values];
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => [.. values.OrderBy(entry => entry.Key, StringComparer.Ordinal)];
 
     public void Commit() => CommitCount++;
 }

@@ -38,13 +38,20 @@ public class DropPreviewTests
         host.Frame();
         host.Frame();
         HashSet<(int, int)> lit = [.. c.dropPreview.Lit];
+        Assert.Equal(lit, Shown(c.dropPreview));
         var look = piece.GetChild(0).RequireComponent<SpriteRenderer>().Color;
         world.Pointer.Release(Pixel(end));
         host.Frame();
         Assert.Empty(c.dropPreview.Lit);
+        Assert.Empty(Shown(c.dropPreview));
         int[][] afterDrop = [.. board.Select(r => (int[])r.Clone())];
         return (lit, look, afterDrop);
     }
+
+    /// <summary>The cells whose glow would be drawn: its object active and its sprite on.</summary>
+    private static HashSet<(int, int)> Shown(DropPreview preview) =>
+        [.. Enumerable.Range(0, 100).Select(k => (k / 10, k % 10)).Where(p =>
+            preview.glows[p.Item1][p.Item2] is { ActiveInHierarchy: true } glow && glow.RequireComponent<SpriteRenderer>().Enabled)];
 
     private static HashSet<(int, int)> Where(int[][] codes, Func<int, bool> test) =>
         [.. Enumerable.Range(0, 100).Select(k => (k / 10, k % 10)).Where(p => test(codes[p.Item1][p.Item2]))];
