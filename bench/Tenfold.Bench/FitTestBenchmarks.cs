@@ -53,6 +53,8 @@ internal sealed class CrowdedBoard(int[][] grid) : BoardController
 
     protected override bool IsSettled => true;
 
+    protected override bool IsCountingUp => false;
+
     // No store and no play behind this board.
     public override void SaveGame()
     {

@@ -46,16 +46,7 @@ public sealed class DesktopServices : IDisposable
         new(settings, paths, leaderboards, records, errors);
 
     /// <summary>The same services without the time service, for runs that must not wait on the network.</summary>
-    public GameServices Offline() => new()
-    {
-        Settings = Game.Settings,
-        Video = Game.Video,
-        Leaderboards = Game.Leaderboards,
-        Analytics = Game.Analytics,
-        Links = Game.Links,
-        PlayerSettings = Game.PlayerSettings,
-        Records = Game.Records,
-    };
+    public GameServices Offline() => Game with { Time = null };
 
     public static GameSettings ToGame(Settings s) => new()
     {

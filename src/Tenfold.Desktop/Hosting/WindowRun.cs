@@ -146,7 +146,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     private int Play(Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
-        var services = prepared.Services.Game.WithViewer(this);
+        var services = prepared.Services.Game with { Viewer = this };
         records = services.Records;
         var settings = settingsFile.Values;
         WindowIcon.Set();

@@ -104,17 +104,26 @@ public abstract class BoardController : Behaviour
     /// <summary>Writes the game of this mode to the store.</summary>
     public abstract void SaveGame();
 
+    /// <summary>The shown score is still counting up to the score.</summary>
+    protected abstract bool IsCountingUp { get; }
+
     /// <summary>
     /// Play goes on after a placement, a hammer blow, a wand sweep or a piece change: the game is
-    /// saved on the next frame, once newly dealt pieces have drawn their colours, so a crash loses
-    /// at most the move in flight. A drop cannot land before then, since a piece is picked up one
-    /// frame and dropped in a later one.
+    /// saved on the next frame, once newly dealt pieces have drawn their colours, and once the
+    /// score's count-up has ended, so a crash loses at most the move in flight. A drop cannot land
+    /// before then, since a piece is picked up one frame and dropped in a later one.
     /// </summary>
     protected void SaveWhenSettled() => isSaveDue = true;
 
     protected override void Update()
     {
         if (!isSaveDue)
+        {
+            return;
+        }
+        // The count-up raises the best as the shown score passes it: saved before it ends, the
+        // store would hold a score above its best, and a crash would keep them so.
+        if (IsSettled && IsCountingUp)
         {
             return;
         }

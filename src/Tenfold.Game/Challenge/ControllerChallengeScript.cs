@@ -54,6 +54,8 @@ public sealed partial class ControllerChallengeScript : BoardController
 
     protected override bool IsSettled => !isCalculate && resolutions == 0;
 
+    protected override bool IsCountingUp => scoreTween is { IsDone: false };
+
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()
     {

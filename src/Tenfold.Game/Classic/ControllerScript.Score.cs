@@ -20,6 +20,8 @@ public sealed partial class ControllerScript
     /// <summary>How far the band moves on from bands 1..11; 6 from any other.</summary>
     private static readonly int[] BandSteps = [1, 2, 6, 3, 6, 6, 4, 6, 6, 6, 5];
 
+    private Tween? scoreTween;
+
     /// <summary>The step by which the score band moves on from <paramref name="band"/>.</summary>
     public static int BandStep(int band) => band >= 1 && band <= BandSteps.Length ? BandSteps[band - 1] : 6;
 
@@ -45,7 +47,7 @@ public sealed partial class ControllerScript
         }
         World.Destroy(label, 1.5);
         StaticScript.scoreClassic += score;
-        World.Tweens.Value(GameObject, scoreNow, StaticScript.scoreClassic, 0.5)
+        scoreTween = World.Tweens.Value(GameObject, scoreNow, StaticScript.scoreClassic, 0.5)
             .SetEase(Ease.InCubic)
             .OnUpdate(OnUpdateScore)
             .OnComplete(OnFinishScore);

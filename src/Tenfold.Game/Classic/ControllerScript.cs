@@ -43,6 +43,9 @@ public sealed partial class ControllerScript : BoardController
 
     protected override bool IsSettled => !isCalculate && !isResolving;
 
+    // Count-ups overlap here; the last one started ends last, at the score.
+    protected override bool IsCountingUp => scoreTween is { IsDone: false };
+
     /// <summary>The class-level records as they are when the program starts.</summary>
     public static void ResetClassRecords()
     {

@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Presentation;
 using Tenfold.Game.Services;
-using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -34,20 +32,12 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
     /// </summary>
     public static void Open(World world, GameServices services)
     {
-        var canvas = world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled);
-        if (canvas is null || world.FindActive(ObjectName) is not null)
+        if (Overlay.Open(world, ObjectName, new Vector2(940, 1660)) is not var (screen, card))
         {
             return;
         }
-
-        var screen = SceneKit.Group(world, ObjectName, canvas.GameObject);
-        SceneKit.Panel(screen, GameColors.Shade, 0);
-        SceneKit.Animate(screen, MenuClips.Overlay);
-        screen.AddComponent<EndAnimationScript>();
         var script = screen.AddComponent<LeaderboardScreen>();
 
-        var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, new Vector2(940, 1660));
-        SceneKit.Panel(card, GameColors.PanelBack, 56);
         var trophy = SceneKit.Ui(world, "Trophy", card, Centre, new Vector2(-300, 735), new Vector2(76, 76));
         trophy.AddComponent<Image>().Sprite = Sprites.IconTrophy;
         var title = SceneKit.Label(world, "Title", card, "LEADERBOARDS", 72, GameColors.TextPrimary, Centre, new Vector2(40, 735), 700);
@@ -68,12 +58,7 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
             new ButtonHandler(nameof(ButtonCloseLeaderboard), _ => script.ButtonCloseLeaderboard()));
     }
 
-    public void ButtonCloseLeaderboard()
-    {
-        StaticScript.AddSound(SoundIds.Click);
-        btnClose.Interactable = false;
-        GameObject.RequireComponent<Animator>().SetTrigger("isHide");
-    }
+    public void ButtonCloseLeaderboard() => Overlay.Close(this);
 
     /// <summary>A button beside a board's heading that plays the mode's best kept game.</summary>
     private static void WatchBest(World world, GameObject section, IGameRecords records, IReplayViewer viewer, GameMode mode)

@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Presentation;
 using Tenfold.Game.Services;
-using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -42,21 +40,13 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     /// <summary>Opens the screen over the current scene's canvas, unless it is open already or there is no canvas to show it on.</summary>
     public static void Open(World world, GameServices services)
     {
-        var canvas = world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled);
-        if (canvas is null || world.FindActive(ObjectName) is not null)
+        if (Overlay.Open(world, ObjectName, new Vector2(960, 1260)) is not var (screen, card))
         {
             return;
         }
-
-        var screen = SceneKit.Group(world, ObjectName, canvas.GameObject);
-        SceneKit.Panel(screen, GameColors.Shade, 0);
-        SceneKit.Animate(screen, MenuClips.Overlay);
-        screen.AddComponent<EndAnimationScript>();
         var s = screen.AddComponent<SettingsScreen>();
         s.settings = services.PlayerSettings;
 
-        var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, new Vector2(960, 1260));
-        SceneKit.Panel(card, GameColors.PanelBack, 56);
         var title = SceneKit.Label(world, "Title", card, "SETTINGS", 80, GameColors.TextPrimary, Centre, new Vector2(0, 510), 860);
         title.Bold = true;
 
@@ -100,12 +90,7 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
 
     public void ButtonSettingsFullscreen() => Change(p => p with { Fullscreen = !p.Fullscreen });
 
-    public void ButtonCloseSettings()
-    {
-        StaticScript.AddSound(SoundIds.Click);
-        btnClose.Interactable = false;
-        GameObject.RequireComponent<Animator>().SetTrigger("isHide");
-    }
+    public void ButtonCloseSettings() => Overlay.Close(this);
 
     /// <summary>Follows changes made elsewhere while the screen is open (the fullscreen key, the M key).</summary>
     protected override void Update() => Show();

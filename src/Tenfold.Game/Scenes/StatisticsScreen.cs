@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Presentation;
 using Tenfold.Game.Services;
-using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -41,20 +39,13 @@ public sealed class StatisticsScreen : Behaviour, IOverlayScreen
     /// <summary>Opens the screen over the current scene's canvas on the mode last chosen, unless it is open already or there is no canvas.</summary>
     public static void Open(World world, GameServices services)
     {
-        var canvas = world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled);
-        if (canvas is null || world.FindActive(ObjectName) is not null)
+        if (Overlay.Open(world, ObjectName, new Vector2(960, 1760)) is not var (screen, card))
         {
             return;
         }
-        var screen = SceneKit.Group(world, ObjectName, canvas.GameObject);
-        SceneKit.Panel(screen, GameColors.Shade, 0);
-        SceneKit.Animate(screen, MenuClips.Overlay);
-        screen.AddComponent<EndAnimationScript>();
         var s = screen.AddComponent<StatisticsScreen>();
         s.services = services;
 
-        var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, new Vector2(960, 1760));
-        SceneKit.Panel(card, GameColors.PanelBack, 56);
         var title = SceneKit.Label(world, "Title", card, "STATISTICS", 72, GameColors.TextPrimary, Centre, new Vector2(0, 790), 860);
         title.Bold = true;
         s.btnClassic = SceneKit.TextButton(world, "btnStatsClassic", card, "CLASSIC", GameColors.ButtonSecondary, Centre, new Vector2(-190, 680), new Vector2(340, 96),
@@ -79,12 +70,7 @@ public sealed class StatisticsScreen : Behaviour, IOverlayScreen
         Show(GameMode.Challenge);
     }
 
-    public void ButtonCloseStatistics()
-    {
-        StaticScript.AddSound(SoundIds.Click);
-        btnClose.Interactable = false;
-        GameObject.RequireComponent<Animator>().SetTrigger("isHide");
-    }
+    public void ButtonCloseStatistics() => Overlay.Close(this);
 
     /// <summary>The mode's figures and charts, in place of those shown before.</summary>
     public void Show(GameMode mode)

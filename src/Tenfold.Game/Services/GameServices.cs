@@ -3,9 +3,10 @@ namespace Tenfold.Game.Services;
 
 /// <summary>
 /// The outside world as the game sees it. The desktop fills it with real implementations;
-/// tests and headless runs use the plain ones.
+/// tests and headless runs use the plain ones. A host that changes one service takes a copy
+/// (<c>services with { … }</c>), so every other service comes along.
 /// </summary>
-public sealed class GameServices
+public sealed record GameServices
 {
     public GameSettings Settings { get; init; } = new();
 
@@ -28,20 +29,6 @@ public sealed class GameServices
 
     /// <summary>Plays a kept game back; none means games cannot be watched here (headless runs, replays themselves).</summary>
     public IReplayViewer? Viewer { get; init; }
-
-    /// <summary>The same services, with <paramref name="viewer"/> to watch kept games.</summary>
-    public GameServices WithViewer(IReplayViewer? viewer) => new()
-    {
-        Settings = Settings,
-        Video = Video,
-        Leaderboards = Leaderboards,
-        Analytics = Analytics,
-        Links = Links,
-        Time = Time,
-        PlayerSettings = PlayerSettings,
-        Records = Records,
-        Viewer = viewer,
-    };
 }
 
 /// <summary>The configuration values the game needs, with their built-in defaults.</summary>

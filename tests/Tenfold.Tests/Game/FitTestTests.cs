@@ -126,6 +126,8 @@ internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
 
     protected override bool IsSettled => true;
 
+    protected override bool IsCountingUp => false;
+
     // No store and no play behind this board.
     public override void SaveGame()
     {

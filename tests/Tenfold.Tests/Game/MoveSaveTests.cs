@@ -118,6 +118,45 @@ public class MoveSaveTests
         Assert.Equal(StaticScript.scoreChallenge, f.Store.GetInt(StoredKeys.ScoreC, int.MinValue));
     }
 
+    /// <summary>
+    /// A drop that clears nothing ends its resolution while the score still counts up, and the
+    /// count-up is what raises the best: a save in between would leave a score above its best.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMoveThatRaisesTheBestIsSavedOnlyOnceTheBestHasRisenWithIt(bool challenge)
+    {
+        HostFixture f;
+        string scoreKey, bestKey;
+        Func<int> score;
+        if (challenge)
+        {
+            var c = new ChallengeFixture().Set(StoredKeys.First, 1).Board("#").Tray(0, 11, 12).Open();
+            c.Seconds(0.5);
+            Assert.Null(c.Drag(1, 5, 5));
+            (f, scoreKey, bestKey, score) = (c, StoredKeys.ScoreC, StoredKeys.HighscoreC, () => StaticScript.scoreChallenge);
+        }
+        else
+        {
+            var c = new ClassicFixture().Board("#").Tray(0, 11, 12).Open();
+            c.Step(30);
+            Assert.Null(c.Drag(1, 5, 5));
+            (f, scoreKey, bestKey, score) = (c, StoredKeys.Score, StoredKeys.Highscore, () => StaticScript.scoreClassic);
+        }
+
+        for (var frame = 0; frame < 90; frame++)
+        {
+            if (f.Store.HasKey(scoreKey))
+            {
+                Assert.True(f.Store.GetInt(bestKey) >= f.Store.GetInt(scoreKey), $"frame {frame}: a score of {f.Store.GetInt(scoreKey)} was saved over a best of {f.Store.GetInt(bestKey)}");
+            }
+            f.Step();
+        }
+        Assert.True(score() > 0);
+        Assert.Equal((score(), score()), (f.Store.GetInt(scoreKey), f.Store.GetInt(bestKey)));
+    }
+
     [Fact]
     public void TheRefreshItemThatFollowsAClassicMoveIsSavedWithIt()
     {

@@ -181,6 +181,9 @@ public class KeyboardPlayTests
     {
         var byMouse = Ready(mode);
         Assert.Null(byMouse.Drag(1, 6, 3));
+        // Paced as the keys and the pad are, so each placement's own save runs as it does for them.
+        byMouse.Until(() => Tray(byMouse).TakesPieces);
+        byMouse.Step(30);
         Assert.Null(byMouse.Drag(2, 2, 5));
         byMouse.Step(120);
         byMouse.Host.NotifyPause(true);

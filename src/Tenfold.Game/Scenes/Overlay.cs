@@ -1,0 +1,48 @@
+using System.Numerics;
+using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Presentation;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
+
+namespace Tenfold.Game.Scenes;
+
+/// <summary>
+/// What the screens opened over the current one share (the leaderboards, the settings, the
+/// statistics): a shade over the whole screen with an opaque card on it, coming in and going by
+/// the overlay's clip, and the close that sends it away.
+/// </summary>
+public static class Overlay
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// The screen <paramref name="name"/> with its card of <paramref name="cardSize"/> canvas units,
+    /// over the current scene's canvas; null when it is open already or the scene has no canvas to
+    /// show it on.
+    /// </summary>
+    public static (GameObject Screen, GameObject Card)? Open(World world, string name, Vector2 cardSize)
+    {
+        var canvas = world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled);
+        if (canvas is null || world.FindActive(name) is not null)
+        {
+            return null;
+        }
+        var screen = SceneKit.Group(world, name, canvas.GameObject);
+        SceneKit.Panel(screen, GameColors.Shade, 0);
+        SceneKit.Animate(screen, MenuClips.Overlay);
+        screen.AddComponent<EndAnimationScript>();
+        var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, cardSize);
+        SceneKit.Panel(card, GameColors.PanelBack, 56);
+        return (screen, card);
+    }
+
+    /// <summary>The close button's click: heard, taken once, and the screen goes by its clip.</summary>
+    public static void Close<T>(T screen)
+        where T : Behaviour, IOverlayScreen
+    {
+        StaticScript.AddSound(SoundIds.Click);
+        screen.CloseButton.Interactable = false;
+        screen.GameObject.RequireComponent<Animator>().SetTrigger("isHide");
+    }
+}
