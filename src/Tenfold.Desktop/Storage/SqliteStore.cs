@@ -30,7 +30,8 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
     /// <summary>Commits failing for this long show in the window; a shorter hitch passes unseen.</summary>
     public static readonly TimeSpan ShownAfter = TimeSpan.FromSeconds(2);
 
-    private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+    // A hash table: a game writes its whole board after every move, and only a snapshot needs the key order.
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
     // A key's new value, or null when it was deleted, since the last commit.
     private readonly Dictionary<string, object?> pending = new(StringComparer.Ordinal);
@@ -125,7 +126,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => [.. values];
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => [.. values.OrderBy(entry => entry.Key, StringComparer.Ordinal)];
 
     /// <summary>
     /// Saves every write since the last commit in one transaction, or does nothing when there is

@@ -115,6 +115,33 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Equal("", errors.ToString());
     }
 
+    /// <summary>
+    /// A replay's fingerprint and `dump-store` read the snapshot, and a replay in memory must match
+    /// a game played on the file: both stores list keys in ordinal order, whatever order they were
+    /// written in (capitals before lower case, '-' before digits), before and after a reopening.
+    /// </summary>
+    [Fact]
+    public void BothStoresSnapshotTheirKeysInOrdinalOrder()
+    {
+        string[] written = ["objArray9-9", "b", "Score", "objArray1-10", "a", "_x", "objArray1-1", "B"];
+        var memory = new Tenfold.Runtime.Storage.MemoryStore();
+        List<KeyValuePair<string, object>> expected = [.. written.Where(k => k != "b").Order(StringComparer.Ordinal).Select(k => new KeyValuePair<string, object>(k, k.Length))];
+        using (var store = OpenStore())
+        {
+            foreach (var s in new Tenfold.Runtime.Storage.IKeyValueStore[] { memory, store })
+            {
+                foreach (var key in written)
+                {
+                    s.SetInt(key, key.Length);
+                }
+                s.Delete("b");
+                Assert.Equal(expected, s.Snapshot());
+            }
+        }
+        using var reopened = OpenStore();
+        Assert.Equal(expected, reopened.Snapshot());
+    }
+
     [Fact]
     public void ACommitIsOneTransactionThatSavesAllOrNothing()
     {
