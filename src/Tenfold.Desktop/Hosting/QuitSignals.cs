@@ -6,7 +6,10 @@ namespace Tenfold.Desktop.Hosting;
 /// SIGTERM, SIGHUP and SIGINT (a logout, <c>kill</c>, Ctrl+C in a terminal) ask the run to end:
 /// its loop sees the request and ends the way a closed window does (the pause goes out, a last
 /// frame runs, the store commits), then the process exits with 128 + the signal's number, as a
-/// shell expects. A second signal while the first is being served ends the process at once.
+/// shell expects. A signal that comes a second or more after the first, while the first is still
+/// being served, ends the process at once; one that comes sooner is the same request delivered
+/// twice (<c>timeout</c> and a terminal's Ctrl+C signal the whole process group, and a parent
+/// such as <c>dotnet run</c> may pass the signal on as well) and is absorbed.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
@@ -17,8 +20,13 @@ public sealed class QuitSignals : IDisposable
         (PosixSignal.SIGTERM, 15),
     ];
 
+    /// <summary>Signals this soon after the first are the same request arriving more than once.</summary>
+    public static readonly TimeSpan SameRequestWithin = TimeSpan.FromSeconds(1);
+
     private readonly List<PosixSignalRegistration> registrations = [];
+    private readonly Lock gate = new();
     private int received;
+    private long firstAt;
 
     private QuitSignals()
     {
@@ -65,7 +73,18 @@ public sealed class QuitSignals : IDisposable
 
     private void Receive(PosixSignalContext context, int number)
     {
-        // The first signal is served by the run loop; a later one gets the default action.
-        context.Cancel = Interlocked.CompareExchange(ref received, number, 0) == 0;
+        var now = Environment.TickCount64;
+        lock (gate)
+        {
+            if (received == 0)
+            {
+                firstAt = now;
+                Volatile.Write(ref received, number);
+                context.Cancel = true;
+                return;
+            }
+            // A repeat of the request waits for the run loop too; a signal sent later gets the default action.
+            context.Cancel = now - firstAt < (long)SameRequestWithin.TotalMilliseconds;
+        }
     }
 }

@@ -56,10 +56,12 @@ public sealed class SavedMoveTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TERM", 15)]
-    [InlineData("HUP", 1)]
-    [InlineData("INT", 2)]
-    public async Task AQuitSignalSavesTheGameAndExitsWithTheSignalsCode(string signal, int number)
+    [InlineData("TERM", 15, 1)]
+    [InlineData("HUP", 1, 1)]
+    [InlineData("INT", 2, 1)]
+    // timeout, and Ctrl+C in a terminal, signal the game and its whole process group: it comes twice.
+    [InlineData("TERM", 15, 2)]
+    public async Task AQuitSignalSavesTheGameAndExitsWithTheSignalsCode(string signal, int number, int times)
     {
         // A freshly dealt game is saved by nothing but the pause that closing the window sends.
         using var child = Play("ButtonClassic");
@@ -70,7 +72,7 @@ public sealed class SavedMoveTests : IDisposable
             Assert.False(stored.RootElement.TryGetProperty(StoredKeys.Block(1), out _), "the fresh game was saved before the signal");
         }
 
-        Send(child, signal);
+        Send(child, signal, times);
 
         Assert.True(child.WaitForExit(30_000), $"SIG{signal} did not end the game");
         Assert.Equal(128 + number, child.ExitCode);
@@ -111,9 +113,10 @@ public sealed class SavedMoveTests : IDisposable
         return state!.Value;
     }
 
-    private static void Send(Process child, string signal)
+    private static void Send(Process child, string signal, int times)
     {
-        using var kill = Process.Start("kill", ["-s", signal, child.Id.ToString(CultureInfo.InvariantCulture)])!;
+        var command = string.Join("; ", Enumerable.Repeat($"kill -s {signal} {child.Id.ToString(CultureInfo.InvariantCulture)}", times));
+        using var kill = Process.Start("sh", ["-c", command])!;
         kill.WaitForExit();
         Assert.Equal(0, kill.ExitCode);
     }
