@@ -53,15 +53,22 @@ internal static class ChildGame
 
     private static Process Start(IReadOnlyDictionary<string, string?> environment, string? workingDirectory, string[] args)
     {
-        var executable = Executable;
-        var info = new ProcessStartInfo(executable ?? "dotnet")
+        var program = Executable ?? "dotnet";
+        var restoreSignals = InheritedIgnoredQuitSignals();
+        var info = new ProcessStartInfo(restoreSignals ? "env" : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? "",
         };
-        if (executable is null)
+        if (restoreSignals)
+        {
+            // env execs the game, so the child's process ID stays the one the signal tests send to.
+            info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            info.ArgumentList.Add(program);
+        }
+        if (Executable is null)
         {
             info.ArgumentList.Add(Dll);
         }
@@ -75,6 +82,24 @@ internal static class ChildGame
             info.Environment[name] = value;
         }
         return Process.Start(info)!;
+    }
+
+    /// <summary>
+    /// Whether this test run ignores HUP, INT or TERM (started under <c>nohup</c>, or in the
+    /// background of a script): a child would inherit that, and the runtime leaves an inherited
+    /// ignored signal ignored, so the game is started with them as a terminal gives them.
+    /// </summary>
+    private static bool InheritedIgnoredQuitSignals()
+    {
+        const ulong quitSignals = (1UL << (1 - 1)) | (1UL << (2 - 1)) | (1UL << (15 - 1));
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out var ignored)
+            && (ignored & quitSignals) != 0;
     }
 
     /// <summary>Runs the game to its end (at most a minute) and gives its exit code, standard output and standard error.</summary>
