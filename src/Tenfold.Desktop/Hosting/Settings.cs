@@ -62,9 +62,6 @@ public sealed record Settings(
     public static IReadOnlySet<string> Names { get; } =
         SettingsJson.Default.Settings.Properties.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
 
-    /// <summary>The values of the file at <paramref name="path"/>, as <see cref="SettingsFile.Load"/> reads them.</summary>
-    public static Settings Load(string path, TextWriter errors) => SettingsFile.Load(path, errors).Values;
-
     /// <summary>What a setting's value must be, in words.</summary>
     public static string Expected(string name)
     {

@@ -10,7 +10,7 @@ public class DefaultTimeServiceTests
     public void WithDefaultSettingsTheRequestAsksTimeGovForItsActualTime()
     {
         using var folder = new TempFolder();
-        var settings = Settings.Load(folder.File("settings.json"), TextWriter.Null);
+        var settings = SettingsFile.Load(folder.File("settings.json"), TextWriter.Null).Values;
 
         using var service = HttpTimeService.FromSettings(DesktopServices.ToGame(settings), TextWriter.Null);
 

@@ -23,7 +23,7 @@ public sealed class PlayerSettingsFileTests : IDisposable
         file.Change(wanted);
 
         Assert.Equal(wanted, file.Current);
-        var kept = Settings.Load(path, errors);
+        var kept = SettingsFile.Load(path, errors).Values;
         Assert.Equal(wanted, kept.Player);
         Assert.Equal(("http://127.0.0.1:8080", 600), (kept.TimeServiceBaseAddress, kept.WindowWidth));
         Assert.Equal("", errors.ToString());
@@ -53,7 +53,7 @@ public sealed class PlayerSettingsFileTests : IDisposable
     {
         var path = folder.File("settings.json");
         File.WriteAllText(path, $$"""{ "SoundEffectsVolume": {{effects}}, "MusicVolume": {{music}} }""");
-        var player = Settings.Load(path, errors).Player;
+        var player = SettingsFile.Load(path, errors).Values.Player;
         Assert.Equal((readEffects, readMusic), (player.EffectsVolume, player.MusicVolume));
     }
 

@@ -45,7 +45,7 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.Equal(after, Encoding.UTF8.GetString(File.ReadAllBytes(PathOf)));
         Assert.Equal((700, 9), (file.Values.WindowWidth, file.Values.WindowY));
-        Assert.Equal((700, 9), (Settings.Load(PathOf, TextWriter.Null).WindowWidth, Settings.Load(PathOf, TextWriter.Null).WindowY));
+        Assert.Equal((700, 9), (SettingsFile.Load(PathOf, TextWriter.Null).Values.WindowWidth, SettingsFile.Load(PathOf, TextWriter.Null).Values.WindowY));
         Assert.Equal(["settings.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 

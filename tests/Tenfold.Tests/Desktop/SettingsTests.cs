@@ -12,13 +12,13 @@ public sealed class SettingsTests : IDisposable
     private Settings LoadText(string json)
     {
         File.WriteAllText(folder.File("settings.json"), json);
-        return Settings.Load(folder.File("settings.json"), errors);
+        return SettingsFile.Load(folder.File("settings.json"), errors).Values;
     }
 
     [Fact]
     public void AMissingFileGivesTheDefaultsSilently()
     {
-        var settings = Settings.Load(folder.File("absent/settings.json"), errors);
+        var settings = SettingsFile.Load(folder.File("absent/settings.json"), errors).Values;
 
         Assert.Equal(new Settings(), settings);
         // Links lead nowhere until a packager sets them.
@@ -99,7 +99,7 @@ public sealed class SettingsTests : IDisposable
         Assert.True(file.Save(new Settings { WindowX = 11 }, errors));
 
         Assert.Equal(settings with { WindowX = 11, WindowY = null, WindowWidth = 540, Fullscreen = false },
-            Settings.Load(path, errors));
+            SettingsFile.Load(path, errors).Values);
         Assert.Equal(["settings.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
         Assert.Equal("", errors.ToString());
     }

@@ -29,7 +29,7 @@ public class WindowGeometryTests
         var path = folder.File("settings.json");
         SettingsFile.Load(path, TextWriter.Null).Save(WindowGeometry.Remember(new Settings(ShareSentence: "kept"), 600, 1000, 40, 60, true), TextWriter.Null);
 
-        var read = Settings.Load(path, TextWriter.Null);
+        var read = SettingsFile.Load(path, TextWriter.Null).Values;
 
         Assert.Equal((600, 1000, 40, 60, true, "kept"), (read.WindowWidth, read.WindowHeight, read.WindowX, read.WindowY, read.Fullscreen, read.ShareSentence));
         Assert.Equal((WindowGeometry.MinWidth, WindowGeometry.MinHeight), WindowGeometry.Size(new Settings(WindowWidth: 10, WindowHeight: -5)));
