@@ -99,7 +99,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
     public void Open(SqliteConnection connection)
     {
         opened = null;
-        if (!HasOwnShape(connection))
+        if (!StoreTables.HasShape(connection, Name, Columns))
         {
             if (!tableUnusable)
             {
@@ -108,7 +108,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
             }
             return;
         }
-        Execute(connection, CreateTable);
+        StoreTables.Execute(connection, CreateTable);
         var file = Read(connection);
         foreach (var game in unsavedGames)
         {
@@ -278,27 +278,6 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
             id.Value = old;
             drop.ExecuteNonQuery();
         }
-    }
-
-    /// <summary>True when the file has no records table yet, or one with the columns this code writes.</summary>
-    private static bool HasOwnShape(SqliteConnection connection)
-    {
-        var columns = new List<string>();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM pragma_table_info('game_records') ORDER BY cid";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            columns.Add(reader.GetString(0));
-        }
-        return columns.Count == 0 || columns.SequenceEqual(Columns);
-    }
-
-    private static void Execute(SqliteConnection connection, string text)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = text;
-        command.ExecuteNonQuery();
     }
 
     /// <summary>The games, their kept records and the games in progress, as the run or the file holds them.</summary>

@@ -23,6 +23,8 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS leaderboard_scores (board TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL)";
 
+    private static readonly string[] Columns = ["board", "score", "reported_at"];
+
     // The time of a report as stored: UTC, to the millisecond, so stored texts sort as times do.
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
@@ -98,7 +100,7 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
     public void Open(SqliteConnection connection)
     {
         opened = null;
-        if (!HasOwnShape(connection))
+        if (!StoreTables.HasShape(connection, Name, Columns))
         {
             if (!tableUnusable)
             {
@@ -107,7 +109,7 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
             }
             return;
         }
-        Execute(connection, CreateTable);
+        StoreTables.Execute(connection, CreateTable);
 
         var rows = new List<(long RowId, string Board, Placing Placing)>();
         var unreadable = 0;
@@ -233,20 +235,6 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
         dropped.Add((board, placing.Score));
     }
 
-    /// <summary>True when the file has no leaderboard table yet, or one with the columns this code writes.</summary>
-    private static bool HasOwnShape(SqliteConnection connection)
-    {
-        var columns = new List<string>();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM pragma_table_info('leaderboard_scores') ORDER BY cid";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            columns.Add(reader.GetString(0));
-        }
-        return columns is [] or ["board", "score", "reported_at"];
-    }
-
     private static void Insert(SqliteConnection connection, string board, Placing placing)
     {
         using var insert = connection.CreateCommand();
@@ -256,13 +244,6 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
         insert.Parameters.Add("$score", SqliteType.Integer).Value = placing.Score;
         insert.Parameters.Add("$reportedAt", SqliteType.Text).Value = placing.ReportedAt.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
         insert.ExecuteNonQuery();
-    }
-
-    private static void Execute(SqliteConnection connection, string text)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = text;
-        command.ExecuteNonQuery();
     }
 
     private sealed record Placing(long Score, DateTimeOffset ReportedAt);
