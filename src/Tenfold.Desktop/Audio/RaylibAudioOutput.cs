@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Tenfold.Runtime.Audio;
-
 using Tenfold.Game.Art;
+using Tenfold.Runtime.Audio;
 
 namespace Tenfold.Desktop.Audio;
 

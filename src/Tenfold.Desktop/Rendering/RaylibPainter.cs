@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Tenfold.Game.Art;
 using Tenfold.Desktop.Window;
+using Tenfold.Game.Art;
 using Tenfold.Runtime.Rendering;
 using GameColor = Tenfold.Runtime.Rendering.Color;
 using RColor = Raylib_cs.Color;

@@ -1,5 +1,5 @@
-using Tenfold.Game.Art;
 using Tenfold.Desktop.Audio;
+using Tenfold.Game.Art;
 
 namespace Tenfold.Tests.Desktop;
 

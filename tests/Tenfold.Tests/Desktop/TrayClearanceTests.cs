@@ -91,7 +91,8 @@ public class TrayClearanceTests
                 classic.CreateBlockPos1(type);
                 classic.CreateBlockPos2(type);
                 classic.CreateBlockPos3(type);
-            });
+            }
+            );
         }
         var challenge = board.RequireComponent<ControllerChallengeScript>();
         return (challenge.listBlockInScene, challenge.colorBlockInScene, type =>
@@ -99,7 +100,8 @@ public class TrayClearanceTests
             challenge.CreateBlockPos1(type, true);
             challenge.CreateBlockPos2(type);
             challenge.CreateBlockPos3(type);
-        });
+        }
+        );
     }
 
     private static void Check(PanelFixture f, DrawListBuilder builder, int type, string look, int frames)

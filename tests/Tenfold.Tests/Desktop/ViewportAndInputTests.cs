@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Tenfold.Desktop.Window;
-using Tenfold.Tests.Runtime;
 using Tenfold.Runtime.Input;
+using Tenfold.Tests.Runtime;
 
 namespace Tenfold.Tests.Desktop;
 

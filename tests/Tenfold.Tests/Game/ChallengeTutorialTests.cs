@@ -3,9 +3,9 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Runtime.Animation;
-using Tenfold.Runtime.UI;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
 
 namespace Tenfold.Tests.Game;
 

@@ -1,5 +1,5 @@
-using Tenfold.Game.App;
 using System.Text.Json;
+using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
