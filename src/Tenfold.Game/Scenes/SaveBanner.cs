@@ -25,6 +25,9 @@ public sealed class SaveBanner : Behaviour
     public GameObject objCard = null!;
     public Text txtSaveProblem = null!;
 
+    // The reason on the card now, so an unchanged one costs no new message each frame.
+    private string? shownProblem;
+
     /// <summary>Adds the banner to the scene just built.</summary>
     public static void Add(World world)
     {
@@ -63,9 +66,10 @@ public sealed class SaveBanner : Behaviour
             }
             return;
         }
-        var message = Prefix + problem;
-        if (txtSaveProblem.Value != message)
+        if (problem != shownProblem)
         {
+            shownProblem = problem;
+            var message = Prefix + problem;
             txtSaveProblem.Value = message;
             var height = message.Length > OneLine ? Height * 1.8f : Height;
             objCard.RequireComponent<RectTransform>().Size = new Vector2(1060, height);
