@@ -93,26 +93,7 @@ public class RecordFormatTests
     [Fact]
     public void AReplayOfATamperedRecordIsSeenToGoAnotherWay()
     {
-        var record = Recorded.Value.Record;
-        var segment = record.Segments[0];
-        var tampered = new GameRecord
-        {
-            Mode = record.Mode,
-            Segments =
-            [
-                new RecordSegment
-                {
-                    Start = segment.Start,
-                    Tape = Shifted(segment.Tape),
-                    FrameCount = segment.FrameCount,
-                    Seconds = segment.Seconds,
-                    EndFingerprint = segment.EndFingerprint,
-                    EndGameKeys = segment.EndGameKeys,
-                },
-            ],
-        };
-
-        using var player = new ReplayPlayer(tampered);
+        using var player = new ReplayPlayer(WithTape(Shifted));
         player.RunToEnd();
 
         Assert.Equal(1, player.Diverged);
@@ -126,24 +107,7 @@ public class RecordFormatTests
     [Fact]
     public void AReplayThatCannotGoOnStopsWithAReasonAndLeavesTheGameInPlayAlone()
     {
-        var record = Recorded.Value.Record;
-        var segment = record.Segments[0];
-        var damaged = new GameRecord
-        {
-            Mode = record.Mode,
-            Segments =
-            [
-                new RecordSegment
-                {
-                    Start = segment.Start,
-                    Tape = [.. segment.Tape[..(segment.Tape.Length / 2)], 0xEE, .. segment.Tape[(segment.Tape.Length / 2)..]],
-                    FrameCount = segment.FrameCount,
-                    Seconds = segment.Seconds,
-                    EndFingerprint = segment.EndFingerprint,
-                    EndGameKeys = segment.EndGameKeys,
-                },
-            ],
-        };
+        var damaged = WithTape(tape => [.. tape[..(tape.Length / 2)], 0xEE, .. tape[(tape.Length / 2)..]]);
         Tenfold.Game.App.StaticScript.countRate = 5;
 
         using (var session = new ReplaySession(GameRecord.FromBytes(damaged.ToBytes())) { Speed = 4 })
@@ -157,7 +121,30 @@ public class RecordFormatTests
         }
 
         Assert.Equal(5, Tenfold.Game.App.StaticScript.countRate);
-        Assert.Contains("not a play screen", Assert.Throws<RecordFormatException>(() => GameRecord.FromBytes(Retitled(record.ToBytes()))).Message);
+        Assert.Contains("not a play screen", Assert.Throws<RecordFormatException>(() => GameRecord.FromBytes(Retitled(Recorded.Value.Record.ToBytes()))).Message);
+    }
+
+    /// <summary>The recorded game's first visit alone, with its frames changed.</summary>
+    private static GameRecord WithTape(Func<byte[], byte[]> change)
+    {
+        var record = Recorded.Value.Record;
+        var segment = record.Segments[0];
+        return new GameRecord
+        {
+            Mode = record.Mode,
+            Segments =
+            [
+                new RecordSegment
+                {
+                    Start = segment.Start,
+                    Tape = change(segment.Tape),
+                    FrameCount = segment.FrameCount,
+                    Seconds = segment.Seconds,
+                    EndFingerprint = segment.EndFingerprint,
+                    EndGameKeys = segment.EndGameKeys,
+                },
+            ],
+        };
     }
 
     /// <summary>The same record opening the menu instead of a play screen.</summary>
