@@ -41,9 +41,6 @@ public sealed class FrameTapeWriter
     /// <summary>Game seconds the written frames add up to.</summary>
     public double Seconds { get; private set; }
 
-    /// <summary>Bytes written so far (a run still being counted is not in yet).</summary>
-    public int Length => tape.Length;
-
     public void Frame(double deltaSeconds, (int Width, int Height)? pendingScreen, float shakeScale, IReadOnlyList<bool> pauses, IReadOnlyList<InputEvent> events)
     {
         if (BitConverter.SingleToInt32Bits(shakeScale) != BitConverter.SingleToInt32Bits(shake))

@@ -46,8 +46,6 @@ public sealed class ReplayControls : Behaviour
     /// <summary>The controls' camera; its size sets how many pixels a world unit of the controls takes.</summary>
     public Camera View { get; private set; } = null!;
 
-    public ReplaySession Session => session;
-
     /// <summary>Builds the controls' world for <paramref name="session"/>; step it once a frame with the window's time and its input.</summary>
     public static ReplayControls Build(ReplaySession session)
     {
