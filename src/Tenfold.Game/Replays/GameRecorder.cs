@@ -40,7 +40,7 @@ public sealed class GameRecorder : IFrameObserver
         host.World.Scenes.SceneBuilding += OnSceneBuilding;
         foreach (var mode in new[] { GameMode.Classic, GameMode.Challenge })
         {
-            inProgress[(int)mode] = Read(records.InProgress(mode), $"the {Name(mode)} game in progress");
+            inProgress[(int)mode] = Read(records.InProgress(mode), $"the {mode.Name()} game in progress");
         }
     }
 
@@ -223,8 +223,6 @@ public sealed class GameRecorder : IFrameObserver
     }
 
     private GameRecord? Read(byte[]? bytes, string what) => Read(bytes, what, report);
-
-    private static string Name(GameMode mode) => mode == GameMode.Classic ? "Classic" : "Challenge";
 
     private sealed class Visit(GameRecord record, StartState start)
     {

@@ -68,7 +68,7 @@ public sealed class ReplayControls : Behaviour
     }
 
     public static string Heading(GameRecord record) =>
-        string.Create(CultureInfo.InvariantCulture, $"REPLAY · {(record.Mode == GameMode.Classic ? "CLASSIC" : "CHALLENGE")} · {ScoreText.Format(record.Score)} POINTS{(record.Finished ? "" : " SO FAR")}");
+        string.Create(CultureInfo.InvariantCulture, $"REPLAY · {record.Mode.Name().ToUpperInvariant()} · {ScoreText.Format(record.Score)} POINTS{(record.Finished ? "" : " SO FAR")}");
 
     /// <summary>Minutes and seconds: 83.4 s → "1:23".</summary>
     public static string Time(double seconds)
