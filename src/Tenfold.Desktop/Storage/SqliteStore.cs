@@ -15,8 +15,8 @@ namespace Tenfold.Desktop.Storage;
 /// exactly as it is: the store plays on in memory, starting from what it could read of the file,
 /// and tries the file again every few seconds. Once it opens, everything written in memory goes
 /// to it, the keys that only rise (best scores) as the larger of the file's and the run's value and
-/// the stocks moved by what the run added or spent (<see cref="StoredKeyMerge"/>), so a best
-/// stored by another copy meanwhile is never lowered.
+/// the stocks moved by what the run added or spent (<see cref="StoredKeys.Highest"/>,
+/// <see cref="StoredKeys.Totals"/>), so a best stored by another copy meanwhile is never lowered.
 /// </para>
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
