@@ -273,7 +273,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         try
         {
             file = StoreFile.Open(Path, tables, Reconcile, notes);
-            Opened();
+            WentThrough();
             TellNotes(notes);
             trouble = null!;
             return true;
@@ -306,7 +306,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         try
         {
             file = StoreFile.Open(Path, tables, Reconcile, []);
-            Opened();
+            WentThrough();
             errors.WriteLine($"{said} and a fresh store was started.");
             trouble = null!;
             return true;
@@ -374,8 +374,8 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         opened.WriteEntries(ForFile(pending));
     }
 
-    /// <summary>The opening's transaction went through, with the run's writes in it.</summary>
-    private void Opened()
+    /// <summary>A transaction with every pending write and the tables' changes in it went through (an opening's or a commit's).</summary>
+    private void WentThrough()
     {
         pending.Clear();
         foreach (var table in tables)
@@ -389,11 +389,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         try
         {
             open.Write(ForFile(pending), tables);
-            pending.Clear();
-            foreach (var table in tables)
-            {
-                table.Saved();
-            }
+            WentThrough();
             if (failingSince is not null)
             {
                 errors.WriteLine($"Saving to the store {Path} works again; every kept change is saved.");
