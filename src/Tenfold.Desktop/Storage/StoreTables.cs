@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Tenfold.Desktop.Storage;
 
-/// <summary>What the tables of their own (<see cref="IStoreTable"/>) do alike with the store's file.</summary>
+/// <summary>What the store's entries and the tables of their own beside them (<see cref="IStoreTable"/>) do alike with the file.</summary>
 public static class StoreTables
 {
     /// <summary>
