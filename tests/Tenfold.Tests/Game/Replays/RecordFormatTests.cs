@@ -93,7 +93,9 @@ public class RecordFormatTests
     [Fact]
     public void AReplayOfATamperedRecordIsSeenToGoAnotherWay()
     {
-        using var player = new ReplayPlayer(WithTape(Shifted));
+        var tampered = WithTape(Recorded.Value.Record, Shifted);
+
+        using var player = new ReplayPlayer(tampered);
         player.RunToEnd();
 
         Assert.Equal(1, player.Diverged);
@@ -107,7 +109,8 @@ public class RecordFormatTests
     [Fact]
     public void AReplayThatCannotGoOnStopsWithAReasonAndLeavesTheGameInPlayAlone()
     {
-        var damaged = WithTape(tape => [.. tape[..(tape.Length / 2)], 0xEE, .. tape[(tape.Length / 2)..]]);
+        var record = Recorded.Value.Record;
+        var damaged = WithTape(record, tape => [.. tape[..(tape.Length / 2)], 0xEE, .. tape[(tape.Length / 2)..]]);
         Tenfold.Game.App.StaticScript.countRate = 5;
 
         using (var session = new ReplaySession(GameRecord.FromBytes(damaged.ToBytes())) { Speed = 4 })
@@ -121,30 +124,7 @@ public class RecordFormatTests
         }
 
         Assert.Equal(5, Tenfold.Game.App.StaticScript.countRate);
-        Assert.Contains("not a play screen", Assert.Throws<RecordFormatException>(() => GameRecord.FromBytes(Retitled(Recorded.Value.Record.ToBytes()))).Message);
-    }
-
-    /// <summary>The recorded game's first visit alone, with its frames changed.</summary>
-    private static GameRecord WithTape(Func<byte[], byte[]> change)
-    {
-        var record = Recorded.Value.Record;
-        var segment = record.Segments[0];
-        return new GameRecord
-        {
-            Mode = record.Mode,
-            Segments =
-            [
-                new RecordSegment
-                {
-                    Start = segment.Start,
-                    Tape = change(segment.Tape),
-                    FrameCount = segment.FrameCount,
-                    Seconds = segment.Seconds,
-                    EndFingerprint = segment.EndFingerprint,
-                    EndGameKeys = segment.EndGameKeys,
-                },
-            ],
-        };
+        Assert.Contains("not a play screen", Assert.Throws<RecordFormatException>(() => GameRecord.FromBytes(Retitled(record.ToBytes()))).Message);
     }
 
     /// <summary>The same record opening the menu instead of a play screen.</summary>
@@ -173,6 +153,28 @@ public class RecordFormatTests
         using var output = new MemoryStream();
         deflate.CopyTo(output);
         return output.ToArray();
+    }
+
+    /// <summary>A record of the first visit alone, its frames changed by <paramref name="change"/>, all else as recorded.</summary>
+    private static GameRecord WithTape(GameRecord record, Func<byte[], byte[]> change)
+    {
+        var segment = record.Segments[0];
+        return new GameRecord
+        {
+            Mode = record.Mode,
+            Segments =
+            [
+                new RecordSegment
+                {
+                    Start = segment.Start,
+                    Tape = change(segment.Tape),
+                    FrameCount = segment.FrameCount,
+                    Seconds = segment.Seconds,
+                    EndFingerprint = segment.EndFingerprint,
+                    EndGameKeys = segment.EndGameKeys,
+                },
+            ],
+        };
     }
 
     /// <summary>The same frames with every pointer event a cell and more to the side.</summary>
