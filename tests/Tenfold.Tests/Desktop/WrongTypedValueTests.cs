@@ -3,6 +3,7 @@ using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
+using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -78,10 +79,7 @@ public sealed class WrongTypedValueTests : IDisposable
         using var store = SqliteStore.Open(DbPath, TextWriter.Null);
         var host = new GameHost(store, new SeededRandom(3));
         host.Start();
-        for (var i = 0; i < 3; i++)
-        {
-            host.Frame();
-        }
+        host.Frames(3);
 
         var read = field switch
         {
