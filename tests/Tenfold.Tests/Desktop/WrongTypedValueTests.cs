@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
@@ -98,20 +97,14 @@ public sealed class WrongTypedValueTests : IDisposable
     /// <summary>A store file whose entries hold these SQL literals, in write-ahead-log mode as the game keeps it.</summary>
     private void Fixture(params (string Key, string Literal)[] entries)
     {
-        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
-            + string.Join("; ", entries.Select(e => $"INSERT INTO entries VALUES ('{e.Key}', {e.Literal})"));
-        command.ExecuteNonQuery();
+        using var connection = StoreFileSql.Connect(DbPath);
+        connection.Exec("PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
+            + string.Join("; ", entries.Select(e => $"INSERT INTO entries VALUES ('{e.Key}', {e.Literal})")));
     }
 
     private object? Scalar(string sql)
     {
-        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
+        using var connection = StoreFileSql.Connect(DbPath);
+        return connection.Scalar(sql);
     }
 }
