@@ -172,7 +172,7 @@ public static class Program
         if (!options.Headless)
         {
             var paths = DataPaths.FromEnvironment(options.DataDirectory);
-            return WindowRun.RunReplay(record, SettingsFile.Load(paths.SettingsPath, errors), output, errors, signals);
+            return WindowRun.RunReplay(record, SettingsFile.Load(paths.SettingsPath, errors).Values, output, errors, signals);
         }
         using var player = new ReplayPlayer(record);
         try

@@ -52,12 +52,12 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     }
 
     /// <summary>Plays an exported record in a window of its own, and closes with it.</summary>
-    public static int RunReplay(GameRecord record, SettingsFile settings, TextWriter output, TextWriter errors, QuitSignals signals)
+    public static int RunReplay(GameRecord record, Settings settings, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         RaylibLog.Install(errors);
         var audio = OpeningAudioOutput.Start(errors);
         var fonts = Task.Run(FontFiles.LookUp);
-        if (!Open(settings.Values, errors))
+        if (!Open(settings, errors))
         {
             audio.Dispose();
             return 1;
@@ -66,7 +66,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         var renderer = new WorldRenderer(sprites, errors, fonts.GetAwaiter().GetResult());
         var run = new WindowRun(output, errors, signals);
         // The replayed game's shakes are those it was recorded with, so no host takes the setting.
-        Apply(new PlayerSettingsFile(settings, errors).Current, renderer, audio, host: null);
+        Apply(settings.Player, renderer, audio, host: null);
         try
         {
             new ReplayWindow(renderer, audio, new WindowInput(WindowEvents.Install()), signals, errors).Watch(record, run.TakeScreenshot);

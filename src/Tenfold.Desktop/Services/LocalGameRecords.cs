@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Replays;
@@ -26,9 +25,6 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
         "CREATE TABLE IF NOT EXISTS game_records (id INTEGER PRIMARY KEY, mode INTEGER NOT NULL, state TEXT NOT NULL, score INTEGER NOT NULL, progress INTEGER NOT NULL, seconds REAL NOT NULL, finished_at TEXT, record BLOB)";
 
     private static readonly string[] Columns = ["id", "mode", "state", "score", "progress", "seconds", "finished_at", "record"];
-
-    // The time of a finish as stored: UTC, to the millisecond, as the leaderboards store theirs.
-    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     private readonly TextWriter errors;
     private readonly TimeProvider clock;
@@ -75,9 +71,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
     public long SaveFinished(GameMode mode, byte[] record, int score, int progress, double seconds)
     {
-        var now = clock.GetUtcNow().ToUniversalTime();
-        // To the millisecond, as the file keeps it, so a line read back is the same line.
-        var game = new RecordSummary(state.NextId(), mode, score, progress, seconds, now.AddTicks(-(now.Ticks % TimeSpan.TicksPerMillisecond)), true);
+        var game = new RecordSummary(state.NextId(), mode, score, progress, seconds, StoreTables.Now(clock), true);
         state.Add(game, record);
         state.Playing[(int)mode] = null;
         playingTouched[(int)mode] = true;
@@ -210,8 +204,8 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
         }
         var seconds = reader.IsDBNull(5) ? 0 : reader.GetDouble(5);
         DateTimeOffset? at = !reader.IsDBNull(6) && reader.GetFieldType(6) == typeof(string)
-            && DateTimeOffset.TryParseExact(reader.GetString(6), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var parsed)
-            ? parsed.ToUniversalTime()
+            && StoreTables.TryReadTime(reader.GetString(6), out var parsed)
+            ? parsed
             : null;
         var game = new RecordSummary(reader.GetInt64(0), (GameMode)mode, Clamp(reader.GetInt64(3)), Clamp(reader.GetInt64(4)), double.IsFinite(seconds) ? Math.Max(0, seconds) : 0, at, false);
         return (game, state);
@@ -242,7 +236,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
         insert.Parameters.AddWithValue("$score", game.Score);
         insert.Parameters.AddWithValue("$progress", game.Progress);
         insert.Parameters.AddWithValue("$seconds", game.Seconds);
-        insert.Parameters.AddWithValue("$at", game.FinishedAt is { } at ? at.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture) : DBNull.Value);
+        insert.Parameters.AddWithValue("$at", game.FinishedAt is { } at ? StoreTables.TimeText(at) : DBNull.Value);
         insert.Parameters.Add("$record", SqliteType.Blob).Value = (object?)record ?? DBNull.Value;
         insert.ExecuteNonQuery();
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Scenes;
@@ -24,9 +23,6 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
         "CREATE TABLE IF NOT EXISTS leaderboard_scores (board TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL)";
 
     private static readonly string[] Columns = ["board", "score", "reported_at"];
-
-    // The time of a report as stored: UTC, to the millisecond, so stored texts sort as times do.
-    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     private readonly Dictionary<string, List<Placing>> boards = new(StringComparer.Ordinal);
 
@@ -64,9 +60,7 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
         var board = Board(boards, leaderboardId);
         if (score > 0 && board.All(p => p.Score != score))
         {
-            var now = clock.GetUtcNow().ToUniversalTime();
-            // To the millisecond, as the file keeps it, so a placing read back is the same placing.
-            var placing = new Placing(score, now.AddTicks(-(now.Ticks % TimeSpan.TicksPerMillisecond)));
+            var placing = new Placing(score, StoreTables.Now(clock));
             board.Insert(board.TakeWhile(p => p.Score > score).Count(), placing);
             if (board.Count > KeptPerBoard)
             {
@@ -120,9 +114,9 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
             while (reader.Read())
             {
                 if (reader.GetString(4) == "text" && reader.GetString(5) == "integer" && reader.GetString(6) == "text"
-                    && DateTimeOffset.TryParseExact(reader.GetString(3), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var reportedAt))
+                    && StoreTables.TryReadTime(reader.GetString(3), out var reportedAt))
                 {
-                    rows.Add((reader.GetInt64(0), reader.GetString(1), new Placing(reader.GetInt64(2), reportedAt.ToUniversalTime())));
+                    rows.Add((reader.GetInt64(0), reader.GetString(1), new Placing(reader.GetInt64(2), reportedAt)));
                 }
                 else
                 {
@@ -242,7 +236,7 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
             + "WHERE NOT EXISTS (SELECT 1 FROM leaderboard_scores WHERE board = $board AND score = $score)";
         insert.Parameters.Add("$board", SqliteType.Text).Value = board;
         insert.Parameters.Add("$score", SqliteType.Integer).Value = placing.Score;
-        insert.Parameters.Add("$reportedAt", SqliteType.Text).Value = placing.ReportedAt.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        insert.Parameters.Add("$reportedAt", SqliteType.Text).Value = StoreTables.TimeText(placing.ReportedAt);
         insert.ExecuteNonQuery();
     }
 

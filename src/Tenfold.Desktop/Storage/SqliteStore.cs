@@ -15,8 +15,8 @@ namespace Tenfold.Desktop.Storage;
 /// exactly as it is: the store plays on in memory, starting from what it could read of the file,
 /// and tries the file again every few seconds. Once it opens, everything written in memory goes
 /// to it, the keys that only rise (best scores) as the larger of the file's and the run's value and
-/// the stocks moved by what the run added or spent (<see cref="StoredKeyMerge"/>), so a best
-/// stored by another copy meanwhile is never lowered.
+/// the stocks moved by what the run added or spent (<see cref="StoredKeys.Highest"/>,
+/// <see cref="StoredKeys.Totals"/>), so a best stored by another copy meanwhile is never lowered.
 /// </para>
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
@@ -273,7 +273,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         try
         {
             file = StoreFile.Open(Path, tables, Reconcile, notes);
-            Opened();
+            WentThrough();
             TellNotes(notes);
             trouble = null!;
             return true;
@@ -306,7 +306,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         try
         {
             file = StoreFile.Open(Path, tables, Reconcile, []);
-            Opened();
+            WentThrough();
             errors.WriteLine($"{said} and a fresh store was started.");
             trouble = null!;
             return true;
@@ -374,8 +374,8 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         opened.WriteEntries(ForFile(pending));
     }
 
-    /// <summary>The opening's transaction went through, with the run's writes in it.</summary>
-    private void Opened()
+    /// <summary>A transaction with every pending write and the tables' changes in it went through (an opening's or a commit's).</summary>
+    private void WentThrough()
     {
         pending.Clear();
         foreach (var table in tables)
@@ -389,11 +389,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         try
         {
             open.Write(ForFile(pending), tables);
-            pending.Clear();
-            foreach (var table in tables)
-            {
-                table.Saved();
-            }
+            WentThrough();
             if (failingSince is not null)
             {
                 errors.WriteLine($"Saving to the store {Path} works again; every kept change is saved.");

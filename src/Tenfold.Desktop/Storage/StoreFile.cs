@@ -96,7 +96,7 @@ internal sealed class StoreFile : IDisposable
                 var empty = CheckSchema(connection, tables);
                 if (empty)
                 {
-                    Execute(connection, CreateTable);
+                    StoreTables.Execute(connection, CreateTable);
                 }
                 var entries = empty ? new Dictionary<string, object>(StringComparer.Ordinal) : Load(connection, notes);
                 foreach (var table in tables)
@@ -372,12 +372,6 @@ internal sealed class StoreFile : IDisposable
         var command = connection.CreateCommand();
         command.CommandText = text;
         return command;
-    }
-
-    private static void Execute(SqliteConnection connection, string text)
-    {
-        using var command = Command(connection, text);
-        command.ExecuteNonQuery();
     }
 }
 

@@ -9,23 +9,6 @@ public enum StoredKeyType
     String,
 }
 
-/// <summary>
-/// How a value the game wrote while its store could not reach its file is written once the file
-/// is back, when the file may hold a newer value of its own (another copy's, or one that could
-/// not be read at the start).
-/// </summary>
-public enum StoredKeyMerge
-{
-    /// <summary>The game's value replaces the file's.</summary>
-    Latest,
-
-    /// <summary>Only ever raised by the game (best scores, once-flags): the larger of the two.</summary>
-    Highest,
-
-    /// <summary>Stocks and running totals: the file's value moved by what the game added or spent.</summary>
-    Total,
-}
-
 /// <summary>One stored key with the type of its value and the value it reads as when missing.</summary>
 public sealed record StoredKey(string Name, StoredKeyType Type, object Default);
 
@@ -138,7 +121,11 @@ public static class StoredKeys
     /// <summary>The default of tray slot 1..3's piece key: slot 1 reads as -2, the others as 0.</summary>
     public static int BlockDefaultOf(int slot) => SlotIndex(slot) == 0 ? FirstBlockDefault : BlockDefault;
 
-    /// <summary>Keys the game only ever raises; see <see cref="StoredKeyMerge.Highest"/>.</summary>
+    /// <summary>
+    /// Keys the game only ever raises (best scores, once-flags). A value written while the store
+    /// could not reach its file goes to the file as the larger of the two, so a best another copy
+    /// stored meanwhile is never lowered.
+    /// </summary>
     public static ImmutableHashSet<string> Highest { get; } =
     [
         Highscore, HighscoreC, Combo, First, Rate,
@@ -148,11 +135,11 @@ public static class StoredKeys
         Reward1, Reward3, Reward5, Reward8, Reward15,
     ];
 
-    /// <summary>Stocks and running totals; see <see cref="StoredKeyMerge.Total"/>.</summary>
+    /// <summary>
+    /// Stocks and running totals. A value written while the store could not reach its file goes to
+    /// the file as the file's value moved by what the game added or spent.
+    /// </summary>
     public static ImmutableHashSet<string> Totals { get; } = [Hammer, Wand, Target, Reward];
-
-    public static StoredKeyMerge MergeOf(string key) =>
-        Highest.Contains(key) ? StoredKeyMerge.Highest : Totals.Contains(key) ? StoredKeyMerge.Total : StoredKeyMerge.Latest;
 
     /// <summary>Every key, the indexed ones expanded.</summary>
     public static ImmutableArray<StoredKey> All { get; } = BuildAll();

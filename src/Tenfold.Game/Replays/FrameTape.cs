@@ -5,10 +5,9 @@ namespace Tenfold.Game.Replays;
 /// <summary>
 /// Writes frames as a compact tape: each frame's time step, the viewport size waiting for it, the
 /// shake setting it ran with, the pause notifications it delivered and the input events the seam
-/// handed it. Steps on a grid of
-/// 1/<see cref="TicksPerSecond"/> s (1/60 s is 16 of them) take a number of ticks, any other step
-/// its exact bits; a run of frames that differ in nothing is one count, so a frame at rest costs
-/// nothing until something changes.
+/// handed it. Steps on a grid of 1/<see cref="TicksPerSecond"/> s (1/60 s is 16 of them) take a
+/// number of ticks, any other step its exact bits; a run of frames that differ in nothing is one
+/// count, so a frame at rest costs nothing until something changes.
 /// </summary>
 public sealed class FrameTapeWriter
 {
@@ -40,9 +39,6 @@ public sealed class FrameTapeWriter
 
     /// <summary>Game seconds the written frames add up to.</summary>
     public double Seconds { get; private set; }
-
-    /// <summary>Bytes written so far (a run still being counted is not in yet).</summary>
-    public int Length => tape.Length;
 
     public void Frame(double deltaSeconds, (int Width, int Height)? pendingScreen, float shakeScale, IReadOnlyList<bool> pauses, IReadOnlyList<InputEvent> events)
     {

@@ -9,11 +9,12 @@ namespace Tenfold.Game.Replays;
 /// <summary>
 /// Records every game a host plays. Each time a play scene is about to be built it takes the
 /// <see cref="StartState"/>, then writes each frame's time step, the viewport size and the pause
-/// notifications waiting for it, the shake setting (the player may change it meanwhile), and the events the world's input seam handed it (the pointer
-/// moves the game drives itself, as keyboard play does, stay out, since a replay makes them
-/// again). A visit that reopens a saved game is added to that game's record. A finished game is
-/// kept in <see cref="GameServices.Records"/>; the game still going on is kept there whenever the
-/// application is paused (it loses focus, is minimised, or closes), so a later run goes on with it.
+/// notifications waiting for it, the shake setting (the player may change it meanwhile), and the
+/// events the world's input seam handed it (the pointer moves the game drives itself, as keyboard
+/// play does, stay out, since a replay makes them again). A visit that reopens a saved game is
+/// added to that game's record. A finished game is kept in <see cref="GameServices.Records"/>; the
+/// game still going on is kept there whenever its scene closes or the application is paused (it
+/// loses focus, is minimised, or closes), so a later run goes on with it.
 /// </summary>
 public sealed class GameRecorder : IFrameObserver
 {
@@ -40,7 +41,7 @@ public sealed class GameRecorder : IFrameObserver
         host.World.Scenes.SceneBuilding += OnSceneBuilding;
         foreach (var mode in new[] { GameMode.Classic, GameMode.Challenge })
         {
-            inProgress[(int)mode] = Read(records.InProgress(mode), $"the {Name(mode)} game in progress");
+            inProgress[(int)mode] = Read(records.InProgress(mode), $"the {mode.Name()} game in progress");
         }
     }
 
@@ -223,8 +224,6 @@ public sealed class GameRecorder : IFrameObserver
     }
 
     private GameRecord? Read(byte[]? bytes, string what) => Read(bytes, what, report);
-
-    private static string Name(GameMode mode) => mode == GameMode.Classic ? "Classic" : "Challenge";
 
     private sealed class Visit(GameRecord record, StartState start)
     {

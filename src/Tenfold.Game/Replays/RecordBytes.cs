@@ -15,8 +15,6 @@ public sealed class RecordWriter
 
     public ReadOnlySpan<byte> Written => buffer.AsSpan(0, Length);
 
-    public void Clear() => Length = 0;
-
     public void Byte(byte value)
     {
         Ensure(1);

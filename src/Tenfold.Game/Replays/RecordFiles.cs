@@ -19,10 +19,10 @@ public static class RecordFiles
         {
             var record = player.Record;
             w.WriteStartObject();
-            w.WriteString("mode", record.Mode == GameMode.Classic ? "classic" : "challenge");
+            w.WriteString("mode", record.Mode.Name().ToLowerInvariant());
             w.WriteBoolean("finished", record.Finished);
             w.WriteNumber("score", record.Score);
-            w.WriteNumber(record.Mode == GameMode.Classic ? "lines" : "targets", record.Progress);
+            w.WriteNumber(record.Mode.ProgressUnit(), record.Progress);
             w.WriteNumber("visits", record.Segments.Count);
             w.WriteNumber("frames", record.FrameCount);
             w.WriteNumber("seconds", Math.Round(record.Seconds, 3));
@@ -34,5 +34,5 @@ public static class RecordFiles
     }
 
     public static string Describe(RecordSummary summary) =>
-        string.Create(CultureInfo.InvariantCulture, $"the {(summary.Mode == GameMode.Classic ? "Classic" : "Challenge")} game of {ScoreText.Format(summary.Score)} points");
+        string.Create(CultureInfo.InvariantCulture, $"the {summary.Mode.Name()} game of {ScoreText.Format(summary.Score)} points");
 }

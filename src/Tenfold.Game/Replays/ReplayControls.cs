@@ -46,8 +46,6 @@ public sealed class ReplayControls : Behaviour
     /// <summary>The controls' camera; its size sets how many pixels a world unit of the controls takes.</summary>
     public Camera View { get; private set; } = null!;
 
-    public ReplaySession Session => session;
-
     /// <summary>Builds the controls' world for <paramref name="session"/>; step it once a frame with the window's time and its input.</summary>
     public static ReplayControls Build(ReplaySession session)
     {
@@ -70,7 +68,7 @@ public sealed class ReplayControls : Behaviour
     }
 
     public static string Heading(GameRecord record) =>
-        string.Create(CultureInfo.InvariantCulture, $"REPLAY · {(record.Mode == GameMode.Classic ? "CLASSIC" : "CHALLENGE")} · {ScoreText.Format(record.Score)} POINTS{(record.Finished ? "" : " SO FAR")}");
+        string.Create(CultureInfo.InvariantCulture, $"REPLAY · {record.Mode.Name().ToUpperInvariant()} · {ScoreText.Format(record.Score)} POINTS{(record.Finished ? "" : " SO FAR")}");
 
     /// <summary>Minutes and seconds: 83.4 s → "1:23".</summary>
     public static string Time(double seconds)

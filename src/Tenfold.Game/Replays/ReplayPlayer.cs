@@ -49,18 +49,13 @@ public sealed class ReplayPlayer : IDisposable
 
     public GameHost Host { get; }
 
-    /// <summary>Game seconds played back so far, of <see cref="Duration"/>.</summary>
+    /// <summary>Game seconds played back so far.</summary>
     public double Position { get; private set; }
-
-    public double Duration => Record.Seconds;
 
     public bool IsFinished { get; private set; }
 
     /// <summary>Segments whose end state differed from the recorded one: the game did not go as recorded (a record of another build).</summary>
     public int Diverged { get; private set; }
-
-    /// <summary>Segments played to their end.</summary>
-    public int SegmentsPlayed { get; private set; }
 
     /// <summary>1 plays at the recorded pace; 2 and 4 faster.</summary>
     public double Speed { get; set; } = 1;
@@ -196,7 +191,6 @@ public sealed class ReplayPlayer : IDisposable
         {
             Diverged++;
         }
-        SegmentsPlayed++;
         tape = null;
     }
 

@@ -12,9 +12,9 @@ namespace Tenfold.Game.Replays;
 /// Everything a play scene's game depends on as the scene is about to be built: every stored key,
 /// the process-wide fields, the random source, the clock, the viewport, the pointer (and the moves
 /// the game queued for it itself), the keys held down, the shake setting, and where the rewarded
-/// video stands (its options, a loaded video, a load or a retry on its way). Taken while the scene before is gone and nothing
-/// of the new one exists, and put back at the same moment of a replay, so the replay's scene is
-/// built from the same state.
+/// video stands (its options, a loaded video, a load or a retry on its way). Taken while the scene
+/// before is gone and nothing of the new one exists, and put back at the same moment of a replay,
+/// so the replay's scene is built from the same state.
 /// </summary>
 public sealed class StartState
 {

@@ -104,13 +104,13 @@ public sealed class StatisticsScreen : Behaviour, IOverlayScreen
         if (stats.Games == 0)
         {
             var empty = SceneKit.Label(world, "Empty", content,
-                $"No {(mode == GameMode.Classic ? "Classic" : "Challenge")} game has been played to its end yet. Finish one and your progress shows here.",
+                $"No {mode.Name()} game has been played to its end yet. Finish one and your progress shows here.",
                 42, GameColors.TextSecondary, Centre, new Vector2(0, 60), 780);
             empty.WrapWidth = 780;
             return;
         }
         var recent = stats.RecentScores.Count;
-        var unit = mode == GameMode.Classic ? "LINES" : "TARGETS";
+        var unit = mode.ProgressUnit().ToUpperInvariant();
         var (scoresCaption, progressCaption) = recent == 1
             ? ("SCORE OF THE LAST GAME", $"{unit} IN THE LAST GAME")
             : ($"SCORES OF THE LAST {recent} GAMES", $"{unit} IN EACH OF THE LAST {recent} GAMES");

@@ -1,4 +1,3 @@
-
 namespace Tenfold.Game.Services;
 
 /// <summary>

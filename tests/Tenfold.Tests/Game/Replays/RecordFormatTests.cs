@@ -93,24 +93,7 @@ public class RecordFormatTests
     [Fact]
     public void AReplayOfATamperedRecordIsSeenToGoAnotherWay()
     {
-        var record = Recorded.Value.Record;
-        var segment = record.Segments[0];
-        var tampered = new GameRecord
-        {
-            Mode = record.Mode,
-            Segments =
-            [
-                new RecordSegment
-                {
-                    Start = segment.Start,
-                    Tape = Shifted(segment.Tape),
-                    FrameCount = segment.FrameCount,
-                    Seconds = segment.Seconds,
-                    EndFingerprint = segment.EndFingerprint,
-                    EndGameKeys = segment.EndGameKeys,
-                },
-            ],
-        };
+        var tampered = WithTape(Recorded.Value.Record, Shifted);
 
         using var player = new ReplayPlayer(tampered);
         player.RunToEnd();
@@ -127,23 +110,7 @@ public class RecordFormatTests
     public void AReplayThatCannotGoOnStopsWithAReasonAndLeavesTheGameInPlayAlone()
     {
         var record = Recorded.Value.Record;
-        var segment = record.Segments[0];
-        var damaged = new GameRecord
-        {
-            Mode = record.Mode,
-            Segments =
-            [
-                new RecordSegment
-                {
-                    Start = segment.Start,
-                    Tape = [.. segment.Tape[..(segment.Tape.Length / 2)], 0xEE, .. segment.Tape[(segment.Tape.Length / 2)..]],
-                    FrameCount = segment.FrameCount,
-                    Seconds = segment.Seconds,
-                    EndFingerprint = segment.EndFingerprint,
-                    EndGameKeys = segment.EndGameKeys,
-                },
-            ],
-        };
+        var damaged = WithTape(record, tape => [.. tape[..(tape.Length / 2)], 0xEE, .. tape[(tape.Length / 2)..]]);
         Tenfold.Game.App.StaticScript.countRate = 5;
 
         using (var session = new ReplaySession(GameRecord.FromBytes(damaged.ToBytes())) { Speed = 4 })
@@ -186,6 +153,28 @@ public class RecordFormatTests
         using var output = new MemoryStream();
         deflate.CopyTo(output);
         return output.ToArray();
+    }
+
+    /// <summary>A record of the first visit alone, its frames changed by <paramref name="change"/>, all else as recorded.</summary>
+    private static GameRecord WithTape(GameRecord record, Func<byte[], byte[]> change)
+    {
+        var segment = record.Segments[0];
+        return new GameRecord
+        {
+            Mode = record.Mode,
+            Segments =
+            [
+                new RecordSegment
+                {
+                    Start = segment.Start,
+                    Tape = change(segment.Tape),
+                    FrameCount = segment.FrameCount,
+                    Seconds = segment.Seconds,
+                    EndFingerprint = segment.EndFingerprint,
+                    EndGameKeys = segment.EndGameKeys,
+                },
+            ],
+        };
     }
 
     /// <summary>The same frames with every pointer event a cell and more to the side.</summary>
