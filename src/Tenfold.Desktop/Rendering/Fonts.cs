@@ -14,6 +14,9 @@ namespace Tenfold.Desktop.Rendering;
 /// </summary>
 public sealed class Fonts : ITextMeasure, IDisposable
 {
+    /// <summary>The padding raylib gives the glyphs of a TrueType font.</summary>
+    private const int GlyphPadding = 4;
+
     /// <summary>Glyph sizes the faces are rasterised at, in pixels; each is 1.5 times the one before.</summary>
     private static readonly int[] Steps = [16, 24, 36, 54, 80, 120, 180];
 
@@ -230,66 +233,37 @@ public sealed class Fonts : ITextMeasure, IDisposable
                     return null;
                 }
             }
-            return GlyphAtlas.Rasterise(data, pixels, GlyphBlocks.Codepoints(blocks))?.Upload();
+            return Rasterise(data, pixels, GlyphBlocks.Codepoints(blocks));
         }
     }
 
     /// <summary>
-    /// A face's glyphs rasterised into an atlas image, as raylib's font loading does before it
-    /// makes the texture; it needs no window, so it can run on a worker. The texture is made on the
-    /// main thread.
+    /// These glyphs of a font file's bytes rasterised at <paramref name="pixels"/> into an atlas
+    /// texture, as raylib's font loading does, but without keeping each glyph's own image: drawing
+    /// reads the atlas alone. Null when the bytes cannot be read as a font.
     /// </summary>
-    internal sealed unsafe class GlyphAtlas
+    private static unsafe Font? Rasterise(byte[] data, int pixels, int[] codepoints)
     {
-        /// <summary>The padding raylib gives the glyphs of a TrueType font.</summary>
-        private const int Padding = 4;
-
-        private readonly GlyphInfo* glyphs;
-        private readonly Rectangle* recs;
-        private readonly Image atlas;
-        private readonly int count;
-        private readonly int pixels;
-
-        private GlyphAtlas(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, int pixels)
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
         {
-            this.glyphs = glyphs;
-            this.recs = recs;
-            this.atlas = atlas;
-            this.count = count;
-            this.pixels = pixels;
-        }
-
-        /// <summary>Rasterises these glyphs of a font file's bytes at <paramref name="pixels"/>; null when they cannot be read as a font.</summary>
-        public static GlyphAtlas? Rasterise(byte[] data, int pixels, int[] codepoints)
-        {
-            fixed (byte* bytes = data)
-            fixed (int* points = codepoints)
+            var glyphs = Raylib.LoadFontData(bytes, data.Length, pixels, points, codepoints.Length, FontType.Default);
+            if (glyphs is null)
             {
-                var glyphs = Raylib.LoadFontData(bytes, data.Length, pixels, points, codepoints.Length, FontType.Default);
-                if (glyphs is null)
-                {
-                    return null;
-                }
-                Rectangle* recs = null;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, Padding, 0);
-                // Drawing reads the atlas alone; each glyph's own image would only hold memory.
-                for (var i = 0; i < codepoints.Length; i++)
-                {
-                    Raylib.UnloadImage(glyphs[i].Image);
-                    glyphs[i].Image = default;
-                }
-                return new GlyphAtlas(glyphs, recs, atlas, codepoints.Length, pixels);
+                return null;
             }
-        }
-
-        /// <summary>The font, its texture made now; the atlas image is freed.</summary>
-        public Font Upload()
-        {
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, GlyphPadding, 0);
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             var font = new Font
             {
                 BaseSize = pixels,
-                GlyphCount = count,
-                GlyphPadding = Padding,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GlyphPadding,
                 Texture = Raylib.LoadTextureFromImage(atlas),
                 Recs = recs,
                 Glyphs = glyphs,

@@ -39,9 +39,6 @@ public sealed class WindowInput(bool hooked)
     /// <summary>Whether a delivered press still waits for its release.</summary>
     public bool IsHolding => holding;
 
-    /// <summary>Whether the window system's events are heard as they come (else Raylib's state is read once a frame).</summary>
-    public bool Hooked => hooked;
-
     /// <summary>F11 or Alt+Enter was pressed among the events last fed: the window's fullscreen switch, not the game's.</summary>
     public bool FullscreenAsked { get; private set; }
 

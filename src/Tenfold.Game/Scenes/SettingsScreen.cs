@@ -35,6 +35,9 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     public Text txtMusicVolume = null!;
     public GameObject objSoundOff = null!;
 
+    // The settings the rows show now, so unchanged ones cost no new captions each frame.
+    private PlayerSettings? shown;
+
     public Button CloseButton => btnClose;
 
     /// <summary>Opens the screen over the current scene's canvas, unless it is open already or there is no canvas to show it on.</summary>
@@ -113,7 +116,13 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
 
     private void Show()
     {
+        objSoundOff.SetActive(StaticScript.sound != 0);
         var p = settings.Current;
+        if (p == shown)
+        {
+            return;
+        }
+        shown = p;
         Set(btnEffects, p.SoundEffects);
         Set(btnMusic, p.Music);
         Set(btnReducedMotion, p.ReducedMotion);
@@ -121,7 +130,6 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
         Set(btnFullscreen, p.Fullscreen);
         txtEffectsVolume.Value = Percent(p.EffectsVolume);
         txtMusicVolume.Value = Percent(p.MusicVolume);
-        objSoundOff.SetActive(StaticScript.sound != 0);
     }
 
     private static void Set(Button button, bool on)
