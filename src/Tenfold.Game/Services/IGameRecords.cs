@@ -34,8 +34,7 @@ public interface IGameRecords
 public static class RecordRetention
 {
     /// <summary>The kept record of the mode's best finished game (the earliest of equal scores); null when none is kept.</summary>
-    public static RecordSummary? Best(IGameRecords records, GameMode mode) =>
-        records.Finished(mode).Where(s => s.HasReplay).OrderByDescending(s => s.Score).ThenBy(s => s.Id).FirstOrDefault();
+    public static RecordSummary? Best(IGameRecords records, GameMode mode) => BestOf(records.Finished(mode));
 
     /// <summary>The kept record of the last game finished in either mode; null when none is kept.</summary>
     public static RecordSummary? Last(IGameRecords records) =>
@@ -53,14 +52,17 @@ public static class RecordRetention
         var kept = all.TakeLast(KeptGames).Select(s => s.Id).ToHashSet();
         foreach (var mode in new[] { GameMode.Classic, GameMode.Challenge })
         {
-            var best = all.Where(s => s.Mode == mode).OrderByDescending(s => s.Score).ThenBy(s => s.Id).FirstOrDefault();
-            if (best is not null)
+            if (BestOf(all.Where(s => s.Mode == mode)) is { } best)
             {
                 kept.Add(best.Id);
             }
         }
         return kept;
     }
+
+    /// <summary>The highest score of those that keep their records, the earliest of equal scores.</summary>
+    private static RecordSummary? BestOf(IEnumerable<RecordSummary> finished) =>
+        finished.Where(s => s.HasReplay).OrderByDescending(s => s.Score).ThenBy(s => s.Id).FirstOrDefault();
 }
 
 /// <summary>Records kept in memory for the run: headless runs and tests.</summary>
