@@ -26,9 +26,9 @@ public static class AppIcon
         }
         var canvas = new Canvas(pixels, pixels);
         var tile = canvas.Measure(p => Sdf.RoundedBox(p, Vector2.Zero, new Vector2(TileHalf), TileRadius));
-        var top = Vector(GameColors.BackgroundTop);
-        var bottom = Vector(GameColors.BackgroundBottom);
-        var rim = Vector(GameColors.IconRim);
+        var top = SpritePainter.Rgba(GameColors.BackgroundTop);
+        var bottom = SpritePainter.Rgba(GameColors.BackgroundBottom);
+        var rim = SpritePainter.Rgba(GameColors.IconRim);
         canvas.Fill(tile, t =>
         {
             var face = Vector4.Lerp(top, bottom, t.P.Y + 0.5f);
@@ -41,7 +41,7 @@ public static class AppIcon
         var margin = (pixels - (2 * side)) / 2;
         for (var i = 0; i < BlockColours.Length; i++)
         {
-            var block = SpritePainter.Paint($"block{BlockColours[i]}", side);
+            var block = SpritePainter.Paint(Sprites.Block(BlockColours[i]).Name, side);
             DrawOver(icon, block, margin + ((i % 2) * side), margin + ((i / 2) * side));
         }
         return icon;
@@ -72,6 +72,4 @@ public static class AppIcon
             }
         }
     }
-
-    private static Vector4 Vector(Runtime.Rendering.Color c) => new(c.R, c.G, c.B, c.A);
 }

@@ -356,7 +356,8 @@ public static partial class SpritePainter
         return new Vector4(c.X * keep, c.Y * keep, c.Z * keep, c.W);
     }
 
-    private static Vector4 Rgba(Color c) => new(c.R, c.G, c.B, c.A);
+    /// <summary>A colour as the canvas's straight-alpha vector.</summary>
+    internal static Vector4 Rgba(Color c) => new(c.R, c.G, c.B, c.A);
 
     private static Vector4 Rgba(int rgb) => Rgba(Color.FromRgb(rgb));
 }

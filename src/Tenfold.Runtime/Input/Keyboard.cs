@@ -1,7 +1,7 @@
 namespace Tenfold.Runtime.Input;
 
 /// <summary>
-/// Keys by name ("Escape", "Enter", "Tab", "Up", "Down", "Left", "Right", "F11", "M", "1"…), as
+/// Keys by name ("Escape", "Enter", "Tab", "Up", "Down", "Left", "Right", "M", "1", "PadA"…), as
 /// the seam delivered them: behaviours ask during the frame that delivers them. A press and its
 /// release in one frame still count as a press.
 /// </summary>
