@@ -40,6 +40,9 @@ public sealed class ReplayControls : Behaviour
     private Image[] speedLooks = [];
     private string heading = "";
 
+    // The whole seconds on the clock now, so its text is made again only when one of them changes.
+    private (int Position, int Duration) shownClock = (-1, -1);
+
     /// <summary>The close button or Escape was pressed.</summary>
     public bool CloseAsked { get; private set; }
 
@@ -73,7 +76,7 @@ public sealed class ReplayControls : Behaviour
     /// <summary>Minutes and seconds: 83.4 s → "1:23".</summary>
     public static string Time(double seconds)
     {
-        var whole = (int)Math.Max(0, Math.Floor(seconds));
+        var whole = WholeSeconds(seconds);
         return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
     }
 
@@ -143,13 +146,20 @@ public sealed class ReplayControls : Behaviour
             : session.IsFinished ? "THE END" : heading;
         title.Value = state;
         title.Color = session.Failure is not null || session.Player.Diverged > 0 ? GameColors.ButtonDanger : GameColors.TextSecondary;
-        clock.Value = $"{Time(session.Position)} / {Time(session.Duration)}";
+        var shown = (WholeSeconds(session.Position), WholeSeconds(session.Duration));
+        if (shown != shownClock)
+        {
+            shownClock = shown;
+            clock.Value = $"{Time(session.Position)} / {Time(session.Duration)}";
+        }
         playIcon.Sprite = session.IsFinished ? Sprites.IconReplay : session.Paused ? Sprites.IconPlay : Sprites.IconPause;
         for (var k = 0; k < speedLooks.Length; k++)
         {
             speedLooks[k].Color = session.Speed == ReplaySession.Speeds[k] ? GameColors.ButtonPrimary : GameColors.ButtonSecondary;
         }
     }
+
+    private static int WholeSeconds(double seconds) => (int)Math.Max(0, Math.Floor(seconds));
 
     private void Lay(World world, GameObject root, ReplaySession watched)
     {
