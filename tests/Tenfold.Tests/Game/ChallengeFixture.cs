@@ -1,6 +1,4 @@
-using System.Text;
 using Tenfold.Game.App;
-using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
@@ -83,31 +81,7 @@ internal sealed class ChallengeFixture : HostFixture
     }
 
     /// <summary>The Challenge board as a picture in the fixture's own characters.</summary>
-    public static string Picture()
-    {
-        var text = new StringBuilder();
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            if (i > 0)
-            {
-                text.Append('/');
-            }
-            foreach (var code in ControllerChallengeScript.objArray[i])
-            {
-                text.Append(code switch
-                {
-                    0 => '.',
-                    1 => '#',
-                    3 => 'R',
-                    5 => '2',
-                    7 => '3',
-                    9 => '4',
-                    _ => '?',
-                });
-            }
-        }
-        return text.ToString();
-    }
+    public static string Picture() => BoardPicture.Read(ControllerChallengeScript.objArray);
 
     /// <summary>The same picture trimmed of its empty rows at the end, for short expectations.</summary>
     public static string Rows(int count) => string.Join('/', Picture().Split('/').Take(count));
