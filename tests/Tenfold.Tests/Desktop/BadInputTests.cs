@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.Versioning;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
@@ -80,7 +79,7 @@ public sealed class BadInputTests : IDisposable
                 args = [.. args, "--import-store", folder.Path];
                 break;
             case "import of a FIFO":
-                MakeFifo(import);
+                TempFolder.MakeFifo(import);
                 args = [.. args, "--import-store", import];
                 break;
             case "lone surrogate in the settings":
@@ -88,10 +87,10 @@ public sealed class BadInputTests : IDisposable
                 break;
             case "FIFO for the settings":
                 File.Delete(folder.File("data/settings.json"));
-                MakeFifo(folder.File("data/settings.json"));
+                TempFolder.MakeFifo(folder.File("data/settings.json"));
                 break;
             case "FIFO for the event log":
-                MakeFifo(folder.File("data/events.jsonl"));
+                TempFolder.MakeFifo(folder.File("data/events.jsonl"));
                 break;
         }
         var before = Contents(Data);
@@ -118,13 +117,6 @@ public sealed class BadInputTests : IDisposable
             after = after.Where(f => !f.Key.StartsWith("tenfold.db", StringComparison.Ordinal)).ToDictionary();
         }
         Assert.Equal(before, after);
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start("mkfifo", path)!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     /// <summary>Every file of a folder with its bytes (a FIFO as its type alone, since reading it would wait).</summary>

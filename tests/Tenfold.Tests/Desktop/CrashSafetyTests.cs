@@ -8,6 +8,7 @@ using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
+using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -89,7 +90,7 @@ public class CrashSafetyTests
 
         var host = new GameHost(store, new SeededRandom(1));
         host.Start();
-        Frames(host, 3);
+        host.Frames(3);
         Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.Score)), StaticScript.scoreClassic);
         Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.ScoreC)), StaticScript.scoreChallenge);
 
@@ -98,7 +99,7 @@ public class CrashSafetyTests
         var classicSaved = AssertTray(saved, ControllerScript.posBlockInScene, classic.listBlockInScene, StoredKeys.Block, StoredKeys.Color);
 
         host.World.Scenes.LoadSceneNow(SceneNames.Menu);
-        Frames(host, 3);
+        host.Frames(3);
         var challenge = Open<ControllerChallengeScript>(host, 1, SceneNames.Challenge);
         AssertBoard(saved, ControllerChallengeScript.objArray, ControllerChallengeScript.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
         var challengeSaved = AssertTray(saved, ControllerChallengeScript.posBlockInScene, challenge.listBlockInScene, StoredKeys.CBlock, StoredKeys.CColor);
@@ -149,13 +150,5 @@ public class CrashSafetyTests
             }
         }
         return true;
-    }
-
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.Frame();
-        }
     }
 }

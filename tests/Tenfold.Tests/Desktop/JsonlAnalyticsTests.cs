@@ -79,10 +79,7 @@ public sealed class JsonlAnalyticsTests : IDisposable
     public async Task AFifoWhereTheLogBelongsIsToldOnceAndNeverWaitedFor()
     {
         var path = folder.File("events.jsonl");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
-        {
-            await mkfifo.WaitForExitAsync();
-        }
+        TempFolder.MakeFifo(path);
         var analytics = new JsonlAnalytics(path, errors, TimeProvider.System);
 
         var logging = Task.Run(() =>

@@ -125,17 +125,14 @@ public sealed class LocalGameRecordsTests : IDisposable
             good = records.SaveFinished(GameMode.Classic, record, 300, 4, 20);
             store.Commit();
         }
-        using (var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (var connection = StoreFileSql.Connect(DbPath))
         {
-            connection.Open();
             Insert(connection, 10, 0, "finished", 111, "not a record"u8.ToArray());
             Insert(connection, 11, 1, "finished", 222, record[..(record.Length / 2)]);
             Insert(connection, 12, 0, "finished", 333, [.. "TFRP"u8, 9, .. record[5..]]);
             Insert(connection, 13, 7, "finished", 444, record);
             Insert(connection, -2, 1, "playing", 0, "junk"u8.ToArray());
-            using var wrong = connection.CreateCommand();
-            wrong.CommandText = "INSERT INTO game_records (id, mode, state, score, progress, seconds, record) VALUES (15, 'one', 'finished', 'many', 2, 3, NULL)";
-            wrong.ExecuteNonQuery();
+            connection.Exec("INSERT INTO game_records (id, mode, state, score, progress, seconds, record) VALUES (15, 'one', 'finished', 'many', 2, 3, NULL)");
         }
 
         var (reopened, again) = OpenBoth();
@@ -167,14 +164,9 @@ public sealed class LocalGameRecordsTests : IDisposable
         }
         var records = new LocalGameRecords(errors, clock);
         SqliteStore store;
-        using (var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (var holder = StoreFileSql.Connect(DbPath))
         {
-            holder.Open();
-            using (var lockFile = holder.CreateCommand())
-            {
-                lockFile.CommandText = "BEGIN EXCLUSIVE";
-                lockFile.ExecuteNonQuery();
-            }
+            holder.Exec("BEGIN EXCLUSIVE");
             store = SqliteStore.Open(DbPath, errors, clock, [records]);
             Assert.False(store.IsPersistent);
             records.SaveFinished(GameMode.Challenge, record, 20, 1, 1);

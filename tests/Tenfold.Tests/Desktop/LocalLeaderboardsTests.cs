@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Services;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Services;
@@ -26,11 +25,8 @@ public sealed class LocalLeaderboardsTests : IDisposable
 
     private long Rows(string where = "1")
     {
-        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT COUNT(*) FROM leaderboard_scores WHERE {where}";
-        return (long)command.ExecuteScalar()!;
+        using var connection = StoreFileSql.Connect(DbPath);
+        return (long)connection.Scalar($"SELECT COUNT(*) FROM leaderboard_scores WHERE {where}")!;
     }
 
     [Fact]
@@ -176,13 +172,10 @@ public sealed class LocalLeaderboardsTests : IDisposable
     [Fact]
     public void ATableOfAnotherShapeIsLeftAloneAndTheStoreStillSaves()
     {
-        using (var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (var connection = StoreFileSql.Connect(DbPath))
         {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID;"
-                + "CREATE TABLE leaderboard_scores (board TEXT, score INTEGER, reported_at TEXT, player TEXT NOT NULL)";
-            command.ExecuteNonQuery();
+            connection.Exec("CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID;"
+                + "CREATE TABLE leaderboard_scores (board TEXT, score INTEGER, reported_at TEXT, player TEXT NOT NULL)");
         }
 
         var (store, boards) = OpenBoth();
@@ -212,13 +205,10 @@ public sealed class LocalLeaderboardsTests : IDisposable
     /// <summary>A store file as the old code left it: a leaderboard table with a row per report.</summary>
     private void OldStore(bool includeEntries, IEnumerable<(string Board, long Score, DateTimeOffset At)> rows, bool unreadable = false)
     {
-        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE leaderboard_scores (board TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL)"
+        using var connection = StoreFileSql.Connect(DbPath);
+        connection.Exec("PRAGMA journal_mode=WAL; CREATE TABLE leaderboard_scores (board TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL)"
             + (includeEntries ? "; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; INSERT INTO entries VALUES ('highscore', 7)" : "")
-            + (unreadable ? "; INSERT INTO leaderboard_scores VALUES ('classic', 'lots', 'then')" : "");
-        command.ExecuteNonQuery();
+            + (unreadable ? "; INSERT INTO leaderboard_scores VALUES ('classic', 'lots', 'then')" : ""));
         foreach (var (board, score, at) in rows)
         {
             using var insert = connection.CreateCommand();

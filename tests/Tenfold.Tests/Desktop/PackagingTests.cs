@@ -74,7 +74,7 @@ public class PackagingTests
     [Fact]
     public void TheVersionOptionReportsTheVersionOfTheProjectFile()
     {
-        var project = XDocument.Load(Path.Combine(RepositoryRoot(), "src", "Tenfold.Desktop", "Tenfold.Desktop.csproj"));
+        var project = XDocument.Load(Path.Combine(ChildGame.RepositoryRoot, "src", "Tenfold.Desktop", "Tenfold.Desktop.csproj"));
         var version = project.Descendants("Version").Single().Value;
 
         Assert.True(CommandLine.Parse(["--version"]).Version);
@@ -94,16 +94,5 @@ public class PackagingTests
         Assert.True(png.AsSpan(0, 8).SequenceEqual(PngSignature), "not a PNG");
         Assert.Equal("IHDR", Encoding.ASCII.GetString(png, 12, 4));
         return (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
-    }
-
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tenfold.slnx")))
-        {
-            dir = dir.Parent;
-        }
-        Assert.NotNull(dir);
-        return dir.FullName;
     }
 }

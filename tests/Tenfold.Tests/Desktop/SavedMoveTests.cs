@@ -7,6 +7,7 @@ using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
+using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -128,10 +129,7 @@ public sealed class SavedMoveTests : IDisposable
         Assert.True(store.IsPersistent);
         var host = new GameHost(store, new SeededRandom(1));
         host.Start();
-        for (var k = 0; k < 3; k++)
-        {
-            host.Frame();
-        }
+        host.Frames(3);
         StaticScript.typePlay = mode;
         host.World.Scenes.LoadSceneNow(mode == 0 ? SceneNames.Play : SceneNames.Challenge);
         host.Frame();

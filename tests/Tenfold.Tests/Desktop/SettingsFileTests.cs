@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
 using Tenfold.Desktop.Hosting;
@@ -130,10 +129,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public async Task AFifoWhereTheFileBelongsIsRefusedWithoutWaitingAndNeverWritten()
     {
-        using (var mkfifo = Process.Start("mkfifo", PathOf))
-        {
-            mkfifo.WaitForExit();
-        }
+        TempFolder.MakeFifo(PathOf);
         var load = Task.Run(() => SettingsFile.Load(PathOf, errors));
         Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
         var file = await load;

@@ -17,19 +17,7 @@ public sealed class SqliteStoreTests : IDisposable
 
     private SqliteStore OpenStore() => SqliteStore.Open(DbPath, errors, clock);
 
-    private SqliteConnection Connect()
-    {
-        var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        connection.Open();
-        return connection;
-    }
-
-    private static object? Query(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
+    private SqliteConnection Connect() => StoreFileSql.Connect(DbPath);
 
     [Fact]
     public void MissingKeysReadAsTheCallersDefault()
@@ -152,24 +140,24 @@ public sealed class SqliteStoreTests : IDisposable
             store.SetInt($"k{i:D3}", i);
         }
 
-        Assert.Equal(0L, Query(other, "SELECT COUNT(*) FROM entries"));
+        Assert.Equal(0L, other.Scalar("SELECT COUNT(*) FROM entries"));
 
         // A write refused half-way must take the whole commit with it, and keep it for a later try.
-        Query(other, "CREATE TRIGGER refuse BEFORE INSERT ON entries WHEN NEW.key = 'k150' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        other.Scalar("CREATE TRIGGER refuse BEFORE INSERT ON entries WHEN NEW.key = 'k150' BEGIN SELECT RAISE(ABORT, 'refused'); END");
         store.Commit();
         clock.Advance(SqliteStore.CommitRetryEvery);
         store.Commit();
-        Assert.Equal(0L, Query(other, "SELECT COUNT(*) FROM entries"));
+        Assert.Equal(0L, other.Scalar("SELECT COUNT(*) FROM entries"));
         Assert.Equal(150, store.GetInt("k150"));
         var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(DbPath, line);
         Assert.Contains("refused", line);
 
-        Query(other, "DROP TRIGGER refuse");
+        other.Scalar("DROP TRIGGER refuse");
         clock.Advance(SqliteStore.CommitRetryEvery);
         store.Commit();
-        Assert.Equal(200L, Query(other, "SELECT COUNT(*) FROM entries"));
-        Assert.Equal(19900L, Query(other, "SELECT SUM(value) FROM entries"));
+        Assert.Equal(200L, other.Scalar("SELECT COUNT(*) FROM entries"));
+        Assert.Equal(19900L, other.Scalar("SELECT SUM(value) FROM entries"));
     }
 
     [Fact]
@@ -180,18 +168,18 @@ public sealed class SqliteStoreTests : IDisposable
         store.SetString("b", "x");
         store.Commit();
         using var other = Connect();
-        var version = Query(other, "PRAGMA data_version");
+        var version = other.Scalar("PRAGMA data_version");
 
         store.Commit();
         store.SetInt("a", 1);
         store.SetString("b", "x");
         store.Delete("never-set");
         store.Commit();
-        Assert.Equal(version, Query(other, "PRAGMA data_version"));
+        Assert.Equal(version, other.Scalar("PRAGMA data_version"));
 
         store.SetInt("a", 2);
         store.Commit();
-        Assert.NotEqual(version, Query(other, "PRAGMA data_version"));
+        Assert.NotEqual(version, other.Scalar("PRAGMA data_version"));
     }
 
     [Theory]
@@ -282,7 +270,7 @@ public sealed class SqliteStoreTests : IDisposable
         }
 
         using var connection = Connect();
-        Query(connection, kind switch
+        connection.Scalar(kind switch
         {
             "other tables" => "CREATE TABLE scores (id INTEGER PRIMARY KEY, points INTEGER)",
             "other columns" => "CREATE TABLE entries (key TEXT PRIMARY KEY, value, extra)",

@@ -95,8 +95,8 @@ public sealed class StoreOutOfReachTests : IDisposable
         store.Commit();
 
         // Another program's write transaction, left open.
-        var holder = Connect(path);
-        Exec(holder, "BEGIN IMMEDIATE; INSERT INTO entries VALUES ('other', 1)");
+        var holder = StoreFileSql.Connect(path);
+        holder.Exec("BEGIN IMMEDIATE; INSERT INTO entries VALUES ('other', 1)");
         for (var frame = 0; frame < 5; frame++)
         {
             store.SetInt("score", 2 + frame);
@@ -151,11 +151,9 @@ public sealed class StoreOutOfReachTests : IDisposable
         store.Commit();
         Assert.Null(store.SaveProblem);
         Assert.Equal(2, Read(path, "score")["score"]);
-        using (var connection = Connect(path))
-        using (var command = connection.CreateCommand())
+        using (var connection = StoreFileSql.Connect(path))
         {
-            command.CommandText = "SELECT COUNT(*) FROM entries WHERE key LIKE 'cell%'";
-            Assert.Equal(40L, command.ExecuteScalar());
+            Assert.Equal(40L, connection.Scalar("SELECT COUNT(*) FROM entries WHERE key LIKE 'cell%'"));
         }
         Assert.Contains("works again", Lines[^1]);
         Assert.Equal("ok", store.IntegrityCheck());
@@ -184,9 +182,9 @@ public sealed class StoreOutOfReachTests : IDisposable
     public void ADamagedFileThatIsLockedIsLeftUntilItCanBeReadThenMovedAsideWithTheRunSavedFresh()
     {
         var path = folder.File("tenfold.db");
-        using (var connection = Connect(path))
+        using (var connection = StoreFileSql.Connect(path))
         {
-            Exec(connection, "CREATE TABLE scores (id INTEGER PRIMARY KEY)");
+            connection.Exec("CREATE TABLE scores (id INTEGER PRIMARY KEY)");
         }
         var original = File.ReadAllBytes(path);
         var holder = HoldExclusively(path);
@@ -273,7 +271,7 @@ public sealed class StoreOutOfReachTests : IDisposable
 
     private static Dictionary<string, int> Read(string path, params string[] keys)
     {
-        using var connection = Connect(path);
+        using var connection = StoreFileSql.Connect(path);
         var read = new Dictionary<string, int>();
         foreach (var key in keys)
         {
@@ -288,24 +286,11 @@ public sealed class StoreOutOfReachTests : IDisposable
     /// <summary>Another connection holding the file's exclusive lock until it is disposed.</summary>
     private static SqliteConnection HoldExclusively(string path)
     {
-        var holder = Connect(path);
-        Exec(holder, "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE");
+        var holder = StoreFileSql.Connect(path);
+        holder.Exec("PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE");
         return holder;
     }
 
-    private static SqliteConnection Connect(string path)
-    {
-        var connection = new SqliteConnection($"Data Source={path};Pooling=False");
-        connection.Open();
-        return connection;
-    }
-
-    private static void Exec(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
 
     private sealed class Release(Action release) : IDisposable
     {

@@ -27,9 +27,8 @@ public sealed class StoreProcessTests : IDisposable
         using var folder = new TempFolder();
         var db = Prepare(folder.Path);
         var original = Copy(db);
-        var holder = new SqliteConnection($"Data Source={db};Pooling=False");
-        holder.Open();
-        Exec(holder, "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE");
+        var holder = StoreFileSql.Connect(db);
+        holder.Exec("PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE");
 
         using var child = new Child("--monkey", "1000000000", "--seed", "5", "--data-dir", folder.Path);
         child.WaitForError("could not be opened (database is locked)");
@@ -174,13 +173,6 @@ public sealed class StoreProcessTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT value FROM entries WHERE key = 'highscore'";
         return Convert.ToInt32(command.ExecuteScalar() ?? 0, CultureInfo.InvariantCulture);
-    }
-
-    private static void Exec(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     /// <summary>The game as a child process, its error stream gathered line by line.</summary>

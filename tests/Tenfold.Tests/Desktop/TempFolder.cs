@@ -9,6 +9,14 @@ internal sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>Makes a FIFO at that path, where a file the game reads or writes would be.</summary>
+    public static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     public void Dispose() => Directory.Delete(Path, recursive: true);
 }
 

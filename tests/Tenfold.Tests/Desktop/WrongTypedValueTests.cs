@@ -1,8 +1,8 @@
-using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
+using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -78,10 +78,7 @@ public sealed class WrongTypedValueTests : IDisposable
         using var store = SqliteStore.Open(DbPath, TextWriter.Null);
         var host = new GameHost(store, new SeededRandom(3));
         host.Start();
-        for (var i = 0; i < 3; i++)
-        {
-            host.Frame();
-        }
+        host.Frames(3);
 
         var read = field switch
         {
@@ -100,20 +97,14 @@ public sealed class WrongTypedValueTests : IDisposable
     /// <summary>A store file whose entries hold these SQL literals, in write-ahead-log mode as the game keeps it.</summary>
     private void Fixture(params (string Key, string Literal)[] entries)
     {
-        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
-            + string.Join("; ", entries.Select(e => $"INSERT INTO entries VALUES ('{e.Key}', {e.Literal})"));
-        command.ExecuteNonQuery();
+        using var connection = StoreFileSql.Connect(DbPath);
+        connection.Exec("PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
+            + string.Join("; ", entries.Select(e => $"INSERT INTO entries VALUES ('{e.Key}', {e.Literal})")));
     }
 
     private object? Scalar(string sql)
     {
-        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
+        using var connection = StoreFileSql.Connect(DbPath);
+        return connection.Scalar(sql);
     }
 }

@@ -3,6 +3,7 @@ using System.Reflection.Emit;
 using System.Text;
 using System.Text.RegularExpressions;
 using Tenfold.Game.Hosting;
+using Tenfold.Tests.Desktop;
 
 namespace Tenfold.Tests.Game;
 
@@ -66,7 +67,7 @@ public partial class FolderDirectionTests
     [Fact]
     public void NoFileNamesAFolderItMayNot()
     {
-        var root = Path.Combine(RepositoryRoot(), "src", "Tenfold.Game");
+        var root = Path.Combine(ChildGame.RepositoryRoot, "src", "Tenfold.Game");
         var forbidden = new List<string>();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
@@ -119,18 +120,6 @@ public partial class FolderDirectionTests
         return type.Assembly == Game && type.Namespace is { } ns && ns.StartsWith(Prefix, StringComparison.Ordinal)
             ? ns[Prefix.Length..].Split('.')[0]
             : null;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tenfold.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("the tests do not run inside the repository");
     }
 
     [GeneratedRegex(@"^using (?:static )?Tenfold\.Game\.(\w+)", RegexOptions.Multiline)]

@@ -38,13 +38,7 @@ internal abstract class HostFixture
     /// <summary>How many frames <see cref="Until"/> waits by default.</summary>
     protected virtual int WaitLimit => 900;
 
-    public void Step(int frames = 1)
-    {
-        for (var k = 0; k < frames; k++)
-        {
-            Host.Frame();
-        }
-    }
+    public void Step(int frames = 1) => Host.Frames(frames);
 
     /// <summary>Runs whole frames for that much game time.</summary>
     public void Seconds(double seconds) => Host.Run(seconds);
@@ -128,5 +122,17 @@ internal abstract class HostFixture
             t.AddComponent<SoundScript>();
             return t;
         })];
+    }
+}
+
+internal static class GameHostFrames
+{
+    /// <summary>Runs that many frames of the fixed step.</summary>
+    public static void Frames(this GameHost host, int count)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            host.Frame();
+        }
     }
 }

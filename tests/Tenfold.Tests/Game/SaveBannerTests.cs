@@ -16,13 +16,13 @@ public class SaveBannerTests
         var store = new TroubledStore();
         var host = new GameHost(store, new SeededRandom(1));
         host.Start();
-        Frames(host, 3);
+        host.Frames(3);
 
         foreach (var (scene, mode) in new[] { (SceneNames.Menu, 0), (SceneNames.Play, 0), (SceneNames.Challenge, 1) })
         {
             StaticScript.typePlay = mode;
             host.World.Scenes.LoadSceneNow(scene);
-            Frames(host, 3);
+            host.Frames(3);
             var banner = Assert.Single(host.World.Roots.Select(r => r.GetComponent<SaveBanner>()).OfType<SaveBanner>());
             Assert.False(banner.objCard.ActiveSelf);
 
@@ -39,13 +39,6 @@ public class SaveBannerTests
         }
     }
 
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.Frame();
-        }
-    }
 
     /// <summary>A memory store that says what keeps it from saving.</summary>
     private sealed class TroubledStore : IKeyValueStore, ISaveStatus

@@ -62,11 +62,11 @@ public class BadStoreTests
         host.Start();
         for (var visit = 0; visit < 2; visit++)
         {
-            Frames(host, 10);
+            host.Frames(10);
             AssertSoundGlobals();
             Play(host, driver, random, 0, SceneNames.Play);
             host.World.Scenes.LoadSceneNow(SceneNames.Menu);
-            Frames(host, 10);
+            host.Frames(10);
             AssertSoundGlobals();
             Play(host, driver, random, 1, SceneNames.Challenge);
             host.World.Scenes.LoadSceneNow(SceneNames.Menu);
@@ -98,7 +98,7 @@ public class BadStoreTests
         StoreJson.Import(store, "{" + Member(key, json) + "}");
         var host = ReliabilityFixture.Host(store, 3);
         host.Start();
-        Frames(host, 3);
+        host.Frames(3);
 
         var read = field switch
         {
@@ -120,7 +120,7 @@ public class BadStoreTests
     {
         StaticScript.typePlay = mode;
         host.World.Scenes.LoadSceneNow(scene);
-        Frames(host, 30);
+        host.Frames(30);
         AssertSoundBoard(mode);
         for (var k = 0; k < 3; k++)
         {
@@ -128,12 +128,12 @@ public class BadStoreTests
             {
                 host.Frame();
             }
-            Frames(host, 45);
+            host.Frames(45);
         }
         host.NotifyPause(true);
         host.Frame();
         host.NotifyPause(false);
-        Frames(host, 60);
+        host.Frames(60);
         AssertSoundBoard(mode);
         Assert.True((mode == 0 ? StaticScript.scoreClassic : StaticScript.scoreChallenge) >= 0);
     }
@@ -162,13 +162,6 @@ public class BadStoreTests
         Assert.All(tray, type => Assert.True(type == -1 || Pieces.IsValid(type), $"tray holds type {type}"));
     }
 
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.Frame();
-        }
-    }
 
     private static string Member(string key, string json) => $"\"{key}\": {json}";
 

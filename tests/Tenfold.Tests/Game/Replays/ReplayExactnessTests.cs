@@ -214,15 +214,15 @@ public static class ReplayGames
             if (resolutions == 2)
             {
                 host.NotifyPause(true);
-                Frames(host, 20);
+                host.Frames(20);
                 host.NotifyPause(false);
-                Frames(host, 20);
+                host.Frames(20);
                 paused = true;
             }
             else if (resolutions == 4)
             {
                 host.World.SetScreenSize(600, 1000);
-                Frames(host, 3);
+                host.Frames(3);
                 resized = true;
             }
             else if (resolutions >= 6 && !hammered && bot.View.WandPanel.ActiveSelf is false)
@@ -281,7 +281,7 @@ public static class ReplayGames
         Click(host, nameof(Tenfold.Game.Panels.ButtonScript.ButtonPauseQuit));
         Until(host, () => host.World.Scenes.ActiveScene == SceneNames.Menu);
         Until(host, () => Click(host, modeButton, wait: 30) && host.World.Scenes.ActiveScene != SceneNames.Menu);
-        Frames(host, 30);
+        host.Frames(30);
     }
 
     /// <summary>The button with that handler can be clicked and nothing covers it.</summary>
@@ -298,11 +298,11 @@ public static class ReplayGames
         {
             return false;
         }
-        Frames(host, 10);
+        host.Frames(10);
         PointerClick.At(host.World, view.Cells[i][j].Position);
-        Frames(host, 2);
+        host.Frames(2);
         Until(host, () => !view.IsCalculate);
-        Frames(host, 60);
+        host.Frames(60);
         return true;
     }
 
@@ -328,7 +328,7 @@ public static class ReplayGames
             return false;
         }
         PointerClick.At(host.World, at);
-        Frames(host, wait);
+        host.Frames(wait);
         return true;
     }
 
@@ -337,14 +337,6 @@ public static class ReplayGames
         for (var n = 0; !done(); n++)
         {
             Assert.True(n < limit, "the game did not get there");
-            host.Frame();
-        }
-    }
-
-    private static void Frames(GameHost host, int n)
-    {
-        for (var k = 0; k < n; k++)
-        {
             host.Frame();
         }
     }

@@ -1,0 +1,29 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tenfold.Tests.Desktop;
+
+/// <summary>A test's own connection to a store file, beside the game's: to prepare, lock or read the file.</summary>
+internal static class StoreFileSql
+{
+    /// <summary>An open connection to the file, unpooled, so disposing it lets the file go.</summary>
+    public static SqliteConnection Connect(string path)
+    {
+        var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        return connection;
+    }
+
+    public static void Exec(this SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    public static object? Scalar(this SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}
