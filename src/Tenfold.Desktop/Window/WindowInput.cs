@@ -27,6 +27,7 @@ public sealed class WindowInput(bool hooked)
         [(int)KeyboardKey.One] = "1",
         [(int)KeyboardKey.Two] = "2",
         [(int)KeyboardKey.Three] = "3",
+        [(int)KeyboardKey.Four] = "4",
         [(int)KeyboardKey.M] = "M",
         [(int)KeyboardKey.Space] = "Space",
     };

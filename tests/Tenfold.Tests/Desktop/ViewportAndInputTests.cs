@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tenfold.Desktop.Window;
+using Tenfold.Game.Replays;
 using Tenfold.Runtime.Input;
 using Tenfold.Tests.Runtime;
 
@@ -120,6 +122,17 @@ public class WindowInputTests
         var events = Frame(input, At(300, 400), Key(key, action, mods)).Where(e => !e.IsPointer).Select(e => $"{e.Kind} {e.Key}");
         Assert.Equal(delivered is null ? [] : [delivered], events);
         Assert.Equal(fullscreen, input.FullscreenAsked);
+    }
+
+    [Fact]
+    public void EveryReplaySpeedKeyReachesTheGame()
+    {
+        foreach (var speed in ReplaySession.Speeds)
+        {
+            var name = speed.ToString(CultureInfo.InvariantCulture);
+            var events = Frame(new WindowInput(hooked: true), At(300, 400), Key(KeyboardKey.Zero + (int)speed, RawInput.Press));
+            Assert.Contains(events, e => e.Kind == InputKind.KeyPress && e.Key == name);
+        }
     }
 
     [Fact]
