@@ -29,9 +29,10 @@ ci_need() {
 # Xvfb on it (on a free display when none is given), installing xvfb when missing, and waits
 # until that server takes connections.
 ci_display() {
-  local label=$1 ready
+  local label=$1 ready number
   display=${2:-}
-  [ -n "$display" ] && [ -S "/tmp/.X11-unix/X${display#:}" ] && return 0
+  number=${display#:}
+  [ -n "$display" ] && [ -S "/tmp/.X11-unix/X${number%%.*}" ] && return 0
   ci_need "$label" Xvfb=xvfb
   ready=$(mktemp)
   # -displayfd: Xvfb writes its display number there once it is ready (picking a free one when
