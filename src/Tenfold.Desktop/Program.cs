@@ -103,7 +103,7 @@ public static class Program
         var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.ExportReplay is null && options.MonkeyFrames is null;
         if (window)
         {
-            var preparing = Task.Run(() => Prepared.Make(import, paths, settingsFile, window: true, errors));
+            var preparing = Task.Run(() => Prepared.Make(import, paths, settingsFile, errors));
             var run = new WindowRun.Options
             {
                 Stats = options.Stats,
@@ -113,7 +113,7 @@ public static class Program
             return WindowRun.Run(preparing, random, settingsFile, script, options.ScriptFile, run, output, errors, signals);
         }
 
-        using var prepared = Prepared.Make(import, paths, settingsFile, window: false, errors);
+        using var prepared = Prepared.Make(import, paths, settingsFile, errors);
         if (options.ExportStore is { } export)
         {
             string text;

@@ -1,8 +1,11 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
 using Tenfold.Runtime.Core;
@@ -18,13 +21,17 @@ public static class StateDump
     /// <summary>Every key of the store as one flat object of key → int or string, the shape an import reads.</summary>
     public static string Store(IKeyValueStore store) => StoreJson.Export(store);
 
-    /// <summary>The scene, the buttons a click could reach and where, the process-wide state and both boards' class-level records.</summary>
+    /// <summary>
+    /// The scene, the buttons a click could reach and where, on a play screen the board's place
+    /// and the tray's pieces cell by cell, the process-wide state and both boards' class-level records.
+    /// </summary>
     public static string State(World world) => Write(w =>
     {
         w.WriteStartObject();
         w.WriteString("scene", world.Scenes.ActiveScene);
         w.WriteNumber("time", world.Clock.Time);
         WriteButtons(w, world);
+        WriteBoardAndTray(w, world);
         WriteStatics(w, "global", typeof(StaticScript));
         WriteStatics(w, "classic", typeof(ControllerScript));
         WriteStatics(w, "challenge", typeof(ControllerChallengeScript));
@@ -46,6 +53,55 @@ public static class StateDump
                 w.WriteNumber("y", MathF.Round(at.Y));
                 w.WriteEndObject();
             }
+        }
+        w.WriteEndArray();
+    }
+
+    /// <summary>
+    /// In viewport pixels, so a tool outside can drag a piece: the board's top-left corner and a
+    /// cell's side, and each tray piece's cells where they stand, with their row and column in the
+    /// piece. A piece pressed on one of its cells is held by that cell, which lands where it is let go.
+    /// </summary>
+    private static void WriteBoardAndTray(Utf8JsonWriter w, World world)
+    {
+        var tray = world.ActiveObjects().Select(o => o.GetComponent<ITrayHolder>()).FirstOrDefault(t => t is not null);
+        if (world.MainCamera is not { } camera || tray is null || world.FindActive(CellNames.Name(0, 0)) is not { } first
+            || world.FindActive(CellNames.Name(0, 1)) is not { } second)
+        {
+            return;
+        }
+        Vector2 Pixel(Vector3 at) => camera.WorldToScreen(at, world.ScreenWidth, world.ScreenHeight);
+        var corner = Pixel(first.Position);
+        var side = Pixel(second.Position).X - corner.X;
+        w.WriteStartObject("board");
+        w.WriteNumber("left", MathF.Round(corner.X - (side / 2)));
+        w.WriteNumber("top", MathF.Round(corner.Y - (side / 2)));
+        w.WriteNumber("cell", MathF.Round(side, 2));
+        w.WriteEndObject();
+        w.WriteStartArray("tray");
+        for (var slot = 0; slot < PlayLayout.SlotX.Count; slot++)
+        {
+            if (tray.TrayPiece(slot) is not { IsDestroyed: false } piece)
+            {
+                continue;
+            }
+            var left = piece.Children.Min(c => c.LocalPosition.X);
+            var top = piece.Children.Max(c => c.LocalPosition.Y);
+            w.WriteStartObject();
+            w.WriteNumber("slot", slot + 1);
+            w.WriteStartArray("cells");
+            foreach (var cell in piece.Children)
+            {
+                var at = Pixel(cell.Position);
+                w.WriteStartObject();
+                w.WriteNumber("x", MathF.Round(at.X));
+                w.WriteNumber("y", MathF.Round(at.Y));
+                w.WriteNumber("row", (int)MathF.Round((top - cell.LocalPosition.Y) / Sprites.CellPitch));
+                w.WriteNumber("col", (int)MathF.Round((cell.LocalPosition.X - left) / Sprites.CellPitch));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
         }
         w.WriteEndArray();
     }
