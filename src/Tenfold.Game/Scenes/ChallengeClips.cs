@@ -40,7 +40,7 @@ public static class ChallengeClips
     /// A tutorial panel: it fades in when shown; "isHide" fades it out and its end calls
     /// <paramref name="hiddenName"/>.
     /// </summary>
-    public static AnimatorController TutorialPanel(string hiddenName, Action<EndAnimationScript> hidden) => new AnimatorController(
+    public static AnimatorController TutorialPanel(string hiddenName, Action<AnimationEnds> hidden) => new AnimatorController(
             "TutorialPanel",
             new AnimationState("Show", 0.3)
             {
@@ -56,7 +56,7 @@ public static class ChallengeClips
         .On("isHide", "Hide");
 
     /// <summary>A tutorial picture: it pops in, taking the picture that fits the screen as it starts.</summary>
-    public static AnimatorController TutorialPicture(string choiceName, Action<EndAnimationScript> choose) => new(
+    public static AnimatorController TutorialPicture(string choiceName, Action<AnimationEnds> choose) => new(
         "TutorialPicture",
         new AnimationState("Pop", 0.45)
         {
@@ -83,13 +83,13 @@ public static class ChallengeClips
         });
 
     private static AnimationEvent TargetEvent(double time) =>
-        new(time, nameof(EndAnimationScript.EndAnimationTarget), o => o.GetComponent<EndAnimationScript>()?.EndAnimationTarget());
+        new(time, nameof(AnimationEnds.EndAnimationTarget), o => o.GetComponent<AnimationEnds>()?.EndAnimationTarget());
 
-    private static void Call(GameObject o, Action<EndAnimationScript> handler)
+    private static void Call(GameObject o, Action<AnimationEnds> handler)
     {
-        if (o.GetComponent<EndAnimationScript>() is { } script)
+        if (o.GetComponent<AnimationEnds>() is { } ends)
         {
-            handler(script);
+            handler(ends);
         }
     }
 }

@@ -45,7 +45,7 @@ public static class Clips
             "TrayPiece",
             new AnimationState("Idle", 0)
             {
-                Events = [new AnimationEvent(0, nameof(DragingScrpit.ChangeToNotGameOver), o => o.GetComponent<DragingScrpit>()?.ChangeToNotGameOver())],
+                Events = [new AnimationEvent(0, nameof(PieceDrag.ChangeToNotGameOver), o => o.GetComponent<PieceDrag>()?.ChangeToNotGameOver())],
             },
             new AnimationState("Begin", 0.4)
             {
@@ -60,13 +60,13 @@ public static class Clips
             new AnimationState("GroupBlockOverAnimation", 0.3)
             {
                 Pose = t => new Pose(1 - (0.08f * U(t, 0.3)), 1 - (0.08f * U(t, 0.3)), 1 - (0.25f * U(t, 0.3))),
-                Events = [new AnimationEvent(0, nameof(DragingScrpit.ChangeToGameOver), o => o.GetComponent<DragingScrpit>()?.ChangeToGameOver())],
+                Events = [new AnimationEvent(0, nameof(PieceDrag.ChangeToGameOver), o => o.GetComponent<PieceDrag>()?.ChangeToGameOver())],
             },
             new AnimationState("Default", 0.25)
             {
                 Next = "Idle",
                 Pose = t => new Pose(0.92f + (0.08f * U(t, 0.25)), 0.92f + (0.08f * U(t, 0.25)), 0.75f + (0.25f * U(t, 0.25))),
-                Events = [new AnimationEvent(0, nameof(DragingScrpit.ChangeToNotGameOver), o => o.GetComponent<DragingScrpit>()?.ChangeToNotGameOver())],
+                Events = [new AnimationEvent(0, nameof(PieceDrag.ChangeToNotGameOver), o => o.GetComponent<PieceDrag>()?.ChangeToNotGameOver())],
             })
         .On("isBegin", "Begin")
         .On("isStart", "Start")
@@ -97,7 +97,7 @@ public static class Clips
         new AnimationState("Play", 0.5)
         {
             Pose = t => new Pose(0.2f + (0.8f * Ease(Runtime.Tweens.Ease.OutCubic, t, 0.5)), 1 - (0.5f * U(t, 0.5)), 1 - U(t, 0.5)),
-            Events = [new AnimationEvent(0.5, nameof(EndAnimationScript.EndAnimationDestroy), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDestroy())],
+            Events = [new AnimationEvent(0.5, nameof(AnimationEnds.EndAnimationDestroy), o => o.GetComponent<AnimationEnds>()?.EndAnimationDestroy())],
         });
 
     /// <summary>The label of added points, drawn <paramref name="offset"/> world units from its place: it pops, rises a little and fades.</summary>
@@ -117,7 +117,7 @@ public static class Clips
     /// A panel: it grows in when shown; the trigger "isHide" shrinks it away and its end calls
     /// <paramref name="hidden"/> (the pause panel has a handler of its own).
     /// </summary>
-    public static AnimatorController Panel(string hidden = nameof(EndAnimationScript.EndAnimationDisable)) => new AnimatorController(
+    public static AnimatorController Panel(string hidden = nameof(AnimationEnds.EndAnimationDisable)) => new AnimatorController(
             "Panel",
             new AnimationState("Show", 0.25)
             {
@@ -134,14 +134,14 @@ public static class Clips
 
     private static void HidePanel(Runtime.Core.GameObject panel, string handler)
     {
-        var script = panel.GetComponent<EndAnimationScript>();
-        if (handler == nameof(EndAnimationScript.EndGamePauseHideAnimation))
+        var ends = panel.GetComponent<AnimationEnds>();
+        if (handler == nameof(AnimationEnds.EndGamePauseHideAnimation))
         {
-            script?.EndGamePauseHideAnimation();
+            ends?.EndGamePauseHideAnimation();
         }
         else
         {
-            script?.EndAnimationDisable();
+            ends?.EndAnimationDisable();
         }
     }
 
@@ -180,6 +180,6 @@ public static class Clips
                 var fade = t > length - 0.3 ? 1 - U(t - (length - 0.3), 0.3) : 1;
                 return Pose.Uniform(pop, fade);
             },
-            Events = [new AnimationEvent(length, nameof(EndAnimationScript.EndAnimationDisable), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDisable())],
+            Events = [new AnimationEvent(length, nameof(AnimationEnds.EndAnimationDisable), o => o.GetComponent<AnimationEnds>()?.EndAnimationDisable())],
         });
 }

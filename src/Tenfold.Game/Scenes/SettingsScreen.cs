@@ -119,13 +119,13 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     {
         // The click comes after the change, so it is heard at the new volume.
         settings.Change(change(settings.Current).Clamped());
-        StaticScript.AddSound(SoundIds.Click);
+        AppShell.AddSound(SoundIds.Click);
         Show();
     }
 
     private void Show()
     {
-        objSoundOff.SetActive(StaticScript.sound != 0);
+        objSoundOff.SetActive(AppShell.sound != 0);
         var p = settings.Current;
         if (p == shown)
         {

@@ -46,7 +46,7 @@ public class TrayClearanceTests
         var screen = Viewport.Fit(windowWidth, windowHeight);
         var f = new PanelFixture(mode);
         // Everything the HUD can show at once: the MAX marker of five changes and an armed hammer at its largest.
-        StaticScript.countChangeClassic = StaticScript.countChangeChallenge = 5;
+        AppShell.countChangeClassic = AppShell.countChangeChallenge = 5;
         f.World.SetScreenSize(screen.Width, screen.Height);
         f.Open();
         f.Step(60);
@@ -84,7 +84,7 @@ public class TrayClearanceTests
     private static (GameObject?[] Pieces, int[] Colours, Action<int> Deal) Tray(World world)
     {
         var board = world.FindActive("Board")!;
-        if (board.GetComponent<ControllerScript>() is { } classic)
+        if (board.GetComponent<ClassicController>() is { } classic)
         {
             return (classic.listBlockInScene, classic.colorBlockInScene, type =>
             {
@@ -94,7 +94,7 @@ public class TrayClearanceTests
             }
             );
         }
-        var challenge = board.RequireComponent<ControllerChallengeScript>();
+        var challenge = board.RequireComponent<ChallengeController>();
         return (challenge.listBlockInScene, challenge.colorBlockInScene, type =>
         {
             challenge.CreateBlockPos1(type, true);

@@ -14,9 +14,9 @@ public class SettingsScreenTests
     {
         var f = new PanelFixture(mode, settings: settings).Open();
         f.Step(30);
-        f.Press(nameof(ButtonScript.ButtonPlayPause));
+        f.Press(nameof(PlayButtons.ButtonPlayPause));
         f.Step(30);
-        f.Press(nameof(ButtonScript.ButtonPauseSettings));
+        f.Press(nameof(PlayButtons.ButtonPauseSettings));
         f.Step(30);
         Assert.NotNull(f.World.FindActive(SettingsScreen.ObjectName));
         return f;
@@ -67,7 +67,7 @@ public class SettingsScreenTests
         }
         Assert.Equal(new PlayerSettings(false, 100, false, 100, true, true, true), settings.Current);
         Assert.Equal(store, f.Snapshot());
-        Assert.Equal(0, StaticScript.sound);
+        Assert.Equal(0, AppShell.sound);
     }
 
     [Theory]
@@ -150,10 +150,10 @@ public class SettingsScreenTests
         // The M key, the game's own switch, while the screen is open.
         f.World.Keyboard.Press(KeyNames.Mute);
         f.Step();
-        Assert.Equal(1, StaticScript.sound);
+        Assert.Equal(1, AppShell.sound);
         Assert.NotNull(f.World.FindActive("txtSoundOff"));
         f.Press(nameof(SettingsScreen.ButtonSettingsEffects));
-        Assert.Equal(1, StaticScript.sound);
+        Assert.Equal(1, AppShell.sound);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(GameColors.ButtonSecondary, f.World.FindActive("btnEffects")!.RequireComponent<Image>().Color);
     }
@@ -165,15 +165,15 @@ public class SettingsScreenTests
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(30);
         Assert.Null(f.World.FindActive(SettingsScreen.ObjectName));
-        Assert.True(StaticScript.isPause);
+        Assert.True(AppShell.isPause);
 
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(30);
-        Assert.False(StaticScript.isPause);
+        Assert.False(AppShell.isPause);
 
         var menu = new MenuFixture();
         menu.OpenMenuReady();
-        menu.Press(nameof(ButtonMenuScript.ButtonSettings));
+        menu.Press(nameof(MenuButtons.ButtonSettings));
         menu.Step(30);
         menu.World.Keyboard.Press(KeyNames.Escape);
         menu.Step(30);
