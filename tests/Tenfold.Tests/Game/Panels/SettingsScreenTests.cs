@@ -10,9 +10,9 @@ namespace Tenfold.Tests.Game.Panels;
 
 public class SettingsScreenTests
 {
-    private static PanelFixture PausedWithSettings(int mode = 0)
+    private static PanelFixture PausedWithSettings(int mode = 0, GameSettings? settings = null)
     {
-        var f = new PanelFixture(mode).Open();
+        var f = new PanelFixture(mode, settings: settings).Open();
         f.Step(30);
         f.Press(nameof(PlayButtons.ButtonPlayPause));
         f.Step(30);
@@ -68,6 +68,18 @@ public class SettingsScreenTests
         Assert.Equal(new PlayerSettings(false, 100, false, 100, true, true, true), settings.Current);
         Assert.Equal(store, f.Snapshot());
         Assert.Equal(0, AppShell.sound);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/home/ada/.local/state/tenfold/tenfold.log")]
+    public void TheScreenSaysWhereTheLogIsWhenThePlatformKeepsOne(string log)
+    {
+        var f = PausedWithSettings(settings: new GameSettings { LogFile = log });
+
+        var line = f.World.FindActive("txtLogFile")?.RequireComponent<Text>().Value;
+        Assert.Equal(log.Length == 0 ? null : SettingsScreen.LogLine(log), line);
+        Assert.True(line is null || line.EndsWith(log, StringComparison.Ordinal));
     }
 
     [Fact]
