@@ -67,7 +67,10 @@ public sealed class MenuButtons : Behaviour
 
     public void ButtonSound() => imgSound.Sprite = AppShell.ToggleSound(World.Store) ? sprSoundOn : sprSoundOff;
 
-    /// <summary>The M key is the sound button; Esc (or a pad's B) closes a screen opened over the menu.</summary>
+    /// <summary>
+    /// The M key is the sound button; Esc (or a pad's B) closes a screen opened over the menu. The
+    /// speaker shows the switch as it stands, which the settings screen's sound row flips too.
+    /// </summary>
     protected override void Update()
     {
         if (World.Keyboard.Take(KeyNames.Mute))
@@ -78,6 +81,7 @@ public sealed class MenuButtons : Behaviour
         {
             KeyboardFocus.CloseOverlay(World);
         }
+        imgSound.Sprite = AppShell.sound != 0 ? sprSoundOff : sprSoundOn;
     }
 
     public void ButtonLeaderboard()
