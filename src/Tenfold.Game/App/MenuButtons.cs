@@ -8,7 +8,7 @@ using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.App;
 
-/// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards and the developer page.</summary>
+/// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards, the statistics, the settings, the how-to-play cards, the developer page and quitting.</summary>
 public sealed class MenuButtons : Behaviour
 {
     public const string Play = "PLAY";
@@ -40,6 +40,9 @@ public sealed class MenuButtons : Behaviour
     /// <summary>Opens the statistics screen over the menu.</summary>
     public Action openStatisticsScreen = null!;
 
+    /// <summary>Opens the how-to-play cards over the menu.</summary>
+    public Action openHowToPlay = null!;
+
     /// <summary>Says how opening the developer page went.</summary>
     public Notice notice = null!;
 
@@ -58,7 +61,12 @@ public sealed class MenuButtons : Behaviour
     public static bool HasSavedGame(IKeyValueStore store, int mode) =>
         store.GetInt(mode == 0 ? StoredKeys.Block(1) : StoredKeys.CBlock(1), StoredKeys.FirstBlockDefault) != StoredKeys.FirstBlockDefault;
 
-    public void ButtonClassic(GameObject btn) => ChooseMode(btn, 0, SceneNames.Play);
+    /// <summary>Opens Classic; a player's first Classic game opens with the how-to-play cards.</summary>
+    public void ButtonClassic(GameObject btn)
+    {
+        HowToPlay.MarkDueForFirstGame(World.Store);
+        ChooseMode(btn, 0, SceneNames.Play);
+    }
 
     public void ButtonChallenge(GameObject btn) => ChooseMode(btn, 1, SceneNames.Challenge);
 
@@ -96,6 +104,19 @@ public sealed class MenuButtons : Behaviour
     {
         AppShell.AddSound(SoundIds.Click);
         openStatisticsScreen();
+    }
+
+    public void ButtonHowToPlay()
+    {
+        AppShell.AddSound(SoundIds.Click);
+        openHowToPlay();
+    }
+
+    /// <summary>Ends the run as closing the window does; the game last played was saved when the menu opened.</summary>
+    public void ButtonQuit()
+    {
+        AppShell.AddSound(SoundIds.Click);
+        World.Quit();
     }
 
     /// <summary>

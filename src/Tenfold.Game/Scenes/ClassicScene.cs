@@ -1,3 +1,4 @@
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Services;
@@ -19,5 +20,9 @@ public static class ClassicScene
         c.prefEffCombo3 = PlaySceneBuilder.Banner(world, scene.Hud, "prefEffCombo3", "TRIPLE!  x3", GameColors.Effect[4], new(0, 120));
         c.prefEffCombo4 = PlaySceneBuilder.Banner(world, scene.Hud, "prefEffCombo4", "AMAZING!  x4", GameColors.Effect[6], new(0, 120), 104);
         PanelButtons.Attach(world, scene, panels, services);
+        if (HowToPlay.IsDue(world.Store))
+        {
+            HowToPlayScreen.Open(world, scene.Canvas);
+        }
     }
 }
