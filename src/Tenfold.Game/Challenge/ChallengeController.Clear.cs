@@ -152,7 +152,7 @@ public sealed partial class ChallengeController
         SetCollider(cell, true);
         if (cell.ChildCount > 0)
         {
-            cell.GetChild(0).GetComponent<Animator>()?.SetTrigger("isEat");
+            cell.GetChild(0).GetComponent<Animator>()?.SetTrigger(Triggers.Eat);
         }
         for (var k = Math.Min(cell.ChildCount, 2) - 1; k >= 0; k--)
         {
@@ -230,7 +230,7 @@ public sealed partial class ChallengeController
         if (cell.ChildCount > 0 && cell.GetChild(0).GetComponent<Animator>() is { } animator)
         {
             animator.Enabled = true;
-            animator.SetTrigger("isEat");
+            animator.SetTrigger(Triggers.Eat);
         }
         for (var k = cell.ChildCount - 1; k >= 0; k--)
         {
@@ -273,7 +273,7 @@ public sealed partial class ChallengeController
         var cell = objBlock[i][j];
         var block = World.Instantiate(blockDefault, cell);
         block.LocalPosition = Vector3.Zero;
-        block.GetComponent<Animator>()?.SetTrigger("isRefresh");
+        block.GetComponent<Animator>()?.SetTrigger(Triggers.Refresh);
         block.RequireComponent<SpriteRenderer>().Sprite = listColor[c];
         colorArray[i][j] = c;
         var (code, template) = countEat switch

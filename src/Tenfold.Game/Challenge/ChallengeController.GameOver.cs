@@ -35,11 +35,11 @@ public sealed partial class ChallengeController
             }
             if (fits && a.IsInState(OverState))
             {
-                a.SetTrigger("isDefault");
+                a.SetTrigger(Triggers.Default);
             }
             else if (!fits && !a.IsInState(OverState))
             {
-                a.SetTrigger("isOver");
+                a.SetTrigger(Triggers.Over);
             }
         }
         if (anyFits || countChangeChallenge != 0)
@@ -199,7 +199,7 @@ public sealed partial class ChallengeController
         World.Store.SetInt(StoredKeys.Hammer, countHammer);
         txtHammer.Value = countHammer.ToString(CultureInfo.InvariantCulture);
         isUseHammer = false;
-        btnHammer.GetComponent<Animator>()?.SetTrigger("isDefault");
+        btnHammer.GetComponent<Animator>()?.SetTrigger(Triggers.Default);
     }
 
     /// <summary>A piece change: three new pieces, then the tray is tested again.</summary>

@@ -54,7 +54,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         {
             SetUpTutorial();
         }
-        objTarget.GetComponent<Animator>()?.SetTrigger("isActive");
+        objTarget.GetComponent<Animator>()?.SetTrigger(Triggers.Active);
     }
 
     /// <summary>Tests the tray; a game that can go on plays its start animation.</summary>
@@ -73,7 +73,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
             {
                 if (objArray[i][j] != (int)CellCode.Empty && BlockOf(i, j) is { } block)
                 {
-                    block.GetComponent<Animator>()?.SetTrigger("isStart");
+                    block.GetComponent<Animator>()?.SetTrigger(Triggers.Start);
                 }
             }
         }
@@ -81,7 +81,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         {
             if (piece?.GetComponent<Animator>() is { } a && !a.IsInState(OverState))
             {
-                a.SetTrigger("isStart");
+                a.SetTrigger(Triggers.Start);
             }
         }
         isCalculate = false;

@@ -30,7 +30,7 @@ public sealed partial class ChallengeController
         }
         while (next == typeTarget);
         typeTarget = next;
-        objTarget.GetComponent<Animator>()?.SetTrigger("isActive");
+        objTarget.GetComponent<Animator>()?.SetTrigger(Triggers.Active);
     }
 
     public IEnumerator CheckBlock0() => CheckTarget(TargetPatterns.All[0]);
@@ -148,7 +148,7 @@ public sealed partial class ChallengeController
                 if (block.GetComponent<Animator>() is { } a)
                 {
                     a.Enabled = true;
-                    a.SetTrigger("isEat");
+                    a.SetTrigger(Triggers.Eat);
                 }
                 if (block.GetComponent<SpriteRenderer>() is { } r)
                 {

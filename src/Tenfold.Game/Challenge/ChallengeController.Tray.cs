@@ -52,7 +52,7 @@ public sealed partial class ChallengeController : ITrayHolder
         if (restored && restoreLook)
         {
             drag.color = colorBlockInScene[slot];
-            piece.GetComponent<Animator>()?.SetTrigger("isBegin");
+            piece.GetComponent<Animator>()?.SetTrigger(Triggers.Begin);
         }
     }
 

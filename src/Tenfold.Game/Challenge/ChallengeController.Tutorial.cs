@@ -30,7 +30,7 @@ public sealed partial class ChallengeController
     /// <summary>The square is down: panel 0 goes, and the cells for the second piece open.</summary>
     public void EndTutorial0()
     {
-        panelTutorials0.GetComponent<Animator>()?.SetTrigger("isHide");
+        panelTutorials0.GetComponent<Animator>()?.SetTrigger(Triggers.Hide);
         OpenEmpty(SecondStepCell);
     }
 
@@ -41,7 +41,7 @@ public sealed partial class ChallengeController
         {
             SetCollider(piece, false);
         }
-        panelTutorials1.GetComponent<Animator>()?.SetTrigger("isHide");
+        panelTutorials1.GetComponent<Animator>()?.SetTrigger(Triggers.Hide);
         StartCoroutine(EndTutorial1Continue(score, color, str));
     }
 
@@ -59,7 +59,7 @@ public sealed partial class ChallengeController
     {
         AddSound(SoundIds.Click);
         objBtn.SetActive(false);
-        panelTutorials2.GetComponent<Animator>()?.SetTrigger("isHide");
+        panelTutorials2.GetComponent<Animator>()?.SetTrigger(Triggers.Hide);
         isFirstPlayer = false;
         btnChange.Interactable = true;
         btnHammer.Interactable = true;

@@ -75,7 +75,7 @@ public sealed partial class ClassicController
         World.Store.SetInt(StoredKeys.Hammer, AppShell.countHammer);
         txtHammer.Value = AppShell.countHammer.ToString(CultureInfo.InvariantCulture);
         AppShell.isUseHammer = false;
-        btnHammer.GetComponent<Animator>()?.SetTrigger("isDefault");
+        btnHammer.GetComponent<Animator>()?.SetTrigger(Triggers.Default);
     }
 
     /// <summary>

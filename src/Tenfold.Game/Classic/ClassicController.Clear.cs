@@ -490,7 +490,7 @@ public sealed partial class ClassicController
         var cell = objBlock[i][j];
         var block = World.Instantiate(blockDefault, cell);
         block.LocalPosition = default;
-        block.GetComponent<Animator>()?.SetTrigger("isRefresh");
+        block.GetComponent<Animator>()?.SetTrigger(Triggers.Refresh);
         block.RequireComponent<SpriteRenderer>().Sprite = listColor[colour];
         colorArray[i][j] = colour;
         var (icon, code) = run.isEatCombo2 ? (prefBlockCombo2, CellCode.Combo2Item)
@@ -536,7 +536,7 @@ public sealed partial class ClassicController
         {
             look.Sprite = listColor[HighlightSprite];
         }
-        animator?.SetTrigger("isEat");
+        animator?.SetTrigger(Triggers.Eat);
     }
 
     private void Burst(int i, int j, int colour)

@@ -35,11 +35,11 @@ public sealed partial class ClassicController
             var grey = animator?.IsInState(PieceOverState) == true;
             if (fits && grey)
             {
-                animator!.SetTrigger("isDefault");
+                animator!.SetTrigger(Triggers.Default);
             }
             else if (!fits && !grey)
             {
-                animator?.SetTrigger("isOver");
+                animator?.SetTrigger(Triggers.Over);
             }
             anyFits |= fits;
         }

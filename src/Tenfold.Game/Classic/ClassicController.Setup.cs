@@ -52,7 +52,7 @@ public sealed partial class ClassicController
             {
                 if (BoardGrid.IsStable(objArray[i][j]) && objArray[i][j] != (int)CellCode.Empty)
                 {
-                    BlockOf(i, j)?.GetComponent<Animator>()?.SetTrigger("isStart");
+                    BlockOf(i, j)?.GetComponent<Animator>()?.SetTrigger(Triggers.Start);
                 }
             }
         }
@@ -62,7 +62,7 @@ public sealed partial class ClassicController
                 && PieceIn(s)?.GetComponent<Animator>() is { } animator
                 && !animator.IsInState(PieceOverState))
             {
-                animator.SetTrigger("isStart");
+                animator.SetTrigger(Triggers.Start);
             }
         }
     }

@@ -61,7 +61,7 @@ public sealed partial class ClassicController : ITrayHolder
         if (!fresh)
         {
             drag.color = colorBlockInScene[slot];
-            piece.GetComponent<Animator>()?.SetTrigger("isBegin");
+            piece.GetComponent<Animator>()?.SetTrigger(Triggers.Begin);
         }
     }
 

@@ -188,7 +188,7 @@ public sealed class DailyGift : Behaviour
         {
             World.Tweens.Scale(parts.GetChild(i), Vector3.Zero, 0.5).SetEase(Ease.InBack);
         }
-        objDailyGift.RequireComponent<Animator>().SetTrigger("isHide");
+        objDailyGift.RequireComponent<Animator>().SetTrigger(Triggers.Hide);
         AppShell.objSoundAll?.GetComponent<AppShell>()?.ShowChangeGift();
     }
 

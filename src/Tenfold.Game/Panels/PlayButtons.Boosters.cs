@@ -43,13 +43,13 @@ public sealed partial class PlayButtons
         var look = btnHammer.GetComponent<Animator>();
         if (AppShell.isUseHammer)
         {
-            look?.SetTrigger("isDefault");
+            look?.SetTrigger(Triggers.Default);
             ModeHammer(false);
             AppShell.isUseHammer = false;
         }
         else
         {
-            look?.SetTrigger("isActive");
+            look?.SetTrigger(Triggers.Active);
             ModeHammer(true);
             AppShell.isUseHammer = true;
         }

@@ -224,5 +224,5 @@ public sealed partial class PlayButtons : Behaviour, IScreenSizeHandler
     }
 
     /// <summary>Fires the panel's hide trigger; the end of its clip deactivates it.</summary>
-    private static void Hide(GameObject panel) => panel.GetComponent<Animator>()?.SetTrigger("isHide");
+    private static void Hide(GameObject panel) => panel.GetComponent<Animator>()?.SetTrigger(Triggers.Hide);
 }

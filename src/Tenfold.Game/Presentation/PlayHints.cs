@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
@@ -84,6 +85,6 @@ public sealed class PlayHints : Behaviour
             return;
         }
         pulsing = on;
-        btnChange.GetComponent<Animator>()?.SetTrigger(on ? "isPulse" : "isDefault");
+        btnChange.GetComponent<Animator>()?.SetTrigger(on ? Triggers.Pulse : Triggers.Default);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
@@ -34,7 +35,7 @@ public static class ChallengeClips
                     : new Pose(Eased(Ease.OutBack, t, 0.2, 0.35), 1),
                 Events = [TargetEvent(0.2)],
             })
-        .On("isActive", "Show");
+        .On(Triggers.Active, "Show");
 
     /// <summary>
     /// A tutorial panel: it fades in when shown; "isHide" fades it out and its end calls
@@ -53,7 +54,7 @@ public static class ChallengeClips
                 Pose = t => Pose.Uniform(1 - (0.1f * U(t, 0, 0.25)), 1 - U(t, 0, 0.25)),
                 Events = [new AnimationEvent(0.25, hiddenName, o => Call(o, hidden))],
             })
-        .On("isHide", "Hide");
+        .On(Triggers.Hide, "Hide");
 
     /// <summary>A tutorial picture: it pops in, taking the picture that fits the screen as it starts.</summary>
     public static AnimatorController TutorialPicture(string choiceName, Action<AnimationEnds> choose) => new(

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
@@ -32,9 +33,9 @@ public static class Clips
                 Next = "Idle",
                 Pose = t => Pose.Uniform(1 + (0.25f * MathF.Sin(MathF.PI * U(t, 0.6)))),
             })
-        .On("isStart", "Start")
-        .On("isEat", "Eat")
-        .On("isRefresh", "Refresh");
+        .On(Triggers.Start, "Start")
+        .On(Triggers.Eat, "Eat")
+        .On(Triggers.Refresh, "Refresh");
 
     /// <summary>
     /// A tray piece: its entrance when restored, its pulse at a game's start, and the grey look
@@ -68,10 +69,10 @@ public static class Clips
                 Pose = t => new Pose(0.92f + (0.08f * U(t, 0.25)), 0.92f + (0.08f * U(t, 0.25)), 0.75f + (0.25f * U(t, 0.25))),
                 Events = [new AnimationEvent(0, nameof(PieceDrag.ChangeToNotGameOver), o => o.GetComponent<PieceDrag>()?.ChangeToNotGameOver())],
             })
-        .On("isBegin", "Begin")
-        .On("isStart", "Start")
-        .On("isOver", "GroupBlockOverAnimation")
-        .On("isDefault", "Default", from: "GroupBlockOverAnimation");
+        .On(Triggers.Begin, "Begin")
+        .On(Triggers.Start, "Start")
+        .On(Triggers.Over, "GroupBlockOverAnimation")
+        .On(Triggers.Default, "Default", from: "GroupBlockOverAnimation");
 
     /// <summary>An item icon on a block: a gentle breathing so items catch the eye.</summary>
     public static readonly AnimatorController ItemIcon = new(
@@ -130,7 +131,7 @@ public static class Clips
                 Pose = t => Pose.Uniform(1 - (0.15f * U(t, 0.2)), 1 - U(t, 0.2)),
                 Events = [new AnimationEvent(0.2, hidden, o => HidePanel(o, hidden))],
             })
-        .On("isHide", "Hide");
+        .On(Triggers.Hide, "Hide");
 
     private static void HidePanel(Runtime.Core.GameObject panel, string handler)
     {
@@ -154,8 +155,8 @@ public static class Clips
                 Loop = true,
                 Pose = t => Pose.Uniform(1.1f + (0.12f * MathF.Sin(2 * MathF.PI * U(t, 0.9)))),
             })
-        .On("isPulse", "Pulse")
-        .On("isDefault", "Default");
+        .On(Triggers.Pulse, "Pulse")
+        .On(Triggers.Default, "Default");
 
     /// <summary>The hammer button: its armed look swells and pulses until the hammer is put away or used.</summary>
     public static readonly AnimatorController HammerButton = new AnimatorController(
@@ -166,8 +167,8 @@ public static class Clips
                 Loop = true,
                 Pose = t => Pose.Uniform(1.12f + (0.08f * MathF.Sin(2 * MathF.PI * U(t, 0.8)))),
             })
-        .On("isActive", "Active")
-        .On("isDefault", "Default");
+        .On(Triggers.Active, "Active")
+        .On(Triggers.Default, "Default");
 
     /// <summary>A banner (combo, new best): it pops in, holds, fades and switches itself off.</summary>
     public static AnimatorController Banner(double length = 1.6) => new(

@@ -1,3 +1,4 @@
+using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
@@ -100,5 +101,5 @@ public static class MenuClips
                 Pose = t => Pose.Uniform(1 - (0.1f * U(t, 0.2)), 1 - U(t, 0.2)),
                 Events = [new AnimationEvent(0.2, nameof(AnimationEnds.EndAnimationDestroy), o => Call(o, s => s.EndAnimationDestroy()))],
             })
-        .On("isHide", "Hide");
+        .On(Triggers.Hide, "Hide");
 }

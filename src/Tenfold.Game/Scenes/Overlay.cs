@@ -43,6 +43,6 @@ public static class Overlay
     {
         AppShell.AddSound(SoundIds.Click);
         screen.CloseButton.Interactable = false;
-        screen.GameObject.RequireComponent<Animator>().SetTrigger("isHide");
+        screen.GameObject.RequireComponent<Animator>().SetTrigger(Triggers.Hide);
     }
 }

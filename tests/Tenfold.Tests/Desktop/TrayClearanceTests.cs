@@ -50,7 +50,7 @@ public class TrayClearanceTests
         f.World.SetScreenSize(screen.Width, screen.Height);
         f.Open();
         f.Step(60);
-        f.World.FindActive("btnHammer")!.RequireComponent<Animator>().SetTrigger("isActive");
+        f.World.FindActive("btnHammer")!.RequireComponent<Animator>().SetTrigger(Triggers.Active);
         var builder = new DrawListBuilder();
         var tray = Tray(f.World);
 
@@ -68,14 +68,14 @@ public class TrayClearanceTests
             // The slide in from below the screen with the restored piece's pop, then the start
             // pulse, the grey look of a piece that fits nowhere and its way back.
             Check(f, builder, type, "entering", 40);
-            (string Trigger, int Frames)[] looks = [("isStart", 30), ("isOver", 25), ("isDefault", 20)];
+            (AnimationTrigger Trigger, int Frames)[] looks = [(Triggers.Start, 30), (Triggers.Over, 25), (Triggers.Default, 20)];
             foreach (var (trigger, frames) in looks)
             {
                 foreach (var piece in tray.Pieces)
                 {
                     piece!.RequireComponent<Animator>().SetTrigger(trigger);
                 }
-                Check(f, builder, type, trigger, frames);
+                Check(f, builder, type, trigger.Name, frames);
             }
         }
     }
