@@ -342,9 +342,9 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     /// <summary>The live game waits, its music off, while a kept game plays; true when the window is to close.</summary>
     private bool WatchInstead(ReplayWindow replays, GameRecord record)
     {
-        StaticScript.DisableSound();
+        AppShell.DisableSound();
         var closing = replays.Watch(record, TakeScreenshot);
-        StaticScript.EnableSound();
+        AppShell.EnableSound();
         return closing;
     }
 
