@@ -67,7 +67,7 @@ public static class Program
             }
         }
 
-        using var signals = QuitSignals.Listen();
+        using var signals = QuitSignals.Listen(errors);
         if (options.ReplayFile is { } replayFile)
         {
             return Replay(replayFile, options, output, errors, signals);
@@ -80,7 +80,10 @@ public static class Program
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDirectory);
-        var settingsFile = SettingsFile.Load(paths.SettingsPath, errors);
+        if (LoadSettings(paths, errors) is not { } settingsFile)
+        {
+            return 2;
+        }
         var settings = settingsFile.Values;
         if (options.ProbeEmptyWindow)
         {
@@ -91,9 +94,9 @@ public static class Program
         {
             try
             {
-                script = Script.Parse(File.ReadAllText(file));
+                script = Script.Parse(StrictText.Decode(RegularFile.ReadAll(file, Script.LargestFile)));
             }
-            catch (ScriptException e)
+            catch (Exception e) when (e is ScriptException or BadTextException or IOException or UnauthorizedAccessException)
             {
                 errors.WriteLine($"tenfold: {file}: {e.Message}");
                 return 2;
@@ -172,7 +175,7 @@ public static class Program
         if (!options.Headless)
         {
             var paths = DataPaths.FromEnvironment(options.DataDirectory);
-            return WindowRun.RunReplay(record, SettingsFile.Load(paths.SettingsPath, errors).Values, output, errors, signals);
+            return LoadSettings(paths, errors) is { } settings ? WindowRun.RunReplay(record, settings.Values, output, errors, signals) : 2;
         }
         using var player = new ReplayPlayer(record);
         try
@@ -216,6 +219,20 @@ public static class Program
         {
             errors.WriteLine($"tenfold: cannot write {RecordFiles.Describe(chosen)} to '{file}': {e.Message}");
             return 2;
+        }
+    }
+
+    /// <summary>The settings file, or null (said in one line) when it holds a byte that is not UTF-8.</summary>
+    private static SettingsFile? LoadSettings(DataPaths paths, TextWriter errors)
+    {
+        try
+        {
+            return SettingsFile.Load(paths.SettingsPath, errors);
+        }
+        catch (BadTextException e)
+        {
+            errors.WriteLine($"tenfold: the settings file {paths.SettingsPath} is {e.Message}; it is left as it is");
+            return null;
         }
     }
 

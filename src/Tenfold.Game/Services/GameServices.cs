@@ -69,4 +69,7 @@ public sealed record GameSettings
 
     /// <summary>Where the time service is asked: "https://" and its host, or a plain-http address for local testing.</summary>
     public string TimeServiceAddress { get; init; } = DefaultTimeServiceAddress;
+
+    /// <summary>The earliest date the time service's answer may give: the date this build was made from.</summary>
+    public DateTime EarliestDate { get; init; } = BuildDate.Value;
 }
