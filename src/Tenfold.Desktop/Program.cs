@@ -39,7 +39,7 @@ public static class Program
         }
         if (options.Version)
         {
-            output.WriteLine($"tenfold {AppVersion.Text}");
+            output.WriteLine(AppVersion.Line);
             return 0;
         }
         if (options.WriteIcons is { } iconFolder)
@@ -79,7 +79,9 @@ public static class Program
             return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, output, signals);
         }
 
-        var paths = DataPaths.FromEnvironment(options.DataDirectory);
+        using var log = OpenLog(DataPaths.FromEnvironment(options.DataDirectory), errors);
+        errors = log;
+        var paths = CarryOver.Run(DataPaths.FromEnvironment(options.DataDirectory), errors, TimeProvider.System);
         if (LoadSettings(paths, errors) is not { } settingsFile)
         {
             return 2;
@@ -175,7 +177,8 @@ public static class Program
         if (!options.Headless)
         {
             var paths = DataPaths.FromEnvironment(options.DataDirectory);
-            return LoadSettings(paths, errors) is { } settings ? WindowRun.RunReplay(record, settings.Values, output, errors, signals) : 2;
+            using var log = OpenLog(paths, errors);
+            return LoadSettings(paths, log) is { } settings ? WindowRun.RunReplay(record, settings.Values, output, log, signals) : 2;
         }
         using var player = new ReplayPlayer(record);
         try
@@ -189,6 +192,14 @@ public static class Program
         }
         output.WriteLine(RecordFiles.Summary(player));
         return player.Diverged == 0 ? 0 : 1;
+    }
+
+    /// <summary>The error writer of a run that has its data folders: the console, and the log kept beside the data.</summary>
+    private static LogFile OpenLog(DataPaths paths, TextWriter console)
+    {
+        var log = new LogFile(console, paths.LogPath, TimeProvider.System);
+        log.Note($"{AppVersion.Line} started on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
+        return log;
     }
 
     private static int ExportReplay(IGameRecords records, ReplayChoice which, string file, TextWriter errors)

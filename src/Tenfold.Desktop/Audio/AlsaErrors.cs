@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Tenfold.Desktop.Audio;
 
 /// <summary>
-/// ALSA prints some forty lines of its own when asked for a sound card that is not there, before
-/// raylib gives up on audio and the game says so in one line. Its library messages go to a handler
+/// ALSA prints lines of its own when asked for a sound card that is not there, as SDL does when
+/// no sound server answers, before the game says in one line that it runs silent. Its library messages go to a handler
 /// that drops them; what they mean, the game tells the player itself.
 /// </summary>
 internal static unsafe partial class AlsaErrors

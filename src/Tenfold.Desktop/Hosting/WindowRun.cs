@@ -335,16 +335,16 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
         renderer.ColorBlindSymbols = player.ColorBlindSymbols;
         host?.World.Tweens.ShakeScale = renderer.MotionScale;
-        audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
+        audio.SetMix(SoundMixer.Gain(player.SoundEffects, player.EffectsVolume), SoundMixer.Gain(player.Music, player.MusicVolume));
         return player;
     }
 
     /// <summary>The live game waits, its music off, while a kept game plays; true when the window is to close.</summary>
     private bool WatchInstead(ReplayWindow replays, GameRecord record)
     {
-        StaticScript.DisableSound();
+        AppShell.DisableSound();
         var closing = replays.Watch(record, TakeScreenshot);
-        StaticScript.EnableSound();
+        AppShell.EnableSound();
         return closing;
     }
 

@@ -53,6 +53,10 @@ internal sealed class StoreFile : IDisposable
     /// <summary>The lock file beside a store: one copy of the game per data folder.</summary>
     public static string LockPath(string path) => path + ".lock";
 
+    /// <summary>Takes the data folder's lock of the store at <paramref name="path"/>, as opening it does; disposing lets it go.</summary>
+    /// <exception cref="FolderLockException">Another copy holds it, or it cannot be made.</exception>
+    public static FileStream LockFolder(string path) => TakeFolderLock(LockPath(path));
+
     /// <summary>
     /// Opens the store at <paramref name="path"/>, or throws what stopped it (see
     /// <see cref="StoreTrouble.Of"/>). Inside the opening's transaction the entries are read, the

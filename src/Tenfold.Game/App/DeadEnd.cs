@@ -30,15 +30,15 @@ public static class DeadEnd
     /// </summary>
     public static DeadEndOutcome Choose(IKeyValueStore store, IRandom random, ref bool deadVideoShown, string deadVideoKey, bool wandUsed)
     {
-        if (StaticScript.reward is { IsLoaded: true } && !deadVideoShown)
+        if (AppShell.reward is { IsLoaded: true } && !deadVideoShown)
         {
-            StaticScript.countPopupAddChange++;
-            if (StaticScript.countPopupAddChange == StaticScript.countShowPopupAddChange)
+            AppShell.countPopupAddChange++;
+            if (AppShell.countPopupAddChange == AppShell.countShowPopupAddChange)
             {
-                StaticScript.countPopupAddChange = 0;
-                var bag = StaticScript.lstShowPopupAddChange;
+                AppShell.countPopupAddChange = 0;
+                var bag = AppShell.lstShowPopupAddChange;
                 var pick = random.Next(0, bag.Count);
-                StaticScript.countShowPopupAddChange = bag[pick];
+                AppShell.countShowPopupAddChange = bag[pick];
                 bag.RemoveAt(pick);
                 if (bag.Count == 0)
                 {
@@ -53,14 +53,14 @@ public static class DeadEnd
         {
             return DeadEndOutcome.GameOver;
         }
-        return StaticScript.countWand >= 1 ? DeadEndOutcome.WandPrompt : DeadEndOutcome.GameOver;
+        return AppShell.countWand >= 1 ? DeadEndOutcome.WandPrompt : DeadEndOutcome.GameOver;
     }
 
     /// <summary>Counts a game over of either mode; true when it shows the rate prompt (every third of a run, until the player has rated).</summary>
     public static bool CountGameOver(IKeyValueStore store)
     {
-        StaticScript.countRate++;
-        return store.GetInt(StoredKeys.Rate) == 0 && StaticScript.countRate % 3 == 0;
+        AppShell.countRate++;
+        return store.GetInt(StoredKeys.Rate) == 0 && AppShell.countRate % 3 == 0;
     }
 
     /// <summary>The numbers 1, 2 and 3 in a random order, drawn until all three are in.</summary>

@@ -29,7 +29,7 @@ public sealed class KeyboardFocus : Behaviour
         {
             Step(1);
         }
-        if (StaticScript.isPlay)
+        if (AppShell.isPlay)
         {
             return;
         }

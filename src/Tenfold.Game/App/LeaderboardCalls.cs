@@ -12,8 +12,8 @@ public static class LeaderboardCalls
     public static void ReportBestScoresAndShow(GameServices services, Action openOwnScreen)
     {
         var leaderboards = services.Leaderboards;
-        leaderboards.ReportScore(StaticScript.bestChallenge, services.Settings.ChallengeLeaderboardId);
-        leaderboards.ReportScore(StaticScript.bestClassic, services.Settings.ClassicLeaderboardId);
+        leaderboards.ReportScore(AppShell.bestChallenge, services.Settings.ChallengeLeaderboardId);
+        leaderboards.ReportScore(AppShell.bestClassic, services.Settings.ClassicLeaderboardId);
         if (!leaderboards.ShowLeaderboards())
         {
             openOwnScreen();

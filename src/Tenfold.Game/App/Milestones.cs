@@ -37,7 +37,7 @@ public static class Milestones
             new(500, "target500", StoredKeys.Target500),
         ]),
         // The best Challenge score as the menu has just loaded it.
-        new(_ => StaticScript.bestChallenge,
+        new(_ => AppShell.bestChallenge,
         [
             new(500, "score500", StoredKeys.Score500),
             new(1000, "score1000", StoredKeys.Score1000),

@@ -8,7 +8,7 @@ public static class SettingsCalls
     /// <param name="openScreen">Opens the settings screen; the scene builders wire it.</param>
     public static void ClickAndShow(Action openScreen)
     {
-        StaticScript.AddSound(SoundIds.Click);
+        AppShell.AddSound(SoundIds.Click);
         openScreen();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
@@ -217,7 +218,7 @@ public abstract class BoardController : Behaviour
         if (BlockOf(i, j)?.GetComponent<Animator>() is { } animator)
         {
             animator.Enabled = true;
-            animator.SetTrigger("isRefresh");
+            animator.SetTrigger(Triggers.Refresh);
         }
         return true;
     }

@@ -25,7 +25,7 @@ public sealed class DropPreview : Behaviour
     /// asking the controller only when the place has changed. It runs on every frame a piece is
     /// held where it fits, so it reuses its lists.
     /// </summary>
-    public void Show(BoardController controller, IReadOnlyList<DragBlockScript> cells)
+    public void Show(BoardController controller, IReadOnlyList<PieceCell> cells)
     {
         placing.Clear();
         for (var k = 0; k < cells.Count; k++)

@@ -25,9 +25,9 @@ public sealed class GameHost
         Services = services ?? new GameServices();
         World = new World(store, random, audio);
         AttachWorldServices();
-        StaticScript.ResetForNewRun(Services.Settings.RewardedVideoUnitId);
-        Classic.ControllerScript.ResetClassRecords();
-        Challenge.ControllerChallengeScript.ResetClassRecords();
+        AppShell.ResetForNewRun(Services.Settings.RewardedVideoUnitId);
+        Classic.ClassicController.ResetClassRecords();
+        Challenge.ChallengeController.ResetClassRecords();
         GameScenes.Register(World, Services);
         Drag = new TrayDriver(World).Drag;
     }

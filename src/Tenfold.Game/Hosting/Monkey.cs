@@ -159,7 +159,7 @@ public sealed class Monkey
         // Mostly aimed as a player aims, the piece's top-left cell over the board cell; now and then anywhere.
         var to = cell is null || random.Next(0, 4) == 0
             ? AnyPixel()
-            : PixelOf(cell.Position - TrayDriver.BoxTopLeft(piece) - new Vector3(0, DragingScrpit.Lift, 0)) + new Vector2(random.Next(-20, 21), random.Next(-20, 21));
+            : PixelOf(cell.Position - TrayDriver.BoxTopLeft(piece) - new Vector3(0, PieceDrag.Lift, 0)) + new Vector2(random.Next(-20, 21), random.Next(-20, 21));
         var steps = random.Next(1, 12);
         PlanRelease();
         planned.Enqueue(() => Press(from));
@@ -230,13 +230,13 @@ public sealed class Monkey
         if (controller is null || controller.GameObject.IsDestroyed)
         {
             controller = World.ActiveObjects()
-                .Select(o => (Behaviour?)o.GetComponent<ControllerScript>() ?? o.GetComponent<ControllerChallengeScript>())
+                .Select(o => (Behaviour?)o.GetComponent<ClassicController>() ?? o.GetComponent<ChallengeController>())
                 .FirstOrDefault(b => b is not null);
         }
         return controller switch
         {
-            ControllerScript classic => (classic.isCalculate, ControllerScript.objArray, ControllerScript.colorArray),
-            ControllerChallengeScript challenge => (challenge.isCalculate, ControllerChallengeScript.objArray, ControllerChallengeScript.colorArray),
+            ClassicController classic => (classic.isCalculate, ClassicController.objArray, ClassicController.colorArray),
+            ChallengeController challenge => (challenge.isCalculate, ChallengeController.objArray, ChallengeController.colorArray),
             _ => null,
         };
     }
@@ -264,7 +264,7 @@ public sealed class Monkey
         if (now == SceneNames.Menu)
         {
             // As the mode button does it; the button itself may be hidden under the wheel.
-            StaticScript.typePlay = nextIsChallenge ? 1 : 0;
+            AppShell.typePlay = nextIsChallenge ? 1 : 0;
             World.Scenes.LoadSceneNow(nextIsChallenge ? SceneNames.Challenge : SceneNames.Play);
             nextIsChallenge = !nextIsChallenge;
         }

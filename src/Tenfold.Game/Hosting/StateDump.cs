@@ -25,9 +25,9 @@ public static class StateDump
         w.WriteString("scene", world.Scenes.ActiveScene);
         w.WriteNumber("time", world.Clock.Time);
         WriteButtons(w, world);
-        WriteStatics(w, "global", typeof(StaticScript));
-        WriteStatics(w, "classic", typeof(ControllerScript));
-        WriteStatics(w, "challenge", typeof(ControllerChallengeScript));
+        WriteStatics(w, "global", typeof(AppShell));
+        WriteStatics(w, "classic", typeof(ClassicController));
+        WriteStatics(w, "challenge", typeof(ChallengeController));
         w.WriteEndObject();
     });
 

@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
@@ -35,12 +36,12 @@ public sealed class PlayHints : Behaviour
 
     protected override void Update()
     {
-        var changes = StaticScript.typePlay == 0 ? StaticScript.countChangeClassic : StaticScript.countChangeChallenge;
+        var changes = AppShell.typePlay == 0 ? AppShell.countChangeClassic : AppShell.countChangeChallenge;
         btnChange.LooksDisabled = changes <= 0;
-        btnHammer.LooksDisabled = StaticScript.countHammer <= 0;
-        if (objHint.ActiveSelf != StaticScript.isUseHammer)
+        btnHammer.LooksDisabled = AppShell.countHammer <= 0;
+        if (objHint.ActiveSelf != AppShell.isUseHammer)
         {
-            objHint.SetActive(StaticScript.isUseHammer);
+            objHint.SetActive(AppShell.isUseHammer);
         }
         var waiting = changes > 0 && TrayFitsNowhere();
         if (!waiting)
@@ -84,6 +85,6 @@ public sealed class PlayHints : Behaviour
             return;
         }
         pulsing = on;
-        btnChange.GetComponent<Animator>()?.SetTrigger(on ? "isPulse" : "isDefault");
+        btnChange.GetComponent<Animator>()?.SetTrigger(on ? Triggers.Pulse : Triggers.Default);
     }
 }

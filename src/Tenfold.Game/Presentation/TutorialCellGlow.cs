@@ -16,7 +16,7 @@ public sealed class TutorialCellGlow : Behaviour
 {
     private const double PulseSeconds = 1.2;
 
-    public ControllerChallengeScript? controller;
+    public ChallengeController? controller;
 
     /// <summary>The look of an empty cell, which a glowing cell takes back when it closes.</summary>
     public Sprite sprEmpty = null!;
@@ -29,14 +29,14 @@ public sealed class TutorialCellGlow : Behaviour
 
     protected override void Update()
     {
-        var pending = StaticScript.isFirstPlayer;
+        var pending = AppShell.isFirstPlayer;
         if (controller is null || controller.objBlock.Length == 0 || (!pending && !lit))
         {
             return;
         }
         var pulse = 0.5f + (0.5f * MathF.Sin((float)(World.Clock.Time * 2 * Math.PI / PulseSeconds)));
         var tint = glow.WithAlpha(glow.A * (0.35f + (0.35f * pulse)));
-        var grid = ControllerChallengeScript.objArray;
+        var grid = ChallengeController.objArray;
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)

@@ -209,7 +209,7 @@ public sealed class GameRecorder : IFrameObserver
         ? (visit.Record.Mode == GameMode.Classic ? c.Tally.Lines : c.Tally.Targets)
         : 0;
 
-    private static int CurrentScore(GameMode mode) => mode == GameMode.Classic ? StaticScript.scoreClassic : StaticScript.scoreChallenge;
+    private static int CurrentScore(GameMode mode) => mode == GameMode.Classic ? AppShell.scoreClassic : AppShell.scoreChallenge;
 
     private BoardController? FindController()
     {

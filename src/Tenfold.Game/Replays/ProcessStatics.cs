@@ -8,15 +8,28 @@ using Tenfold.Game.Classic;
 namespace Tenfold.Game.Replays;
 
 /// <summary>
-/// The game's process-wide fields (<see cref="StaticScript"/> and both controllers' class-level
+/// The game's process-wide fields (<see cref="AppShell"/> and both controllers' class-level
 /// records) as values: what a game's start must carry so a replay starts in the same state. Fields
 /// that hold objects of the running world (the video service, the sound pool) are the replaying
 /// world's own and are left out.
 /// </summary>
 public static class ProcessStatics
 {
-    /// <summary>The classes whose public static fields are the game's process-wide state.</summary>
-    public static ImmutableArray<Type> Owners { get; } = [typeof(StaticScript), typeof(ControllerScript), typeof(ControllerChallengeScript)];
+    /// <summary>
+    /// The classes whose public static fields are the game's process-wide state, each with the name
+    /// records give its fields: the classes' names when records began, kept so every record reads alike.
+    /// </summary>
+    public static ImmutableArray<(Type Owner, string Name)> Owners { get; } =
+    [
+        (typeof(AppShell), "StaticScript"), (typeof(ClassicController), "ControllerScript"), (typeof(ChallengeController), "ControllerChallengeScript"),
+    ];
+
+    private static readonly ImmutableArray<(string Owner, FieldInfo[] Fields)> OwnerFieldTable =
+    [
+        ("StaticScript", AllFields(typeof(AppShell))),
+        ("ControllerScript", AllFields(typeof(ClassicController))),
+        ("ControllerChallengeScript", AllFields(typeof(ChallengeController))),
+    ];
 
     /// <summary>Fields that point into the running world rather than hold game state.</summary>
     public static ImmutableArray<string> WorldHandles { get; } =
@@ -79,17 +92,15 @@ public static class ProcessStatics
     // In name order, which every build agrees on, so a record's fingerprint means the same to all.
     private static ImmutableArray<(string, FieldInfo)> FindFields() =>
     [
-        .. OwnerFields()
-            .Select(f => (Name: $"{f.DeclaringType!.Name}.{f.Name}", Field: f))
+        .. OwnerFieldTable.SelectMany(o => o.Fields.Select(f => (Name: $"{o.Owner}.{f.Name}", Field: f)))
             .Where(f => !WorldHandles.Contains(f.Name) && IsValueType(f.Field.FieldType))
             .OrderBy(f => f.Name, StringComparer.Ordinal),
     ];
 
-    private static IEnumerable<FieldInfo> OwnerFields() =>
-        [.. AllFields(typeof(StaticScript)), .. AllFields(typeof(ControllerScript)), .. AllFields(typeof(ControllerChallengeScript))];
+    private static IEnumerable<FieldInfo> OwnerFields() => OwnerFieldTable.SelectMany(o => o.Fields);
 
-    private static IEnumerable<FieldInfo> AllFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type) =>
-        type.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral && !f.IsInitOnly);
+    private static FieldInfo[] AllFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type) =>
+        [.. type.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral && !f.IsInitOnly)];
 
     private static object Copy(object value) => value switch
     {

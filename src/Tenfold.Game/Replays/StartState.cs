@@ -275,7 +275,7 @@ public sealed class StartState
         return hash;
     }
 
-    private static StaticScript? App() => StaticScript.objSoundAll is { IsDestroyed: false } app ? app.GetComponent<StaticScript>() : null;
+    private static AppShell? App() => AppShell.objSoundAll is { IsDestroyed: false } app ? app.GetComponent<AppShell>() : null;
 
     private static void OptionalDouble(RecordWriter w, double? value)
     {

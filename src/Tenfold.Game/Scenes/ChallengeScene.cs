@@ -27,7 +27,7 @@ public static class ChallengeScene
     {
         var scene = PlaySceneBuilder.Build(world);
         var panels = PlayPanels.Build(world, scene);
-        var c = scene.Board.AddComponent<ControllerChallengeScript>();
+        var c = scene.Board.AddComponent<ChallengeController>();
         PlaySceneBuilder.Wire(c, scene, panels);
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
             world, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
@@ -36,13 +36,13 @@ public static class ChallengeScene
         c.panelTutorials2 = TutorialPanel(world, scene.Panels, "panelTutorials2", 3,
             "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);
         SceneKit.TextButton(world, "btnGetIt", c.panelTutorials2, "GOT IT!", GameColors.ButtonPrimary, new Vector2(0.5f, 0f), new Vector2(190, 70), new Vector2(300, 96),
-            new ButtonHandler(nameof(ControllerChallengeScript.ButtonGetIt), o => c.ButtonGetIt(o)));
+            new ButtonHandler(nameof(ChallengeController.ButtonGetIt), o => c.ButtonGetIt(o)));
         c.panelTutorials1 = TutorialPanel(world, scene.Panels, "panelTutorials1", 2,
             "Now drop this piece on the glowing cells above the square to complete the target.",
-            Travel(ControllerChallengeScript.TutorialPiece, 1, 4), null);
+            Travel(ChallengeController.TutorialPiece, 1, 4), null);
         c.panelTutorials0 = TutorialPanel(world, scene.Panels, "panelTutorials0", 1,
             "Drag the square onto the glowing cells.",
-            Travel(ControllerChallengeScript.TutorialSquare, 3, 4), c.panelTutorials1);
+            Travel(ChallengeController.TutorialSquare, 3, 4), c.panelTutorials1);
 
         var glow = scene.Board.AddComponent<TutorialCellGlow>();
         glow.controller = c;
@@ -62,7 +62,7 @@ public static class ChallengeScene
         image.Sprite = Sprites.Target(TargetPatterns.All[0].Type);
         image.RaycastTarget = false;
         SceneKit.Animate(target, ChallengeClips.Target);
-        target.AddComponent<EndAnimationScript>().spr = [.. TargetPatterns.All.Select(p => Sprites.Target(p.Type))];
+        target.AddComponent<AnimationEnds>().spr = [.. TargetPatterns.All.Select(p => Sprites.Target(p.Type))];
         return target;
     }
 
@@ -76,11 +76,11 @@ public static class ChallengeScene
         var place = step == 3 ? LastCardPosition : CardPosition;
         var card = SceneKit.Ui(world, name, layer, Centre, place, new Vector2(960, step == 3 ? 440 : 360));
         SceneKit.Panel(card, GameColors.PanelBack, 40).RaycastTarget = false;
-        var script = card.AddComponent<EndAnimationScript>();
-        script.objTutorials = next;
+        var ends = card.AddComponent<AnimationEnds>();
+        ends.objTutorials = next;
         SceneKit.Animate(card, next is null
-            ? ChallengeClips.TutorialPanel(nameof(EndAnimationScript.EndAnimationDisable), s => s.EndAnimationDisable())
-            : ChallengeClips.TutorialPanel(nameof(EndAnimationScript.EndAnimationTutorials), s => s.EndAnimationTutorials()));
+            ? ChallengeClips.TutorialPanel(nameof(AnimationEnds.EndAnimationDisable), s => s.EndAnimationDisable())
+            : ChallengeClips.TutorialPanel(nameof(AnimationEnds.EndAnimationTutorials), s => s.EndAnimationTutorials()));
         if (handTravel is { } travel)
         {
             var slot = new Vector3(PlayLayout.SlotX[0], PlayLayout.HomeY, 0);
@@ -95,20 +95,20 @@ public static class ChallengeScene
         var pictureImage = picture.AddComponent<Image>();
         pictureImage.Sprite = pictures[0];
         pictureImage.RaycastTarget = false;
-        var choice = picture.AddComponent<EndAnimationScript>();
+        var choice = picture.AddComponent<AnimationEnds>();
         switch (step)
         {
             case 1:
                 choice.sprTut1 = pictures;
-                SceneKit.Animate(picture, ChallengeClips.TutorialPicture(nameof(EndAnimationScript.ChangeSprTut1), s => s.ChangeSprTut1()));
+                SceneKit.Animate(picture, ChallengeClips.TutorialPicture(nameof(AnimationEnds.ChangeSprTut1), s => s.ChangeSprTut1()));
                 break;
             case 2:
                 choice.sprTut2 = pictures;
-                SceneKit.Animate(picture, ChallengeClips.TutorialPicture(nameof(EndAnimationScript.ChangeSprTut2), s => s.ChangeSprTut2()));
+                SceneKit.Animate(picture, ChallengeClips.TutorialPicture(nameof(AnimationEnds.ChangeSprTut2), s => s.ChangeSprTut2()));
                 break;
             default:
                 choice.sprTut3 = pictures;
-                SceneKit.Animate(picture, ChallengeClips.TutorialPicture(nameof(EndAnimationScript.ChangeSprTut3), s => s.ChangeSprTut3()));
+                SceneKit.Animate(picture, ChallengeClips.TutorialPicture(nameof(AnimationEnds.ChangeSprTut3), s => s.ChangeSprTut3()));
                 break;
         }
         var text = SceneKit.Label(world, "Message", card, message, 50, GameColors.TextPrimary, Centre, new Vector2(180, step == 3 ? 55 : 0), 540);

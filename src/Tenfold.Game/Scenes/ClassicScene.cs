@@ -12,7 +12,7 @@ public static class ClassicScene
     {
         var scene = PlaySceneBuilder.Build(world);
         var panels = PlayPanels.Build(world, scene);
-        var c = scene.Board.AddComponent<ControllerScript>();
+        var c = scene.Board.AddComponent<ClassicController>();
         PlaySceneBuilder.Wire(c, scene, panels);
         c.txtChangeBlock = scene.Changes;
         c.prefEffCombo2 = PlaySceneBuilder.Banner(world, scene.Hud, "prefEffCombo2", "DOUBLE!  x2", GameColors.Effect[3], new(0, 120));

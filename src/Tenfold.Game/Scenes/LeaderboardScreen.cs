@@ -36,7 +36,7 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
         {
             return;
         }
-        var script = screen.AddComponent<LeaderboardScreen>();
+        var leaderboard = screen.AddComponent<LeaderboardScreen>();
 
         var trophy = SceneKit.Ui(world, "Trophy", card, Centre, new Vector2(-300, 735), new Vector2(76, 76));
         trophy.AddComponent<Image>().Sprite = Sprites.IconTrophy;
@@ -53,9 +53,9 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
             WatchBest(world, classic, services.Records, viewer, GameMode.Classic);
         }
 
-        script.btnClose = SceneKit.TextButton(
+        leaderboard.btnClose = SceneKit.TextButton(
             world, "btnCloseLeaderboard", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -730), new Vector2(380, 120),
-            new ButtonHandler(nameof(ButtonCloseLeaderboard), _ => script.ButtonCloseLeaderboard()));
+            new ButtonHandler(nameof(ButtonCloseLeaderboard), _ => leaderboard.ButtonCloseLeaderboard()));
     }
 
     public void ButtonCloseLeaderboard() => Overlay.Close(this);
@@ -70,7 +70,7 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
         var button = SceneKit.TextButton(world, "btnWatchBest", section, "WATCH BEST", GameColors.ButtonSecondary, Centre, new Vector2(300, -30), new Vector2(250, 72),
             new ButtonHandler("ButtonWatchBest", _ =>
             {
-                StaticScript.AddSound(SoundIds.Click);
+                AppShell.AddSound(SoundIds.Click);
                 viewer.Watch(best.Id);
             }));
         var icon = SceneKit.Ui(world, "Icon", button.GameObject, Centre, new Vector2(-95, 0), new Vector2(34, 34));
@@ -86,7 +86,7 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
         var heading = SceneKit.Label(world, "Heading", section, caption, 50, GameColors.TextSecondary, Centre, new Vector2(0, 0), 860);
         heading.Bold = true;
         var bestScore = top.Count > 0 ? ScoreText.Format(top[0].Score) : "0";
-        var best = SceneKit.Label(world, "Best", section, StaticScript.BestPrefix + bestScore, 58, GameColors.Accent, Centre, new Vector2(0, -66), 860);
+        var best = SceneKit.Label(world, "Best", section, AppShell.BestPrefix + bestScore, 58, GameColors.Accent, Centre, new Vector2(0, -66), 860);
         best.Bold = true;
         if (top.Count == 0)
         {

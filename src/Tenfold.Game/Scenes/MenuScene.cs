@@ -49,8 +49,8 @@ public static class MenuScene
 
         var menuRoot = SceneKit.Group(world, "objMenu", canvasObject);
         SceneKit.Animate(menuRoot, MenuClips.MenuEntrance);
-        var ends = menuRoot.AddComponent<EndAnimationScript>();
-        var menu = menuRoot.AddComponent<ButtonMenuScript>();
+        var ends = menuRoot.AddComponent<AnimationEnds>();
+        var menu = menuRoot.AddComponent<MenuButtons>();
         menuRoot.AddComponent<KeyboardFocus>();
         menu.services = services;
         menu.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
@@ -62,14 +62,14 @@ public static class MenuScene
         Header(world, menuRoot);
         var (hammers, wands) = Boosters(world, menuRoot);
         var classic = ModeCard(world, menuRoot, "Classic", "CLASSIC", -255, GameColors.ButtonPrimary, ClassicBoard,
-            new ButtonHandler(nameof(ButtonMenuScript.ButtonClassic), menu.ButtonClassic));
+            new ButtonHandler(nameof(MenuButtons.ButtonClassic), menu.ButtonClassic));
         var challenge = ModeCard(world, menuRoot, "Challenge", "CHALLENGE", 255, GameColors.Effect[5], ChallengeBoard,
-            new ButtonHandler(nameof(ButtonMenuScript.ButtonChallenge), menu.ButtonChallenge));
+            new ButtonHandler(nameof(MenuButtons.ButtonChallenge), menu.ButtonChallenge));
         menu.txtPlayClassic = classic.Play;
         menu.txtPlayChallenge = challenge.Play;
         ends.imgClassic = classic.Picture;
         ends.imgChallenge = challenge.Picture;
-        menu.imgSound = BottomBar(world, menuRoot, menu, ButtonMenuScript.HasDeveloperPage(services.Settings));
+        menu.imgSound = BottomBar(world, menuRoot, menu, MenuButtons.HasDeveloperPage(services.Settings));
         // Above the bottom bar, so its buttons stay in sight.
         menu.notice = Notices.Notice(world, canvasObject, above: 330);
 
@@ -77,26 +77,26 @@ public static class MenuScene
         DailyGiftBuilder.Build(world, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time, services.Settings.EarliestDate);
 
         var loading = LoadingScreen(world, canvasObject);
-        loading.RequireComponent<EndAnimationScript>().objMenu = menuRoot;
+        loading.RequireComponent<AnimationEnds>().objMenu = menuRoot;
 
         var app = world.CreateObject("App");
         var music = app.AddComponent<AudioSource>();
         music.Clip = SoundIds.Music;
         music.Loop = true;
-        var script = app.AddComponent<StaticScript>();
-        script.music = music;
-        script.services = services;
-        script.rewardedVideo = services.Video;
-        script.txtResetClassic = classic.Changes;
-        script.txtResetChallenge = challenge.Changes;
-        script.txtBestClassic = classic.Best;
-        script.txtBestChallenge = challenge.Best;
-        script.txtHammer = hammers;
-        script.txtWand = wands;
-        script.objLoading = loading;
-        script.objMenu = menuRoot;
-        script.objSound = SoundTemplates(world);
-        script.prefAddGift = world.Template("menuAddGift", () => AddGiftTemplate(world));
+        var shell = app.AddComponent<AppShell>();
+        shell.music = music;
+        shell.services = services;
+        shell.rewardedVideo = services.Video;
+        shell.txtResetClassic = classic.Changes;
+        shell.txtResetChallenge = challenge.Changes;
+        shell.txtBestClassic = classic.Best;
+        shell.txtBestChallenge = challenge.Best;
+        shell.txtHammer = hammers;
+        shell.txtWand = wands;
+        shell.objLoading = loading;
+        shell.objMenu = menuRoot;
+        shell.objSound = SoundTemplates(world);
+        shell.prefAddGift = world.Template("menuAddGift", () => AddGiftTemplate(world));
     }
 
     private sealed record ModeParts(GameObject Picture, Text Best, Text Changes, Text Play);
@@ -146,7 +146,7 @@ public static class MenuScene
         drawPicture(world, picture);
         SceneKit.Animate(picture, MenuClips.ModePicture).Enabled = false;
 
-        var best = SceneKit.Label(world, $"txtBest{mode}", card, StaticScript.BestPrefix + "0", 44, GameColors.Accent, Centre, new Vector2(0, -125), 460);
+        var best = SceneKit.Label(world, $"txtBest{mode}", card, AppShell.BestPrefix + "0", 44, GameColors.Accent, Centre, new Vector2(0, -125), 460);
         best.Bold = true;
 
         var changes = SceneKit.Ui(world, "Changes", card, Centre, new Vector2(0, -198), new Vector2(300, 70));
@@ -157,7 +157,7 @@ public static class MenuScene
         var count = SceneKit.Label(world, $"txtReset{mode}", changes, "0", 46, GameColors.TextPrimary, Centre, new Vector2(40, 0), 100);
         count.Bold = true;
 
-        var play = SceneKit.TextButton(world, $"btn{mode}", card, ButtonMenuScript.Play, buttonColour, Centre, new Vector2(0, -305), new Vector2(380, 120), handler);
+        var play = SceneKit.TextButton(world, $"btn{mode}", card, MenuButtons.Play, buttonColour, Centre, new Vector2(0, -305), new Vector2(380, 120), handler);
         return new ModeParts(picture, best, count, play.GameObject.FindChild("Caption")!.RequireComponent<Text>());
     }
 
@@ -194,18 +194,18 @@ public static class MenuScene
     }
 
     /// <summary>The sound, leaderboard, statistics and settings buttons and, when there is a developer page, the more-games button, spread evenly.</summary>
-    private static Image BottomBar(World world, GameObject menu, ButtonMenuScript buttons, bool moreGames)
+    private static Image BottomBar(World world, GameObject menu, MenuButtons buttons, bool moreGames)
     {
         var bar = SceneKit.Ui(world, "BottomBar", menu, Bottom, new Vector2(0, 190), new Vector2(1000, 240));
         var gap = moreGames ? 215 : 250;
         var left = -gap * (moreGames ? 2f : 1.5f);
-        var sound = RoundButton(world, bar, "btnSound", Sprites.IconSoundOn, "SOUND", left, new ButtonHandler(nameof(ButtonMenuScript.ButtonSound), _ => buttons.ButtonSound()));
-        RoundButton(world, bar, "btnLeaderboard", Sprites.IconLeaderboard, "LEADERBOARD", left + gap, new ButtonHandler(nameof(ButtonMenuScript.ButtonLeaderboard), _ => buttons.ButtonLeaderboard()));
-        RoundButton(world, bar, "btnStatistics", Sprites.IconStats, "STATISTICS", left + (2 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonStatistics), _ => buttons.ButtonStatistics()));
-        RoundButton(world, bar, "btnSettings", Sprites.IconSettings, "SETTINGS", left + (3 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonSettings), _ => buttons.ButtonSettings()));
+        var sound = RoundButton(world, bar, "btnSound", Sprites.IconSoundOn, "SOUND", left, new ButtonHandler(nameof(MenuButtons.ButtonSound), _ => buttons.ButtonSound()));
+        RoundButton(world, bar, "btnLeaderboard", Sprites.IconLeaderboard, "LEADERBOARD", left + gap, new ButtonHandler(nameof(MenuButtons.ButtonLeaderboard), _ => buttons.ButtonLeaderboard()));
+        RoundButton(world, bar, "btnStatistics", Sprites.IconStats, "STATISTICS", left + (2 * gap), new ButtonHandler(nameof(MenuButtons.ButtonStatistics), _ => buttons.ButtonStatistics()));
+        RoundButton(world, bar, "btnSettings", Sprites.IconSettings, "SETTINGS", left + (3 * gap), new ButtonHandler(nameof(MenuButtons.ButtonSettings), _ => buttons.ButtonSettings()));
         if (moreGames)
         {
-            RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", left + (4 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
+            RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", left + (4 * gap), new ButtonHandler(nameof(MenuButtons.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
         }
         return sound.GameObject.FindChild("Icon")!.RequireComponent<Image>();
     }
@@ -244,7 +244,7 @@ public static class MenuScene
         var loading = SceneKit.Group(world, "objLoading", canvas);
         SceneKit.Panel(loading, GameColors.Background, 0);
         SceneKit.Animate(loading, MenuClips.Loading);
-        loading.AddComponent<EndAnimationScript>();
+        loading.AddComponent<AnimationEnds>();
         var title = SceneKit.Label(world, "txtTitle", loading, "TENFOLD", 176, GameColors.TextPrimary, Centre, new Vector2(0, 170), 1000);
         title.Bold = true;
         title.Outline = new Color(0, 0, 0, 0.55f);
@@ -277,7 +277,7 @@ public static class MenuScene
             var source = t.AddComponent<AudioSource>();
             source.Clip = SoundIds.Clip(id);
             source.PlayOnEnable = true;
-            t.AddComponent<SoundScript>();
+            t.AddComponent<PooledSound>();
             return t;
         })),
     ];

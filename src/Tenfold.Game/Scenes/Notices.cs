@@ -26,18 +26,18 @@ public static class Notices
         var card = SceneKit.Ui(world, name, layer, Bottom, new Vector2(0, above + (size.Y / 2)), size);
         SceneKit.Panel(card, GameColors.ButtonSecondary, 40).RaycastTarget = false;
         SceneKit.Animate(card, Clip());
-        card.AddComponent<EndAnimationScript>();
+        card.AddComponent<AnimationEnds>();
         card.SetActive(false);
         return card;
     }
 
     /// <summary>A notice of one message, up to three lines.</summary>
-    public static NoticeScript Notice(World world, GameObject layer, float above = 150)
+    public static Notice Notice(World world, GameObject layer, float above = 150)
     {
         var card = Card(world, "objNotice", layer, new Vector2(860, 200), above);
         var text = SceneKit.Label(world, "txtNotice", card, "", 40, GameColors.TextPrimary, Centre, Vector2.Zero, 800);
         text.WrapWidth = 800;
-        var notice = card.AddComponent<NoticeScript>();
+        var notice = card.AddComponent<Notice>();
         notice.txtNotice = text;
         return notice;
     }
@@ -52,6 +52,6 @@ public static class Notices
                 var fade = t > Seconds - 0.4 ? (float)Math.Clamp((Seconds - t) / 0.4, 0, 1) : 1;
                 return new Pose(1, 1, Math.Min(rise, fade), 0, 0.2f * (1 - rise));
             },
-            Events = [new AnimationEvent(Seconds, nameof(EndAnimationScript.EndAnimationDisable), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDisable())],
+            Events = [new AnimationEvent(Seconds, nameof(AnimationEnds.EndAnimationDisable), o => o.GetComponent<AnimationEnds>()?.EndAnimationDisable())],
         });
 }

@@ -31,7 +31,7 @@ public static class Overlay
         var screen = SceneKit.Group(world, name, canvas.GameObject);
         SceneKit.Panel(screen, GameColors.Shade, 0);
         SceneKit.Animate(screen, MenuClips.Overlay);
-        screen.AddComponent<EndAnimationScript>();
+        screen.AddComponent<AnimationEnds>();
         var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, cardSize);
         SceneKit.Panel(card, GameColors.PanelBack, 56);
         return (screen, card);
@@ -41,8 +41,8 @@ public static class Overlay
     public static void Close<T>(T screen)
         where T : Behaviour, IOverlayScreen
     {
-        StaticScript.AddSound(SoundIds.Click);
+        AppShell.AddSound(SoundIds.Click);
         screen.CloseButton.Interactable = false;
-        screen.GameObject.RequireComponent<Animator>().SetTrigger("isHide");
+        screen.GameObject.RequireComponent<Animator>().SetTrigger(Triggers.Hide);
     }
 }

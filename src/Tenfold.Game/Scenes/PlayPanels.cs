@@ -34,12 +34,12 @@ public static class PlayPanels
     public static PlayPanelSet Build(World world, PlayScene scene)
     {
         var layer = scene.Panels;
-        var pause = Panel(world, layer, "cvPause", "PAUSED", 780, nameof(EndAnimationScript.EndGamePauseHideAnimation));
+        var pause = Panel(world, layer, "cvPause", "PAUSED", 780, nameof(AnimationEnds.EndGamePauseHideAnimation));
         var gameOver = Panel(world, layer, "cvGameOver", "GAME OVER", 1120);
         var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 250);
         scoreDead.Bold = true;
         // "BEST : " and the best score on one line, as the menu writes it.
-        var bestCaption = SceneKit.Label(world, "BestCaption", Card(gameOver), StaticScript.BestPrefix.TrimEnd(), 56, GameColors.TextSecondary, Centre, new Vector2(-8 - 200, 100), 400);
+        var bestCaption = SceneKit.Label(world, "BestCaption", Card(gameOver), AppShell.BestPrefix.TrimEnd(), 56, GameColors.TextSecondary, Centre, new Vector2(-8 - 200, 100), 400);
         bestCaption.Align = TextAlign.Right;
         bestCaption.Bold = true;
         var highDead = SceneKit.Label(world, "txtHighDead", Card(gameOver), "0", 64, GameColors.Accent, Centre, new Vector2(16 + 200, 100), 400);
@@ -73,12 +73,12 @@ public static class PlayPanels
     /// <summary>The card of a panel, where its texts and buttons go.</summary>
     public static GameObject Card(GameObject panel) => panel.FindChild("Card")!;
 
-    private static GameObject Panel(World world, GameObject layer, string name, string title, float height, string hidden = nameof(EndAnimationScript.EndAnimationDisable))
+    private static GameObject Panel(World world, GameObject layer, string name, string title, float height, string hidden = nameof(AnimationEnds.EndAnimationDisable))
     {
         var panel = SceneKit.Group(world, name, layer);
         SceneKit.Panel(panel, GameColors.Shade, 0);
         SceneKit.Animate(panel, Clips.Panel(hidden));
-        panel.AddComponent<EndAnimationScript>();
+        panel.AddComponent<AnimationEnds>();
         var card = SceneKit.Ui(world, "Card", panel, Centre, new Vector2(0, 60), new Vector2(900, height));
         SceneKit.Panel(card, GameColors.PanelBack, 56);
         var heading = SceneKit.Label(world, "Title", card, title, 72, GameColors.TextPrimary, new Vector2(0.5f, 1f), new Vector2(0, -90), 860);

@@ -202,7 +202,7 @@ public static class PlaySceneBuilder
         text.Bold = true;
         text.Outline = new Color(0, 0, 0, 0.6f);
         SceneKit.Animate(banner, Clips.Banner());
-        banner.AddComponent<EndAnimationScript>();
+        banner.AddComponent<AnimationEnds>();
         banner.SetActive(false);
         return banner;
     }
@@ -229,7 +229,7 @@ public static class PlaySceneBuilder
                 var cell = SceneKit.Sprite(world, CellNames.Name(i, j), row, Sprites.CellEmpty, new Vector3(j * Sprites.CellPitch, 0, 0));
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector2(Sprites.CellPitch - 0.06f, Sprites.CellPitch - 0.06f);
-                cell.AddComponent<DefaultBlockScript>();
+                cell.AddComponent<BoardCell>();
             }
         }
         return board;
@@ -286,7 +286,7 @@ public static class PlaySceneBuilder
         {
             var t = world.CreateTemplate("Beam");
             SceneKit.Animate(t, Clips.Beam);
-            t.AddComponent<EndAnimationScript>();
+            t.AddComponent<AnimationEnds>();
             var ray = SceneKit.Sprite(world, "Ray", t, Sprites.Beam, new Vector3(Sprites.Beam.Width / 2, 0, 0), 25);
             ray.RequireComponent<SpriteRenderer>().Color = new Color(1, 1, 1, 0.9f);
             return t;
@@ -311,7 +311,7 @@ public static class PlaySceneBuilder
     {
         var t = world.CreateTemplate($"Piece{shape.Type}");
         t.LocalScale = new Vector3(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
-        var drag = t.AddComponent<DragingScrpit>();
+        var drag = t.AddComponent<PieceDrag>();
         drag.sprColor = [.. Enumerable.Range(0, GameColors.ColourCount).Select(Sprites.Block)];
         drag.sprOver = Sprites.BlockOver;
         var grab = t.AddComponent<BoxCollider>();
@@ -325,7 +325,7 @@ public static class PlaySceneBuilder
             c.Size = new Vector2(0.04f, 0.04f);
             c.TakesPointer = false;
             cell.AddComponent<RigidBody>();
-            cell.AddComponent<DragBlockScript>().sprBlockDefault = Sprites.CellEmpty;
+            cell.AddComponent<PieceCell>().sprBlockDefault = Sprites.CellEmpty;
             // A dropped piece cell becomes a block of the board; its clip is switched on when it is highlighted.
             SceneKit.Animate(cell, Clips.Block).Enabled = false;
         }

@@ -43,7 +43,7 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     /// <summary>Opens the screen over the current scene's canvas, unless it is open already or there is no canvas to show it on.</summary>
     public static void Open(World world, GameServices services)
     {
-        if (Overlay.Open(world, ObjectName, new Vector2(960, 1260)) is not var (screen, card))
+        if (Overlay.Open(world, ObjectName, new Vector2(960, 1340)) is not var (screen, card))
         {
             return;
         }
@@ -69,6 +69,12 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
         var note = SceneKit.Label(world, "txtSoundOff", card, "All sound is off: the speaker button switches it on.", 38, GameColors.Accent, Centre, new Vector2(0, -385), 860);
         note.WrapWidth = 860;
         s.objSoundOff = note.GameObject;
+
+        if (services.Settings.LogFile is { Length: > 0 } log)
+        {
+            var where = SceneKit.Label(world, "txtLogFile", card, LogLine(log), 28, GameColors.TextSecondary, Centre, new Vector2(0, -610), 900);
+            where.WrapWidth = 900;
+        }
 
         s.btnClose = SceneKit.TextButton(world, "btnCloseSettings", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -510), new Vector2(380, 120),
             Handler(nameof(ButtonCloseSettings), s.ButtonCloseSettings));
@@ -101,6 +107,9 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     /// <summary>The switch's caption and colour for its state.</summary>
     public static string Caption(bool on) => on ? On : Off;
 
+    /// <summary>The line that says where the log is, to attach to a bug report.</summary>
+    public static string LogLine(string path) => $"Log for bug reports:\n{path}";
+
     /// <summary>A volume as the screen writes it.</summary>
     public static string Percent(int volume) => string.Create(CultureInfo.InvariantCulture, $"{volume}%");
 
@@ -110,13 +119,13 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     {
         // The click comes after the change, so it is heard at the new volume.
         settings.Change(change(settings.Current).Clamped());
-        StaticScript.AddSound(SoundIds.Click);
+        AppShell.AddSound(SoundIds.Click);
         Show();
     }
 
     private void Show()
     {
-        objSoundOff.SetActive(StaticScript.sound != 0);
+        objSoundOff.SetActive(AppShell.sound != 0);
         var p = settings.Current;
         if (p == shown)
         {

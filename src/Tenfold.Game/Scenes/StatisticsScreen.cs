@@ -55,18 +55,18 @@ public sealed class StatisticsScreen : Behaviour, IOverlayScreen
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(960, 1760));
         s.btnClose = SceneKit.TextButton(world, "btnCloseStatistics", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -790), new Vector2(380, 110),
             new ButtonHandler(nameof(ButtonCloseStatistics), _ => s.ButtonCloseStatistics()));
-        s.Show(StaticScript.typePlay == 0 ? GameMode.Classic : GameMode.Challenge);
+        s.Show(AppShell.typePlay == 0 ? GameMode.Classic : GameMode.Challenge);
     }
 
     public void ButtonStatisticsClassic()
     {
-        StaticScript.AddSound(SoundIds.Click);
+        AppShell.AddSound(SoundIds.Click);
         Show(GameMode.Classic);
     }
 
     public void ButtonStatisticsChallenge()
     {
-        StaticScript.AddSound(SoundIds.Click);
+        AppShell.AddSound(SoundIds.Click);
         Show(GameMode.Challenge);
     }
 

@@ -148,6 +148,11 @@ public sealed class BadInputTests : IDisposable
         Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
         Assert.False(File.Exists(folder.File("export.json")), "an export was written");
         var after = Contents(Data);
+        // The program's own log keeps the line it said, and is nothing the player gave.
+        if (after.Remove("tenfold.log"))
+        {
+            Assert.EndsWith(line.TrimEnd('\r'), File.ReadAllLines(Path.Combine(Data, "tenfold.log"))[^1], StringComparison.Ordinal);
+        }
         if (code == 0)
         {
             // The run itself keeps its store; what the player gave is left alone.

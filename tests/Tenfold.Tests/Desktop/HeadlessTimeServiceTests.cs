@@ -98,7 +98,7 @@ public class HeadlessTimeServiceTests
         Assert.True(code == 0, errors);
         Assert.Single(service.Requests);
         var buttons = File.ReadAllText(dump);
-        Assert.Equal(wheel, buttons.Contains(nameof(DailyGiftScript.ButtonSpin), StringComparison.Ordinal));
+        Assert.Equal(wheel, buttons.Contains(nameof(DailyGift.ButtonSpin), StringComparison.Ordinal));
         using var store = SqliteStore.Open(folder.File("tenfold.db"), TextWriter.Null);
         Assert.Equal(wheel, store.HasKey(StoredKeys.DailyTime));
     }
@@ -132,7 +132,7 @@ public class HeadlessTimeServiceTests
         Assert.Single(service.Requests);
         using var store = JsonDocument.Parse(File.ReadAllText(dump));
         var keys = store.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ToString());
-        Assert.Equal(DailyGiftScript.FormatDate(Answered), keys[StoredKeys.DailyTime]);
+        Assert.Equal(DailyGift.FormatDate(Answered), keys[StoredKeys.DailyTime]);
         string[] prizes = [StoredKeys.Hammer, StoredKeys.Wand, StoredKeys.CountReset];
         var won = Assert.Single(prizes, keys.ContainsKey);
         Assert.True(int.Parse(keys[won], CultureInfo.InvariantCulture) > 0);

@@ -24,17 +24,17 @@ public class LoadingScreenTests
         var first = builder.Build(f.World);
         Assert.True(first.BackgroundHidden);
         Assert.Contains("LOADING", Visible(first));
-        Assert.DoesNotContain(Visible(first), name => name.Contains(StaticScript.BestPrefix, StringComparison.Ordinal));
+        Assert.DoesNotContain(Visible(first), name => name.Contains(AppShell.BestPrefix, StringComparison.Ordinal));
         Assert.DoesNotContain("CLASSIC", Visible(first));
         Assert.Equal(0, Blocks(first));
         f.Seconds(1);
         Assert.InRange(Blocks(builder.Build(f.World)), 1, MenuClips.LoadingBlocks - 1);
 
-        f.Until(() => StaticScript.isEndLoading);
+        f.Until(() => AppShell.isEndLoading);
         f.Step(60);
         var menu = builder.Build(f.World);
         Assert.False(menu.BackgroundHidden);
-        Assert.Contains(Visible(menu), name => name.Contains(StaticScript.BestPrefix, StringComparison.Ordinal));
+        Assert.Contains(Visible(menu), name => name.Contains(AppShell.BestPrefix, StringComparison.Ordinal));
         Assert.Contains("CLASSIC", Visible(menu));
     }
 }

@@ -22,7 +22,7 @@ public sealed class LocalGameRecordsTests : IDisposable
         _ = new GameRecorder(host);
         host.Start();
         host.Run(4);
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(ButtonMenuScript.ButtonClassic))!.Value);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
         host.Run(2);
         host.Close();
         return records.InProgress(GameMode.Classic)!;

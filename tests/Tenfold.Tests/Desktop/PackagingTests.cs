@@ -79,6 +79,28 @@ public class PackagingTests
 
         Assert.True(CommandLine.Parse(["--version"]).Version);
         Assert.Equal(version, AppVersion.Text);
+        Assert.StartsWith($"tenfold {version} (commit ", AppVersion.Line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheBuildIsStampedWithTheCommitItWasBuiltFrom()
+    {
+        using var git = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("git", ["-C", ChildGame.RepositoryRoot, "rev-parse", "HEAD"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var head = git.StandardOutput.ReadToEnd().Trim();
+        git.WaitForExit();
+        if (git.ExitCode != 0)
+        {
+            // Built outside a git clone: nothing to stamp, and the version says so.
+            Assert.Equal("unknown", AppVersion.Commit);
+            return;
+        }
+
+        Assert.Equal(head, AppVersion.Commit);
+        Assert.EndsWith($"(commit {head[..12]})", AppVersion.Line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -40,6 +40,20 @@ public sealed class ReplayCommandLineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("classic-seed11.tfr", "classic", 769)]
+    [InlineData("challenge-seed12.tfr", "challenge", 3193)]
+    public void ARecordOfAnEarlierBuildPlaysThroughHeadlessAndMatches(string file, string mode, int score)
+    {
+        var (code, output, errors) = ChildGame.Run("--headless", "--replay", Path.Combine(AppContext.BaseDirectory, "Game", "Replays", "Fixtures", file));
+
+        Assert.True(code == 0, errors);
+        var ended = JsonDocument.Parse(output).RootElement;
+        Assert.True(ended.GetProperty("matches").GetBoolean());
+        Assert.Equal(mode, ended.GetProperty("mode").GetString());
+        Assert.Equal(score, ended.GetProperty("score").GetInt32());
+    }
+
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "text", "hello"u8.ToArray(), "it is not a Tenfold game record" },

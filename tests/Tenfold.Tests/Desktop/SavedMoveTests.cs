@@ -153,12 +153,12 @@ public sealed class SavedMoveTests : IDisposable
         var host = new GameHost(store, new SeededRandom(1));
         host.Start();
         host.Frames(3);
-        StaticScript.typePlay = mode;
+        AppShell.typePlay = mode;
         host.World.Scenes.LoadSceneNow(mode == 0 ? SceneNames.Play : SceneNames.Challenge);
         host.Frame();
         return mode == 0
-            ? (Copy(ControllerScript.objArray), Copy(ControllerScript.colorArray), [.. ControllerScript.posBlockInScene], StaticScript.scoreClassic)
-            : (Copy(ControllerChallengeScript.objArray), Copy(ControllerChallengeScript.colorArray), [.. ControllerChallengeScript.posBlockInScene], StaticScript.scoreChallenge);
+            ? (Copy(ClassicController.objArray), Copy(ClassicController.colorArray), [.. ClassicController.posBlockInScene], AppShell.scoreClassic)
+            : (Copy(ChallengeController.objArray), Copy(ChallengeController.colorArray), [.. ChallengeController.posBlockInScene], AppShell.scoreChallenge);
     }
 
     private static int[][] Copy(int[][] grid) => [.. grid.Select(row => row.ToArray())];

@@ -82,16 +82,16 @@ public sealed class WrongTypedValueTests : IDisposable
 
         var read = field switch
         {
-            "hammer" => StaticScript.countHammer,
-            "wand" => StaticScript.countWand,
-            "bestC" => StaticScript.bestChallenge,
-            "score" => StaticScript.scoreClassic,
-            "changes" => StaticScript.countChangeClassic,
-            "target" => StaticScript.typeTarget,
-            _ => StaticScript.sound,
+            "hammer" => AppShell.countHammer,
+            "wand" => AppShell.countWand,
+            "bestC" => AppShell.bestChallenge,
+            "score" => AppShell.scoreClassic,
+            "changes" => AppShell.countChangeClassic,
+            "target" => AppShell.typeTarget,
+            _ => AppShell.sound,
         };
         Assert.Equal(expected, read);
-        Assert.Equal(321, StaticScript.bestClassic);
+        Assert.Equal(321, AppShell.bestClassic);
     }
 
     /// <summary>A store file whose entries hold these SQL literals, in write-ahead-log mode as the game keeps it.</summary>

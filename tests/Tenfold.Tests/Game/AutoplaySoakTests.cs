@@ -94,7 +94,7 @@ public class AutoplaySoakTests
         f.Step(3);
         Assert.Equal(home, piece.Position);
         f.World.Pointer.Release(f.Pixel(f.Cell(5, 0).Position));
-        f.Until(() => !StaticScript.isPlay);
+        f.Until(() => !AppShell.isPlay);
         Assert.True(f.C.TakesPieces);
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
     }
@@ -126,8 +126,8 @@ public class AutoplaySoakTests
     }
 
     private static int[][] ColoursOf(PlayView view) => view.Mode == AutoplayMode.Classic
-        ? Tenfold.Game.Classic.ControllerScript.colorArray
-        : Tenfold.Game.Challenge.ControllerChallengeScript.colorArray;
+        ? Tenfold.Game.Classic.ClassicController.colorArray
+        : Tenfold.Game.Challenge.ChallengeController.colorArray;
 
     /// <summary>
     /// Steps until the scene's object count, less what the board's blocks, the tray's pieces and
@@ -171,7 +171,7 @@ public class AutoplaySoakTests
                 skip.Add(piece);
             }
         }
-        skip.UnionWith(StaticScript.objSoundAll!.Children);
+        skip.UnionWith(AppShell.objSoundAll!.Children);
         var names = new Dictionary<string, int>();
         void Count(GameObject obj)
         {
@@ -196,12 +196,12 @@ public class AutoplaySoakTests
         string.Join(", ", now.Where(p => p.Value != rest.GetValueOrDefault(p.Key)).Select(p => $"{p.Key} {p.Value - rest.GetValueOrDefault(p.Key):+0;-0}")
             .Concat(rest.Where(p => !now.ContainsKey(p.Key)).Select(p => $"{p.Key} -{p.Value}")));
 
-    private static bool PoolIdle() => StaticScript.objSoundAll!.Children.All(o => !o.ActiveSelf);
+    private static bool PoolIdle() => AppShell.objSoundAll!.Children.All(o => !o.ActiveSelf);
 
     private static void AssertSoundPoolIdle()
     {
-        var pool = StaticScript.objSoundAll!;
-        Assert.Equal(StaticScript.lstPoolSound.Count, pool.ChildCount);
+        var pool = AppShell.objSoundAll!;
+        Assert.Equal(AppShell.lstPoolSound.Count, pool.ChildCount);
         Assert.All(pool.Children, o => Assert.False(o.ActiveSelf, $"sound object '{o.Name}' still busy at rest"));
     }
 }

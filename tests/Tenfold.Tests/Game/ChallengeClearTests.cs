@@ -53,7 +53,7 @@ public class ChallengeClearTests
         Assert.False(f.C.isCalculate);
         Assert.False(f.C.isContainEat);
         Assert.Equal(0, f.C.countEat);
-        Assert.Equal(3, StaticScript.typeTarget);
+        Assert.Equal(3, AppShell.typeTarget);
         Assert.Equal("####....../####....../####....../###.......", ChallengeFixture.Rows(4));
     }
 
@@ -71,8 +71,8 @@ public class ChallengeClearTests
         Assert.Equal(Empty, ChallengeFixture.Picture());
         Assert.Equal(2, f.C.countEat);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Target));
-        Assert.Equal(6 + 6 + 40, StaticScript.scoreChallenge);
-        Assert.Contains(StaticScript.typeTarget, TargetSelection.BeginnerSet);
+        Assert.Equal(6 + 6 + 40, AppShell.scoreChallenge);
+        Assert.Contains(AppShell.typeTarget, TargetSelection.BeginnerSet);
         Assert.False(f.C.isCalculate);
     }
 
@@ -84,7 +84,7 @@ public class ChallengeClearTests
         f.Resolve();
         Assert.Equal("........../........../#.#......./........../.#........", ChallengeFixture.Rows(5));
         Assert.Equal(1, f.C.countEat);
-        Assert.Equal(6, StaticScript.scoreChallenge);
+        Assert.Equal(6, AppShell.scoreChallenge);
     }
 
     [Theory]
@@ -95,9 +95,9 @@ public class ChallengeClearTests
         var f = Game(".#/#R#/.#/.#", target: 23, changes: changes);
         f.Seconds(0.5);
         f.Resolve();
-        Assert.Equal(after, StaticScript.countChangeChallenge);
+        Assert.Equal(after, AppShell.countChangeChallenge);
         Assert.Equal(after.ToString(), f.C.txtChange.Value);
-        Assert.Equal(6, StaticScript.scoreChallenge);
+        Assert.Equal(6, AppShell.scoreChallenge);
         Assert.Equal(Empty, ChallengeFixture.Picture());
     }
 
@@ -109,7 +109,7 @@ public class ChallengeClearTests
         f.Audio.Calls.Clear();
         f.Resolve();
         Assert.Equal(Empty, ChallengeFixture.Picture());
-        Assert.Equal(5 + (2 * 2), StaticScript.scoreChallenge);
+        Assert.Equal(5 + (2 * 2), AppShell.scoreChallenge);
         Assert.Equal(1, f.Audio.Ids.Count(s => s == SoundIds.TwoLines));
         Assert.Equal(1, f.Audio.Ids.Count(s => s == SoundIds.ThreeLines));
         Assert.All(Enumerable.Range(0, 10), j => Assert.Equal(0, f.Cell(1, j).ChildCount));
@@ -124,7 +124,7 @@ public class ChallengeClearTests
         f.Seconds(0.5);
         f.Resolve();
         Assert.Equal(Empty, ChallengeFixture.Picture());
-        Assert.Equal(pattern.Cells.Length, StaticScript.scoreChallenge);
+        Assert.Equal(pattern.Cells.Length, AppShell.scoreChallenge);
     }
 
     public static TheoryData<int> AllTypes => [.. Enumerable.Range(0, TargetPatterns.Count)];
@@ -141,10 +141,10 @@ public class ChallengeClearTests
         f.Seconds(0.5);
         f.Resolve("1-1-2-1-");
         Assert.Equal(patterns, f.C.countEat);
-        var cells = new[] { (1, 1), (2, 1) }.Where(c => ControllerChallengeScript.objArray[c.Item1][c.Item2] != 0).ToArray();
+        var cells = new[] { (1, 1), (2, 1) }.Where(c => ChallengeController.objArray[c.Item1][c.Item2] != 0).ToArray();
         var (i, j) = Assert.Single(cells);
-        Assert.Equal((int)item, ControllerChallengeScript.objArray[i][j]);
-        Assert.InRange(ControllerChallengeScript.colorArray[i][j], 0, 6);
+        Assert.Equal((int)item, ChallengeController.objArray[i][j]);
+        Assert.InRange(ChallengeController.colorArray[i][j], 0, 6);
         Assert.Equal(2, f.Cell(i, j).ChildCount);
         Assert.False(f.Cell(i, j).RequireComponent<BoxCollider>().Enabled);
         Assert.Equal(1, ChallengeFixture.Picture().Count(ch => ch != '.' && ch != '/'));
@@ -168,7 +168,7 @@ public class ChallengeClearTests
         f.C.UsedHammer(0, 0);
         f.Settle();
         Assert.Equal("...##...../...##...../...##...../#####...../#####.....", ChallengeFixture.Rows(5));
-        Assert.Equal(8 * 3, StaticScript.scoreChallenge);
+        Assert.Equal(8 * 3, AppShell.scoreChallenge);
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public class ChallengeClearTests
         f.C.UsedHammer(0, 5);
         f.Settle();
         Assert.Equal(Empty[..55] + "#........./........../........../........../.......###", ChallengeFixture.Picture());
-        Assert.Equal((10 + 9 + 24) * 4, StaticScript.scoreChallenge);
+        Assert.Equal((10 + 9 + 24) * 4, AppShell.scoreChallenge);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public class ChallengeClearTests
         f.Settle();
         Assert.Equal(3, f.Audio.Ids.Count(s => s == SoundIds.TwoLines));
         Assert.Equal(Empty, ChallengeFixture.Picture());
-        Assert.Equal(2 + 2 + 2, StaticScript.scoreChallenge);
+        Assert.Equal(2 + 2 + 2, AppShell.scoreChallenge);
     }
 
     [Fact]
@@ -203,18 +203,18 @@ public class ChallengeClearTests
     {
         var f = Game("#R", target: 16, hammers: 2, changes: 1);
         f.Seconds(0.5);
-        StaticScript.isUseHammer = true;
+        AppShell.isUseHammer = true;
         f.C.EnableHammer();
         f.C.UsedHammer(0, 0);
-        Assert.Equal(1, StaticScript.countHammer);
+        Assert.Equal(1, AppShell.countHammer);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Hammer));
-        Assert.False(StaticScript.isUseHammer);
+        Assert.False(AppShell.isUseHammer);
         f.Settle();
         f.C.UsedHammer(0, 1);
         f.Settle();
         Assert.Equal(Empty, ChallengeFixture.Picture());
-        Assert.Equal(0, StaticScript.scoreChallenge);
-        Assert.Equal(2, StaticScript.countChangeChallenge);
+        Assert.Equal(0, AppShell.scoreChallenge);
+        Assert.Equal(2, AppShell.countChangeChallenge);
         Assert.Equal(0, f.Cell(0, 0).ChildCount);
         Assert.True(f.Cell(0, 0).RequireComponent<BoxCollider>().Enabled);
         Assert.True(f.C.btnChange.Interactable);
@@ -224,7 +224,7 @@ public class ChallengeClearTests
     public void TheRefreshItemOfABandAppearsOnAPlainBlockHalfASecondAfterTheOtherEffects()
     {
         var f = Game("####2", target: 16);
-        StaticScript.scoreChallenge = 495;
+        AppShell.scoreChallenge = 495;
         f.Seconds(0.5);
         f.C.UpdateScore(5, 0);
         f.C.CheckBlockInScene("0-0-");

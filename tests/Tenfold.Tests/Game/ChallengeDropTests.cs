@@ -22,17 +22,17 @@ public class ChallengeDropTests
             f.Host.Frame();
             if (scoreWhenDropped < 0 && f.C.listBlockInScene[0] != before[0])
             {
-                scoreWhenDropped = StaticScript.scoreChallenge;
+                scoreWhenDropped = AppShell.scoreChallenge;
             }
         }
         Assert.Equal(4, scoreWhenDropped);
         Assert.Equal("##", ChallengeFixture.Picture()[^13..^11]);
         Assert.Equal("##", ChallengeFixture.Picture()[^2..]);
-        Assert.All(new[] { (8, 8), (8, 9), (9, 8), (9, 9) }, c => Assert.Equal(5, ControllerChallengeScript.colorArray[c.Item1][c.Item2]));
+        Assert.All(new[] { (8, 8), (8, 9), (9, 8), (9, 9) }, c => Assert.Equal(5, ChallengeController.colorArray[c.Item1][c.Item2]));
         Assert.True(before[0]!.IsDestroyed);
         Assert.Same(before[1], f.C.listBlockInScene[1]);
         Assert.Same(before[2], f.C.listBlockInScene[2]);
-        Assert.DoesNotContain(ControllerChallengeScript.posBlockInScene[0], new[] { 0, 3, 28, 29, 30, 31 });
+        Assert.DoesNotContain(ChallengeController.posBlockInScene[0], new[] { 0, 3, 28, 29, 30, 31 });
         f.Until(() => !f.C.isCalculate);
         Assert.False(f.Cell(9, 9).RequireComponent<BoxCollider>().Enabled);
     }
@@ -44,8 +44,8 @@ public class ChallengeDropTests
         Assert.Null(f.Drag(2, 1, 1));
         f.Settle();
         Assert.DoesNotContain('#', ChallengeFixture.Picture());
-        Assert.Equal(1 + 6, StaticScript.scoreChallenge);
-        Assert.NotEqual(23, StaticScript.typeTarget);
+        Assert.Equal(1 + 6, AppShell.scoreChallenge);
+        Assert.NotEqual(23, AppShell.typeTarget);
     }
 
     [Fact]
@@ -56,9 +56,9 @@ public class ChallengeDropTests
         Assert.Null(f.Drag(1, 3, 3));
         f.Seconds(0.2);
         Assert.Equal(board, ChallengeFixture.Picture());
-        Assert.Equal(0, StaticScript.scoreChallenge);
+        Assert.Equal(0, AppShell.scoreChallenge);
         var piece = f.C.listBlockInScene[0]!;
-        Assert.Equal(piece.RequireComponent<DragingScrpit>().objPosition, piece.Position);
+        Assert.Equal(piece.RequireComponent<PieceDrag>().objPosition, piece.Position);
     }
 
     [Fact]
@@ -69,13 +69,13 @@ public class ChallengeDropTests
         f.Tap(f.Cell(1, 1).Position);
         Assert.Equal(".#", ChallengeFixture.Rows(2)[11..13]);
 
-        StaticScript.isUseHammer = true;
+        AppShell.isUseHammer = true;
         f.C.EnableHammer();
         f.Tap(f.Cell(1, 1).Position);
         f.Settle();
         Assert.DoesNotContain('#', ChallengeFixture.Rows(2)[11..]);
         Assert.Equal('#', ChallengeFixture.Picture()[0]);
-        Assert.Equal(1, StaticScript.countHammer);
-        Assert.False(StaticScript.isUseHammer);
+        Assert.Equal(1, AppShell.countHammer);
+        Assert.False(AppShell.isUseHammer);
     }
 }

@@ -22,7 +22,7 @@ internal sealed class ChallengeFixture : HostFixture
     {
     }
 
-    public ControllerChallengeScript C => World.FindActive("Board")!.RequireComponent<ControllerChallengeScript>();
+    public ChallengeController C => World.FindActive("Board")!.RequireComponent<ChallengeController>();
 
     protected override int WaitLimit => 60 * 60;
 
@@ -81,7 +81,7 @@ internal sealed class ChallengeFixture : HostFixture
     }
 
     /// <summary>The Challenge board as a picture in the fixture's own characters.</summary>
-    public static string Picture() => BoardPicture.Read(ControllerChallengeScript.objArray);
+    public static string Picture() => BoardPicture.Read(ChallengeController.objArray);
 
     /// <summary>The same picture trimmed of its empty rows at the end, for short expectations.</summary>
     public static string Rows(int count) => string.Join('/', Picture().Split('/').Take(count));

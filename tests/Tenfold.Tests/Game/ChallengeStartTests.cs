@@ -10,7 +10,7 @@ namespace Tenfold.Tests.Game;
 
 public class ChallengeStartTests
 {
-    private static int[] Tray => ControllerChallengeScript.posBlockInScene;
+    private static int[] Tray => ChallengeController.posBlockInScene;
 
     [Fact]
     public void AFreshRecordDealsThreeDifferentTypesWithoutCornersAndWithoutType0InSlotsOneAndTwo()
@@ -24,7 +24,7 @@ public class ChallengeStartTests
             {
                 f.World.Destroy(piece!);
             }
-            ControllerChallengeScript.posBlockInScene = [-2, 0, 0];
+            ChallengeController.posBlockInScene = [-2, 0, 0];
             c.CreateBlockPos1(-1, true);
             c.CreateBlockPos2(-1);
             c.CreateBlockPos3(-1);
@@ -66,7 +66,7 @@ public class ChallengeStartTests
 
         Assert.Equal("#R2......./34......../...#......", ChallengeFixture.Rows(3));
         Assert.Equal([5, 5, 29], Tray);
-        Assert.All(f.C.listBlockInScene, p => Assert.Equal(4, p!.RequireComponent<DragingScrpit>().color));
+        Assert.All(f.C.listBlockInScene, p => Assert.Equal(4, p!.RequireComponent<PieceDrag>().color));
         (int I, int J, string? Icon)[] cells = [(0, 0, null), (0, 1, "ItemRefresh"), (0, 2, "ItemCombo2"), (1, 0, "ItemCombo3"), (1, 1, "ItemCombo4"), (2, 3, null)];
         foreach (var (i, j, icon) in cells)
         {
@@ -107,7 +107,7 @@ public class ChallengeStartTests
         f.Host.NotifyPause(true);
         f.Step(1);
         Assert.Equal(Tray[0], f.Store.GetInt(StoredKeys.CBlock(1)));
-        Assert.Equal(f.C.listBlockInScene[2]!.RequireComponent<DragingScrpit>().color, f.Store.GetInt(StoredKeys.CColor(3)));
+        Assert.Equal(f.C.listBlockInScene[2]!.RequireComponent<PieceDrag>().color, f.Store.GetInt(StoredKeys.CColor(3)));
 
         f.Store.Delete(StoredKeys.CBlock(1));
         f.Host.NotifyPause(false);
@@ -135,7 +135,7 @@ public class ChallengeStartTests
         Assert.Equal(3, Tray[0]);
         Assert.All(Tray[1..], t => Assert.True(Pieces.IsValid(t)));
         Assert.Equal(-1, f.C.colorBlockInScene[0]);
-        Assert.Equal(0, StaticScript.typeTarget);
+        Assert.Equal(0, AppShell.typeTarget);
         Assert.False(f.C.isCalculate);
     }
 }

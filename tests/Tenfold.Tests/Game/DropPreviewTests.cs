@@ -107,11 +107,11 @@ public class DropPreviewTests
     {
         var f = new ChallengeFixture().Set(StoredKeys.First, 1).Board(board).Tray(type, 0, 3)
             .Set(StoredKeys.TypeTarget, target).Open();
-        var (lit, _, afterDrop) = Carry(f.Host, f.C, row, col, ControllerChallengeScript.objArray);
+        var (lit, _, afterDrop) = Carry(f.Host, f.C, row, col, ChallengeController.objArray);
         f.Settle();
         // Cleared: a block after the drop that is one no longer (empty, or the combo item that several targets leave).
         var cleared = Where(afterDrop, code => code != 0);
-        cleared.ExceptWith(Where(ControllerChallengeScript.objArray, code => code == (int)CellCode.Block));
+        cleared.ExceptWith(Where(ChallengeController.objArray, code => code == (int)CellCode.Block));
         Assert.Equal(count, lit.Count);
         Assert.Equal(cleared, lit);
     }

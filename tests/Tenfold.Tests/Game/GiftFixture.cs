@@ -63,13 +63,13 @@ internal sealed class GiftFixture : HostFixture, IDisposable
 
     protected override int WaitLimit => 20 * FramesPerSecond;
 
-    public DailyGiftScript Gift => World.FindActive("DailyGiftRoot")!.RequireComponent<DailyGiftScript>();
+    public DailyGift Gift => World.FindActive("DailyGiftRoot")!.RequireComponent<DailyGift>();
 
     public GameObject Indicator => Gift.objLoadDailyGift;
 
     public GameObject Wheel => Gift.objDailyGift;
 
-    public StaticScript App => StaticScript.objSoundAll!.RequireComponent<StaticScript>();
+    public AppShell App => AppShell.objSoundAll!.RequireComponent<AppShell>();
 
     public string? DailyTime => Store.GetString(StoredKeys.DailyTime, StoredKeys.DailyTimeDefault) is var v && v != StoredKeys.DailyTimeDefault ? v : null;
 
@@ -95,7 +95,7 @@ internal sealed class GiftFixture : HostFixture, IDisposable
         Until(() => parts.Children.All(p => p.LocalScale.X >= 0.999f));
     }
 
-    public GameObject SpinButton => World.ActiveObjects().First(o => o.GetComponent<Button>()?.OnClick?.Name == nameof(DailyGiftScript.ButtonSpin));
+    public GameObject SpinButton => World.ActiveObjects().First(o => o.GetComponent<Button>()?.OnClick?.Name == nameof(DailyGift.ButtonSpin));
 
     public static string TextOf(GameObject o) => o.RequireComponent<Text>().Value;
 

@@ -112,14 +112,14 @@ internal abstract class HostFixture
     {
         var app = World.CreateObject("App");
         app.MarkSurvivesSceneChanges();
-        StaticScript.objSoundAll = app;
-        StaticScript.objSounds = [.. Enumerable.Range(0, SoundIds.Count).Select(id =>
+        AppShell.objSoundAll = app;
+        AppShell.objSounds = [.. Enumerable.Range(0, SoundIds.Count).Select(id =>
         {
             var t = World.CreateTemplate(SoundIds.EffectName(id));
             var source = t.AddComponent<AudioSource>();
             source.Clip = SoundIds.Clip(id);
             source.PlayOnEnable = true;
-            t.AddComponent<SoundScript>();
+            t.AddComponent<PooledSound>();
             return t;
         })];
     }

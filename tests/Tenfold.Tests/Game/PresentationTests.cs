@@ -30,7 +30,7 @@ public class PresentationTests
             child.LocalScale = Vector3.Zero;
             return child;
         }).ToArray();
-        var script = panel.AddComponent<EndAnimationScript>();
+        var script = panel.AddComponent<AnimationEnds>();
         var pop = SoundIds.EffectName(SoundIds.PanelPop);
 
         script.EndAnimationShowPanel();
@@ -59,7 +59,7 @@ public class PresentationTests
         var world = new World(new MemoryStore(), new SeededRandom(1));
         var owner = world.CreateObject("Target");
         owner.LocalPosition = new Vector3(2, 3, 0);
-        var script = owner.AddComponent<EndAnimationScript>();
+        var script = owner.AddComponent<AnimationEnds>();
         script.prefEffCombo = world.CreateTemplate("Effect");
 
         script.EndAnimationCombo();

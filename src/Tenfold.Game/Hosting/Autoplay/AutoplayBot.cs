@@ -136,7 +136,7 @@ public sealed class AutoplayBot
             Stalled(waited, "the replay did not open a new game");
             if (waited % RetryFrames == 0 && View.Controller is not null)
             {
-                Click(View.RatePanel.ActiveSelf ? nameof(Panels.ButtonScript.ButtonRateNo) : nameof(Panels.ButtonScript.ButtonPauseReplay));
+                Click(View.RatePanel.ActiveSelf ? nameof(Panels.PlayButtons.ButtonRateNo) : nameof(Panels.PlayButtons.ButtonPauseReplay));
             }
             yield return null;
         }
@@ -204,7 +204,7 @@ public sealed class AutoplayBot
     private IEnumerable<object?> SpendChange()
     {
         var before = View.Changes;
-        Click(nameof(Panels.ButtonScript.ButtonPlayChange));
+        Click(nameof(Panels.PlayButtons.ButtonPlayChange));
         yield return null;
         if (View.Changes != before)
         {
@@ -223,17 +223,17 @@ public sealed class AutoplayBot
         if (ChangeOffer() is { } popup && !Hiding(popup))
         {
             Result.OffersDeclined++;
-            return Answer(popup, nameof(Panels.ButtonScript.ButtonCloseVideo));
+            return Answer(popup, nameof(Panels.PlayButtons.ButtonCloseVideo));
         }
         if (View.ContinuePanel.ActiveSelf && !Hiding(View.ContinuePanel))
         {
             Result.OffersDeclined++;
-            return Answer(View.ContinuePanel, nameof(Panels.ButtonScript.ButtonClosePanelAds));
+            return Answer(View.ContinuePanel, nameof(Panels.PlayButtons.ButtonClosePanelAds));
         }
         if (View.WandPanel.ActiveSelf && !Hiding(View.WandPanel))
         {
             Result.WandsUsed++;
-            return Answer(View.WandPanel, nameof(Panels.ButtonScript.ButtonWandYes));
+            return Answer(View.WandPanel, nameof(Panels.PlayButtons.ButtonWandYes));
         }
         return null;
     }

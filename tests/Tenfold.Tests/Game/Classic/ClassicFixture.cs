@@ -22,15 +22,15 @@ internal sealed class ClassicFixture : HostFixture
     public ClassicFixture(ulong seed = 7, MemoryStore? store = null, IRandom? random = null, IRewardedVideo? video = null)
         : base(store, (s, audio) => new GameHost(s, random ?? new SeededRandom(seed), audio: audio))
     {
-        StaticScript.reward = video;
-        StaticScript.typePlay = 0;
-        StaticScript.countChangeClassic = 3;
+        AppShell.reward = video;
+        AppShell.typePlay = 0;
+        AppShell.countChangeClassic = 3;
         InstallSoundPool();
     }
 
-    public ControllerScript C => World.FindActive("Board")!.RequireComponent<ControllerScript>();
+    public ClassicController C => World.FindActive("Board")!.RequireComponent<ClassicController>();
 
-    public static int[][] Codes => ControllerScript.objArray;
+    public static int[][] Codes => ClassicController.objArray;
 
     /// <summary>
     /// Writes a board into the store: rows from the top separated by '/', '.' empty, '#' a block,
@@ -84,14 +84,14 @@ internal sealed class ClassicFixture : HostFixture
     public List<int> Gains(IEnumerable<object?>? frames = null)
     {
         var gains = new List<int>();
-        var last = StaticScript.scoreClassic;
+        var last = AppShell.scoreClassic;
         void Frame()
         {
             Host.Frame();
-            if (StaticScript.scoreClassic != last)
+            if (AppShell.scoreClassic != last)
             {
-                gains.Add(StaticScript.scoreClassic - last);
-                last = StaticScript.scoreClassic;
+                gains.Add(AppShell.scoreClassic - last);
+                last = AppShell.scoreClassic;
             }
         }
         foreach (var _ in frames ?? [])

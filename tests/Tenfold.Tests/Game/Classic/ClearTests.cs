@@ -20,7 +20,7 @@ public class ClearTests
             f.Step();
             drop = f.Frame;
         }
-        Assert.Equal(1, StaticScript.scoreClassic);
+        Assert.Equal(1, AppShell.scoreClassic);
         f.Until(() =>
         {
             for (var j = 0; j < 10; j++)
@@ -35,7 +35,7 @@ public class ClearTests
         Assert.Equal(Enumerable.Range(0, 10).Select(j => drop + 18 + (3 * j)), cleared);
         Assert.Equal(cleared, f.Audio.FramesOf(SoundIds.CellPop));
         f.Settle();
-        Assert.Equal(11, StaticScript.scoreClassic);
+        Assert.Equal(11, AppShell.scoreClassic);
         Assert.False(f.C.prefEffCombo2.ActiveSelf || f.C.prefEffCombo3.ActiveSelf || f.C.prefEffCombo4.ActiveSelf);
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
         Assert.All(f.C.objBlock[0], cell => Assert.Equal(0, cell.ChildCount));
@@ -51,7 +51,7 @@ public class ClearTests
         Assert.Equal([1, 20, 10, 9], gains);
         Assert.Equal((int)CellCode.Combo2Item, ClassicFixture.Codes[9][9]);
         Assert.Equal("ItemCombo2", f.Cell(9, 9).GetChild(1).Name);
-        Assert.Equal(Sprites.Block(ControllerScript.colorArray[9][9]), f.BlockSprite(9, 9));
+        Assert.Equal(Sprites.Block(ClassicController.colorArray[9][9]), f.BlockSprite(9, 9));
         Assert.False(f.ColliderOn(9, 9));
         Assert.Equal(1, f.Audio.CountOf(SoundIds.TwoLines));
         Assert.Equal(1, ClassicFixture.Count((int)CellCode.Combo2Item));
@@ -78,7 +78,7 @@ public class ClearTests
         var f = new ClassicFixture().Board("###R#####.").Tray(0, 11, 11).Open();
         var gains = f.Gains(f.DragFrames(1, 0, 9));
         Assert.Equal([1, 10], gains);
-        Assert.Equal(4, StaticScript.countChangeClassic);
+        Assert.Equal(4, AppShell.countChangeClassic);
         Assert.Equal(4, f.Store.GetInt(StoredKeys.CountReset));
         Assert.Equal(1, f.Audio.CountOf(SoundIds.ChangeGained));
         Assert.Null(f.World.FindActive("ItemRefresh"));
@@ -125,7 +125,7 @@ public class ClearTests
     public void ItemsMetByASweepGoOffAfterIt()
     {
         var f = new ClassicFixture().Board(Rows("....#", ".....#", "#.2...3...", "", "........#", "..#")).Open();
-        StaticScript.countHammer = 1;
+        AppShell.countHammer = 1;
         f.C.UsedHammer(2, 2);
         Assert.Equal([3, 4], f.Gains());
         var combos = f.Audio.Played.Where(p => p.Id is SoundIds.Combo2 or SoundIds.Combo3).ToList();
@@ -146,10 +146,10 @@ public class ClearTests
         var rows = Enumerable.Repeat("##########", 10).ToArray();
         rows[x] = rows[x][..y] + item + rows[x][(y + 1)..];
         var f = new ClassicFixture().Board(Rows(rows)).Open();
-        StaticScript.countHammer = 1;
+        AppShell.countHammer = 1;
         f.C.UsedHammer(x, y);
         f.Gains();
-        Assert.Equal(points, StaticScript.scoreClassic);
+        Assert.Equal(points, AppShell.scoreClassic);
         Assert.Equal(Math.Max(points, 1), ClassicFixture.Count(0));
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.True(BoardGrid.IsStable(code))));
         for (var i = 0; i < 10; i++)

@@ -36,9 +36,9 @@ public class DeadEndAndGameOverTests
         {
             f.Store.SetInt(StoredKeys.UseWand, 1);
         }
-        StaticScript.countChangeClassic = changes;
-        StaticScript.countWand = wands;
-        StaticScript.isEnableDeadVideo = offerMade;
+        AppShell.countChangeClassic = changes;
+        AppShell.countWand = wands;
+        AppShell.isEnableDeadVideo = offerMade;
         f.Open();
         f.Step(13);
         var c0 = f.C;
@@ -62,11 +62,11 @@ public class DeadEndAndGameOverTests
     public void TheContinueOfferComesAtTheFirstDeadEndAndNotAgainInTheSameGame()
     {
         var f = new ClassicFixture(video: new FakeVideo(true)).FullBoardBut((5, 5)).Tray(32, 11, 10);
-        StaticScript.countChangeClassic = 0;
-        StaticScript.countWand = 1;
+        AppShell.countChangeClassic = 0;
+        AppShell.countWand = 1;
         f.Open();
         Assert.True(f.C.panelAds.ActiveSelf);
-        Assert.True(StaticScript.isEnableDeadVideo);
+        Assert.True(AppShell.isEnableDeadVideo);
         f.C.panelAds.SetActive(false);
         f.C.CheckGameOver(false);
         Assert.False(f.C.panelAds.ActiveSelf);
@@ -76,8 +76,8 @@ public class DeadEndAndGameOverTests
     [Fact]
     public void AcrossGamesTheOfferFollowsTheGapsDrawnFromTheBag()
     {
-        StaticScript.ResetForNewRun();
-        StaticScript.reward = new FakeVideo(true);
+        AppShell.ResetForNewRun();
+        AppShell.reward = new FakeVideo(true);
         var store = new MemoryStore();
         var random = new SeededRandom(5);
         var offers = new List<int>();
@@ -90,9 +90,9 @@ public class DeadEndAndGameOverTests
             }
             offers.Add(game);
             // A later dead end of the same game is neither offered nor counted.
-            var counted = StaticScript.countPopupAddChange;
+            var counted = AppShell.countPopupAddChange;
             Assert.Equal(DeadEndOutcome.GameOver, DeadEnd.Choose(store, random, ref shown, StoredKeys.DeadVideo, wandUsed: true));
-            Assert.Equal(counted, StaticScript.countPopupAddChange);
+            Assert.Equal(counted, AppShell.countPopupAddChange);
         }
         var gaps = offers.Zip(offers.Skip(1), (a, b) => b - a).ToList();
         Assert.Equal(0, offers[0]);
@@ -105,10 +105,10 @@ public class DeadEndAndGameOverTests
     [Fact]
     public void WithNoVideoServiceNoDeadEndIsCounted()
     {
-        StaticScript.ResetForNewRun();
+        AppShell.ResetForNewRun();
         var shown = false;
         Assert.Equal(DeadEndOutcome.GameOver, DeadEnd.Choose(new MemoryStore(), new SeededRandom(1), ref shown, StoredKeys.DeadVideo, wandUsed: false));
-        Assert.Equal(0, StaticScript.countPopupAddChange);
+        Assert.Equal(0, AppShell.countPopupAddChange);
     }
 
     [Fact]
@@ -122,10 +122,10 @@ public class DeadEndAndGameOverTests
         f.Store.SetInt(StoredKeys.Hammer, 4);
         f.Store.SetInt(StoredKeys.CObjArray(0, 0), 5);
         f.Store.SetInt(StoredKeys.Highscore, 900);
-        StaticScript.countChangeClassic = 0;
-        StaticScript.scoreClassic = 1234;
-        StaticScript.bestClassic = 5678;
-        StaticScript.isEnableVideo10 = StaticScript.isEnableVideo32 = true;
+        AppShell.countChangeClassic = 0;
+        AppShell.scoreClassic = 1234;
+        AppShell.bestClassic = 5678;
+        AppShell.isEnableVideo10 = AppShell.isEnableVideo32 = true;
         f.Open();
         var start = f.Frame;
         var blocks = new List<(int, int)>();
@@ -152,8 +152,8 @@ public class DeadEndAndGameOverTests
         Assert.All(StoredKeys.ClassicGameKeys, key => Assert.False(f.Store.HasKey(key), key));
         Assert.Equal(3, f.Store.GetInt(StoredKeys.CountReset));
         Assert.Equal((4, 5, 900), (f.Store.GetInt(StoredKeys.Hammer), f.Store.GetInt(StoredKeys.CObjArray(0, 0)), f.Store.GetInt(StoredKeys.Highscore)));
-        Assert.False(StaticScript.isEnableDeadVideo || StaticScript.isEnableVideo10 || StaticScript.isEnableVideo32);
-        Assert.Equal(1234, StaticScript.scoreClassic);
+        Assert.False(AppShell.isEnableDeadVideo || AppShell.isEnableVideo10 || AppShell.isEnableVideo32);
+        Assert.Equal(1234, AppShell.scoreClassic);
         Assert.False(f.C.cvRate.ActiveSelf);
     }
 
@@ -167,21 +167,21 @@ public class DeadEndAndGameOverTests
     {
         var f = new ClassicFixture().Board(NineBlocks).Tray(32, 32, 32);
         f.Store.SetInt(StoredKeys.Rate, rated);
-        StaticScript.countChangeClassic = 0;
-        StaticScript.countRate = before;
+        AppShell.countChangeClassic = 0;
+        AppShell.countRate = before;
         f.Open();
         f.Until(() => f.C.cvGameOver.ActiveSelf || f.C.cvRate.ActiveSelf);
         Assert.Equal(prompt, f.C.cvRate.ActiveSelf);
         Assert.Equal(!prompt, f.C.cvGameOver.ActiveSelf);
-        Assert.Equal(before + 1, StaticScript.countRate);
+        Assert.Equal(before + 1, AppShell.countRate);
     }
 
     [Fact]
     public void APauseAfterTheGameOverStoresNoGameAndTheNextOpeningDealsAFreshOne()
     {
         var f = new ClassicFixture().Board(NineBlocks).Tray(32, 32, 32);
-        StaticScript.countChangeClassic = 0;
-        StaticScript.scoreClassic = 77;
+        AppShell.countChangeClassic = 0;
+        AppShell.scoreClassic = 77;
         f.Open();
         f.Step(3);
         f.Host.NotifyPause(true);
@@ -195,7 +195,7 @@ public class DeadEndAndGameOverTests
 
         var next = new ClassicFixture(store: f.Store).Open();
         Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
-        Assert.All(ControllerScript.posBlockInScene, type => Assert.True(Pieces.IsValid(type)));
+        Assert.All(ClassicController.posBlockInScene, type => Assert.True(Pieces.IsValid(type)));
         Assert.Equal(3, next.Audio.CountOf(SoundIds.PieceDealt));
     }
 }

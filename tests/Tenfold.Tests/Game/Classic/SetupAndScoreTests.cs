@@ -25,7 +25,7 @@ public class SetupAndScoreTests
         f.Store.SetInt(StoredKeys.ColorArray(4, 4), storedColour);
         f.Open();
         Assert.Equal(code, ClassicFixture.Codes[4][4]);
-        Assert.Equal(colour, ControllerScript.colorArray[4][4]);
+        Assert.Equal(colour, ClassicController.colorArray[4][4]);
         var cell = f.Cell(4, 4);
         Assert.Equal(code == 0, f.ColliderOn(4, 4));
         Assert.Equal(code == 0 ? 0 : icon is null ? 1 : 2, cell.ChildCount);
@@ -48,8 +48,8 @@ public class SetupAndScoreTests
     public void TheNewBestBannerCanShowOnlyInAGameThatDoesNotHoldTheBestYet(int score, int best, bool spent)
     {
         var f = new ClassicFixture();
-        StaticScript.scoreClassic = score;
-        StaticScript.bestClassic = best;
+        AppShell.scoreClassic = score;
+        AppShell.bestClassic = best;
         f.Open();
         Assert.Equal(spent, f.C.isShowHighScore);
     }
@@ -58,18 +58,18 @@ public class SetupAndScoreTests
     public void SetUpShowsTheCountersAndTheStartAnimationComesAFifthOfASecondLater()
     {
         var f = new ClassicFixture();
-        StaticScript.scoreClassic = 12345;
-        StaticScript.bestClassic = 67890;
-        StaticScript.countChangeClassic = 5;
-        StaticScript.countHammer = 2;
-        StaticScript.countWand = 1;
-        StaticScript.isPause = true;
+        AppShell.scoreClassic = 12345;
+        AppShell.bestClassic = 67890;
+        AppShell.countChangeClassic = 5;
+        AppShell.countHammer = 2;
+        AppShell.countWand = 1;
+        AppShell.isPause = true;
         f.Open();
         var c = f.C;
         Assert.Equal(("12.345", "67.890", "5", "2", "1"), (c.txtScore.Value, c.txtHighScore.Value, c.txtChangeBlock.Value, c.txtHammer.Value, c.txtWand.Value));
         Assert.True(c.txtMax.ActiveSelf);
         var firstFrame = f.Frame;
-        f.Until(() => !StaticScript.isPause);
+        f.Until(() => !AppShell.isPause);
         Assert.Equal(12, f.Frame - firstFrame);
         Assert.Equal([f.Frame], f.Audio.FramesOf(SoundIds.StartAnimation));
     }
@@ -79,13 +79,13 @@ public class SetupAndScoreTests
     {
         var f = new ClassicFixture();
         f.Store.SetInt(StoredKeys.CountCreate, 2);
-        StaticScript.scoreClassic = 998;
-        StaticScript.bestClassic = 5000;
-        StaticScript.isEnableVideo10 = StaticScript.isEnableVideo32 = true;
+        AppShell.scoreClassic = 998;
+        AppShell.bestClassic = 5000;
+        AppShell.isEnableVideo10 = AppShell.isEnableVideo32 = true;
         f.Open();
         var c = f.C;
         c.UpdateScore(4, 2);
-        Assert.Equal(1002, StaticScript.scoreClassic);
+        Assert.Equal(1002, AppShell.scoreClassic);
         var label = c.txtScore.GameObject.Children.Single(o => o.Name == "effectAddScore").RequireComponent<Text>();
         Assert.Equal(("+4", GameColors.Effect[2], 64f), (label.Value, label.Color, label.FontSize));
         var shown = new List<string>();
@@ -100,7 +100,7 @@ public class SetupAndScoreTests
         Assert.True(c.isCreateRefresh);
         Assert.Equal(4, f.Store.GetInt(StoredKeys.CountCreate));
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Video, -1));
-        Assert.False(StaticScript.isEnableVideo10 || StaticScript.isEnableVideo32);
+        Assert.False(AppShell.isEnableVideo10 || AppShell.isEnableVideo32);
         f.Step(60);
         Assert.True(label.GameObject.IsDestroyed);
     }
@@ -109,18 +109,18 @@ public class SetupAndScoreTests
     public void TheBestFollowsTheShownScoreIsStoredAsItRisesAndTheBannerShowsOnce()
     {
         var f = new ClassicFixture();
-        StaticScript.scoreClassic = 1490;
-        StaticScript.bestClassic = 1500;
+        AppShell.scoreClassic = 1490;
+        AppShell.bestClassic = 1500;
         f.Open();
         var c = f.C;
         c.UpdateScore(20, 0);
         for (var k = 0; k < 30; k++)
         {
             f.Step();
-            Assert.Equal(Math.Max(1500, c.scoreNow), StaticScript.bestClassic);
-            Assert.Equal(StaticScript.bestClassic > 1500 ? StaticScript.bestClassic : 0, f.Store.GetInt(StoredKeys.Highscore));
+            Assert.Equal(Math.Max(1500, c.scoreNow), AppShell.bestClassic);
+            Assert.Equal(AppShell.bestClassic > 1500 ? AppShell.bestClassic : 0, f.Store.GetInt(StoredKeys.Highscore));
         }
-        Assert.Equal(1510, StaticScript.bestClassic);
+        Assert.Equal(1510, AppShell.bestClassic);
         Assert.True(c.objHighScore.ActiveSelf);
         c.objHighScore.SetActive(false);
         c.UpdateScore(5, 0);
@@ -148,10 +148,10 @@ public class SetupAndScoreTests
         var bands = new List<int> { 1 };
         while (bands.Count < 10)
         {
-            bands.Add(bands[^1] + ControllerScript.BandStep(bands[^1]));
+            bands.Add(bands[^1] + ClassicController.BandStep(bands[^1]));
         }
         Assert.Equal([1, 2, 4, 7, 11, 16, 22, 28, 34, 40], bands);
-        Assert.Equal([1, 2, 6, 3, 6, 6, 4, 6, 6, 6, 5, 6, 6], Enumerable.Range(1, 13).Select(ControllerScript.BandStep));
+        Assert.Equal([1, 2, 6, 3, 6, 6, 4, 6, 6, 6, 5, 6, 6], Enumerable.Range(1, 13).Select(ClassicController.BandStep));
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class SetupAndScoreTests
     {
         var f = new ClassicFixture();
         f.Store.SetInt(StoredKeys.CountCreate, 2);
-        StaticScript.scoreClassic = 900;
+        AppShell.scoreClassic = 900;
         f.Open();
         f.C.UpdateScore(700, 1);
         f.Step(31);
@@ -176,10 +176,10 @@ public class SetupAndScoreTests
     public void ARefreshGivesOneChangeUpToFive(int before, int after, int sounds)
     {
         var f = new ClassicFixture();
-        StaticScript.countChangeClassic = before;
+        AppShell.countChangeClassic = before;
         f.Open();
         f.C.addRefresh();
-        Assert.Equal(after, StaticScript.countChangeClassic);
+        Assert.Equal(after, AppShell.countChangeClassic);
         Assert.Equal(sounds, f.Audio.CountOf(SoundIds.ChangeGained));
         Assert.Equal(after == 5, f.C.txtMax.ActiveSelf);
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), f.C.txtChangeBlock.Value);
@@ -221,14 +221,14 @@ public class SetupAndScoreTests
     public void ARefreshCellHammeredBeforeItsIconExistsGivesItsChangeAndGetsNoIcon()
     {
         var f = new ClassicFixture().Board("..#").Open();
-        StaticScript.countHammer = 1;
+        AppShell.countHammer = 1;
         var c = f.C;
         c.isCreateRefresh = true;
         c.checkCreateRefresh();
-        StaticScript.isUseHammer = true;
+        AppShell.isUseHammer = true;
         c.EnableHammer();
         c.UsedHammer(0, 2);
-        Assert.Equal(4, StaticScript.countChangeClassic);
+        Assert.Equal(4, AppShell.countChangeClassic);
         f.Step(61);
         Assert.Equal(0, ClassicFixture.Codes[0][2]);
         Assert.Equal(0, f.Cell(0, 2).ChildCount);

@@ -31,11 +31,11 @@ public class KeyboardTests
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step();
         Assert.True(f.Buttons.cvPause.ActiveSelf);
-        Assert.True(StaticScript.isPause);
+        Assert.True(AppShell.isPause);
 
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step();
-        Assert.False(StaticScript.isPause);
+        Assert.False(AppShell.isPause);
         f.Until(() => !f.Buttons.cvPause.ActiveSelf, 30);
         Assert.Null(f.Drag(1, 0, 0));
     }
@@ -53,11 +53,11 @@ public class KeyboardTests
         f.Step();
         f.World.Pointer.MoveTo(camera.WorldToScreen(f.World.FindActive(CellNames.Name(2, 2))!.Position, f.World.ScreenWidth, f.World.ScreenHeight));
         f.Step(3);
-        Assert.True(StaticScript.isPlay);
+        Assert.True(AppShell.isPlay);
 
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(10);
-        Assert.False(StaticScript.isPlay);
+        Assert.False(AppShell.isPlay);
         Assert.True(f.Buttons.cvPause.ActiveSelf);
         Assert.Equal(home, piece.Position);
         Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
@@ -65,26 +65,26 @@ public class KeyboardTests
         // The mouse button let go over the board afterwards places nothing.
         f.World.Pointer.Release(f.World.Pointer.Pixel);
         f.Step();
-        Assert.All(ControllerScriptBoard(), row => Assert.DoesNotContain((int)CellCode.Block, row));
+        Assert.All(ClassicBoard(), row => Assert.DoesNotContain((int)CellCode.Block, row));
     }
 
     /// <summary>Opens one of the play screen's panels that has a close or no button.</summary>
     private static PanelFixture WithPanel(string panel)
     {
-        StaticScript.isFirstPlayer = false;
+        AppShell.isFirstPlayer = false;
         if (panel == "objReward")
         {
             var offer = new PanelFixture(video: new FakeVideo(true)).Open();
             offer.Step(60);
-            offer.Press(nameof(ButtonScript.ButtonPlayChange));
+            offer.Press(nameof(PlayButtons.ButtonPlayChange));
             offer.Until(() => offer.Buttons.objReward.ActiveSelf);
             offer.Step(30);
             return offer;
         }
         var f = new PanelFixture().DeadBoard();
-        StaticScript.countChangeClassic = 0;
-        StaticScript.countWand = panel == "cvWand" ? 1 : 0;
-        StaticScript.countRate = 2;
+        AppShell.countChangeClassic = 0;
+        AppShell.countWand = panel == "cvWand" ? 1 : 0;
+        AppShell.countRate = 2;
         f.Open();
         f.Until(() => f.Panel(panel).ActiveSelf);
         f.Step(30);
@@ -102,14 +102,14 @@ public class KeyboardTests
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(60);
         Assert.False(f.Buttons.cvPause.ActiveSelf);
-        Assert.False(StaticScript.isPause);
+        Assert.False(AppShell.isPause);
         Assert.False(f.Panel(panel).ActiveSelf);
         switch (panel)
         {
             case "cvWand":
                 // No: the wand stays in stock and the game ends.
                 f.Until(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
-                Assert.Equal(1, StaticScript.countWand);
+                Assert.Equal(1, AppShell.countWand);
                 break;
             case "cvRate":
                 Assert.True(f.Buttons.cvGameOver.ActiveSelf);
@@ -119,7 +119,7 @@ public class KeyboardTests
                 // Declined: no click, no video, the change spent stays spent.
                 Assert.Equal(clicks, f.Audio.CountOf(SoundIds.Click));
                 Assert.False(f.Buttons.cvAdsDone.ActiveSelf);
-                Assert.Equal(2, StaticScript.countChangeClassic);
+                Assert.Equal(2, AppShell.countChangeClassic);
                 break;
         }
     }
@@ -136,10 +136,10 @@ public class KeyboardTests
         }
         host.World.Keyboard.Press(KeyNames.Mute);
         host.Frame();
-        Assert.Equal(1, StaticScript.sound);
+        Assert.Equal(1, AppShell.sound);
         Assert.Equal(1, store.GetInt(StoredKeys.Sound));
 
-        StaticScript.typePlay = 0;
+        AppShell.typePlay = 0;
         host.World.Scenes.LoadSceneNow(SceneNames.Play);
         for (var i = 0; i < 5; i++)
         {
@@ -147,11 +147,11 @@ public class KeyboardTests
         }
         host.World.Keyboard.Press(KeyNames.Mute);
         host.Frame();
-        Assert.Equal(0, StaticScript.sound);
+        Assert.Equal(0, AppShell.sound);
         Assert.Equal(0, store.GetInt(StoredKeys.Sound));
     }
 
-    private static int[][] ControllerScriptBoard() => Tenfold.Game.Classic.ControllerScript.objArray;
+    private static int[][] ClassicBoard() => Tenfold.Game.Classic.ClassicController.objArray;
 }
 
 public class KeyboardPlayTests
@@ -160,7 +160,7 @@ public class KeyboardPlayTests
 
     private static PanelFixture Ready(int mode)
     {
-        StaticScript.isFirstPlayer = false;
+        AppShell.isFirstPlayer = false;
         var f = new PanelFixture(mode, random: new Tenfold.Runtime.Platform.SeededRandom(21)).Open();
         f.Until(() => Tray(f).TakesPieces);
         f.Step(30);
@@ -219,16 +219,16 @@ public class KeyboardPlayTests
         var piece = Tray(f).TrayPiece(0)!;
         var home = piece.Position;
         Keys(f, "1", KeyNames.Down);
-        Assert.True(StaticScript.isPlay);
+        Assert.True(AppShell.isPlay);
 
         Keys(f, KeyNames.Escape);
         f.Step(10);
 
-        Assert.False(StaticScript.isPlay);
+        Assert.False(AppShell.isPlay);
         Assert.False(f.World.Pointer.IsDown);
         Assert.False(f.Buttons.cvPause.ActiveSelf);
         Assert.Equal(home, piece.Position);
-        Assert.All(Tenfold.Game.Classic.ControllerScript.objArray, r => Assert.All(r, c => Assert.Equal(0, c)));
+        Assert.All(Tenfold.Game.Classic.ClassicController.objArray, r => Assert.All(r, c => Assert.Equal(0, c)));
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public class KeyboardPlayTests
     {
         var f = Ready(0);
         var reachable = KeyboardFocus.ReachableButtons(f.World);
-        Assert.Contains(reachable, b => b.OnClick?.Name == nameof(ButtonScript.ButtonPlayPause));
+        Assert.Contains(reachable, b => b.OnClick?.Name == nameof(PlayButtons.ButtonPlayPause));
 
         var seen = new List<string>();
         foreach (var _ in reachable)
@@ -246,7 +246,7 @@ public class KeyboardPlayTests
         }
         Assert.Equal(reachable.Select(b => b.OnClick!.Name), seen);
 
-        while (!f.ButtonFor(nameof(ButtonScript.ButtonPlayPause))!.IsFocused)
+        while (!f.ButtonFor(nameof(PlayButtons.ButtonPlayPause))!.IsFocused)
         {
             Keys(f, KeyNames.Tab);
         }
@@ -254,14 +254,14 @@ public class KeyboardPlayTests
         Assert.True(f.Buttons.cvPause.ActiveSelf);
         f.Step(30);
         var onPanel = KeyboardFocus.ReachableButtons(f.World).Select(b => b.OnClick!.Name).ToList();
-        Assert.Contains(nameof(ButtonScript.ButtonPauseResume), onPanel);
-        Assert.DoesNotContain(nameof(ButtonScript.ButtonPlayPause), onPanel);
+        Assert.Contains(nameof(PlayButtons.ButtonPauseResume), onPanel);
+        Assert.DoesNotContain(nameof(PlayButtons.ButtonPlayPause), onPanel);
     }
 
     [Fact]
     public void APieceHeldByKeysShowsWhatItWouldClearAndWhereItDoesNotFitAndEnterThereSendsItHome()
     {
-        StaticScript.isFirstPlayer = false;
+        AppShell.isFirstPlayer = false;
         var f = new PanelFixture();
         // Row 4 full but for (4, 4) and (4, 5), where keys first carry a piece; a block at (2, 5).
         foreach (var (i, j) in Enumerable.Range(0, 10).Where(j => j is not (4 or 5)).Select(j => (4, j)).Append((2, 5)))
@@ -292,15 +292,15 @@ public class KeyboardPlayTests
         Assert.Empty(controller.dropPreview.Lit);
         Assert.Equal(GameColors.DoesNotFit, Look());
 
-        var board = Tenfold.Game.Classic.ControllerScript.objArray.Select(r => r.ToArray()).ToArray();
+        var board = Tenfold.Game.Classic.ClassicController.objArray.Select(r => r.ToArray()).ToArray();
         Keys(f, KeyNames.Enter);
         f.Step();
         Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
         Assert.True(piece.RequireComponent<FlightPose>().IsFlying(f.World.Clock.Time));
         f.Step(10);
-        Assert.Equal(piece.RequireComponent<DragingScrpit>().objPosition, piece.Position);
+        Assert.Equal(piece.RequireComponent<PieceDrag>().objPosition, piece.Position);
         Assert.Equal(Color.White, Look());
-        Assert.Equal(board, Tenfold.Game.Classic.ControllerScript.objArray);
+        Assert.Equal(board, Tenfold.Game.Classic.ClassicController.objArray);
     }
 
     [Fact]
@@ -310,8 +310,8 @@ public class KeyboardPlayTests
         f.World.Keyboard.Press("2");
         f.World.Keyboard.Release("2");
         f.Step(2);
-        Assert.True(StaticScript.isPlay);
-        Assert.True(Tray(f).TrayPiece(1)!.RequireComponent<DragingScrpit>().isDown);
+        Assert.True(AppShell.isPlay);
+        Assert.True(Tray(f).TrayPiece(1)!.RequireComponent<PieceDrag>().isDown);
     }
 
     /// <summary>Taps pad buttons as a pad sends them: a press, then its release a frame later.</summary>
@@ -353,27 +353,27 @@ public class KeyboardPlayTests
     {
         var f = Ready(0);
         var tray = Tray(f);
-        DragingScrpit Held() => Enumerable.Range(0, 3).Select(s => tray.TrayPiece(s)!.RequireComponent<DragingScrpit>()).Single(p => p.isDown);
+        PieceDrag Held() => Enumerable.Range(0, 3).Select(s => tray.TrayPiece(s)!.RequireComponent<PieceDrag>()).Single(p => p.isDown);
         Pad(f, KeyNames.PadRightShoulder);
         f.Step();
-        Assert.Same(tray.TrayPiece(0)!.GetComponent<DragingScrpit>(), Held());
+        Assert.Same(tray.TrayPiece(0)!.GetComponent<PieceDrag>(), Held());
         Pad(f, KeyNames.PadLeftShoulder);
         f.Step();
-        Assert.Same(tray.TrayPiece(2)!.GetComponent<DragingScrpit>(), Held());
+        Assert.Same(tray.TrayPiece(2)!.GetComponent<PieceDrag>(), Held());
         Pad(f, KeyNames.PadRightShoulder);
         f.Step();
-        Assert.Same(tray.TrayPiece(0)!.GetComponent<DragingScrpit>(), Held());
+        Assert.Same(tray.TrayPiece(0)!.GetComponent<PieceDrag>(), Held());
 
         Pad(f, KeyNames.PadB);
         f.Step(10);
-        Assert.False(StaticScript.isPlay);
+        Assert.False(AppShell.isPlay);
         Assert.False(f.Buttons.cvPause.ActiveSelf);
 
         Pad(f, KeyNames.PadStart);
         Assert.True(f.Buttons.cvPause.ActiveSelf);
         f.Step(30);
         Pad(f, KeyNames.PadStart);
-        Assert.False(StaticScript.isPause);
+        Assert.False(AppShell.isPause);
     }
 
     [Fact]
@@ -390,12 +390,12 @@ public class KeyboardPlayTests
         Pad(f, KeyNames.PadB);
         Assert.DoesNotContain(reachable, b => b.IsFocused);
 
-        while (!f.ButtonFor(nameof(ButtonScript.ButtonPlayPause))!.IsFocused)
+        while (!f.ButtonFor(nameof(PlayButtons.ButtonPlayPause))!.IsFocused)
         {
             Pad(f, KeyNames.PadDown);
         }
         Pad(f, KeyNames.PadA);
         Assert.True(f.Buttons.cvPause.ActiveSelf);
-        Assert.False(StaticScript.isPlay);
+        Assert.False(AppShell.isPlay);
     }
 }

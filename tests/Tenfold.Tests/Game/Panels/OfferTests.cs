@@ -9,14 +9,14 @@ public class OfferTests
 {
     private const int AnimationFrames = 30;
 
-    private static int Changes(int mode) => mode == 0 ? StaticScript.countChangeClassic : StaticScript.countChangeChallenge;
+    private static int Changes(int mode) => mode == 0 ? AppShell.countChangeClassic : AppShell.countChangeChallenge;
 
-    private static int[] Tray(int mode) => [.. mode == 0 ? ControllerScript.posBlockInScene : Tenfold.Game.Challenge.ControllerChallengeScript.posBlockInScene];
+    private static int[] Tray(int mode) => [.. mode == 0 ? ClassicController.posBlockInScene : Tenfold.Game.Challenge.ChallengeController.posBlockInScene];
 
     /// <summary>An open screen whose start has settled, so the change button is pressed in play.</summary>
     private static PanelFixture Settled(int mode, bool videoLoaded)
     {
-        StaticScript.isFirstPlayer = false;
+        AppShell.isFirstPlayer = false;
         var f = new PanelFixture(mode, video: new FakeVideo(videoLoaded));
         f.Store.SetInt(Tenfold.Game.App.StoredKeys.TypeTarget, 0);
         f.Open();
@@ -37,7 +37,7 @@ public class OfferTests
         {
             var tray = Tray(mode);
             var clicks = f.Audio.CountOf(SoundIds.Click);
-            f.Press(nameof(ButtonScript.ButtonPlayChange));
+            f.Press(nameof(PlayButtons.ButtonPlayChange));
             Assert.Equal(2 - press, Changes(mode));
             Assert.Equal(2 - press, f.Store.GetInt(countKey));
             Assert.False(f.Buttons.btnChange.Interactable);
@@ -54,22 +54,22 @@ public class OfferTests
             Assert.NotEqual(tray, Tray(mode));
             if (f.Buttons.objReward.ActiveSelf)
             {
-                f.Press(nameof(ButtonScript.ButtonCloseVideo));
+                f.Press(nameof(PlayButtons.ButtonCloseVideo));
                 Assert.Equal(clicks + 2, f.Audio.CountOf(SoundIds.Click));
                 f.Until(() => !f.Buttons.objReward.ActiveSelf, 20);
             }
         }
-        Assert.True(mode == 0 ? StaticScript.isEnableVideo32 && StaticScript.isEnableVideo10 : StaticScript.isEnableVideo32C && StaticScript.isEnableVideo10C);
+        Assert.True(mode == 0 ? AppShell.isEnableVideo32 && AppShell.isEnableVideo10 : AppShell.isEnableVideo32C && AppShell.isEnableVideo10C);
     }
 
     [Fact]
     public void WithNoVideoLoadedNoOfferIsMadeAndNothingIsStored()
     {
         var f = Settled(0, videoLoaded: false);
-        f.Press(nameof(ButtonScript.ButtonPlayChange));
+        f.Press(nameof(PlayButtons.ButtonPlayChange));
         Assert.False(f.Buttons.objReward.ActiveSelf);
         Assert.False(f.Store.HasKey(StoredKeys.Video));
-        Assert.False(StaticScript.isEnableVideo32);
+        Assert.False(AppShell.isEnableVideo32);
     }
 
     [Theory]
@@ -80,17 +80,17 @@ public class OfferTests
         var f = Settled(mode, videoLoaded: true);
         if (mode == 0)
         {
-            StaticScript.countChangeClassic = 0;
+            AppShell.countChangeClassic = 0;
         }
         else
         {
-            StaticScript.countChangeChallenge = 0;
+            AppShell.countChangeChallenge = 0;
         }
         var picture = f.Buttons.btnChange.GameObject.GetChild(0);
         var rest = picture.LocalPosition;
         var tray = Tray(mode);
 
-        f.Press(nameof(ButtonScript.ButtonPlayChange));
+        f.Press(nameof(PlayButtons.ButtonPlayChange));
         f.Step(8);
         Assert.NotEqual(rest.X, picture.LocalPosition.X);
         Assert.InRange(MathF.Abs(picture.Position.X - f.Buttons.btnChange.GameObject.Position.X), 0.001f, 0.12f);
@@ -114,24 +114,24 @@ public class OfferTests
         var f = Settled(mode, videoLoaded: true);
         if (mode == 0)
         {
-            StaticScript.countChangeClassic = before;
+            AppShell.countChangeClassic = before;
         }
         else
         {
-            StaticScript.countChangeChallenge = before;
+            AppShell.countChangeChallenge = before;
         }
         f.Store.SetInt(StoredKeys.Reward, 2);
         f.Buttons.objReward.SetActive(true);
         f.Step(20);
-        f.Press(nameof(ButtonScript.ButtonVideo));
+        f.Press(nameof(PlayButtons.ButtonVideo));
         Assert.True(f.Buttons.cvAdsDone.ActiveSelf);
         Assert.Equal("", f.Buttons.txtAdsDone.Value);
 
         // What the app object writes when the video pays out.
-        f.Buttons.txtAdsDone.Value = StaticScript.RewardGrantedText;
+        f.Buttons.txtAdsDone.Value = AppShell.RewardGrantedText;
         f.Step(20);
         var gained = f.Audio.CountOf(SoundIds.ChangeGained);
-        f.Press(nameof(ButtonScript.ButtonCloseAds));
+        f.Press(nameof(PlayButtons.ButtonCloseAds));
 
         Assert.Equal(after, Changes(mode));
         Assert.Equal(after - before, f.Audio.CountOf(SoundIds.ChangeGained) - gained);
@@ -146,20 +146,20 @@ public class OfferTests
     [InlineData(1, 0)]
     public void AnUnfinishedVideoAtADeadEndGoesOnToTheWandOrTheGameOver(int mode, int wands)
     {
-        StaticScript.isFirstPlayer = false;
+        AppShell.isFirstPlayer = false;
         var f = new PanelFixture(mode, video: new FakeVideo(true)).DeadBoard();
         f.Store.SetInt(mode == 0 ? StoredKeys.CountReset : StoredKeys.CountResetC, 0);
-        StaticScript.countChangeClassic = StaticScript.countChangeChallenge = 0;
-        StaticScript.countWand = wands;
+        AppShell.countChangeClassic = AppShell.countChangeChallenge = 0;
+        AppShell.countWand = wands;
         f.Open();
         f.Step(20);
         Assert.True(f.Buttons.cvAds.ActiveSelf);
 
-        f.Press(nameof(ButtonScript.ButtonViewAdsPanelAds));
+        f.Press(nameof(PlayButtons.ButtonViewAdsPanelAds));
         Assert.True(f.Buttons.cvAdsDone.ActiveSelf);
-        f.Buttons.txtAdsDone.Value = StaticScript.RewardNotFinishedText;
+        f.Buttons.txtAdsDone.Value = AppShell.RewardNotFinishedText;
         f.Step(20);
-        f.Press(nameof(ButtonScript.ButtonCloseAds));
+        f.Press(nameof(PlayButtons.ButtonCloseAds));
 
         if (wands > 0)
         {
@@ -178,11 +178,11 @@ public class OfferTests
     {
         var f = new PanelFixture(video: new FakeVideo(true)).DeadBoard();
         f.Store.SetInt(StoredKeys.CountReset, 0);
-        StaticScript.countChangeClassic = 0;
-        StaticScript.countWand = 1;
+        AppShell.countChangeClassic = 0;
+        AppShell.countWand = 1;
         f.Open();
         f.Step(20);
-        f.Press(nameof(ButtonScript.ButtonClosePanelAds));
+        f.Press(nameof(PlayButtons.ButtonClosePanelAds));
         Assert.True(f.Buttons.cvWand.ActiveSelf);
         f.Until(() => !f.Buttons.cvAds.ActiveSelf, 20);
     }

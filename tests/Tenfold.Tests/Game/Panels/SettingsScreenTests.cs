@@ -10,13 +10,13 @@ namespace Tenfold.Tests.Game.Panels;
 
 public class SettingsScreenTests
 {
-    private static PanelFixture PausedWithSettings(int mode = 0)
+    private static PanelFixture PausedWithSettings(int mode = 0, GameSettings? settings = null)
     {
-        var f = new PanelFixture(mode).Open();
+        var f = new PanelFixture(mode, settings: settings).Open();
         f.Step(30);
-        f.Press(nameof(ButtonScript.ButtonPlayPause));
+        f.Press(nameof(PlayButtons.ButtonPlayPause));
         f.Step(30);
-        f.Press(nameof(ButtonScript.ButtonPauseSettings));
+        f.Press(nameof(PlayButtons.ButtonPauseSettings));
         f.Step(30);
         Assert.NotNull(f.World.FindActive(SettingsScreen.ObjectName));
         return f;
@@ -67,7 +67,19 @@ public class SettingsScreenTests
         }
         Assert.Equal(new PlayerSettings(false, 100, false, 100, true, true, true), settings.Current);
         Assert.Equal(store, f.Snapshot());
-        Assert.Equal(0, StaticScript.sound);
+        Assert.Equal(0, AppShell.sound);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/home/ada/.local/state/tenfold/tenfold.log")]
+    public void TheScreenSaysWhereTheLogIsWhenThePlatformKeepsOne(string log)
+    {
+        var f = PausedWithSettings(settings: new GameSettings { LogFile = log });
+
+        var line = f.World.FindActive("txtLogFile")?.RequireComponent<Text>().Value;
+        Assert.Equal(log.Length == 0 ? null : SettingsScreen.LogLine(log), line);
+        Assert.True(line is null || line.EndsWith(log, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -138,10 +150,10 @@ public class SettingsScreenTests
         // The M key, the game's own switch, while the screen is open.
         f.World.Keyboard.Press(KeyNames.Mute);
         f.Step();
-        Assert.Equal(1, StaticScript.sound);
+        Assert.Equal(1, AppShell.sound);
         Assert.NotNull(f.World.FindActive("txtSoundOff"));
         f.Press(nameof(SettingsScreen.ButtonSettingsEffects));
-        Assert.Equal(1, StaticScript.sound);
+        Assert.Equal(1, AppShell.sound);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(GameColors.ButtonSecondary, f.World.FindActive("btnEffects")!.RequireComponent<Image>().Color);
     }
@@ -153,15 +165,15 @@ public class SettingsScreenTests
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(30);
         Assert.Null(f.World.FindActive(SettingsScreen.ObjectName));
-        Assert.True(StaticScript.isPause);
+        Assert.True(AppShell.isPause);
 
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(30);
-        Assert.False(StaticScript.isPause);
+        Assert.False(AppShell.isPause);
 
         var menu = new MenuFixture();
         menu.OpenMenuReady();
-        menu.Press(nameof(ButtonMenuScript.ButtonSettings));
+        menu.Press(nameof(MenuButtons.ButtonSettings));
         menu.Step(30);
         menu.World.Keyboard.Press(KeyNames.Escape);
         menu.Step(30);

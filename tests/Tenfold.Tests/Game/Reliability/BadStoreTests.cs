@@ -102,15 +102,15 @@ public class BadStoreTests
 
         var read = field switch
         {
-            "sound" => StaticScript.sound,
-            "changes" => StaticScript.countChangeClassic,
-            "changesC" => StaticScript.countChangeChallenge,
-            "hammer" => StaticScript.countHammer,
-            "wand" => StaticScript.countWand,
-            "target" => StaticScript.typeTarget,
-            "score" => StaticScript.scoreClassic,
-            "bestC" => StaticScript.bestChallenge,
-            _ => (StaticScript.isEnableVideo32 ? 1 : 0) + (StaticScript.isEnableVideo10 ? 1 : 0),
+            "sound" => AppShell.sound,
+            "changes" => AppShell.countChangeClassic,
+            "changesC" => AppShell.countChangeChallenge,
+            "hammer" => AppShell.countHammer,
+            "wand" => AppShell.countWand,
+            "target" => AppShell.typeTarget,
+            "score" => AppShell.scoreClassic,
+            "bestC" => AppShell.bestChallenge,
+            _ => (AppShell.isEnableVideo32 ? 1 : 0) + (AppShell.isEnableVideo10 ? 1 : 0),
         };
         Assert.Equal(expected, read);
     }
@@ -118,7 +118,7 @@ public class BadStoreTests
     /// <summary>Opens the mode's scene, plays a few drags, pauses and resumes (each saves) and checks the board.</summary>
     private static void Play(GameHost host, TrayDriver driver, IRandom random, int mode, string scene)
     {
-        StaticScript.typePlay = mode;
+        AppShell.typePlay = mode;
         host.World.Scenes.LoadSceneNow(scene);
         host.Frames(30);
         AssertSoundBoard(mode);
@@ -135,30 +135,30 @@ public class BadStoreTests
         host.NotifyPause(false);
         host.Frames(60);
         AssertSoundBoard(mode);
-        Assert.True((mode == 0 ? StaticScript.scoreClassic : StaticScript.scoreChallenge) >= 0);
+        Assert.True((mode == 0 ? AppShell.scoreClassic : AppShell.scoreChallenge) >= 0);
     }
 
     private static void AssertSoundGlobals()
     {
-        Assert.InRange(StaticScript.sound, 0, 1);
-        Assert.InRange(StaticScript.countChangeClassic, 0, 5);
-        Assert.InRange(StaticScript.countChangeChallenge, 0, 5);
-        Assert.InRange(StaticScript.countHammer, 0, int.MaxValue);
-        Assert.InRange(StaticScript.countWand, 0, int.MaxValue);
-        Assert.InRange(StaticScript.typeTarget, 0, TargetPatterns.Count - 1);
-        Assert.InRange(StaticScript.scoreClassic, 0, StoredRanges.CountCeiling);
-        Assert.InRange(StaticScript.bestClassic, 0, StoredRanges.CountCeiling);
-        Assert.InRange(StaticScript.scoreChallenge, 0, StoredRanges.CountCeiling);
-        Assert.InRange(StaticScript.bestChallenge, 0, StoredRanges.CountCeiling);
+        Assert.InRange(AppShell.sound, 0, 1);
+        Assert.InRange(AppShell.countChangeClassic, 0, 5);
+        Assert.InRange(AppShell.countChangeChallenge, 0, 5);
+        Assert.InRange(AppShell.countHammer, 0, int.MaxValue);
+        Assert.InRange(AppShell.countWand, 0, int.MaxValue);
+        Assert.InRange(AppShell.typeTarget, 0, TargetPatterns.Count - 1);
+        Assert.InRange(AppShell.scoreClassic, 0, StoredRanges.CountCeiling);
+        Assert.InRange(AppShell.bestClassic, 0, StoredRanges.CountCeiling);
+        Assert.InRange(AppShell.scoreChallenge, 0, StoredRanges.CountCeiling);
+        Assert.InRange(AppShell.bestChallenge, 0, StoredRanges.CountCeiling);
     }
 
     private static void AssertSoundBoard(int mode)
     {
         var (codes, colours) = mode == 0
-            ? (ControllerScript.objArray, ControllerScript.colorArray)
-            : (ControllerChallengeScript.objArray, ControllerChallengeScript.colorArray);
+            ? (ClassicController.objArray, ClassicController.colorArray)
+            : (ChallengeController.objArray, ChallengeController.colorArray);
         Assert.Null(BoardCheck.FindFault(codes, colours));
-        var tray = mode == 0 ? ControllerScript.posBlockInScene : ControllerChallengeScript.posBlockInScene;
+        var tray = mode == 0 ? ClassicController.posBlockInScene : ChallengeController.posBlockInScene;
         Assert.All(tray, type => Assert.True(type == -1 || Pieces.IsValid(type), $"tray holds type {type}"));
     }
 

@@ -69,7 +69,7 @@ public partial class TimeAnswerFuzzTests
     {
         var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Time = new RecordingTime(body), Settings = new GameSettings { EarliestDate = GiftFixture.EarliestDate } });
         host.Start();
-        for (var frames = 0; frames < 600 && !StaticScript.isEndLoading; frames++)
+        for (var frames = 0; frames < 600 && !AppShell.isEndLoading; frames++)
         {
             host.Frame();
         }
@@ -78,8 +78,8 @@ public partial class TimeAnswerFuzzTests
             host.Frame();
         }
 
-        Assert.True(StaticScript.isEndLoading);
-        Assert.Equal(wheel, host.World.FindActive("DailyGiftRoot")!.RequireComponent<DailyGiftScript>().objDailyGift.ActiveInHierarchy);
+        Assert.True(AppShell.isEndLoading);
+        Assert.Equal(wheel, host.World.FindActive("DailyGiftRoot")!.RequireComponent<DailyGift>().objDailyGift.ActiveInHierarchy);
     }
 
     public static TheoryData<byte[], bool> HttpBodies => new()

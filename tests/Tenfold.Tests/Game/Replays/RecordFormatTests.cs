@@ -111,7 +111,7 @@ public class RecordFormatTests
     {
         var record = Recorded.Value.Record;
         var damaged = WithTape(record, tape => [.. tape[..(tape.Length / 2)], 0xEE, .. tape[(tape.Length / 2)..]]);
-        Tenfold.Game.App.StaticScript.countRate = 5;
+        Tenfold.Game.App.AppShell.countRate = 5;
 
         using (var session = new ReplaySession(GameRecord.FromBytes(damaged.ToBytes())) { Speed = 4 })
         {
@@ -123,7 +123,7 @@ public class RecordFormatTests
             Assert.False(session.IsFinished);
         }
 
-        Assert.Equal(5, Tenfold.Game.App.StaticScript.countRate);
+        Assert.Equal(5, Tenfold.Game.App.AppShell.countRate);
         Assert.Contains("not a play screen", Assert.Throws<RecordFormatException>(() => GameRecord.FromBytes(Retitled(record.ToBytes()))).Message);
     }
 

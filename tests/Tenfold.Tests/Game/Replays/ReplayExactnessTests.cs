@@ -61,7 +61,7 @@ public class ReplayExactnessTests
         {
             if (++resolutions is 3 or 6)
             {
-                ReplayGames.ToMenuAndBack(host, nameof(ButtonMenuScript.ButtonChallenge));
+                ReplayGames.ToMenuAndBack(host, nameof(MenuButtons.ButtonChallenge));
             }
         };
         foreach (var _ in bot.Frames())
@@ -96,7 +96,7 @@ public class ReplayExactnessTests
         _ = new GameRecorder(host);
         host.Start();
         host.Run(4);
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(ButtonMenuScript.ButtonClassic))!.Value);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
         host.Run(3);
         Assert.Equal(SceneNames.Play, host.World.Scenes.ActiveScene);
         string[] keys = ["1", "Right", "Right", "Down", "Enter", "2", "Left", "Up", "Enter", "3", "Down", "Down", "Down", "Enter", "Tab", "Tab", "Escape", "Escape"];
@@ -156,11 +156,11 @@ public sealed record EndState(int Score, string Board, string Tray, string State
 {
     public static EndState Of(GameHost host)
     {
-        var classic = StaticScript.typePlay == 0;
-        var grid = classic ? Tenfold.Game.Classic.ControllerScript.objArray : Tenfold.Game.Challenge.ControllerChallengeScript.objArray;
-        var tray = classic ? Tenfold.Game.Classic.ControllerScript.posBlockInScene : Tenfold.Game.Challenge.ControllerChallengeScript.posBlockInScene;
+        var classic = AppShell.typePlay == 0;
+        var grid = classic ? Tenfold.Game.Classic.ClassicController.objArray : Tenfold.Game.Challenge.ChallengeController.objArray;
+        var tray = classic ? Tenfold.Game.Classic.ClassicController.posBlockInScene : Tenfold.Game.Challenge.ChallengeController.posBlockInScene;
         var controller = host.World.ActiveObjects().Select(o => o.GetComponent<Tenfold.Game.Board.BoardController>()).FirstOrDefault(c => c is not null);
-        var score = controller?.Tally.FinalScore ?? (classic ? StaticScript.scoreClassic : StaticScript.scoreChallenge);
+        var score = controller?.Tally.FinalScore ?? (classic ? AppShell.scoreClassic : AppShell.scoreChallenge);
         return new EndState(
             score,
             string.Join("/", grid.Select(row => string.Concat(row))),
@@ -242,9 +242,9 @@ public static class ReplayGames
                     host.Frame();
                     continue;
                 }
-                if (Topmost(host, nameof(Tenfold.Game.Panels.ButtonScript.ButtonCloseAds)))
+                if (Topmost(host, nameof(Tenfold.Game.Panels.PlayButtons.ButtonCloseAds)))
                 {
-                    Click(host, nameof(Tenfold.Game.Panels.ButtonScript.ButtonCloseAds), wait: 30);
+                    Click(host, nameof(Tenfold.Game.Panels.PlayButtons.ButtonCloseAds), wait: 30);
                     continue;
                 }
                 if ((board is not null && afterWand > MovesAfterWand) || !frames.MoveNext())
@@ -252,9 +252,9 @@ public static class ReplayGames
                     break;
                 }
                 host.Frame();
-                if (Topmost(host, nameof(Tenfold.Game.Panels.ButtonScript.ButtonVideo)))
+                if (Topmost(host, nameof(Tenfold.Game.Panels.PlayButtons.ButtonVideo)))
                 {
-                    Click(host, nameof(Tenfold.Game.Panels.ButtonScript.ButtonVideo));
+                    Click(host, nameof(Tenfold.Game.Panels.PlayButtons.ButtonVideo));
                     videos++;
                 }
             }
@@ -276,9 +276,9 @@ public static class ReplayGames
     /// <summary>Pauses, quits to the menu and opens the mode again with its menu button, all through the pointer.</summary>
     public static void ToMenuAndBack(GameHost host, string modeButton)
     {
-        Click(host, nameof(Tenfold.Game.Panels.ButtonScript.ButtonPlayPause));
-        Until(host, () => PointerClick.Target(host.World, nameof(Tenfold.Game.Panels.ButtonScript.ButtonPauseQuit)) is not null);
-        Click(host, nameof(Tenfold.Game.Panels.ButtonScript.ButtonPauseQuit));
+        Click(host, nameof(Tenfold.Game.Panels.PlayButtons.ButtonPlayPause));
+        Until(host, () => PointerClick.Target(host.World, nameof(Tenfold.Game.Panels.PlayButtons.ButtonPauseQuit)) is not null);
+        Click(host, nameof(Tenfold.Game.Panels.PlayButtons.ButtonPauseQuit));
         Until(host, () => host.World.Scenes.ActiveScene == SceneNames.Menu);
         Until(host, () => Click(host, modeButton, wait: 30) && host.World.Scenes.ActiveScene != SceneNames.Menu);
         host.Frames(30);
@@ -294,7 +294,7 @@ public static class ReplayGames
     private static bool Hammer(GameHost host, PlayView view)
     {
         var target = FirstBlock(view);
-        if (target is not var (i, j) || !Click(host, nameof(Tenfold.Game.Panels.ButtonScript.ButtonPlayHammer)))
+        if (target is not var (i, j) || !Click(host, nameof(Tenfold.Game.Panels.PlayButtons.ButtonPlayHammer)))
         {
             return false;
         }

@@ -220,8 +220,8 @@ public class StatisticsTests
         public StatisticsScreen Open()
         {
             Host.Start();
-            Until(() => PointerClick.Target(World, nameof(ButtonMenuScript.ButtonStatistics)) is not null && StaticScript.isEndLoading);
-            Tap(PointerClick.Target(World, nameof(ButtonMenuScript.ButtonStatistics))!.Value);
+            Until(() => PointerClick.Target(World, nameof(MenuButtons.ButtonStatistics)) is not null && AppShell.isEndLoading);
+            Tap(PointerClick.Target(World, nameof(MenuButtons.ButtonStatistics))!.Value);
             Step(2);
             return World.FindActive(StatisticsScreen.ObjectName)!.RequireComponent<StatisticsScreen>();
         }
