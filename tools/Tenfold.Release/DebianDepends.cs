@@ -69,6 +69,8 @@ public static class DebianDepends
         ["libasound.so.2"] = (Need.Recommends, "libasound2 | libasound2t64"),
         ["libasound.so"] = (Need.Unused, "a development name, tried after libasound.so.2"),
         ["libpulse.so.0"] = (Need.Recommends, "libpulse0"),
+        ["libpipewire-0.3.so.0"] = (Need.Recommends, "libpipewire-0.3-0 | libpipewire-0.3-0t64"),
+        ["libusb-1.0.so.0"] = (Need.Recommends, "libusb-1.0-0"),
         ["libpulse.so"] = (Need.Unused, "a development name, tried after libpulse.so.0"),
         ["libudev.so.1"] = (Need.Recommends, "libudev1"),
         ["libudev.so.0"] = (Need.Unused, "an old name, tried after libudev.so.1"),
