@@ -47,6 +47,12 @@ public sealed class InputQueue
 
     public void Add(InputEvent e) => pending.Add(e);
 
+    /// <summary>
+    /// While set, steps take nothing: every event waits, in order, for the first step after it is
+    /// cleared, so a screen that is not ready yet loses no click or key.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>Events added and not yet taken by a step.</summary>
     public int PendingCount => pending.Count;
 
@@ -56,6 +62,10 @@ public sealed class InputQueue
     internal void TakeFrame()
     {
         frame.Clear();
+        if (Held)
+        {
+            return;
+        }
         frame.AddRange(pending);
         pending.Clear();
     }
