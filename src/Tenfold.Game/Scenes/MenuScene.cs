@@ -74,7 +74,7 @@ public static class MenuScene
         menu.notice = Notices.Notice(world, canvasObject, above: 330);
 
         // The daily gift is built here, before the app object, so that it is enabled first.
-        DailyGiftBuilder.Build(world, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time);
+        DailyGiftBuilder.Build(world, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time, services.Settings.EarliestDate);
 
         var loading = LoadingScreen(world, canvasObject);
         loading.RequireComponent<AnimationEnds>().objMenu = menuRoot;
