@@ -30,7 +30,7 @@ public class LoadingScreenTests
         f.Seconds(1);
         Assert.InRange(Blocks(builder.Build(f.World)), 1, MenuClips.LoadingBlocks - 1);
 
-        f.Until(() => AppShell.isEndLoading);
+        f.Until(() => f.State.isEndLoading);
         f.Step(60);
         var menu = builder.Build(f.World);
         Assert.False(menu.BackgroundHidden);
