@@ -67,7 +67,7 @@ public static class Program
             }
         }
 
-        using var signals = QuitSignals.Listen();
+        using var signals = QuitSignals.Listen(errors);
         if (options.ReplayFile is { } replayFile)
         {
             return Replay(replayFile, options, output, errors, signals);
@@ -82,7 +82,10 @@ public static class Program
         using var log = OpenLog(DataPaths.FromEnvironment(options.DataDirectory), errors);
         errors = log;
         var paths = CarryOver.Run(DataPaths.FromEnvironment(options.DataDirectory), errors, TimeProvider.System);
-        var settingsFile = SettingsFile.Load(paths.SettingsPath, errors);
+        if (LoadSettings(paths, errors) is not { } settingsFile)
+        {
+            return 2;
+        }
         var settings = settingsFile.Values;
         if (options.ProbeEmptyWindow)
         {
@@ -93,9 +96,9 @@ public static class Program
         {
             try
             {
-                script = Script.Parse(File.ReadAllText(file));
+                script = Script.Parse(StrictText.Decode(RegularFile.ReadAll(file, Script.LargestFile)));
             }
-            catch (ScriptException e)
+            catch (Exception e) when (e is ScriptException or BadTextException or IOException or UnauthorizedAccessException)
             {
                 errors.WriteLine($"tenfold: {file}: {e.Message}");
                 return 2;
@@ -175,7 +178,7 @@ public static class Program
         {
             var paths = DataPaths.FromEnvironment(options.DataDirectory);
             using var log = OpenLog(paths, errors);
-            return WindowRun.RunReplay(record, SettingsFile.Load(paths.SettingsPath, log).Values, output, log, signals);
+            return LoadSettings(paths, log) is { } settings ? WindowRun.RunReplay(record, settings.Values, output, log, signals) : 2;
         }
         using var player = new ReplayPlayer(record);
         try
@@ -227,6 +230,20 @@ public static class Program
         {
             errors.WriteLine($"tenfold: cannot write {RecordFiles.Describe(chosen)} to '{file}': {e.Message}");
             return 2;
+        }
+    }
+
+    /// <summary>The settings file, or null (said in one line) when it holds a byte that is not UTF-8.</summary>
+    private static SettingsFile? LoadSettings(DataPaths paths, TextWriter errors)
+    {
+        try
+        {
+            return SettingsFile.Load(paths.SettingsPath, errors);
+        }
+        catch (BadTextException e)
+        {
+            errors.WriteLine($"tenfold: the settings file {paths.SettingsPath} is {e.Message}; it is left as it is");
+            return null;
         }
     }
 

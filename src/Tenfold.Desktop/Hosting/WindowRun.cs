@@ -335,7 +335,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
         renderer.ColorBlindSymbols = player.ColorBlindSymbols;
         host?.World.Tweens.ShakeScale = renderer.MotionScale;
-        audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
+        audio.SetMix(SoundMixer.Gain(player.SoundEffects, player.EffectsVolume), SoundMixer.Gain(player.Music, player.MusicVolume));
         return player;
     }
 

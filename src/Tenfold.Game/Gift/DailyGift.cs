@@ -48,6 +48,9 @@ public sealed class DailyGift : GameBehaviour
     /// <summary>Where today's date comes from; none means offline.</summary>
     public ITimeService? timeService;
 
+    /// <summary>The earliest date an answer may give (this build's own); see <see cref="TimeAnswer.TryReadToday"/>.</summary>
+    public DateTime earliestDate;
+
     /// <summary>The pause after spin step <paramref name="step"/> (from 1): 0.5 s, 0.05 s less each step down to 0.05 s, then 0.04 s.</summary>
     public static double SpinPause(int step) => step <= 10 ? (55 - (5 * step)) / 100.0 : 0.04;
 
@@ -82,8 +85,8 @@ public sealed class DailyGift : GameBehaviour
         yield return Wait.Until(() => request.IsCompleted);
         var body = request.IsCompletedSuccessfully ? request.Result : null;
 
-        // An answer without the date is no answer, like a failed request.
-        if (!TimeAnswer.TryReadDate(body, out var today))
+        // An answer without the date, or with a date it cannot mean, is no answer, like a failed request.
+        if (!TimeAnswer.TryReadToday(body, earliestDate, out var today))
         {
             objLoadDailyGift.SetActive(false);
             corInternet = null;

@@ -29,15 +29,15 @@ public static class DailyGiftBuilder
     /// panel is the root's last child, drawn over the menu. The root must be created before the
     /// app object, so that the gift's check sees <c>firstOpen</c> as the menu entry found it.
     /// </summary>
-    public static DailyGift Build(World world, GameState state, GameObject root, ITimeService? timeService)
+    public static DailyGift Build(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate)
     {
         DailyGift? gift = null;
         // One batch, so the behaviour is enabled only once every field below is wired.
-        world.Batch(() => gift = Wire(world, state, root, timeService));
+        world.Batch(() => gift = Wire(world, state, root, timeService, earliestDate));
         return gift!;
     }
 
-    private static DailyGift Wire(World world, GameState state, GameObject root, ITimeService? timeService)
+    private static DailyGift Wire(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate)
     {
         var loading = Indicator(world, root);
         var panel = SceneKit.Group(world, "objDailyGift", root);
@@ -87,6 +87,7 @@ public static class DailyGiftBuilder
         gift.sprHammer = Sprites.IconHammer;
         gift.txtPrize = prize;
         gift.timeService = timeService;
+        gift.earliestDate = earliestDate;
         return gift;
     }
 

@@ -75,7 +75,7 @@ public static class MenuScene
         menu.notice = Notices.Notice(world, state, canvasObject, above: 330);
 
         // The daily gift is built here, before the app object, so that it is enabled first.
-        DailyGiftBuilder.Build(world, state, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time);
+        DailyGiftBuilder.Build(world, state, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time, services.Settings.EarliestDate);
 
         var loading = LoadingScreen(world, state, canvasObject);
         loading.RequireComponent<AnimationEnds>().objMenu = menuRoot;
@@ -239,13 +239,14 @@ public static class MenuScene
         }
     }
 
-    /// <summary>The loading screen: an opaque page with the title and a bar of ten blocks filling in.</summary>
+    /// <summary>The loading screen: an opaque page with the title and a bar of ten blocks filling in; what the player clicks or types meanwhile waits for the menu.</summary>
     private static GameObject LoadingScreen(World world, GameState state, GameObject canvas)
     {
         var loading = SceneKit.Group(world, "objLoading", canvas);
         SceneKit.Panel(loading, GameColors.Background, 0);
         SceneKit.Animate(loading, MenuClips.Loading);
         loading.AddComponent(new AnimationEnds { State = state });
+        loading.AddComponent<HoldInput>();
         var title = SceneKit.Label(world, "txtTitle", loading, "TENFOLD", 176, GameColors.TextPrimary, Centre, new Vector2(0, 170), 1000);
         title.Bold = true;
         title.Outline = new Color(0, 0, 0, 0.55f);

@@ -80,10 +80,33 @@ public sealed class SavedMoveTests : IDisposable
         Assert.Equal(Numbers(dumped.GetProperty("classic").GetProperty("posBlockInScene")), tray);
     }
 
-    /// <summary>Starts a headless game that enters a mode, runs the script lines, dumps its state and then idles.</summary>
-    private Process Play(string modeButton, params string[] lines)
+    [Fact]
+    public async Task AQuitSignalEndsAGameHeldUpOnAFileThatNeverAnswersAndSaysSo()
     {
-        string[] script = ["wait 3", $"click {modeButton}", "wait 2", .. lines, $"dump-store {folder.File("store.json")}", $"dump-state {Dump}", "wait 100000"];
+        // The script's second dump goes to a FIFO nobody reads, which holds the main thread in its open.
+        var fifo = folder.File("nobody-reads.json");
+        TempFolder.MakeFifo(fifo);
+        using var child = Run(["wait 3", "click ButtonClassic", "wait 2", "drag 1 0 0", "wait 4", $"dump-state {Dump}", $"dump-state {fifo}"]);
+        var errors = child.StandardError.ReadToEndAsync();
+        WaitForDump(child);
+        Send(child, "TERM", 1);
+
+        Assert.True(child.WaitForExit(30_000), "SIGTERM did not end a game held up on a FIFO");
+        Assert.Equal(143, child.ExitCode);
+        var said = await errors;
+        Assert.Contains("SIGTERM was not answered within 1 s", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
+        // The placement had resolved and been saved before the game was held up.
+        var (codes, _, _, _) = Reopen(0);
+        Assert.Contains(codes.SelectMany(row => row), code => code != 0);
+    }
+
+    /// <summary>Starts a headless game that enters a mode, runs the script lines, dumps its state and then idles.</summary>
+    private Process Play(string modeButton, params string[] lines) =>
+        Run(["wait 3", $"click {modeButton}", "wait 2", .. lines, $"dump-store {folder.File("store.json")}", $"dump-state {Dump}", "wait 86400"]);
+
+    private Process Run(string[] script)
+    {
         File.WriteAllLines(folder.File("script.txt"), script);
         return ChildGame.Start("--headless", "--seed", "11", "--data-dir", folder.Path,
             "--import-store", folder.File("import.json"), "--script", folder.File("script.txt"));

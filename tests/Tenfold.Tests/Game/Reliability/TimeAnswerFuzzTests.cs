@@ -56,7 +56,7 @@ public partial class TimeAnswerFuzzTests
         { "\"155178780", false },
         { "\"155178780x", false },
         { "\"15517a7800", false },
-        { "\"" + new string('9', 100_000), true },
+        { "\"" + new string('9', 100_000), false },
         { "<timestamp time=\"1977000000123\" delay=\"0\"/>", true },
         { "\"1977000000", true },
     };
@@ -66,7 +66,7 @@ public partial class TimeAnswerFuzzTests
     [MemberData(nameof(GameBodies))]
     public void TheWheelAppearsExactlyWhenTheBodyHoldsTheDate(string body, bool wheel)
     {
-        var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Time = new RecordingTime(body) });
+        var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Time = new RecordingTime(body), Settings = new GameSettings { EarliestDate = GiftFixture.EarliestDate } });
         host.Start();
         for (var frames = 0; frames < 600 && !host.State.isEndLoading; frames++)
         {
