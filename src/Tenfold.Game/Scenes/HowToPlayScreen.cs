@@ -14,7 +14,7 @@ namespace Tenfold.Game.Scenes;
 /// closing stores "howtoplay" as seen. They only cover the game under them: its clock, rules and
 /// waits go on as they would.
 /// </summary>
-public sealed class HowToPlayScreen : Behaviour, IOverlayScreen
+public sealed class HowToPlayScreen : GameBehaviour, IOverlayScreen
 {
     public const string ObjectName = "cvHowToPlay";
     public const string Next = "NEXT";
@@ -53,13 +53,13 @@ public sealed class HowToPlayScreen : Behaviour, IOverlayScreen
     public Button CloseButton => Card < Cards.Length - 1 ? btnSkip : btnNext;
 
     /// <summary>Opens the cards over <paramref name="canvas"/> (the active canvas when none is named), unless they are open already.</summary>
-    public static void Open(World world, GameObject? canvas = null)
+    public static void Open(World world, GameState state, GameObject? canvas = null)
     {
-        if (Overlay.Open(world, ObjectName, new Vector2(920, 1300), canvas) is not var (screen, card))
+        if (Overlay.Open(world, state, ObjectName, new Vector2(920, 1300), canvas) is not var (screen, card))
         {
             return;
         }
-        var s = screen.AddComponent<HowToPlayScreen>();
+        var s = screen.AddComponent(new HowToPlayScreen { State = state });
         s.objCards = [.. Cards.Select((c, k) => Page(world, card, k, c.Title, c.Text))];
         DragPicture(world, s.objCards[0]);
         LinesPicture(world, s.objCards[1]);
@@ -80,7 +80,7 @@ public sealed class HowToPlayScreen : Behaviour, IOverlayScreen
             Close();
             return;
         }
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Show(Card + 1);
     }
 

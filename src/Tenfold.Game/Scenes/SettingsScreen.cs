@@ -17,7 +17,7 @@ namespace Tenfold.Game.Scenes;
 /// keeps them, outside the game's store). While all sound is off, effects and music are greyed
 /// and the screen says so; what they are set to is kept for when it comes back.
 /// </summary>
-public sealed class SettingsScreen : Behaviour, IOverlayScreen
+public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
 {
     public const string ObjectName = "cvSettings";
     public const string On = "ON";
@@ -48,13 +48,13 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     public Button CloseButton => btnClose;
 
     /// <summary>Opens the screen over the current scene's canvas, unless it is open already or there is no canvas to show it on.</summary>
-    public static void Open(World world, GameServices services)
+    public static void Open(World world, GameState state, GameServices services)
     {
-        if (Overlay.Open(world, ObjectName, new Vector2(960, 1500)) is not var (screen, card))
+        if (Overlay.Open(world, state, ObjectName, new Vector2(960, 1500)) is not var (screen, card))
         {
             return;
         }
-        var s = screen.AddComponent<SettingsScreen>();
+        var s = screen.AddComponent(new SettingsScreen { State = state });
         s.settings = services.PlayerSettings;
 
         var title = SceneKit.Label(world, "Title", card, "SETTINGS", 80, GameColors.TextPrimary, Centre, new Vector2(0, 650), 860);
@@ -93,7 +93,7 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     /// <summary>The game's own sound switch, as the speaker buttons and M switch it: music and effects on or off together.</summary>
     public void ButtonSettingsSound()
     {
-        AppShell.ToggleSound(World.Store);
+        State.Sounds.Toggle(World.Store);
         Show();
     }
 
@@ -137,13 +137,13 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     {
         // The click comes after the change, so it is heard at the new volume.
         settings.Change(change(settings.Current).Clamped());
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Show();
     }
 
     private void Show()
     {
-        var soundOn = AppShell.sound == 0;
+        var soundOn = State.sound == 0;
         var p = settings.Current;
         if (p == shown && soundOn == shownSound)
         {

@@ -40,7 +40,7 @@ public class HowToPlayTests
         // The tray under them takes no piece.
         Assert.Null(f.Drag(1, 0, 0));
         Assert.True(SlotOneFull(f));
-        Assert.All(ClassicController.objArray, row => Assert.All(row, code => Assert.Equal(0, code)));
+        Assert.All(f.State.Classic.objArray, row => Assert.All(row, code => Assert.Equal(0, code)));
 
         for (var k = 0; k < HowToPlayScreen.Cards.Length; k++)
         {
@@ -84,7 +84,7 @@ public class HowToPlayTests
 
         Assert.Null(Cards(f));
         Assert.Equal(StoredKeys.HowToPlaySeen, f.Store.GetInt(StoredKeys.HowToPlay));
-        Assert.False(AppShell.isPause);
+        Assert.False(f.State.isPause);
     }
 
     /// <summary>Only a player who has neither seen the cards nor played Classic gets them with a Classic game.</summary>
@@ -144,7 +144,7 @@ public class HowToPlayTests
         // The button opens them again whatever was seen.
         f.Press(nameof(PlayButtons.ButtonPlayPause));
         f.Press(nameof(PlayButtons.ButtonPauseQuit));
-        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Menu && AppShell.isEndLoading);
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Menu && f.State.isEndLoading);
         f.Step(30);
         f.Press(nameof(MenuButtons.ButtonHowToPlay));
         f.Step(30);
@@ -163,7 +163,7 @@ public class HowToPlayTests
         withCards.Step(180);
         withCards.Host.NotifyPause(true);
         withCards.Step();
-        var under = (Capture(), GameKeys(withCards.Store), withCards.Frame);
+        var under = (Fingerprint(withCards), withCards.Frame);
 
         var without = ClassicFromMenu(MenuFixture.StoreWith((StoredKeys.HowToPlay, StoredKeys.HowToPlaySeen)));
         Assert.Null(Cards(without));
@@ -171,8 +171,8 @@ public class HowToPlayTests
         without.Host.NotifyPause(true);
         without.Step();
 
-        Assert.Equal(under, (Capture(), GameKeys(without.Store), without.Frame));
-        Assert.Contains(StoredKeys.Block(1), under.Item2, StringComparison.Ordinal);
+        Assert.Equal(under, (Fingerprint(without), without.Frame));
+        Assert.True(withCards.Store.HasKey(StoredKeys.Block(1)), "the game under the cards was not saved");
     }
 
     [Fact]
@@ -195,9 +195,21 @@ public class HowToPlayTests
         Assert.Equal(0, player.Diverged);
     }
 
-    private static string Capture() => string.Join(';', ProcessStatics.Capture().Select(kv => $"{kv.Key}={StoredValue.AsString(kv.Value)}"));
-
-    /// <summary>Every stored key but the cards' own.</summary>
-    private static string GameKeys(MemoryStore store) =>
-        string.Join(';', store.Snapshot().Where(kv => kv.Key != StoredKeys.HowToPlay).Select(kv => $"{kv.Key}={kv.Value}"));
+    /// <summary>The fingerprint a record ends on, of the run's state and every stored key but the cards' own.</summary>
+    private static ulong Fingerprint(MenuFixture f)
+    {
+        var store = new MemoryStore();
+        foreach (var (key, value) in f.Store.Snapshot().Where(kv => kv.Key != StoredKeys.HowToPlay))
+        {
+            if (value is string text)
+            {
+                store.SetString(key, text);
+            }
+            else
+            {
+                store.SetInt(key, (int)value);
+            }
+        }
+        return StartState.Fingerprint(store, f.State);
+    }
 }
