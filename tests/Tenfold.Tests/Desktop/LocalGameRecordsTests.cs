@@ -54,7 +54,7 @@ public sealed class LocalGameRecordsTests : IDisposable
             records.SaveInProgress(GameMode.Challenge, record);
             records.SaveInProgress(GameMode.Classic, record);
             id = records.SaveFinished(GameMode.Classic, record, 900, 12, 61.5);
-            store.Commit();
+            store.CommitNow();
         }
 
         var (reopened, again) = OpenBoth();
@@ -84,13 +84,13 @@ public sealed class LocalGameRecordsTests : IDisposable
         {
             bestClassic = records.SaveFinished(GameMode.Classic, record, 5000, 1, 1);
             bestChallenge = records.SaveFinished(GameMode.Challenge, record, 800, 1, 1);
-            store.Commit();
+            store.CommitNow();
             for (var k = 0; k < 70; k++)
             {
                 records.SaveFinished(k % 3 == 0 ? GameMode.Challenge : GameMode.Classic, record, 100 + k, 1, 1);
                 if (k % 9 == 0)
                 {
-                    store.Commit();
+                    store.CommitNow();
                 }
             }
         }
@@ -123,7 +123,7 @@ public sealed class LocalGameRecordsTests : IDisposable
         using (store)
         {
             good = records.SaveFinished(GameMode.Classic, record, 300, 4, 20);
-            store.Commit();
+            store.CommitNow();
         }
         using (var connection = StoreFileSql.Connect(DbPath))
         {
@@ -160,7 +160,7 @@ public sealed class LocalGameRecordsTests : IDisposable
         using (first)
         {
             firstRecords.SaveFinished(GameMode.Classic, record, 10, 1, 1);
-            first.Commit();
+            first.CommitNow();
         }
         var records = new LocalGameRecords(errors, clock);
         SqliteStore store;
@@ -175,7 +175,7 @@ public sealed class LocalGameRecordsTests : IDisposable
         using (store)
         {
             clock.Advance(SqliteStore.ReopenEvery);
-            store.Commit();
+            store.CommitNow();
             Assert.True(store.IsPersistent);
         }
 

@@ -76,7 +76,7 @@ public sealed class SqliteStoreTests : IDisposable
             store.SetString("b", "first");
             store.SetInt("c", 3);
             store.SetInt("gone", 4);
-            store.Commit();
+            store.CommitNow();
 
             store.SetInt("a", 2);
             store.SetInt("b", 5);
@@ -88,7 +88,7 @@ public sealed class SqliteStoreTests : IDisposable
             Assert.Equal(5, store.GetInt("b"));
             Assert.False(store.HasKey("c"));
             Assert.False(store.HasKey("d"));
-            store.Commit();
+            store.CommitNow();
 
             // Left for Dispose to commit.
             store.Delete("gone");
@@ -144,9 +144,9 @@ public sealed class SqliteStoreTests : IDisposable
 
         // A write refused half-way must take the whole commit with it, and keep it for a later try.
         other.Scalar("CREATE TRIGGER refuse BEFORE INSERT ON entries WHEN NEW.key = 'k150' BEGIN SELECT RAISE(ABORT, 'refused'); END");
-        store.Commit();
+        store.CommitNow();
         clock.Advance(SqliteStore.CommitRetryEvery);
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(0L, other.Scalar("SELECT COUNT(*) FROM entries"));
         Assert.Equal(150, store.GetInt("k150"));
         var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -155,7 +155,7 @@ public sealed class SqliteStoreTests : IDisposable
 
         other.Scalar("DROP TRIGGER refuse");
         clock.Advance(SqliteStore.CommitRetryEvery);
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(200L, other.Scalar("SELECT COUNT(*) FROM entries"));
         Assert.Equal(19900L, other.Scalar("SELECT SUM(value) FROM entries"));
     }
@@ -166,19 +166,19 @@ public sealed class SqliteStoreTests : IDisposable
         using var store = OpenStore();
         store.SetInt("a", 1);
         store.SetString("b", "x");
-        store.Commit();
+        store.CommitNow();
         using var other = Connect();
         var version = other.Scalar("PRAGMA data_version");
 
-        store.Commit();
+        store.CommitNow();
         store.SetInt("a", 1);
         store.SetString("b", "x");
         store.Delete("never-set");
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(version, other.Scalar("PRAGMA data_version"));
 
         store.SetInt("a", 2);
-        store.Commit();
+        store.CommitNow();
         Assert.NotEqual(version, other.Scalar("PRAGMA data_version"));
     }
 
@@ -231,7 +231,7 @@ public sealed class SqliteStoreTests : IDisposable
 
         using var store = SqliteStore.Open(path, errors, clock);
         store.SetInt("best", 3);
-        store.Commit();
+        store.CommitNow();
 
         Assert.False(store.IsPersistent);
         Assert.Equal(StoreTrouble.FolderUnwritable, store.SaveProblem);
