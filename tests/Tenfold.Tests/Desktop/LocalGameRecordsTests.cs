@@ -2,11 +2,7 @@ using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Services;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
-using Tenfold.Game.Hosting;
-using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
-using Tenfold.Runtime.Platform;
-using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -14,19 +10,7 @@ public sealed class LocalGameRecordsTests : IDisposable
 {
     private static readonly DateTimeOffset Start = new(2031, 4, 5, 6, 7, 8, TimeSpan.Zero);
 
-    /// <summary>A real record: a few seconds of a Classic game, taken as the window would keep it on closing.</summary>
-    private static readonly Lazy<byte[]> Recorded = new(() =>
-    {
-        var records = new MemoryGameRecords();
-        var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Video = new LocalRewardedVideo(), Records = records });
-        _ = new GameRecorder(host);
-        host.Start();
-        host.Run(4);
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
-        host.Run(2);
-        host.Close();
-        return records.InProgress(GameMode.Classic)!;
-    });
+    private static readonly Lazy<byte[]> Recorded = RecordedGame.Classic;
 
     private readonly TempFolder folder = new();
     private readonly StringWriter errors = new();
