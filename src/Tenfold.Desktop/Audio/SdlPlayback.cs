@@ -30,8 +30,7 @@ internal sealed unsafe class SdlPlayback : IPlaybackDevice
     /// <summary>Starts SDL's audio; on the main thread, as SDL's start-up must be. The device is opened later, on any thread.</summary>
     public static SdlPlayback Start()
     {
-        // The ALSA library prints its own lines when asked for a card that is not there.
-        AlsaErrors.Silence();
+        SoundLibraries.Quieten();
         return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO) ? new SdlPlayback(null) : new SdlPlayback(Error());
     }
 

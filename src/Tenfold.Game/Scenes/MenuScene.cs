@@ -238,13 +238,14 @@ public static class MenuScene
         }
     }
 
-    /// <summary>The loading screen: an opaque page with the title and a bar of ten blocks filling in.</summary>
+    /// <summary>The loading screen: an opaque page with the title and a bar of ten blocks filling in; what the player clicks or types meanwhile waits for the menu.</summary>
     private static GameObject LoadingScreen(World world, GameObject canvas)
     {
         var loading = SceneKit.Group(world, "objLoading", canvas);
         SceneKit.Panel(loading, GameColors.Background, 0);
         SceneKit.Animate(loading, MenuClips.Loading);
         loading.AddComponent<AnimationEnds>();
+        loading.AddComponent<HoldInput>();
         var title = SceneKit.Label(world, "txtTitle", loading, "TENFOLD", 176, GameColors.TextPrimary, Centre, new Vector2(0, 170), 1000);
         title.Bold = true;
         title.Outline = new Color(0, 0, 0, 0.55f);
