@@ -33,7 +33,7 @@ public class BusyFrameBenchmarks
     public void SetupBusy()
     {
         host = Open();
-        BenchGames.Drop(host, host.World.FindActive("Board")!.GetComponent<ControllerScript>()!, 0, 0);
+        BenchGames.Drop(host, host.World.FindActive("Board")!.GetComponent<ClassicController>()!, 0, 0);
         host.Run(0.5);
     }
 
@@ -49,7 +49,7 @@ public class BusyFrameBenchmarks
         BoardPicture.Write(store, ClassicResolutionBenchmarks.FourLinesAndAChain, StoredKeys.ObjArray, StoredKeys.ColorArray);
         BenchGames.TrayOf(store, StoredKeys.Block, StoredKeys.Color, 9, 0, 0);
         BenchGames.Counters(store);
-        return BenchGames.Open(store, SceneNames.Play, w => w.FindActive("Board")?.GetComponent<ControllerScript>() is { TakesPieces: true });
+        return BenchGames.Open(store, SceneNames.Play, w => w.FindActive("Board")?.GetComponent<ClassicController>() is { TakesPieces: true });
     }
 
     private int Run()

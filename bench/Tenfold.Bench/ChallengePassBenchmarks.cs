@@ -33,9 +33,9 @@ public class ChallengePassBenchmarks
         store.SetInt(StoredKeys.TypeTarget, Target);
         host = BenchGames.Open(store, SceneNames.Challenge, w => Controller(w) is { TakesPieces: true });
         host.Run(1);
-        if (StaticScript.typeTarget != Target)
+        if (host.State.typeTarget != Target)
         {
-            throw new InvalidOperationException($"the game opened on target {StaticScript.typeTarget}, not {Target}");
+            throw new InvalidOperationException($"the game opened on target {host.State.typeTarget}, not {Target}");
         }
     }
 
@@ -65,5 +65,5 @@ public class ChallengePassBenchmarks
         return string.Join('/', rows.Select(r => new string(r)));
     }
 
-    private static ControllerChallengeScript? Controller(World world) => world.FindActive("Board")?.GetComponent<ControllerChallengeScript>();
+    private static ChallengeController? Controller(World world) => world.FindActive("Board")?.GetComponent<ChallengeController>();
 }

@@ -43,5 +43,5 @@ public class ClassicResolutionBenchmarks
         return BenchGames.Drop(host, c, 0, 0) + BenchGames.RunUntil(host, () => !c.isCalculate && !host.World.Sequences.AnyOwnedBy(c));
     }
 
-    private static ControllerScript? Controller(World world) => world.FindActive("Board")?.GetComponent<ControllerScript>();
+    private static ClassicController? Controller(World world) => world.FindActive("Board")?.GetComponent<ClassicController>();
 }

@@ -41,7 +41,7 @@ public class RecordingBenchmarks
         BoardPicture.Write(store, ClassicResolutionBenchmarks.FourLinesAndAChain, StoredKeys.ObjArray, StoredKeys.ColorArray);
         BenchGames.TrayOf(store, StoredKeys.Block, StoredKeys.Color, 9, 0, 0);
         BenchGames.Counters(store);
-        host = BenchGames.Open(store, SceneNames.Play, w => w.FindActive("Board")?.GetComponent<ControllerScript>() is { TakesPieces: true },
+        host = BenchGames.Open(store, SceneNames.Play, w => w.FindActive("Board")?.GetComponent<ClassicController>() is { TakesPieces: true },
             record ? h => _ = new GameRecorder(h) : null);
         path = [.. Enumerable.Range(0, Frames).Select(k => new Vector2(120 + (k % 60 * 5), 300 + (k % 7 * 3)))];
     }

@@ -39,7 +39,7 @@ public static class Program
         }
         if (options.Version)
         {
-            output.WriteLine($"tenfold {AppVersion.Text}");
+            output.WriteLine(AppVersion.Line);
             return 0;
         }
         if (options.WriteIcons is { } iconFolder)
@@ -67,7 +67,7 @@ public static class Program
             }
         }
 
-        using var signals = QuitSignals.Listen();
+        using var signals = QuitSignals.Listen(errors);
         if (options.ReplayFile is { } replayFile)
         {
             return Replay(replayFile, options, output, errors, signals);
@@ -79,8 +79,13 @@ public static class Program
             return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, output, signals);
         }
 
-        var paths = DataPaths.FromEnvironment(options.DataDirectory);
-        var settingsFile = SettingsFile.Load(paths.SettingsPath, errors);
+        using var log = OpenLog(DataPaths.FromEnvironment(options.DataDirectory), errors);
+        errors = log;
+        var paths = CarryOver.Run(DataPaths.FromEnvironment(options.DataDirectory), errors, TimeProvider.System);
+        if (LoadSettings(paths, errors) is not { } settingsFile)
+        {
+            return 2;
+        }
         var settings = settingsFile.Values;
         if (options.ProbeEmptyWindow)
         {
@@ -91,9 +96,9 @@ public static class Program
         {
             try
             {
-                script = Script.Parse(File.ReadAllText(file));
+                script = Script.Parse(StrictText.Decode(RegularFile.ReadAll(file, Script.LargestFile)));
             }
-            catch (ScriptException e)
+            catch (Exception e) when (e is ScriptException or BadTextException or IOException or UnauthorizedAccessException)
             {
                 errors.WriteLine($"tenfold: {file}: {e.Message}");
                 return 2;
@@ -103,7 +108,7 @@ public static class Program
         var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.ExportReplay is null && options.MonkeyFrames is null;
         if (window)
         {
-            var preparing = Task.Run(() => Prepared.Make(import, paths, settingsFile, errors));
+            var preparing = Task.Run(() => Listened(Prepared.Make(import, paths, settingsFile, errors), signals));
             var run = new WindowRun.Options
             {
                 Stats = options.Stats,
@@ -113,7 +118,7 @@ public static class Program
             return WindowRun.Run(preparing, random, settingsFile, script, options.ScriptFile, run, output, errors, signals);
         }
 
-        using var prepared = Prepared.Make(import, paths, settingsFile, errors);
+        using var prepared = Listened(Prepared.Make(import, paths, settingsFile, errors), signals);
         if (options.ExportStore is { } export)
         {
             string text;
@@ -172,7 +177,8 @@ public static class Program
         if (!options.Headless)
         {
             var paths = DataPaths.FromEnvironment(options.DataDirectory);
-            return WindowRun.RunReplay(record, SettingsFile.Load(paths.SettingsPath, errors).Values, output, errors, signals);
+            using var log = OpenLog(paths, errors);
+            return LoadSettings(paths, log) is { } settings ? WindowRun.RunReplay(record, settings.Values, output, log, signals) : 2;
         }
         using var player = new ReplayPlayer(record);
         try
@@ -186,6 +192,14 @@ public static class Program
         }
         output.WriteLine(RecordFiles.Summary(player));
         return player.Diverged == 0 ? 0 : 1;
+    }
+
+    /// <summary>The error writer of a run that has its data folders: the console, and the log kept beside the data.</summary>
+    private static LogFile OpenLog(DataPaths paths, TextWriter console)
+    {
+        var log = new LogFile(console, paths.LogPath, TimeProvider.System);
+        log.Note($"{AppVersion.Line} started on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
+        return log;
     }
 
     private static int ExportReplay(IGameRecords records, ReplayChoice which, string file, TextWriter errors)
@@ -216,6 +230,27 @@ public static class Program
         {
             errors.WriteLine($"tenfold: cannot write {RecordFiles.Describe(chosen)} to '{file}': {e.Message}");
             return 2;
+        }
+    }
+
+    /// <summary>A quit signal the run never hears still saves what the store was handed.</summary>
+    private static Prepared Listened(Prepared prepared, QuitSignals signals)
+    {
+        signals.WhenUnheard(prepared.Store.SaveWhatWasHanded);
+        return prepared;
+    }
+
+    /// <summary>The settings file, or null (said in one line) when it holds a byte that is not UTF-8.</summary>
+    private static SettingsFile? LoadSettings(DataPaths paths, TextWriter errors)
+    {
+        try
+        {
+            return SettingsFile.Load(paths.SettingsPath, errors);
+        }
+        catch (BadTextException e)
+        {
+            errors.WriteLine($"tenfold: the settings file {paths.SettingsPath} is {e.Message}; it is left as it is");
+            return null;
         }
     }
 

@@ -13,7 +13,7 @@ public sealed record CommandLine
         Usage: tenfold [options]
 
           (no options)             play in a window
-          --data-dir DIR           keep the store, the event log and the settings in DIR
+          --data-dir DIR           keep the store, the event log, the settings and the log in DIR
           --seed N                 seed the random source (a whole number), so a game can be replayed
           --headless               run without a window, as fast as possible (needs --script)
           --script FILE            run a script: in the window, or headless with --headless
@@ -31,11 +31,14 @@ public sealed record CommandLine
           --export-replay WHICH FILE
                                    write a kept game to FILE and exit; WHICH is best-classic,
                                    best-challenge or last (the last game finished)
-          --version                show the version and exit
+          --version                show the version and the commit it was built from, and exit
           --help                   show this help and exit
 
         Script commands, one per line: wait SECONDS, frames N, click NAME, drag SLOT ROW COL,
         key NAME, pause-app, resume-app, screenshot FILE, dump-store FILE, dump-state FILE, quit.
+
+        Tenfold is free software under the MIT licence (the file LICENSE); the licences of
+        the libraries and the font it ships are in THIRD-PARTY-NOTICES.md, beside it.
         """;
 
     public bool Help { get; init; }

@@ -13,7 +13,7 @@ public sealed class DesktopServices : IDisposable
     {
         PlayerSettings = new PlayerSettingsFile(file, errors);
         var settings = file.Values;
-        var game = ToGame(settings);
+        var game = ToGame(settings) with { LogFile = paths.LogPath };
         time = HttpTimeService.FromSettings(game, errors);
         Game = new GameServices
         {

@@ -46,6 +46,10 @@ public sealed class ReplayWindow(GameWindow window, WindowEvents events, WorldRe
             strip.SetScreenSize(bar.Width, bar.Height);
             input.Feed(strip.Input, bar, events.Input, WindowEvents.Now);
             events.TakeInput();
+            if (input.QuitAsked)
+            {
+                return true;
+            }
             if (input.FullscreenAsked)
             {
                 window.SetFullscreen(!window.Fullscreen);

@@ -13,10 +13,11 @@ namespace Tenfold.Desktop.Hosting;
 /// <summary>
 /// Plays in a window: a resizable portrait window, the game letterboxed inside it. Losing focus,
 /// minimising and closing send the pause notification, so the game is saved; Esc never closes
-/// the window. F11 and Alt+Enter toggle a borderless fullscreen window. The window's size, place
-/// and fullscreen choice are kept in the settings file. How long each pass waits, and what it
-/// steps and draws, focused, unfocused and minimised, is <see cref="WindowPolicy"/>'s to decide;
-/// the loop waits on the window's events, so they start a pass at once.
+/// the window, Ctrl+Q (Cmd+Q on macOS) and the menu's quit button close it as its close box does.
+/// F11 and Alt+Enter toggle a borderless fullscreen window. The window's size, place and
+/// fullscreen choice are kept in the settings file. How long each pass waits, and what it steps
+/// and draws, focused, unfocused and minimised, is <see cref="WindowPolicy"/>'s to decide; the
+/// loop waits on the window's events, so they start a pass at once.
 /// </summary>
 public sealed class WindowRun : IScriptWindow, IReplayViewer
 {
@@ -115,8 +116,8 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     /// <summary>The sound, opening on a worker; what it says waits until the window is open, since a window that cannot open is the one line to say.</summary>
     private static (OpeningAudioOutput Audio, HeldLines Lines) StartAudio(TextWriter errors)
     {
+        GameWindow.PrepareSdl(errors);
         var lines = new HeldLines(errors);
-        RaylibLog.Install(lines);
         return (OpeningAudioOutput.Start(lines), lines);
     }
 
@@ -167,8 +168,8 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             {
                 var wait = policy.Wait(WindowEvents.Now);
                 Repair(renderer, events.Wait(wait.Until, wait.InputWakes));
-                // A quit signal ends the run as closing the window does.
-                if (events.CloseRequested || signals.Requested)
+                // A quit signal, the game's quit button and the quit key end the run as closing the window does.
+                if (events.CloseRequested || signals.Requested || host.World.QuitRequested)
                 {
                     break;
                 }
@@ -193,6 +194,10 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
                 }
                 input.Feed(host.World.Input, viewport, events.Input, WindowEvents.Now);
                 events.TakeInput();
+                if (input.QuitAsked)
+                {
+                    break;
+                }
                 if (input.FullscreenAsked)
                 {
                     player.Change(player.Current with { Fullscreen = !fullscreen });
@@ -227,7 +232,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
                 if (watching is { } record)
                 {
                     watching = null;
-                    if (WatchInstead(replays, record))
+                    if (WatchInstead(host, replays, record))
                     {
                         break;
                     }
@@ -348,16 +353,16 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         renderer.MotionScale = player.ReducedMotion ? ReducedMotionScale : 1f;
         renderer.ColorBlindSymbols = player.ColorBlindSymbols;
         host?.World.Tweens.ShakeScale = renderer.MotionScale;
-        audio.SetMix(RaylibAudioOutput.Gain(player.SoundEffects, player.EffectsVolume), RaylibAudioOutput.Gain(player.Music, player.MusicVolume));
+        audio.SetMix(SoundMixer.Gain(player.SoundEffects, player.EffectsVolume), SoundMixer.Gain(player.Music, player.MusicVolume));
         return player;
     }
 
     /// <summary>The live game waits, its music off, while a kept game plays; true when the window is to close.</summary>
-    private bool WatchInstead(ReplayWindow replays, GameRecord record)
+    private bool WatchInstead(GameHost host, ReplayWindow replays, GameRecord record)
     {
-        StaticScript.DisableSound();
+        host.State.Sounds.StopMusic();
         var closing = replays.Watch(record, TakeScreenshot);
-        StaticScript.EnableSound();
+        host.State.Sounds.StartMusic();
         return closing;
     }
 

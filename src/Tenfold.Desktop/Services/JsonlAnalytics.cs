@@ -7,9 +7,7 @@ namespace Tenfold.Desktop.Services;
 
 /// <summary>
 /// The analytics service of the desktop: each event is one JSON line, {"time": …, "event": …},
-/// appended to a log file. A log that has reached <see cref="RotateAt"/> is renamed with ".1"
-/// (replacing the one before) and a new one started, so the two never take more than twice that.
-/// Only a regular file is written, and opening never waits (a FIFO there is refused). Logging
+/// appended to a log file, rotated at <see cref="RotateAt"/> (<see cref="RotatingFile"/>). Logging
 /// never fails the game: a write that fails is told once on the error writer and the event is
 /// dropped.
 /// </summary>
@@ -31,7 +29,7 @@ public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider 
     public string Path { get; } = System.IO.Path.GetFullPath(path);
 
     /// <summary>The log before the last rotation.</summary>
-    public string PreviousPath => Path + ".1";
+    public string PreviousPath => RotatingFile.PreviousPath(Path);
 
     public void LogLogin() => LogEvent(LoginEvent);
 
@@ -40,18 +38,7 @@ public sealed class JsonlAnalytics(string path, TextWriter errors, TimeProvider 
         var line = Line(clock.GetUtcNow(), name);
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            var log = RegularFile.OpenAppend(Path);
-            if (log.Length + line.Length > rotateAt && log.Length > 0)
-            {
-                log.Dispose();
-                File.Move(Path, PreviousPath, overwrite: true);
-                log = RegularFile.OpenAppend(Path);
-            }
-            using (log)
-            {
-                log.Write(line);
-            }
+            RotatingFile.Append(Path, line, rotateAt);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {

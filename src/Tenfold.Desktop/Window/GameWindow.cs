@@ -223,17 +223,33 @@ public sealed unsafe class GameWindow : IDisposable
         SDL_QuitSubSystem(opened);
     }
 
+    /// <summary>
+    /// What SDL must be told before any of it starts, the sound's part included: its log goes to
+    /// <paramref name="errors"/>, it leaves the quit signals to the game (QuitSignals, which saves
+    /// before the program ends), and it names the program. Safe to call more than once.
+    /// </summary>
+    public static void PrepareSdl(TextWriter errors)
+    {
+        try
+        {
+            SdlLog.Install(errors);
+            SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1"u8);
+            SDL_SetHint(SDL_HINT_APP_NAME, "Tenfold"u8);
+            SDL_SetHint(SDL_HINT_APP_ID, "org.tenfold.Tenfold"u8);
+        }
+        catch (DllNotFoundException)
+        {
+            // Without the library nothing of SDL starts; the window says so when it tries.
+        }
+    }
+
     private static GameWindow? OpenWithSdl(int width, int height, string? driver, TextWriter errors)
     {
-        SdlLog.Install(errors);
+        PrepareSdl(errors);
         if (driver is not null)
         {
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
         }
-        // The game takes the quit signals itself (QuitSignals), saving before it ends.
-        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1"u8);
-        SDL_SetHint(SDL_HINT_APP_NAME, "Tenfold"u8);
-        SDL_SetHint(SDL_HINT_APP_ID, "org.tenfold.Tenfold"u8);
         // Touches reach the game as touches and the mouse as the mouse, never one as the other.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0"u8);
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0"u8);

@@ -42,6 +42,8 @@ public readonly record struct RawInput(RawKind Kind, int Code = 0, int Action = 
     public const int Move = 3;
 
     public const int ModAlt = (int)SDL_Keymod.SDL_KMOD_ALT;
+    public const int ModControl = (int)SDL_Keymod.SDL_KMOD_CTRL;
+    public const int ModSuper = (int)SDL_Keymod.SDL_KMOD_GUI;
     public const int LeftButton = (int)SDLButton.SDL_BUTTON_LEFT;
 }
 
@@ -89,6 +91,12 @@ public sealed class WindowInput
     /// <summary>F11 or Alt+Enter was pressed among the events last fed: the window's fullscreen switch, not the game's.</summary>
     public bool FullscreenAsked { get; private set; }
 
+    /// <summary>The quit key was pressed among the events last fed: the window is to close as its close box closes it.</summary>
+    public bool QuitAsked { get; private set; }
+
+    /// <summary>The quit key's modifier: Cmd on macOS, Ctrl elsewhere.</summary>
+    public int QuitModifier { get; init; } = OperatingSystem.IsMacOS() ? RawInput.ModSuper : RawInput.ModControl;
+
     /// <summary>
     /// Queues the world's events for the window's own events of one frame, oldest first, at
     /// <paramref name="time"/> seconds (which paces a held pad direction's repeats); positions are
@@ -97,6 +105,7 @@ public sealed class WindowInput
     public void Feed(InputQueue input, Viewport viewport, IReadOnlyList<RawInput> events, double time = 0)
     {
         FullscreenAsked = false;
+        QuitAsked = false;
         foreach (var e in events)
         {
             switch (e.Kind)
@@ -181,6 +190,11 @@ public sealed class WindowInput
         if (key == SDL_Keycode.SDLK_F11 || (alt && enter))
         {
             FullscreenAsked |= e.Action == RawInput.Press;
+            return;
+        }
+        if (key == SDL_Keycode.SDLK_Q && (e.Mods & QuitModifier) != 0)
+        {
+            QuitAsked |= e.Action == RawInput.Press;
             return;
         }
         if (!Keys.TryGetValue(key, out var name))

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Board;
@@ -11,7 +12,7 @@ public sealed class DropPreview : Behaviour
 {
     public GameObject[][] glows = [];
 
-    private static readonly HashSet<(int I, int J)> None = [];
+    private static readonly FrozenSet<(int I, int J)> None = FrozenSet<(int I, int J)>.Empty;
 
     private readonly HashSet<(int I, int J)> lit = [];
     private readonly List<(int I, int J)> shownFor = [];
@@ -25,7 +26,7 @@ public sealed class DropPreview : Behaviour
     /// asking the controller only when the place has changed. It runs on every frame a piece is
     /// held where it fits, so it reuses its lists.
     /// </summary>
-    public void Show(BoardController controller, IReadOnlyList<DragBlockScript> cells)
+    public void Show(BoardController controller, IReadOnlyList<PieceCell> cells)
     {
         placing.Clear();
         for (var k = 0; k < cells.Count; k++)

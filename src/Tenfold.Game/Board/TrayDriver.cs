@@ -75,7 +75,7 @@ public sealed class TrayDriver(World world)
     /// <summary>Where the pointer must be for the held piece's box to have its top-left cell at <paramref name="cell"/>: the piece sits at the pointer less the offset it was picked up with.</summary>
     internal static Vector3 PointerFor(GameObject piece, Vector3 cell)
     {
-        var held = piece.GetComponent<DragingScrpit>()?.offset ?? Vector3.Zero;
+        var held = piece.GetComponent<PieceDrag>()?.offset ?? Vector3.Zero;
         return cell - BoxTopLeft(piece) + held;
     }
 

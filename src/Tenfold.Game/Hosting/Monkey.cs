@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Tenfold.Game.App;
@@ -26,7 +27,7 @@ public sealed class Monkey
     /// <summary>Frames a scene is played before the monkey moves on.</summary>
     public const int DefaultSceneFrames = 2400;
 
-    private static readonly string[] Keys = ["Escape", "Enter", "Tab", "Up", "Down", "Left", "Right", "1", "2", "3", "M", "Space"];
+    private static readonly ImmutableArray<string> Keys = ["Escape", "Enter", "Tab", "Up", "Down", "Left", "Right", "1", "2", "3", "M", "Space"];
 
     private readonly GameHost host;
     private readonly IRandom random;
@@ -57,6 +58,8 @@ public sealed class Monkey
     public IReadOnlyDictionary<string, long> FramesByScene => framesByScene;
 
     private World World => host.World;
+
+    private GameState State => host.State;
 
     /// <summary>Queues this frame's input, runs the frame and checks the board.</summary>
     public void Frame()
@@ -159,7 +162,7 @@ public sealed class Monkey
         // Mostly aimed as a player aims, the piece's top-left cell over the board cell; now and then anywhere.
         var to = cell is null || random.Next(0, 4) == 0
             ? AnyPixel()
-            : PixelOf(cell.Position - TrayDriver.BoxTopLeft(piece) - new Vector3(0, DragingScrpit.Lift, 0)) + new Vector2(random.Next(-20, 21), random.Next(-20, 21));
+            : PixelOf(cell.Position - TrayDriver.BoxTopLeft(piece) - new Vector3(0, PieceDrag.Lift, 0)) + new Vector2(random.Next(-20, 21), random.Next(-20, 21));
         var steps = random.Next(1, 12);
         PlanRelease();
         planned.Enqueue(() => Press(from));
@@ -230,13 +233,13 @@ public sealed class Monkey
         if (controller is null || controller.GameObject.IsDestroyed)
         {
             controller = World.ActiveObjects()
-                .Select(o => (Behaviour?)o.GetComponent<ControllerScript>() ?? o.GetComponent<ControllerChallengeScript>())
+                .Select(o => (Behaviour?)o.GetComponent<ClassicController>() ?? o.GetComponent<ChallengeController>())
                 .FirstOrDefault(b => b is not null);
         }
         return controller switch
         {
-            ControllerScript classic => (classic.isCalculate, ControllerScript.objArray, ControllerScript.colorArray),
-            ControllerChallengeScript challenge => (challenge.isCalculate, ControllerChallengeScript.objArray, ControllerChallengeScript.colorArray),
+            ClassicController classic => (classic.isCalculate, State.Classic.objArray, State.Classic.colorArray),
+            ChallengeController challenge => (challenge.isCalculate, State.Challenge.objArray, State.Challenge.colorArray),
             _ => null,
         };
     }
@@ -264,7 +267,7 @@ public sealed class Monkey
         if (now == SceneNames.Menu)
         {
             // As the mode button does it; the button itself may be hidden under the wheel.
-            StaticScript.typePlay = nextIsChallenge ? 1 : 0;
+            State.typePlay = nextIsChallenge ? 1 : 0;
             World.Scenes.LoadSceneNow(nextIsChallenge ? SceneNames.Challenge : SceneNames.Play);
             nextIsChallenge = !nextIsChallenge;
         }

@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
@@ -12,7 +13,7 @@ namespace Tenfold.Game.Presentation;
 /// button pulses once a dead end has waited a while for it, and an armed hammer says how it is
 /// used. It only reads the game's state and sets looks.
 /// </summary>
-public sealed class PlayHints : Behaviour
+public sealed class PlayHints : GameBehaviour
 {
     /// <summary>How long a dead end waits before the change button pulses.</summary>
     public const double PulseAfter = 1.5;
@@ -35,12 +36,12 @@ public sealed class PlayHints : Behaviour
 
     protected override void Update()
     {
-        var changes = StaticScript.typePlay == 0 ? StaticScript.countChangeClassic : StaticScript.countChangeChallenge;
+        var changes = State.typePlay == 0 ? State.countChangeClassic : State.countChangeChallenge;
         btnChange.LooksDisabled = changes <= 0;
-        btnHammer.LooksDisabled = StaticScript.countHammer <= 0;
-        if (objHint.ActiveSelf != StaticScript.isUseHammer)
+        btnHammer.LooksDisabled = State.countHammer <= 0;
+        if (objHint.ActiveSelf != State.isUseHammer)
         {
-            objHint.SetActive(StaticScript.isUseHammer);
+            objHint.SetActive(State.isUseHammer);
         }
         var waiting = changes > 0 && TrayFitsNowhere();
         if (!waiting)
@@ -84,6 +85,6 @@ public sealed class PlayHints : Behaviour
             return;
         }
         pulsing = on;
-        btnChange.GetComponent<Animator>()?.SetTrigger(on ? "isPulse" : "isDefault");
+        btnChange.GetComponent<Animator>()?.SetTrigger(on ? Triggers.Pulse : Triggers.Default);
     }
 }

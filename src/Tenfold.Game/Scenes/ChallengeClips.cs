@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
@@ -34,13 +35,13 @@ public static class ChallengeClips
                     : new Pose(Eased(Ease.OutBack, t, 0.2, 0.35), 1),
                 Events = [TargetEvent(0.2)],
             })
-        .On("isActive", "Show");
+        .On(Triggers.Active, "Show");
 
     /// <summary>
     /// A tutorial panel: it fades in when shown; "isHide" fades it out and its end calls
     /// <paramref name="hiddenName"/>.
     /// </summary>
-    public static AnimatorController TutorialPanel(string hiddenName, Action<EndAnimationScript> hidden) => new AnimatorController(
+    public static AnimatorController TutorialPanel(string hiddenName, Action<AnimationEnds> hidden) => new AnimatorController(
             "TutorialPanel",
             new AnimationState("Show", 0.3)
             {
@@ -53,10 +54,10 @@ public static class ChallengeClips
                 Pose = t => Pose.Uniform(1 - (0.1f * U(t, 0, 0.25)), 1 - U(t, 0, 0.25)),
                 Events = [new AnimationEvent(0.25, hiddenName, o => Call(o, hidden))],
             })
-        .On("isHide", "Hide");
+        .On(Triggers.Hide, "Hide");
 
     /// <summary>A tutorial picture: it pops in, taking the picture that fits the screen as it starts.</summary>
-    public static AnimatorController TutorialPicture(string choiceName, Action<EndAnimationScript> choose) => new(
+    public static AnimatorController TutorialPicture(string choiceName, Action<AnimationEnds> choose) => new(
         "TutorialPicture",
         new AnimationState("Pop", 0.45)
         {
@@ -83,13 +84,13 @@ public static class ChallengeClips
         });
 
     private static AnimationEvent TargetEvent(double time) =>
-        new(time, nameof(EndAnimationScript.EndAnimationTarget), o => o.GetComponent<EndAnimationScript>()?.EndAnimationTarget());
+        new(time, nameof(AnimationEnds.EndAnimationTarget), o => o.GetComponent<AnimationEnds>()?.EndAnimationTarget());
 
-    private static void Call(GameObject o, Action<EndAnimationScript> handler)
+    private static void Call(GameObject o, Action<AnimationEnds> handler)
     {
-        if (o.GetComponent<EndAnimationScript>() is { } script)
+        if (o.GetComponent<AnimationEnds>() is { } ends)
         {
-            handler(script);
+            handler(ends);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
@@ -32,9 +33,9 @@ public static class Clips
                 Next = "Idle",
                 Pose = t => Pose.Uniform(1 + (0.25f * MathF.Sin(MathF.PI * U(t, 0.6)))),
             })
-        .On("isStart", "Start")
-        .On("isEat", "Eat")
-        .On("isRefresh", "Refresh");
+        .On(Triggers.Start, "Start")
+        .On(Triggers.Eat, "Eat")
+        .On(Triggers.Refresh, "Refresh");
 
     /// <summary>
     /// A tray piece: its entrance when restored, its pulse at a game's start, and the grey look
@@ -45,7 +46,7 @@ public static class Clips
             "TrayPiece",
             new AnimationState("Idle", 0)
             {
-                Events = [new AnimationEvent(0, nameof(DragingScrpit.ChangeToNotGameOver), o => o.GetComponent<DragingScrpit>()?.ChangeToNotGameOver())],
+                Events = [new AnimationEvent(0, nameof(PieceDrag.ChangeToNotGameOver), o => o.GetComponent<PieceDrag>()?.ChangeToNotGameOver())],
             },
             new AnimationState("Begin", 0.4)
             {
@@ -60,18 +61,18 @@ public static class Clips
             new AnimationState("GroupBlockOverAnimation", 0.3)
             {
                 Pose = t => new Pose(1 - (0.08f * U(t, 0.3)), 1 - (0.08f * U(t, 0.3)), 1 - (0.25f * U(t, 0.3))),
-                Events = [new AnimationEvent(0, nameof(DragingScrpit.ChangeToGameOver), o => o.GetComponent<DragingScrpit>()?.ChangeToGameOver())],
+                Events = [new AnimationEvent(0, nameof(PieceDrag.ChangeToGameOver), o => o.GetComponent<PieceDrag>()?.ChangeToGameOver())],
             },
             new AnimationState("Default", 0.25)
             {
                 Next = "Idle",
                 Pose = t => new Pose(0.92f + (0.08f * U(t, 0.25)), 0.92f + (0.08f * U(t, 0.25)), 0.75f + (0.25f * U(t, 0.25))),
-                Events = [new AnimationEvent(0, nameof(DragingScrpit.ChangeToNotGameOver), o => o.GetComponent<DragingScrpit>()?.ChangeToNotGameOver())],
+                Events = [new AnimationEvent(0, nameof(PieceDrag.ChangeToNotGameOver), o => o.GetComponent<PieceDrag>()?.ChangeToNotGameOver())],
             })
-        .On("isBegin", "Begin")
-        .On("isStart", "Start")
-        .On("isOver", "GroupBlockOverAnimation")
-        .On("isDefault", "Default", from: "GroupBlockOverAnimation");
+        .On(Triggers.Begin, "Begin")
+        .On(Triggers.Start, "Start")
+        .On(Triggers.Over, "GroupBlockOverAnimation")
+        .On(Triggers.Default, "Default", from: "GroupBlockOverAnimation");
 
     /// <summary>An item icon on a block: a gentle breathing so items catch the eye.</summary>
     public static readonly AnimatorController ItemIcon = new(
@@ -97,10 +98,16 @@ public static class Clips
         new AnimationState("Play", 0.5)
         {
             Pose = t => new Pose(0.2f + (0.8f * Ease(Runtime.Tweens.Ease.OutCubic, t, 0.5)), 1 - (0.5f * U(t, 0.5)), 1 - U(t, 0.5)),
-            Events = [new AnimationEvent(0.5, nameof(EndAnimationScript.EndAnimationDestroy), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDestroy())],
+            Events = [new AnimationEvent(0.5, nameof(AnimationEnds.EndAnimationDestroy), o => o.GetComponent<AnimationEnds>()?.EndAnimationDestroy())],
         });
 
-    /// <summary>The label of added points, drawn <paramref name="offset"/> world units from its place: it pops, rises a little and fades.</summary>
+    /// <summary>How long the label of added points stays whole before it fades, so it can be read.</summary>
+    public const double AddScoreReadable = 0.6;
+
+    /// <summary>
+    /// The label of added points, drawn <paramref name="offset"/> world units from its place: it
+    /// pops, rises a little, stays whole for <see cref="AddScoreReadable"/> seconds and then fades.
+    /// </summary>
     public static AnimatorController AddScoreAt(Vector2 offset) => new(
         "AddScore",
         new AnimationState("Float", 1.2)
@@ -109,7 +116,8 @@ public static class Clips
             {
                 var pop = 0.7f + (0.3f * Ease(Runtime.Tweens.Ease.OutBack, t, 0.2));
                 var rise = 0.16f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2);
-                return new Pose(pop, pop, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), offset.X, offset.Y + rise);
+                var fade = Ease(Runtime.Tweens.Ease.InQuad, t - AddScoreReadable, 1.2 - AddScoreReadable);
+                return new Pose(pop, pop, 1 - fade, offset.X, offset.Y + rise);
             },
         });
 
@@ -117,7 +125,7 @@ public static class Clips
     /// A panel: it grows in when shown; the trigger "isHide" shrinks it away and its end calls
     /// <paramref name="hidden"/> (the pause panel has a handler of its own).
     /// </summary>
-    public static AnimatorController Panel(string hidden = nameof(EndAnimationScript.EndAnimationDisable)) => new AnimatorController(
+    public static AnimatorController Panel(string hidden = nameof(AnimationEnds.EndAnimationDisable)) => new AnimatorController(
             "Panel",
             new AnimationState("Show", 0.25)
             {
@@ -130,18 +138,18 @@ public static class Clips
                 Pose = t => Pose.Uniform(1 - (0.15f * U(t, 0.2)), 1 - U(t, 0.2)),
                 Events = [new AnimationEvent(0.2, hidden, o => HidePanel(o, hidden))],
             })
-        .On("isHide", "Hide");
+        .On(Triggers.Hide, "Hide");
 
     private static void HidePanel(Runtime.Core.GameObject panel, string handler)
     {
-        var script = panel.GetComponent<EndAnimationScript>();
-        if (handler == nameof(EndAnimationScript.EndGamePauseHideAnimation))
+        var ends = panel.GetComponent<AnimationEnds>();
+        if (handler == nameof(AnimationEnds.EndGamePauseHideAnimation))
         {
-            script?.EndGamePauseHideAnimation();
+            ends?.EndGamePauseHideAnimation();
         }
         else
         {
-            script?.EndAnimationDisable();
+            ends?.EndAnimationDisable();
         }
     }
 
@@ -154,8 +162,8 @@ public static class Clips
                 Loop = true,
                 Pose = t => Pose.Uniform(1.1f + (0.12f * MathF.Sin(2 * MathF.PI * U(t, 0.9)))),
             })
-        .On("isPulse", "Pulse")
-        .On("isDefault", "Default");
+        .On(Triggers.Pulse, "Pulse")
+        .On(Triggers.Default, "Default");
 
     /// <summary>The hammer button: its armed look swells and pulses until the hammer is put away or used.</summary>
     public static readonly AnimatorController HammerButton = new AnimatorController(
@@ -166,8 +174,8 @@ public static class Clips
                 Loop = true,
                 Pose = t => Pose.Uniform(1.12f + (0.08f * MathF.Sin(2 * MathF.PI * U(t, 0.8)))),
             })
-        .On("isActive", "Active")
-        .On("isDefault", "Default");
+        .On(Triggers.Active, "Active")
+        .On(Triggers.Default, "Default");
 
     /// <summary>A banner (combo, new best): it pops in, holds, fades and switches itself off.</summary>
     public static AnimatorController Banner(double length = 1.6) => new(
@@ -180,6 +188,6 @@ public static class Clips
                 var fade = t > length - 0.3 ? 1 - U(t - (length - 0.3), 0.3) : 1;
                 return Pose.Uniform(pop, fade);
             },
-            Events = [new AnimationEvent(length, nameof(EndAnimationScript.EndAnimationDisable), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDisable())],
+            Events = [new AnimationEvent(length, nameof(AnimationEnds.EndAnimationDisable), o => o.GetComponent<AnimationEnds>()?.EndAnimationDisable())],
         });
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Gift;
 using Tenfold.Game.Presentation;
@@ -28,21 +29,21 @@ public static class DailyGiftBuilder
     /// panel is the root's last child, drawn over the menu. The root must be created before the
     /// app object, so that the gift's check sees <c>firstOpen</c> as the menu entry found it.
     /// </summary>
-    public static DailyGiftScript Build(World world, GameObject root, ITimeService? timeService)
+    public static DailyGift Build(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate)
     {
-        DailyGiftScript? gift = null;
+        DailyGift? gift = null;
         // One batch, so the behaviour is enabled only once every field below is wired.
-        world.Batch(() => gift = Wire(world, root, timeService));
+        world.Batch(() => gift = Wire(world, state, root, timeService, earliestDate));
         return gift!;
     }
 
-    private static DailyGiftScript Wire(World world, GameObject root, ITimeService? timeService)
+    private static DailyGift Wire(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate)
     {
         var loading = Indicator(world, root);
         var panel = SceneKit.Group(world, "objDailyGift", root);
         SceneKit.Panel(panel, GameColors.Shade, 0);
         SceneKit.Animate(panel, Clips.Panel());
-        panel.AddComponent<EndAnimationScript>();
+        panel.AddComponent(new AnimationEnds { State = state });
 
         // Child 0 of the panel: the six parts, each popping in from nothing.
         var parts = SceneKit.Group(world, "Parts", panel);
@@ -55,7 +56,7 @@ public static class DailyGiftBuilder
         var hint = SceneKit.Label(world, "Hint", parts, "A wand, hammers or a piece change in each mode", 38, GameColors.TextSecondary, Centre, new Vector2(0, -395), 900);
         hint.WrapWidth = 860;
 
-        var gift = root.AddComponent<DailyGiftScript>();
+        var gift = root.AddComponent(new DailyGift { State = state });
         var spin = SceneKit.TextButton(
             world,
             "btnSpin",
@@ -65,7 +66,7 @@ public static class DailyGiftBuilder
             Centre,
             new Vector2(0, -530),
             new Vector2(470, 150),
-            new ButtonHandler(nameof(DailyGiftScript.ButtonSpin), o => gift.ButtonSpin(o)));
+            new ButtonHandler(nameof(DailyGift.ButtonSpin), o => gift.ButtonSpin(o)));
         // Where the spin button stood: what was won, once the wheel stops.
         var prize = SceneKit.Label(world, "txtPrize", card, "", 72, GameColors.Accent, Centre, new Vector2(0, -555), 880);
         prize.WrapWidth = 860;
@@ -86,6 +87,7 @@ public static class DailyGiftBuilder
         gift.sprHammer = Sprites.IconHammer;
         gift.txtPrize = prize;
         gift.timeService = timeService;
+        gift.earliestDate = earliestDate;
         return gift;
     }
 
@@ -137,7 +139,7 @@ public static class DailyGiftBuilder
         gift.Sprite = Sprites.IconGift;
         gift.RaycastTarget = false;
 
-        var segments = new GameObject[DailyGiftScript.SegmentCount];
+        var segments = new GameObject[DailyGift.SegmentCount];
         for (var k = 0; k < segments.Length; k++)
         {
             var angle = MathF.PI / 2 - (2 * MathF.PI * k / segments.Length);

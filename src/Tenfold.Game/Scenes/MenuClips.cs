@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
@@ -19,11 +21,11 @@ public static class MenuClips
 
     private static float Eased(Ease e, double t, double length) => (float)Easing.Apply(e, U(t, length));
 
-    private static void Call(GameObject o, Action<EndAnimationScript> handler)
+    private static void Call(GameObject o, Action<AnimationEnds> handler)
     {
-        if (o.GetComponent<EndAnimationScript>() is { } script)
+        if (o.GetComponent<AnimationEnds>() is { } ends)
         {
-            handler(script);
+            handler(ends);
         }
     }
 
@@ -32,10 +34,10 @@ public static class MenuClips
         "Loading",
         new AnimationState("Loading", LoadingSeconds)
         {
-            Events = [new AnimationEvent(LoadingSeconds, nameof(EndAnimationScript.EndAnimationLoading), o => Call(o, s => s.EndAnimationLoading()))],
+            Events = [new AnimationEvent(LoadingSeconds, nameof(AnimationEnds.EndAnimationLoading), o => Call(o, s => s.EndAnimationLoading()))],
         });
 
-    private static readonly AnimatorController[] LoadingBlockClips = [.. Enumerable.Range(0, LoadingBlocks).Select(LoadingBlockClip)];
+    private static readonly ImmutableArray<AnimatorController> LoadingBlockClips = [.. Enumerable.Range(0, LoadingBlocks).Select(LoadingBlockClip)];
 
     /// <summary>Block <paramref name="index"/> of the loading bar: it pops in at its turn and stays.</summary>
     public static AnimatorController LoadingBlock(int index) => LoadingBlockClips[index];
@@ -63,7 +65,7 @@ public static class MenuClips
                 Eased(Ease.OutQuad, t, 0.35),
                 0,
                 -0.5f * (1 - Eased(Ease.OutCubic, t, 0.5))),
-            Events = [new AnimationEvent(EntranceSeconds, nameof(EndAnimationScript.EndAnimationShowSelectMode), o => Call(o, s => s.EndAnimationShowSelectMode()))],
+            Events = [new AnimationEvent(EntranceSeconds, nameof(AnimationEnds.EndAnimationShowSelectMode), o => Call(o, s => s.EndAnimationShowSelectMode()))],
         },
         new AnimationState("Shown", 0));
 
@@ -98,7 +100,7 @@ public static class MenuClips
             new AnimationState("Hide", 0.2)
             {
                 Pose = t => Pose.Uniform(1 - (0.1f * U(t, 0.2)), 1 - U(t, 0.2)),
-                Events = [new AnimationEvent(0.2, nameof(EndAnimationScript.EndAnimationDestroy), o => Call(o, s => s.EndAnimationDestroy()))],
+                Events = [new AnimationEvent(0.2, nameof(AnimationEnds.EndAnimationDestroy), o => Call(o, s => s.EndAnimationDestroy()))],
             })
-        .On("isHide", "Hide");
+        .On(Triggers.Hide, "Hide");
 }

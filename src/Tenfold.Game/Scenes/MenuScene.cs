@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
@@ -14,7 +15,7 @@ namespace Tenfold.Game.Scenes;
 
 /// <summary>
 /// "SceneMenu": the title, the two modes with their pictures, best scores and piece changes,
-/// the booster stocks, the sound, leaderboard and more-games buttons, the room for the daily
+/// the booster stocks, how to play and quit, the sound, leaderboard, statistics, settings and more-games buttons, the room for the daily
 /// gift, the loading screen over everything on the first entry, and the app object.
 /// </summary>
 public static class MenuScene
@@ -26,12 +27,12 @@ public static class MenuScene
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     // The Classic picture: a small board whose middle row is full and about to clear.
-    private static readonly string[] ClassicPicture = [".#..#", "##.##", "HHHHH", "#.##.", "##.##"];
+    private static readonly ImmutableArray<string> ClassicPicture = [".#..#", "##.##", "HHHHH", "#.##.", "##.##"];
 
     // The Challenge picture: a target formed on a small board.
     private const int ChallengePictureTarget = 17;
 
-    public static void Build(World world, GameServices services)
+    public static void Build(World world, GameState state, GameServices services)
     {
         var camera = world.CreateObject("Main Camera");
         camera.LocalPosition = new Vector3(0, 0, -10);
@@ -49,54 +50,56 @@ public static class MenuScene
 
         var menuRoot = SceneKit.Group(world, "objMenu", canvasObject);
         SceneKit.Animate(menuRoot, MenuClips.MenuEntrance);
-        var ends = menuRoot.AddComponent<EndAnimationScript>();
-        var menu = menuRoot.AddComponent<ButtonMenuScript>();
-        menuRoot.AddComponent<KeyboardFocus>();
+        var ends = menuRoot.AddComponent(new AnimationEnds { State = state });
+        var menu = menuRoot.AddComponent(new MenuButtons { State = state });
+        menuRoot.AddComponent(new KeyboardFocus { State = state });
         menu.services = services;
-        menu.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
-        menu.openSettingsScreen = () => SettingsScreen.Open(world, services);
-        menu.openStatisticsScreen = () => StatisticsScreen.Open(world, services);
+        menu.openLeaderboardScreen = () => LeaderboardScreen.Open(world, state, services);
+        menu.openSettingsScreen = () => SettingsScreen.Open(world, state, services);
+        menu.openStatisticsScreen = () => StatisticsScreen.Open(world, state, services);
+        menu.openHowToPlay = () => HowToPlayScreen.Open(world, state);
         menu.sprSoundOn = Sprites.IconSoundOn;
         menu.sprSoundOff = Sprites.IconSoundOff;
 
         Header(world, menuRoot);
         var (hammers, wands) = Boosters(world, menuRoot);
         var classic = ModeCard(world, menuRoot, "Classic", "CLASSIC", -255, GameColors.ButtonPrimary, ClassicBoard,
-            new ButtonHandler(nameof(ButtonMenuScript.ButtonClassic), menu.ButtonClassic));
+            new ButtonHandler(nameof(MenuButtons.ButtonClassic), menu.ButtonClassic));
         var challenge = ModeCard(world, menuRoot, "Challenge", "CHALLENGE", 255, GameColors.Effect[5], ChallengeBoard,
-            new ButtonHandler(nameof(ButtonMenuScript.ButtonChallenge), menu.ButtonChallenge));
+            new ButtonHandler(nameof(MenuButtons.ButtonChallenge), menu.ButtonChallenge));
         menu.txtPlayClassic = classic.Play;
         menu.txtPlayChallenge = challenge.Play;
         ends.imgClassic = classic.Picture;
         ends.imgChallenge = challenge.Picture;
-        menu.imgSound = BottomBar(world, menuRoot, menu, ButtonMenuScript.HasDeveloperPage(services.Settings));
+        TextRow(world, menuRoot, menu);
+        menu.imgSound = BottomBar(world, menuRoot, menu, MenuButtons.HasDeveloperPage(services.Settings));
         // Above the bottom bar, so its buttons stay in sight.
-        menu.notice = Notices.Notice(world, canvasObject, above: 330);
+        menu.notice = Notices.Notice(world, state, canvasObject, above: 330);
 
         // The daily gift is built here, before the app object, so that it is enabled first.
-        DailyGiftBuilder.Build(world, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time);
+        DailyGiftBuilder.Build(world, state, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time, services.Settings.EarliestDate);
 
-        var loading = LoadingScreen(world, canvasObject);
-        loading.RequireComponent<EndAnimationScript>().objMenu = menuRoot;
+        var loading = LoadingScreen(world, state, canvasObject);
+        loading.RequireComponent<AnimationEnds>().objMenu = menuRoot;
 
         var app = world.CreateObject("App");
         var music = app.AddComponent<AudioSource>();
         music.Clip = SoundIds.Music;
         music.Loop = true;
-        var script = app.AddComponent<StaticScript>();
-        script.music = music;
-        script.services = services;
-        script.rewardedVideo = services.Video;
-        script.txtResetClassic = classic.Changes;
-        script.txtResetChallenge = challenge.Changes;
-        script.txtBestClassic = classic.Best;
-        script.txtBestChallenge = challenge.Best;
-        script.txtHammer = hammers;
-        script.txtWand = wands;
-        script.objLoading = loading;
-        script.objMenu = menuRoot;
-        script.objSound = SoundTemplates(world);
-        script.prefAddGift = world.Template("menuAddGift", () => AddGiftTemplate(world));
+        var shell = app.AddComponent(new AppShell { State = state });
+        shell.music = music;
+        shell.services = services;
+        shell.rewardedVideo = services.Video;
+        shell.txtResetClassic = classic.Changes;
+        shell.txtResetChallenge = challenge.Changes;
+        shell.txtBestClassic = classic.Best;
+        shell.txtBestChallenge = challenge.Best;
+        shell.txtHammer = hammers;
+        shell.txtWand = wands;
+        shell.objLoading = loading;
+        shell.objMenu = menuRoot;
+        shell.objSound = SoundTemplates(world);
+        shell.prefAddGift = world.Template("menuAddGift", () => AddGiftTemplate(world));
     }
 
     private sealed record ModeParts(GameObject Picture, Text Best, Text Changes, Text Play);
@@ -146,7 +149,7 @@ public static class MenuScene
         drawPicture(world, picture);
         SceneKit.Animate(picture, MenuClips.ModePicture).Enabled = false;
 
-        var best = SceneKit.Label(world, $"txtBest{mode}", card, StaticScript.BestPrefix + "0", 44, GameColors.Accent, Centre, new Vector2(0, -125), 460);
+        var best = SceneKit.Label(world, $"txtBest{mode}", card, AppShell.BestPrefix + "0", 44, GameColors.Accent, Centre, new Vector2(0, -125), 460);
         best.Bold = true;
 
         var changes = SceneKit.Ui(world, "Changes", card, Centre, new Vector2(0, -198), new Vector2(300, 70));
@@ -157,11 +160,12 @@ public static class MenuScene
         var count = SceneKit.Label(world, $"txtReset{mode}", changes, "0", 46, GameColors.TextPrimary, Centre, new Vector2(40, 0), 100);
         count.Bold = true;
 
-        var play = SceneKit.TextButton(world, $"btn{mode}", card, ButtonMenuScript.Play, buttonColour, Centre, new Vector2(0, -305), new Vector2(380, 120), handler);
+        var play = SceneKit.TextButton(world, $"btn{mode}", card, MenuButtons.Play, buttonColour, Centre, new Vector2(0, -305), new Vector2(380, 120), handler);
         return new ModeParts(picture, best, count, play.GameObject.FindChild("Caption")!.RequireComponent<Text>());
     }
 
-    private static void ClassicBoard(World world, GameObject picture) =>
+    /// <summary>The Classic picture: a small board whose middle row is full and about to clear.</summary>
+    public static void ClassicBoard(World world, GameObject picture) =>
         MiniBoard(world, picture, (row, col) => ClassicPicture[row][col] switch
         {
             'H' => Sprites.BlockHighlight,
@@ -176,7 +180,7 @@ public static class MenuScene
     }
 
     /// <summary>A five-by-five board of block pictures filling <paramref name="picture"/>.</summary>
-    private static void MiniBoard(World world, GameObject picture, Func<int, int, Sprite> cell)
+    public static void MiniBoard(World world, GameObject picture, Func<int, int, Sprite> cell)
     {
         const int size = 5;
         const float pitch = 66;
@@ -193,19 +197,29 @@ public static class MenuScene
         }
     }
 
+    /// <summary>How to play and quitting, in a row of their own between the modes and the bottom bar.</summary>
+    private static void TextRow(World world, GameObject menu, MenuButtons buttons)
+    {
+        var row = SceneKit.Ui(world, "TextRow", menu, Centre, new Vector2(0, -550), new Vector2(1000, 100));
+        SceneKit.TextButton(world, "btnHowToPlay", row, "HOW TO PLAY", GameColors.ButtonSecondary, Centre, new Vector2(-210, 0), new Vector2(440, 96),
+            new ButtonHandler(nameof(MenuButtons.ButtonHowToPlay), _ => buttons.ButtonHowToPlay()));
+        SceneKit.TextButton(world, "btnQuit", row, "QUIT", GameColors.ButtonSecondary, Centre, new Vector2(260, 0), new Vector2(340, 96),
+            new ButtonHandler(nameof(MenuButtons.ButtonQuit), _ => buttons.ButtonQuit()));
+    }
+
     /// <summary>The sound, leaderboard, statistics and settings buttons and, when there is a developer page, the more-games button, spread evenly.</summary>
-    private static Image BottomBar(World world, GameObject menu, ButtonMenuScript buttons, bool moreGames)
+    private static Image BottomBar(World world, GameObject menu, MenuButtons buttons, bool moreGames)
     {
         var bar = SceneKit.Ui(world, "BottomBar", menu, Bottom, new Vector2(0, 190), new Vector2(1000, 240));
         var gap = moreGames ? 215 : 250;
         var left = -gap * (moreGames ? 2f : 1.5f);
-        var sound = RoundButton(world, bar, "btnSound", Sprites.IconSoundOn, "SOUND", left, new ButtonHandler(nameof(ButtonMenuScript.ButtonSound), _ => buttons.ButtonSound()));
-        RoundButton(world, bar, "btnLeaderboard", Sprites.IconLeaderboard, "LEADERBOARD", left + gap, new ButtonHandler(nameof(ButtonMenuScript.ButtonLeaderboard), _ => buttons.ButtonLeaderboard()));
-        RoundButton(world, bar, "btnStatistics", Sprites.IconStats, "STATISTICS", left + (2 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonStatistics), _ => buttons.ButtonStatistics()));
-        RoundButton(world, bar, "btnSettings", Sprites.IconSettings, "SETTINGS", left + (3 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonSettings), _ => buttons.ButtonSettings()));
+        var sound = RoundButton(world, bar, "btnSound", Sprites.IconSoundOn, "SOUND", left, new ButtonHandler(nameof(MenuButtons.ButtonSound), _ => buttons.ButtonSound()));
+        RoundButton(world, bar, "btnLeaderboard", Sprites.IconLeaderboard, "LEADERBOARD", left + gap, new ButtonHandler(nameof(MenuButtons.ButtonLeaderboard), _ => buttons.ButtonLeaderboard()));
+        RoundButton(world, bar, "btnStatistics", Sprites.IconStats, "STATISTICS", left + (2 * gap), new ButtonHandler(nameof(MenuButtons.ButtonStatistics), _ => buttons.ButtonStatistics()));
+        RoundButton(world, bar, "btnSettings", Sprites.IconSettings, "SETTINGS", left + (3 * gap), new ButtonHandler(nameof(MenuButtons.ButtonSettings), _ => buttons.ButtonSettings()));
         if (moreGames)
         {
-            RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", left + (4 * gap), new ButtonHandler(nameof(ButtonMenuScript.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
+            RoundButton(world, bar, "btnMoreGame", Sprites.IconPlay, "MORE GAMES", left + (4 * gap), new ButtonHandler(nameof(MenuButtons.ButtonMoreGame), _ => buttons.ButtonMoreGame()));
         }
         return sound.GameObject.FindChild("Icon")!.RequireComponent<Image>();
     }
@@ -238,13 +252,14 @@ public static class MenuScene
         }
     }
 
-    /// <summary>The loading screen: an opaque page with the title and a bar of ten blocks filling in.</summary>
-    private static GameObject LoadingScreen(World world, GameObject canvas)
+    /// <summary>The loading screen: an opaque page with the title and a bar of ten blocks filling in; what the player clicks or types meanwhile waits for the menu.</summary>
+    private static GameObject LoadingScreen(World world, GameState state, GameObject canvas)
     {
         var loading = SceneKit.Group(world, "objLoading", canvas);
         SceneKit.Panel(loading, GameColors.Background, 0);
         SceneKit.Animate(loading, MenuClips.Loading);
-        loading.AddComponent<EndAnimationScript>();
+        loading.AddComponent(new AnimationEnds { State = state });
+        loading.AddComponent<HoldInput>();
         var title = SceneKit.Label(world, "txtTitle", loading, "TENFOLD", 176, GameColors.TextPrimary, Centre, new Vector2(0, 170), 1000);
         title.Bold = true;
         title.Outline = new Color(0, 0, 0, 0.55f);
@@ -277,7 +292,7 @@ public static class MenuScene
             var source = t.AddComponent<AudioSource>();
             source.Clip = SoundIds.Clip(id);
             source.PlayOnEnable = true;
-            t.AddComponent<SoundScript>();
+            t.AddComponent<PooledSound>();
             return t;
         })),
     ];

@@ -21,23 +21,23 @@ public static class Notices
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>A card of <paramref name="size"/> canvas units, its lower edge <paramref name="above"/> units over the bottom of <paramref name="layer"/>, switched off.</summary>
-    public static GameObject Card(World world, string name, GameObject layer, Vector2 size, float above = 150)
+    public static GameObject Card(World world, GameState state, string name, GameObject layer, Vector2 size, float above = 150)
     {
         var card = SceneKit.Ui(world, name, layer, Bottom, new Vector2(0, above + (size.Y / 2)), size);
         SceneKit.Panel(card, GameColors.ButtonSecondary, 40).RaycastTarget = false;
         SceneKit.Animate(card, Clip());
-        card.AddComponent<EndAnimationScript>();
+        card.AddComponent(new AnimationEnds { State = state });
         card.SetActive(false);
         return card;
     }
 
     /// <summary>A notice of one message, up to three lines.</summary>
-    public static NoticeScript Notice(World world, GameObject layer, float above = 150)
+    public static Notice Notice(World world, GameState state, GameObject layer, float above = 150)
     {
-        var card = Card(world, "objNotice", layer, new Vector2(860, 200), above);
+        var card = Card(world, state, "objNotice", layer, new Vector2(860, 200), above);
         var text = SceneKit.Label(world, "txtNotice", card, "", 40, GameColors.TextPrimary, Centre, Vector2.Zero, 800);
         text.WrapWidth = 800;
-        var notice = card.AddComponent<NoticeScript>();
+        var notice = card.AddComponent<Notice>();
         notice.txtNotice = text;
         return notice;
     }
@@ -52,6 +52,6 @@ public static class Notices
                 var fade = t > Seconds - 0.4 ? (float)Math.Clamp((Seconds - t) / 0.4, 0, 1) : 1;
                 return new Pose(1, 1, Math.Min(rise, fade), 0, 0.2f * (1 - rise));
             },
-            Events = [new AnimationEvent(Seconds, nameof(EndAnimationScript.EndAnimationDisable), o => o.GetComponent<EndAnimationScript>()?.EndAnimationDisable())],
+            Events = [new AnimationEvent(Seconds, nameof(AnimationEnds.EndAnimationDisable), o => o.GetComponent<AnimationEnds>()?.EndAnimationDisable())],
         });
 }

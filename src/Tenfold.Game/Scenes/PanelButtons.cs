@@ -20,72 +20,72 @@ public static class PanelButtons
     private static readonly Vector2 WideButton = new(640, 136);
     private static readonly Vector2 QuietButton = new(560, 104);
 
-    public static ButtonScript Attach(World world, PlayScene scene, PlayPanelSet panels, GameServices services)
+    public static PlayButtons Attach(World world, GameState state, PlayScene scene, PlayPanelSet panels, GameServices services)
     {
-        var script = scene.Camera.AddComponent<ButtonScript>();
-        var keys = scene.Camera.AddComponent<KeyboardScript>();
-        keys.buttons = script;
-        keys.focus = scene.Camera.AddComponent<KeyboardFocus>();
-        script.services = services;
-        script.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
-        script.openSettingsScreen = () => SettingsScreen.Open(world, services);
-        script.cv = scene.Canvas.RequireComponent<Canvas>();
-        script.objMap = scene.Board;
-        script.cvPause = panels.Pause;
-        script.cvGameOver = panels.GameOver;
-        script.cvRate = panels.Rate;
-        script.cvAds = panels.Ads;
-        script.cvAdsDone = panels.AdsDone;
-        script.cvWand = panels.Wand;
-        script.txtAdsDone = panels.AdsText;
-        script.objReward = panels.Reward;
-        script.btnChange = scene.ChangeButton;
-        script.soundOn = Sprites.IconSoundOn;
-        script.soundOff = Sprites.IconSoundOff;
+        var buttons = scene.Camera.AddComponent(new PlayButtons { State = state });
+        var keys = scene.Camera.AddComponent(new PlayKeyboard { State = state });
+        keys.buttons = buttons;
+        keys.focus = scene.Camera.AddComponent(new KeyboardFocus { State = state });
+        buttons.services = services;
+        buttons.openLeaderboardScreen = () => LeaderboardScreen.Open(world, state, services);
+        buttons.openSettingsScreen = () => SettingsScreen.Open(world, state, services);
+        buttons.cv = scene.Canvas.RequireComponent<Canvas>();
+        buttons.objMap = scene.Board;
+        buttons.cvPause = panels.Pause;
+        buttons.cvGameOver = panels.GameOver;
+        buttons.cvRate = panels.Rate;
+        buttons.cvAds = panels.Ads;
+        buttons.cvAdsDone = panels.AdsDone;
+        buttons.cvWand = panels.Wand;
+        buttons.txtAdsDone = panels.AdsText;
+        buttons.objReward = panels.Reward;
+        buttons.btnChange = scene.ChangeButton;
+        buttons.soundOn = Sprites.IconSoundOn;
+        buttons.soundOff = Sprites.IconSoundOff;
 
-        scene.PauseButton.OnClick = Handler(nameof(ButtonScript.ButtonPlayPause), script.ButtonPlayPause);
-        scene.ChangeButton.OnClick = Handler(nameof(ButtonScript.ButtonPlayChange), script.ButtonPlayChange);
-        scene.HammerButton.OnClick = new ButtonHandler(nameof(ButtonScript.ButtonPlayHammer), script.ButtonPlayHammer);
+        scene.PauseButton.OnClick = Handler(nameof(PlayButtons.ButtonPlayPause), buttons.ButtonPlayPause);
+        scene.ChangeButton.OnClick = Handler(nameof(PlayButtons.ButtonPlayChange), buttons.ButtonPlayChange);
+        scene.HammerButton.OnClick = new ButtonHandler(nameof(PlayButtons.ButtonPlayHammer), buttons.ButtonPlayHammer);
 
-        script.btnSound = Pause(world, PlayPanels.Card(panels.Pause), script);
-        GameOver(world, PlayPanels.Card(panels.GameOver), script, services);
+        buttons.btnSound = Pause(world, PlayPanels.Card(panels.Pause), buttons);
+        GameOver(world, PlayPanels.Card(panels.GameOver), buttons, services);
         Stars(world, PlayPanels.Card(panels.Rate));
-        Choice(world, PlayPanels.Card(panels.Rate), Sprites.IconStar, "RATE NOW", Handler(nameof(ButtonScript.ButtonRateYes), script.ButtonRateYes), "NOT NOW", Handler(nameof(ButtonScript.ButtonRateNo), script.ButtonRateNo));
-        Choice(world, PlayPanels.Card(panels.Ads), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(ButtonScript.ButtonViewAdsPanelAds), script.ButtonViewAdsPanelAds), "NO THANKS", Handler(nameof(ButtonScript.ButtonClosePanelAds), script.ButtonClosePanelAds));
-        Choice(world, PlayPanels.Card(panels.Wand), Sprites.IconWand, "USE WAND", Handler(nameof(ButtonScript.ButtonWandYes), script.ButtonWandYes), "GIVE UP", Handler(nameof(ButtonScript.ButtonWandClose), script.ButtonWandClose));
-        Choice(world, PlayPanels.Card(panels.Reward), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(ButtonScript.ButtonVideo), script.ButtonVideo), "NO THANKS", Handler(nameof(ButtonScript.ButtonCloseVideo), script.ButtonCloseVideo));
-        Pill(world, "btnCloseAds", PlayPanels.Card(panels.AdsDone), null, "OK", GameColors.ButtonPrimary, new Vector2(0, -175), QuietButton, Handler(nameof(ButtonScript.ButtonCloseAds), script.ButtonCloseAds));
-        (script.objShareToast, script.txtShareToast) = ShareToast(world, scene.Panels);
-        script.notice = Notices.Notice(world, scene.Panels);
-        return script;
+        Choice(world, PlayPanels.Card(panels.Rate), Sprites.IconStar, "RATE NOW", Handler(nameof(PlayButtons.ButtonRateYes), buttons.ButtonRateYes), "NOT NOW", Handler(nameof(PlayButtons.ButtonRateNo), buttons.ButtonRateNo));
+        Choice(world, PlayPanels.Card(panels.Ads), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(PlayButtons.ButtonViewAdsPanelAds), buttons.ButtonViewAdsPanelAds), "NO THANKS", Handler(nameof(PlayButtons.ButtonClosePanelAds), buttons.ButtonClosePanelAds));
+        Choice(world, PlayPanels.Card(panels.Wand), Sprites.IconWand, "USE WAND", Handler(nameof(PlayButtons.ButtonWandYes), buttons.ButtonWandYes), "GIVE UP", Handler(nameof(PlayButtons.ButtonWandClose), buttons.ButtonWandClose));
+        Choice(world, PlayPanels.Card(panels.Reward), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(PlayButtons.ButtonVideo), buttons.ButtonVideo), "NO THANKS", Handler(nameof(PlayButtons.ButtonCloseVideo), buttons.ButtonCloseVideo));
+        Pill(world, "btnCloseAds", PlayPanels.Card(panels.AdsDone), null, "OK", GameColors.ButtonPrimary, new Vector2(0, -175), QuietButton, Handler(nameof(PlayButtons.ButtonCloseAds), buttons.ButtonCloseAds));
+        (buttons.objShareToast, buttons.txtShareToast) = ShareToast(world, state, scene.Panels);
+        buttons.notice = Notices.Notice(world, state, scene.Panels);
+        return buttons;
     }
 
     private static ButtonHandler Handler(string name, Action call) => new(name, _ => call());
 
     /// <summary>Resume first and largest; below it the menu, a new game, the sound switch and the scores. Returns the sound button.</summary>
-    private static Button Pause(World world, GameObject card, ButtonScript script)
+    private static Button Pause(World world, GameObject card, PlayButtons buttons)
     {
-        Pill(world, "btnResume", card, Sprites.IconPlay, "RESUME", GameColors.ButtonPrimary, new Vector2(0, 110), WideButton, Handler(nameof(ButtonScript.ButtonPauseResume), script.ButtonPauseResume));
-        Round(world, "btnQuit", card, Sprites.IconHome, "MENU", new Vector2(-315, -130), Handler(nameof(ButtonScript.ButtonPauseQuit), script.ButtonPauseQuit));
-        Round(world, "btnReplay", card, Sprites.IconReplay, "NEW GAME", new Vector2(-105, -130), Handler(nameof(ButtonScript.ButtonPauseReplay), script.ButtonPauseReplay));
-        var sound = Round(world, "btnSound", card, Sprites.IconSoundOn, "SOUND", new Vector2(105, -130), Handler(nameof(ButtonScript.ButtonPauseSound), script.ButtonPauseSound));
-        Round(world, "btnLeaderboard", card, Sprites.IconLeaderboard, "SCORES", new Vector2(315, -130), Handler(nameof(ButtonScript.ButtonPauseLeaderboard), script.ButtonPauseLeaderboard));
+        Pill(world, "btnResume", card, Sprites.IconPlay, "RESUME", GameColors.ButtonPrimary, new Vector2(0, 110), WideButton, Handler(nameof(PlayButtons.ButtonPauseResume), buttons.ButtonPauseResume));
+        Round(world, "btnQuit", card, Sprites.IconHome, "MENU", new Vector2(-315, -130), Handler(nameof(PlayButtons.ButtonPauseQuit), buttons.ButtonPauseQuit));
+        Round(world, "btnReplay", card, Sprites.IconReplay, "NEW GAME", new Vector2(-105, -130), Handler(nameof(PlayButtons.ButtonPauseReplay), buttons.ButtonPauseReplay));
+        var sound = Round(world, "btnSound", card, Sprites.IconSoundOn, "SOUND", new Vector2(105, -130), Handler(nameof(PlayButtons.ButtonPauseSound), buttons.ButtonPauseSound));
+        Round(world, "btnLeaderboard", card, Sprites.IconLeaderboard, "SCORES", new Vector2(315, -130), Handler(nameof(PlayButtons.ButtonPauseLeaderboard), buttons.ButtonPauseLeaderboard));
         // The settings in the card's corner, beside the title.
-        SceneKit.IconButton(world, "btnSettings", card, Sprites.IconSettings, GameColors.ButtonSecondary, new Vector2(1f, 1f), new Vector2(-95, -90), 104, Handler(nameof(ButtonScript.ButtonPauseSettings), script.ButtonPauseSettings));
+        SceneKit.IconButton(world, "btnSettings", card, Sprites.IconSettings, GameColors.ButtonSecondary, new Vector2(1f, 1f), new Vector2(-95, -90), 104, Handler(nameof(PlayButtons.ButtonPauseSettings), buttons.ButtonPauseSettings));
         return sound;
     }
 
     /// <summary>A new game first and largest; under it watching the game again (where games can be watched); below them the menu, sharing and rating.</summary>
-    private static void GameOver(World world, GameObject card, ButtonScript script, GameServices services)
+    private static void GameOver(World world, GameObject card, PlayButtons buttons, GameServices services)
     {
-        Pill(world, "btnPlayAgain", card, Sprites.IconReplay, "PLAY AGAIN", GameColors.ButtonPrimary, new Vector2(0, -90), WideButton, Handler(nameof(ButtonScript.ButtonPauseReplay), script.ButtonPauseReplay));
+        Pill(world, "btnPlayAgain", card, Sprites.IconReplay, "PLAY AGAIN", GameColors.ButtonPrimary, new Vector2(0, -90), WideButton, Handler(nameof(PlayButtons.ButtonPauseReplay), buttons.ButtonPauseReplay));
         if (services.Viewer is not null)
         {
-            script.btnWatch = Pill(world, "btnWatch", card, Sprites.IconPlay, "WATCH REPLAY", GameColors.ButtonSecondary, new Vector2(0, -230), QuietButton, Handler(nameof(ButtonScript.ButtonOverWatch), script.ButtonOverWatch));
+            buttons.btnWatch = Pill(world, "btnWatch", card, Sprites.IconPlay, "WATCH REPLAY", GameColors.ButtonSecondary, new Vector2(0, -230), QuietButton, Handler(nameof(PlayButtons.ButtonOverWatch), buttons.ButtonOverWatch));
         }
-        Round(world, "btnMenu", card, Sprites.IconHome, "MENU", new Vector2(-230, -380), Handler(nameof(ButtonScript.ButtonOverMenu), script.ButtonOverMenu));
-        Round(world, "btnShare", card, Sprites.IconShare, "SHARE", new Vector2(0, -380), Handler(nameof(ButtonScript.ButtonOverShare), script.ButtonOverShare));
-        Round(world, "btnRate", card, Sprites.IconStar, "RATE", new Vector2(230, -380), Handler(nameof(ButtonScript.ButtonOverRate), script.ButtonOverRate));
+        Round(world, "btnMenu", card, Sprites.IconHome, "MENU", new Vector2(-230, -380), Handler(nameof(PlayButtons.ButtonOverMenu), buttons.ButtonOverMenu));
+        Round(world, "btnShare", card, Sprites.IconShare, "SHARE", new Vector2(0, -380), Handler(nameof(PlayButtons.ButtonOverShare), buttons.ButtonOverShare));
+        Round(world, "btnRate", card, Sprites.IconStar, "RATE", new Vector2(230, -380), Handler(nameof(PlayButtons.ButtonOverRate), buttons.ButtonOverRate));
     }
 
     /// <summary>Five stars over the rate prompt's message.</summary>
@@ -137,13 +137,13 @@ public static class PanelButtons
     }
 
     /// <summary>The share confirmation: the share sheet's title and subject over a line that says what was copied.</summary>
-    private static (GameObject Toast, Text Status) ShareToast(World world, GameObject layer)
+    private static (GameObject Toast, Text Status) ShareToast(World world, GameState state, GameObject layer)
     {
         // Nearly the canvas's width: the line under the sentence may be a whole web address.
-        var toast = Notices.Card(world, "objShareToast", layer, new Vector2(1000, 330));
-        var title = SceneKit.Label(world, "Title", toast, ButtonScript.ShareTitle, 52, GameColors.TextPrimary, Centre, new Vector2(0, 115), 960);
+        var toast = Notices.Card(world, state, "objShareToast", layer, new Vector2(1000, 330));
+        var title = SceneKit.Label(world, "Title", toast, PlayButtons.ShareTitle, 52, GameColors.TextPrimary, Centre, new Vector2(0, 115), 960);
         title.Bold = true;
-        SceneKit.Label(world, "Subject", toast, ButtonScript.ShareSubject, 40, GameColors.Accent, Centre, new Vector2(0, 55), 960);
+        SceneKit.Label(world, "Subject", toast, PlayButtons.ShareSubject, 40, GameColors.Accent, Centre, new Vector2(0, 55), 960);
         var status = SceneKit.Label(world, "txtShareToast", toast, "", 32, GameColors.TextPrimary, Centre, new Vector2(0, -60), 960);
         status.WrapWidth = 960;
         return (toast, status);

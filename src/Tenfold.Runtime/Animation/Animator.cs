@@ -9,7 +9,7 @@ namespace Tenfold.Runtime.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly List<string> pendingTriggers = [];
+    private readonly List<AnimationTrigger> pendingTriggers = [];
     private AnimationState? state;
     private double time;
     private bool justEntered;
@@ -23,7 +23,7 @@ public sealed class Animator : Component
     /// </summary>
     public Pose CurrentPose => Enabled && (state ?? Controller?.Entry) is { } current ? current.Evaluate(time) : Pose.Identity;
 
-    public void SetTrigger(string trigger)
+    public void SetTrigger(AnimationTrigger trigger)
     {
         if (!pendingTriggers.Contains(trigger))
         {

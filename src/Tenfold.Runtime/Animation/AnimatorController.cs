@@ -28,7 +28,7 @@ public sealed class AnimationState(string name, double length)
 }
 
 /// <summary>A transition fired by a trigger, from one named state or (From null) from any state.</summary>
-public sealed record AnimationTransition(string Trigger, string? From, string To);
+public sealed record AnimationTransition(AnimationTrigger Trigger, string? From, string To);
 
 /// <summary>The shared definition of an animator: its states, its entry state and its trigger transitions.</summary>
 public sealed class AnimatorController
@@ -54,7 +54,7 @@ public sealed class AnimatorController
 
     public AnimationState Entry { get; }
 
-    public AnimatorController On(string trigger, string to, string? from = null)
+    public AnimatorController On(AnimationTrigger trigger, string to, string? from = null)
     {
         Require(to);
         if (from is not null)
@@ -67,7 +67,7 @@ public sealed class AnimatorController
 
     public AnimationState State(string name) => Require(name);
 
-    internal AnimationState? Transition(string trigger, AnimationState current)
+    internal AnimationState? Transition(AnimationTrigger trigger, AnimationState current)
     {
         foreach (var t in transitions)
         {

@@ -91,25 +91,25 @@ public class CrashSafetyTests
         var host = new GameHost(store, new SeededRandom(1));
         host.Start();
         host.Frames(3);
-        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.Score)), StaticScript.scoreClassic);
-        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.ScoreC)), StaticScript.scoreChallenge);
+        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.Score)), host.State.scoreClassic);
+        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.ScoreC)), host.State.scoreChallenge);
 
-        var classic = Open<ControllerScript>(host, 0, SceneNames.Play);
-        AssertBoard(saved, ControllerScript.objArray, ControllerScript.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
-        var classicSaved = AssertTray(saved, ControllerScript.posBlockInScene, classic.listBlockInScene, StoredKeys.Block, StoredKeys.Color);
+        var classic = Open<ClassicController>(host, 0, SceneNames.Play);
+        AssertBoard(saved, host.State.Classic.objArray, host.State.Classic.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
+        var classicSaved = AssertTray(saved, host.State.Classic.posBlockInScene, classic.listBlockInScene, StoredKeys.Block, StoredKeys.Color);
 
         host.World.Scenes.LoadSceneNow(SceneNames.Menu);
         host.Frames(3);
-        var challenge = Open<ControllerChallengeScript>(host, 1, SceneNames.Challenge);
-        AssertBoard(saved, ControllerChallengeScript.objArray, ControllerChallengeScript.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
-        var challengeSaved = AssertTray(saved, ControllerChallengeScript.posBlockInScene, challenge.listBlockInScene, StoredKeys.CBlock, StoredKeys.CColor);
+        var challenge = Open<ChallengeController>(host, 1, SceneNames.Challenge);
+        AssertBoard(saved, host.State.Challenge.objArray, host.State.Challenge.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
+        var challengeSaved = AssertTray(saved, host.State.Challenge.posBlockInScene, challenge.listBlockInScene, StoredKeys.CBlock, StoredKeys.CColor);
         return classicSaved || challengeSaved;
     }
 
     private static T Open<T>(GameHost host, int mode, string scene)
         where T : class
     {
-        StaticScript.typePlay = mode;
+        host.State.typePlay = mode;
         host.World.Scenes.LoadSceneNow(scene);
         host.Frame();
         return host.World.ActiveObjects().Select(o => o.GetComponent<T>()).First(c => c is not null)!;
@@ -146,7 +146,7 @@ public class CrashSafetyTests
             var colour = saved.GetInt(colourKey(s + 1), StoredKeys.TrayColourDefault);
             if (colour is >= 0 and < GameColors.ColourCount)
             {
-                Assert.Equal(colour, pieces[s]!.RequireComponent<DragingScrpit>().color);
+                Assert.Equal(colour, pieces[s]!.RequireComponent<PieceDrag>().color);
             }
         }
         return true;

@@ -79,6 +79,47 @@ public class PackagingTests
 
         Assert.True(CommandLine.Parse(["--version"]).Version);
         Assert.Equal(version, AppVersion.Text);
+        Assert.StartsWith($"tenfold {version} (commit ", AppVersion.Line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheBuildIsStampedWithTheCommitItWasBuiltFrom()
+    {
+        using var git = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("git", ["-C", ChildGame.RepositoryRoot, "rev-parse", "HEAD"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var head = git.StandardOutput.ReadToEnd().Trim();
+        git.WaitForExit();
+        if (git.ExitCode != 0)
+        {
+            // Built outside a git clone: nothing to stamp, and the version says so.
+            Assert.Equal("unknown", AppVersion.Commit);
+            return;
+        }
+
+        Assert.Equal(head, AppVersion.Commit);
+        Assert.EndsWith($"(commit {head[..12]})", AppVersion.Line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheNoticesNameEveryPackageTheProgramIsBuiltWith()
+    {
+        var notices = File.ReadAllText(Path.Combine(ChildGame.RepositoryRoot, "THIRD-PARTY-NOTICES.md"));
+        var packages = Directory.GetFiles(Path.Combine(ChildGame.RepositoryRoot, "src"), "*.csproj", SearchOption.AllDirectories)
+            .SelectMany(p => XDocument.Load(p).Descendants("PackageReference"))
+            // A package kept to the build (an analyzer) ships nothing.
+            .Where(r => r.Attribute("PrivateAssets")?.Value != "all")
+            .Select(r => r.Attribute("Include")!.Value)
+            .Distinct()
+            .ToList();
+
+        Assert.NotEmpty(packages);
+        Assert.All(packages, p => Assert.Contains(p, notices, StringComparison.Ordinal));
+        var licence = File.ReadAllText(Path.Combine(ChildGame.RepositoryRoot, "LICENSE"));
+        Assert.StartsWith("MIT License\n\nCopyright (c) 2027 The Tenfold developers\n", licence, StringComparison.Ordinal);
+        Assert.Contains("the MIT licence", CommandLine.Usage, StringComparison.Ordinal);
     }
 
     [Fact]

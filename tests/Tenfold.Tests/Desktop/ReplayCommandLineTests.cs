@@ -1,4 +1,6 @@
+using System.IO.Compression;
 using System.Text.Json;
+using Tenfold.Game.Replays;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -38,12 +40,41 @@ public sealed class ReplayCommandLineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("classic-seed11.tfr", "classic", 769)]
+    [InlineData("challenge-seed12.tfr", "challenge", 3193)]
+    public void ARecordOfAnEarlierBuildPlaysThroughHeadlessAndMatches(string file, string mode, int score)
+    {
+        var (code, output, errors) = ChildGame.Run("--headless", "--replay", Path.Combine(AppContext.BaseDirectory, "Game", "Replays", "Fixtures", file));
+
+        Assert.True(code == 0, errors);
+        var ended = JsonDocument.Parse(output).RootElement;
+        Assert.True(ended.GetProperty("matches").GetBoolean());
+        Assert.Equal(mode, ended.GetProperty("mode").GetString());
+        Assert.Equal(score, ended.GetProperty("score").GetInt32());
+    }
+
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "text", "hello"u8.ToArray(), "it is not a Tenfold game record" },
         { "a later format", [.. "TFRP"u8, 200, 1, 2, 3], "version 200" },
         { "cut short", [.. "TFRP"u8, 1], "ends too soon" },
+        // A Classic game of one visit whose scene's name ("ScenePlay") has a byte that is not UTF-8.
+        { "a text that is not UTF-8", Packed([0, 0, 0, 0, 0, 1, 9, .. "ScenePl"u8, 0xFF, (byte)'y']), "a text is not UTF-8 (byte 0xFF at offset 14 of the unpacked record)" },
     };
+
+    /// <summary>A record's bytes as a file holds them: the magic, the version, then packed.</summary>
+    private static byte[] Packed(byte[] record)
+    {
+        using var file = new MemoryStream();
+        file.Write(GameRecord.Magic);
+        file.WriteByte(GameRecord.Version);
+        using (var deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            deflate.Write(record);
+        }
+        return file.ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tenfold.Desktop.Rendering;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Panels;
 using Tenfold.Runtime.Core;
@@ -58,44 +57,44 @@ public class StackedPanelTests
         switch (stack)
         {
             case "leaderboard over pause":
-            {
-                var f = new PanelFixture().Open();
-                f.Step(30);
-                f.Press(nameof(ButtonScript.ButtonPlayPause));
-                f.Step(30);
-                f.Press(nameof(ButtonScript.ButtonPauseLeaderboard));
-                f.Step(30);
-                return (Draw(f.World), "LEADERBOARDS", ["PAUSED", "RESUME", "NEW GAME"], true);
-            }
+                {
+                    var f = new PanelFixture().Open();
+                    f.Step(30);
+                    f.Press(nameof(PlayButtons.ButtonPlayPause));
+                    f.Step(30);
+                    f.Press(nameof(PlayButtons.ButtonPauseLeaderboard));
+                    f.Step(30);
+                    return (Draw(f.World), "LEADERBOARDS", ["PAUSED", "RESUME", "NEW GAME"], true);
+                }
             case "wheel over menu":
-            {
-                using var f = GiftFixture.Answering(new DateTime(2024, 5, 3, 12, 0, 0, DateTimeKind.Utc));
-                f.OpenWheel();
-                return (Draw(f.World), "DAILY GIFT", ["CLASSIC", "CHALLENGE", "PLAY"], true);
-            }
+                {
+                    using var f = GiftFixture.Answering(new DateTime(2024, 5, 3, 12, 0, 0, DateTimeKind.Utc));
+                    f.OpenWheel();
+                    return (Draw(f.World), "DAILY GIFT", ["CLASSIC", "CHALLENGE", "PLAY"], true);
+                }
             case "tutorial card over new best":
-            {
-                var f = new ChallengeFixture().Open();
-                Assert.Null(f.Drag(1, 3, 4));
-                f.Until(() => f.C.panelTutorials1.ActiveSelf && f.C.objHighScore.ActiveSelf);
-                f.Seconds(0.3);
-                var card = f.C.panelTutorials1;
-                var banner = f.C.objHighScore;
-                // The banner pops over the board's top; put the card there for this frame, so the two meet.
-                card.LocalPosition = banner.LocalPosition;
-                return (Draw(f.World), Message(card), ["NEW BEST!"], false);
-            }
+                {
+                    var f = new ChallengeFixture().Open();
+                    Assert.Null(f.Drag(1, 3, 4));
+                    f.Until(() => f.C.panelTutorials1.ActiveSelf && f.C.objHighScore.ActiveSelf);
+                    f.Seconds(0.3);
+                    var card = f.C.panelTutorials1;
+                    var banner = f.C.objHighScore;
+                    // The banner pops over the board's top; put the card there for this frame, so the two meet.
+                    card.LocalPosition = banner.LocalPosition;
+                    return (Draw(f.World), Message(card), ["NEW BEST!"], false);
+                }
             default:
-            {
-                var f = new PanelFixture().DeadBoard();
-                StaticScript.countChangeClassic = 0;
-                StaticScript.countWand = 0;
-                f.Open();
-                f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
-                f.Step(60);
-                string[] board = [Sprites.CellEmpty.Name, Sprites.BlockOver.Name, .. Enumerable.Range(0, GameColors.ColourCount).Select(k => Sprites.Block(k).Name)];
-                return (Draw(f.World), "GAME OVER", board, true);
-            }
+                {
+                    var f = new PanelFixture().DeadBoard();
+                    f.State.countChangeClassic = 0;
+                    f.State.countWand = 0;
+                    f.Open();
+                    f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
+                    f.Step(60);
+                    string[] board = [Sprites.CellEmpty.Name, Sprites.BlockOver.Name, .. Enumerable.Range(0, GameColors.ColourCount).Select(k => Sprites.Block(k).Name)];
+                    return (Draw(f.World), "GAME OVER", board, true);
+                }
         }
     }
 

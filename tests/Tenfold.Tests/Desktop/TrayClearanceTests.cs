@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
@@ -46,11 +45,11 @@ public class TrayClearanceTests
         var screen = Viewport.Fit(windowWidth, windowHeight);
         var f = new PanelFixture(mode);
         // Everything the HUD can show at once: the MAX marker of five changes and an armed hammer at its largest.
-        StaticScript.countChangeClassic = StaticScript.countChangeChallenge = 5;
+        f.State.countChangeClassic = f.State.countChangeChallenge = 5;
         f.World.SetScreenSize(screen.Width, screen.Height);
         f.Open();
         f.Step(60);
-        f.World.FindActive("btnHammer")!.RequireComponent<Animator>().SetTrigger("isActive");
+        f.World.FindActive("btnHammer")!.RequireComponent<Animator>().SetTrigger(Triggers.Active);
         var builder = new DrawListBuilder();
         var tray = Tray(f.World);
 
@@ -68,14 +67,14 @@ public class TrayClearanceTests
             // The slide in from below the screen with the restored piece's pop, then the start
             // pulse, the grey look of a piece that fits nowhere and its way back.
             Check(f, builder, type, "entering", 40);
-            (string Trigger, int Frames)[] looks = [("isStart", 30), ("isOver", 25), ("isDefault", 20)];
+            (AnimationTrigger Trigger, int Frames)[] looks = [(Triggers.Start, 30), (Triggers.Over, 25), (Triggers.Default, 20)];
             foreach (var (trigger, frames) in looks)
             {
                 foreach (var piece in tray.Pieces)
                 {
                     piece!.RequireComponent<Animator>().SetTrigger(trigger);
                 }
-                Check(f, builder, type, trigger, frames);
+                Check(f, builder, type, trigger.Name, frames);
             }
         }
     }
@@ -84,7 +83,7 @@ public class TrayClearanceTests
     private static (GameObject?[] Pieces, int[] Colours, Action<int> Deal) Tray(World world)
     {
         var board = world.FindActive("Board")!;
-        if (board.GetComponent<ControllerScript>() is { } classic)
+        if (board.GetComponent<ClassicController>() is { } classic)
         {
             return (classic.listBlockInScene, classic.colorBlockInScene, type =>
             {
@@ -94,7 +93,7 @@ public class TrayClearanceTests
             }
             );
         }
-        var challenge = board.RequireComponent<ControllerChallengeScript>();
+        var challenge = board.RequireComponent<ChallengeController>();
         return (challenge.listBlockInScene, challenge.colorBlockInScene, type =>
         {
             challenge.CreateBlockPos1(type, true);

@@ -20,13 +20,13 @@ public class DailyGiftTests
 
         Assert.False(f.Indicator.ActiveSelf);
         Assert.Equal(Date(4, 3, 2019), f.DailyTime);
-        Assert.Equal(DailyGiftScript.WandCode, f.Gift.lstGift[0]);
+        Assert.Equal(DailyGift.WandCode, f.Gift.lstGift[0]);
         Assert.Equal(Sprites.IconWand, Picture(f, 0));
         for (var k = 1; k < 5; k++)
         {
             var code = f.Gift.lstGift[k];
-            Assert.Equal(code == DailyGiftScript.ChangeCode ? Sprites.IconChange : Sprites.IconHammer, Picture(f, k));
-            Assert.Equal(code == DailyGiftScript.ChangeCode ? "1" : code.ToString(System.Globalization.CultureInfo.InvariantCulture), Number(f, k));
+            Assert.Equal(code == DailyGift.ChangeCode ? Sprites.IconChange : Sprites.IconHammer, Picture(f, k));
+            Assert.Equal(code == DailyGift.ChangeCode ? "1" : code.ToString(System.Globalization.CultureInfo.InvariantCulture), Number(f, k));
         }
 
         var spin = f.SpinButton;
@@ -37,16 +37,16 @@ public class DailyGiftTests
         f.Until(() => f.Audio.TimesOf(SoundIds.PrizeAwarded).Length == 1);
         var won = Array.FindIndex(f.Gift.lstDaily, s => !s.ActiveSelf);
         var ticks = f.Audio.TimesOf(SoundIds.LineCleared);
-        Assert.Equal(won + DailyGiftScript.SpinLaps, ticks.Length);
+        Assert.Equal(won + DailyGift.SpinLaps, ticks.Length);
         // Pauses of 0.5 s down to 0.05 s, then 0.04 s (three frames at 60 per second), then 11 blinks of 0.1 s.
         Assert.Equal(411 + (3 * won), Frames(f.Audio.TimesOf(SoundIds.PrizeAwarded)[0] - ticks[0]));
         Assert.True(f.Gift.lstDaily[won].GetChild(0).ActiveSelf);
 
         var code0 = f.Gift.lstGift[won];
         f.Until(() => !f.Wheel.ActiveSelf);
-        Assert.Equal(code0 is 1 or 2 or 3 ? code0 : 0, StaticScript.countHammer);
-        Assert.Equal(code0 == DailyGiftScript.WandCode ? 1 : 0, StaticScript.countWand);
-        Assert.Equal(code0 == DailyGiftScript.ChangeCode ? 4 : 3, StaticScript.countChangeChallenge);
+        Assert.Equal(code0 is 1 or 2 or 3 ? code0 : 0, f.State.countHammer);
+        Assert.Equal(code0 == DailyGift.WandCode ? 1 : 0, f.State.countWand);
+        Assert.Equal(code0 == DailyGift.ChangeCode ? 4 : 3, f.State.countChangeChallenge);
         Assert.Equal(Date(5, 3, 2019), f.DailyTime);
     }
 
@@ -104,7 +104,7 @@ public class DailyGiftTests
         {
             f.AwaitHeldRequest();
             f.Until(() => !f.Indicator.ActiveSelf);
-            Assert.Equal(DailyGiftScript.FetchTimeout, f.World.Clock.Time - started, 6);
+            Assert.Equal(DailyGift.FetchTimeout, f.World.Clock.Time - started, 6);
             f.Until(() => f.World.Clock.Time - started >= 6);
             late.SetResult();
             f.AwaitAnswer();
@@ -142,7 +142,7 @@ public class DailyGiftTests
 
         f.Tap(f.SpinButton, heldFrames: 1);
         f.Until(() => f.Audio.TimesOf(SoundIds.PrizeAwarded).Length == 1);
-        Assert.Equal(3, StaticScript.countHammer);
+        Assert.Equal(3, f.State.countHammer);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Hammer));
 
         var counter = f.App.txtHammer;
@@ -168,8 +168,8 @@ public class DailyGiftTests
     [Theory]
     [InlineData(2, 3, "+3 HAMMERS")]
     [InlineData(1, 1, "+1 HAMMER")]
-    [InlineData(0, DailyGiftScript.WandCode, "+1 WAND")]
-    [InlineData(3, DailyGiftScript.ChangeCode, "+1 CHANGE IN EACH MODE")]
+    [InlineData(0, DailyGift.WandCode, "+1 WAND")]
+    [InlineData(3, DailyGift.ChangeCode, "+1 CHANGE IN EACH MODE")]
     public void TheWheelSaysWhatWasWonFromTheStopUntilItHasClosedWithoutWaitingLonger(int segment, int code, string said)
     {
         using var f = Answering(March5, StoreWith("1/3/2019"));
@@ -194,7 +194,7 @@ public class DailyGiftTests
             return prize.GameObject.ActiveInHierarchy;
         });
         Assert.Equal(said, prize.Value);
-        Assert.Equal(DailyGiftScript.SpinLaps + segment, f.Audio.TimesOf(SoundIds.LineCleared).Length);
+        Assert.Equal(DailyGift.SpinLaps + segment, f.Audio.TimesOf(SoundIds.LineCleared).Length);
         Assert.Empty(f.Audio.TimesOf(SoundIds.PrizeAwarded));
 
         // Still said through the blink, the award and the wheel's closing, which keep their times.
@@ -223,15 +223,15 @@ public class DailyGiftTests
         f.Tap(f.SpinButton, heldFrames: 1);
         f.Until(() => f.Audio.TimesOf(SoundIds.ChangeGained).Length == 1);
 
-        Assert.Equal(5, StaticScript.countChangeClassic);
-        Assert.Equal(3, StaticScript.countChangeChallenge);
+        Assert.Equal(5, f.State.countChangeClassic);
+        Assert.Equal(3, f.State.countChangeChallenge);
         Assert.Equal(5, f.Store.GetInt(StoredKeys.CountReset));
         Assert.Equal(3, f.Store.GetInt(StoredKeys.CountResetC));
         Assert.Equal("5", f.App.txtResetClassic.Value);
         Assert.Equal("3", f.App.txtResetChallenge.Value);
         Assert.Equal("+1", TextOf(Assert.Single(f.App.txtResetClassic.GameObject.Children)));
         Assert.Equal("+1", TextOf(Assert.Single(f.App.txtResetChallenge.GameObject.Children)));
-        Assert.Equal(0, StaticScript.countHammer);
+        Assert.Equal(0, f.State.countHammer);
         Assert.Equal("0", f.App.txtHammer.Value);
     }
 
@@ -260,10 +260,10 @@ public class DailyGiftTests
     {
         Assert.Equal(
             [0.5, 0.45, 0.4, 0.35, 0.3, 0.25, 0.2, 0.15, 0.1, 0.05, 0.04, 0.04],
-            Enumerable.Range(1, 12).Select(DailyGiftScript.SpinPause).Select(p => Math.Round(p, 10)));
+            Enumerable.Range(1, 12).Select(DailyGift.SpinPause).Select(p => Math.Round(p, 10)));
         // The whole spin, as long as it is meant to be: 5.15 s to 5.31 s.
-        Assert.Equal(5.15, Enumerable.Range(1, DailyGiftScript.SpinLaps).Sum(DailyGiftScript.SpinPause), 10);
-        Assert.Equal(5.31, Enumerable.Range(1, DailyGiftScript.SpinLaps + 4).Sum(DailyGiftScript.SpinPause), 10);
+        Assert.Equal(5.15, Enumerable.Range(1, DailyGift.SpinLaps).Sum(DailyGift.SpinPause), 10);
+        Assert.Equal(5.31, Enumerable.Range(1, DailyGift.SpinLaps + 4).Sum(DailyGift.SpinPause), 10);
     }
 
     private static int Frames(double seconds) => (int)Math.Round(seconds * FramesPerSecond);

@@ -77,17 +77,63 @@ public partial class FolderDirectionTests
             {
                 continue;
             }
-            foreach (Match m in UsingOfGameFolder().Matches(File.ReadAllText(file)))
+            foreach (var (to, text) in FoldersNamed(File.ReadAllText(file)))
             {
-                var to = m.Groups[1].Value;
                 if (!Allowed(from, to))
                 {
-                    forbidden.Add($"{relative}: using {Prefix}{to}");
+                    forbidden.Add($"{relative}: {text}");
                 }
             }
         }
         Refuse(forbidden);
     }
+
+    /// <summary>
+    /// Constants are copied in at compile time, so only the text shows that a file uses them: the
+    /// file reading finds a folder named in any form C# allows.
+    /// </summary>
+    [Theory]
+    [InlineData("using Tenfold.Game.Panels;", "Panels")]
+    [InlineData("using static Tenfold.Game.Panels.PlayButtons;", "Panels")]
+    [InlineData("using Keys = Tenfold.Game.Panels.PlayKeyboard;", "Panels")]
+    [InlineData("var n = Tenfold.Game.Classic.ClassicController.TwoLinesBonus;", "Classic")]
+    [InlineData("var n = global::Tenfold.Game.Classic.ClassicController.TwoLinesBonus;", "Classic")]
+    [InlineData("var n = Classic.ClassicController.TwoLinesBonus;", "Classic")]
+    [InlineData("var n = Hosting.Autoplay.AutoplayBot.StallFrames;", "Hosting")]
+    [InlineData("var n = Services.Video;", null)]
+    [InlineData("var n = scene.Board.Name;", null)]
+    [InlineData("var n = Runtime.Core.World.Size;", null)]
+    public void AFileNamesAFolderInEveryForm(string line, string? folder)
+    {
+        Assert.Equal(folder is null ? [] : [folder], FoldersNamed(line).Select(f => f.Folder));
+    }
+
+    /// <summary>
+    /// Every folder of the game a text names: by a using (plain, static or alias) or a qualified name
+    /// (full, from global::, or from the game's namespace, as a file inside it may write; the last
+    /// counted where the name leads to a type or namespace of the game).
+    /// </summary>
+    private static IEnumerable<(string Folder, string Text)> FoldersNamed(string text)
+    {
+        foreach (Match m in QualifiedName().Matches(text))
+        {
+            var folder = m.Groups["folder"].Value;
+            if (!MayUse.ContainsKey(folder))
+            {
+                continue;
+            }
+            var name = $"{Prefix}{folder}.{m.Groups["next"].Value}";
+            if (!m.Groups["next"].Success || Game.GetType(name) is not null || GameNamespaces.Contains(name))
+            {
+                yield return (folder, m.Value);
+            }
+        }
+    }
+
+    private static readonly HashSet<string> GameNamespaces = [.. Game.GetTypes().Select(t => t.Namespace).OfType<string>()];
+
+    [GeneratedRegex(@"(?<![\w.])(?:global::)?(?:Tenfold\.Game\.(?<folder>[A-Z]\w*)|(?<folder>[A-Z]\w*)\.(?<next>[A-Z]\w*))")]
+    private static partial Regex QualifiedName();
 
     /// <summary>The reading reaches what only a method body names, also inside lambdas and iterators.</summary>
     [Fact]
@@ -121,9 +167,6 @@ public partial class FolderDirectionTests
             ? ns[Prefix.Length..].Split('.')[0]
             : null;
     }
-
-    [GeneratedRegex(@"^using (?:static )?Tenfold\.Game\.(\w+)", RegexOptions.Multiline)]
-    private static partial Regex UsingOfGameFolder();
 
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -18,6 +18,9 @@ internal sealed class GiftFixture : HostFixture, IDisposable
 {
     public const int FramesPerSecond = 60;
 
+    /// <summary>The gift's rules are told with dates from 2019 on, so this build's own date does not bound them here.</summary>
+    public static readonly DateTime EarliestDate = new(2019, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     private readonly HttpTimeService http;
 
     /// <param name="reply">How the time service answers; null: nobody listens on its port.</param>
@@ -32,7 +35,7 @@ internal sealed class GiftFixture : HostFixture, IDisposable
     }
 
     private GiftFixture(TimeServiceStub? server, HttpTimeService http, RecordingRandom random, MemoryStore? store)
-        : base(store, (s, audio) => new GameHost(s, random, new GameServices { Time = new RecordingTime(http) }, audio))
+        : base(store, (s, audio) => new GameHost(s, random, new GameServices { Time = new RecordingTime(http), Settings = new GameSettings { EarliestDate = EarliestDate } }, audio))
     {
         Server = server;
         this.http = http;
@@ -60,13 +63,13 @@ internal sealed class GiftFixture : HostFixture, IDisposable
 
     protected override int WaitLimit => 20 * FramesPerSecond;
 
-    public DailyGiftScript Gift => World.FindActive("DailyGiftRoot")!.RequireComponent<DailyGiftScript>();
+    public DailyGift Gift => World.FindActive("DailyGiftRoot")!.RequireComponent<DailyGift>();
 
     public GameObject Indicator => Gift.objLoadDailyGift;
 
     public GameObject Wheel => Gift.objDailyGift;
 
-    public StaticScript App => StaticScript.objSoundAll!.RequireComponent<StaticScript>();
+    public AppShell App => State.Sounds.objSoundAll!.RequireComponent<AppShell>();
 
     public string? DailyTime => Store.GetString(StoredKeys.DailyTime, StoredKeys.DailyTimeDefault) is var v && v != StoredKeys.DailyTimeDefault ? v : null;
 
@@ -92,7 +95,7 @@ internal sealed class GiftFixture : HostFixture, IDisposable
         Until(() => parts.Children.All(p => p.LocalScale.X >= 0.999f));
     }
 
-    public GameObject SpinButton => World.ActiveObjects().First(o => o.GetComponent<Button>()?.OnClick?.Name == nameof(DailyGiftScript.ButtonSpin));
+    public GameObject SpinButton => World.ActiveObjects().First(o => o.GetComponent<Button>()?.OnClick?.Name == nameof(DailyGift.ButtonSpin));
 
     public static string TextOf(GameObject o) => o.RequireComponent<Text>().Value;
 

@@ -59,8 +59,8 @@ internal sealed class MenuFixture : HostFixture
     public void OpenMenuReady()
     {
         OpenMenu();
-        Until(() => StaticScript.isEndLoading);
+        Until(() => State.isEndLoading);
     }
 
-    public StaticScript App => World.Roots.Select(r => r.GetComponent<StaticScript>()).Last(s => s is not null && !s.GameObject.IsDestroyed)!;
+    public AppShell App => World.Roots.Select(r => r.GetComponent<AppShell>()).Last(s => s is not null && !s.GameObject.IsDestroyed)!;
 }

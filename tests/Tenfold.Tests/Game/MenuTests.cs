@@ -14,8 +14,8 @@ public class MenuTests
     private static readonly string Click = SoundIds.EffectName(SoundIds.Click);
 
     [Theory]
-    [InlineData(nameof(ButtonMenuScript.ButtonClassic), 0, SceneNames.Play)]
-    [InlineData(nameof(ButtonMenuScript.ButtonChallenge), 1, SceneNames.Challenge)]
+    [InlineData(nameof(MenuButtons.ButtonClassic), 0, SceneNames.Play)]
+    [InlineData(nameof(MenuButtons.ButtonChallenge), 1, SceneNames.Challenge)]
     public void AModeButtonSetsTheModeAndLoadsItsSceneOnceHoweverOftenItIsPressed(string handler, int mode, string scene)
     {
         var f = new MenuFixture();
@@ -29,12 +29,12 @@ public class MenuTests
             });
         }
         f.OpenMenuReady();
-        StaticScript.typePlay = 1 - mode;
+        f.State.typePlay = 1 - mode;
 
         f.Press(handler);
         f.Press(handler);
 
-        Assert.Equal(mode, StaticScript.typePlay);
+        Assert.Equal(mode, f.State.typePlay);
         Assert.Equal(1, f.Audio.Plays(Click));
         f.Until(() => f.World.Scenes.ActiveScene == scene);
         f.Step(10);
@@ -51,12 +51,12 @@ public class MenuTests
         var image = f.Find("btnSound").FindChild("Icon")!.RequireComponent<Image>();
         Assert.Equal(Sprites.IconSoundOn, image.Sprite);
         Assert.True(music.IsPlaying);
-        StaticScript.AddSound(SoundIds.GameOver);
-        var effect = StaticScript.lstPoolSound.Keys.Single();
+        f.State.Sounds.Play(SoundIds.GameOver);
+        var effect = f.State.Sounds.lstPoolSound.Keys.Single();
         var musicStarts = f.Audio.Plays(SoundIds.MusicName);
 
-        f.Press(nameof(ButtonMenuScript.ButtonSound));
-        Assert.Equal(1, StaticScript.sound);
+        f.Press(nameof(MenuButtons.ButtonSound));
+        Assert.Equal(1, f.State.sound);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(Sprites.IconSoundOff, image.Sprite);
         Assert.False(effect.ActiveSelf);
@@ -64,8 +64,8 @@ public class MenuTests
         Assert.False(music.IsPlaying);
 
         f.Step(30);
-        f.Press(nameof(ButtonMenuScript.ButtonSound));
-        Assert.Equal(0, StaticScript.sound);
+        f.Press(nameof(MenuButtons.ButtonSound));
+        Assert.Equal(0, f.State.sound);
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(Sprites.IconSoundOn, image.Sprite);
         Assert.Equal(musicStarts + 1, f.Audio.Plays(SoundIds.MusicName));
@@ -81,7 +81,7 @@ public class MenuTests
         f.Leaderboards.Calls.Clear();
         var settings = f.Host.Services.Settings;
 
-        f.Press(nameof(ButtonMenuScript.ButtonLeaderboard));
+        f.Press(nameof(MenuButtons.ButtonLeaderboard));
 
         Assert.Equal([$"report 0 {settings.ChallengeLeaderboardId}", $"report 0 {settings.ClassicLeaderboardId}", "show"], f.Leaderboards.Calls);
         Assert.Equal(1, f.Audio.Plays(Click));
@@ -95,9 +95,9 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData(nameof(ButtonMenuScript.ButtonLeaderboard), LeaderboardScreen.ObjectName)]
-    [InlineData(nameof(ButtonMenuScript.ButtonStatistics), StatisticsScreen.ObjectName)]
-    [InlineData(nameof(ButtonMenuScript.ButtonSettings), SettingsScreen.ObjectName)]
+    [InlineData(nameof(MenuButtons.ButtonLeaderboard), LeaderboardScreen.ObjectName)]
+    [InlineData(nameof(MenuButtons.ButtonStatistics), StatisticsScreen.ObjectName)]
+    [InlineData(nameof(MenuButtons.ButtonSettings), SettingsScreen.ObjectName)]
     public void EscapeClosesEachScreenTheMenuOpensAndThenLeavesTheMenuAsItWas(string handler, string screen)
     {
         var f = new MenuFixture();
@@ -125,13 +125,13 @@ public class MenuTests
         var f = new MenuFixture(settings: new GameSettings { DeveloperPageLink = page });
         f.Links.Answer = Task.FromResult(opens);
         f.OpenMenuReady();
-        f.Press(nameof(ButtonMenuScript.ButtonMoreGame));
+        f.Press(nameof(MenuButtons.ButtonMoreGame));
 
         Assert.Equal([page], f.Links.Opened);
         Assert.Equal(1, f.Audio.Plays(Click));
-        var notice = f.Find("objNotice").RequireComponent<NoticeScript>();
+        var notice = f.Find("objNotice").RequireComponent<Notice>();
         Assert.True(notice.GameObject.ActiveInHierarchy);
-        Assert.Equal(opens ? ButtonMenuScript.MoreGamesOpeningText : ButtonMenuScript.MoreGamesFailedText, notice.txtNotice.Value);
+        Assert.Equal(opens ? MenuButtons.MoreGamesOpeningText : MenuButtons.MoreGamesFailedText, notice.txtNotice.Value);
     }
 
     [Fact]
@@ -140,14 +140,14 @@ public class MenuTests
         var f = new MenuFixture();
         f.OpenMenuReady();
 
-        Assert.DoesNotContain(f.World.ActiveObjects(), o => o.GetComponent<Button>()?.OnClick?.Name == nameof(ButtonMenuScript.ButtonMoreGame));
+        Assert.DoesNotContain(f.World.ActiveObjects(), o => o.GetComponent<Button>()?.OnClick?.Name == nameof(MenuButtons.ButtonMoreGame));
         var bar = f.Find("BottomBar");
         Assert.Equal(-bar.FindChild("btnSound")!.LocalPosition.X, bar.FindChild("btnSettings")!.LocalPosition.X);
 
         // Pressed anyway, as a script may: it says there is nothing to show.
-        f.World.FindActive("objMenu")!.RequireComponent<ButtonMenuScript>().ButtonMoreGame();
+        f.World.FindActive("objMenu")!.RequireComponent<MenuButtons>().ButtonMoreGame();
         Assert.Empty(f.Links.Opened);
-        Assert.Equal(ButtonMenuScript.NoMoreGamesText, f.Find("objNotice").RequireComponent<NoticeScript>().txtNotice.Value);
+        Assert.Equal(MenuButtons.NoMoreGamesText, f.Find("objNotice").RequireComponent<Notice>().txtNotice.Value);
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class MenuTests
             f.Host.Frame();
         }
         Assert.Equal(SceneNames.Play, f.World.Scenes.ActiveScene);
-        Assert.Equal(0, StaticScript.typePlay);
+        Assert.Equal(0, f.State.typePlay);
         Assert.Equal(["login"], f.Analytics.Events);
     }
 
@@ -172,23 +172,23 @@ public class MenuTests
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        var buttons = System.Text.Json.JsonDocument.Parse(StateDump.State(f.World)).RootElement.GetProperty("buttons").EnumerateArray().ToList();
-        Assert.Contains(buttons, b => b.GetProperty("handler").GetString() == nameof(ButtonMenuScript.ButtonLeaderboard));
-        var classic = buttons.Single(b => b.GetProperty("handler").GetString() == nameof(ButtonMenuScript.ButtonClassic));
+        var buttons = System.Text.Json.JsonDocument.Parse(StateDump.State(f.Host)).RootElement.GetProperty("buttons").EnumerateArray().ToList();
+        Assert.Contains(buttons, b => b.GetProperty("handler").GetString() == nameof(MenuButtons.ButtonLeaderboard));
+        var classic = buttons.Single(b => b.GetProperty("handler").GetString() == nameof(MenuButtons.ButtonClassic));
         var at = new System.Numerics.Vector2(classic.GetProperty("x").GetSingle(), classic.GetProperty("y").GetSingle());
         f.World.Pointer.MoveTo(at);
         f.World.Pointer.Press(at);
         f.World.Pointer.Release(at);
         f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
-        Assert.Equal(0, StaticScript.typePlay);
+        Assert.Equal(0, f.State.typePlay);
     }
 
     public static TheoryData<(string Key, int Value)[], string, string> SavedGames => new()
     {
-        { [], ButtonMenuScript.Play, ButtonMenuScript.Play },
-        { [(StoredKeys.Block(1), 5)], ButtonMenuScript.Continue, ButtonMenuScript.Play },
-        { [(StoredKeys.CBlock(1), -1), (StoredKeys.Score, 40)], ButtonMenuScript.Play, ButtonMenuScript.Continue },
-        { [(StoredKeys.Block(1), -1), (StoredKeys.CBlock(1), 12)], ButtonMenuScript.Continue, ButtonMenuScript.Continue },
+        { [], MenuButtons.Play, MenuButtons.Play },
+        { [(StoredKeys.Block(1), 5)], MenuButtons.Continue, MenuButtons.Play },
+        { [(StoredKeys.CBlock(1), -1), (StoredKeys.Score, 40)], MenuButtons.Play, MenuButtons.Continue },
+        { [(StoredKeys.Block(1), -1), (StoredKeys.CBlock(1), 12)], MenuButtons.Continue, MenuButtons.Continue },
     };
 
     [Theory]
@@ -207,24 +207,24 @@ public class MenuTests
         var f = new Panels.PanelFixture().Open();
         Assert.Null(f.Drag(1, 0, 0));
         f.Step(60);
-        f.Press(nameof(ButtonScript.ButtonPlayPause));
+        f.Press(nameof(PlayButtons.ButtonPlayPause));
         f.Step(30);
-        f.Press(nameof(ButtonScript.ButtonPauseQuit));
+        f.Press(nameof(PlayButtons.ButtonPauseQuit));
         f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Menu);
         f.Step(2);
-        Assert.Equal(ButtonMenuScript.Continue, Caption(f.World, "btnClassic"));
-        Assert.Equal(ButtonMenuScript.Play, Caption(f.World, "btnChallenge"));
+        Assert.Equal(MenuButtons.Continue, Caption(f.World, "btnClassic"));
+        Assert.Equal(MenuButtons.Play, Caption(f.World, "btnChallenge"));
 
         var over = new Panels.PanelFixture().DeadBoard();
-        StaticScript.countChangeClassic = 0;
-        StaticScript.countWand = 0;
+        over.State.countChangeClassic = 0;
+        over.State.countWand = 0;
         over.Open();
         over.Until(() => over.Buttons.cvGameOver.ActiveSelf);
         over.Step(60);
-        over.Press(nameof(ButtonScript.ButtonOverMenu));
+        over.Press(nameof(PlayButtons.ButtonOverMenu));
         over.Until(() => over.World.Scenes.ActiveScene == SceneNames.Menu);
         over.Step(2);
-        Assert.Equal(ButtonMenuScript.Play, Caption(over.World, "btnClassic"));
+        Assert.Equal(MenuButtons.Play, Caption(over.World, "btnClassic"));
     }
 
     private static string Caption(MenuFixture f, string button) => Caption(f.World, button);

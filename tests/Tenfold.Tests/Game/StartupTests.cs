@@ -23,15 +23,15 @@ public class StartupTests
         Assert.Equal("0", TextOf(f, "txtWand"));
         Assert.Equal("BEST : 0", TextOf(f, "txtBestClassic"));
         Assert.Equal("BEST : 0", TextOf(f, "txtBestChallenge"));
-        Assert.Equal((3, 3), (StaticScript.countChangeClassic, StaticScript.countChangeChallenge));
+        Assert.Equal((3, 3), (f.State.countChangeClassic, f.State.countChangeChallenge));
         Assert.Equal(["sign-in", "default tenfold.challenge"], f.Leaderboards.Calls);
-        Assert.Same(f.App.GameObject, StaticScript.objSoundAll);
+        Assert.Same(f.App.GameObject, f.State.Sounds.objSoundAll);
         Assert.True(f.App.music!.IsPlaying);
 
         var menuAnimation = f.Find("objMenu").RequireComponent<Animator>();
         Assert.NotNull(f.World.FindActive("objLoading"));
         Assert.False(menuAnimation.Enabled);
-        var frames = f.Until(() => StaticScript.isEndLoading);
+        var frames = f.Until(() => f.State.isEndLoading);
         Assert.InRange(frames, 115, 122);
         Assert.Null(f.World.FindActive("objLoading"));
         Assert.True(menuAnimation.Enabled);
@@ -54,12 +54,12 @@ public class StartupTests
             (StoredKeys.Score, 40), (StoredKeys.ScoreC, 90), (StoredKeys.TypeTarget, 7), (StoredKeys.DeadVideo, 1), (StoredKeys.Sound, 1)));
         f.OpenMenu();
 
-        Assert.Equal((at2, at0, at2C, at0C), (StaticScript.isEnableVideo32, StaticScript.isEnableVideo10, StaticScript.isEnableVideo32C, StaticScript.isEnableVideo10C));
-        Assert.Equal((true, false), (StaticScript.isEnableDeadVideo, StaticScript.isEnableDeadVideoC));
+        Assert.Equal((at2, at0, at2C, at0C), (f.State.isEnableVideo32, f.State.isEnableVideo10, f.State.isEnableVideo32C, f.State.isEnableVideo10C));
+        Assert.Equal((true, false), (f.State.isEnableDeadVideo, f.State.isEnableDeadVideoC));
         Assert.Equal(("5", "0", "2", "1"), (TextOf(f, "txtResetClassic"), TextOf(f, "txtResetChallenge"), TextOf(f, "txtHammer"), TextOf(f, "txtWand")));
         Assert.Equal(("BEST : 12345", "BEST : 800"), (TextOf(f, "txtBestClassic"), TextOf(f, "txtBestChallenge")));
-        Assert.Equal((40, 90, 7), (StaticScript.scoreClassic, StaticScript.scoreChallenge, StaticScript.typeTarget));
-        Assert.Equal(1, StaticScript.sound);
+        Assert.Equal((40, 90, 7), (f.State.scoreClassic, f.State.scoreChallenge, f.State.typeTarget));
+        Assert.Equal(1, f.State.sound);
         Assert.False(f.App.music!.IsPlaying);
         Assert.Equal(Sprites.IconSoundOff, f.Find("btnSound").FindChild("Icon")!.RequireComponent<Image>().Sprite);
     }
@@ -72,7 +72,7 @@ public class StartupTests
     {
         var f = new MenuFixture(MenuFixture.StoreWith((StoredKeys.HighscoreC, bestChallenge), (StoredKeys.First, first)));
         f.OpenMenu();
-        Assert.Equal(expected, StaticScript.isFirstPlayer);
+        Assert.Equal(expected, f.State.isFirstPlayer);
     }
 
     [Fact]
@@ -80,10 +80,10 @@ public class StartupTests
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        var firstApp = StaticScript.objSoundAll!;
-        var templates = StaticScript.objSounds;
-        StaticScript.AddSound(SoundIds.GameOver);
-        var effect = StaticScript.lstPoolSound.Keys.Single();
+        var firstApp = f.State.Sounds.objSoundAll!;
+        var templates = f.State.Sounds.objSounds;
+        f.State.Sounds.Play(SoundIds.GameOver);
+        var effect = f.State.Sounds.lstPoolSound.Keys.Single();
         var musicStarts = f.Audio.Plays(SoundIds.MusicName);
         f.Store.SetInt(StoredKeys.First, 1);
 
@@ -95,18 +95,18 @@ public class StartupTests
 
         Assert.Null(f.World.FindActive("objLoading"));
         Assert.True(f.Find("objMenu").RequireComponent<Animator>().Enabled);
-        Assert.Same(firstApp, StaticScript.objSoundAll);
-        Assert.Same(templates, StaticScript.objSounds);
+        Assert.Same(firstApp, f.State.Sounds.objSoundAll);
+        Assert.Same(templates, f.State.Sounds.objSounds);
         Assert.NotSame(firstApp, f.App.GameObject);
         Assert.True(effect.ActiveSelf);
         Assert.Equal(0, f.Audio.Stops(SoundIds.EffectName(SoundIds.GameOver)));
         Assert.Equal(musicStarts + 1, f.Audio.Plays(SoundIds.MusicName));
-        Assert.True(StaticScript.isFirstPlayer);
+        Assert.True(f.State.isFirstPlayer);
         Assert.Equal(["login", "login"], f.Analytics.Events);
 
         // The later app object goes with its menu visit; the first one stays.
         f.World.Scenes.LoadSceneNow(SceneNames.Play);
         f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
-        Assert.Equal([firstApp], f.World.Roots.Where(r => r.GetComponent<StaticScript>() is not null));
+        Assert.Equal([firstApp], f.World.Roots.Where(r => r.GetComponent<AppShell>() is not null));
     }
 }

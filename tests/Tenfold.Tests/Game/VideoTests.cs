@@ -73,13 +73,13 @@ public class VideoTests
         var video = new LocalRewardedVideo();
         var f = new VideoFixture(video);
         f.Step(45);
-        StaticScript.ReloadReward();
+        f.State.ReloadReward();
         f.Step(44);
         Assert.False(video.IsLoaded);
         f.Step(1);
         Assert.True(video.IsLoaded);
 
-        StaticScript.ReloadReward();
+        f.State.ReloadReward();
         f.Step(200);
         Assert.True(video.IsLoaded);
         Assert.Empty(f.Events);
@@ -176,7 +176,7 @@ internal sealed class VideoFixture : HostFixture
         World.Scenes.Register(SceneName, Build);
         Host.Start();
         Host.Frame();
-        App = World.Roots.Select(r => r.GetComponent<StaticScript>()).First(a => a is not null)!;
+        App = World.Roots.Select(r => r.GetComponent<AppShell>()).First(a => a is not null)!;
         World.Scenes.LoadSceneNow(SceneName);
         Host.Frame();
         video.Rewarded += () => Events.Add("rewarded");
@@ -184,7 +184,7 @@ internal sealed class VideoFixture : HostFixture
         video.FailedToLoad += () => Events.Add("failed");
     }
 
-    public StaticScript App { get; }
+    public AppShell App { get; }
 
     /// <summary>The service's events, in the order they came.</summary>
     public List<string> Events { get; } = [];

@@ -43,7 +43,7 @@ public class WiringTests
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        f.Press(nameof(ButtonMenuScript.ButtonLeaderboard));
+        f.Press(nameof(MenuButtons.ButtonLeaderboard));
         VideoAdScreen.Open(f.World, 5, _ => { });
         f.Step();
         Assert.NotNull(f.World.FindActive(LeaderboardScreen.ObjectName));

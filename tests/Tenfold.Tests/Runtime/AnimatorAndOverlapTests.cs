@@ -7,6 +7,10 @@ namespace Tenfold.Tests.Runtime;
 
 public class AnimatorTests
 {
+    private static readonly AnimationTrigger Begin = new("isBegin");
+    private static readonly AnimationTrigger Over = new("isOver");
+    private static readonly AnimationTrigger Default = new("isDefault");
+
     private static AnimatorController Controller(List<string> log) =>
         new AnimatorController(
             "piece",
@@ -17,9 +21,9 @@ public class AnimatorTests
                 Events = [new AnimationEvent(0.25, "mid", o => log.Add($"mid {o.Name}")), new AnimationEvent(0.5, "end", _ => log.Add("end"))],
             },
             new AnimationState("GroupBlockOverAnimation", 0.2))
-        .On("isBegin", "Enter")
-        .On("isOver", "GroupBlockOverAnimation")
-        .On("isDefault", "Idle", from: "GroupBlockOverAnimation");
+        .On(Begin, "Enter")
+        .On(Over, "GroupBlockOverAnimation")
+        .On(Default, "Idle", from: "GroupBlockOverAnimation");
 
     [Fact]
     public void TriggersAreConsumedByTheNextUpdateAndStatesAnswerAsOfIt()
@@ -28,13 +32,13 @@ public class AnimatorTests
         var a = f.Add<Animator>("p");
         a.Controller = Controller(f.Log);
         f.Step();
-        a.SetTrigger("isOver");
-        a.SetTrigger("isOver");
+        a.SetTrigger(Over);
+        a.SetTrigger(Over);
         Assert.False(a.IsInState("GroupBlockOverAnimation"));
         f.Step();
         Assert.True(a.IsInState("GroupBlockOverAnimation"));
-        a.SetTrigger("isBegin");
-        a.SetTrigger("isDefault");
+        a.SetTrigger(Begin);
+        a.SetTrigger(Default);
         f.Step();
         // "isDefault" only leads out of the grey state, and the first trigger already left it.
         Assert.True(a.IsInState("Enter"));
@@ -46,7 +50,7 @@ public class AnimatorTests
         var f = new RuntimeFixture();
         var a = f.Add<Animator>("p");
         a.Controller = Controller(f.Log);
-        a.SetTrigger("isBegin");
+        a.SetTrigger(Begin);
         f.Step();
         f.Step(15);
         Assert.Equal(["mid p"], f.Log);
@@ -74,16 +78,16 @@ public class AnimatorTests
         var f = new RuntimeFixture();
         var a = f.Add<Animator>("p");
         a.Controller = Controller(f.Log);
-        a.SetTrigger("isOver");
+        a.SetTrigger(Over);
         f.Step(2);
         a.Enabled = false;
-        a.SetTrigger("isBegin");
+        a.SetTrigger(Begin);
         f.Step(5);
         Assert.True(a.IsInState("GroupBlockOverAnimation"));
         a.Enabled = true;
         f.Step();
         Assert.True(a.IsInState("Idle"));
-        a.SetTrigger("isOver");
+        a.SetTrigger(Over);
         f.Step();
         a.GameObject.SetActive(false);
         a.GameObject.SetActive(true);

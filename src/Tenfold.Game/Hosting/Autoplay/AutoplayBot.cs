@@ -1,4 +1,5 @@
 using Tenfold.Game.Board;
+using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 
@@ -28,11 +29,12 @@ public sealed class AutoplayResult
 
 /// <summary>
 /// A bot that plays whole games as a player would, through the pointer only: from the menu it
-/// clicks the mode's button, then drags tray pieces (<see cref="TrayDriver"/>) onto the places its
-/// <see cref="PlacementChooser"/> picks, waits while each resolution runs, clicks the change
-/// button when nothing fits, declines every video offer, takes the wand when offered, and at each
-/// game over clicks "play again" until it has played the games asked for. It yields once per
-/// frame; whoever runs it steps the host once for every item.
+/// clicks the mode's button, skips the how-to-play cards when they open, then drags tray pieces
+/// (<see cref="TrayDriver"/>) onto the places its <see cref="PlacementChooser"/> picks, waits
+/// while each resolution runs, clicks the change button when nothing fits, declines every video
+/// offer, takes the wand when offered, and at each game over clicks "play again" until it has
+/// played the games asked for. It yields once per frame; whoever runs it steps the host once for
+/// every item.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -66,7 +68,7 @@ public sealed class AutoplayBot
         ArgumentOutOfRangeException.ThrowIfNegative(games);
         this.host = host;
         this.games = games;
-        View = PlayView.For(mode, host.World);
+        View = PlayView.For(mode, host.World, host.State);
         driver = new TrayDriver(host.World);
     }
 
@@ -136,7 +138,7 @@ public sealed class AutoplayBot
             Stalled(waited, "the replay did not open a new game");
             if (waited % RetryFrames == 0 && View.Controller is not null)
             {
-                Click(View.RatePanel.ActiveSelf ? nameof(Panels.ButtonScript.ButtonRateNo) : nameof(Panels.ButtonScript.ButtonPauseReplay));
+                Click(View.RatePanel.ActiveSelf ? nameof(Panels.PlayButtons.ButtonRateNo) : nameof(Panels.PlayButtons.ButtonPauseReplay));
             }
             yield return null;
         }
@@ -204,7 +206,7 @@ public sealed class AutoplayBot
     private IEnumerable<object?> SpendChange()
     {
         var before = View.Changes;
-        Click(nameof(Panels.ButtonScript.ButtonPlayChange));
+        Click(nameof(Panels.PlayButtons.ButtonPlayChange));
         yield return null;
         if (View.Changes != before)
         {
@@ -220,20 +222,24 @@ public sealed class AutoplayBot
     /// <summary>The frames of the bot's answer to the panel that is up, or null when none waits for one.</summary>
     private IEnumerable<object?>? Panel()
     {
+        if (World.FindActive(HowToPlayScreen.ObjectName) is { } cards && !Hiding(cards))
+        {
+            return Answer(cards, nameof(HowToPlayScreen.ButtonHowToPlaySkip));
+        }
         if (ChangeOffer() is { } popup && !Hiding(popup))
         {
             Result.OffersDeclined++;
-            return Answer(popup, nameof(Panels.ButtonScript.ButtonCloseVideo));
+            return Answer(popup, nameof(Panels.PlayButtons.ButtonCloseVideo));
         }
         if (View.ContinuePanel.ActiveSelf && !Hiding(View.ContinuePanel))
         {
             Result.OffersDeclined++;
-            return Answer(View.ContinuePanel, nameof(Panels.ButtonScript.ButtonClosePanelAds));
+            return Answer(View.ContinuePanel, nameof(Panels.PlayButtons.ButtonClosePanelAds));
         }
         if (View.WandPanel.ActiveSelf && !Hiding(View.WandPanel))
         {
             Result.WandsUsed++;
-            return Answer(View.WandPanel, nameof(Panels.ButtonScript.ButtonWandYes));
+            return Answer(View.WandPanel, nameof(Panels.PlayButtons.ButtonWandYes));
         }
         return null;
     }

@@ -63,10 +63,10 @@ public abstract class PlayView
 
     private BoardController Open => Controller ?? throw new InvalidOperationException($"no {Mode} game is open");
 
-    public static PlayView For(AutoplayMode mode, World world) => mode switch
+    public static PlayView For(AutoplayMode mode, World world, GameState state) => mode switch
     {
-        AutoplayMode.Classic => new ClassicView(world),
-        AutoplayMode.Challenge => new ChallengeView(world),
+        AutoplayMode.Classic => new ClassicView(world, state),
+        AutoplayMode.Challenge => new ChallengeView(world, state),
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
     };
 
@@ -82,65 +82,65 @@ public abstract class PlayView
     }
 }
 
-/// <summary>The Classic game, through <see cref="ControllerScript"/>.</summary>
-public sealed class ClassicView(World world) : PlayView
+/// <summary>The Classic game, through <see cref="ClassicController"/>.</summary>
+public sealed class ClassicView(World world, GameState state) : PlayView
 {
     private readonly PlacementChooser chooser = new(new LineGoal());
-    private ControllerScript? controller;
+    private ClassicController? controller;
 
     public override AutoplayMode Mode => AutoplayMode.Classic;
 
-    public override string MenuButton => nameof(ButtonMenuScript.ButtonClassic);
+    public override string MenuButton => nameof(MenuButtons.ButtonClassic);
 
     public override string Scene => SceneNames.Play;
 
     public override BoardController? Controller => Find(world, ref controller);
 
-    public override int[][] Grid => ControllerScript.objArray;
+    public override int[][] Grid => state.Classic.objArray;
 
-    public override ReadOnlySpan<int> Tray => ControllerScript.posBlockInScene;
+    public override ReadOnlySpan<int> Tray => state.Classic.posBlockInScene;
 
     public override bool IsCalculate => C.isCalculate;
 
-    public override int Score => StaticScript.scoreClassic;
+    public override int Score => state.scoreClassic;
 
-    public override int Changes => StaticScript.countChangeClassic;
+    public override int Changes => state.countChangeClassic;
 
     public override PlacementChooser Chooser => chooser;
 
-    private ControllerScript C => Find(world, ref controller) ?? throw new InvalidOperationException("no Classic game is open");
+    private ClassicController C => Find(world, ref controller) ?? throw new InvalidOperationException("no Classic game is open");
 }
 
-/// <summary>The Challenge game, through <see cref="ControllerChallengeScript"/>.</summary>
-public sealed class ChallengeView(World world) : PlayView
+/// <summary>The Challenge game, through <see cref="ChallengeController"/>.</summary>
+public sealed class ChallengeView(World world, GameState state) : PlayView
 {
-    private readonly PlacementChooser chooser = new(new TargetGoal(() => StaticScript.typeTarget));
-    private ControllerChallengeScript? controller;
+    private readonly PlacementChooser chooser = new(new TargetGoal(() => state.typeTarget));
+    private ChallengeController? controller;
 
     public override AutoplayMode Mode => AutoplayMode.Challenge;
 
-    public override string MenuButton => nameof(ButtonMenuScript.ButtonChallenge);
+    public override string MenuButton => nameof(MenuButtons.ButtonChallenge);
 
     public override string Scene => SceneNames.Challenge;
 
     public override BoardController? Controller => Find(world, ref controller);
 
-    public override int[][] Grid => ControllerChallengeScript.objArray;
+    public override int[][] Grid => state.Challenge.objArray;
 
-    public override ReadOnlySpan<int> Tray => ControllerChallengeScript.posBlockInScene;
+    public override ReadOnlySpan<int> Tray => state.Challenge.posBlockInScene;
 
     public override bool IsCalculate => C.isCalculate;
 
-    public override int Score => StaticScript.scoreChallenge;
+    public override int Score => state.scoreChallenge;
 
-    public override int Changes => StaticScript.countChangeChallenge;
+    public override int Changes => state.countChangeChallenge;
 
     public override PlacementChooser Chooser => chooser;
 
     public override string? WaitingButton =>
         C.panelTutorials2.ActiveSelf && C.panelTutorials2.GetComponent<Animator>()?.IsInState("Hide") != true
-            ? nameof(ControllerChallengeScript.ButtonGetIt)
+            ? nameof(ChallengeController.ButtonGetIt)
             : null;
 
-    private ControllerChallengeScript C => Find(world, ref controller) ?? throw new InvalidOperationException("no Challenge game is open");
+    private ChallengeController C => Find(world, ref controller) ?? throw new InvalidOperationException("no Challenge game is open");
 }

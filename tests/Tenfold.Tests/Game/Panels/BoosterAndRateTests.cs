@@ -12,8 +12,8 @@ public class BoosterAndRateTests
 
     private static PanelFixture Settled(int mode = 0, bool hasClipboard = true, GameSettings? settings = null)
     {
-        StaticScript.isFirstPlayer = false;
         var f = new PanelFixture(mode, hasClipboard: hasClipboard, settings: settings);
+        f.State.isFirstPlayer = false;
         f.Store.SetInt(StoredKeys.TypeTarget, 0);
         f.Open();
         f.Step(60);
@@ -26,11 +26,11 @@ public class BoosterAndRateTests
     public void WithNoHammerTheButtonOnlyClicks()
     {
         var f = Settled();
-        StaticScript.countHammer = 0;
+        f.State.countHammer = 0;
         var clicks = f.Audio.CountOf(SoundIds.Click);
-        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
         Assert.Equal(clicks + 1, f.Audio.CountOf(SoundIds.Click));
-        Assert.False(StaticScript.isUseHammer);
+        Assert.False(f.State.isUseHammer);
         Assert.True(HammerLook(f).IsInState("Default"));
         Assert.True(f.Buttons.btnChange.Interactable);
     }
@@ -41,21 +41,21 @@ public class BoosterAndRateTests
     public void TwoPressesArmAndDisarmTheHammerWithNoneSpent(int mode)
     {
         var f = Settled(mode);
-        StaticScript.countHammer = 2;
+        f.State.countHammer = 2;
         f.Store.SetInt(StoredKeys.Hammer, 2);
 
-        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
         f.Step();
-        Assert.True(StaticScript.isUseHammer);
+        Assert.True(f.State.isUseHammer);
         Assert.True(HammerLook(f).IsInState("Active"));
         Assert.False(f.Buttons.btnChange.Interactable);
 
-        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
         f.Step();
-        Assert.False(StaticScript.isUseHammer);
+        Assert.False(f.State.isUseHammer);
         Assert.True(HammerLook(f).IsInState("Default"));
         Assert.True(f.Buttons.btnChange.Interactable);
-        Assert.Equal(2, StaticScript.countHammer);
+        Assert.Equal(2, f.State.countHammer);
         Assert.Equal(2, f.Store.GetInt(StoredKeys.Hammer));
     }
 
@@ -64,24 +64,24 @@ public class BoosterAndRateTests
     [InlineData(1)]
     public void AWandUsedFromThePromptIsStoredAtOnceAndClearsTheBoard(int mode)
     {
-        StaticScript.isFirstPlayer = false;
         var f = new PanelFixture(mode).DeadBoard();
+        f.State.isFirstPlayer = false;
         f.Store.SetInt(StoredKeys.Wand, 1);
-        StaticScript.countChangeClassic = StaticScript.countChangeChallenge = 0;
-        StaticScript.countWand = 1;
+        f.State.countChangeClassic = f.State.countChangeChallenge = 0;
+        f.State.countWand = 1;
         f.Open();
         f.Step(20);
         Assert.True(f.Buttons.cvWand.ActiveSelf);
 
-        f.Press(nameof(ButtonScript.ButtonWandYes));
+        f.Press(nameof(PlayButtons.ButtonWandYes));
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Wand));
-        Assert.Equal(0, StaticScript.countWand);
-        Assert.True(StaticScript.isPlay);
+        Assert.Equal(0, f.State.countWand);
+        Assert.True(f.State.isPlay);
 
         // Closing during the wand's effect keeps it spent.
         f.Host.Close();
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Wand));
-        f.Until(() => !StaticScript.isPlay);
+        f.Until(() => !f.State.isPlay);
         Assert.False(f.Buttons.cvWand.ActiveSelf);
         Assert.False(f.Buttons.cvGameOver.ActiveSelf);
     }
@@ -90,13 +90,13 @@ public class BoosterAndRateTests
     public void GivingUpAtTheWandPromptEndsTheGame()
     {
         var f = new PanelFixture().DeadBoard();
-        StaticScript.countChangeClassic = 0;
-        StaticScript.countWand = 1;
+        f.State.countChangeClassic = 0;
+        f.State.countWand = 1;
         f.Open();
         f.Step(20);
-        f.Press(nameof(ButtonScript.ButtonWandClose));
+        f.Press(nameof(PlayButtons.ButtonWandClose));
         f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
-        Assert.Equal(1, StaticScript.countWand);
+        Assert.Equal(1, f.State.countWand);
         Assert.Equal(1, f.Audio.CountOf(SoundIds.GameOver));
     }
 
@@ -108,8 +108,8 @@ public class BoosterAndRateTests
         for (var game = 1; game <= 6; game++)
         {
             f.DeadBoard();
-            StaticScript.countChangeClassic = 0;
-            StaticScript.countWand = 0;
+            f.State.countChangeClassic = 0;
+            f.State.countWand = 0;
             f.Open();
             f.Until(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
             var prompt = game % 3 == 0;
@@ -117,7 +117,7 @@ public class BoosterAndRateTests
             if (prompt)
             {
                 f.Step(20);
-                f.Press(nameof(ButtonScript.ButtonRateNo));
+                f.Press(nameof(PlayButtons.ButtonRateNo));
                 Assert.True(f.Buttons.cvGameOver.ActiveSelf);
                 f.Until(() => !f.Buttons.cvRate.ActiveSelf, 20);
                 Assert.Equal(0, store.GetInt(StoredKeys.Rate));
@@ -129,11 +129,11 @@ public class BoosterAndRateTests
     // "none": no store page is set; "opened", "refused": the system's handler answers at once;
     // "refused later": it fails a few frames after it was started.
     [Theory]
-    [InlineData("cvRate", nameof(ButtonScript.ButtonRateYes), "none")]
-    [InlineData("cvGameOver", nameof(ButtonScript.ButtonOverRate), "none")]
-    [InlineData("cvRate", nameof(ButtonScript.ButtonRateYes), "opened")]
-    [InlineData("cvGameOver", nameof(ButtonScript.ButtonOverRate), "refused")]
-    [InlineData("cvRate", nameof(ButtonScript.ButtonRateYes), "refused later")]
+    [InlineData("cvRate", nameof(PlayButtons.ButtonRateYes), "none")]
+    [InlineData("cvGameOver", nameof(PlayButtons.ButtonOverRate), "none")]
+    [InlineData("cvRate", nameof(PlayButtons.ButtonRateYes), "opened")]
+    [InlineData("cvGameOver", nameof(PlayButtons.ButtonOverRate), "refused")]
+    [InlineData("cvRate", nameof(PlayButtons.ButtonRateYes), "refused later")]
     public void RatingStoresItThanksThePlayerAndSaysWhenTheStorePageCannotBeOpened(string panel, string handler, string page)
     {
         var f = Settled(settings: page == "none" ? null : new GameSettings { StorePageHost = StoreHost });
@@ -155,7 +155,7 @@ public class BoosterAndRateTests
         var notice = f.Buttons.notice;
         if (page == "refused later")
         {
-            Assert.Equal(ButtonScript.RateOpeningText, notice.txtNotice.Value);
+            Assert.Equal(PlayButtons.RateOpeningText, notice.txtNotice.Value);
             f.Step(30);
             late.SetResult(false);
             f.Step(2);
@@ -163,9 +163,9 @@ public class BoosterAndRateTests
         Assert.True(notice.GameObject.ActiveSelf);
         Assert.Equal(page switch
         {
-            "none" => ButtonScript.RateThanksText,
-            "opened" => ButtonScript.RateOpeningText,
-            _ => ButtonScript.RateFailedText,
+            "none" => PlayButtons.RateThanksText,
+            "opened" => PlayButtons.RateOpeningText,
+            _ => PlayButtons.RateFailedText,
         }, notice.txtNotice.Value);
         f.Step(20);
         Assert.False(f.Buttons.cvRate.ActiveSelf);
@@ -180,7 +180,7 @@ public class BoosterAndRateTests
         var f = Settled(hasClipboard: hasClipboard, settings: new GameSettings { StorePageHost = storeHost ?? "" });
         f.Buttons.cvGameOver.SetActive(true);
         f.Step(20);
-        f.Press(nameof(ButtonScript.ButtonOverShare));
+        f.Press(nameof(PlayButtons.ButtonOverShare));
 
         // Without a store page the sentence goes alone, not followed by half an address.
         var expected = storeHost is null
@@ -189,7 +189,7 @@ public class BoosterAndRateTests
         Assert.Equal(hasClipboard ? [expected] : [], f.Links.Copied);
         var toast = f.Buttons.objShareToast;
         Assert.True(toast.ActiveSelf);
-        Assert.Equal(hasClipboard ? "Copied to the clipboard:\n" + expected : ButtonScript.ShareNoClipboardText, f.Buttons.txtShareToast.Value);
+        Assert.Equal(hasClipboard ? "Copied to the clipboard:\n" + expected : PlayButtons.ShareNoClipboardText, f.Buttons.txtShareToast.Value);
         Assert.Equal(["Share Via", "Share With Friends"], toast.GetComponentsInChildren<Tenfold.Runtime.Rendering.Text>().Take(2).Select(t => t.Value));
         var frames = f.Until(() => !toast.ActiveSelf, 300);
         Assert.InRange(frames, 148, 152);

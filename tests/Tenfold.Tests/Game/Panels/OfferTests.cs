@@ -1,6 +1,5 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Classic;
 using Tenfold.Game.Panels;
 
 namespace Tenfold.Tests.Game.Panels;
@@ -9,15 +8,15 @@ public class OfferTests
 {
     private const int AnimationFrames = 30;
 
-    private static int Changes(int mode) => mode == 0 ? StaticScript.countChangeClassic : StaticScript.countChangeChallenge;
+    private static int Changes(PanelFixture f) => f.Mode == 0 ? f.State.countChangeClassic : f.State.countChangeChallenge;
 
-    private static int[] Tray(int mode) => [.. mode == 0 ? ControllerScript.posBlockInScene : Tenfold.Game.Challenge.ControllerChallengeScript.posBlockInScene];
+    private static int[] Tray(PanelFixture f) => [.. f.Mode == 0 ? f.State.Classic.posBlockInScene : f.State.Challenge.posBlockInScene];
 
     /// <summary>An open screen whose start has settled, so the change button is pressed in play.</summary>
     private static PanelFixture Settled(int mode, bool videoLoaded)
     {
-        StaticScript.isFirstPlayer = false;
         var f = new PanelFixture(mode, video: new FakeVideo(videoLoaded));
+        f.State.isFirstPlayer = false;
         f.Store.SetInt(Tenfold.Game.App.StoredKeys.TypeTarget, 0);
         f.Open();
         f.Step(60);
@@ -35,10 +34,10 @@ public class OfferTests
         int?[] storedVideo = [1, null, 2];
         for (var press = 0; press < 3; press++)
         {
-            var tray = Tray(mode);
+            var tray = Tray(f);
             var clicks = f.Audio.CountOf(SoundIds.Click);
-            f.Press(nameof(ButtonScript.ButtonPlayChange));
-            Assert.Equal(2 - press, Changes(mode));
+            f.Press(nameof(PlayButtons.ButtonPlayChange));
+            Assert.Equal(2 - press, Changes(f));
             Assert.Equal(2 - press, f.Store.GetInt(countKey));
             Assert.False(f.Buttons.btnChange.Interactable);
             Assert.Equal(press != 1, f.Buttons.objReward.ActiveSelf);
@@ -51,25 +50,25 @@ public class OfferTests
             Assert.Equal(0, picture.LocalEulerAngles.Z);
             Assert.True(f.Buttons.btnChange.Interactable);
             Assert.Equal(clicks + 2, f.Audio.CountOf(SoundIds.Click));
-            Assert.NotEqual(tray, Tray(mode));
+            Assert.NotEqual(tray, Tray(f));
             if (f.Buttons.objReward.ActiveSelf)
             {
-                f.Press(nameof(ButtonScript.ButtonCloseVideo));
+                f.Press(nameof(PlayButtons.ButtonCloseVideo));
                 Assert.Equal(clicks + 2, f.Audio.CountOf(SoundIds.Click));
                 f.Until(() => !f.Buttons.objReward.ActiveSelf, 20);
             }
         }
-        Assert.True(mode == 0 ? StaticScript.isEnableVideo32 && StaticScript.isEnableVideo10 : StaticScript.isEnableVideo32C && StaticScript.isEnableVideo10C);
+        Assert.True(mode == 0 ? f.State.isEnableVideo32 && f.State.isEnableVideo10 : f.State.isEnableVideo32C && f.State.isEnableVideo10C);
     }
 
     [Fact]
     public void WithNoVideoLoadedNoOfferIsMadeAndNothingIsStored()
     {
         var f = Settled(0, videoLoaded: false);
-        f.Press(nameof(ButtonScript.ButtonPlayChange));
+        f.Press(nameof(PlayButtons.ButtonPlayChange));
         Assert.False(f.Buttons.objReward.ActiveSelf);
         Assert.False(f.Store.HasKey(StoredKeys.Video));
-        Assert.False(StaticScript.isEnableVideo32);
+        Assert.False(f.State.isEnableVideo32);
     }
 
     [Theory]
@@ -80,17 +79,17 @@ public class OfferTests
         var f = Settled(mode, videoLoaded: true);
         if (mode == 0)
         {
-            StaticScript.countChangeClassic = 0;
+            f.State.countChangeClassic = 0;
         }
         else
         {
-            StaticScript.countChangeChallenge = 0;
+            f.State.countChangeChallenge = 0;
         }
         var picture = f.Buttons.btnChange.GameObject.GetChild(0);
         var rest = picture.LocalPosition;
-        var tray = Tray(mode);
+        var tray = Tray(f);
 
-        f.Press(nameof(ButtonScript.ButtonPlayChange));
+        f.Press(nameof(PlayButtons.ButtonPlayChange));
         f.Step(8);
         Assert.NotEqual(rest.X, picture.LocalPosition.X);
         Assert.InRange(MathF.Abs(picture.Position.X - f.Buttons.btnChange.GameObject.Position.X), 0.001f, 0.12f);
@@ -99,8 +98,8 @@ public class OfferTests
 
         Assert.True(f.Buttons.btnChange.Interactable);
         Assert.Equal(rest, picture.LocalPosition);
-        Assert.Equal(0, Changes(mode));
-        Assert.Equal(tray, Tray(mode));
+        Assert.Equal(0, Changes(f));
+        Assert.Equal(tray, Tray(f));
         Assert.False(f.Buttons.objReward.ActiveSelf);
     }
 
@@ -114,26 +113,26 @@ public class OfferTests
         var f = Settled(mode, videoLoaded: true);
         if (mode == 0)
         {
-            StaticScript.countChangeClassic = before;
+            f.State.countChangeClassic = before;
         }
         else
         {
-            StaticScript.countChangeChallenge = before;
+            f.State.countChangeChallenge = before;
         }
         f.Store.SetInt(StoredKeys.Reward, 2);
         f.Buttons.objReward.SetActive(true);
         f.Step(20);
-        f.Press(nameof(ButtonScript.ButtonVideo));
+        f.Press(nameof(PlayButtons.ButtonVideo));
         Assert.True(f.Buttons.cvAdsDone.ActiveSelf);
         Assert.Equal("", f.Buttons.txtAdsDone.Value);
 
         // What the app object writes when the video pays out.
-        f.Buttons.txtAdsDone.Value = StaticScript.RewardGrantedText;
+        f.Buttons.txtAdsDone.Value = AppShell.RewardGrantedText;
         f.Step(20);
         var gained = f.Audio.CountOf(SoundIds.ChangeGained);
-        f.Press(nameof(ButtonScript.ButtonCloseAds));
+        f.Press(nameof(PlayButtons.ButtonCloseAds));
 
-        Assert.Equal(after, Changes(mode));
+        Assert.Equal(after, Changes(f));
         Assert.Equal(after - before, f.Audio.CountOf(SoundIds.ChangeGained) - gained);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Reward));
         f.Until(() => !f.Buttons.cvAdsDone.ActiveSelf, 20);
@@ -146,20 +145,20 @@ public class OfferTests
     [InlineData(1, 0)]
     public void AnUnfinishedVideoAtADeadEndGoesOnToTheWandOrTheGameOver(int mode, int wands)
     {
-        StaticScript.isFirstPlayer = false;
         var f = new PanelFixture(mode, video: new FakeVideo(true)).DeadBoard();
+        f.State.isFirstPlayer = false;
         f.Store.SetInt(mode == 0 ? StoredKeys.CountReset : StoredKeys.CountResetC, 0);
-        StaticScript.countChangeClassic = StaticScript.countChangeChallenge = 0;
-        StaticScript.countWand = wands;
+        f.State.countChangeClassic = f.State.countChangeChallenge = 0;
+        f.State.countWand = wands;
         f.Open();
         f.Step(20);
         Assert.True(f.Buttons.cvAds.ActiveSelf);
 
-        f.Press(nameof(ButtonScript.ButtonViewAdsPanelAds));
+        f.Press(nameof(PlayButtons.ButtonViewAdsPanelAds));
         Assert.True(f.Buttons.cvAdsDone.ActiveSelf);
-        f.Buttons.txtAdsDone.Value = StaticScript.RewardNotFinishedText;
+        f.Buttons.txtAdsDone.Value = AppShell.RewardNotFinishedText;
         f.Step(20);
-        f.Press(nameof(ButtonScript.ButtonCloseAds));
+        f.Press(nameof(PlayButtons.ButtonCloseAds));
 
         if (wands > 0)
         {
@@ -169,7 +168,7 @@ public class OfferTests
         {
             f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
         }
-        Assert.Equal(0, Changes(mode));
+        Assert.Equal(0, Changes(f));
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Reward));
     }
 
@@ -178,11 +177,11 @@ public class OfferTests
     {
         var f = new PanelFixture(video: new FakeVideo(true)).DeadBoard();
         f.Store.SetInt(StoredKeys.CountReset, 0);
-        StaticScript.countChangeClassic = 0;
-        StaticScript.countWand = 1;
+        f.State.countChangeClassic = 0;
+        f.State.countWand = 1;
         f.Open();
         f.Step(20);
-        f.Press(nameof(ButtonScript.ButtonClosePanelAds));
+        f.Press(nameof(PlayButtons.ButtonClosePanelAds));
         Assert.True(f.Buttons.cvWand.ActiveSelf);
         f.Until(() => !f.Buttons.cvAds.ActiveSelf, 20);
     }

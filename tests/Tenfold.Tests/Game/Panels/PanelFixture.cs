@@ -26,10 +26,10 @@ internal sealed class PanelFixture : HostFixture
         Mode = mode;
         Links = links;
         Leaderboards = leaderboards;
-        StaticScript.reward = video;
-        StaticScript.typePlay = mode;
-        StaticScript.countChangeClassic = 3;
-        StaticScript.countChangeChallenge = 3;
+        State.reward = video;
+        State.typePlay = mode;
+        State.countChangeClassic = 3;
+        State.countChangeChallenge = 3;
         InstallSoundPool();
     }
 
@@ -41,7 +41,7 @@ internal sealed class PanelFixture : HostFixture
 
     public string SceneName => Mode == 0 ? SceneNames.Play : SceneNames.Challenge;
 
-    public ButtonScript Buttons => World.FindActive("Main Camera")!.RequireComponent<ButtonScript>();
+    public PlayButtons Buttons => World.FindActive("Main Camera")!.RequireComponent<PlayButtons>();
 
     /// <summary>Blocks everywhere but one cell, and a tray of pieces bigger than one cell: a dead end.</summary>
     public PanelFixture DeadBoard()

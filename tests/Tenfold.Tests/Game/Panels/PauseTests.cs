@@ -8,7 +8,7 @@ namespace Tenfold.Tests.Game.Panels;
 
 public class PauseTests
 {
-    private static ControllerScript Classic(PanelFixture f) => f.World.FindActive("Board")!.RequireComponent<ControllerScript>();
+    private static ClassicController Classic(PanelFixture f) => f.World.FindActive("Board")!.RequireComponent<ClassicController>();
 
     [Fact]
     public void PauseDuringADragOnlyClicks()
@@ -21,7 +21,7 @@ public class PauseTests
         f.World.Pointer.MoveTo(pixel);
         f.World.Pointer.Press(pixel);
         f.Step();
-        Assert.True(StaticScript.isPlay);
+        Assert.True(f.State.isPlay);
         var clicks = f.Audio.CountOf(SoundIds.Click);
 
         // One pointer cannot hold a piece and press a button: the press comes from a second finger.
@@ -30,7 +30,7 @@ public class PauseTests
 
         Assert.Equal(clicks + 1, f.Audio.CountOf(SoundIds.Click));
         Assert.False(f.Buttons.cvPause.ActiveSelf);
-        Assert.False(StaticScript.isPause);
+        Assert.False(f.State.isPause);
         f.World.Pointer.Release(pixel);
         f.Step();
     }
@@ -41,12 +41,12 @@ public class PauseTests
         var f = new PanelFixture().Open();
         f.Until(() => !Classic(f).isCalculate);
         f.Step(30);
-        f.Press(nameof(ButtonScript.ButtonPlayPause));
+        f.Press(nameof(PlayButtons.ButtonPlayPause));
         Assert.True(f.Buttons.cvPause.ActiveSelf);
-        Assert.True(StaticScript.isPause);
+        Assert.True(f.State.isPause);
 
-        f.Press(nameof(ButtonScript.ButtonPauseResume));
-        Assert.False(StaticScript.isPause);
+        f.Press(nameof(PlayButtons.ButtonPauseResume));
+        Assert.False(f.State.isPause);
         var frames = f.Until(() => !f.Buttons.cvPause.ActiveSelf, 30);
         Assert.InRange(frames, 10, 14);
         Assert.Null(f.Drag(1, 0, 0));
@@ -74,7 +74,7 @@ public class PauseTests
         f.Tap(home);
         f.Tap(Classic(f).objBlock[4][4].Position);
 
-        Assert.False(StaticScript.isPlay);
+        Assert.False(f.State.isPlay);
         Assert.Equal(home, piece.Position);
         Assert.Equal(0, f.Audio.CountOf(SoundIds.PiecePickedUp));
         var change = f.Buttons.btnChange.GameObject.Position;
@@ -89,25 +89,25 @@ public class PauseTests
         f.Until(() => !Classic(f).isCalculate);
         f.Step(30);
         f.Drag(1, 0, 0);
-        f.Until(() => StaticScript.scoreClassic > 0 && !Classic(f).isCalculate);
+        f.Until(() => f.State.scoreClassic > 0 && !Classic(f).isCalculate);
         f.Step(120);
-        var score = StaticScript.scoreClassic;
-        var board = ControllerScript.objArray.Select(r => r.ToArray()).ToArray();
-        var tray = ControllerScript.posBlockInScene.ToArray();
+        var score = f.State.scoreClassic;
+        var board = f.State.Classic.objArray.Select(r => r.ToArray()).ToArray();
+        var tray = f.State.Classic.posBlockInScene.ToArray();
         // The placement saved the game already; the quit must write it again.
         Assert.Equal(score, f.Store.GetInt(StoredKeys.Score));
         f.Store.Delete(StoredKeys.Score);
 
-        f.Press(nameof(ButtonScript.ButtonPlayPause));
-        f.Press(nameof(ButtonScript.ButtonPauseQuit));
+        f.Press(nameof(PlayButtons.ButtonPlayPause));
+        f.Press(nameof(PlayButtons.ButtonPauseQuit));
 
         Assert.Equal(SceneNames.Menu, f.World.Scenes.ActiveScene);
         Assert.Equal(score, f.Store.GetInt(StoredKeys.Score));
-        Assert.Equal(score, StaticScript.scoreClassic);
-        Assert.False(StaticScript.isPause);
+        Assert.Equal(score, f.State.scoreClassic);
+        Assert.False(f.State.isPause);
 
         f.Open();
-        Assert.Equal(board, ControllerScript.objArray.Select(r => r.ToArray()).ToArray());
-        Assert.Equal(tray, ControllerScript.posBlockInScene);
+        Assert.Equal(board, f.State.Classic.objArray.Select(r => r.ToArray()).ToArray());
+        Assert.Equal(tray, f.State.Classic.posBlockInScene);
     }
 }

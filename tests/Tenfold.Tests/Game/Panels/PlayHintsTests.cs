@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Panels;
@@ -22,14 +21,14 @@ public class PlayHintsTests
     public void ABoosterThatCanDoNothingNowLooksDisabledButStillAnswersAClick(int mode, int changes, int hammers, bool changeDim, bool hammerDim)
     {
         var f = new PanelFixture(mode).Open();
-        StaticScript.countChangeClassic = StaticScript.countChangeChallenge = changes;
-        StaticScript.countHammer = hammers;
+        f.State.countChangeClassic = f.State.countChangeChallenge = changes;
+        f.State.countHammer = hammers;
         f.Step();
         Assert.Equal(changeDim, f.Buttons.btnChange.LooksDisabled);
-        Assert.Equal(hammerDim, f.ButtonFor(nameof(ButtonScript.ButtonPlayHammer))!.LooksDisabled);
+        Assert.Equal(hammerDim, f.ButtonFor(nameof(PlayButtons.ButtonPlayHammer))!.LooksDisabled);
         // The change button with none left still takes the click and says so with its shake.
         var clicks = f.Audio.Plays(SoundIds.EffectName(SoundIds.Click));
-        f.Press(nameof(ButtonScript.ButtonPlayChange));
+        f.Press(nameof(PlayButtons.ButtonPlayChange));
         Assert.Equal(clicks + 1, f.Audio.Plays(SoundIds.EffectName(SoundIds.Click)));
     }
 
@@ -40,25 +39,25 @@ public class PlayHintsTests
         f.Store.SetInt(f.CellKey(0, 0), (int)CellCode.Block);
         f.Store.SetInt(f.ColourKey(0, 0), 1);
         f.Tray(0, 1, 2).Open();
-        StaticScript.countHammer = 2;
+        f.State.countHammer = 2;
         var hint = f.Find("Hud").RequireComponent<PlayHints>().objHint;
         Assert.False(hint.ActiveSelf);
-        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
         f.Step();
         Assert.True(hint.ActiveSelf);
         Assert.Equal(PlayHints.HammerHint, hint.RequireComponent<Text>().Value);
-        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
         f.Step();
         Assert.False(hint.ActiveSelf);
 
-        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
         f.Step();
         Assert.True(hint.ActiveSelf);
         f.Tap(f.Find(CellNames.Name(0, 0)));
-        f.Until(() => !StaticScript.isUseHammer);
+        f.Until(() => !f.State.isUseHammer);
         f.Step();
         Assert.False(hint.ActiveSelf);
-        Assert.Equal(1, StaticScript.countHammer);
+        Assert.Equal(1, f.State.countHammer);
     }
 
     [Theory]
@@ -67,7 +66,7 @@ public class PlayHintsTests
     public void ADeadEndThatWaitsForTheChangeButtonPulsesItAfterAWhileAndTheChangeEndsIt(int mode)
     {
         var f = new PanelFixture(mode).DeadBoard().Open();
-        StaticScript.countChangeClassic = StaticScript.countChangeChallenge = 1;
+        f.State.countChangeClassic = f.State.countChangeChallenge = 1;
         var hints = Hints(f);
         var look = f.Buttons.btnChange.GetComponent<Animator>()!;
         var waited = f.Until(() => hints.IsPulsing, limit: 300);
@@ -76,7 +75,7 @@ public class PlayHintsTests
         f.Step();
         Assert.True(look.IsInState("Pulse"));
 
-        f.Press(nameof(ButtonScript.ButtonPlayChange));
+        f.Press(nameof(PlayButtons.ButtonPlayChange));
         f.Until(() => !hints.IsPulsing, limit: 120);
         f.Step();
         Assert.True(look.IsInState("Default"));
@@ -86,7 +85,7 @@ public class PlayHintsTests
     public void WithNoChangeLeftOrPiecesThatFitThereIsNothingToPulse()
     {
         var none = new PanelFixture().DeadBoard().Open();
-        StaticScript.countChangeClassic = 0;
+        none.State.countChangeClassic = 0;
         none.Seconds(3);
         Assert.False(Hints(none).IsPulsing);
 
@@ -103,7 +102,7 @@ public class PlayHintsTests
         f.Store.SetInt(f.ColourKey(0, 0), 1);
         f.Tray(0, 1, 2).Open();
         f.World.TracksHover = true;
-        StaticScript.countHammer = 1;
+        f.State.countHammer = 1;
         f.Seconds(1);
         bool HandOver(Vector3 at)
         {
@@ -116,11 +115,11 @@ public class PlayHintsTests
         Assert.True(HandOver(piece.Position));
         Assert.False(HandOver(f.Find(CellNames.Name(0, 0)).Position));
         Assert.False(HandOver(f.Find(CellNames.Name(4, 4)).Position));
-        StaticScript.isPause = true;
+        f.State.isPause = true;
         Assert.False(HandOver(piece.Position));
-        StaticScript.isPause = false;
+        f.State.isPause = false;
 
-        f.Press(nameof(ButtonScript.ButtonPlayHammer));
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
         Assert.True(HandOver(f.Find(CellNames.Name(0, 0)).Position));
         Assert.False(HandOver(f.Find(CellNames.Name(4, 4)).Position));
         Assert.False(HandOver(piece.Position));

@@ -38,22 +38,22 @@ public class ReplayAndSoundTests
         var board = f.Buttons.objMap;
         var gameKeys = mode == 0 ? StoredKeys.ClassicGameKeys : StoredKeys.ChallengeGameKeys;
         var countKey = mode == 0 ? StoredKeys.CountReset : StoredKeys.CountResetC;
-        StaticScript.isEnableVideo10 = StaticScript.isEnableVideo10C = true;
-        StaticScript.isEnableVideo32 = StaticScript.isEnableVideo32C = true;
-        StaticScript.isEnableDeadVideo = StaticScript.isEnableDeadVideoC = true;
+        f.State.isEnableVideo10 = f.State.isEnableVideo10C = true;
+        f.State.isEnableVideo32 = f.State.isEnableVideo32C = true;
+        f.State.isEnableDeadVideo = f.State.isEnableDeadVideoC = true;
 
-        f.Press(nameof(ButtonScript.ButtonPlayPause));
-        f.Press(nameof(ButtonScript.ButtonPauseReplay));
+        f.Press(nameof(PlayButtons.ButtonPlayPause));
+        f.Press(nameof(PlayButtons.ButtonPauseReplay));
 
         var after = f.Snapshot();
         Assert.All(gameKeys, key => Assert.False(after.ContainsKey(key), key));
         Assert.All(before.Where(p => !gameKeys.Contains(p.Key)), p => Assert.Equal(p.Key == countKey ? 3 : p.Value, after[p.Key]));
         Assert.True(board.IsDestroyed);
         Assert.False(f.Buttons.objMap.IsDestroyed);
-        Assert.Equal(3, mode == 0 ? StaticScript.countChangeClassic : StaticScript.countChangeChallenge);
-        Assert.Equal(0, mode == 0 ? StaticScript.scoreClassic : StaticScript.scoreChallenge);
-        Assert.False(mode == 0 ? StaticScript.isEnableVideo10 || StaticScript.isEnableVideo32 || StaticScript.isEnableDeadVideo
-            : StaticScript.isEnableVideo10C || StaticScript.isEnableVideo32C || StaticScript.isEnableDeadVideoC);
+        Assert.Equal(3, mode == 0 ? f.State.countChangeClassic : f.State.countChangeChallenge);
+        Assert.Equal(0, mode == 0 ? f.State.scoreClassic : f.State.scoreChallenge);
+        Assert.False(mode == 0 ? f.State.isEnableVideo10 || f.State.isEnableVideo32 || f.State.isEnableDeadVideo
+            : f.State.isEnableVideo10C || f.State.isEnableVideo32C || f.State.isEnableDeadVideoC);
     }
 
     [Theory]
@@ -62,16 +62,16 @@ public class ReplayAndSoundTests
     public void AChallengeReplayDrawsABeginnerTargetThatIsNeverTheCurrentOne(int current)
     {
         var f = new PanelFixture(1).Open();
-        StaticScript.typeTarget = current;
+        f.State.typeTarget = current;
         var seen = new HashSet<int>();
         for (var round = 0; round < 30; round++)
         {
-            var before = StaticScript.typeTarget;
-            f.Press(nameof(ButtonScript.ButtonPlayPause));
-            f.Press(nameof(ButtonScript.ButtonPauseReplay));
-            Assert.NotEqual(before, StaticScript.typeTarget);
-            Assert.Contains(StaticScript.typeTarget, TargetSelection.BeginnerSet);
-            seen.Add(StaticScript.typeTarget);
+            var before = f.State.typeTarget;
+            f.Press(nameof(PlayButtons.ButtonPlayPause));
+            f.Press(nameof(PlayButtons.ButtonPauseReplay));
+            Assert.NotEqual(before, f.State.typeTarget);
+            Assert.Contains(f.State.typeTarget, TargetSelection.BeginnerSet);
+            seen.Add(f.State.typeTarget);
             f.Step(30);
         }
         Assert.Equal(TargetSelection.BeginnerSet.Count, seen.Count);
@@ -84,19 +84,19 @@ public class ReplayAndSoundTests
     {
         var f = new PanelFixture(store: new MemoryStore());
         f.Store.SetInt(StoredKeys.Sound, stored);
-        StaticScript.sound = stored;
+        f.State.sound = stored;
         f.Open();
         Sprite Picture() => f.Buttons.btnSound.GameObject.GetChild(0).RequireComponent<Image>().Sprite!;
         Assert.Same(stored != 0 ? Sprites.IconSoundOff : Sprites.IconSoundOn, Picture());
-        f.Press(nameof(ButtonScript.ButtonPlayPause));
+        f.Press(nameof(PlayButtons.ButtonPlayPause));
 
         for (var press = 1; press <= 2; press++)
         {
             var clicks = f.Audio.CountOf(SoundIds.Click);
-            f.Press(nameof(ButtonScript.ButtonPauseSound));
+            f.Press(nameof(PlayButtons.ButtonPauseSound));
             var on = (stored + press) % 2 == 0;
             Assert.Same(on ? Sprites.IconSoundOn : Sprites.IconSoundOff, Picture());
-            Assert.Equal(on ? 0 : 1, StaticScript.sound);
+            Assert.Equal(on ? 0 : 1, f.State.sound);
             Assert.Equal(on ? 0 : 1, f.Store.GetInt(StoredKeys.Sound));
             Assert.Equal(clicks, f.Audio.CountOf(SoundIds.Click));
         }
@@ -106,10 +106,10 @@ public class ReplayAndSoundTests
     public void TheLeaderboardButtonReportsBothBestScoresAndShowsTheScreen()
     {
         var f = new PanelFixture().Open();
-        StaticScript.bestClassic = 120;
-        StaticScript.bestChallenge = 340;
-        f.Press(nameof(ButtonScript.ButtonPlayPause));
-        f.Press(nameof(ButtonScript.ButtonPauseLeaderboard));
+        f.State.bestClassic = 120;
+        f.State.bestChallenge = 340;
+        f.Press(nameof(PlayButtons.ButtonPlayPause));
+        f.Press(nameof(PlayButtons.ButtonPauseLeaderboard));
         var settings = f.Host.Services.Settings;
         Assert.Equal([$"report 340 {settings.ChallengeLeaderboardId}", $"report 120 {settings.ClassicLeaderboardId}", "show"], f.Leaderboards.Calls);
         Assert.NotNull(f.World.FindActive(Tenfold.Game.Scenes.LeaderboardScreen.ObjectName));

@@ -20,7 +20,7 @@ public class ScreenFitTests
     [InlineData(1124, 2436, 6.4f, 1f)]
     public void TheScreenIsFittedByItsExactRatioWhenOpenedAndWhenResized(int width, int height, float size, float match)
     {
-        Assert.Equal((size, match), ButtonScript.FitFor(width, height));
+        Assert.Equal((size, match), PlayButtons.FitFor(width, height));
 
         var opened = new PanelFixture();
         opened.World.SetScreenSize(width, height);

@@ -22,9 +22,9 @@ public class WatchingTests
         var live = new GameHost(store, new SeededRandom(2), new GameServices { Video = new LocalRewardedVideo() });
         live.Start();
         live.Run(4);
-        PointerClick.At(live.World, PointerClick.Target(live.World, nameof(ButtonMenuScript.ButtonChallenge))!.Value);
+        PointerClick.At(live.World, PointerClick.Target(live.World, nameof(MenuButtons.ButtonChallenge))!.Value);
         live.Run(3);
-        var (keys, state) = (StateDump.Store(store), StateDump.State(live.World));
+        var (keys, state) = (StateDump.Store(store), StateDump.State(live));
 
         using (var player = new ReplayPlayer(record))
         {
@@ -33,9 +33,9 @@ public class WatchingTests
         }
 
         Assert.Equal(keys, StateDump.Store(store));
-        Assert.Equal(state, StateDump.State(live.World));
-        Assert.Same(live.World, StaticScript.objSoundAll!.World);
-        Assert.Same(live.Services.Video, StaticScript.reward);
+        Assert.Equal(state, StateDump.State(live));
+        Assert.Same(live.World, live.State.Sounds.objSoundAll!.World);
+        Assert.Same(live.Services.Video, live.State.reward);
         live.Run(2);
         Assert.Equal(SceneNames.Challenge, live.World.Scenes.ActiveScene);
     }
@@ -49,9 +49,9 @@ public class WatchingTests
         var recorder = new GameRecorder(host);
         var bot = new AutoplayBot(host, AutoplayMode.Classic, 1);
         bot.Run();
-        Until(host, () => PointerClick.Target(host.World, nameof(ButtonScript.ButtonOverWatch)) is not null);
+        Until(host, () => PointerClick.Target(host.World, nameof(PlayButtons.ButtonOverWatch)) is not null);
 
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(ButtonScript.ButtonOverWatch))!.Value);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(PlayButtons.ButtonOverWatch))!.Value);
         host.Frame();
 
         Assert.Equal([recorder.LastFinishedId!.Value], viewer.Watched);
@@ -65,7 +65,7 @@ public class WatchingTests
         new AutoplayBot(host, AutoplayMode.Classic, 1).Run();
         host.Run(2);
 
-        Assert.Null(PointerClick.Target(host.World, nameof(ButtonScript.ButtonOverWatch)));
+        Assert.Null(PointerClick.Target(host.World, nameof(PlayButtons.ButtonOverWatch)));
         Assert.Null(host.World.FindActive("btnWatch"));
     }
 
@@ -80,7 +80,7 @@ public class WatchingTests
         var host = new GameHost(new MemoryStore(), new SeededRandom(3), new GameServices { Video = new LocalRewardedVideo(), Records = records, Viewer = viewer });
         host.Start();
         host.Run(4);
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(ButtonMenuScript.ButtonLeaderboard))!.Value);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonLeaderboard))!.Value);
         host.Run(1);
 
         Assert.Single(host.World.ActiveObjects(), o => o.Name == "btnWatchBest");
@@ -90,11 +90,13 @@ public class WatchingTests
 
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(LeaderboardScreen.ButtonCloseLeaderboard))!.Value);
         host.Run(1);
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(ButtonMenuScript.ButtonClassic))!.Value);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
         host.Run(3);
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(ButtonScript.ButtonPlayPause))!.Value);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(HowToPlayScreen.ButtonHowToPlaySkip))!.Value);
         host.Run(1);
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(ButtonScript.ButtonPauseLeaderboard))!.Value);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(PlayButtons.ButtonPlayPause))!.Value);
+        host.Run(1);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(PlayButtons.ButtonPauseLeaderboard))!.Value);
         host.Run(1);
         Assert.NotNull(host.World.FindActive(LeaderboardScreen.ObjectName));
         Assert.DoesNotContain(host.World.ActiveObjects(), o => o.Name == "btnWatchBest");

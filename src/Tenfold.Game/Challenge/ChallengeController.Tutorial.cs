@@ -1,0 +1,129 @@
+using System.Collections;
+using Tenfold.Game.Art;
+using Tenfold.Game.Board;
+using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Timing;
+
+namespace Tenfold.Game.Challenge;
+
+/// <summary>
+/// The first Challenge game walks the player through two placements that form target 4: the
+/// 3 x 3 square into rows 3..5, then an L piece above it. Which step the player is in is told by
+/// the score: 0 before the first placement.
+/// </summary>
+public sealed partial class ChallengeController
+{
+    /// <summary>The 3 x 3 square the tutorial deals first.</summary>
+    public const int TutorialSquare = 32;
+
+    /// <summary>The piece dealt after the square: ### over #.. .</summary>
+    public const int TutorialPiece = 15;
+
+    public const int TutorialTarget = 4;
+
+    public void Hand0(bool active) => SetHand(panelTutorials0, active);
+
+    public void Hand1(bool active) => SetHand(panelTutorials1, active);
+
+    /// <summary>The square is down: panel 0 goes, and the cells for the second piece open.</summary>
+    public void EndTutorial0()
+    {
+        panelTutorials0.GetComponent<Animator>()?.SetTrigger(Triggers.Hide);
+        OpenEmpty(SecondStepCell);
+    }
+
+    /// <summary>The second piece is down: it is locked, panel 1 goes, and its points and clear follow.</summary>
+    public void EndTutorial1(int score, int color, string str)
+    {
+        if (listBlockInScene[0] is { } piece)
+        {
+            SetCollider(piece, false);
+        }
+        panelTutorials1.GetComponent<Animator>()?.SetTrigger(Triggers.Hide);
+        StartCoroutine(EndTutorial1Continue(score, color, str));
+    }
+
+    public IEnumerator EndTutorial1Continue(int score, int color, string str)
+    {
+        yield return Wait.Seconds(0.75);
+        UpdateScore(score, color);
+        CheckBlockInScene(str);
+        yield return Wait.Seconds(3);
+        panelTutorials2.SetActive(true);
+    }
+
+    /// <summary>The tutorial's last button: the game goes on as a normal Challenge game.</summary>
+    public void ButtonGetIt(GameObject objBtn)
+    {
+        State.Sounds.Play(SoundIds.Click);
+        objBtn.SetActive(false);
+        panelTutorials2.GetComponent<Animator>()?.SetTrigger(Triggers.Hide);
+        State.isFirstPlayer = false;
+        btnChange.Interactable = true;
+        btnHammer.Interactable = true;
+        foreach (var piece in listBlockInScene)
+        {
+            if (piece is not null)
+            {
+                SetCollider(piece, true);
+            }
+        }
+        SetCellColliders(code => code == (int)CellCode.Empty);
+    }
+
+    /// <summary>
+    /// The tutorial's part of the set-up: target 4, only slot 1 draggable, only the cells of the
+    /// current step open, the change and hammer buttons locked. A board restored after the first
+    /// placement also opens the cells of the second step; occupied cells never open.
+    /// </summary>
+    private void SetUpTutorial()
+    {
+        State.typeTarget = TutorialTarget;
+        for (var k = 1; k < Slots; k++)
+        {
+            if (listBlockInScene[k] is { } piece)
+            {
+                SetCollider(piece, false);
+            }
+        }
+        var afterFirst = State.scoreChallenge != 0;
+        SetCellColliders(_ => false);
+        OpenEmpty(FirstStepCell);
+        if (afterFirst)
+        {
+            OpenEmpty(SecondStepCell);
+        }
+        btnChange.Interactable = false;
+        btnHammer.Interactable = false;
+    }
+
+    /// <summary>The panel of the step the player is in: panel 1 once the square has been placed.</summary>
+    private void ShowTutorialPanel() => (State.scoreChallenge == 0 ? panelTutorials0 : panelTutorials1).SetActive(true);
+
+    private void OpenEmpty(Func<int, int, bool> inStep)
+    {
+        for (var i = 0; i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; j < BoardGrid.Size; j++)
+            {
+                if (inStep(i, j) && Record.objArray[i][j] == (int)CellCode.Empty)
+                {
+                    SetCollider(objBlock[i][j], true);
+                }
+            }
+        }
+    }
+
+    private static bool FirstStepCell(int i, int j) => i >= 3 && i <= 5 && j >= 4 && j <= 6;
+
+    private static bool SecondStepCell(int i, int j) => i >= 1 && i <= 2 && j >= 4 && j <= 6;
+
+    private static void SetHand(GameObject panel, bool active)
+    {
+        if (panel.ChildCount > 0)
+        {
+            panel.GetChild(0).SetActive(active);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using Tenfold.Game.App;
+using Tenfold.Game.Board;
+using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+
+namespace Tenfold.Game.Classic;
+
+/// <summary>
+/// The controller of a Classic game, on the object whose ten children are the board's rows.
+/// The scene supplies its objects, templates, sprites, texts and panels; the grids and the
+/// tray record are the run's (<see cref="GameState.Classic"/>), so they outlive the scene.
+/// </summary>
+public sealed partial class ClassicController : BoardController
+{
+    public bool isCreateRefresh;
+    public int[] colorBlockInScene = [-1, -1, -1];
+    public int countCreateRefresh;
+    public GameObject?[] listBlockInScene = new GameObject?[3];
+    public Text txtChangeBlock = null!;
+    public GameObject prefEffCombo2 = null!;
+    public GameObject prefEffCombo3 = null!;
+    public GameObject prefEffCombo4 = null!;
+    public int scoreNow;
+    public bool isUseWand;
+    public bool isShowHighScore = true;
+
+    public override BoardRecord Record => State.Classic;
+
+    protected override bool IsSettled => !isCalculate && !isResolving;
+
+    // Count-ups overlap here; the last one started ends last, at the score.
+    protected override bool IsCountingUp => scoreTween is { IsDone: false };
+}
