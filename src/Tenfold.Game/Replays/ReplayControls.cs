@@ -34,6 +34,8 @@ public sealed class ReplayControls : Behaviour
     private ReplaySession session = null!;
     private RectTransform trackArea = null!;
     private RectTransform fill = null!;
+    private Image fillLook = null!;
+    private Text skipping = null!;
     private Text title = null!;
     private Text clock = null!;
     private Image playIcon = null!;
@@ -140,6 +142,11 @@ public sealed class ReplayControls : Behaviour
         var width = Math.Max(TrackHeight, share * TrackWidth);
         fill.Size = new Vector2(width, TrackHeight);
         fill.GameObject.LocalPosition = new Vector3(width / 2, 0, 0);
+        // An idle stretch hurries by; the bar says so where it grows.
+        var idle = session.Player.SkipsIdle && session.SeekTarget is null && !session.Paused;
+        fillLook.Color = idle ? GameColors.ButtonPrimary : GameColors.Accent;
+        skipping.GameObject.SetActive(idle);
+        skipping.GameObject.LocalPosition = new Vector3(Math.Clamp(width, 60, TrackWidth - 60), 30, 0);
         var state = session.Failure is { } failure ? failure.ToUpperInvariant()
             : session.Player.Diverged > 0 ? "THIS REPLAY WENT ANOTHER WAY THAN THE GAME"
             : session.SeekTarget is not null ? "MOVING…"
@@ -176,8 +183,13 @@ public sealed class ReplayControls : Behaviour
         SceneKit.Panel(track, GameColors.CellEmpty, TrackHeight / 2).RaycastTarget = false;
         trackArea = track.RequireComponent<RectTransform>();
         var bar = SceneKit.Ui(world, "Fill", track, new Vector2(0, 0.5f), new Vector2(TrackHeight / 2, 0), new Vector2(TrackHeight, TrackHeight));
-        SceneKit.Panel(bar, GameColors.Accent, TrackHeight / 2).RaycastTarget = false;
+        fillLook = SceneKit.Panel(bar, GameColors.Accent, TrackHeight / 2);
+        fillLook.RaycastTarget = false;
         fill = bar.RequireComponent<RectTransform>();
+        var skip = string.Create(CultureInfo.InvariantCulture, $"{ReplayPlayer.IdleSpeed} × IDLE");
+        skipping = SceneKit.Label(world, "Skipping", track, skip, 26, GameColors.ButtonPrimary, new Vector2(0, 0.5f), new Vector2(60, 30), 200);
+        skipping.Bold = true;
+        skipping.GameObject.SetActive(false);
 
         const float row = -180;
         var play = SceneKit.IconButton(world, "btnReplayPlay", root, Sprites.IconPause, GameColors.ButtonPrimary, Top, new Vector2(-440, row), 104,
