@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tenfold.Game.Board;
+using Tenfold.Game.Classic;
 
 namespace Tenfold.Bench;
 
@@ -51,9 +52,13 @@ internal sealed class CrowdedBoard(int[][] grid) : BoardController
 
     public override int[][] Colours => grid;
 
+    public override ReadOnlySpan<int> Tray => [];
+
     protected override bool IsSettled => true;
 
     protected override bool IsCountingUp => false;
+
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
 
     // No store and no play behind this board.
     public override void SaveGame()

@@ -175,9 +175,13 @@ public static class Program
         {
             var paths = DataPaths.FromEnvironment(options.DataDirectory);
             using var log = OpenLog(paths, errors);
-            return WindowRun.RunReplay(record, SettingsFile.Load(paths.SettingsPath, log).Values, output, log, signals);
+            return WindowRun.RunReplay(record, options.Coach, SettingsFile.Load(paths.SettingsPath, log).Values, output, log, signals);
         }
         using var player = new ReplayPlayer(record);
+        if (options.Coach)
+        {
+            player.Coaching += move => output.WriteLine(RecordFiles.CoachLine(move));
+        }
         try
         {
             player.RunToEnd();

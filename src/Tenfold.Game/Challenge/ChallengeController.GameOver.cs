@@ -134,6 +134,7 @@ public sealed partial class ChallengeController
         yield return Wait.Seconds(0.5);
         txtScoreDead.Value = ScoreText.Format(scoreChallenge);
         txtHighDead.Value = ScoreText.Format(bestChallenge);
+        ShowCoachNotes();
         isEnableDeadVideoC = false;
         isEnableVideo10C = false;
         isEnableVideo32C = false;

@@ -162,6 +162,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         }
         if (posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {
+            coachNotes?.Clear();
             if (isFirstPlayer)
             {
                 posBlockInScene[0] = TutorialSquare;

@@ -51,6 +51,10 @@ public sealed partial class ChallengeController : BoardController
 
     public override int[][] Colours => colorArray;
 
+    public override ReadOnlySpan<int> Tray => posBlockInScene;
+
+    public override IPlacementGoal PlacementGoal() => new TargetGoal(() => Game.App.AppShell.typeTarget);
+
     protected override bool IsSettled => !isCalculate && resolutions == 0;
 
     protected override bool IsCountingUp => scoreTween is { IsDone: false };

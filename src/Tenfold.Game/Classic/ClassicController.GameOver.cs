@@ -92,6 +92,7 @@ public sealed partial class ClassicController
         yield return Wait.Seconds(0.5);
         txtScoreDead.Value = ScoreText.Format(AppShell.scoreClassic);
         txtHighDead.Value = ScoreText.Format(AppShell.bestClassic);
+        ShowCoachNotes();
         AppShell.isEnableDeadVideo = false;
         AppShell.isEnableVideo10 = false;
         AppShell.isEnableVideo32 = false;

@@ -40,6 +40,10 @@ public sealed partial class ClassicController : BoardController
 
     public override int[][] Colours => colorArray;
 
+    public override ReadOnlySpan<int> Tray => posBlockInScene;
+
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
+
     protected override bool IsSettled => !isCalculate && !isResolving;
 
     // Count-ups overlap here; the last one started ends last, at the score.

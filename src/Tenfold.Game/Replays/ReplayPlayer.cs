@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tenfold.Game.Board;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Audio;
@@ -47,6 +48,10 @@ public sealed class ReplayPlayer : IDisposable
     private double segmentEnd;
     private double stillSince;
 
+    private readonly Coach coach = new();
+    private readonly List<CoachedMove> coached = [];
+    private BoardController? watched;
+
     public ReplayPlayer(GameRecord record, IAudioOutput? audio = null)
     {
         Record = record;
@@ -78,6 +83,19 @@ public sealed class ReplayPlayer : IDisposable
     /// moving, which <see cref="Advance"/> plays at <see cref="IdleSpeed"/>.
     /// </summary>
     public bool SkipsIdle => !IsFinished && tape is not null && NextInput > Position + 1e-9 && NextInput - stillSince > IdleSeconds + 1e-9 && Still();
+
+    /// <summary>
+    /// Every placement of the replayed game so far, judged as it landed: what was played beside
+    /// what the placement chooser would have played. The coach reads the replayed board and tray
+    /// and never changes them, so the replay stays exact.
+    /// </summary>
+    public IReadOnlyList<CoachedMove> Coached => coached;
+
+    /// <summary>The controller of the replayed play scene now open, read by the coach's marks; null between visits.</summary>
+    public BoardController? Board => watched is { GameObject.IsDestroyed: false } board ? board : null;
+
+    /// <summary>Raised with each placement judged, right as it lands.</summary>
+    public event Action<CoachedMove>? Coaching;
 
     /// <summary>The pace <see cref="Advance"/> plays at now.</summary>
     public double Pace => SkipsIdle ? Math.Max(Speed, IdleSpeed) : Speed;
@@ -147,6 +165,7 @@ public sealed class ReplayPlayer : IDisposable
             return;
         }
         disposed = true;
+        Watch(null);
         Host.World.Scenes.SceneBuilding -= OnSceneBuilding;
         ProcessStatics.PutBack(held);
     }
@@ -203,6 +222,7 @@ public sealed class ReplayPlayer : IDisposable
         {
             throw new RecordFormatException($"its scene '{start.Scene}' could not be opened");
         }
+        Watch(BoardController.Find(world));
         tape = new FrameTapeReader(Record.Segments[index].Tape);
         framesLeft = Record.Segments[index].FrameCount;
         (inputs, segmentEnd) = InputPositions(Record.Segments[index], Position);
@@ -244,6 +264,27 @@ public sealed class ReplayPlayer : IDisposable
             at += step;
         }
         return ([.. found], at);
+    }
+
+    /// <summary>Listens to the landings on the board of the segment now played.</summary>
+    private void Watch(BoardController? controller)
+    {
+        if (watched is not null)
+        {
+            watched.Landing -= OnLanding;
+        }
+        watched = controller;
+        if (watched is not null)
+        {
+            watched.Landing += OnLanding;
+        }
+    }
+
+    private void OnLanding(PieceLanding landing)
+    {
+        var move = coach.Judge(watched!, landing, coached.Count + 1);
+        coached.Add(move);
+        Coaching?.Invoke(move);
     }
 
     private void EndSegment()

@@ -23,12 +23,13 @@ public static class ChallengeScene
 
     private static readonly Color Glow = Color.FromRgb(0xFFD36B);
 
-    public static void Build(World world, GameServices services)
+    public static void Build(World world, GameServices services, CoachNotes notes)
     {
         var scene = PlaySceneBuilder.Build(world);
         var panels = PlayPanels.Build(world, scene);
         var c = scene.Board.AddComponent<ChallengeController>();
         PlaySceneBuilder.Wire(c, scene, panels);
+        c.coachNotes = notes;
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
             world, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
         c.objTarget = TargetDisplay(world, scene.Hud);

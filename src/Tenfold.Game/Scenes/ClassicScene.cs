@@ -1,4 +1,5 @@
 using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
@@ -8,12 +9,13 @@ namespace Tenfold.Game.Scenes;
 /// <summary>"ScenePlay": the Classic board with its controller, on the shared play screen.</summary>
 public static class ClassicScene
 {
-    public static void Build(World world, GameServices services)
+    public static void Build(World world, GameServices services, CoachNotes notes)
     {
         var scene = PlaySceneBuilder.Build(world);
         var panels = PlayPanels.Build(world, scene);
         var c = scene.Board.AddComponent<ClassicController>();
         PlaySceneBuilder.Wire(c, scene, panels);
+        c.coachNotes = notes;
         c.txtChangeBlock = scene.Changes;
         c.prefEffCombo2 = PlaySceneBuilder.Banner(world, scene.Hud, "prefEffCombo2", "DOUBLE!  x2", GameColors.Effect[3], new(0, 120));
         c.prefEffCombo3 = PlaySceneBuilder.Banner(world, scene.Hud, "prefEffCombo3", "TRIPLE!  x3", GameColors.Effect[4], new(0, 120));

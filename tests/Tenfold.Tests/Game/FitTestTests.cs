@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tenfold.Game.Board;
+using Tenfold.Game.Classic;
 
 namespace Tenfold.Tests.Game;
 
@@ -124,9 +125,13 @@ internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
 
     public override int[][] Colours => grid();
 
+    public override ReadOnlySpan<int> Tray => [];
+
     protected override bool IsSettled => true;
 
     protected override bool IsCountingUp => false;
+
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
 
     // No store and no play behind this board.
     public override void SaveGame()
