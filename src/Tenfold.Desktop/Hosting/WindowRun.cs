@@ -255,7 +255,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
                 if (watching is { } record)
                 {
                     watching = null;
-                    if (WatchInstead(replays, record))
+                    if (WatchInstead(host, replays, record))
                     {
                         break;
                     }
@@ -340,11 +340,11 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     }
 
     /// <summary>The live game waits, its music off, while a kept game plays; true when the window is to close.</summary>
-    private bool WatchInstead(ReplayWindow replays, GameRecord record)
+    private bool WatchInstead(GameHost host, ReplayWindow replays, GameRecord record)
     {
-        AppShell.DisableSound();
+        host.State.Sounds.StopMusic();
         var closing = replays.Watch(record, TakeScreenshot);
-        AppShell.EnableSound();
+        host.State.Sounds.StartMusic();
         return closing;
     }
 

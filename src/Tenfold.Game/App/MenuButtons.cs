@@ -9,7 +9,7 @@ using Tenfold.Runtime.UI;
 namespace Tenfold.Game.App;
 
 /// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards and the developer page.</summary>
-public sealed class MenuButtons : Behaviour
+public sealed class MenuButtons : GameBehaviour
 {
     public const string Play = "PLAY";
     public const string Continue = "CONTINUE";
@@ -46,7 +46,7 @@ public sealed class MenuButtons : Behaviour
     // Runs after the app object has loaded "sound" from the store.
     protected override void Start()
     {
-        imgSound.Sprite = AppShell.sound != 0 ? sprSoundOff : sprSoundOn;
+        imgSound.Sprite = State.sound != 0 ? sprSoundOff : sprSoundOn;
         txtPlayClassic.Value = HasSavedGame(World.Store, 0) ? Continue : Play;
         txtPlayChallenge.Value = HasSavedGame(World.Store, 1) ? Continue : Play;
     }
@@ -65,7 +65,7 @@ public sealed class MenuButtons : Behaviour
     /// <summary>Loads the scene in the background; it replaces the menu as soon as it is ready.</summary>
     public void LoadScene(string sceneName) => async = World.Scenes.LoadSceneInBackground(sceneName);
 
-    public void ButtonSound() => imgSound.Sprite = AppShell.ToggleSound(World.Store) ? sprSoundOn : sprSoundOff;
+    public void ButtonSound() => imgSound.Sprite = State.Sounds.Toggle(World.Store) ? sprSoundOn : sprSoundOff;
 
     /// <summary>The M key is the sound button; Esc (or a pad's B) closes a screen opened over the menu.</summary>
     protected override void Update()
@@ -82,15 +82,15 @@ public sealed class MenuButtons : Behaviour
 
     public void ButtonLeaderboard()
     {
-        AppShell.AddSound(SoundIds.Click);
-        LeaderboardCalls.ReportBestScoresAndShow(services, openLeaderboardScreen);
+        State.Sounds.Play(SoundIds.Click);
+        LeaderboardCalls.ReportBestScoresAndShow(State, services, openLeaderboardScreen);
     }
 
-    public void ButtonSettings() => SettingsCalls.ClickAndShow(openSettingsScreen);
+    public void ButtonSettings() => SettingsCalls.ClickAndShow(State.Sounds, openSettingsScreen);
 
     public void ButtonStatistics()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         openStatisticsScreen();
     }
 
@@ -100,7 +100,7 @@ public sealed class MenuButtons : Behaviour
     /// </summary>
     public void ButtonMoreGame()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         var link = services.Settings.DeveloperPageLink;
         if (!HasDeveloperPage(services.Settings))
         {
@@ -117,8 +117,8 @@ public sealed class MenuButtons : Behaviour
     private void ChooseMode(GameObject btn, int mode, string scene)
     {
         btn.RequireComponent<Button>().Interactable = false;
-        AppShell.AddSound(SoundIds.Click);
-        AppShell.typePlay = mode;
+        State.Sounds.Play(SoundIds.Click);
+        State.typePlay = mode;
         LoadScene(scene);
     }
 }

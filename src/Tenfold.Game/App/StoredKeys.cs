@@ -91,14 +91,14 @@ public static class StoredKeys
     private const int TraySlots = 3;
 
     // Cell keys are read for every cell on every restore; build the strings once.
-    private static readonly string[] ObjArrayKeys = CellKeys("objArray");
-    private static readonly string[] ColorArrayKeys = CellKeys("colorArray");
-    private static readonly string[] CObjArrayKeys = CellKeys("CobjArray");
-    private static readonly string[] CColorArrayKeys = CellKeys("CcolorArray");
-    private static readonly string[] BlockKeys = SlotKeys("block");
-    private static readonly string[] ColorKeys = SlotKeys("color");
-    private static readonly string[] CBlockKeys = SlotKeys("Cblock");
-    private static readonly string[] CColorKeys = SlotKeys("Ccolor");
+    private static readonly ImmutableArray<string> ObjArrayKeys = CellKeys("objArray");
+    private static readonly ImmutableArray<string> ColorArrayKeys = CellKeys("colorArray");
+    private static readonly ImmutableArray<string> CObjArrayKeys = CellKeys("CobjArray");
+    private static readonly ImmutableArray<string> CColorArrayKeys = CellKeys("CcolorArray");
+    private static readonly ImmutableArray<string> BlockKeys = SlotKeys("block");
+    private static readonly ImmutableArray<string> ColorKeys = SlotKeys("color");
+    private static readonly ImmutableArray<string> CBlockKeys = SlotKeys("Cblock");
+    private static readonly ImmutableArray<string> CColorKeys = SlotKeys("Ccolor");
 
     /// <summary>"objArray" + i + j, one digit each: (0,9) → "objArray09".</summary>
     public static string ObjArray(int i, int j) => ObjArrayKeys[CellIndex(i, j)];
@@ -176,7 +176,7 @@ public static class StoredKeys
         return slot - 1;
     }
 
-    private static string[] CellKeys(string prefix)
+    private static ImmutableArray<string> CellKeys(string prefix)
     {
         var keys = new string[BoardSize * BoardSize];
         for (var i = 0; i < BoardSize; i++)
@@ -187,10 +187,10 @@ public static class StoredKeys
             }
         }
 
-        return keys;
+        return [.. keys];
     }
 
-    private static string[] SlotKeys(string prefix) =>
+    private static ImmutableArray<string> SlotKeys(string prefix) =>
         [.. Enumerable.Range(1, TraySlots).Select(slot => string.Create(CultureInfo.InvariantCulture, $"{prefix}{slot}"))];
 
     private static ImmutableArray<StoredKey> BuildAll()
@@ -205,7 +205,7 @@ public static class StoredKeys
             }
         }
 
-        void Slots(string[] blockKeys, string[] colourKeys)
+        void Slots(ImmutableArray<string> blockKeys, ImmutableArray<string> colourKeys)
         {
             for (var slot = 1; slot <= TraySlots; slot++)
             {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Board;
@@ -16,7 +17,7 @@ public sealed class DropPreview : Behaviour
     /// <summary>A ring over each board cell, lit with its glow; none on a board without them.</summary>
     public GameObject[][] outlines = [];
 
-    private static readonly HashSet<(int I, int J)> None = [];
+    private static readonly FrozenSet<(int I, int J)> None = FrozenSet<(int I, int J)>.Empty;
 
     private readonly HashSet<(int I, int J)> lit = [];
     private readonly List<(int I, int J)> shownFor = [];

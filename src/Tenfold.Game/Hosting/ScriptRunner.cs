@@ -110,7 +110,7 @@ public sealed class ScriptRunner
                 Write(c, DumpStore(c));
                 break;
             case ScriptVerb.DumpState:
-                Write(c, StateDump.State(host.World));
+                Write(c, StateDump.State(host));
                 break;
             case ScriptVerb.Quit:
                 QuitRequested = true;

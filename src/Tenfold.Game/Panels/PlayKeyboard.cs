@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
@@ -19,7 +20,7 @@ namespace Tenfold.Game.Panels;
 /// A takes the next piece or drops the held one, B puts it back (or closes a panel), Start pauses
 /// and the shoulder buttons cycle the tray. A key presses a button only where the mouse could.
 /// </summary>
-public sealed class PlayKeyboard : Behaviour
+public sealed class PlayKeyboard : GameBehaviour
 {
     /// <summary>The cell a piece picked up by key is first carried to.</summary>
     public const int StartRow = 4;
@@ -249,7 +250,7 @@ public sealed class PlayKeyboard : Behaviour
                 piece.PutBack();
             }
         }
-        var pauseOpen = buttons.cvPause.ActiveSelf && AppShell.isPause;
+        var pauseOpen = buttons.cvPause.ActiveSelf && State.isPause;
         Press(pauseOpen ? nameof(PlayButtons.ButtonPauseResume) : nameof(PlayButtons.ButtonPlayPause));
     }
 
@@ -270,7 +271,7 @@ public sealed class PlayKeyboard : Behaviour
     }
 
     /// <summary>The close or no buttons of the play screen's panels, which Esc presses as a click would.</summary>
-    private static readonly string[] PanelCloses =
+    private static readonly ImmutableArray<string> PanelCloses =
     [
         nameof(VideoAdScreen.ButtonCloseVideoAd),
         nameof(PlayButtons.ButtonCloseAds),

@@ -15,7 +15,7 @@ namespace Tenfold.Game.Scenes;
 /// changes the player's settings at once (the platform keeps them, outside the game's store). The
 /// game's own sound switch stays where it is; while it is off, the screen says so.
 /// </summary>
-public sealed class SettingsScreen : Behaviour, IOverlayScreen
+public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
 {
     public const string ObjectName = "cvSettings";
     public const string On = "ON";
@@ -41,13 +41,13 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     public Button CloseButton => btnClose;
 
     /// <summary>Opens the screen over the current scene's canvas, unless it is open already or there is no canvas to show it on.</summary>
-    public static void Open(World world, GameServices services)
+    public static void Open(World world, GameState state, GameServices services)
     {
-        if (Overlay.Open(world, ObjectName, new Vector2(960, 1340)) is not var (screen, card))
+        if (Overlay.Open(world, state, ObjectName, new Vector2(960, 1340)) is not var (screen, card))
         {
             return;
         }
-        var s = screen.AddComponent<SettingsScreen>();
+        var s = screen.AddComponent(new SettingsScreen { State = state });
         s.settings = services.PlayerSettings;
 
         var title = SceneKit.Label(world, "Title", card, "SETTINGS", 80, GameColors.TextPrimary, Centre, new Vector2(0, 510), 860);
@@ -119,13 +119,13 @@ public sealed class SettingsScreen : Behaviour, IOverlayScreen
     {
         // The click comes after the change, so it is heard at the new volume.
         settings.Change(change(settings.Current).Clamped());
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Show();
     }
 
     private void Show()
     {
-        objSoundOff.SetActive(AppShell.sound != 0);
+        objSoundOff.SetActive(State.sound != 0);
         var p = settings.Current;
         if (p == shown)
         {

@@ -82,16 +82,16 @@ public sealed class WrongTypedValueTests : IDisposable
 
         var read = field switch
         {
-            "hammer" => AppShell.countHammer,
-            "wand" => AppShell.countWand,
-            "bestC" => AppShell.bestChallenge,
-            "score" => AppShell.scoreClassic,
-            "changes" => AppShell.countChangeClassic,
-            "target" => AppShell.typeTarget,
-            _ => AppShell.sound,
+            "hammer" => host.State.countHammer,
+            "wand" => host.State.countWand,
+            "bestC" => host.State.bestChallenge,
+            "score" => host.State.scoreClassic,
+            "changes" => host.State.countChangeClassic,
+            "target" => host.State.typeTarget,
+            _ => host.State.sound,
         };
         Assert.Equal(expected, read);
-        Assert.Equal(321, AppShell.bestClassic);
+        Assert.Equal(321, host.State.bestClassic);
     }
 
     /// <summary>A store file whose entries hold these SQL literals, in write-ahead-log mode as the game keeps it.</summary>

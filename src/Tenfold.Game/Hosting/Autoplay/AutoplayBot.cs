@@ -66,7 +66,7 @@ public sealed class AutoplayBot
         ArgumentOutOfRangeException.ThrowIfNegative(games);
         this.host = host;
         this.games = games;
-        View = PlayView.For(mode, host.World);
+        View = PlayView.For(mode, host.World, host.State);
         driver = new TrayDriver(host.World);
     }
 

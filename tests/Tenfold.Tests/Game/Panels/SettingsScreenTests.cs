@@ -67,7 +67,7 @@ public class SettingsScreenTests
         }
         Assert.Equal(new PlayerSettings(false, 100, false, 100, true, true, true), settings.Current);
         Assert.Equal(store, f.Snapshot());
-        Assert.Equal(0, AppShell.sound);
+        Assert.Equal(0, f.State.sound);
     }
 
     [Theory]
@@ -150,10 +150,10 @@ public class SettingsScreenTests
         // The M key, the game's own switch, while the screen is open.
         f.World.Keyboard.Press(KeyNames.Mute);
         f.Step();
-        Assert.Equal(1, AppShell.sound);
+        Assert.Equal(1, f.State.sound);
         Assert.NotNull(f.World.FindActive("txtSoundOff"));
         f.Press(nameof(SettingsScreen.ButtonSettingsEffects));
-        Assert.Equal(1, AppShell.sound);
+        Assert.Equal(1, f.State.sound);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(GameColors.ButtonSecondary, f.World.FindActive("btnEffects")!.RequireComponent<Image>().Color);
     }
@@ -165,11 +165,11 @@ public class SettingsScreenTests
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(30);
         Assert.Null(f.World.FindActive(SettingsScreen.ObjectName));
-        Assert.True(AppShell.isPause);
+        Assert.True(f.State.isPause);
 
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(30);
-        Assert.False(AppShell.isPause);
+        Assert.False(f.State.isPause);
 
         var menu = new MenuFixture();
         menu.OpenMenuReady();

@@ -220,7 +220,7 @@ public class StatisticsTests
         public StatisticsScreen Open()
         {
             Host.Start();
-            Until(() => PointerClick.Target(World, nameof(MenuButtons.ButtonStatistics)) is not null && AppShell.isEndLoading);
+            Until(() => PointerClick.Target(World, nameof(MenuButtons.ButtonStatistics)) is not null && State.isEndLoading);
             Tap(PointerClick.Target(World, nameof(MenuButtons.ButtonStatistics))!.Value);
             Step(2);
             return World.FindActive(StatisticsScreen.ObjectName)!.RequireComponent<StatisticsScreen>();
