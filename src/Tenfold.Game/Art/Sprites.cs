@@ -13,7 +13,8 @@ public static class Sprites
 
     private static readonly ImmutableArray<Sprite> Blocks = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"block{i}", BlockSize, BlockSize))];
     private static readonly ImmutableArray<Sprite> Stars = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"star{i}", 0.5f, 0.5f))];
-    private static readonly ImmutableArray<Sprite> Symbols = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"symbol{i}", 0.3f, 0.3f))];
+    // A symbol is drawn over its block, as large; its shape fills about half of it.
+    private static readonly ImmutableArray<Sprite> Symbols = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"symbol{i}", BlockSize, BlockSize))];
 
     /// <summary>
     /// Proportions of the tutorial pictures by screen shape: an ordinary phone, a 3 : 4 tablet
