@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Game.Classic;
 
@@ -26,7 +27,7 @@ public class FitTestBenchmarks
                 grid[i][j] = (i + j) % 2;
             }
         }
-        tests = new CrowdedBoard(grid);
+        tests = new CrowdedBoard(grid) { State = new GameState() };
     }
 
     [Benchmark(Baseline = true)]
@@ -48,11 +49,7 @@ public class FitTestBenchmarks
 /// <summary>The controllers' named fit tests over a board of the benchmark's own.</summary>
 internal sealed class CrowdedBoard(int[][] grid) : BoardController
 {
-    public override int[][] Codes => grid;
-
-    public override int[][] Colours => grid;
-
-    public override ReadOnlySpan<int> Tray => [];
+    public override BoardRecord Record { get; } = new() { objArray = grid, colorArray = grid };
 
     protected override bool IsSettled => true;
 

@@ -67,7 +67,7 @@ public static class Program
             }
         }
 
-        using var signals = QuitSignals.Listen();
+        using var signals = QuitSignals.Listen(errors);
         if (options.ReplayFile is { } replayFile)
         {
             return Replay(replayFile, options, output, errors, signals);
@@ -82,7 +82,10 @@ public static class Program
         using var log = OpenLog(DataPaths.FromEnvironment(options.DataDirectory), errors);
         errors = log;
         var paths = CarryOver.Run(DataPaths.FromEnvironment(options.DataDirectory), errors, TimeProvider.System);
-        var settingsFile = SettingsFile.Load(paths.SettingsPath, errors);
+        if (LoadSettings(paths, errors) is not { } settingsFile)
+        {
+            return 2;
+        }
         var settings = settingsFile.Values;
         if (options.ProbeEmptyWindow)
         {
@@ -93,9 +96,9 @@ public static class Program
         {
             try
             {
-                script = Script.Parse(File.ReadAllText(file));
+                script = Script.Parse(StrictText.Decode(RegularFile.ReadAll(file, Script.LargestFile)));
             }
-            catch (ScriptException e)
+            catch (Exception e) when (e is ScriptException or BadTextException or IOException or UnauthorizedAccessException)
             {
                 errors.WriteLine($"tenfold: {file}: {e.Message}");
                 return 2;
@@ -105,7 +108,7 @@ public static class Program
         var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.ExportReplay is null && options.MonkeyFrames is null;
         if (window)
         {
-            var preparing = Task.Run(() => Prepared.Make(import, paths, settingsFile, window: true, errors));
+            var preparing = Task.Run(() => Listened(Prepared.Make(import, paths, settingsFile, window: true, errors), signals));
             var run = new WindowRun.Options
             {
                 Stats = options.Stats,
@@ -115,7 +118,7 @@ public static class Program
             return WindowRun.Run(preparing, random, settingsFile, script, options.ScriptFile, run, output, errors, signals);
         }
 
-        using var prepared = Prepared.Make(import, paths, settingsFile, window: false, errors);
+        using var prepared = Listened(Prepared.Make(import, paths, settingsFile, window: false, errors), signals);
         if (options.ExportStore is { } export)
         {
             string text;
@@ -175,7 +178,7 @@ public static class Program
         {
             var paths = DataPaths.FromEnvironment(options.DataDirectory);
             using var log = OpenLog(paths, errors);
-            return WindowRun.RunReplay(record, options.Coach, SettingsFile.Load(paths.SettingsPath, log).Values, output, log, signals);
+            return LoadSettings(paths, log) is { } settings ? WindowRun.RunReplay(record, options.Coach, settings.Values, output, log, signals) : 2;
         }
         using var player = new ReplayPlayer(record);
         if (options.Coach)
@@ -231,6 +234,27 @@ public static class Program
         {
             errors.WriteLine($"tenfold: cannot write {RecordFiles.Describe(chosen)} to '{file}': {e.Message}");
             return 2;
+        }
+    }
+
+    /// <summary>A quit signal the run never hears still saves what the store was handed.</summary>
+    private static Prepared Listened(Prepared prepared, QuitSignals signals)
+    {
+        signals.WhenUnheard(prepared.Store.SaveWhatWasHanded);
+        return prepared;
+    }
+
+    /// <summary>The settings file, or null (said in one line) when it holds a byte that is not UTF-8.</summary>
+    private static SettingsFile? LoadSettings(DataPaths paths, TextWriter errors)
+    {
+        try
+        {
+            return SettingsFile.Load(paths.SettingsPath, errors);
+        }
+        catch (BadTextException e)
+        {
+            errors.WriteLine($"tenfold: the settings file {paths.SettingsPath} is {e.Message}; it is left as it is");
+            return null;
         }
     }
 

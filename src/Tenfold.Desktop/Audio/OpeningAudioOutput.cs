@@ -21,8 +21,12 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         this.opening = opening;
     }
 
-    /// <summary>Opens the device and makes the clips on a worker; raylib's audio needs no window.</summary>
-    public static OpeningAudioOutput Start(TextWriter errors) => new(Task.Run<IMixedAudioOutput>(() => new RaylibAudioOutput(errors)));
+    /// <summary>Starts the system's audio here, on the main thread, then makes the clips and opens the device on a worker.</summary>
+    public static OpeningAudioOutput Start(TextWriter errors)
+    {
+        var device = SdlPlayback.Start();
+        return new(Task.Run<IMixedAudioOutput>(() => new DeviceAudioOutput(device, SoundBank.Synthesise(), errors)));
+    }
 
     /// <summary>Whether the output has opened (with a device or silent); until then requests wait.</summary>
     public bool IsOpen => Ready() is not null;
@@ -31,7 +35,7 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(clip);
-        if (!RaylibAudioOutput.HasClip(clip.Name))
+        if (!SoundBank.Has(clip.Name))
         {
             throw new ArgumentException($"No clip is named '{clip.Name}'.", nameof(clip));
         }
@@ -63,7 +67,7 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>The player's mix (see <see cref="RaylibAudioOutput.SetMix"/>); set before the output is ready, it is set on it first.</summary>
+    /// <summary>The player's mix (see <see cref="DeviceAudioOutput.SetMix"/>); set before the output is ready, it is set on it first.</summary>
     public void SetMix(float effects, float music)
     {
         if (Ready() is { } ready)
@@ -76,7 +80,7 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Once a frame: plays what waited as soon as the output is ready, then keeps it fed.</summary>
+    /// <summary>Once a frame: plays what waited as soon as the output is ready, then follows the devices.</summary>
     public void Update() => Ready()?.Update();
 
     /// <summary>Waits for the opening to end, then closes the device.</summary>

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Tenfold.Desktop.Storage;
+using Tenfold.Game.Hosting;
 
 namespace Tenfold.Desktop.Hosting;
 
@@ -48,12 +49,17 @@ public sealed class SettingsFile
     /// wrong type or not valid text keep their defaults and are named in one line. Unknown keys
     /// are ignored (and kept).
     /// </summary>
+    /// <exception cref="BadTextException">A byte of the file is not UTF-8: the run stops rather than guess at the player's text.</exception>
     public static SettingsFile Load(string path, TextWriter errors)
     {
         var file = new SettingsFile(path, new Settings());
         if (Read(path) is not { } read)
         {
             return file;
+        }
+        if (read.BadText is { } badText)
+        {
+            throw badText;
         }
         if (read.Problem is { } problem)
         {
@@ -163,6 +169,14 @@ public sealed class SettingsFile
         }
         try
         {
+            StrictText.Check(bytes);
+        }
+        catch (BadTextException e)
+        {
+            return new ReadFile(null, $"is {e.Message}", e);
+        }
+        try
+        {
             return new ReadFile(Document.Parse(bytes), null);
         }
         catch (JsonException e)
@@ -252,7 +266,7 @@ public sealed class SettingsFile
         }
     }
 
-    private sealed record ReadFile(Document? Document, string? Problem);
+    private sealed record ReadFile(Document? Document, string? Problem, BadTextException? BadText = null);
 
     /// <summary>A top-level member: its name (null when it is not valid text) and where its name and value lie in the text.</summary>
     private sealed record Member(string? Name, int NameStart, int ValueStart, int ValueEnd, bool BadText);

@@ -6,19 +6,10 @@ namespace Tenfold.Desktop.Window;
 
 /// <summary>
 /// raylib's log, taken over so that a normal start prints nothing: its notes are dropped, and its
-/// warnings and errors reach the error writer as one "tenfold: raylib: …" line each, except the
-/// failures to open the audio device, which the game reports itself in plain words.
+/// warnings and errors reach the error writer as one "tenfold: raylib: …" line each.
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    /// <summary>What raylib says when there is no audio device; the audio output says it once, for the player.</summary>
-    private static readonly string[] AudioDeviceFailures =
-    [
-        "AUDIO: Failed to initialize context",
-        "AUDIO: Failed to initialize playback device",
-        "AUDIO: Failed to start playback device",
-    ];
-
     private static TextWriter errors = TextWriter.Null;
 
     /// <summary>Routes raylib's log to <paramref name="to"/>; call before the window opens, so its first lines are caught too.</summary>
@@ -30,14 +21,8 @@ internal static unsafe class RaylibLog
     }
 
     /// <summary>The line a raylib message becomes, or null when it is dropped.</summary>
-    public static string? Line(TraceLogLevel level, string message)
-    {
-        if (level < TraceLogLevel.Warning || AudioDeviceFailures.Any(f => message.StartsWith(f, StringComparison.Ordinal)))
-        {
-            return null;
-        }
-        return $"tenfold: raylib: {message}";
-    }
+    public static string? Line(TraceLogLevel level, string message) =>
+        level < TraceLogLevel.Warning ? null : $"tenfold: raylib: {message}";
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Write(int level, sbyte* text, sbyte* args)

@@ -25,4 +25,12 @@ public static class KeyNames
 
     /// <summary>The keys that pick up the piece of tray slot 1, 2 and 3.</summary>
     public static IReadOnlyList<string> Slots { get; } = ["1", "2", "3"];
+
+    /// <summary>Every key the game can be handed: those above, and the replay's Space and 4 (its 4× pace).</summary>
+    public static IReadOnlySet<string> All { get; } = new HashSet<string>(StringComparer.Ordinal)
+    {
+        Escape, Mute, Tab, Enter, Up, Down, Left, Right,
+        PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart, PadLeftShoulder, PadRightShoulder,
+        "1", "2", "3", "4", "Space",
+    };
 }

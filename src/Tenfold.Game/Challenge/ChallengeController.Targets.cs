@@ -7,7 +7,6 @@ using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Timing;
 using Tenfold.Runtime.Tweens;
-using static Tenfold.Game.App.AppShell;
 
 namespace Tenfold.Game.Challenge;
 
@@ -22,14 +21,14 @@ public sealed partial class ChallengeController
     /// <summary>Draws the next target, never the current one, and shows it.</summary>
     public void ChangeTarget()
     {
-        var candidates = TargetSelection.Candidates(countEatTarget, scoreChallenge);
+        var candidates = TargetSelection.Candidates(countEatTarget, State.scoreChallenge);
         int next;
         do
         {
             next = candidates[World.Random.Range(0, candidates.Count - 1)];
         }
-        while (next == typeTarget);
-        typeTarget = next;
+        while (next == State.typeTarget);
+        State.typeTarget = next;
         objTarget.GetComponent<Animator>()?.SetTrigger(Triggers.Active);
     }
 
@@ -102,7 +101,7 @@ public sealed partial class ChallengeController
     private IEnumerator CheckTarget(TargetPattern pattern)
     {
         var isChangeNewType = false;
-        foreach (var (r0, c0) in TargetPatterns.Pass(objArray, pattern))
+        foreach (var (r0, c0) in TargetPatterns.Pass(Record.objArray, pattern))
         {
             isChangeNewType = true;
             yield return FormPattern(LiveBoard, PatternCells(pattern, r0, c0));
@@ -147,7 +146,7 @@ public sealed partial class ChallengeController
         return new DropOutcome(placed.Count + board.Points, board.Patterns);
     }
 
-    private TargetPattern CurrentPattern() => TargetPatterns.All[Math.Clamp(typeTarget, 0, TargetPatterns.Count - 1)];
+    private TargetPattern CurrentPattern() => TargetPatterns.All[Math.Clamp(State.typeTarget, 0, TargetPatterns.Count - 1)];
 
     private static List<(int I, int J)> PatternCells(TargetPattern pattern, int r0, int c0)
     {
@@ -168,7 +167,7 @@ public sealed partial class ChallengeController
             yield return TakePattern(board, lstEat);
             yield break;
         }
-        AddSound(SoundIds.LineCleared);
+        State.Sounds.Play(SoundIds.LineCleared);
         countEat++;
         ShowCombo(countEat);
         isContainEat = true;
@@ -225,12 +224,12 @@ public sealed partial class ChallengeController
                 }
             }
             leftright = -leftright;
-            LaunchStar(cell, colorArray[i][j], leftright);
-            colorArray[i][j] = BoardGrid.NoColour;
+            LaunchStar(cell, Record.colorArray[i][j], leftright);
+            Record.colorArray[i][j] = BoardGrid.NoColour;
             scoreAdd++;
-            AddSound(SoundIds.CellPop);
+            State.Sounds.Play(SoundIds.CellPop);
             yield return Wait.Seconds(0.04);
-            objArray[i][j] = (int)CellCode.Empty;
+            Record.objArray[i][j] = (int)CellCode.Empty;
         }
         yield return Wait.Seconds(0.5);
         Pay(board, scoreAdd);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
@@ -32,7 +31,7 @@ public sealed partial class ClassicController
     /// <summary>The resolution: for a drop (<paramref name="isHammer"/> false) or a hammer blow on cell (xH, yH).</summary>
     public IEnumerator CheckBlockInScene(string str, bool isHammer, int xH, int yH)
     {
-        var run = new ClearRun(str, objArray, live: true);
+        var run = new ClearRun(str, Record.objArray, live: true);
         isCalculate = true;
         isResolving = true;
         yield return Resolve(run, isHammer, xH, yH);
@@ -139,7 +138,7 @@ public sealed partial class ClassicController
         if (run.live)
         {
             Tally.Lines++;
-            AppShell.AddSound(SoundIds.LineCleared);
+            State.Sounds.Play(SoundIds.LineCleared);
         }
     }
 
@@ -162,12 +161,12 @@ public sealed partial class ClassicController
         switch ((CellCode)run.codes[x][y])
         {
             case CellCode.Block when run.live:
-                colorArray[x][y] = BoardGrid.NoColour;
+                Record.colorArray[x][y] = BoardGrid.NoColour;
                 ShrinkChildren(objBlock[x][y], 0.5);
                 break;
             case CellCode.RefreshItem when run.live:
                 RefreshFlight(x, y);
-                colorArray[x][y] = BoardGrid.NoColour;
+                Record.colorArray[x][y] = BoardGrid.NoColour;
                 ShrinkChildren(objBlock[x][y], 0.5);
                 break;
             case CellCode.Combo2Item:
@@ -219,7 +218,7 @@ public sealed partial class ClassicController
         if (run.live)
         {
             Replay(banner);
-            AppShell.AddSound(sound);
+            State.Sounds.Play(sound);
         }
         Pay(run, points);
     }
@@ -318,8 +317,8 @@ public sealed partial class ClassicController
         run.scoreAdd++;
         if (run.live)
         {
-            colorArray[r][c] = BoardGrid.NoColour;
-            AppShell.AddSound(SoundIds.CellPop);
+            Record.colorArray[r][c] = BoardGrid.NoColour;
+            State.Sounds.Play(SoundIds.CellPop);
         }
         yield return Wait.Seconds(0.04);
     }
@@ -331,7 +330,7 @@ public sealed partial class ClassicController
         {
             RefreshFlight(r, c);
         }
-        var colour = ValidColour(colorArray[r][c]);
+        var colour = ValidColour(Record.colorArray[r][c]);
         var cell = objBlock[r][c];
         if (BlockOf(r, c) is { } block)
         {
@@ -379,9 +378,9 @@ public sealed partial class ClassicController
         run.codes[x][y] = (int)CellCode.Empty;
         if (run.live)
         {
-            Burst(x, y, colorArray[x][y]);
+            Burst(x, y, Record.colorArray[x][y]);
             Beams(x, y);
-            colorArray[x][y] = BoardGrid.NoColour;
+            Record.colorArray[x][y] = BoardGrid.NoColour;
             ColliderOf(x, y).Enabled = true;
             Highlight(x, y);
             DestroyChildren(objBlock[x][y], 0.5);
@@ -403,8 +402,8 @@ public sealed partial class ClassicController
         run.codes[x][y] = (int)CellCode.Empty;
         if (run.live)
         {
-            Burst(x, y, colorArray[x][y]);
-            colorArray[x][y] = BoardGrid.NoColour;
+            Burst(x, y, Record.colorArray[x][y]);
+            Record.colorArray[x][y] = BoardGrid.NoColour;
             ColliderOf(x, y).Enabled = true;
             Highlight(x, y);
             DestroyChildren(objBlock[x][y], 0.5);
@@ -432,7 +431,7 @@ public sealed partial class ClassicController
                 var edge = reach == 1 ? dr != 0 && dc != 0 : Math.Abs(dr) == 2 || Math.Abs(dc) == 2;
                 if (edge && run.live)
                 {
-                    Burst(i, j, colorArray[i][j]);
+                    Burst(i, j, Record.colorArray[i][j]);
                 }
                 Sweep(run, i, j, blockDelay: 0.1, burst: false);
             }
@@ -458,11 +457,11 @@ public sealed partial class ClassicController
                     run.codes[i][j] = (int)CellCode.Empty;
                     if (run.live)
                     {
-                        Burst(i, j, colorArray[i][j]);
+                        Burst(i, j, Record.colorArray[i][j]);
                         ColliderOf(i, j).Enabled = true;
                         Highlight(i, j);
                         DestroyChildren(objBlock[i][j], 0.5);
-                        colorArray[i][j] = BoardGrid.NoColour;
+                        Record.colorArray[i][j] = BoardGrid.NoColour;
                     }
                     run.count++;
                 }
@@ -472,11 +471,11 @@ public sealed partial class ClassicController
                     run.codes[i][j] = (int)CellCode.Empty;
                     if (run.live)
                     {
-                        Burst(i, j, colorArray[i][j]);
+                        Burst(i, j, Record.colorArray[i][j]);
                         ColliderOf(i, j).Enabled = true;
                         Highlight(i, j);
                         DestroyBlock(i, j, 0.5);
-                        colorArray[i][j] = BoardGrid.NoColour;
+                        Record.colorArray[i][j] = BoardGrid.NoColour;
                         if (code == CellCode.RefreshItem)
                         {
                             RefreshFlight(i, j);
@@ -553,30 +552,30 @@ public sealed partial class ClassicController
     {
         if (burst)
         {
-            Burst(i, j, colorArray[i][j]);
+            Burst(i, j, Record.colorArray[i][j]);
         }
         if (code == CellCode.RefreshItem)
         {
             RefreshFlight(i, j);
         }
-        colorArray[i][j] = BoardGrid.NoColour;
+        Record.colorArray[i][j] = BoardGrid.NoColour;
         ColliderOf(i, j).Enabled = true;
         Highlight(i, j);
         DestroyBlock(i, j, blockDelay);
     }
 
-    private static void Sound(ClearRun run, int sound)
+    private void Sound(ClearRun run, int sound)
     {
         if (run.live)
         {
-            AppShell.AddSound(sound);
+            State.Sounds.Play(sound);
         }
     }
 
     /// <summary>After a multi-line clear: a new combo item on a random emptied cell of the dropped piece.</summary>
     private void PlaceComboReward(ClearRun run)
     {
-        var emptied = PlacedCells.Parse(run.str).Where(c => objArray[c.I][c.J] == (int)CellCode.Empty).ToList();
+        var emptied = PlacedCells.Parse(run.str).Where(c => Record.objArray[c.I][c.J] == (int)CellCode.Empty).ToList();
         if (emptied.Count == 0)
         {
             return;
@@ -588,12 +587,12 @@ public sealed partial class ClassicController
         block.LocalPosition = default;
         block.GetComponent<Animator>()?.SetTrigger(Triggers.Refresh);
         block.RequireComponent<SpriteRenderer>().Sprite = listColor[colour];
-        colorArray[i][j] = colour;
+        Record.colorArray[i][j] = colour;
         var (icon, code) = run.isEatCombo2 ? (prefBlockCombo2, CellCode.Combo2Item)
             : run.isEatCombo3 ? (prefBlockCombo3, CellCode.Combo3Item)
             : (prefBlockCombo4, CellCode.Combo4Item);
         World.Instantiate(icon, cell).LocalPosition = default;
-        objArray[i][j] = (int)code;
+        Record.objArray[i][j] = (int)code;
         ColliderOf(i, j).Enabled = false;
     }
 

@@ -18,7 +18,7 @@ namespace Tenfold.Game.Gift;
 /// service for today's date; when the last spin was not today it shows the wheel, and a spin
 /// awards one segment's prize, which the app object then counts up on the menu's counters.
 /// </summary>
-public sealed class DailyGift : Behaviour
+public sealed class DailyGift : GameBehaviour
 {
     public const string DateFormat = "{0:d/M/yyyy}";
     public const int SegmentCount = 5;
@@ -48,6 +48,9 @@ public sealed class DailyGift : Behaviour
     /// <summary>Where today's date comes from; none means offline.</summary>
     public ITimeService? timeService;
 
+    /// <summary>The earliest date an answer may give (this build's own); see <see cref="TimeAnswer.TryReadToday"/>.</summary>
+    public DateTime earliestDate;
+
     /// <summary>The pause after spin step <paramref name="step"/> (from 1): 0.5 s, 0.05 s less each step down to 0.05 s, then 0.04 s.</summary>
     public static double SpinPause(int step) => step <= 10 ? (55 - (5 * step)) / 100.0 : 0.04;
 
@@ -65,7 +68,7 @@ public sealed class DailyGift : Behaviour
 
     protected override void OnEnable()
     {
-        if (AppShell.firstOpen)
+        if (State.firstOpen)
         {
             objLoadDailyGift.SetActive(false);
             return;
@@ -82,8 +85,8 @@ public sealed class DailyGift : Behaviour
         yield return Wait.Until(() => request.IsCompleted);
         var body = request.IsCompletedSuccessfully ? request.Result : null;
 
-        // An answer without the date is no answer, like a failed request.
-        if (!TimeAnswer.TryReadDate(body, out var today))
+        // An answer without the date, or with a date it cannot mean, is no answer, like a failed request.
+        if (!TimeAnswer.TryReadToday(body, earliestDate, out var today))
         {
             objLoadDailyGift.SetActive(false);
             corInternet = null;
@@ -124,7 +127,7 @@ public sealed class DailyGift : Behaviour
     public IEnumerator Show()
     {
         objLoadDailyGift.SetActive(false);
-        yield return Wait.Until(() => AppShell.isEndLoading);
+        yield return Wait.Until(() => State.isEndLoading);
         objDailyGift.SetActive(true);
         txtPrize.GameObject.SetActive(false);
         lstGift[0] = WandCode;
@@ -159,7 +162,7 @@ public sealed class DailyGift : Behaviour
     {
         for (var s = 1; s <= count + SpinLaps; s++)
         {
-            AppShell.AddSound(SoundIds.LineCleared);
+            State.Sounds.Play(SoundIds.LineCleared);
             foreach (var segment in lstDaily)
             {
                 segment.GetChild(0).SetActive(false);
@@ -178,7 +181,7 @@ public sealed class DailyGift : Behaviour
             yield return Wait.Seconds(0.1);
         }
 
-        AppShell.AddSound(SoundIds.PrizeAwarded);
+        State.Sounds.Play(SoundIds.PrizeAwarded);
         lstDaily[count].SetActive(false);
         Award(lstGift[count]);
         yield return Wait.Seconds(0.5);
@@ -189,7 +192,7 @@ public sealed class DailyGift : Behaviour
             World.Tweens.Scale(parts.GetChild(i), Vector3.Zero, 0.5).SetEase(Ease.InBack);
         }
         objDailyGift.RequireComponent<Animator>().SetTrigger(Triggers.Hide);
-        AppShell.objSoundAll?.GetComponent<AppShell>()?.ShowChangeGift();
+        State.Sounds.objSoundAll?.GetComponent<AppShell>()?.ShowChangeGift();
     }
 
     private void Award(int code)
@@ -198,23 +201,23 @@ public sealed class DailyGift : Behaviour
         switch (code)
         {
             case 1 or 2 or 3:
-                AppShell.countHammer += code;
-                store.SetInt(StoredKeys.Hammer, AppShell.countHammer);
+                State.countHammer += code;
+                store.SetInt(StoredKeys.Hammer, State.countHammer);
                 break;
             case WandCode:
-                AppShell.countWand++;
-                store.SetInt(StoredKeys.Wand, AppShell.countWand);
+                State.countWand++;
+                store.SetInt(StoredKeys.Wand, State.countWand);
                 break;
             case ChangeCode:
-                if (AppShell.countChangeClassic <= 4)
+                if (State.countChangeClassic <= 4)
                 {
-                    AppShell.countChangeClassic++;
-                    store.SetInt(StoredKeys.CountReset, AppShell.countChangeClassic);
+                    State.countChangeClassic++;
+                    store.SetInt(StoredKeys.CountReset, State.countChangeClassic);
                 }
-                if (AppShell.countChangeChallenge <= 4)
+                if (State.countChangeChallenge <= 4)
                 {
-                    AppShell.countChangeChallenge++;
-                    store.SetInt(StoredKeys.CountResetC, AppShell.countChangeChallenge);
+                    State.countChangeChallenge++;
+                    store.SetInt(StoredKeys.CountResetC, State.countChangeChallenge);
                 }
                 break;
         }

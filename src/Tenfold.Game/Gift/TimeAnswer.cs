@@ -6,6 +6,18 @@ public static class TimeAnswer
     /// <summary>How many digits after the first double quote make the UTC seconds since 1970.</summary>
     public const int SecondsDigits = 10;
 
+    /// <summary>How far past the earliest date an answer may lie and still be believed.</summary>
+    public const int LatestYearsAhead = 100;
+
+    /// <summary>
+    /// Today's date from the answer, when it holds one (<see cref="TryReadDate"/>) that a service can
+    /// mean: not before <paramref name="earliest"/> (the date this build was made from, so a clock
+    /// that has lost its time gives no wheel) and not more than <see cref="LatestYearsAhead"/> years
+    /// after it (ten nines read as 2286). Any other answer is garbage: false, as for no answer.
+    /// </summary>
+    public static bool TryReadToday(string? body, DateTime earliest, out DateTime utcDate) =>
+        TryReadDate(body, out utcDate) && utcDate >= earliest.Date && utcDate <= earliest.Date.AddYears(LatestYearsAhead);
+
     /// <summary>
     /// The date (UTC, at midnight) of the seconds written as the ten characters after the first
     /// double quote of <paramref name="body"/>. False when the body has no quote, fewer than ten

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tenfold.Game.App;
 
 namespace Tenfold.Game.Hosting;
 
@@ -36,6 +37,15 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Text = "", 
 /// </summary>
 public sealed class Script
 {
+    /// <summary>The largest script read: far above any real one, which is a few hundred lines.</summary>
+    public const int LargestFile = 1024 * 1024;
+
+    /// <summary>The longest <c>wait</c>: a day of game time.</summary>
+    public const double LongestWait = 24 * 60 * 60;
+
+    /// <summary>The most <c>frames</c> one command lets pass: a day at 60 frames a second.</summary>
+    public const int MostFrames = (int)(LongestWait * 60);
+
     private Script(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
@@ -67,7 +77,7 @@ public sealed class Script
             "frames" => new ScriptCommand(number, ScriptVerb.Frames, Number: Count(number, rest, "frames")),
             "click" => new ScriptCommand(number, ScriptVerb.Click, Text: Required(number, rest, "click needs the name of a button handler or object")),
             "drag" => new ScriptCommand(number, ScriptVerb.Drag, Numbers: Drag(number, rest)),
-            "key" => new ScriptCommand(number, ScriptVerb.Key, Text: Required(number, rest, "key needs a key name")),
+            "key" => new ScriptCommand(number, ScriptVerb.Key, Text: Key(number, Required(number, rest, "key needs a key name"))),
             "pause-app" => NoArguments(number, ScriptVerb.PauseApp, verb, rest),
             "resume-app" => NoArguments(number, ScriptVerb.ResumeApp, verb, rest),
             "screenshot" => new ScriptCommand(number, ScriptVerb.Screenshot, Text: Required(number, rest, "screenshot needs a file name")),
@@ -90,17 +100,24 @@ public sealed class Script
         {
             throw new ScriptException(number, $"wait needs a number of seconds, not '{rest}'");
         }
-        return seconds;
+        return seconds <= LongestWait
+            ? seconds
+            : throw new ScriptException(number, string.Create(CultureInfo.InvariantCulture, $"wait: at most {LongestWait} seconds (a day), not {rest}"));
     }
 
     private static int Count(int number, string rest, string verb)
     {
-        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count > MostFrames)
         {
-            throw new ScriptException(number, $"{verb} needs a whole number, not '{rest}'");
+            throw new ScriptException(number, string.Create(CultureInfo.InvariantCulture, $"{verb} needs a whole number up to {MostFrames} (a day), not '{rest}'"));
         }
         return count;
     }
+
+    private static string Key(int number, string name) =>
+        KeyNames.All.Contains(name)
+            ? name
+            : throw new ScriptException(number, $"key: unknown key '{name}' (the keys are {string.Join(", ", KeyNames.All.Order(StringComparer.Ordinal))})");
 
     private static int[] Drag(int number, string rest)
     {

@@ -74,6 +74,14 @@ public static class StoreJson
     /// <exception cref="StoreImportException">The text is not a JSON object of int and string values.</exception>
     public static IReadOnlyList<KeyValuePair<string, object>> Parse(ReadOnlyMemory<byte> utf8)
     {
+        try
+        {
+            StrictText.Check(utf8.Span);
+        }
+        catch (BadTextException e)
+        {
+            throw new StoreImportException(e.Message);
+        }
         if (utf8.Span.StartsWith(Utf8Bom))
         {
             utf8 = utf8[Utf8Bom.Length..];

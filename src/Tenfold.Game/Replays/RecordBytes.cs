@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Tenfold.Game.Hosting;
 
 namespace Tenfold.Game.Replays;
 
@@ -155,15 +156,19 @@ public ref struct RecordReader(ReadOnlySpan<byte> data)
 
     public string Text()
     {
-        var bytes = Take(Length());
+        var length = Length();
+        var at = position;
+        var bytes = Take(length);
         try
         {
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            StrictText.Check(bytes);
         }
-        catch (DecoderFallbackException)
+        catch (BadTextException e)
         {
-            throw new RecordFormatException("a text is not UTF-8");
+            // A record is packed, so the place is given in its unpacked bytes, where the text lies.
+            throw new RecordFormatException($"a text is not UTF-8 (byte 0x{bytes[(int)e.Offset]:X2} at offset {at + e.Offset} of the unpacked record)");
         }
+        return Encoding.UTF8.GetString(bytes);
     }
 
     public ReadOnlySpan<byte> Bytes() => Take(Length());

@@ -8,7 +8,7 @@ namespace Tenfold.Game.Scenes;
 /// <summary>Registers the builders of the game's scenes.</summary>
 public static class GameScenes
 {
-    public static void Register(World world, GameServices services)
+    public static void Register(World world, GameState state, GameServices services)
     {
         // The coach's notes on each mode's game in play, kept across the visits of this world.
         var classicNotes = new CoachNotes();
@@ -16,17 +16,17 @@ public static class GameScenes
         // Built last, the save banner is each scene's top canvas.
         world.Scenes.Register(SceneNames.Menu, w =>
         {
-            MenuScene.Build(w, services);
+            MenuScene.Build(w, state, services);
             SaveBanner.Add(w);
         });
         world.Scenes.Register(SceneNames.Play, w =>
         {
-            ClassicScene.Build(w, services, classicNotes);
+            ClassicScene.Build(w, state, services, classicNotes);
             SaveBanner.Add(w);
         });
         world.Scenes.Register(SceneNames.Challenge, w =>
         {
-            ChallengeScene.Build(w, services, challengeNotes);
+            ChallengeScene.Build(w, state, services, challengeNotes);
             SaveBanner.Add(w);
         });
     }

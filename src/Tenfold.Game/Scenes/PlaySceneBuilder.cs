@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Presentation;
@@ -52,6 +53,9 @@ public sealed class PlayTemplates
     public required GameObject ItemBurst { get; init; }
     public required GameObject Beam { get; init; }
     public required GameObject AddScore { get; init; }
+
+    /// <summary>The same labels, kept to the left half under the score, clear of the Challenge target at the top right.</summary>
+    public required GameObject AddScoreBesideTarget { get; init; }
 }
 
 /// <summary>Builds the board, the tray's templates, the effects and the HUD that both play screens share.</summary>
@@ -63,7 +67,7 @@ public static class PlaySceneBuilder
     /// <summary>The booster buttons' size, in canvas units.</summary>
     private const float BoosterSize = 120;
 
-    public static PlayScene Build(World world)
+    public static PlayScene Build(World world, GameState state)
     {
         var camera = world.CreateObject("Main Camera");
         camera.LocalPosition = PlayLayout.CameraPosition;
@@ -71,10 +75,10 @@ public static class PlaySceneBuilder
         cam.OrthographicSize = PlayLayout.DefaultOrthographicSize;
         cam.Background = GameColors.Background;
 
-        var board = BuildBoard(world);
+        var board = BuildBoard(world, state);
         var preview = BuildDropPreview(world);
         var effects = world.CreateObject("Effects");
-        var templates = Templates(world);
+        var templates = Templates(world, state);
 
         var canvasObject = world.CreateObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -116,14 +120,14 @@ public static class PlaySceneBuilder
         var wands = Badge(world, wandGroup, "txtWand");
 
         // Over the board's upper rows, clear of the tutorial's cards over its lower ones.
-        var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
+        var newBest = Banner(world, state, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
 
         // Just above the board, clear of the score and of the Challenge target in the corner.
         var hintAt = PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + (5 * Sprites.CellPitch) + 0.32f, 0));
         var hint = SceneKit.Label(world, "txtHint", hud, PlayHints.HammerHint, 44, GameColors.Accent, Centre, hintAt, 560);
         hint.Bold = true;
         hint.GameObject.SetActive(false);
-        var hints = hud.AddComponent<PlayHints>();
+        var hints = hud.AddComponent(new PlayHints { State = state });
         hints.btnChange = change;
         hints.btnHammer = hammer;
         hints.objHint = hint.GameObject;
@@ -196,14 +200,14 @@ public static class PlaySceneBuilder
     }
 
     /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>
-    public static GameObject Banner(World world, GameObject parent, string name, string caption, Color color, Vector2 position, float size = 96)
+    public static GameObject Banner(World world, GameState state, GameObject parent, string name, string caption, Color color, Vector2 position, float size = 96)
     {
         var banner = SceneKit.Ui(world, name, parent, Centre, position, new Vector2(900, 160));
         var text = SceneKit.Label(world, "Caption", banner, caption, size, color, Centre, Vector2.Zero);
         text.Bold = true;
         text.Outline = new Color(0, 0, 0, 0.6f);
         SceneKit.Animate(banner, Clips.Banner());
-        banner.AddComponent<AnimationEnds>();
+        banner.AddComponent(new AnimationEnds { State = state });
         banner.SetActive(false);
         return banner;
     }
@@ -217,7 +221,7 @@ public static class PlaySceneBuilder
         return text;
     }
 
-    private static GameObject BuildBoard(World world)
+    private static GameObject BuildBoard(World world, GameState state)
     {
         var board = world.CreateObject("Board");
         board.LocalPosition = PlayLayout.CellPosition(0, 0);
@@ -230,7 +234,7 @@ public static class PlaySceneBuilder
                 var cell = SceneKit.Sprite(world, CellNames.Name(i, j), row, Sprites.CellEmpty, new Vector3(j * Sprites.CellPitch, 0, 0));
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector2(Sprites.CellPitch - 0.06f, Sprites.CellPitch - 0.06f);
-                cell.AddComponent<BoardCell>();
+                cell.AddComponent(new BoardCell { State = state });
             }
         }
         return board;
@@ -242,20 +246,27 @@ public static class PlaySceneBuilder
         var layer = world.CreateObject("DropPreview");
         var preview = layer.AddComponent<DropPreview>();
         SceneKit.Animate(layer, Clips.DropPreview);
-        preview.glows = [.. Enumerable.Range(0, BoardGrid.Size).Select(i => Enumerable.Range(0, BoardGrid.Size).Select(j =>
-        {
-            var glow = SceneKit.Sprite(world, $"Glow{i}{j}", layer, Sprites.BlockHighlight, PlayLayout.CellPosition(i, j), 2);
-            glow.RequireComponent<SpriteRenderer>().Color = GameColors.ClearPreview;
-            // Off until lit, and off as an object, so drawing does not walk a hundred unlit glows every frame.
-            glow.SetActive(false);
-            return glow;
-        }).ToArray())];
+        preview.glows = CellGrid(world, layer, "Glow", Sprites.BlockHighlight, GameColors.ClearPreview, 2);
         return preview;
     }
 
-    private static PlayTemplates Templates(World world) => new()
+    /// <summary>Gives the preview a gold ring over each board cell, lit with its glow: the outline of the target a drop would complete.</summary>
+    public static void AddOutlines(World world, PlayScene scene) =>
+        scene.DropPreview.outlines = CellGrid(world, scene.DropPreview.GameObject, "Outline", Sprites.CellOutline, Color.White, 3);
+
+    private static GameObject[][] CellGrid(World world, GameObject layer, string name, Sprite sprite, Color colour, int order) =>
+        [.. Enumerable.Range(0, BoardGrid.Size).Select(i => Enumerable.Range(0, BoardGrid.Size).Select(j =>
+        {
+            var o = SceneKit.Sprite(world, $"{name}{i}{j}", layer, sprite, PlayLayout.CellPosition(i, j), order);
+            o.RequireComponent<SpriteRenderer>().Color = colour;
+            // Off until lit, and off as an object, so drawing does not walk a hundred unlit ones every frame.
+            o.SetActive(false);
+            return o;
+        }).ToArray())];
+
+    private static PlayTemplates Templates(World world, GameState state) => new()
     {
-        Pieces = [.. Pieces.All.Select(shape => world.Template($"piece{shape.Type}", () => PieceTemplate(world, shape)))],
+        Pieces = [.. Pieces.All.Select(shape => world.Template($"piece{shape.Type}", () => PieceTemplate(world, state, shape)))],
         Block = world.Template("block", () =>
         {
             var t = world.CreateTemplate("Block");
@@ -287,32 +298,35 @@ public static class PlaySceneBuilder
         {
             var t = world.CreateTemplate("Beam");
             SceneKit.Animate(t, Clips.Beam);
-            t.AddComponent<AnimationEnds>();
+            t.AddComponent(new AnimationEnds { State = state });
             var ray = SceneKit.Sprite(world, "Ray", t, Sprites.Beam, new Vector3(Sprites.Beam.Width / 2, 0, 0), 25);
             ray.RequireComponent<SpriteRenderer>().Color = new Color(1, 1, 1, 0.9f);
             return t;
         }),
-        AddScore = world.Template("addScore", () =>
-        {
-            var t = world.CreateTemplate("effectAddScore");
-            t.AddComponent<RectTransform>().Size = new Vector2(400, 90);
-            // Under the score's digits, never over them.
-            t.LocalPosition = new Vector3(0, -96, 0);
-            var text = t.AddComponent<Text>();
-            text.FontSize = 64;
-            text.Bold = true;
-            text.Outline = new Color(0, 0, 0, 0.5f);
-            SceneKit.Animate(t, Clips.AddScoreAt(Vector2.Zero));
-            t.AddComponent<ScorePopup>().clips = [.. ScorePopup.Places.Select(Clips.AddScoreAt)];
-            return t;
-        }),
+        AddScore = world.Template("addScore", () => AddScoreTemplate(world, ScorePopup.Places)),
+        AddScoreBesideTarget = world.Template("addScoreBesideTarget", () => AddScoreTemplate(world, ScorePopup.PlacesBesideTarget)),
     };
 
-    private static GameObject PieceTemplate(World world, PieceShape shape)
+    private static GameObject AddScoreTemplate(World world, IReadOnlyList<Vector2> places)
+    {
+        var t = world.CreateTemplate("effectAddScore");
+        t.AddComponent<RectTransform>().Size = new Vector2(400, 90);
+        // Under the score's digits, never over them.
+        t.LocalPosition = new Vector3(0, -96, 0);
+        var text = t.AddComponent<Text>();
+        text.FontSize = 64;
+        text.Bold = true;
+        text.Outline = new Color(0, 0, 0, 0.5f);
+        SceneKit.Animate(t, Clips.AddScoreAt(Vector2.Zero));
+        t.AddComponent<ScorePopup>().clips = [.. places.Select(Clips.AddScoreAt)];
+        return t;
+    }
+
+    private static GameObject PieceTemplate(World world, GameState state, PieceShape shape)
     {
         var t = world.CreateTemplate($"Piece{shape.Type}");
         t.LocalScale = new Vector3(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
-        var drag = t.AddComponent<PieceDrag>();
+        var drag = t.AddComponent(new PieceDrag { State = state });
         drag.sprColor = [.. Enumerable.Range(0, GameColors.ColourCount).Select(Sprites.Block)];
         drag.sprOver = Sprites.BlockOver;
         var grab = t.AddComponent<BoxCollider>();

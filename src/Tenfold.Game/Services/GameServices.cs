@@ -70,6 +70,9 @@ public sealed record GameSettings
     /// <summary>Where the time service is asked: "https://" and its host, or a plain-http address for local testing.</summary>
     public string TimeServiceAddress { get; init; } = DefaultTimeServiceAddress;
 
+    /// <summary>The earliest date the time service's answer may give: the date this build was made from.</summary>
+    public DateTime EarliestDate { get; init; } = BuildDate.Value;
+
     /// <summary>The file the platform keeps its log in, which the settings screen shows for bug reports; empty when there is none.</summary>
     public string LogFile { get; init; } = "";
 }

@@ -1,4 +1,5 @@
 using System.Runtime.Versioning;
+using System.Text;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 
@@ -31,7 +32,17 @@ public sealed class BadInputTests : IDisposable
         { "lone surrogate in an imported key", 2, "\"\\udc00x\": 1 holds a lone surrogate" },
         { "empty data folder", 2, "--data-dir needs the name of a folder" },
         { "export of a value too long to import back", 2, "is 5000000 characters long" },
-        { "import of an endless device", 2, "holds more than 4 MiB, far more than any store export" },
+        { "import of an endless device", 2, "it is not a regular file" },
+        { "byte that is not UTF-8 in an import", 2, "cannot import '" },
+        { "byte that is not UTF-8 in the settings", 2, "is not UTF-8 text: byte 0xC3 at offset 70" },
+        { "byte that is not UTF-8 in a script", 2, "script.txt: not UTF-8 text: byte 0xFF at offset 10" },
+        { "script that is an endless device", 2, "/dev/zero: it is not a regular file" },
+        { "script that is a FIFO", 2, "script.txt: it is not a regular file" },
+        { "script over 1 MiB", 2, "script.txt: it holds more than 1 MiB" },
+        { "wait longer than a day", 2, "line 2: wait: at most 86400 seconds (a day), not 1e308" },
+        { "frames for more than a day", 2, "line 1: frames needs a whole number up to 5184000 (a day), not '99999999'" },
+        { "unknown key", 2, "line 1: key: unknown key 'NoSuchKey'" },
+        { "unknown command", 2, "line 3: unknown command 'jump'" },
         { "import of a huge file", 2, "holds more than 4 MiB, far more than any store export" },
         { "import of a folder", 2, "is a directory, not a file" },
         { "import of a FIFO", 2, "is not a regular file" },
@@ -64,12 +75,46 @@ public sealed class BadInputTests : IDisposable
                 using (var store = SqliteStore.Open(folder.File("data/tenfold.db"), TextWriter.Null))
                 {
                     store.SetString("long", new string('x', 5_000_000));
-                    store.Commit();
+                    store.CommitNow();
                 }
                 args = ["--headless", "--data-dir", Data, "--export-store", folder.File("export.json")];
                 break;
             case "import of an endless device":
                 args = [.. args, "--import-store", "/dev/urandom"];
+                break;
+            case "byte that is not UTF-8 in an import":
+                File.WriteAllBytes(import, [.. "{\"dailytime\": \""u8, 0xFF, .. "\"}"u8]);
+                args = [.. args, "--import-store", import];
+                said = $"cannot import '{import}': not UTF-8 text: byte 0xFF at offset 15";
+                break;
+            case "byte that is not UTF-8 in the settings":
+                // A lone lead byte where "é" would be: the file was saved in another encoding.
+                File.WriteAllBytes(folder.File("data/settings.json"), [.. Encoding.UTF8.GetBytes("{" + Offline + ", \"ShareSentence\": \"caf"), 0xC3, .. "\"}"u8]);
+                break;
+            case "byte that is not UTF-8 in a script":
+                File.WriteAllBytes(folder.File("script.txt"), [.. "frames 1\nk"u8, 0xFF, .. "y\n"u8]);
+                break;
+            case "script that is an endless device":
+                args = ["--headless", "--data-dir", Data, "--script", "/dev/zero"];
+                break;
+            case "script that is a FIFO":
+                File.Delete(folder.File("script.txt"));
+                TempFolder.MakeFifo(folder.File("script.txt"));
+                break;
+            case "script over 1 MiB":
+                File.WriteAllText(folder.File("script.txt"), string.Concat(Enumerable.Repeat("# a comment line of some length\n", 40_000)) + "quit\n");
+                break;
+            case "wait longer than a day":
+                File.WriteAllText(folder.File("script.txt"), "frames 1\nwait 1e308\nquit\n");
+                break;
+            case "frames for more than a day":
+                File.WriteAllText(folder.File("script.txt"), "frames 99999999\nquit\n");
+                break;
+            case "unknown key":
+                File.WriteAllText(folder.File("script.txt"), "key NoSuchKey\nquit\n");
+                break;
+            case "unknown command":
+                File.WriteAllText(folder.File("script.txt"), "frames 1\n# jump comes next\njump 3\n");
                 break;
             case "import of a huge file":
                 File.WriteAllText(import, "{\"padding\": \"" + new string(' ', StoreJson.LargestText) + "\"}");

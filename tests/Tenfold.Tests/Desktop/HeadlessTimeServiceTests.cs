@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using Tenfold.Desktop.Hosting;
+using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
+using Tenfold.Game.Gift;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Services;
 using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
@@ -11,6 +14,9 @@ namespace Tenfold.Tests.Desktop;
 public class HeadlessTimeServiceTests
 {
     private const double Step = GameHost.FixedStep;
+
+    /// <summary>A day the real program believes: after the date it was built from.</summary>
+    private static readonly DateTime Answered = BuildDate.Value.AddDays(3).AddHours(10);
 
     [Fact]
     public void WhileARequestIsInFlightGameTimeKeepsToTheWallClock()
@@ -53,6 +59,50 @@ public class HeadlessTimeServiceTests
         Assert.InRange(slept.TotalSeconds, 0, Step + 0.001);
     }
 
+    public static TheoryData<string, bool> Answers => new()
+    {
+        { "1970", false },
+        { "the day before the build", false },
+        { "the build's own day", true },
+        { "a century after the build", true },
+        { "a century and a day after the build", false },
+        { "2286", false },
+        { "400 nines", false },
+    };
+
+    /// <summary>The real program offers the wheel, and dates it, only for an answer it can believe.</summary>
+    [Theory]
+    [Trait(ChildGame.Trait, ChildGame.Program)]
+    [MemberData(nameof(Answers))]
+    public void AnAnswerBeforeTheBuildOrACenturyAfterItGivesNoWheelAndStoresNothing(string answer, bool wheel)
+    {
+        var built = BuildDate.Value;
+        var body = answer switch
+        {
+            "1970" => "\"0000000000",
+            "the day before the build" => TimeServiceStub.Body(built.AddDays(-1).AddHours(23)),
+            "the build's own day" => TimeServiceStub.Body(built),
+            "a century after the build" => TimeServiceStub.Body(built.AddYears(100).AddHours(23)),
+            "a century and a day after the build" => TimeServiceStub.Body(built.AddYears(100).AddDays(1)),
+            "2286" => "\"9999999999",
+            _ => "\"" + new string('9', 400),
+        };
+        using var service = new TimeServiceStub(() => StubReply.Ok(body));
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), $$"""{ "TimeServiceBaseAddress": "{{service.Address}}" }""");
+        var dump = folder.File("state.json");
+        File.WriteAllText(folder.File("look.txt"), $"wait 4\ndump-state {dump}\nquit\n");
+
+        var (code, _, errors) = ChildGame.Run("--headless", "--data-dir", folder.Path, "--script", folder.File("look.txt"));
+
+        Assert.True(code == 0, errors);
+        Assert.Single(service.Requests);
+        var buttons = File.ReadAllText(dump);
+        Assert.Equal(wheel, buttons.Contains(nameof(DailyGift.ButtonSpin), StringComparison.Ordinal));
+        using var store = SqliteStore.Open(folder.File("tenfold.db"), TextWriter.Null);
+        Assert.Equal(wheel, store.HasKey(StoredKeys.DailyTime));
+    }
+
     [Fact]
     [Trait(ChildGame.Trait, ChildGame.Program)]
     public void AHeadlessScriptSeesTheWheelSpinsItAndKeepsThePrizeAndTheDate()
@@ -63,7 +113,7 @@ public class HeadlessTimeServiceTests
         {
             var gate = new TaskCompletionSource();
             _ = Task.Delay(500).ContinueWith(_ => gate.TrySetResult(), TaskScheduler.Default);
-            return StubReply.Late(TimeServiceStub.Body(new DateTime(2023, 12, 24, 10, 5, 45, DateTimeKind.Utc)), gate);
+            return StubReply.Late(TimeServiceStub.Body(Answered), gate);
         });
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("settings.json"), $$"""{ "TimeServiceBaseAddress": "{{service.Address}}" }""");
@@ -82,7 +132,7 @@ public class HeadlessTimeServiceTests
         Assert.Single(service.Requests);
         using var store = JsonDocument.Parse(File.ReadAllText(dump));
         var keys = store.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ToString());
-        Assert.Equal("24/12/2023", keys[StoredKeys.DailyTime]);
+        Assert.Equal(DailyGift.FormatDate(Answered), keys[StoredKeys.DailyTime]);
         string[] prizes = [StoredKeys.Hammer, StoredKeys.Wand, StoredKeys.CountReset];
         var won = Assert.Single(prizes, keys.ContainsKey);
         Assert.True(int.Parse(keys[won], CultureInfo.InvariantCulture) > 0);

@@ -65,6 +65,6 @@ public sealed class PlayerSettingsFileTests : IDisposable
     [InlineData(true, 140, 1f)]
     public void AVolumeIsHeardAsTheSquareOfItsShareAndNotAtAllWhenSwitchedOff(bool on, int percent, float gain)
     {
-        Assert.Equal(gain, RaylibAudioOutput.Gain(on, percent), 5);
+        Assert.Equal(gain, SoundMixer.Gain(on, percent), 5);
     }
 }

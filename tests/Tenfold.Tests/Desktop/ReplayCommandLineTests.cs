@@ -1,5 +1,7 @@
+using System.IO.Compression;
 using System.Text.Json;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Replays;
 using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
@@ -83,7 +85,22 @@ public sealed class ReplayCommandLineTests : IDisposable
         { "text", "hello"u8.ToArray(), "it is not a Tenfold game record" },
         { "a later format", [.. "TFRP"u8, 200, 1, 2, 3], "version 200" },
         { "cut short", [.. "TFRP"u8, 1], "ends too soon" },
+        // A Classic game of one visit whose scene's name ("ScenePlay") has a byte that is not UTF-8.
+        { "a text that is not UTF-8", Packed([0, 0, 0, 0, 0, 1, 9, .. "ScenePl"u8, 0xFF, (byte)'y']), "a text is not UTF-8 (byte 0xFF at offset 14 of the unpacked record)" },
     };
+
+    /// <summary>A record's bytes as a file holds them: the magic, the version, then packed.</summary>
+    private static byte[] Packed(byte[] record)
+    {
+        using var file = new MemoryStream();
+        file.Write(GameRecord.Magic);
+        file.WriteByte(GameRecord.Version);
+        using (var deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            deflate.Write(record);
+        }
+        return file.ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

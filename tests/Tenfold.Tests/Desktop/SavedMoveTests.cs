@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
-using Tenfold.Game.Challenge;
-using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
 using Tenfold.Tests.Game;
@@ -23,8 +21,8 @@ public sealed class SavedMoveTests : IDisposable
     {
         // Port 9 refuses at once: the daily gift stays offline, and no test reaches the network.
         File.WriteAllText(folder.File("settings.json"), "{\"TimeServiceBaseAddress\": \"http://127.0.0.1:9\"}");
-        // A Challenge game without the tutorial, which would hold the pieces.
-        File.WriteAllText(folder.File("import.json"), "{\"first\": 1}");
+        // A Challenge game without the tutorial and a Classic one without the how-to-play cards, which would hold the pieces.
+        File.WriteAllText(folder.File("import.json"), "{\"first\": 1, \"howtoplay\": 2}");
     }
 
     private string Dump => folder.File("state.json");
@@ -82,10 +80,33 @@ public sealed class SavedMoveTests : IDisposable
         Assert.Equal(Numbers(dumped.GetProperty("classic").GetProperty("posBlockInScene")), tray);
     }
 
-    /// <summary>Starts a headless game that enters a mode, runs the script lines, dumps its state and then idles.</summary>
-    private Process Play(string modeButton, params string[] lines)
+    [Fact]
+    public async Task AQuitSignalEndsAGameHeldUpOnAFileThatNeverAnswersAndSaysSo()
     {
-        string[] script = ["wait 3", $"click {modeButton}", "wait 2", .. lines, $"dump-store {folder.File("store.json")}", $"dump-state {Dump}", "wait 100000"];
+        // The script's second dump goes to a FIFO nobody reads, which holds the main thread in its open.
+        var fifo = folder.File("nobody-reads.json");
+        TempFolder.MakeFifo(fifo);
+        using var child = Run(["wait 3", "click ButtonClassic", "wait 2", "drag 1 0 0", "wait 4", $"dump-state {Dump}", $"dump-state {fifo}"]);
+        var errors = child.StandardError.ReadToEndAsync();
+        WaitForDump(child);
+        Send(child, "TERM", 1);
+
+        Assert.True(child.WaitForExit(30_000), "SIGTERM did not end a game held up on a FIFO");
+        Assert.Equal(143, child.ExitCode);
+        var said = await errors;
+        Assert.Contains("SIGTERM was not answered within 1 s", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
+        // The placement had resolved and been saved before the game was held up.
+        var (codes, _, _, _) = Reopen(0);
+        Assert.Contains(codes.SelectMany(row => row), code => code != 0);
+    }
+
+    /// <summary>Starts a headless game that enters a mode, runs the script lines, dumps its state and then idles.</summary>
+    private Process Play(string modeButton, params string[] lines) =>
+        Run(["wait 3", $"click {modeButton}", "wait 2", .. lines, $"dump-store {folder.File("store.json")}", $"dump-state {Dump}", "wait 86400"]);
+
+    private Process Run(string[] script)
+    {
         File.WriteAllLines(folder.File("script.txt"), script);
         return ChildGame.Start("--headless", "--seed", "11", "--data-dir", folder.Path,
             "--import-store", folder.File("import.json"), "--script", folder.File("script.txt"));
@@ -130,12 +151,12 @@ public sealed class SavedMoveTests : IDisposable
         var host = new GameHost(store, new SeededRandom(1));
         host.Start();
         host.Frames(3);
-        AppShell.typePlay = mode;
+        host.State.typePlay = mode;
         host.World.Scenes.LoadSceneNow(mode == 0 ? SceneNames.Play : SceneNames.Challenge);
         host.Frame();
         return mode == 0
-            ? (Copy(ClassicController.objArray), Copy(ClassicController.colorArray), [.. ClassicController.posBlockInScene], AppShell.scoreClassic)
-            : (Copy(ChallengeController.objArray), Copy(ChallengeController.colorArray), [.. ChallengeController.posBlockInScene], AppShell.scoreChallenge);
+            ? (Copy(host.State.Classic.objArray), Copy(host.State.Classic.colorArray), [.. host.State.Classic.posBlockInScene], host.State.scoreClassic)
+            : (Copy(host.State.Challenge.objArray), Copy(host.State.Challenge.colorArray), [.. host.State.Challenge.posBlockInScene], host.State.scoreChallenge);
     }
 
     private static int[][] Copy(int[][] grid) => [.. grid.Select(row => row.ToArray())];

@@ -37,7 +37,7 @@ public class CoachTests
         var host = new GameHost(new MemoryStore(), new SeededRandom(seed), new GameServices());
         var bot = new AutoplayBot(host, AutoplayMode.Classic, 2);
         var checkedDrops = 0;
-        foreach (var (move, gained, _) in Drops(host, bot.Frames(), () => AppShell.scoreClassic))
+        foreach (var (move, gained, _) in Drops(host, bot.Frames(), () => host.State.scoreClassic))
         {
             Assert.True(move.Played.Points == gained, $"move {move.Move}: the coach says {move.Played.Points}, the game paid {gained}");
             checkedDrops++;
@@ -57,7 +57,7 @@ public class CoachTests
         var host = new GameHost(store, new SeededRandom(4), new GameServices());
         var bot = new AutoplayBot(host, AutoplayMode.Challenge, 1);
         var (exact, patterns) = (0, 0);
-        foreach (var (move, gained, targets) in Drops(host, bot.Frames().Take(40_000), () => AppShell.scoreChallenge))
+        foreach (var (move, gained, targets) in Drops(host, bot.Frames().Take(40_000), () => host.State.scoreChallenge))
         {
             // The tally counts a placement's n-th pattern n times, so n patterns count n(n + 1) / 2.
             var n = move.Played.Lines;

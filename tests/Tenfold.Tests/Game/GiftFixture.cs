@@ -18,6 +18,9 @@ internal sealed class GiftFixture : HostFixture, IDisposable
 {
     public const int FramesPerSecond = 60;
 
+    /// <summary>The gift's rules are told with dates from 2019 on, so this build's own date does not bound them here.</summary>
+    public static readonly DateTime EarliestDate = new(2019, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     private readonly HttpTimeService http;
 
     /// <param name="reply">How the time service answers; null: nobody listens on its port.</param>
@@ -32,7 +35,7 @@ internal sealed class GiftFixture : HostFixture, IDisposable
     }
 
     private GiftFixture(TimeServiceStub? server, HttpTimeService http, RecordingRandom random, MemoryStore? store)
-        : base(store, (s, audio) => new GameHost(s, random, new GameServices { Time = new RecordingTime(http) }, audio))
+        : base(store, (s, audio) => new GameHost(s, random, new GameServices { Time = new RecordingTime(http), Settings = new GameSettings { EarliestDate = EarliestDate } }, audio))
     {
         Server = server;
         this.http = http;
@@ -66,7 +69,7 @@ internal sealed class GiftFixture : HostFixture, IDisposable
 
     public GameObject Wheel => Gift.objDailyGift;
 
-    public AppShell App => AppShell.objSoundAll!.RequireComponent<AppShell>();
+    public AppShell App => State.Sounds.objSoundAll!.RequireComponent<AppShell>();
 
     public string? DailyTime => Store.GetString(StoredKeys.DailyTime, StoredKeys.DailyTimeDefault) is var v && v != StoredKeys.DailyTimeDefault ? v : null;
 

@@ -43,6 +43,30 @@ public class TimeServiceTests
         }
     }
 
+    public static TheoryData<string, bool> Days => new()
+    {
+        { "\"0000000000", false },
+        { "\"1551787800", false },
+        // 2031-05-05, the day before the earliest: a clock that has lost its time.
+        { "\"1935705600", false },
+        { "\"1935792000", true },
+        { "<timestamp time=\"1935792000123456\"/>", true },
+        // 2131-05-06, a hundred years on, and the day after it.
+        { "\"5091465600", true },
+        { "\"5091552000", false },
+        { "\"9999999999", false },
+        { "\"" + new string('9', 400), false },
+    };
+
+    /// <summary>Only a date between the earliest (the build's own) and a hundred years after it is believed.</summary>
+    [Theory]
+    [MemberData(nameof(Days))]
+    public void ADateBeforeTheEarliestOrACenturyAfterItIsNoAnswer(string body, bool believed)
+    {
+        var earliest = new DateTime(2031, 5, 6, 15, 30, 0, DateTimeKind.Utc);
+        Assert.Equal(believed, TimeAnswer.TryReadToday(body, earliest, out _));
+    }
+
     [Fact]
     public async Task OneBareGetOfThePathIsSentAndTheBodyComesBack()
     {

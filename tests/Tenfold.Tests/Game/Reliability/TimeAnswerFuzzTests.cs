@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Tenfold.Game.App;
 using Tenfold.Game.Gift;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
@@ -57,7 +56,7 @@ public partial class TimeAnswerFuzzTests
         { "\"155178780", false },
         { "\"155178780x", false },
         { "\"15517a7800", false },
-        { "\"" + new string('9', 100_000), true },
+        { "\"" + new string('9', 100_000), false },
         { "<timestamp time=\"1977000000123\" delay=\"0\"/>", true },
         { "\"1977000000", true },
     };
@@ -67,9 +66,9 @@ public partial class TimeAnswerFuzzTests
     [MemberData(nameof(GameBodies))]
     public void TheWheelAppearsExactlyWhenTheBodyHoldsTheDate(string body, bool wheel)
     {
-        var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Time = new RecordingTime(body) });
+        var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Time = new RecordingTime(body), Settings = new GameSettings { EarliestDate = GiftFixture.EarliestDate } });
         host.Start();
-        for (var frames = 0; frames < 600 && !AppShell.isEndLoading; frames++)
+        for (var frames = 0; frames < 600 && !host.State.isEndLoading; frames++)
         {
             host.Frame();
         }
@@ -78,7 +77,7 @@ public partial class TimeAnswerFuzzTests
             host.Frame();
         }
 
-        Assert.True(AppShell.isEndLoading);
+        Assert.True(host.State.isEndLoading);
         Assert.Equal(wheel, host.World.FindActive("DailyGiftRoot")!.RequireComponent<DailyGift>().objDailyGift.ActiveInHierarchy);
     }
 

@@ -63,7 +63,9 @@ public class IdleSkipTests
     private static (GameRecord Record, double[] Drops, string End) Record()
     {
         var records = new MemoryGameRecords();
-        var host = new GameHost(new MemoryStore(), new SeededRandom(5), new GameServices { Video = new LocalRewardedVideo(), Records = records });
+        var store = new MemoryStore();
+        store.SetInt(StoredKeys.HowToPlay, StoredKeys.HowToPlaySeen);
+        var host = new GameHost(store, new SeededRandom(5), new GameServices { Video = new LocalRewardedVideo(), Records = records });
         _ = new GameRecorder(host);
         host.Start();
         host.Run(4);
@@ -77,6 +79,7 @@ public class IdleSkipTests
                 host.Frame();
             }
         }
+        Assert.True(host.State.scoreClassic >= Moves.Length, "the drops were not taken");
         host.Run(6);
         host.NotifyPause(true);
         host.Frame();
