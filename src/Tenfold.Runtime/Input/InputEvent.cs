@@ -44,8 +44,15 @@ public sealed class InputQueue
 {
     private readonly List<InputEvent> pending = [];
     private readonly List<InputEvent> frame = [];
+    private readonly List<InputEvent> waiting = [];
 
     public void Add(InputEvent e) => pending.Add(e);
+
+    /// <summary>
+    /// While set, steps leave the events it picks waiting, in order, for the first step after it is
+    /// cleared, and take the rest: a screen that is not ready yet loses no click or key.
+    /// </summary>
+    public Func<InputEvent, bool>? Holds { get; set; }
 
     /// <summary>Events added and not yet taken by a step.</summary>
     public int PendingCount => pending.Count;
@@ -56,6 +63,17 @@ public sealed class InputQueue
     internal void TakeFrame()
     {
         frame.Clear();
+        if (Holds is { } holds)
+        {
+            waiting.Clear();
+            foreach (var e in pending)
+            {
+                (holds(e) ? waiting : frame).Add(e);
+            }
+            pending.Clear();
+            pending.AddRange(waiting);
+            return;
+        }
         frame.AddRange(pending);
         pending.Clear();
     }

@@ -1,6 +1,8 @@
 using Tenfold.Desktop.Rendering;
 using Tenfold.Game.App;
+using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Input;
 using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
@@ -30,11 +32,45 @@ public class LoadingScreenTests
         f.Seconds(1);
         Assert.InRange(Blocks(builder.Build(f.World)), 1, MenuClips.LoadingBlocks - 1);
 
-        f.Until(() => AppShell.isEndLoading);
+        f.Until(() => f.State.isEndLoading);
         f.Step(60);
         var menu = builder.Build(f.World);
         Assert.False(menu.BackgroundHidden);
         Assert.Contains(Visible(menu), name => name.Contains(AppShell.BestPrefix, StringComparison.Ordinal));
         Assert.Contains("CLASSIC", Visible(menu));
+    }
+
+    /// <summary>
+    /// A click where PLAY will be, or Tab and Enter, at any moment of the loading screen: nothing
+    /// happens under it, and the menu acts on it the frame after it goes.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, false)]
+    [InlineData(0.5, false)]
+    [InlineData(1.0, false)]
+    [InlineData(1.5, false)]
+    [InlineData(1.95, false)]
+    [InlineData(0.5, true)]
+    [InlineData(1.95, true)]
+    public void WhatIsClickedOrTypedOnTheLoadingScreenIsDoneOnceTheMenuShows(double at, bool keys)
+    {
+        var f = new MenuFixture();
+        f.OpenMenu();
+        var classic = f.ButtonFor(nameof(MenuButtons.ButtonClassic))!;
+        f.Seconds(at);
+        if (keys)
+        {
+            f.World.Input.Add(InputEvent.OfKey(InputKind.KeyPress, KeyNames.Tab));
+            f.World.Input.Add(InputEvent.OfKey(InputKind.KeyPress, KeyNames.Enter));
+        }
+        else
+        {
+            Assert.True(PointerClick.At(f.World, PointerClick.Target(f.World, nameof(MenuButtons.ButtonClassic))!.Value));
+        }
+        f.Until(() => f.State.isEndLoading);
+        Assert.True(classic.Interactable);
+        f.Step();
+        Assert.False(classic.Interactable);
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
     }
 }

@@ -104,6 +104,25 @@ public class PackagingTests
     }
 
     [Fact]
+    public void TheNoticesNameEveryPackageTheProgramIsBuiltWith()
+    {
+        var notices = File.ReadAllText(Path.Combine(ChildGame.RepositoryRoot, "THIRD-PARTY-NOTICES.md"));
+        var packages = Directory.GetFiles(Path.Combine(ChildGame.RepositoryRoot, "src"), "*.csproj", SearchOption.AllDirectories)
+            .SelectMany(p => XDocument.Load(p).Descendants("PackageReference"))
+            // A package kept to the build (an analyzer) ships nothing.
+            .Where(r => r.Attribute("PrivateAssets")?.Value != "all")
+            .Select(r => r.Attribute("Include")!.Value)
+            .Distinct()
+            .ToList();
+
+        Assert.NotEmpty(packages);
+        Assert.All(packages, p => Assert.Contains(p, notices, StringComparison.Ordinal));
+        var licence = File.ReadAllText(Path.Combine(ChildGame.RepositoryRoot, "LICENSE"));
+        Assert.StartsWith("MIT License\n\nCopyright (c) 2027 The Tenfold developers\n", licence, StringComparison.Ordinal);
+        Assert.Contains("the MIT licence", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AnIconTooSmallOrTooLargeIsRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => AppIcon.Paint(4));
