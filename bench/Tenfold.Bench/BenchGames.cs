@@ -27,7 +27,7 @@ internal static class BenchGames
         RunUntil(host, () => host.World.Scenes.ActiveScene == SceneNames.Menu);
         host.Frame();
         // As the menu's mode button would: the shared drag code picks the mode by it.
-        AppShell.typePlay = scene == SceneNames.Play ? 0 : 1;
+        host.State.typePlay = scene == SceneNames.Play ? 0 : 1;
         host.World.Scenes.LoadSceneNow(scene);
         RunUntil(host, () => host.World.Scenes.ActiveScene == scene && ready(host.World));
         return host;

@@ -33,9 +33,9 @@ public class ChallengePassBenchmarks
         store.SetInt(StoredKeys.TypeTarget, Target);
         host = BenchGames.Open(store, SceneNames.Challenge, w => Controller(w) is { TakesPieces: true });
         host.Run(1);
-        if (AppShell.typeTarget != Target)
+        if (host.State.typeTarget != Target)
         {
-            throw new InvalidOperationException($"the game opened on target {AppShell.typeTarget}, not {Target}");
+            throw new InvalidOperationException($"the game opened on target {host.State.typeTarget}, not {Target}");
         }
     }
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tenfold.Game.App;
 using Tenfold.Game.Board;
 
 namespace Tenfold.Bench;
@@ -25,7 +26,7 @@ public class FitTestBenchmarks
                 grid[i][j] = (i + j) % 2;
             }
         }
-        tests = new CrowdedBoard(grid);
+        tests = new CrowdedBoard(grid) { State = new GameState() };
     }
 
     [Benchmark(Baseline = true)]
@@ -47,9 +48,7 @@ public class FitTestBenchmarks
 /// <summary>The controllers' named fit tests over a board of the benchmark's own.</summary>
 internal sealed class CrowdedBoard(int[][] grid) : BoardController
 {
-    public override int[][] Codes => grid;
-
-    public override int[][] Colours => grid;
+    public override BoardRecord Record { get; } = new() { objArray = grid, colorArray = grid };
 
     protected override bool IsSettled => true;
 

@@ -31,27 +31,27 @@ public sealed partial class AppShell
         {
             yield break;
         }
-        var shownHammer = ShownNumber(txtHammer, countHammer);
-        if (countHammer != shownHammer)
+        var shownHammer = ShownNumber(txtHammer, State.countHammer);
+        if (State.countHammer != shownHammer)
         {
-            var n = countHammer - shownHammer;
+            var n = State.countHammer - shownHammer;
             var marker = GiftMarker(txtHammer);
             marker.GetComponentsInChildren<Text>().First().Value = "+" + n.ToString(CultureInfo.InvariantCulture);
             yield return Wait.Seconds(0.3);
             for (var i = 1; i <= n; i++)
             {
-                AddSound(SoundIds.ChangeGained);
+                State.Sounds.Play(SoundIds.ChangeGained);
                 txtHammer.Value = (shownHammer + i).ToString(CultureInfo.InvariantCulture);
                 yield return Wait.Seconds(0.3);
             }
             World.Destroy(marker, 2);
         }
-        else if (countWand != ShownNumber(txtWand, countWand))
+        else if (State.countWand != ShownNumber(txtWand, State.countWand))
         {
             var marker = GiftMarker(txtWand);
             yield return Wait.Seconds(0.3);
-            AddSound(SoundIds.ChangeGained);
-            txtWand.Value = countWand.ToString(CultureInfo.InvariantCulture);
+            State.Sounds.Play(SoundIds.ChangeGained);
+            txtWand.Value = State.countWand.ToString(CultureInfo.InvariantCulture);
             World.Destroy(marker, 2);
         }
         else
@@ -59,9 +59,9 @@ public sealed partial class AppShell
             var classic = GiftMarker(txtResetClassic);
             var challenge = GiftMarker(txtResetChallenge);
             yield return Wait.Seconds(0.3);
-            AddSound(SoundIds.ChangeGained);
-            txtResetClassic.Value = countChangeClassic.ToString(CultureInfo.InvariantCulture);
-            txtResetChallenge.Value = countChangeChallenge.ToString(CultureInfo.InvariantCulture);
+            State.Sounds.Play(SoundIds.ChangeGained);
+            txtResetClassic.Value = State.countChangeClassic.ToString(CultureInfo.InvariantCulture);
+            txtResetChallenge.Value = State.countChangeChallenge.ToString(CultureInfo.InvariantCulture);
             World.Destroy(classic, 2);
             World.Destroy(challenge, 2);
         }

@@ -41,7 +41,7 @@ public sealed partial class AppShell
 
     protected override void Awake()
     {
-        if (!firstOpen)
+        if (!State.firstOpen)
         {
             GameObject.MarkSurvivesSceneChanges();
         }
@@ -55,57 +55,57 @@ public sealed partial class AppShell
     {
         // The desktop window draws at its own 60 frames per second and keeps no sleep timer, so
         // there is neither a frame rate nor a screen timeout to set here.
-        if (firstOpen)
+        if (State.firstOpen)
         {
             objLoading.SetActive(false);
         }
         else
         {
             objMenu.RequireComponent<Animator>().Enabled = false;
-            objSounds = objSound;
-            objSoundAll = GameObject;
+            State.Sounds.objSounds = objSound;
+            State.Sounds.objSoundAll = GameObject;
         }
-        firstOpen = true;
+        State.firstOpen = true;
 
         // Values out of range read as the nearest sound state (StoredRanges).
         var store = World.Store;
-        sound = StoredRanges.Switch(store.GetInt(StoredKeys.Sound));
-        if (sound != 0)
+        State.sound = StoredRanges.Switch(store.GetInt(StoredKeys.Sound));
+        if (State.sound != 0)
         {
-            DisableSound();
+            State.Sounds.StopMusic();
         }
         else
         {
-            EnableSound();
+            State.Sounds.StartMusic();
         }
-        typeTarget = StoredRanges.TargetType(store.GetInt(StoredKeys.TypeTarget));
+        State.typeTarget = StoredRanges.TargetType(store.GetInt(StoredKeys.TypeTarget));
 
-        countChangeClassic = StoredRanges.Changes(store.GetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault));
-        txtResetClassic.Value = Number(countChangeClassic);
-        countChangeChallenge = StoredRanges.Changes(store.GetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault));
-        txtResetChallenge.Value = Number(countChangeChallenge);
+        State.countChangeClassic = StoredRanges.Changes(store.GetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault));
+        txtResetClassic.Value = Number(State.countChangeClassic);
+        State.countChangeChallenge = StoredRanges.Changes(store.GetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault));
+        txtResetChallenge.Value = Number(State.countChangeChallenge);
 
-        scoreClassic = StoredRanges.Count(store.GetInt(StoredKeys.Score));
-        bestClassic = StoredRanges.Count(store.GetInt(StoredKeys.Highscore));
-        txtBestClassic.Value = BestPrefix + Number(bestClassic);
-        scoreChallenge = StoredRanges.Count(store.GetInt(StoredKeys.ScoreC));
-        bestChallenge = StoredRanges.Count(store.GetInt(StoredKeys.HighscoreC));
-        txtBestChallenge.Value = BestPrefix + Number(bestChallenge);
+        State.scoreClassic = StoredRanges.Count(store.GetInt(StoredKeys.Score));
+        State.bestClassic = StoredRanges.Count(store.GetInt(StoredKeys.Highscore));
+        txtBestClassic.Value = BestPrefix + Number(State.bestClassic);
+        State.scoreChallenge = StoredRanges.Count(store.GetInt(StoredKeys.ScoreC));
+        State.bestChallenge = StoredRanges.Count(store.GetInt(StoredKeys.HighscoreC));
+        txtBestChallenge.Value = BestPrefix + Number(State.bestChallenge);
 
-        countHammer = StoredRanges.Count(store.GetInt(StoredKeys.Hammer));
-        txtHammer.Value = Number(countHammer);
-        countWand = StoredRanges.Count(store.GetInt(StoredKeys.Wand));
-        txtWand.Value = Number(countWand);
+        State.countHammer = StoredRanges.Count(store.GetInt(StoredKeys.Hammer));
+        txtHammer.Value = Number(State.countHammer);
+        State.countWand = StoredRanges.Count(store.GetInt(StoredKeys.Wand));
+        txtWand.Value = Number(State.countWand);
 
-        if (bestChallenge == 0 && store.GetInt(StoredKeys.First) == 0)
+        if (State.bestChallenge == 0 && store.GetInt(StoredKeys.First) == 0)
         {
-            isFirstPlayer = true;
+            State.isFirstPlayer = true;
         }
 
-        (isEnableVideo32, isEnableVideo10) = OfferFlags(StoredRanges.OfferProgress(store.GetInt(StoredKeys.Video)));
-        (isEnableVideo32C, isEnableVideo10C) = OfferFlags(StoredRanges.OfferProgress(store.GetInt(StoredKeys.VideoC)));
-        isEnableDeadVideo = store.GetInt(StoredKeys.DeadVideo) != 0;
-        isEnableDeadVideoC = store.GetInt(StoredKeys.DeadVideoC) != 0;
+        (State.isEnableVideo32, State.isEnableVideo10) = OfferFlags(StoredRanges.OfferProgress(store.GetInt(StoredKeys.Video)));
+        (State.isEnableVideo32C, State.isEnableVideo10C) = OfferFlags(StoredRanges.OfferProgress(store.GetInt(StoredKeys.VideoC)));
+        State.isEnableDeadVideo = store.GetInt(StoredKeys.DeadVideo) != 0;
+        State.isEnableDeadVideoC = store.GetInt(StoredKeys.DeadVideoC) != 0;
     }
 
     protected override void Start()
@@ -116,7 +116,7 @@ public sealed partial class AppShell
     }
 
     /// <summary>Logs the milestones reached since the last menu entry.</summary>
-    public void LogMilestoneEvents() => Milestones.Log(World.Store, services.Analytics);
+    public void LogMilestoneEvents() => Milestones.Log(World.Store, State, services.Analytics);
 
     /// <summary>The change-offer progress of a game as its two offer flags: 0 none, 1 the offer at two changes, more both.</summary>
     private static (bool AtTwo, bool AtNone) OfferFlags(int progress) => progress switch

@@ -23,23 +23,23 @@ public sealed partial class AppShell
     private IRewardedVideo? registeredVideo;
 
     /// <summary>
-    /// The video part of the start steps: takes the shared service into <see cref="reward"/>,
+    /// The video part of the start steps: takes the shared service into <see cref="GameState.reward"/>,
     /// registers this app object's three handlers and requests a video. Running it again does
     /// not register the handlers twice.
     /// </summary>
     public void SetUpRewardedVideo()
     {
-        reward = rewardedVideo;
+        State.reward = rewardedVideo;
         UnregisterRewardHandlers();
-        if (reward is null)
+        if (State.reward is null)
         {
             return;
         }
-        reward.Rewarded += Reward_OnAdRewarded;
-        reward.Closed += Reward_OnAdClosed;
-        reward.FailedToLoad += Reward_OnAdFailedToLoad;
-        registeredVideo = reward;
-        ReloadReward();
+        State.reward.Rewarded += Reward_OnAdRewarded;
+        State.reward.Closed += Reward_OnAdClosed;
+        State.reward.FailedToLoad += Reward_OnAdFailedToLoad;
+        registeredVideo = State.reward;
+        State.ReloadReward();
     }
 
     public void Reward_OnAdRewarded()
@@ -67,13 +67,11 @@ public sealed partial class AppShell
     }
 
     /// <summary>
-    /// The failure retry's call: <see cref="ReloadReward"/> scheduled as a call of this app
+    /// The failure retry's call: <see cref="GameState.ReloadReward"/> scheduled as a call of this app
     /// object, so that it is cancelled by this object and ends with it.
     /// </summary>
-    public void RetryReloadReward() => ReloadReward();
+    public void RetryReloadReward() => State.ReloadReward();
 
-    /// <summary>Requests a new video: a new, empty request with <see cref="idVideo"/>.</summary>
-    public static void ReloadReward() => reward?.Load(idVideo);
 
     /// <summary>A dropped app object hears no more of the service.</summary>
     protected override void OnDestroy() => UnregisterRewardHandlers();

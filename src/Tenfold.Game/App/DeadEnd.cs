@@ -28,17 +28,17 @@ public static class DeadEnd
     /// not yet offered in this game, and the count of such dead ends has reached the current gap;
     /// offering it draws the next gap from the bag and stores the mode's offer key.
     /// </summary>
-    public static DeadEndOutcome Choose(IKeyValueStore store, IRandom random, ref bool deadVideoShown, string deadVideoKey, bool wandUsed)
+    public static DeadEndOutcome Choose(GameState state, IKeyValueStore store, IRandom random, ref bool deadVideoShown, string deadVideoKey, bool wandUsed)
     {
-        if (AppShell.reward is { IsLoaded: true } && !deadVideoShown)
+        if (state.reward is { IsLoaded: true } && !deadVideoShown)
         {
-            AppShell.countPopupAddChange++;
-            if (AppShell.countPopupAddChange == AppShell.countShowPopupAddChange)
+            state.countPopupAddChange++;
+            if (state.countPopupAddChange == state.countShowPopupAddChange)
             {
-                AppShell.countPopupAddChange = 0;
-                var bag = AppShell.lstShowPopupAddChange;
+                state.countPopupAddChange = 0;
+                var bag = state.lstShowPopupAddChange;
                 var pick = random.Next(0, bag.Count);
-                AppShell.countShowPopupAddChange = bag[pick];
+                state.countShowPopupAddChange = bag[pick];
                 bag.RemoveAt(pick);
                 if (bag.Count == 0)
                 {
@@ -53,14 +53,14 @@ public static class DeadEnd
         {
             return DeadEndOutcome.GameOver;
         }
-        return AppShell.countWand >= 1 ? DeadEndOutcome.WandPrompt : DeadEndOutcome.GameOver;
+        return state.countWand >= 1 ? DeadEndOutcome.WandPrompt : DeadEndOutcome.GameOver;
     }
 
     /// <summary>Counts a game over of either mode; true when it shows the rate prompt (every third of a run, until the player has rated).</summary>
-    public static bool CountGameOver(IKeyValueStore store)
+    public static bool CountGameOver(GameState state, IKeyValueStore store)
     {
-        AppShell.countRate++;
-        return store.GetInt(StoredKeys.Rate) == 0 && AppShell.countRate % 3 == 0;
+        state.countRate++;
+        return store.GetInt(StoredKeys.Rate) == 0 && state.countRate % 3 == 0;
     }
 
     /// <summary>The numbers 1, 2 and 3 in a random order, drawn until all three are in.</summary>

@@ -11,7 +11,7 @@ namespace Tenfold.Game.App;
 /// renderer draws the focus as a ring. While a piece is held, Enter, A and the directions belong
 /// to the piece.
 /// </summary>
-public sealed class KeyboardFocus : Behaviour
+public sealed class KeyboardFocus : GameBehaviour
 {
     private Button? focused;
 
@@ -29,7 +29,7 @@ public sealed class KeyboardFocus : Behaviour
         {
             Step(1);
         }
-        if (AppShell.isPlay)
+        if (State.isPlay)
         {
             return;
         }

@@ -9,11 +9,11 @@ public static class LeaderboardCalls
     /// Reports both best scores, zeros included, and opens the leaderboard screen without waiting
     /// for the reports: the platform's own, or else the game's, which <paramref name="openOwnScreen"/> opens.
     /// </summary>
-    public static void ReportBestScoresAndShow(GameServices services, Action openOwnScreen)
+    public static void ReportBestScoresAndShow(GameState state, GameServices services, Action openOwnScreen)
     {
         var leaderboards = services.Leaderboards;
-        leaderboards.ReportScore(AppShell.bestChallenge, services.Settings.ChallengeLeaderboardId);
-        leaderboards.ReportScore(AppShell.bestClassic, services.Settings.ClassicLeaderboardId);
+        leaderboards.ReportScore(state.bestChallenge, services.Settings.ChallengeLeaderboardId);
+        leaderboards.ReportScore(state.bestClassic, services.Settings.ClassicLeaderboardId);
         if (!leaderboards.ShowLeaderboards())
         {
             openOwnScreen();

@@ -8,8 +8,8 @@ using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.App;
 
-/// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards and the developer page.</summary>
-public sealed class MenuButtons : Behaviour
+/// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards, the statistics, the settings, the how-to-play cards, the developer page and quitting.</summary>
+public sealed class MenuButtons : GameBehaviour
 {
     public const string Play = "PLAY";
     public const string Continue = "CONTINUE";
@@ -40,13 +40,16 @@ public sealed class MenuButtons : Behaviour
     /// <summary>Opens the statistics screen over the menu.</summary>
     public Action openStatisticsScreen = null!;
 
+    /// <summary>Opens the how-to-play cards over the menu.</summary>
+    public Action openHowToPlay = null!;
+
     /// <summary>Says how opening the developer page went.</summary>
     public Notice notice = null!;
 
     // Runs after the app object has loaded "sound" from the store.
     protected override void Start()
     {
-        imgSound.Sprite = AppShell.sound != 0 ? sprSoundOff : sprSoundOn;
+        imgSound.Sprite = State.sound != 0 ? sprSoundOff : sprSoundOn;
         txtPlayClassic.Value = HasSavedGame(World.Store, 0) ? Continue : Play;
         txtPlayChallenge.Value = HasSavedGame(World.Store, 1) ? Continue : Play;
     }
@@ -58,16 +61,24 @@ public sealed class MenuButtons : Behaviour
     public static bool HasSavedGame(IKeyValueStore store, int mode) =>
         store.GetInt(mode == 0 ? StoredKeys.Block(1) : StoredKeys.CBlock(1), StoredKeys.FirstBlockDefault) != StoredKeys.FirstBlockDefault;
 
-    public void ButtonClassic(GameObject btn) => ChooseMode(btn, 0, SceneNames.Play);
+    /// <summary>Opens Classic; a player's first Classic game opens with the how-to-play cards.</summary>
+    public void ButtonClassic(GameObject btn)
+    {
+        HowToPlay.MarkDueForFirstGame(World.Store);
+        ChooseMode(btn, 0, SceneNames.Play);
+    }
 
     public void ButtonChallenge(GameObject btn) => ChooseMode(btn, 1, SceneNames.Challenge);
 
     /// <summary>Loads the scene in the background; it replaces the menu as soon as it is ready.</summary>
     public void LoadScene(string sceneName) => async = World.Scenes.LoadSceneInBackground(sceneName);
 
-    public void ButtonSound() => imgSound.Sprite = AppShell.ToggleSound(World.Store) ? sprSoundOn : sprSoundOff;
+    public void ButtonSound() => imgSound.Sprite = State.Sounds.Toggle(World.Store) ? sprSoundOn : sprSoundOff;
 
-    /// <summary>The M key is the sound button; Esc (or a pad's B) closes a screen opened over the menu.</summary>
+    /// <summary>
+    /// The M key is the sound button; Esc (or a pad's B) closes a screen opened over the menu. The
+    /// speaker shows the switch as it stands, which the settings screen's sound row flips too.
+    /// </summary>
     protected override void Update()
     {
         if (World.Keyboard.Take(KeyNames.Mute))
@@ -78,20 +89,34 @@ public sealed class MenuButtons : Behaviour
         {
             KeyboardFocus.CloseOverlay(World);
         }
+        imgSound.Sprite = State.sound != 0 ? sprSoundOff : sprSoundOn;
     }
 
     public void ButtonLeaderboard()
     {
-        AppShell.AddSound(SoundIds.Click);
-        LeaderboardCalls.ReportBestScoresAndShow(services, openLeaderboardScreen);
+        State.Sounds.Play(SoundIds.Click);
+        LeaderboardCalls.ReportBestScoresAndShow(State, services, openLeaderboardScreen);
     }
 
-    public void ButtonSettings() => SettingsCalls.ClickAndShow(openSettingsScreen);
+    public void ButtonSettings() => SettingsCalls.ClickAndShow(State.Sounds, openSettingsScreen);
 
     public void ButtonStatistics()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         openStatisticsScreen();
+    }
+
+    public void ButtonHowToPlay()
+    {
+        State.Sounds.Play(SoundIds.Click);
+        openHowToPlay();
+    }
+
+    /// <summary>Ends the run as closing the window does; the game last played was saved when the menu opened.</summary>
+    public void ButtonQuit()
+    {
+        State.Sounds.Play(SoundIds.Click);
+        World.Quit();
     }
 
     /// <summary>
@@ -100,7 +125,7 @@ public sealed class MenuButtons : Behaviour
     /// </summary>
     public void ButtonMoreGame()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         var link = services.Settings.DeveloperPageLink;
         if (!HasDeveloperPage(services.Settings))
         {
@@ -117,8 +142,8 @@ public sealed class MenuButtons : Behaviour
     private void ChooseMode(GameObject btn, int mode, string scene)
     {
         btn.RequireComponent<Button>().Interactable = false;
-        AppShell.AddSound(SoundIds.Click);
-        AppShell.typePlay = mode;
+        State.Sounds.Play(SoundIds.Click);
+        State.typePlay = mode;
         LoadScene(scene);
     }
 }

@@ -7,7 +7,7 @@ namespace Tenfold.Game.App;
 public sealed record Milestone(int Threshold, string Event, string Flag);
 
 /// <summary>A counter of the player's progress and its milestones, from the lowest threshold up.</summary>
-public sealed record MilestoneGroup(Func<IKeyValueStore, int> Counter, IReadOnlyList<Milestone> Steps);
+public sealed record MilestoneGroup(Func<IKeyValueStore, GameState, int> Counter, IReadOnlyList<Milestone> Steps);
 
 /// <summary>
 /// The once-per-install milestone events, checked at every menu entry. Each group follows one
@@ -18,7 +18,7 @@ public static class Milestones
     /// <summary>The groups in the order they are checked.</summary>
     public static IReadOnlyList<MilestoneGroup> Groups { get; } =
     [
-        new(store => store.GetInt(StoredKeys.Combo),
+        new((store, _) => store.GetInt(StoredKeys.Combo),
         [
             new(2, "combo2", StoredKeys.Combo2),
             new(3, "combo3", StoredKeys.Combo3),
@@ -27,7 +27,7 @@ public static class Milestones
             new(6, "combo6", StoredKeys.Combo6),
             new(7, "combo7", StoredKeys.Combo7),
         ]),
-        new(store => store.GetInt(StoredKeys.Target),
+        new((store, _) => store.GetInt(StoredKeys.Target),
         [
             new(10, "target10", StoredKeys.Target10),
             new(20, "target20", StoredKeys.Target20),
@@ -37,7 +37,7 @@ public static class Milestones
             new(500, "target500", StoredKeys.Target500),
         ]),
         // The best Challenge score as the menu has just loaded it.
-        new(_ => AppShell.bestChallenge,
+        new((_, state) => state.bestChallenge,
         [
             new(500, "score500", StoredKeys.Score500),
             new(1000, "score1000", StoredKeys.Score1000),
@@ -46,7 +46,7 @@ public static class Milestones
             new(10000, "score10000", StoredKeys.Score10000),
             new(20000, "score20000", StoredKeys.Score20000),
         ]),
-        new(store => store.GetInt(StoredKeys.Reward),
+        new((store, _) => store.GetInt(StoredKeys.Reward),
         [
             new(1, "video1", StoredKeys.Reward1),
             new(3, "video3", StoredKeys.Reward3),
@@ -60,13 +60,13 @@ public static class Milestones
     /// Logs every milestone reached whose event has not been logged yet, and marks it. A group
     /// stops at its first threshold not reached; its counter is read afresh for each comparison.
     /// </summary>
-    public static void Log(IKeyValueStore store, IAnalytics analytics)
+    public static void Log(IKeyValueStore store, GameState state, IAnalytics analytics)
     {
         foreach (var group in Groups)
         {
             foreach (var step in group.Steps)
             {
-                if (group.Counter(store) < step.Threshold)
+                if (group.Counter(store, state) < step.Threshold)
                 {
                     break;
                 }

@@ -6,9 +6,9 @@ namespace Tenfold.Game.App;
 public static class SettingsCalls
 {
     /// <param name="openScreen">Opens the settings screen; the scene builders wire it.</param>
-    public static void ClickAndShow(Action openScreen)
+    public static void ClickAndShow(SoundPool sounds, Action openScreen)
     {
-        AppShell.AddSound(SoundIds.Click);
+        sounds.Play(SoundIds.Click);
         openScreen();
     }
 }

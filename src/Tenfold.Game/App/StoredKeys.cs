@@ -21,6 +21,9 @@ public static class StoredKeys
     public const string First = "first";
     public const string DailyTime = "dailytime";
 
+    /// <summary>The how-to-play cards: absent or 0 nothing asked, <see cref="HowToPlayDue"/> to open with the next Classic game, <see cref="HowToPlaySeen"/> seen.</summary>
+    public const string HowToPlay = "howtoplay";
+
     // Boosters
     public const string Hammer = "hammer";
     public const string Wand = "wand";
@@ -85,20 +88,26 @@ public static class StoredKeys
     public const int BlockDefault = 0;
     public const int TrayColourDefault = -1;
 
+    /// <summary>"howtoplay": the menu opens a player's first Classic game with the cards (a game's start state then says they open).</summary>
+    public const int HowToPlayDue = 1;
+
+    /// <summary>"howtoplay": the cards have been closed; only the menu's button opens them again.</summary>
+    public const int HowToPlaySeen = 2;
+
     /// <summary>The stored boards are this many cells a side; the board itself takes its size from here.</summary>
     public const int BoardSize = 10;
 
     private const int TraySlots = 3;
 
     // Cell keys are read for every cell on every restore; build the strings once.
-    private static readonly string[] ObjArrayKeys = CellKeys("objArray");
-    private static readonly string[] ColorArrayKeys = CellKeys("colorArray");
-    private static readonly string[] CObjArrayKeys = CellKeys("CobjArray");
-    private static readonly string[] CColorArrayKeys = CellKeys("CcolorArray");
-    private static readonly string[] BlockKeys = SlotKeys("block");
-    private static readonly string[] ColorKeys = SlotKeys("color");
-    private static readonly string[] CBlockKeys = SlotKeys("Cblock");
-    private static readonly string[] CColorKeys = SlotKeys("Ccolor");
+    private static readonly ImmutableArray<string> ObjArrayKeys = CellKeys("objArray");
+    private static readonly ImmutableArray<string> ColorArrayKeys = CellKeys("colorArray");
+    private static readonly ImmutableArray<string> CObjArrayKeys = CellKeys("CobjArray");
+    private static readonly ImmutableArray<string> CColorArrayKeys = CellKeys("CcolorArray");
+    private static readonly ImmutableArray<string> BlockKeys = SlotKeys("block");
+    private static readonly ImmutableArray<string> ColorKeys = SlotKeys("color");
+    private static readonly ImmutableArray<string> CBlockKeys = SlotKeys("Cblock");
+    private static readonly ImmutableArray<string> CColorKeys = SlotKeys("Ccolor");
 
     /// <summary>"objArray" + i + j, one digit each: (0,9) → "objArray09".</summary>
     public static string ObjArray(int i, int j) => ObjArrayKeys[CellIndex(i, j)];
@@ -128,7 +137,7 @@ public static class StoredKeys
     /// </summary>
     public static ImmutableHashSet<string> Highest { get; } =
     [
-        Highscore, HighscoreC, Combo, First, Rate,
+        Highscore, HighscoreC, Combo, First, Rate, HowToPlay,
         Combo2, Combo3, Combo4, Combo5, Combo6, Combo7,
         Target10, Target20, Target50, Target100, Target200, Target500,
         Score500, Score1000, Score2000, Score5000, Score10000, Score20000,
@@ -176,7 +185,7 @@ public static class StoredKeys
         return slot - 1;
     }
 
-    private static string[] CellKeys(string prefix)
+    private static ImmutableArray<string> CellKeys(string prefix)
     {
         var keys = new string[BoardSize * BoardSize];
         for (var i = 0; i < BoardSize; i++)
@@ -187,10 +196,10 @@ public static class StoredKeys
             }
         }
 
-        return keys;
+        return [.. keys];
     }
 
-    private static string[] SlotKeys(string prefix) =>
+    private static ImmutableArray<string> SlotKeys(string prefix) =>
         [.. Enumerable.Range(1, TraySlots).Select(slot => string.Create(CultureInfo.InvariantCulture, $"{prefix}{slot}"))];
 
     private static ImmutableArray<StoredKey> BuildAll()
@@ -205,7 +214,7 @@ public static class StoredKeys
             }
         }
 
-        void Slots(string[] blockKeys, string[] colourKeys)
+        void Slots(ImmutableArray<string> blockKeys, ImmutableArray<string> colourKeys)
         {
             for (var slot = 1; slot <= TraySlots; slot++)
             {
@@ -217,6 +226,7 @@ public static class StoredKeys
 
         Ints([Sound, Rate, First], 0);
         all.Add(new StoredKey(DailyTime, StoredKeyType.String, DailyTimeDefault));
+        Int(HowToPlay, 0);
 
         Ints([Hammer, Wand], 0);
         Ints([CountReset, CountResetC], CountResetDefault);

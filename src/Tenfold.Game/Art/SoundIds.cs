@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tenfold.Runtime.Audio;
 
 namespace Tenfold.Game.Art;
@@ -36,13 +37,13 @@ public static class SoundIds
     /// <summary>The music loop's length in seconds.</summary>
     public const double MusicLength = 24.0;
 
-    private static readonly double[] Lengths =
+    private static readonly ImmutableArray<double> Lengths =
     [
         0.2, 0.6, 0.05, 0.12, 0.12, 0.2, 0.15, 1.2, 0.08, 0.5,
         0.7, 0.9, 0.4, 0.55, 0.7, 0.06, 0.25, 0.2, 0.12, 1.2,
     ];
 
-    private static readonly AudioClip[] ClipTable = [.. Enumerable.Range(0, Count).Select(i => new AudioClip(EffectName(i), Lengths[i]))];
+    private static readonly ImmutableArray<AudioClip> ClipTable = [.. Enumerable.Range(0, Count).Select(i => new AudioClip(EffectName(i), Lengths[i]))];
 
     public static readonly AudioClip Music = new(MusicName, MusicLength);
 

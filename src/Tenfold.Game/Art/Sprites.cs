@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Art;
@@ -10,18 +11,19 @@ public static class Sprites
 
     public const float BlockSize = 0.64f;
 
-    private static readonly Sprite[] Blocks = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"block{i}", BlockSize, BlockSize))];
-    private static readonly Sprite[] Stars = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"star{i}", 0.5f, 0.5f))];
-    private static readonly Sprite[] Symbols = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"symbol{i}", 0.3f, 0.3f))];
+    private static readonly ImmutableArray<Sprite> Blocks = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"block{i}", BlockSize, BlockSize))];
+    private static readonly ImmutableArray<Sprite> Stars = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"star{i}", 0.5f, 0.5f))];
+    // A symbol is drawn over its block, as large; its shape fills about half of it.
+    private static readonly ImmutableArray<Sprite> Symbols = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"symbol{i}", BlockSize, BlockSize))];
 
     /// <summary>
     /// Proportions of the tutorial pictures by screen shape: an ordinary phone, a 3 : 4 tablet
     /// (wider room) and an 18 : 37 phone (taller room).
     /// </summary>
-    private static readonly (float Width, float Height)[] TutorialShapes = [(3, 2), (2, 1), (4, 3)];
+    private static readonly ImmutableArray<(float Width, float Height)> TutorialShapes = [(3, 2), (2, 1), (4, 3)];
 
-    private static readonly Sprite[][] TutorialSets =
-        [.. Enumerable.Range(1, 3).Select(step => TutorialShapes.Select((s, k) => new Sprite($"tutorial{step}-{k}", s.Width, s.Height)).ToArray())];
+    private static readonly ImmutableArray<ImmutableArray<Sprite>> TutorialSets =
+        [.. Enumerable.Range(1, 3).Select(step => TutorialShapes.Select((s, k) => new Sprite($"tutorial{step}-{k}", s.Width, s.Height)).ToImmutableArray())];
 
     public static readonly Sprite BlockHighlight = new("blockHighlight", BlockSize, BlockSize);
     public static readonly Sprite BlockOver = new("blockOver", BlockSize, BlockSize);

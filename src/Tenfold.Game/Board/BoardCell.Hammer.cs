@@ -1,4 +1,3 @@
-using Tenfold.Game.App;
 using Tenfold.Runtime.Input;
 
 namespace Tenfold.Game.Board;
@@ -6,12 +5,12 @@ namespace Tenfold.Game.Board;
 public sealed partial class BoardCell : IPointerUpHandler, IPressable
 {
     /// <summary>While the hammer is armed only blocks take the pointer, and a tap breaks them.</summary>
-    public bool TakesPress => AppShell.isUseHammer;
+    public bool TakesPress => State.isUseHammer;
 
     /// <summary>The release of a tap on this cell: a hammer blow while the hammer is armed.</summary>
     public void OnPointerUp()
     {
-        if (!AppShell.isUseHammer)
+        if (!State.isUseHammer)
         {
             return;
         }

@@ -15,7 +15,7 @@ namespace Tenfold.Game.Board;
 /// draw blocks and items on it, the reading of a stored board, and the named fit test of every
 /// piece, which answers whether that piece still has a place on the controller's own board.
 /// </summary>
-public abstract class BoardController : Behaviour
+public abstract class BoardController : GameBehaviour
 {
     public GameObject[][] objBlock = [];
     public GameObject blockDefault = null!;
@@ -61,11 +61,14 @@ public abstract class BoardController : Behaviour
     // The shared board and drag code reach the mode being played through the members below and
     // never name the two controllers.
 
-    /// <summary>The controller's board: cell codes by row, then column (its mode's class-level grid).</summary>
-    public abstract int[][] Codes { get; }
+    /// <summary>The run's record of this mode's board: its grids and its tray.</summary>
+    public abstract BoardRecord Record { get; }
+
+    /// <summary>The controller's board: cell codes by row, then column.</summary>
+    public int[][] Codes => Record.objArray;
 
     /// <summary>The colours of the controller's board, as <see cref="Codes"/>.</summary>
-    public abstract int[][] Colours { get; }
+    public int[][] Colours => Record.colorArray;
 
     /// <summary>A hammer blow on board cell (x, y).</summary>
     public abstract void UsedHammer(int x, int y);

@@ -12,17 +12,7 @@ public static class BoardGrid
     public const int NoColour = StoredKeys.ColourDefault;
 
     /// <summary>A new grid of <see cref="Size"/> rows of <see cref="Size"/> cells, each set to <paramref name="fill"/>.</summary>
-    public static int[][] NewGrid(int fill)
-    {
-        var grid = new int[Size][];
-        for (var i = 0; i < Size; i++)
-        {
-            grid[i] = new int[Size];
-            Array.Fill(grid[i], fill);
-        }
-
-        return grid;
-    }
+    public static int[][] NewGrid(int fill) => BoardRecord.NewGrid(fill);
 
     /// <summary>Row <paramref name="i"/> holds something in every cell.</summary>
     public static bool RowFull(int[][] grid, int i) => Array.IndexOf(grid[i], (int)CellCode.Empty) < 0;

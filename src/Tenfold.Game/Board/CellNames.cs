@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Tenfold.Game.Board;
@@ -11,7 +12,7 @@ public static class CellNames
     private const string Prefix = "DefaultBlock";
 
     // Names are looked up every frame by the cell views; build them once.
-    private static readonly string[] Names = BuildNames();
+    private static readonly ImmutableArray<string> Names = BuildNames();
 
     public static string Name(int i, int j)
     {
@@ -58,7 +59,7 @@ public static class CellNames
         return ok;
     }
 
-    private static string[] BuildNames()
+    private static ImmutableArray<string> BuildNames()
     {
         var names = new string[BoardGrid.Size * BoardGrid.Size];
         for (var i = 0; i < BoardGrid.Size; i++)
@@ -69,6 +70,6 @@ public static class CellNames
             }
         }
 
-        return names;
+        return [.. names];
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Board;
@@ -11,7 +12,7 @@ public sealed class DropPreview : Behaviour
 {
     public GameObject[][] glows = [];
 
-    private static readonly HashSet<(int I, int J)> None = [];
+    private static readonly FrozenSet<(int I, int J)> None = FrozenSet<(int I, int J)>.Empty;
 
     private readonly HashSet<(int I, int J)> lit = [];
     private readonly List<(int I, int J)> shownFor = [];

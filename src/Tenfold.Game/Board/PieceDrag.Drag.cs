@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Input;
@@ -72,16 +71,16 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
     }
 
     /// <summary>Held, or a press would pick it up now.</summary>
-    public bool TakesPress => isDown || !(AppShell.isPause || ModeIsResolving());
+    public bool TakesPress => isDown || !(State.isPause || ModeIsResolving());
 
     public void OnPointerDown()
     {
-        if (AppShell.isPause || ModeIsResolving())
+        if (State.isPause || ModeIsResolving())
         {
             return;
         }
-        AppShell.AddSound(SoundIds.PiecePickedUp);
-        AppShell.isPlay = true;
+        State.Sounds.Play(SoundIds.PiecePickedUp);
+        State.isPlay = true;
         isDown = true;
         touchPosition = new Vector3(World.Pointer.WorldPosition, 0);
         var at = GameObject.Position;
@@ -98,7 +97,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
         {
             return;
         }
-        AppShell.isPlay = false;
+        State.isPlay = false;
         isDown = false;
         Controller()?.dropPreview?.Hide();
         var cells = Cells();
@@ -107,7 +106,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
             GoHome();
             return;
         }
-        AppShell.AddSound(SoundIds.PiecePlaced);
+        State.Sounds.Play(SoundIds.PiecePlaced);
         var score = cells.Count;
         var str = new StringBuilder();
         for (var k = cells.Count - 1; k >= 0; k--)
@@ -128,7 +127,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
         {
             return;
         }
-        AppShell.isPlay = false;
+        State.isPlay = false;
         isDown = false;
         GoHome();
     }
@@ -145,7 +144,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
     {
         Controller()?.dropPreview?.Hide();
         SetCellColour(Color.White);
-        AppShell.AddSound(SoundIds.PieceReturned);
+        State.Sounds.Play(SoundIds.PieceReturned);
         // The piece is home as fast as ever; it is only drawn flying back, so the eye can follow it.
         GameObject.RequireComponent<FlightPose>().Fly(GameObject.Position, GameObject.LocalScale.X / PlayLayout.TrayScale, ReturnFlight, ReturnShake);
         World.Tweens.Move(GameObject, objPosition, 0.05);
@@ -174,7 +173,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
         return best;
     }
 
-    private BoardController? Controller() => AppShell.typePlay == 0 ? classicController : challengeController;
+    private BoardController? Controller() => State.typePlay == 0 ? classicController : challengeController;
 
     private void SetCellColour(Color colour)
     {
@@ -187,7 +186,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    private bool ModeIsResolving() => AppShell.typePlay == 0
+    private bool ModeIsResolving() => State.typePlay == 0
         ? classicController is not { isCalculate: false }
         : challengeController?.isCalculate == true;
 

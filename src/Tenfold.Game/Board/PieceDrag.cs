@@ -1,11 +1,11 @@
 using System.Numerics;
-using Tenfold.Runtime.Core;
+using Tenfold.Game.App;
 using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Game.Board;
 
 /// <summary>The behaviour of a tray piece: picked up, carried above the pointer, dropped on the board or sent home.</summary>
-public sealed partial class PieceDrag : Behaviour
+public sealed partial class PieceDrag : GameBehaviour
 {
     public Vector3 touchPosition;
     public Vector3 offset;

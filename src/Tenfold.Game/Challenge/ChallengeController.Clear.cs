@@ -6,7 +6,6 @@ using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Timing;
-using static Tenfold.Game.App.AppShell;
 
 namespace Tenfold.Game.Challenge;
 
@@ -44,7 +43,7 @@ public sealed partial class ChallengeController
         {
             isContainEat = false;
             isCalculate = true;
-            StartCoroutine(CheckBlockOf(typeTarget));
+            StartCoroutine(CheckBlockOf(State.typeTarget));
             yield return Wait.Until(() => !isCalculate);
         }
         var run = new ComboRun();
@@ -99,7 +98,7 @@ public sealed partial class ChallengeController
         {
             return;
         }
-        var code = objArray[x][y];
+        var code = Record.objArray[x][y];
         if (ComboQueueOf(code) is { } queue)
         {
             queue.Add((x, y));
@@ -114,8 +113,8 @@ public sealed partial class ChallengeController
         {
             FlyToChangeCounter(cell.GetChild(1));
         }
-        objArray[x][y] = (int)CellCode.Empty;
-        colorArray[x][y] = BoardGrid.NoColour;
+        Record.objArray[x][y] = (int)CellCode.Empty;
+        Record.colorArray[x][y] = BoardGrid.NoColour;
         for (var k = cell.ChildCount - 1; k >= 0; k--)
         {
             var child = cell.GetChild(k);
@@ -127,18 +126,18 @@ public sealed partial class ChallengeController
     /// <summary>A combo item at (i, j) goes off: its burst and beams, then its sweep.</summary>
     private void SetOff(ComboRun run, ComboKind kind, int i, int j)
     {
-        AddSound(kind switch
+        State.Sounds.Play(kind switch
         {
             ComboKind.Cross => SoundIds.TwoLines,
             ComboKind.Square => SoundIds.ThreeLines,
             _ => SoundIds.FourLines,
         });
-        objArray[i][j] = (int)CellCode.Empty;
+        Record.objArray[i][j] = (int)CellCode.Empty;
         var cell = objBlock[i][j];
         var burst = World.Instantiate(prefEffEatItem, objAllEffect, cell.Position);
         if (burst.GetComponent<ParticleEmitter>() is { } particles)
         {
-            particles.StartColor = listColorEffect[PaletteColour(colorArray[i][j])];
+            particles.StartColor = listColorEffect[PaletteColour(Record.colorArray[i][j])];
         }
         World.Destroy(burst, 1.5);
         if (kind == ComboKind.Cross)
@@ -148,7 +147,7 @@ public sealed partial class ChallengeController
             Beam(cell, 180, objAllEffect);
             Beam(cell, 270, objAllEffect);
         }
-        colorArray[i][j] = BoardGrid.NoColour;
+        Record.colorArray[i][j] = BoardGrid.NoColour;
         SetCollider(cell, true);
         if (cell.ChildCount > 0)
         {
@@ -211,7 +210,7 @@ public sealed partial class ChallengeController
     /// <summary>One cell reached by a sweep: a block clears and counts, an item waits for its own turn.</summary>
     private void Sweep(ComboRun run, int a, int b)
     {
-        var code = objArray[a][b];
+        var code = Record.objArray[a][b];
         if (ComboQueueOf(code) is { } queue)
         {
             // An item already waiting, here or in a batch of this pass, goes off once only.
@@ -245,9 +244,9 @@ public sealed partial class ChallengeController
             }
         }
         run.Direction = -run.Direction;
-        LaunchStar(cell, colorArray[a][b], run.Direction);
-        objArray[a][b] = (int)CellCode.Empty;
-        colorArray[a][b] = BoardGrid.NoColour;
+        LaunchStar(cell, Record.colorArray[a][b], run.Direction);
+        Record.objArray[a][b] = (int)CellCode.Empty;
+        Record.colorArray[a][b] = BoardGrid.NoColour;
         run.Score++;
     }
 
@@ -263,7 +262,7 @@ public sealed partial class ChallengeController
     /// </summary>
     private void PlaceComboItem(string str)
     {
-        var emptied = PlacedCells.Parse(str).Where(c => objArray[c.I][c.J] == (int)CellCode.Empty).ToList();
+        var emptied = PlacedCells.Parse(str).Where(c => Record.objArray[c.I][c.J] == (int)CellCode.Empty).ToList();
         if (emptied.Count == 0)
         {
             return;
@@ -275,14 +274,14 @@ public sealed partial class ChallengeController
         block.LocalPosition = Vector3.Zero;
         block.GetComponent<Animator>()?.SetTrigger(Triggers.Refresh);
         block.RequireComponent<SpriteRenderer>().Sprite = listColor[c];
-        colorArray[i][j] = c;
+        Record.colorArray[i][j] = c;
         var (code, template) = countEat switch
         {
             2 => (CellCode.Combo2Item, prefBlockCombo2),
             3 => (CellCode.Combo3Item, prefBlockCombo3),
             _ => (CellCode.Combo4Item, prefBlockCombo4),
         };
-        objArray[i][j] = (int)code;
+        Record.objArray[i][j] = (int)code;
         var icon = World.Instantiate(template, cell);
         icon.LocalPosition = Vector3.Zero;
         SetCollider(cell, false);
@@ -301,7 +300,7 @@ public sealed partial class ChallengeController
         isCreateRefresh = false;
         yield return Wait.Seconds(0.5);
         // A pattern or a sweep of another resolution may have taken the block meanwhile.
-        if (objArray[i][j] == (int)CellCode.RefreshItem && objBlock[i][j].ChildCount == 1)
+        if (Record.objArray[i][j] == (int)CellCode.RefreshItem && objBlock[i][j].ChildCount == 1)
         {
             World.Instantiate(objRefresh, objBlock[i][j], objBlock[i][j].Position);
         }

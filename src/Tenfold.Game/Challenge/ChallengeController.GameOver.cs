@@ -9,7 +9,6 @@ using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Timing;
 using Tenfold.Runtime.UI;
-using static Tenfold.Game.App.AppShell;
 
 namespace Tenfold.Game.Challenge;
 
@@ -27,7 +26,7 @@ public sealed partial class ChallengeController
         var anyFits = false;
         for (var k = 0; k < Slots; k++)
         {
-            var fits = CheckDead(posBlockInScene[k]);
+            var fits = CheckDead(Record.posBlockInScene[k]);
             anyFits |= fits;
             if (listBlockInScene[k]?.GetComponent<Animator>() is not { } a)
             {
@@ -42,7 +41,7 @@ public sealed partial class ChallengeController
                 a.SetTrigger(Triggers.Over);
             }
         }
-        if (anyFits || countChangeChallenge != 0)
+        if (anyFits || State.countChangeChallenge != 0)
         {
             isCalculate = false;
             if (isOpen)
@@ -55,7 +54,7 @@ public sealed partial class ChallengeController
             }
             return;
         }
-        switch (DeadEnd.Choose(World.Store, World.Random, ref isEnableDeadVideoC, StoredKeys.DeadVideoC, isUseWand))
+        switch (DeadEnd.Choose(State, World.Store, World.Random, ref State.isEnableDeadVideoC, StoredKeys.DeadVideoC, isUseWand))
         {
             case DeadEndOutcome.ContinueOffer:
                 panelAds.SetActive(true);
@@ -78,7 +77,7 @@ public sealed partial class ChallengeController
     public IEnumerator OnUsedWand()
     {
         isCalculate = true;
-        isPlay = true;
+        State.isPlay = true;
         UpdateUIHammerWand();
         isUseWand = true;
         World.Store.SetInt(StoredKeys.CUseWand, 1);
@@ -88,7 +87,7 @@ public sealed partial class ChallengeController
             {
                 var cell = objBlock[i][j];
                 SetCollider(cell, true);
-                if (objArray[i][j] == (int)CellCode.Empty)
+                if (Record.objArray[i][j] == (int)CellCode.Empty)
                 {
                     continue;
                 }
@@ -98,28 +97,28 @@ public sealed partial class ChallengeController
                     World.Tweens.Scale(child, Vector3.Zero, 0.3);
                     World.Destroy(child, 0.3);
                 }
-                AddSound(SoundIds.CellPop);
+                State.Sounds.Play(SoundIds.CellPop);
                 yield return Wait.Seconds(0.05);
             }
         }
-        foreach (var row in objArray)
+        foreach (var row in Record.objArray)
         {
             Array.Fill(row, (int)CellCode.Empty);
         }
-        foreach (var row in colorArray)
+        foreach (var row in Record.colorArray)
         {
             Array.Fill(row, BoardGrid.NoColour);
         }
         yield return Wait.Seconds(0.3);
         CheckGameOver(false);
-        isPlay = false;
+        State.isPlay = false;
     }
 
     /// <summary>The game over: the board greys, the game's keys go, and the game-over panel or the rate prompt shows.</summary>
     public IEnumerator OnGameOver()
     {
-        DisableSound();
-        AddSound(SoundIds.GameOver);
+        State.Sounds.StopMusic();
+        State.Sounds.Play(SoundIds.GameOver);
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
@@ -132,21 +131,21 @@ public sealed partial class ChallengeController
             }
         }
         yield return Wait.Seconds(0.5);
-        txtScoreDead.Value = ScoreText.Format(scoreChallenge);
-        txtHighDead.Value = ScoreText.Format(bestChallenge);
-        isEnableDeadVideoC = false;
-        isEnableVideo10C = false;
-        isEnableVideo32C = false;
+        txtScoreDead.Value = ScoreText.Format(State.scoreChallenge);
+        txtHighDead.Value = ScoreText.Format(State.bestChallenge);
+        State.isEnableDeadVideoC = false;
+        State.isEnableVideo10C = false;
+        State.isEnableVideo32C = false;
         var store = World.Store;
         foreach (var key in StoredKeys.ChallengeGameKeys)
         {
             store.Delete(key);
         }
         isGameOver = true;
-        Tally.FinalScore = scoreChallenge;
+        Tally.FinalScore = State.scoreChallenge;
         store.SetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault);
-        scoreChallenge = 0;
-        (DeadEnd.CountGameOver(store) ? cvRate : cvGameOver).SetActive(true);
+        State.scoreChallenge = 0;
+        (DeadEnd.CountGameOver(State, store) ? cvRate : cvGameOver).SetActive(true);
     }
 
     /// <summary>Arms the hammer: the tray and the change button dim, only blocks take taps.</summary>
@@ -195,17 +194,17 @@ public sealed partial class ChallengeController
     public override void UsedHammer(int x, int y)
     {
         StartCoroutine(StartCheckBlockInScene("", true, x, y));
-        countHammer--;
-        World.Store.SetInt(StoredKeys.Hammer, countHammer);
-        txtHammer.Value = countHammer.ToString(CultureInfo.InvariantCulture);
-        isUseHammer = false;
+        State.countHammer--;
+        World.Store.SetInt(StoredKeys.Hammer, State.countHammer);
+        txtHammer.Value = State.countHammer.ToString(CultureInfo.InvariantCulture);
+        State.isUseHammer = false;
         btnHammer.GetComponent<Animator>()?.SetTrigger(Triggers.Default);
     }
 
     /// <summary>A piece change: three new pieces, then the tray is tested again.</summary>
     public void ButtonChangeBlock()
     {
-        txtChange.Value = countChangeChallenge.ToString(CultureInfo.InvariantCulture);
+        txtChange.Value = State.countChangeChallenge.ToString(CultureInfo.InvariantCulture);
         txtMax.SetActive(false);
         foreach (var piece in listBlockInScene)
         {
@@ -222,8 +221,8 @@ public sealed partial class ChallengeController
 
     public void UpdateUIHammerWand()
     {
-        txtHammer.Value = countHammer.ToString(CultureInfo.InvariantCulture);
-        txtWand.Value = countWand.ToString(CultureInfo.InvariantCulture);
+        txtHammer.Value = State.countHammer.ToString(CultureInfo.InvariantCulture);
+        txtWand.Value = State.countWand.ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetCellColliders(Func<int, bool> open)
@@ -232,7 +231,7 @@ public sealed partial class ChallengeController
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                SetCollider(objBlock[i][j], open(objArray[i][j]));
+                SetCollider(objBlock[i][j], open(Record.objArray[i][j]));
             }
         }
     }

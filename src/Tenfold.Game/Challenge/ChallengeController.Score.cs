@@ -1,9 +1,9 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Tweens;
-using static Tenfold.Game.App.AppShell;
 
 namespace Tenfold.Game.Challenge;
 
@@ -14,10 +14,10 @@ public sealed partial class ChallengeController
     private const float BonusFontSize = 80;
 
     /// <summary>The score-band step by band 1..11; every later band is 6 further on.</summary>
-    private static readonly int[] BandSteps = [1, 2, 6, 3, 6, 6, 4, 6, 6, 6, 5];
+    private static readonly ImmutableArray<int> BandSteps = [1, 2, 6, 3, 6, 6, 4, 6, 6, 6, 5];
 
     /// <summary>Sound, bonus and banner index of the second to seventh pattern of one placement.</summary>
-    private static readonly (int Sound, int Bonus)[] ComboGreetings =
+    private static readonly ImmutableArray<(int Sound, int Bonus)> ComboGreetings =
     [
         (SoundIds.Combo2, 40),
         (SoundIds.Combo3, 120),
@@ -34,35 +34,35 @@ public sealed partial class ChallengeController
     {
         if (score <= 0)
         {
-            txtScore.Value = ScoreText.Format(scoreChallenge);
-            txtHighScore.Value = ScoreText.Format(bestChallenge);
+            txtScore.Value = ScoreText.Format(State.scoreChallenge);
+            txtHighScore.Value = ScoreText.Format(State.bestChallenge);
         }
         else
         {
-            AddSound(SoundIds.PointsAdded);
+            State.Sounds.Play(SoundIds.PointsAdded);
             var label = World.Instantiate(effectAddScore, txtScore.GameObject);
             label.LocalPosition = new(0, label.LocalPosition.Y, 0);
             label.LocalScale = new(1, 1, 1);
             var text = label.RequireComponent<Text>();
             text.Color = EffectColour(color);
             text.Value = "+" + score.ToString(CultureInfo.InvariantCulture);
-            if (Array.Exists(ComboGreetings, g => g.Bonus == score))
+            if (ComboGreetings.Any(g => g.Bonus == score))
             {
                 text.FontSize = BonusFontSize;
             }
             World.Destroy(label, 1.5);
-            scoreChallenge += score;
+            State.scoreChallenge += score;
             // A new count-up takes over from where the display stands, so it always ends at the score.
             scoreTween?.Cancel();
-            scoreTween = World.Tweens.Value(GameObject, scoreNow, scoreChallenge, 0.5)
+            scoreTween = World.Tweens.Value(GameObject, scoreNow, State.scoreChallenge, 0.5)
                 .SetEase(Ease.InCubic)
                 .OnUpdate(OnUpdateScore)
                 .OnComplete(OnFinishScore);
         }
-        if (countCreateRefresh == scoreChallenge / BandPoints)
+        if (countCreateRefresh == State.scoreChallenge / BandPoints)
         {
-            isEnableVideo10C = false;
-            isEnableVideo32C = false;
+            State.isEnableVideo10C = false;
+            State.isEnableVideo32C = false;
             World.Store.SetInt(StoredKeys.VideoC, 0);
             isCreateRefresh = true;
             countCreateRefresh += countCreateRefresh >= 1 && countCreateRefresh <= BandSteps.Length ? BandSteps[countCreateRefresh - 1] : 6;
@@ -74,18 +74,18 @@ public sealed partial class ChallengeController
     {
         scoreNow = (int)score;
         txtScore.Value = ScoreText.Format(scoreNow);
-        if (bestChallenge < scoreNow)
+        if (State.bestChallenge < scoreNow)
         {
-            bestChallenge = scoreNow;
-            World.Store.SetInt(StoredKeys.HighscoreC, bestChallenge);
-            txtHighScore.Value = ScoreText.Format(bestChallenge);
+            State.bestChallenge = scoreNow;
+            World.Store.SetInt(StoredKeys.HighscoreC, State.bestChallenge);
+            txtHighScore.Value = ScoreText.Format(State.bestChallenge);
         }
     }
 
     public void OnFinishScore()
     {
         scoreTween = null;
-        if (scoreChallenge == bestChallenge && scoreChallenge > 0 && !isShowHighScore)
+        if (State.scoreChallenge == State.bestChallenge && State.scoreChallenge > 0 && !isShowHighScore)
         {
             objHighScore.SetActive(true);
             isShowHighScore = true;
@@ -98,19 +98,19 @@ public sealed partial class ChallengeController
         var p = posStar.Position;
         var burst = World.Instantiate(effectHeart2, objAllEffect, new(p.X, p.Y, 0));
         World.Destroy(burst, 4);
-        AddSound(SoundIds.PointsAdded);
+        State.Sounds.Play(SoundIds.PointsAdded);
     }
 
     /// <summary>A refresh icon has arrived, or a video paid: one more piece change, up to five.</summary>
     public void addRefresh()
     {
-        if (countChangeChallenge > 4)
+        if (State.countChangeChallenge > 4)
         {
             return;
         }
-        AddSound(SoundIds.ChangeGained);
-        countChangeChallenge++;
-        World.Store.SetInt(StoredKeys.CountResetC, countChangeChallenge);
+        State.Sounds.Play(SoundIds.ChangeGained);
+        State.countChangeChallenge++;
+        World.Store.SetInt(StoredKeys.CountResetC, State.countChangeChallenge);
         ShowChanges();
     }
 
@@ -120,7 +120,7 @@ public sealed partial class ChallengeController
         if (count >= 2 && count - 2 < ComboGreetings.Length)
         {
             var (sound, bonus) = ComboGreetings[count - 2];
-            AddSound(sound);
+            State.Sounds.Play(sound);
             var banner = prefEffCombo[count - 2];
             // Shown again while still up, it starts over.
             banner.SetActive(false);

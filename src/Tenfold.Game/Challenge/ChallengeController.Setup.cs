@@ -5,7 +5,6 @@ using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
-using static Tenfold.Game.App.AppShell;
 
 namespace Tenfold.Game.Challenge;
 
@@ -20,7 +19,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
     protected override void OnEnable()
     {
         var store = World.Store;
-        if (scoreChallenge < bestChallenge || bestChallenge == 0)
+        if (State.scoreChallenge < State.bestChallenge || State.bestChallenge == 0)
         {
             isShowHighScore = false;
         }
@@ -28,7 +27,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         {
             isUseWand = true;
         }
-        scoreNow = scoreChallenge;
+        scoreNow = State.scoreChallenge;
         countEatTarget = StoredRanges.Count(store.GetInt(StoredKeys.CountTarget));
         countCreateRefresh = StoredRanges.ScoreBand(store.GetInt(StoredKeys.CCountCreate, StoredKeys.CountCreateDefault));
         ShowChanges();
@@ -45,12 +44,12 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         }
         RestoreBoard();
         RestoreTray();
-        if ((uint)typeTarget >= TargetPatterns.Count)
+        if ((uint)State.typeTarget >= TargetPatterns.Count)
         {
             // A damaged "typetarget" falls back to its default, a beginner target.
-            typeTarget = 0;
+            State.typeTarget = 0;
         }
-        if (isFirstPlayer)
+        if (State.isFirstPlayer)
         {
             SetUpTutorial();
         }
@@ -66,12 +65,12 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
 
     public void OnStartAnimation()
     {
-        AddSound(SoundIds.StartAnimation);
+        State.Sounds.Play(SoundIds.StartAnimation);
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                if (objArray[i][j] != (int)CellCode.Empty && BlockOf(i, j) is { } block)
+                if (Record.objArray[i][j] != (int)CellCode.Empty && BlockOf(i, j) is { } block)
                 {
                     block.GetComponent<Animator>()?.SetTrigger(Triggers.Start);
                 }
@@ -85,8 +84,8 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
             }
         }
         isCalculate = false;
-        isPause = false;
-        if (isFirstPlayer)
+        State.isPause = false;
+        if (State.isFirstPlayer)
         {
             World.Store.SetInt(StoredKeys.First, 1);
             ShowTutorialPanel();
@@ -101,24 +100,24 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
             return;
         }
         var store = World.Store;
-        store.SetInt(StoredKeys.TypeTarget, typeTarget);
-        store.SetInt(StoredKeys.HighscoreC, bestChallenge);
-        store.SetInt(StoredKeys.ScoreC, scoreChallenge);
+        store.SetInt(StoredKeys.TypeTarget, State.typeTarget);
+        store.SetInt(StoredKeys.HighscoreC, State.bestChallenge);
+        store.SetInt(StoredKeys.ScoreC, State.scoreChallenge);
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                store.SetInt(StoredKeys.CObjArray(i, j), objArray[i][j]);
-                store.SetInt(StoredKeys.CColorArray(i, j), colorArray[i][j]);
+                store.SetInt(StoredKeys.CObjArray(i, j), Record.objArray[i][j]);
+                store.SetInt(StoredKeys.CColorArray(i, j), Record.colorArray[i][j]);
             }
         }
         for (var k = 0; k < Slots; k++)
         {
-            store.SetInt(StoredKeys.CBlock(k + 1), posBlockInScene[k]);
+            store.SetInt(StoredKeys.CBlock(k + 1), Record.posBlockInScene[k]);
         }
         for (var k = 0; k < Slots; k++)
         {
-            if (posBlockInScene[k] != -1 && listBlockInScene[k]?.GetComponent<PieceDrag>() is { } piece)
+            if (Record.posBlockInScene[k] != -1 && listBlockInScene[k]?.GetComponent<PieceDrag>() is { } piece)
             {
                 store.SetInt(StoredKeys.CColor(k + 1), piece.color);
             }
@@ -128,27 +127,27 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
     /// <summary>Every pause and resume after the first notification of the run saves the game.</summary>
     public void OnApplicationPause(bool paused)
     {
-        if (isFirstOpen)
+        if (Record.isFirstOpen)
         {
             SaveGame();
         }
         else
         {
-            isFirstOpen = true;
+            Record.isFirstOpen = true;
         }
     }
 
     private void RestoreBoard()
     {
-        colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
-        objArray = BoardGrid.NewGrid((int)CellCode.Empty);
-        ReadStoredBoard(objArray, colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
+        Record.colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
+        Record.objArray = BoardGrid.NewGrid((int)CellCode.Empty);
+        ReadStoredBoard(Record.objArray, Record.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
     }
 
     private void RestoreTray()
     {
         var store = World.Store;
-        posBlockInScene = new int[Slots];
+        Record.posBlockInScene = new int[Slots];
         colorBlockInScene = new int[Slots];
         for (var k = 0; k < Slots; k++)
         {
@@ -156,15 +155,15 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
             var type = store.GetInt(StoredKeys.CBlock(slot), StoredKeys.BlockDefaultOf(slot));
             var freshRecord = k == 0 && type == StoredKeys.FirstBlockDefault;
             // A type that names no piece is dealt anew, like an empty slot.
-            posBlockInScene[k] = Pieces.IsValid(type) || freshRecord ? type : -1;
+            Record.posBlockInScene[k] = Pieces.IsValid(type) || freshRecord ? type : -1;
             var colour = store.GetInt(StoredKeys.CColor(slot), StoredKeys.TrayColourDefault);
             colorBlockInScene[k] = colour >= 0 && colour < GameColors.ColourCount ? colour : -1;
         }
-        if (posBlockInScene[0] == StoredKeys.FirstBlockDefault)
+        if (Record.posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {
-            if (isFirstPlayer)
+            if (State.isFirstPlayer)
             {
-                posBlockInScene[0] = TutorialSquare;
+                Record.posBlockInScene[0] = TutorialSquare;
                 CreateBlockPos1(TutorialSquare, true);
             }
             else
@@ -176,16 +175,16 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         }
         else
         {
-            CreateBlockPos1(posBlockInScene[0], true);
-            CreateBlockPos2(posBlockInScene[1]);
-            CreateBlockPos3(posBlockInScene[2]);
+            CreateBlockPos1(Record.posBlockInScene[0], true);
+            CreateBlockPos2(Record.posBlockInScene[1]);
+            CreateBlockPos3(Record.posBlockInScene[2]);
         }
     }
 
     private void ShowChanges()
     {
-        txtChange.Value = countChangeChallenge.ToString(CultureInfo.InvariantCulture);
-        txtMax.SetActive(countChangeChallenge == 5);
+        txtChange.Value = State.countChangeChallenge.ToString(CultureInfo.InvariantCulture);
+        txtMax.SetActive(State.countChangeChallenge == 5);
     }
 
     /// <summary>The block on cell (i, j): the cell object's child 0, if it has one.</summary>

@@ -7,7 +7,6 @@ using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Timing;
 using Tenfold.Runtime.Tweens;
-using static Tenfold.Game.App.AppShell;
 
 namespace Tenfold.Game.Challenge;
 
@@ -22,14 +21,14 @@ public sealed partial class ChallengeController
     /// <summary>Draws the next target, never the current one, and shows it.</summary>
     public void ChangeTarget()
     {
-        var candidates = TargetSelection.Candidates(countEatTarget, scoreChallenge);
+        var candidates = TargetSelection.Candidates(countEatTarget, State.scoreChallenge);
         int next;
         do
         {
             next = candidates[World.Random.Range(0, candidates.Count - 1)];
         }
-        while (next == typeTarget);
-        typeTarget = next;
+        while (next == State.typeTarget);
+        State.typeTarget = next;
         objTarget.GetComponent<Animator>()?.SetTrigger(Triggers.Active);
     }
 
@@ -102,7 +101,7 @@ public sealed partial class ChallengeController
     private IEnumerator CheckTarget(TargetPattern pattern)
     {
         var isChangeNewType = false;
-        foreach (var (r0, c0) in TargetPatterns.Pass(objArray, pattern))
+        foreach (var (r0, c0) in TargetPatterns.Pass(Record.objArray, pattern))
         {
             var lstEat = new List<(int I, int J)>(pattern.Cells.Length);
             foreach (var (row, col) in pattern.Cells)
@@ -122,7 +121,7 @@ public sealed partial class ChallengeController
     /// <summary>A drop's first target pass: each pattern of the current target it forms, cleared before the pass goes on. What later targets form is left to chance.</summary>
     protected override void AddCleared(int[][] after, HashSet<(int I, int J)> cleared)
     {
-        var pattern = TargetPatterns.All[Math.Clamp(typeTarget, 0, TargetPatterns.Count - 1)];
+        var pattern = TargetPatterns.All[Math.Clamp(State.typeTarget, 0, TargetPatterns.Count - 1)];
         foreach (var (r0, c0) in TargetPatterns.Pass(after, pattern))
         {
             foreach (var (row, col) in pattern.Cells)
@@ -135,7 +134,7 @@ public sealed partial class ChallengeController
 
     private IEnumerator FormPattern(List<(int I, int J)> lstEat)
     {
-        AddSound(SoundIds.LineCleared);
+        State.Sounds.Play(SoundIds.LineCleared);
         countEat++;
         ShowCombo(countEat);
         isContainEat = true;
@@ -160,10 +159,10 @@ public sealed partial class ChallengeController
         var scoreAdd = 0;
         foreach (var (i, j) in lstEat)
         {
-            if (ComboQueueOf(objArray[i][j]) is { } queue)
+            if (ComboQueueOf(Record.objArray[i][j]) is { } queue)
             {
                 queue.Add((i, j));
-                objArray[i][j] = (int)CellCode.Empty;
+                Record.objArray[i][j] = (int)CellCode.Empty;
                 continue;
             }
             var cell = objBlock[i][j];
@@ -180,12 +179,12 @@ public sealed partial class ChallengeController
                 }
             }
             leftright = -leftright;
-            LaunchStar(cell, colorArray[i][j], leftright);
-            colorArray[i][j] = BoardGrid.NoColour;
+            LaunchStar(cell, Record.colorArray[i][j], leftright);
+            Record.colorArray[i][j] = BoardGrid.NoColour;
             scoreAdd++;
-            AddSound(SoundIds.CellPop);
+            State.Sounds.Play(SoundIds.CellPop);
             yield return Wait.Seconds(0.04);
-            objArray[i][j] = (int)CellCode.Empty;
+            Record.objArray[i][j] = (int)CellCode.Empty;
         }
         yield return Wait.Seconds(0.5);
         UpdateScore(scoreAdd, World.Random.Range(0, GameColors.ColourCount - 1));

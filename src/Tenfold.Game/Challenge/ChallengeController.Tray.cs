@@ -1,9 +1,7 @@
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
-using static Tenfold.Game.App.AppShell;
 
 namespace Tenfold.Game.Challenge;
 
@@ -22,7 +20,7 @@ public sealed partial class ChallengeController : ITrayHolder
 
     public void CreateBlockPos3(int check) => Deal(2, check, true);
 
-    public bool TakesPieces => !isCalculate && !isPause && !isUseHammer;
+    public bool TakesPieces => !isCalculate && !State.isPause && !State.isUseHammer;
 
     public GameObject? TrayPiece(int slot) => listBlockInScene[slot];
 
@@ -33,7 +31,7 @@ public sealed partial class ChallengeController : ITrayHolder
     /// </summary>
     private void Deal(int slot, int check, bool restoreLook)
     {
-        AddSound(SoundIds.PieceDealt);
+        State.Sounds.Play(SoundIds.PieceDealt);
         var restored = check != -1;
         if (!restored)
         {
@@ -42,9 +40,9 @@ public sealed partial class ChallengeController : ITrayHolder
             {
                 check = World.Random.Range(0, Pieces.Count - 1);
             }
-            while (check == posBlockInScene[a] || check == posBlockInScene[b] || (check >= FirstCorner && check <= LastCorner));
+            while (check == Record.posBlockInScene[a] || check == Record.posBlockInScene[b] || (check >= FirstCorner && check <= LastCorner));
         }
-        posBlockInScene[slot] = check;
+        Record.posBlockInScene[slot] = check;
         var piece = EnterPiece(slot, check);
         listBlockInScene[slot] = piece;
         var drag = piece.RequireComponent<PieceDrag>();
@@ -65,12 +63,12 @@ public sealed partial class ChallengeController : ITrayHolder
     /// <summary>The tutorial's steps, or the refill of the slot; then the points and the resolution.</summary>
     public override void OnPieceDropped(int slot, int score, int colour, string placed)
     {
-        if (AppShell.isFirstPlayer && AppShell.scoreChallenge == 0)
+        if (State.isFirstPlayer && State.scoreChallenge == 0)
         {
             EndTutorial0();
             CreateBlockPos1(TutorialPiece, false);
         }
-        else if (AppShell.isFirstPlayer)
+        else if (State.isFirstPlayer)
         {
             // The tutorial adds the points and resolves the placement itself, a little later.
             EndTutorial1(score, colour, placed);
@@ -99,11 +97,11 @@ public sealed partial class ChallengeController : ITrayHolder
     /// <summary>While the tutorial runs, the hand of the step the player is in: panel 0's before the first placement, panel 1's after.</summary>
     private void ShowTutorialHand(bool active)
     {
-        if (!AppShell.isFirstPlayer)
+        if (!State.isFirstPlayer)
         {
             return;
         }
-        if (AppShell.scoreChallenge != 0)
+        if (State.scoreChallenge != 0)
         {
             Hand1(active);
         }

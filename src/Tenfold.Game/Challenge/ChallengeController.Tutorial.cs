@@ -4,7 +4,6 @@ using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Timing;
-using static Tenfold.Game.App.AppShell;
 
 namespace Tenfold.Game.Challenge;
 
@@ -57,10 +56,10 @@ public sealed partial class ChallengeController
     /// <summary>The tutorial's last button: the game goes on as a normal Challenge game.</summary>
     public void ButtonGetIt(GameObject objBtn)
     {
-        AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         objBtn.SetActive(false);
         panelTutorials2.GetComponent<Animator>()?.SetTrigger(Triggers.Hide);
-        isFirstPlayer = false;
+        State.isFirstPlayer = false;
         btnChange.Interactable = true;
         btnHammer.Interactable = true;
         foreach (var piece in listBlockInScene)
@@ -80,7 +79,7 @@ public sealed partial class ChallengeController
     /// </summary>
     private void SetUpTutorial()
     {
-        typeTarget = TutorialTarget;
+        State.typeTarget = TutorialTarget;
         for (var k = 1; k < Slots; k++)
         {
             if (listBlockInScene[k] is { } piece)
@@ -88,7 +87,7 @@ public sealed partial class ChallengeController
                 SetCollider(piece, false);
             }
         }
-        var afterFirst = scoreChallenge != 0;
+        var afterFirst = State.scoreChallenge != 0;
         SetCellColliders(_ => false);
         OpenEmpty(FirstStepCell);
         if (afterFirst)
@@ -100,7 +99,7 @@ public sealed partial class ChallengeController
     }
 
     /// <summary>The panel of the step the player is in: panel 1 once the square has been placed.</summary>
-    private void ShowTutorialPanel() => (scoreChallenge == 0 ? panelTutorials0 : panelTutorials1).SetActive(true);
+    private void ShowTutorialPanel() => (State.scoreChallenge == 0 ? panelTutorials0 : panelTutorials1).SetActive(true);
 
     private void OpenEmpty(Func<int, int, bool> inStep)
     {
@@ -108,7 +107,7 @@ public sealed partial class ChallengeController
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                if (inStep(i, j) && objArray[i][j] == (int)CellCode.Empty)
+                if (inStep(i, j) && Record.objArray[i][j] == (int)CellCode.Empty)
                 {
                     SetCollider(objBlock[i][j], true);
                 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Tenfold.Game.Challenge;
 
 /// <summary>Which target types the next Challenge target is drawn from, widening as the player progresses.</summary>
@@ -9,7 +10,7 @@ public static class TargetSelection
     public static IReadOnlyList<int> BeginnerSet { get; } = Set([0, 1, 4, 5, 6, 7, 18]);
 
     // Each set applies to scores below its bound; from the last bound on, targets 0..21 are all in play.
-    private static readonly (int Below, IReadOnlyList<int> Set)[] ByScore =
+    private static readonly ImmutableArray<(int Below, IReadOnlyList<int> Set)> ByScore =
     [
         (7500, Set([.. Upto(12)])),
         (10000, Set([.. Upto(12), 18, 19])),

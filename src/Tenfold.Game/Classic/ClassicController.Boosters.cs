@@ -66,15 +66,15 @@ public sealed partial class ClassicController
     /// </summary>
     public override void UsedHammer(int x, int y)
     {
-        if (isResolving || objArray[x][y] == (int)CellCode.Empty)
+        if (isResolving || Record.objArray[x][y] == (int)CellCode.Empty)
         {
             return;
         }
         StartCoroutine(CheckBlockInScene("", true, x, y));
-        AppShell.countHammer--;
-        World.Store.SetInt(StoredKeys.Hammer, AppShell.countHammer);
-        txtHammer.Value = AppShell.countHammer.ToString(CultureInfo.InvariantCulture);
-        AppShell.isUseHammer = false;
+        State.countHammer--;
+        World.Store.SetInt(StoredKeys.Hammer, State.countHammer);
+        txtHammer.Value = State.countHammer.ToString(CultureInfo.InvariantCulture);
+        State.isUseHammer = false;
         btnHammer.GetComponent<Animator>()?.SetTrigger(Triggers.Default);
     }
 
@@ -87,33 +87,33 @@ public sealed partial class ClassicController
     public IEnumerator OnUsedWand()
     {
         isCalculate = true;
-        AppShell.isPlay = true;
-        txtWand.Value = AppShell.countWand.ToString(CultureInfo.InvariantCulture);
+        State.isPlay = true;
+        txtWand.Value = State.countWand.ToString(CultureInfo.InvariantCulture);
         isUseWand = true;
         World.Store.SetInt(StoredKeys.UseWand, 1);
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                if (objArray[i][j] != (int)CellCode.Empty)
+                if (Record.objArray[i][j] != (int)CellCode.Empty)
                 {
                     ColliderOf(i, j).Enabled = true;
                     ShrinkChildren(objBlock[i][j], 0.5);
-                    AppShell.AddSound(SoundIds.CellPop);
+                    State.Sounds.Play(SoundIds.CellPop);
                     yield return Wait.Seconds(0.05);
                 }
-                objArray[i][j] = (int)CellCode.Empty;
-                colorArray[i][j] = BoardGrid.NoColour;
+                Record.objArray[i][j] = (int)CellCode.Empty;
+                Record.colorArray[i][j] = BoardGrid.NoColour;
             }
         }
         CheckGameOver(false);
-        AppShell.isPlay = false;
+        State.isPlay = false;
     }
 
     public void UpdateUIHammerWand()
     {
-        txtHammer.Value = AppShell.countHammer.ToString(CultureInfo.InvariantCulture);
-        txtWand.Value = AppShell.countWand.ToString(CultureInfo.InvariantCulture);
+        txtHammer.Value = State.countHammer.ToString(CultureInfo.InvariantCulture);
+        txtWand.Value = State.countWand.ToString(CultureInfo.InvariantCulture);
     }
 
     private IEnumerator ChangeWhenSettled()
@@ -124,12 +124,12 @@ public sealed partial class ClassicController
 
     private void ChangeBlock()
     {
-        txtChangeBlock.Value = AppShell.countChangeClassic.ToString(CultureInfo.InvariantCulture);
+        txtChangeBlock.Value = State.countChangeClassic.ToString(CultureInfo.InvariantCulture);
         txtMax.SetActive(false);
         var deal = new int[SlotCount];
         for (var s = 0; s < SlotCount; s++)
         {
-            if (posBlockInScene[s] < 0)
+            if (Record.posBlockInScene[s] < 0)
             {
                 continue;
             }
@@ -182,7 +182,7 @@ public sealed partial class ClassicController
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                ColliderOf(i, j).Enabled = (objArray[i][j] != (int)CellCode.Empty) == hammer;
+                ColliderOf(i, j).Enabled = (Record.objArray[i][j] != (int)CellCode.Empty) == hammer;
             }
         }
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
@@ -95,7 +94,7 @@ public sealed partial class ClassicController
             if (RowFull(k))
             {
                 Tally.Lines++;
-                AppShell.AddSound(SoundIds.LineCleared);
+                State.Sounds.Play(SoundIds.LineCleared);
                 for (var j = 0; j < BoardGrid.Size; j++)
                 {
                     MarkCell(run, k, j);
@@ -104,7 +103,7 @@ public sealed partial class ClassicController
             if (ColumnFull(k))
             {
                 Tally.Lines++;
-                AppShell.AddSound(SoundIds.LineCleared);
+                State.Sounds.Play(SoundIds.LineCleared);
                 for (var i = 0; i < BoardGrid.Size; i++)
                 {
                     MarkCell(run, i, k);
@@ -116,9 +115,9 @@ public sealed partial class ClassicController
 
     private void MarkCell(ClearRun run, int i, int j)
     {
-        if (objArray[i][j] % 2 == 1)
+        if (Record.objArray[i][j] % 2 == 1)
         {
-            objArray[i][j]++;
+            Record.objArray[i][j]++;
         }
         run.countBlockEat++;
         ColliderOf(i, j).Enabled = true;
@@ -127,15 +126,15 @@ public sealed partial class ClassicController
 
     private void HammerBlow(ClearRun run, int x, int y)
     {
-        switch ((CellCode)objArray[x][y])
+        switch ((CellCode)Record.objArray[x][y])
         {
             case CellCode.Block:
-                colorArray[x][y] = BoardGrid.NoColour;
+                Record.colorArray[x][y] = BoardGrid.NoColour;
                 ShrinkChildren(objBlock[x][y], 0.5);
                 break;
             case CellCode.RefreshItem:
                 RefreshFlight(x, y);
-                colorArray[x][y] = BoardGrid.NoColour;
+                Record.colorArray[x][y] = BoardGrid.NoColour;
                 ShrinkChildren(objBlock[x][y], 0.5);
                 break;
             case CellCode.Combo2Item:
@@ -148,7 +147,7 @@ public sealed partial class ClassicController
                 run.listCombo.Enqueue((x, y, 4));
                 break;
         }
-        objArray[x][y] = (int)CellCode.Empty;
+        Record.objArray[x][y] = (int)CellCode.Empty;
     }
 
     // The marking counts every cell of every full line, so 10 a line (a cell where a row and a
@@ -169,21 +168,21 @@ public sealed partial class ClassicController
         {
             run.isEatCombo3 = true;
             Replay(prefEffCombo3);
-            AppShell.AddSound(SoundIds.ThreeLines);
+            State.Sounds.Play(SoundIds.ThreeLines);
             UpdateScore(ThreeLinesBonus, RandomColour());
         }
         else if (count == TwoLinesCount)
         {
             run.isEatCombo2 = true;
             Replay(prefEffCombo2);
-            AppShell.AddSound(SoundIds.TwoLines);
+            State.Sounds.Play(SoundIds.TwoLines);
             UpdateScore(TwoLinesBonus, RandomColour());
         }
         else if (count >= FourLinesFewestCount)
         {
             run.isEatCombo4 = true;
             Replay(prefEffCombo4);
-            AppShell.AddSound(SoundIds.FourLines);
+            State.Sounds.Play(SoundIds.FourLines);
             UpdateScore(FourLinesBonus, RandomColour());
         }
     }
@@ -232,7 +231,7 @@ public sealed partial class ClassicController
             }
             UpdateScore(run.scoreAdd, RandomColour());
         }
-        foreach (var row in objArray)
+        foreach (var row in Record.objArray)
         {
             for (var c = 0; c < BoardGrid.Size; c++)
             {
@@ -250,7 +249,7 @@ public sealed partial class ClassicController
     /// </summary>
     private IEnumerator LineCell(ClearRun run, int r, int c, float? sideways)
     {
-        var code = (CellCode)objArray[r][c];
+        var code = (CellCode)Record.objArray[r][c];
         if (code is CellCode.MarkedCombo2Item or CellCode.MarkedCombo3Item or CellCode.MarkedCombo4Item)
         {
             run.listCombo.Enqueue((r, c, PowerOf(code)));
@@ -264,7 +263,7 @@ public sealed partial class ClassicController
         {
             RefreshFlight(r, c);
         }
-        var colour = ValidColour(colorArray[r][c]);
+        var colour = ValidColour(Record.colorArray[r][c]);
         var cell = objBlock[r][c];
         if (BlockOf(r, c) is { } block)
         {
@@ -274,10 +273,10 @@ public sealed partial class ClassicController
         SetParticleColour(heart, colour);
         World.Destroy(heart, 2);
         FlyStar(cell.Position, colour, sideways);
-        objArray[r][c] = (int)CellCode.Cleared;
-        colorArray[r][c] = BoardGrid.NoColour;
+        Record.objArray[r][c] = (int)CellCode.Cleared;
+        Record.colorArray[r][c] = BoardGrid.NoColour;
         run.scoreAdd++;
-        AppShell.AddSound(SoundIds.CellPop);
+        State.Sounds.Play(SoundIds.CellPop);
         yield return Wait.Seconds(0.04);
     }
 
@@ -312,12 +311,12 @@ public sealed partial class ClassicController
     /// <summary>A Combo2Item sweeps its row and its column.</summary>
     private IEnumerator Combo2GoesOff(ClearRun run, int x, int y)
     {
-        AppShell.AddSound(SoundIds.Combo2);
+        State.Sounds.Play(SoundIds.Combo2);
         run.count = 0;
-        objArray[x][y] = (int)CellCode.Empty;
-        Burst(x, y, colorArray[x][y]);
+        Record.objArray[x][y] = (int)CellCode.Empty;
+        Burst(x, y, Record.colorArray[x][y]);
         Beams(x, y);
-        colorArray[x][y] = BoardGrid.NoColour;
+        Record.colorArray[x][y] = BoardGrid.NoColour;
         ColliderOf(x, y).Enabled = true;
         Highlight(x, y);
         DestroyChildren(objBlock[x][y], 0.5);
@@ -333,11 +332,11 @@ public sealed partial class ClassicController
     /// <summary>A Combo3Item sweeps the 5 x 5 square around it, inner ring first.</summary>
     private IEnumerator Combo3GoesOff(ClearRun run, int x, int y)
     {
-        AppShell.AddSound(SoundIds.Combo3);
+        State.Sounds.Play(SoundIds.Combo3);
         run.count = 0;
-        objArray[x][y] = (int)CellCode.Empty;
-        Burst(x, y, colorArray[x][y]);
-        colorArray[x][y] = BoardGrid.NoColour;
+        Record.objArray[x][y] = (int)CellCode.Empty;
+        Burst(x, y, Record.colorArray[x][y]);
+        Record.colorArray[x][y] = BoardGrid.NoColour;
         ColliderOf(x, y).Enabled = true;
         Highlight(x, y);
         DestroyChildren(objBlock[x][y], 0.5);
@@ -364,7 +363,7 @@ public sealed partial class ClassicController
                 var edge = reach == 1 ? dr != 0 && dc != 0 : Math.Abs(dr) == 2 || Math.Abs(dc) == 2;
                 if (edge)
                 {
-                    Burst(i, j, colorArray[i][j]);
+                    Burst(i, j, Record.colorArray[i][j]);
                 }
                 Sweep(run, i, j, blockDelay: 0.1, burst: false);
             }
@@ -374,7 +373,7 @@ public sealed partial class ClassicController
     /// <summary>A Combo4Item clears the 3 x 3 square around it, then sweeps three rows and three columns.</summary>
     private IEnumerator Combo4GoesOff(ClearRun run, int x, int y)
     {
-        AppShell.AddSound(SoundIds.Combo4);
+        State.Sounds.Play(SoundIds.Combo4);
         run.count = 0;
         for (var dr = -1; dr <= 1; dr++)
         {
@@ -387,23 +386,23 @@ public sealed partial class ClassicController
                 }
                 if (dr == 0 && dc == 0)
                 {
-                    objArray[i][j] = (int)CellCode.Empty;
-                    Burst(i, j, colorArray[i][j]);
+                    Record.objArray[i][j] = (int)CellCode.Empty;
+                    Burst(i, j, Record.colorArray[i][j]);
                     ColliderOf(i, j).Enabled = true;
                     Highlight(i, j);
                     DestroyChildren(objBlock[i][j], 0.5);
-                    colorArray[i][j] = BoardGrid.NoColour;
+                    Record.colorArray[i][j] = BoardGrid.NoColour;
                     run.count++;
                 }
-                var code = (CellCode)objArray[i][j];
+                var code = (CellCode)Record.objArray[i][j];
                 if (code is CellCode.Block or CellCode.RefreshItem)
                 {
-                    objArray[i][j] = (int)CellCode.Empty;
-                    Burst(i, j, colorArray[i][j]);
+                    Record.objArray[i][j] = (int)CellCode.Empty;
+                    Burst(i, j, Record.colorArray[i][j]);
                     ColliderOf(i, j).Enabled = true;
                     Highlight(i, j);
                     DestroyBlock(i, j, 0.5);
-                    colorArray[i][j] = BoardGrid.NoColour;
+                    Record.colorArray[i][j] = BoardGrid.NoColour;
                     if (code == CellCode.RefreshItem)
                     {
                         RefreshFlight(i, j);
@@ -448,20 +447,20 @@ public sealed partial class ClassicController
     /// <summary>An item's sweep over one cell: blocks and refresh items go, combo items are queued; the cell ends empty.</summary>
     private void Sweep(ClearRun run, int i, int j, double blockDelay = 0.5, bool burst = true)
     {
-        var code = (CellCode)objArray[i][j];
+        var code = (CellCode)Record.objArray[i][j];
         switch (code)
         {
             case CellCode.Block:
             case CellCode.RefreshItem:
                 if (burst)
                 {
-                    Burst(i, j, colorArray[i][j]);
+                    Burst(i, j, Record.colorArray[i][j]);
                 }
                 if (code == CellCode.RefreshItem)
                 {
                     RefreshFlight(i, j);
                 }
-                colorArray[i][j] = BoardGrid.NoColour;
+                Record.colorArray[i][j] = BoardGrid.NoColour;
                 ColliderOf(i, j).Enabled = true;
                 Highlight(i, j);
                 DestroyBlock(i, j, blockDelay);
@@ -474,13 +473,13 @@ public sealed partial class ClassicController
                 run.listCombo.Enqueue((i, j, PowerOf(code)));
                 break;
         }
-        objArray[i][j] = (int)CellCode.Empty;
+        Record.objArray[i][j] = (int)CellCode.Empty;
     }
 
     /// <summary>After a multi-line clear: a new combo item on a random emptied cell of the dropped piece.</summary>
     private void PlaceComboReward(ClearRun run)
     {
-        var emptied = PlacedCells.Parse(run.str).Where(c => objArray[c.I][c.J] == (int)CellCode.Empty).ToList();
+        var emptied = PlacedCells.Parse(run.str).Where(c => Record.objArray[c.I][c.J] == (int)CellCode.Empty).ToList();
         if (emptied.Count == 0)
         {
             return;
@@ -492,12 +491,12 @@ public sealed partial class ClassicController
         block.LocalPosition = default;
         block.GetComponent<Animator>()?.SetTrigger(Triggers.Refresh);
         block.RequireComponent<SpriteRenderer>().Sprite = listColor[colour];
-        colorArray[i][j] = colour;
+        Record.colorArray[i][j] = colour;
         var (icon, code) = run.isEatCombo2 ? (prefBlockCombo2, CellCode.Combo2Item)
             : run.isEatCombo3 ? (prefBlockCombo3, CellCode.Combo3Item)
             : (prefBlockCombo4, CellCode.Combo4Item);
         World.Instantiate(icon, cell).LocalPosition = default;
-        objArray[i][j] = (int)code;
+        Record.objArray[i][j] = (int)code;
         ColliderOf(i, j).Enabled = false;
     }
 
@@ -600,9 +599,9 @@ public sealed partial class ClassicController
 
     private static bool OnBoard(int i, int j) => i >= 0 && i < BoardGrid.Size && j >= 0 && j < BoardGrid.Size;
 
-    private static bool RowFull(int i) => BoardGrid.RowFull(objArray, i);
+    private bool RowFull(int i) => BoardGrid.RowFull(Record.objArray, i);
 
-    private static bool ColumnFull(int j) => BoardGrid.ColumnFull(objArray, j);
+    private bool ColumnFull(int j) => BoardGrid.ColumnFull(Record.objArray, j);
 
     private static int PowerOf(CellCode code) => code switch
     {

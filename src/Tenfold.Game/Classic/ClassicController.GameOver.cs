@@ -26,11 +26,11 @@ public sealed partial class ClassicController
         var anyFits = false;
         for (var s = 0; s < SlotCount; s++)
         {
-            if (posBlockInScene[s] < 0)
+            if (Record.posBlockInScene[s] < 0)
             {
                 continue;
             }
-            var fits = CheckDead(posBlockInScene[s]);
+            var fits = CheckDead(Record.posBlockInScene[s]);
             var animator = PieceIn(s)?.GetComponent<Animator>();
             var grey = animator?.IsInState(PieceOverState) == true;
             if (fits && grey)
@@ -43,7 +43,7 @@ public sealed partial class ClassicController
             }
             anyFits |= fits;
         }
-        if (anyFits || AppShell.countChangeClassic > 0)
+        if (anyFits || State.countChangeClassic > 0)
         {
             isCalculate = false;
             if (isFirst)
@@ -56,7 +56,7 @@ public sealed partial class ClassicController
             }
             return;
         }
-        switch (DeadEnd.Choose(World.Store, World.Random, ref AppShell.isEnableDeadVideo, StoredKeys.DeadVideo, isUseWand))
+        switch (DeadEnd.Choose(State, World.Store, World.Random, ref State.isEnableDeadVideo, StoredKeys.DeadVideo, isUseWand))
         {
             case DeadEndOutcome.ContinueOffer:
                 panelAds.SetActive(true);
@@ -73,8 +73,8 @@ public sealed partial class ClassicController
     /// <summary>The game-over sequence: the board greys, the final score shows, the saved game is deleted and the end panel opens.</summary>
     public IEnumerator OnGameOver()
     {
-        AppShell.DisableSound();
-        AppShell.AddSound(SoundIds.GameOver);
+        State.Sounds.StopMusic();
+        State.Sounds.Play(SoundIds.GameOver);
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
@@ -90,11 +90,11 @@ public sealed partial class ClassicController
             }
         }
         yield return Wait.Seconds(0.5);
-        txtScoreDead.Value = ScoreText.Format(AppShell.scoreClassic);
-        txtHighDead.Value = ScoreText.Format(AppShell.bestClassic);
-        AppShell.isEnableDeadVideo = false;
-        AppShell.isEnableVideo10 = false;
-        AppShell.isEnableVideo32 = false;
+        txtScoreDead.Value = ScoreText.Format(State.scoreClassic);
+        txtHighDead.Value = ScoreText.Format(State.bestClassic);
+        State.isEnableDeadVideo = false;
+        State.isEnableVideo10 = false;
+        State.isEnableVideo32 = false;
         var store = World.Store;
         foreach (var key in StoredKeys.ClassicGameKeys)
         {
@@ -102,7 +102,7 @@ public sealed partial class ClassicController
         }
         store.SetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
         isGameDeleted = true;
-        Tally.FinalScore = AppShell.scoreClassic;
-        (DeadEnd.CountGameOver(store) ? cvRate : cvGameOver).SetActive(true);
+        Tally.FinalScore = State.scoreClassic;
+        (DeadEnd.CountGameOver(State, store) ? cvRate : cvGameOver).SetActive(true);
     }
 }

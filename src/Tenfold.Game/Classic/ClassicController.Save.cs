@@ -12,13 +12,13 @@ public sealed partial class ClassicController : IApplicationPauseHandler
 {
     public void OnApplicationPause(bool paused)
     {
-        if (isFirstOpen)
+        if (Record.isFirstOpen)
         {
             SaveGame();
         }
         else
         {
-            isFirstOpen = true;
+            Record.isFirstOpen = true;
         }
     }
 
@@ -30,20 +30,20 @@ public sealed partial class ClassicController : IApplicationPauseHandler
             return;
         }
         var store = World.Store;
-        store.SetInt(StoredKeys.Highscore, AppShell.bestClassic);
-        store.SetInt(StoredKeys.Score, AppShell.scoreClassic);
+        store.SetInt(StoredKeys.Highscore, State.bestClassic);
+        store.SetInt(StoredKeys.Score, State.scoreClassic);
         store.SetInt(StoredKeys.CountCreate, countCreateRefresh);
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                store.SetInt(StoredKeys.ObjArray(i, j), objArray[i][j]);
-                store.SetInt(StoredKeys.ColorArray(i, j), colorArray[i][j]);
+                store.SetInt(StoredKeys.ObjArray(i, j), Record.objArray[i][j]);
+                store.SetInt(StoredKeys.ColorArray(i, j), Record.colorArray[i][j]);
             }
         }
         for (var s = 0; s < SlotCount; s++)
         {
-            store.SetInt(StoredKeys.Block(s + 1), posBlockInScene[s]);
+            store.SetInt(StoredKeys.Block(s + 1), Record.posBlockInScene[s]);
         }
         for (var s = 0; s < SlotCount; s++)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Tenfold.Game.App;
@@ -18,7 +19,7 @@ public sealed partial class ClassicController
     private const int BandPoints = 500;
 
     /// <summary>How far the band moves on from bands 1..11; 6 from any other.</summary>
-    private static readonly int[] BandSteps = [1, 2, 6, 3, 6, 6, 4, 6, 6, 6, 5];
+    private static readonly ImmutableArray<int> BandSteps = [1, 2, 6, 3, 6, 6, 4, 6, 6, 6, 5];
 
     private Tween? scoreTween;
 
@@ -30,11 +31,11 @@ public sealed partial class ClassicController
     {
         if (score <= 0)
         {
-            txtScore.Value = ScoreText.Format(AppShell.scoreClassic);
-            txtHighScore.Value = ScoreText.Format(AppShell.bestClassic);
+            txtScore.Value = ScoreText.Format(State.scoreClassic);
+            txtHighScore.Value = ScoreText.Format(State.bestClassic);
             return;
         }
-        AppShell.AddSound(SoundIds.PointsAdded);
+        State.Sounds.Play(SoundIds.PointsAdded);
         var label = World.Instantiate(effectAddScore, txtScore.GameObject);
         label.LocalPosition = new Vector3(0, label.LocalPosition.Y, 0);
         label.LocalScale = Vector3.One;
@@ -46,8 +47,8 @@ public sealed partial class ClassicController
             text.FontSize = 80;
         }
         World.Destroy(label, 1.5);
-        AppShell.scoreClassic += score;
-        scoreTween = World.Tweens.Value(GameObject, scoreNow, AppShell.scoreClassic, 0.5)
+        State.scoreClassic += score;
+        scoreTween = World.Tweens.Value(GameObject, scoreNow, State.scoreClassic, 0.5)
             .SetEase(Ease.InCubic)
             .OnUpdate(OnUpdateScore)
             .OnComplete(OnFinishScore);
@@ -59,19 +60,19 @@ public sealed partial class ClassicController
         scoreNow = (int)score;
         txtScore.Value = ScoreText.Format(scoreNow);
         var store = World.Store;
-        if (scoreNow > AppShell.bestClassic)
+        if (scoreNow > State.bestClassic)
         {
-            AppShell.bestClassic = scoreNow;
-            store.SetInt(StoredKeys.Highscore, AppShell.bestClassic);
-            txtHighScore.Value = ScoreText.Format(AppShell.bestClassic);
+            State.bestClassic = scoreNow;
+            store.SetInt(StoredKeys.Highscore, State.bestClassic);
+            txtHighScore.Value = ScoreText.Format(State.bestClassic);
         }
-        if (countCreateRefresh == AppShell.scoreClassic / BandPoints)
+        if (countCreateRefresh == State.scoreClassic / BandPoints)
         {
             countCreateRefresh += BandStep(countCreateRefresh);
             isCreateRefresh = true;
             store.SetInt(StoredKeys.CountCreate, countCreateRefresh);
-            AppShell.isEnableVideo10 = false;
-            AppShell.isEnableVideo32 = false;
+            State.isEnableVideo10 = false;
+            State.isEnableVideo32 = false;
             store.SetInt(StoredKeys.Video, 0);
         }
     }
@@ -79,7 +80,7 @@ public sealed partial class ClassicController
     /// <summary>The end of a count-up: the new-best banner, once per game.</summary>
     public void OnFinishScore()
     {
-        if (AppShell.scoreClassic == AppShell.bestClassic && AppShell.scoreClassic > 0 && !isShowHighScore)
+        if (State.scoreClassic == State.bestClassic && State.scoreClassic > 0 && !isShowHighScore)
         {
             isShowHighScore = true;
             objHighScore.SetActive(true);
@@ -92,19 +93,19 @@ public sealed partial class ClassicController
         var at = posStar.Position;
         var burst = World.Instantiate(effectHeart2, objAllEffect, new Vector3(at.X, at.Y, 0));
         World.Destroy(burst, 4);
-        AppShell.AddSound(SoundIds.PointsAdded);
+        State.Sounds.Play(SoundIds.PointsAdded);
     }
 
     /// <summary>One more piece change, up to five.</summary>
     public void addRefresh()
     {
-        if (AppShell.countChangeClassic > 4)
+        if (State.countChangeClassic > 4)
         {
             return;
         }
-        AppShell.AddSound(SoundIds.ChangeGained);
-        AppShell.countChangeClassic++;
-        World.Store.SetInt(StoredKeys.CountReset, AppShell.countChangeClassic);
+        State.Sounds.Play(SoundIds.ChangeGained);
+        State.countChangeClassic++;
+        World.Store.SetInt(StoredKeys.CountReset, State.countChangeClassic);
         ShowChanges();
     }
 
@@ -133,13 +134,13 @@ public sealed partial class ClassicController
         // The item belongs to the move that ended just before.
         SaveWhenSettled();
         yield return Wait.Seconds(1);
-        if (objArray[i][j] is not ((int)CellCode.RefreshItem or (int)CellCode.MarkedRefreshItem))
+        if (Record.objArray[i][j] is not ((int)CellCode.RefreshItem or (int)CellCode.MarkedRefreshItem))
         {
             yield break;
         }
         var cell = objBlock[i][j];
         World.Instantiate(objRefresh, cell, cell.Position);
-        if (objArray[i][j] == (int)CellCode.RefreshItem && !AppShell.isUseHammer)
+        if (Record.objArray[i][j] == (int)CellCode.RefreshItem && !State.isUseHammer)
         {
             cell.RequireComponent<BoxCollider>().Enabled = false;
         }

@@ -14,7 +14,7 @@ public sealed partial class ClassicController
 
     protected override void OnEnable()
     {
-        if (AppShell.scoreClassic < AppShell.bestClassic || AppShell.bestClassic == 0)
+        if (State.scoreClassic < State.bestClassic || State.bestClassic == 0)
         {
             isShowHighScore = false;
         }
@@ -23,7 +23,7 @@ public sealed partial class ClassicController
         {
             isUseWand = true;
         }
-        scoreNow = AppShell.scoreClassic;
+        scoreNow = State.scoreClassic;
         countCreateRefresh = StoredRanges.ScoreBand(store.GetInt(StoredKeys.CountCreate, StoredKeys.CountCreateDefault));
         ShowChanges();
         UpdateUIHammerWand();
@@ -43,14 +43,14 @@ public sealed partial class ClassicController
     /// <summary>The start animation of a game that can go on: blocks and pieces pop once.</summary>
     public void OnStartAnimation()
     {
-        AppShell.AddSound(SoundIds.StartAnimation);
+        State.Sounds.Play(SoundIds.StartAnimation);
         isCalculate = false;
-        AppShell.isPause = false;
+        State.isPause = false;
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                if (BoardGrid.IsStable(objArray[i][j]) && objArray[i][j] != (int)CellCode.Empty)
+                if (BoardGrid.IsStable(Record.objArray[i][j]) && Record.objArray[i][j] != (int)CellCode.Empty)
                 {
                     BlockOf(i, j)?.GetComponent<Animator>()?.SetTrigger(Triggers.Start);
                 }
@@ -58,7 +58,7 @@ public sealed partial class ClassicController
         }
         for (var s = 0; s < SlotCount; s++)
         {
-            if (posBlockInScene[s] >= 0
+            if (Record.posBlockInScene[s] >= 0
                 && PieceIn(s)?.GetComponent<Animator>() is { } animator
                 && !animator.IsInState(PieceOverState))
             {
@@ -69,8 +69,8 @@ public sealed partial class ClassicController
 
     private void ShowChanges()
     {
-        txtChangeBlock.Value = AppShell.countChangeClassic.ToString(CultureInfo.InvariantCulture);
-        txtMax.SetActive(AppShell.countChangeClassic == 5);
+        txtChangeBlock.Value = State.countChangeClassic.ToString(CultureInfo.InvariantCulture);
+        txtMax.SetActive(State.countChangeClassic == 5);
     }
 
     private void BuildCells()
@@ -90,9 +90,9 @@ public sealed partial class ClassicController
     /// <summary>Reads the board from the store; the colour grid is made first because drawing needs it.</summary>
     private void RestoreBoard()
     {
-        colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
-        objArray = BoardGrid.NewGrid((int)CellCode.Empty);
-        ReadStoredBoard(objArray, colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
+        Record.colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
+        Record.objArray = BoardGrid.NewGrid((int)CellCode.Empty);
+        ReadStoredBoard(Record.objArray, Record.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
     }
 
     /// <summary>
@@ -105,38 +105,38 @@ public sealed partial class ClassicController
         var store = World.Store;
         for (var s = 0; s < SlotCount; s++)
         {
-            posBlockInScene[s] = store.GetInt(StoredKeys.Block(s + 1), StoredKeys.BlockDefaultOf(s + 1));
+            Record.posBlockInScene[s] = store.GetInt(StoredKeys.Block(s + 1), StoredKeys.BlockDefaultOf(s + 1));
             var colour = store.GetInt(StoredKeys.Color(s + 1), StoredKeys.TrayColourDefault);
             colorBlockInScene[s] = colour is >= 0 and < GameColors.ColourCount ? colour : -1;
         }
-        if (posBlockInScene[0] == StoredKeys.FirstBlockDefault)
+        if (Record.posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {
             CreateBlockInScene(1, 1, 1);
             return;
         }
         for (var s = 0; s < SlotCount; s++)
         {
-            if (!Pieces.IsValid(posBlockInScene[s]))
+            if (!Pieces.IsValid(Record.posBlockInScene[s]))
             {
-                posBlockInScene[s] = -1;
+                Record.posBlockInScene[s] = -1;
             }
         }
-        if (Array.TrueForAll(posBlockInScene, type => type == -1))
+        if (Array.TrueForAll(Record.posBlockInScene, type => type == -1))
         {
             CreateBlockInScene(1, 1, 1);
             return;
         }
-        if (posBlockInScene[0] != -1)
+        if (Record.posBlockInScene[0] != -1)
         {
-            CreateBlockPos1(posBlockInScene[0]);
+            CreateBlockPos1(Record.posBlockInScene[0]);
         }
-        if (posBlockInScene[1] != -1)
+        if (Record.posBlockInScene[1] != -1)
         {
-            CreateBlockPos2(posBlockInScene[1]);
+            CreateBlockPos2(Record.posBlockInScene[1]);
         }
-        if (posBlockInScene[2] != -1)
+        if (Record.posBlockInScene[2] != -1)
         {
-            CreateBlockPos3(posBlockInScene[2]);
+            CreateBlockPos3(Record.posBlockInScene[2]);
         }
     }
 }

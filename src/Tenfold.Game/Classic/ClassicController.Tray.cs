@@ -1,4 +1,3 @@
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
@@ -36,13 +35,13 @@ public sealed partial class ClassicController : ITrayHolder
 
     public void CreateBlockPos3(int check) => Deal(2, check);
 
-    public bool TakesPieces => !isCalculate && !AppShell.isPause && !AppShell.isUseHammer;
+    public bool TakesPieces => !isCalculate && !State.isPause && !State.isUseHammer;
 
-    public GameObject? TrayPiece(int slot) => posBlockInScene[slot] >= 0 ? PieceIn(slot) : null;
+    public GameObject? TrayPiece(int slot) => Record.posBlockInScene[slot] >= 0 ? PieceIn(slot) : null;
 
     private void Deal(int slot, int check)
     {
-        AppShell.AddSound(SoundIds.PieceDealt);
+        State.Sounds.Play(SoundIds.PieceDealt);
         var fresh = check == -1;
         var type = check;
         if (fresh)
@@ -51,9 +50,9 @@ public sealed partial class ClassicController : ITrayHolder
             {
                 type = World.Random.Range(0, Pieces.Count - 1);
             }
-            while ((slot >= 1 && type == posBlockInScene[0]) || (slot == 2 && type == posBlockInScene[1]));
+            while ((slot >= 1 && type == Record.posBlockInScene[0]) || (slot == 2 && type == Record.posBlockInScene[1]));
         }
-        posBlockInScene[slot] = type;
+        Record.posBlockInScene[slot] = type;
         var piece = EnterPiece(slot, type);
         listBlockInScene[slot] = piece;
         var drag = piece.RequireComponent<PieceDrag>();
@@ -72,10 +71,10 @@ public sealed partial class ClassicController : ITrayHolder
     {
         if (slot >= 0)
         {
-            posBlockInScene[slot] = -1;
+            Record.posBlockInScene[slot] = -1;
             listBlockInScene[slot] = null;
         }
-        if (Array.TrueForAll(posBlockInScene, type => type == -1))
+        if (Array.TrueForAll(Record.posBlockInScene, type => type == -1))
         {
             CreateBlockInScene(1, 1, 1);
         }

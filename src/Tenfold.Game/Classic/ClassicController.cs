@@ -1,3 +1,4 @@
+using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
@@ -7,23 +8,10 @@ namespace Tenfold.Game.Classic;
 /// <summary>
 /// The controller of a Classic game, on the object whose ten children are the board's rows.
 /// The scene supplies its objects, templates, sprites, texts and panels; the grids and the
-/// tray record are class-level, so the drag code writes them without holding the controller
-/// and they outlive the scene.
+/// tray record are the run's (<see cref="GameState.Classic"/>), so they outlive the scene.
 /// </summary>
 public sealed partial class ClassicController : BoardController
 {
-    /// <summary>Cell codes of the Classic board, by row then column.</summary>
-    public static int[][] objArray = BoardGrid.NewGrid(0);
-
-    /// <summary>Block colours of the Classic board, -1 where there is none.</summary>
-    public static int[][] colorArray = BoardGrid.NewGrid(-1);
-
-    /// <summary>Piece type in tray slots 1..3; -1 for an empty slot, -2 in slot 1 for no stored tray.</summary>
-    public static int[] posBlockInScene = [-2, 0, 0];
-
-    /// <summary>The first pause notification of the run has been seen.</summary>
-    public static bool isFirstOpen;
-
     public bool isCreateRefresh;
     public int[] colorBlockInScene = [-1, -1, -1];
     public int countCreateRefresh;
@@ -36,21 +24,10 @@ public sealed partial class ClassicController : BoardController
     public bool isUseWand;
     public bool isShowHighScore = true;
 
-    public override int[][] Codes => objArray;
-
-    public override int[][] Colours => colorArray;
+    public override BoardRecord Record => State.Classic;
 
     protected override bool IsSettled => !isCalculate && !isResolving;
 
     // Count-ups overlap here; the last one started ends last, at the score.
     protected override bool IsCountingUp => scoreTween is { IsDone: false };
-
-    /// <summary>The class-level records as they are when the program starts.</summary>
-    public static void ResetClassRecords()
-    {
-        objArray = BoardGrid.NewGrid(0);
-        colorArray = BoardGrid.NewGrid(-1);
-        posBlockInScene = [-2, 0, 0];
-        isFirstOpen = false;
-    }
 }

@@ -18,7 +18,7 @@ namespace Tenfold.Game.Gift;
 /// service for today's date; when the last spin was not today it shows the wheel, and a spin
 /// awards one segment's prize, which the app object then counts up on the menu's counters.
 /// </summary>
-public sealed class DailyGift : Behaviour
+public sealed class DailyGift : GameBehaviour
 {
     public const string DateFormat = "{0:d/M/yyyy}";
     public const int SegmentCount = 5;
@@ -68,7 +68,7 @@ public sealed class DailyGift : Behaviour
 
     protected override void OnEnable()
     {
-        if (AppShell.firstOpen)
+        if (State.firstOpen)
         {
             objLoadDailyGift.SetActive(false);
             return;
@@ -127,7 +127,7 @@ public sealed class DailyGift : Behaviour
     public IEnumerator Show()
     {
         objLoadDailyGift.SetActive(false);
-        yield return Wait.Until(() => AppShell.isEndLoading);
+        yield return Wait.Until(() => State.isEndLoading);
         objDailyGift.SetActive(true);
         txtPrize.GameObject.SetActive(false);
         lstGift[0] = WandCode;
@@ -162,7 +162,7 @@ public sealed class DailyGift : Behaviour
     {
         for (var s = 1; s <= count + SpinLaps; s++)
         {
-            AppShell.AddSound(SoundIds.LineCleared);
+            State.Sounds.Play(SoundIds.LineCleared);
             foreach (var segment in lstDaily)
             {
                 segment.GetChild(0).SetActive(false);
@@ -181,7 +181,7 @@ public sealed class DailyGift : Behaviour
             yield return Wait.Seconds(0.1);
         }
 
-        AppShell.AddSound(SoundIds.PrizeAwarded);
+        State.Sounds.Play(SoundIds.PrizeAwarded);
         lstDaily[count].SetActive(false);
         Award(lstGift[count]);
         yield return Wait.Seconds(0.5);
@@ -192,7 +192,7 @@ public sealed class DailyGift : Behaviour
             World.Tweens.Scale(parts.GetChild(i), Vector3.Zero, 0.5).SetEase(Ease.InBack);
         }
         objDailyGift.RequireComponent<Animator>().SetTrigger(Triggers.Hide);
-        AppShell.objSoundAll?.GetComponent<AppShell>()?.ShowChangeGift();
+        State.Sounds.objSoundAll?.GetComponent<AppShell>()?.ShowChangeGift();
     }
 
     private void Award(int code)
@@ -201,23 +201,23 @@ public sealed class DailyGift : Behaviour
         switch (code)
         {
             case 1 or 2 or 3:
-                AppShell.countHammer += code;
-                store.SetInt(StoredKeys.Hammer, AppShell.countHammer);
+                State.countHammer += code;
+                store.SetInt(StoredKeys.Hammer, State.countHammer);
                 break;
             case WandCode:
-                AppShell.countWand++;
-                store.SetInt(StoredKeys.Wand, AppShell.countWand);
+                State.countWand++;
+                store.SetInt(StoredKeys.Wand, State.countWand);
                 break;
             case ChangeCode:
-                if (AppShell.countChangeClassic <= 4)
+                if (State.countChangeClassic <= 4)
                 {
-                    AppShell.countChangeClassic++;
-                    store.SetInt(StoredKeys.CountReset, AppShell.countChangeClassic);
+                    State.countChangeClassic++;
+                    store.SetInt(StoredKeys.CountReset, State.countChangeClassic);
                 }
-                if (AppShell.countChangeChallenge <= 4)
+                if (State.countChangeChallenge <= 4)
                 {
-                    AppShell.countChangeChallenge++;
-                    store.SetInt(StoredKeys.CountResetC, AppShell.countChangeChallenge);
+                    State.countChangeChallenge++;
+                    store.SetInt(StoredKeys.CountResetC, State.countChangeChallenge);
                 }
                 break;
         }

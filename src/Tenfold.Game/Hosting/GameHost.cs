@@ -12,8 +12,8 @@ namespace Tenfold.Game.Hosting;
 /// <summary>
 /// The game without a window: a world with the game's scenes, stepped frame by frame, with the
 /// store committed at the end of every frame. The desktop, the headless runner, the bots,
-/// the benchmarks and the tests all drive the game through it. The game's state is process-wide,
-/// so one host runs at a time.
+/// the benchmarks and the tests all drive the game through it. The game's state is the host's
+/// own (<see cref="State"/>), so hosts run side by side without touching each other.
 /// </summary>
 public sealed class GameHost
 {
@@ -25,16 +25,17 @@ public sealed class GameHost
         Services = services ?? new GameServices();
         World = new World(store, random, audio);
         AttachWorldServices();
-        AppShell.ResetForNewRun(Services.Settings.RewardedVideoUnitId);
-        Classic.ClassicController.ResetClassRecords();
-        Challenge.ChallengeController.ResetClassRecords();
-        GameScenes.Register(World, Services);
+        State = new GameState(Services.Settings.RewardedVideoUnitId);
+        GameScenes.Register(World, State, Services);
         Drag = new TrayDriver(World).Drag;
     }
 
     public World World { get; }
 
     public GameServices Services { get; }
+
+    /// <summary>Everything the game's rules read and write beyond a scene, for this host's run.</summary>
+    public GameState State { get; }
 
     public IKeyValueStore Store => World.Store;
 

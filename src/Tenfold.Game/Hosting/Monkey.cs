@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Tenfold.Game.App;
@@ -26,7 +27,7 @@ public sealed class Monkey
     /// <summary>Frames a scene is played before the monkey moves on.</summary>
     public const int DefaultSceneFrames = 2400;
 
-    private static readonly string[] Keys = ["Escape", "Enter", "Tab", "Up", "Down", "Left", "Right", "1", "2", "3", "M", "Space"];
+    private static readonly ImmutableArray<string> Keys = ["Escape", "Enter", "Tab", "Up", "Down", "Left", "Right", "1", "2", "3", "M", "Space"];
 
     private readonly GameHost host;
     private readonly IRandom random;
@@ -57,6 +58,8 @@ public sealed class Monkey
     public IReadOnlyDictionary<string, long> FramesByScene => framesByScene;
 
     private World World => host.World;
+
+    private GameState State => host.State;
 
     /// <summary>Queues this frame's input, runs the frame and checks the board.</summary>
     public void Frame()
@@ -235,8 +238,8 @@ public sealed class Monkey
         }
         return controller switch
         {
-            ClassicController classic => (classic.isCalculate, ClassicController.objArray, ClassicController.colorArray),
-            ChallengeController challenge => (challenge.isCalculate, ChallengeController.objArray, ChallengeController.colorArray),
+            ClassicController classic => (classic.isCalculate, State.Classic.objArray, State.Classic.colorArray),
+            ChallengeController challenge => (challenge.isCalculate, State.Challenge.objArray, State.Challenge.colorArray),
             _ => null,
         };
     }
@@ -264,7 +267,7 @@ public sealed class Monkey
         if (now == SceneNames.Menu)
         {
             // As the mode button does it; the button itself may be hidden under the wheel.
-            AppShell.typePlay = nextIsChallenge ? 1 : 0;
+            State.typePlay = nextIsChallenge ? 1 : 0;
             World.Scenes.LoadSceneNow(nextIsChallenge ? SceneNames.Challenge : SceneNames.Play);
             nextIsChallenge = !nextIsChallenge;
         }

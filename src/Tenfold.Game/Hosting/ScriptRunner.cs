@@ -110,7 +110,7 @@ public sealed class ScriptRunner
                 Write(c, DumpStore(c));
                 break;
             case ScriptVerb.DumpState:
-                Write(c, StateDump.State(host.World));
+                Write(c, StateDump.State(host));
                 break;
             case ScriptVerb.Quit:
                 QuitRequested = true;
@@ -142,6 +142,8 @@ public sealed class ScriptRunner
     {
         try
         {
+            // What the run committed is in the store's file by the time its dump is there.
+            host.Store.Flush();
             return StateDump.Store(host.Store);
         }
         catch (StoreExportException e)

@@ -1,10 +1,5 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tenfold.Game.App;
-using Tenfold.Game.Challenge;
-using Tenfold.Game.Classic;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Storage;
 
@@ -18,16 +13,17 @@ public static class StateDump
     /// <summary>Every key of the store as one flat object of key → int or string, the shape an import reads.</summary>
     public static string Store(IKeyValueStore store) => StoreJson.Export(store);
 
-    /// <summary>The scene, the buttons a click could reach and where, the process-wide state and both boards' class-level records.</summary>
-    public static string State(World world) => Write(w =>
+    /// <summary>The scene, the buttons a click could reach and where, the run's state and both boards' records.</summary>
+    public static string State(GameHost host) => Write(w =>
     {
+        var world = host.World;
         w.WriteStartObject();
         w.WriteString("scene", world.Scenes.ActiveScene);
         w.WriteNumber("time", world.Clock.Time);
         WriteButtons(w, world);
-        WriteStatics(w, "global", typeof(AppShell));
-        WriteStatics(w, "classic", typeof(ClassicController));
-        WriteStatics(w, "challenge", typeof(ChallengeController));
+        WriteGroup(w, "global", StateGroup.Global, host.State);
+        WriteGroup(w, "classic", StateGroup.Classic, host.State);
+        WriteGroup(w, "challenge", StateGroup.Challenge, host.State);
         w.WriteEndObject();
     });
 
@@ -50,15 +46,12 @@ public static class StateDump
         w.WriteEndArray();
     }
 
-    private static void WriteStatics(Utf8JsonWriter w, string name, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
+    private static void WriteGroup(Utf8JsonWriter w, string name, StateGroup group, GameState state)
     {
         w.WriteStartObject(name);
-        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Static);
-        // In declaration order: by metadata token where there are tokens; a native build has none
-        // and lists the fields in that order already.
-        foreach (var field in RuntimeFeature.IsDynamicCodeSupported ? fields.OrderBy(f => f.MetadataToken) : fields.AsEnumerable())
+        foreach (var field in StateFields.All.Where(f => f.Group == group))
         {
-            WriteValue(w, field.Name, field.GetValue(null));
+            WriteValue(w, field.Name, field.Get(state));
         }
         w.WriteEndObject();
     }

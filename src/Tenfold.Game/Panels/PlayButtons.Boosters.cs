@@ -11,9 +11,9 @@ public sealed partial class PlayButtons
     /// <summary>Uses a wand: it is stored at once, so leaving during its effect does not give it back.</summary>
     public void ButtonWandYes()
     {
-        AppShell.AddSound(SoundIds.Click);
-        AppShell.countWand--;
-        World.Store.SetInt(StoredKeys.Wand, AppShell.countWand);
+        State.Sounds.Play(SoundIds.Click);
+        State.countWand--;
+        World.Store.SetInt(StoredKeys.Wand, State.countWand);
         Hide(cvWand);
         if (ModeWandSequence() is { } wand)
         {
@@ -24,7 +24,7 @@ public sealed partial class PlayButtons
     /// <summary>Gives up at the dead end: the game-over sequence, run by this object so it outlives the prompt.</summary>
     public void ButtonWandClose()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Hide(cvWand);
         if (ModeGameOverSequence() is { } gameOver)
         {
@@ -35,23 +35,23 @@ public sealed partial class PlayButtons
     /// <summary>Arms or disarms the hammer while hammers are in stock; none is spent here.</summary>
     public void ButtonPlayHammer(GameObject btnHammer)
     {
-        AppShell.AddSound(SoundIds.Click);
-        if (AppShell.countHammer <= 0)
+        State.Sounds.Play(SoundIds.Click);
+        if (State.countHammer <= 0)
         {
             return;
         }
         var look = btnHammer.GetComponent<Animator>();
-        if (AppShell.isUseHammer)
+        if (State.isUseHammer)
         {
             look?.SetTrigger(Triggers.Default);
             ModeHammer(false);
-            AppShell.isUseHammer = false;
+            State.isUseHammer = false;
         }
         else
         {
             look?.SetTrigger(Triggers.Active);
             ModeHammer(true);
-            AppShell.isUseHammer = true;
+            State.isUseHammer = true;
         }
     }
 }

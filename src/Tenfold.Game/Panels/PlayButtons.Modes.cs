@@ -3,13 +3,13 @@ using Tenfold.Game.App;
 
 namespace Tenfold.Game.Panels;
 
-/// <summary>The calls into the controller of the mode being played, chosen by <see cref="AppShell.typePlay"/>.</summary>
+/// <summary>The calls into the controller of the mode being played, chosen by <see cref="GameState.typePlay"/>.</summary>
 public sealed partial class PlayButtons
 {
-    private static bool IsChallenge => AppShell.typePlay != 0;
+    private bool IsChallenge => State.typePlay != 0;
 
     /// <summary>The piece changes left in the mode being played.</summary>
-    private static int ModeChanges() => IsChallenge ? AppShell.countChangeChallenge : AppShell.countChangeClassic;
+    private int ModeChanges() => IsChallenge ? State.countChangeChallenge : State.countChangeClassic;
 
     private void SaveModeGame()
     {

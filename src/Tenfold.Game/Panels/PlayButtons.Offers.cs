@@ -17,21 +17,21 @@ public sealed partial class PlayButtons
 
     public void ButtonPlayChange()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         var picture = ChangePicture();
-        if (AppShell.typePlay == 0 && AppShell.countChangeClassic > 0)
+        if (State.typePlay == 0 && State.countChangeClassic > 0)
         {
-            AppShell.countChangeClassic--;
-            World.Store.SetInt(StoredKeys.CountReset, AppShell.countChangeClassic);
+            State.countChangeClassic--;
+            World.Store.SetInt(StoredKeys.CountReset, State.countChangeClassic);
             Spin(picture);
-            OfferAfterChange(AppShell.countChangeClassic, StoredKeys.Video, ref AppShell.isEnableVideo32, ref AppShell.isEnableVideo10);
+            OfferAfterChange(State.countChangeClassic, StoredKeys.Video, ref State.isEnableVideo32, ref State.isEnableVideo10);
         }
-        else if (AppShell.typePlay == 1 && AppShell.countChangeChallenge > 0)
+        else if (State.typePlay == 1 && State.countChangeChallenge > 0)
         {
-            AppShell.countChangeChallenge--;
-            World.Store.SetInt(StoredKeys.CountResetC, AppShell.countChangeChallenge);
+            State.countChangeChallenge--;
+            World.Store.SetInt(StoredKeys.CountResetC, State.countChangeChallenge);
             Spin(picture);
-            OfferAfterChange(AppShell.countChangeChallenge, StoredKeys.VideoC, ref AppShell.isEnableVideo32C, ref AppShell.isEnableVideo10C);
+            OfferAfterChange(State.countChangeChallenge, StoredKeys.VideoC, ref State.isEnableVideo32C, ref State.isEnableVideo10C);
         }
         else
         {
@@ -45,7 +45,7 @@ public sealed partial class PlayButtons
     /// <summary>The end of the spin: a second click, and the tray is dealt anew.</summary>
     public void ChangeSuccess()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         ChangePicture().LocalEulerAngles = Vector3.Zero;
         btnChange.Interactable = true;
         ModeChangeBlock();
@@ -53,7 +53,7 @@ public sealed partial class PlayButtons
 
     public void ChangeFail()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         World.Tweens.ShakeX(ChangePicture(), 0, 0);
         btnChange.Interactable = true;
     }
@@ -61,7 +61,7 @@ public sealed partial class PlayButtons
     /// <summary>Accepts the change-offer popup.</summary>
     public void ButtonVideo()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Hide(objReward);
         ShowVideo();
     }
@@ -72,7 +72,7 @@ public sealed partial class PlayButtons
     /// <summary>Accepts the continue video at a dead end.</summary>
     public void ButtonViewAdsPanelAds()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Hide(cvAds);
         Hide(objReward);
         ShowVideo();
@@ -81,7 +81,7 @@ public sealed partial class PlayButtons
     /// <summary>Declines the continue video: a dead end goes on to the wand prompt or the game over.</summary>
     public void ButtonClosePanelAds()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Hide(cvAds);
         Hide(objReward);
         CarryOnAtDeadEnd();
@@ -103,7 +103,7 @@ public sealed partial class PlayButtons
         {
             CarryOnAtDeadEnd();
         }
-        AppShell.ReloadReward();
+        State.ReloadReward();
         Hide(cvAdsDone);
     }
 
@@ -113,7 +113,7 @@ public sealed partial class PlayButtons
     /// </summary>
     private void OfferAfterChange(int left, string videoKey, ref bool offeredAtTwo, ref bool offeredAtNone)
     {
-        var canOffer = AppShell.reward is { IsLoaded: true } && !objReward.ActiveSelf;
+        var canOffer = State.reward is { IsLoaded: true } && !objReward.ActiveSelf;
         if (left == 2 && canOffer && !offeredAtTwo)
         {
             World.Store.SetInt(videoKey, 1);
@@ -132,7 +132,7 @@ public sealed partial class PlayButtons
     {
         cvAdsDone.SetActive(true);
         txtAdsDone.Value = "";
-        AppShell.reward?.Show();
+        State.reward?.Show();
     }
 
     private void CarryOnAtDeadEnd()

@@ -50,7 +50,7 @@ public sealed partial class PlayButtons
     /// <summary>Not now: nothing is stored, so the prompt comes back three game overs later.</summary>
     public void ButtonRateNo()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Hide(cvRate);
         cvGameOver.SetActive(true);
     }
@@ -58,7 +58,7 @@ public sealed partial class PlayButtons
     /// <summary>Copies the share text to the clipboard and shows what was copied, or that there is no clipboard.</summary>
     public void ButtonOverShare()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         var text = ShareText(services.Settings);
         var copied = services.Links.CopyToClipboard(text);
         txtShareToast.Value = copied ? ShareCopiedText(text) : ShareNoClipboardText;
@@ -74,7 +74,7 @@ public sealed partial class PlayButtons
     /// </summary>
     private void GoToStorePage()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Hide(cvRate);
         cvGameOver.SetActive(true);
         World.Store.SetInt(StoredKeys.Rate, 1);

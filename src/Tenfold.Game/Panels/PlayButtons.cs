@@ -18,7 +18,7 @@ namespace Tenfold.Game.Panels;
 /// the pause panel, the change and video offers, the wand prompt, the hammer button and the
 /// rate and share buttons.
 /// </summary>
-public sealed partial class PlayButtons : Behaviour, IScreenSizeHandler
+public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
 {
     /// <summary>The orthographic size of a tall 18:37 screen.</summary>
     public const float TallSize = 7.35f;
@@ -72,7 +72,7 @@ public sealed partial class PlayButtons : Behaviour, IScreenSizeHandler
     protected override void OnEnable()
     {
         FitScreen(World.ScreenWidth, World.ScreenHeight);
-        if (AppShell.typePlay != 0)
+        if (State.typePlay != 0)
         {
             controllerChallenge = objMap.GetComponent<ChallengeController>();
         }
@@ -82,26 +82,29 @@ public sealed partial class PlayButtons : Behaviour, IScreenSizeHandler
         }
     }
 
-    protected override void Start() => SoundPicture(World.Store.GetInt(StoredKeys.Sound) != 0 ? soundOff : soundOn);
+    protected override void Start() => ShowSoundSwitch();
+
+    /// <summary>The pause panel's speaker shows the switch as it stands, which the settings screen's sound row flips too.</summary>
+    protected override void Update() => ShowSoundSwitch();
 
     /// <summary>A window resized while the screen is open is fitted again.</summary>
     public void OnScreenSizeChanged(int width, int height) => FitScreen(width, height);
 
     public void ButtonPlayPause()
     {
-        AppShell.AddSound(SoundIds.Click);
-        if (AppShell.isPlay)
+        State.Sounds.Play(SoundIds.Click);
+        if (State.isPlay)
         {
             return;
         }
         cvPause.SetActive(true);
-        AppShell.isPause = true;
+        State.isPause = true;
     }
 
     public void ButtonPauseResume()
     {
-        AppShell.AddSound(SoundIds.Click);
-        AppShell.isPause = false;
+        State.Sounds.Play(SoundIds.Click);
+        State.isPause = false;
         Hide(cvPause);
     }
 
@@ -111,9 +114,9 @@ public sealed partial class PlayButtons : Behaviour, IScreenSizeHandler
     /// </summary>
     public void ButtonPauseQuit()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         SaveModeGame();
-        AppShell.isPause = false;
+        State.isPause = false;
         World.Scenes.LoadSceneNow(SceneNames.Menu);
     }
 
@@ -123,8 +126,8 @@ public sealed partial class PlayButtons : Behaviour, IScreenSizeHandler
     /// </summary>
     public void ButtonOverWatch()
     {
-        AppShell.AddSound(SoundIds.Click);
-        var mode = AppShell.typePlay == 0 ? GameMode.Classic : GameMode.Challenge;
+        State.Sounds.Play(SoundIds.Click);
+        var mode = State.typePlay == 0 ? GameMode.Classic : GameMode.Challenge;
         var last = services.Records.Finished(mode).LastOrDefault(s => s.HasReplay);
         if (services.Viewer is not { } viewer || last is null || !viewer.Watch(last.Id))
         {
@@ -135,41 +138,41 @@ public sealed partial class PlayButtons : Behaviour, IScreenSizeHandler
     /// <summary>The game-over panel's way to the menu: the finished game is deleted already, so nothing is saved.</summary>
     public void ButtonOverMenu()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         World.Scenes.LoadSceneNow(SceneNames.Menu);
     }
 
-    public void ButtonPauseSound() => SoundPicture(AppShell.ToggleSound(World.Store) ? soundOn : soundOff);
+    public void ButtonPauseSound() => SoundPicture(State.Sounds.Toggle(World.Store) ? soundOn : soundOff);
 
     public void ButtonPauseLeaderboard()
     {
-        AppShell.AddSound(SoundIds.Click);
-        LeaderboardCalls.ReportBestScoresAndShow(services, openLeaderboardScreen);
+        State.Sounds.Play(SoundIds.Click);
+        LeaderboardCalls.ReportBestScoresAndShow(State, services, openLeaderboardScreen);
     }
 
-    public void ButtonPauseSettings() => SettingsCalls.ClickAndShow(openSettingsScreen);
+    public void ButtonPauseSettings() => SettingsCalls.ClickAndShow(State.Sounds, openSettingsScreen);
 
     /// <summary>A new game of the same mode; the music starts again, since a game over stopped it.</summary>
     public void ButtonPauseReplay()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         PauseReplay();
-        AppShell.EnableSound();
+        State.Sounds.StartMusic();
     }
 
     /// <summary>Throws the running game away (nothing of it is saved) and reloads the mode's scene, which then starts afresh.</summary>
     public void PauseReplay()
     {
         var store = World.Store;
-        if (AppShell.typePlay != 0)
+        if (State.typePlay != 0)
         {
-            AppShell.isEnableDeadVideoC = false;
-            AppShell.isEnableVideo10C = false;
-            AppShell.isEnableVideo32C = false;
-            AppShell.scoreChallenge = 0;
-            AppShell.typeTarget = NewBeginnerTarget(AppShell.typeTarget);
+            State.isEnableDeadVideoC = false;
+            State.isEnableVideo10C = false;
+            State.isEnableVideo32C = false;
+            State.scoreChallenge = 0;
+            State.typeTarget = NewBeginnerTarget(State.typeTarget);
             store.SetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault);
-            AppShell.countChangeChallenge = StoredKeys.CountResetDefault;
+            State.countChangeChallenge = StoredKeys.CountResetDefault;
             foreach (var key in StoredKeys.ChallengeGameKeys)
             {
                 store.Delete(key);
@@ -178,12 +181,12 @@ public sealed partial class PlayButtons : Behaviour, IScreenSizeHandler
         }
         else
         {
-            AppShell.isEnableDeadVideo = false;
-            AppShell.isEnableVideo10 = false;
-            AppShell.isEnableVideo32 = false;
-            AppShell.scoreClassic = 0;
+            State.isEnableDeadVideo = false;
+            State.isEnableVideo10 = false;
+            State.isEnableVideo32 = false;
+            State.scoreClassic = 0;
             store.SetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
-            AppShell.countChangeClassic = StoredKeys.CountResetDefault;
+            State.countChangeClassic = StoredKeys.CountResetDefault;
             foreach (var key in StoredKeys.ClassicGameKeys)
             {
                 store.Delete(key);
@@ -214,6 +217,8 @@ public sealed partial class PlayButtons : Behaviour, IScreenSizeHandler
         }
         cv.MatchWidthOrHeight = match;
     }
+
+    private void ShowSoundSwitch() => SoundPicture(World.Store.GetInt(StoredKeys.Sound) != 0 ? soundOff : soundOn);
 
     private void SoundPicture(Sprite picture)
     {

@@ -1,4 +1,3 @@
-using Tenfold.Game.App;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -21,7 +20,7 @@ public sealed partial class AnimationEnds
     /// <summary>Shows the current target's picture; a type without one leaves the picture as it is.</summary>
     public void EndAnimationTarget()
     {
-        var type = AppShell.typeTarget;
+        var type = State.typeTarget;
         if (type >= 0 && type < spr.Length)
         {
             SetPicture(spr[type]);

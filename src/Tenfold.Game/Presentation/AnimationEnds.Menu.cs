@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
@@ -43,7 +42,7 @@ public sealed partial class AnimationEnds
     {
         GameObject.SetActive(false);
         SwitchOnAnimation(objMenu);
-        AppShell.isEndLoading = true;
+        State.isEndLoading = true;
     }
 
     public void EndAnimationCombo()
@@ -57,7 +56,7 @@ public sealed partial class AnimationEnds
         World.Destroy(effect, ComboEffectSeconds);
     }
 
-    public void ButtonMove() => AppShell.AddSound(SoundIds.ButtonMove);
+    public void ButtonMove() => State.Sounds.Play(SoundIds.ButtonMove);
 
     public void EndAnimationShowSelectMode()
     {
@@ -78,7 +77,7 @@ public sealed partial class AnimationEnds
         for (var i = 0; i < GameObject.ChildCount; i++)
         {
             World.Tweens.Scale(GameObject.GetChild(i), Vector3.One, PopSeconds).SetEase(Ease.OutBack);
-            AppShell.AddSound(SoundIds.PanelPop);
+            State.Sounds.Play(SoundIds.PanelPop);
             yield return Wait.Seconds(PopGapSeconds);
         }
     }

@@ -13,7 +13,7 @@ namespace Tenfold.Game.Presentation;
 /// button pulses once a dead end has waited a while for it, and an armed hammer says how it is
 /// used. It only reads the game's state and sets looks.
 /// </summary>
-public sealed class PlayHints : Behaviour
+public sealed class PlayHints : GameBehaviour
 {
     /// <summary>How long a dead end waits before the change button pulses.</summary>
     public const double PulseAfter = 1.5;
@@ -36,12 +36,12 @@ public sealed class PlayHints : Behaviour
 
     protected override void Update()
     {
-        var changes = AppShell.typePlay == 0 ? AppShell.countChangeClassic : AppShell.countChangeChallenge;
+        var changes = State.typePlay == 0 ? State.countChangeClassic : State.countChangeChallenge;
         btnChange.LooksDisabled = changes <= 0;
-        btnHammer.LooksDisabled = AppShell.countHammer <= 0;
-        if (objHint.ActiveSelf != AppShell.isUseHammer)
+        btnHammer.LooksDisabled = State.countHammer <= 0;
+        if (objHint.ActiveSelf != State.isUseHammer)
         {
-            objHint.SetActive(AppShell.isUseHammer);
+            objHint.SetActive(State.isUseHammer);
         }
         var waiting = changes > 0 && TrayFitsNowhere();
         if (!waiting)

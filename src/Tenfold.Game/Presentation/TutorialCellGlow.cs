@@ -12,7 +12,7 @@ namespace Tenfold.Game.Presentation;
 /// where the piece goes: they show the glow sprite, pulsing. A cell that shows a piece's preview
 /// is left alone; when the tutorial ends every cell gets its plain look back.
 /// </summary>
-public sealed class TutorialCellGlow : Behaviour
+public sealed class TutorialCellGlow : GameBehaviour
 {
     private const double PulseSeconds = 1.2;
 
@@ -29,14 +29,14 @@ public sealed class TutorialCellGlow : Behaviour
 
     protected override void Update()
     {
-        var pending = AppShell.isFirstPlayer;
+        var pending = State.isFirstPlayer;
         if (controller is null || controller.objBlock.Length == 0 || (!pending && !lit))
         {
             return;
         }
         var pulse = 0.5f + (0.5f * MathF.Sin((float)(World.Clock.Time * 2 * Math.PI / PulseSeconds)));
         var tint = glow.WithAlpha(glow.A * (0.35f + (0.35f * pulse)));
-        var grid = ChallengeController.objArray;
+        var grid = State.Challenge.objArray;
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)

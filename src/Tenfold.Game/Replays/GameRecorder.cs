@@ -139,7 +139,7 @@ public sealed class GameRecorder : IFrameObserver
             SceneNames.Challenge => GameMode.Challenge,
             _ => null,
         };
-        if (mode is not { } m || StartState.Capture(World, scene, host.Services) is not { } start)
+        if (mode is not { } m || StartState.Capture(World, host.State, scene, host.Services) is not { } start)
         {
             return;
         }
@@ -201,7 +201,7 @@ public sealed class GameRecorder : IFrameObserver
         Tape = visit.Tape.ToArray(),
         FrameCount = visit.Tape.FrameCount,
         Seconds = visit.Tape.Seconds,
-        EndFingerprint = StartState.Fingerprint(World.Store),
+        EndFingerprint = StartState.Fingerprint(World.Store, host.State),
         EndGameKeys = StartState.GameKeysFingerprint(World.Store, visit.Record.Mode),
     };
 
@@ -209,7 +209,7 @@ public sealed class GameRecorder : IFrameObserver
         ? (visit.Record.Mode == GameMode.Classic ? c.Tally.Lines : c.Tally.Targets)
         : 0;
 
-    private static int CurrentScore(GameMode mode) => mode == GameMode.Classic ? AppShell.scoreClassic : AppShell.scoreChallenge;
+    private int CurrentScore(GameMode mode) => mode == GameMode.Classic ? host.State.scoreClassic : host.State.scoreChallenge;
 
     private BoardController? FindController()
     {

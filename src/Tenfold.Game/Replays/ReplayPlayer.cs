@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Audio;
@@ -13,15 +12,14 @@ namespace Tenfold.Game.Replays;
 /// leaderboards, analytics, links or network, so a replay never touches the player's saved game,
 /// stocks or bests. Each segment's scene is built from its <see cref="StartState"/>, then fed the
 /// recorded frames; after a segment's last frame its state is checked against the fingerprint the
-/// game ended that visit on. The game's process-wide fields are held while the replay runs and put
-/// back when it is disposed, so a game open in the window goes on as it was.
+/// game ended that visit on. The host's run state is its own too, so a game open in the window goes
+/// on as it was.
 /// </summary>
 public sealed class ReplayPlayer : IDisposable
 {
     /// <summary>Most recorded frames played in one <see cref="Advance"/>, so a slow machine drops time rather than stalling.</summary>
     public const int MostFramesPerAdvance = 16;
 
-    private readonly IReadOnlyList<(FieldInfo Field, object? Value)> held;
     private readonly LocalRewardedVideo video;
     private readonly List<bool> pauses = [];
     private readonly List<InputEvent> events = [];
@@ -37,7 +35,6 @@ public sealed class ReplayPlayer : IDisposable
     public ReplayPlayer(GameRecord record, IAudioOutput? audio = null)
     {
         Record = record;
-        held = ProcessStatics.Hold();
         var first = record.Segments[0].Start;
         video = new LocalRewardedVideo(first.VideoOptions ?? new LocalVideoOptions());
         var services = new GameServices { Video = video, Settings = new GameSettings { RewardedVideoUnitId = "" } };
@@ -125,7 +122,6 @@ public sealed class ReplayPlayer : IDisposable
         }
         disposed = true;
         Host.World.Scenes.SceneBuilding -= OnSceneBuilding;
-        ProcessStatics.PutBack(held);
     }
 
     /// <summary>Reads the next frame into <see cref="next"/>, starting segments as needed; false at the end.</summary>
@@ -187,7 +183,7 @@ public sealed class ReplayPlayer : IDisposable
     private void EndSegment()
     {
         var segmentRecord = Record.Segments[segment];
-        if (StartState.Fingerprint(Host.Store) != segmentRecord.EndFingerprint)
+        if (StartState.Fingerprint(Host.Store, Host.State) != segmentRecord.EndFingerprint)
         {
             Diverged++;
         }
@@ -222,6 +218,6 @@ public sealed class ReplayPlayer : IDisposable
         }
         restoring = null;
         video.Restore(start.Video ?? new LocalVideoState(false, null, ""), start.VideoOptions ?? video.Options);
-        start.Restore(Host.World);
+        start.Restore(Host.World, Host.State);
     }
 }

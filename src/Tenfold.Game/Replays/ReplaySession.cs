@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tenfold.Runtime.Audio;
 
 namespace Tenfold.Game.Replays;
@@ -13,7 +14,7 @@ public sealed class ReplaySession : IDisposable
     /// <summary>Recorded frames played per watching frame while moving to a moment.</summary>
     public const int SeekFramesPerAdvance = 3000;
 
-    public static readonly double[] Speeds = [1, 2, 4];
+    public static readonly ImmutableArray<double> Speeds = [1, 2, 4];
 
     private readonly IAudioOutput? audio;
 

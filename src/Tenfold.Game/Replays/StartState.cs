@@ -10,7 +10,7 @@ namespace Tenfold.Game.Replays;
 
 /// <summary>
 /// Everything a play scene's game depends on as the scene is about to be built: every stored key,
-/// the process-wide fields, the random source, the clock, the viewport, the pointer (and the moves
+/// the run's state (<see cref="RecordedState"/>), the random source, the clock, the viewport, the pointer (and the moves
 /// the game queued for it itself), the keys held down, the shake setting, and where the rewarded
 /// video stands (its options, a loaded video, a load or a retry on its way). Taken while the scene
 /// before is gone and nothing of the new one exists, and put back at the same moment of a replay,
@@ -22,7 +22,7 @@ public sealed class StartState
 
     public required IReadOnlyList<KeyValuePair<string, object>> Store { get; init; }
 
-    public required IReadOnlyList<KeyValuePair<string, object>> Statics { get; init; }
+    public required IReadOnlyList<KeyValuePair<string, object>> RunState { get; init; }
 
     public required RandomState Random { get; init; }
 
@@ -56,20 +56,20 @@ public sealed class StartState
     /// <summary>When the app object's retry of a failed video load falls due; null when none waits.</summary>
     public double? RetryDue { get; init; }
 
-    /// <summary>Takes the state of <paramref name="world"/>; null when its random source cannot be carried (not a <see cref="SeededRandom"/>).</summary>
-    public static StartState? Capture(World world, string scene, GameServices services)
+    /// <summary>Takes the state of <paramref name="world"/> and its run; null when its random source cannot be carried (not a <see cref="SeededRandom"/>).</summary>
+    public static StartState? Capture(World world, GameState state, string scene, GameServices services)
     {
         if (world.Random is not SeededRandom random)
         {
             return null;
         }
         var video = services.Video as LocalRewardedVideo;
-        var app = App();
+        var app = App(state);
         return new StartState
         {
             Scene = scene,
             Store = world.Store.Snapshot(),
-            Statics = ProcessStatics.Capture(),
+            RunState = RecordedState.Capture(state),
             Random = random.State,
             Time = world.Clock.Time,
             Frame = world.Clock.Frame,
@@ -88,11 +88,11 @@ public sealed class StartState
     }
 
     /// <summary>
-    /// Puts this state into a replay's world, whose scene is about to be built: its store and random
-    /// source are the replay's own (a <see cref="MemoryStore"/> and a <see cref="SeededRandom"/>).
+    /// Puts this state into a replay's world and run, whose scene is about to be built: its store and
+    /// random source are the replay's own (a <see cref="MemoryStore"/> and a <see cref="SeededRandom"/>).
     /// </summary>
     /// <exception cref="InvalidOperationException">The world cannot take the state (another random source, a video showing).</exception>
-    public void Restore(World world)
+    public void Restore(World world, GameState state)
     {
         if (world.Random is not SeededRandom random)
         {
@@ -114,13 +114,13 @@ public sealed class StartState
                 store.SetInt(key, StoredValue.AsInt(value, 0));
             }
         }
-        ProcessStatics.Restore(Statics);
+        RecordedState.Restore(state, RunState);
         random.State = Random;
         world.Clock.Restore(Time, Frame);
         world.Pointer.Place(PointerPixel, PointerDown, PointerDevice);
         world.Keyboard.Hold(HeldKeys);
         world.Tweens.ShakeScale = ShakeScale;
-        if (App() is { } app)
+        if (App(state) is { } app)
         {
             app.CancelInvoke(app.RetryReloadReward);
             if (RetryDue is { } due)
@@ -138,7 +138,7 @@ public sealed class StartState
     {
         w.Text(Scene);
         WriteValues(w, Store);
-        WriteValues(w, Statics);
+        WriteValues(w, RunState);
         w.UInt32(Random.S0);
         w.UInt32(Random.S1);
         w.UInt32(Random.S2);
@@ -181,7 +181,7 @@ public sealed class StartState
             throw new RecordFormatException($"it opens the scene '{scene}', which is not a play screen");
         }
         var store = ReadValues(ref r);
-        var statics = ReadValues(ref r);
+        var runState = ReadValues(ref r);
         var random = new RandomState(r.UInt32(), r.UInt32(), r.UInt32(), r.UInt32());
         if ((random.S0 | random.S1 | random.S2 | random.S3) == 0)
         {
@@ -222,7 +222,7 @@ public sealed class StartState
         {
             Scene = scene,
             Store = store,
-            Statics = statics,
+            RunState = runState,
             Random = random,
             Time = time,
             Frame = frame,
@@ -241,14 +241,14 @@ public sealed class StartState
     }
 
     /// <summary>
-    /// A 64-bit fingerprint of a world's stored keys and process-wide fields: a replay that ends
-    /// on the fingerprint the game ended on has ended in the same state.
+    /// A 64-bit fingerprint of a world's stored keys and its run's state: a replay that ends on the
+    /// fingerprint the game ended on has ended in the same state.
     /// </summary>
-    public static ulong Fingerprint(IKeyValueStore store)
+    public static ulong Fingerprint(IKeyValueStore store, GameState state)
     {
         var w = new RecordWriter();
         WriteValues(w, store.Snapshot());
-        WriteValues(w, ProcessStatics.Capture());
+        WriteValues(w, RecordedState.Capture(state));
         return Fnv(w.Written);
     }
 
@@ -275,7 +275,7 @@ public sealed class StartState
         return hash;
     }
 
-    private static AppShell? App() => AppShell.objSoundAll is { IsDestroyed: false } app ? app.GetComponent<AppShell>() : null;
+    private static AppShell? App(GameState state) => state.Sounds.objSoundAll is { IsDestroyed: false } app ? app.GetComponent<AppShell>() : null;
 
     private static void OptionalDouble(RecordWriter w, double? value)
     {

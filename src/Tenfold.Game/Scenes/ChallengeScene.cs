@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
@@ -23,37 +24,37 @@ public static class ChallengeScene
 
     private static readonly Color Glow = Color.FromRgb(0xFFD36B);
 
-    public static void Build(World world, GameServices services)
+    public static void Build(World world, GameState state, GameServices services)
     {
-        var scene = PlaySceneBuilder.Build(world);
-        var panels = PlayPanels.Build(world, scene);
-        var c = scene.Board.AddComponent<ChallengeController>();
+        var scene = PlaySceneBuilder.Build(world, state);
+        var panels = PlayPanels.Build(world, state, scene);
+        var c = scene.Board.AddComponent(new ChallengeController { State = state });
         PlaySceneBuilder.Wire(c, scene, panels);
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
-            world, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
-        c.objTarget = TargetDisplay(world, scene.Hud);
+            world, state, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
+        c.objTarget = TargetDisplay(world, state, scene.Hud);
         c.txtChange = scene.Changes;
-        c.panelTutorials2 = TutorialPanel(world, scene.Panels, "panelTutorials2", 3,
+        c.panelTutorials2 = TutorialPanel(world, state, scene.Panels, "panelTutorials2", 3,
             "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);
         SceneKit.TextButton(world, "btnGetIt", c.panelTutorials2, "GOT IT!", GameColors.ButtonPrimary, new Vector2(0.5f, 0f), new Vector2(190, 70), new Vector2(300, 96),
             new ButtonHandler(nameof(ChallengeController.ButtonGetIt), o => c.ButtonGetIt(o)));
-        c.panelTutorials1 = TutorialPanel(world, scene.Panels, "panelTutorials1", 2,
+        c.panelTutorials1 = TutorialPanel(world, state, scene.Panels, "panelTutorials1", 2,
             "Now drop this piece on the glowing cells above the square to complete the target.",
             Travel(ChallengeController.TutorialPiece, 1, 4), null);
-        c.panelTutorials0 = TutorialPanel(world, scene.Panels, "panelTutorials0", 1,
+        c.panelTutorials0 = TutorialPanel(world, state, scene.Panels, "panelTutorials0", 1,
             "Drag the square onto the glowing cells.",
             Travel(ChallengeController.TutorialSquare, 3, 4), c.panelTutorials1);
 
-        var glow = scene.Board.AddComponent<TutorialCellGlow>();
+        var glow = scene.Board.AddComponent(new TutorialCellGlow { State = state });
         glow.controller = c;
         glow.sprEmpty = Sprites.CellEmpty;
         glow.sprGlow = Sprites.BlockHighlight;
         glow.glow = Glow;
-        PanelButtons.Attach(world, scene, panels, services);
+        PanelButtons.Attach(world, state, scene, panels, services);
     }
 
     /// <summary>The target display at the top left, under the pause button and over the board's corner: a frame and the animated picture.</summary>
-    private static GameObject TargetDisplay(World world, GameObject hud)
+    private static GameObject TargetDisplay(World world, GameState state, GameObject hud)
     {
         var frame = SceneKit.Ui(world, "Target", hud, Top, new Vector2(-385, -228), new Vector2(140, 140));
         SceneKit.Panel(frame, GameColors.ButtonSecondary.WithAlpha(0.55f), 28).RaycastTarget = false;
@@ -62,7 +63,7 @@ public static class ChallengeScene
         image.Sprite = Sprites.Target(TargetPatterns.All[0].Type);
         image.RaycastTarget = false;
         SceneKit.Animate(target, ChallengeClips.Target);
-        target.AddComponent<AnimationEnds>().spr = [.. TargetPatterns.All.Select(p => Sprites.Target(p.Type))];
+        target.AddComponent(new AnimationEnds { State = state }).spr = [.. TargetPatterns.All.Select(p => Sprites.Target(p.Type))];
         return target;
     }
 
@@ -71,12 +72,12 @@ public static class ChallengeScene
     /// somewhere to point), the step's picture chosen for the screen's shape, and its message. The
     /// first card, once hidden, shows <paramref name="next"/>.
     /// </summary>
-    private static GameObject TutorialPanel(World world, GameObject layer, string name, int step, string message, Vector2? handTravel, GameObject? next)
+    private static GameObject TutorialPanel(World world, GameState state, GameObject layer, string name, int step, string message, Vector2? handTravel, GameObject? next)
     {
         var place = step == 3 ? LastCardPosition : CardPosition;
         var card = SceneKit.Ui(world, name, layer, Centre, place, new Vector2(960, step == 3 ? 440 : 360));
         SceneKit.Panel(card, GameColors.PanelBack, 40).RaycastTarget = false;
-        var ends = card.AddComponent<AnimationEnds>();
+        var ends = card.AddComponent(new AnimationEnds { State = state });
         ends.objTutorials = next;
         SceneKit.Animate(card, next is null
             ? ChallengeClips.TutorialPanel(nameof(AnimationEnds.EndAnimationDisable), s => s.EndAnimationDisable())
@@ -95,7 +96,7 @@ public static class ChallengeScene
         var pictureImage = picture.AddComponent<Image>();
         pictureImage.Sprite = pictures[0];
         pictureImage.RaycastTarget = false;
-        var choice = picture.AddComponent<AnimationEnds>();
+        var choice = picture.AddComponent(new AnimationEnds { State = state });
         switch (step)
         {
             case 1:

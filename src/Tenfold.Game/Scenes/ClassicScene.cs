@@ -1,3 +1,4 @@
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Services;
@@ -8,16 +9,20 @@ namespace Tenfold.Game.Scenes;
 /// <summary>"ScenePlay": the Classic board with its controller, on the shared play screen.</summary>
 public static class ClassicScene
 {
-    public static void Build(World world, GameServices services)
+    public static void Build(World world, GameState state, GameServices services)
     {
-        var scene = PlaySceneBuilder.Build(world);
-        var panels = PlayPanels.Build(world, scene);
-        var c = scene.Board.AddComponent<ClassicController>();
+        var scene = PlaySceneBuilder.Build(world, state);
+        var panels = PlayPanels.Build(world, state, scene);
+        var c = scene.Board.AddComponent(new ClassicController { State = state });
         PlaySceneBuilder.Wire(c, scene, panels);
         c.txtChangeBlock = scene.Changes;
-        c.prefEffCombo2 = PlaySceneBuilder.Banner(world, scene.Hud, "prefEffCombo2", "DOUBLE!  x2", GameColors.Effect[3], new(0, 120));
-        c.prefEffCombo3 = PlaySceneBuilder.Banner(world, scene.Hud, "prefEffCombo3", "TRIPLE!  x3", GameColors.Effect[4], new(0, 120));
-        c.prefEffCombo4 = PlaySceneBuilder.Banner(world, scene.Hud, "prefEffCombo4", "AMAZING!  x4", GameColors.Effect[6], new(0, 120), 104);
-        PanelButtons.Attach(world, scene, panels, services);
+        c.prefEffCombo2 = PlaySceneBuilder.Banner(world, state, scene.Hud, "prefEffCombo2", "DOUBLE!  x2", GameColors.Effect[3], new(0, 120));
+        c.prefEffCombo3 = PlaySceneBuilder.Banner(world, state, scene.Hud, "prefEffCombo3", "TRIPLE!  x3", GameColors.Effect[4], new(0, 120));
+        c.prefEffCombo4 = PlaySceneBuilder.Banner(world, state, scene.Hud, "prefEffCombo4", "AMAZING!  x4", GameColors.Effect[6], new(0, 120), 104);
+        PanelButtons.Attach(world, state, scene, panels, services);
+        if (HowToPlay.IsDue(world.Store))
+        {
+            HowToPlayScreen.Open(world, state, scene.Canvas);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Gift;
 using Tenfold.Game.Presentation;
@@ -28,21 +29,21 @@ public static class DailyGiftBuilder
     /// panel is the root's last child, drawn over the menu. The root must be created before the
     /// app object, so that the gift's check sees <c>firstOpen</c> as the menu entry found it.
     /// </summary>
-    public static DailyGift Build(World world, GameObject root, ITimeService? timeService, DateTime earliestDate)
+    public static DailyGift Build(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate)
     {
         DailyGift? gift = null;
         // One batch, so the behaviour is enabled only once every field below is wired.
-        world.Batch(() => gift = Wire(world, root, timeService, earliestDate));
+        world.Batch(() => gift = Wire(world, state, root, timeService, earliestDate));
         return gift!;
     }
 
-    private static DailyGift Wire(World world, GameObject root, ITimeService? timeService, DateTime earliestDate)
+    private static DailyGift Wire(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate)
     {
         var loading = Indicator(world, root);
         var panel = SceneKit.Group(world, "objDailyGift", root);
         SceneKit.Panel(panel, GameColors.Shade, 0);
         SceneKit.Animate(panel, Clips.Panel());
-        panel.AddComponent<AnimationEnds>();
+        panel.AddComponent(new AnimationEnds { State = state });
 
         // Child 0 of the panel: the six parts, each popping in from nothing.
         var parts = SceneKit.Group(world, "Parts", panel);
@@ -55,7 +56,7 @@ public static class DailyGiftBuilder
         var hint = SceneKit.Label(world, "Hint", parts, "A wand, hammers or a piece change in each mode", 38, GameColors.TextSecondary, Centre, new Vector2(0, -395), 900);
         hint.WrapWidth = 860;
 
-        var gift = root.AddComponent<DailyGift>();
+        var gift = root.AddComponent(new DailyGift { State = state });
         var spin = SceneKit.TextButton(
             world,
             "btnSpin",

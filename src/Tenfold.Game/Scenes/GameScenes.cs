@@ -7,22 +7,22 @@ namespace Tenfold.Game.Scenes;
 /// <summary>Registers the builders of the game's scenes.</summary>
 public static class GameScenes
 {
-    public static void Register(World world, GameServices services)
+    public static void Register(World world, GameState state, GameServices services)
     {
         // Built last, the save banner is each scene's top canvas.
         world.Scenes.Register(SceneNames.Menu, w =>
         {
-            MenuScene.Build(w, services);
+            MenuScene.Build(w, state, services);
             SaveBanner.Add(w);
         });
         world.Scenes.Register(SceneNames.Play, w =>
         {
-            ClassicScene.Build(w, services);
+            ClassicScene.Build(w, state, services);
             SaveBanner.Add(w);
         });
         world.Scenes.Register(SceneNames.Challenge, w =>
         {
-            ChallengeScene.Build(w, services);
+            ChallengeScene.Build(w, state, services);
             SaveBanner.Add(w);
         });
     }

@@ -14,7 +14,7 @@ namespace Tenfold.Game.Scenes;
 /// screen listing each board's best score and its best placings with their dates, the
 /// Challenge board (the default one) first.
 /// </summary>
-public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
+public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
 {
     public const string ObjectName = "cvLeaderboard";
     public const int Placings = 10;
@@ -30,13 +30,13 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
     /// Opens the screen over the current scene's canvas, unless it is open already or the scene
     /// has no canvas to show it on.
     /// </summary>
-    public static void Open(World world, GameServices services)
+    public static void Open(World world, GameState state, GameServices services)
     {
-        if (Overlay.Open(world, ObjectName, new Vector2(940, 1660)) is not var (screen, card))
+        if (Overlay.Open(world, state, ObjectName, new Vector2(940, 1660)) is not var (screen, card))
         {
             return;
         }
-        var leaderboard = screen.AddComponent<LeaderboardScreen>();
+        var leaderboard = screen.AddComponent(new LeaderboardScreen { State = state });
 
         var trophy = SceneKit.Ui(world, "Trophy", card, Centre, new Vector2(-300, 735), new Vector2(76, 76));
         trophy.AddComponent<Image>().Sprite = Sprites.IconTrophy;
@@ -49,8 +49,8 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
         // From the menu only: a game in play keeps the same buttons as its replay has, so its record repeats.
         if (world.Scenes.ActiveScene == SceneNames.Menu && services.Viewer is { } viewer)
         {
-            WatchBest(world, challenge, services.Records, viewer, GameMode.Challenge);
-            WatchBest(world, classic, services.Records, viewer, GameMode.Classic);
+            WatchBest(world, state, challenge, services.Records, viewer, GameMode.Challenge);
+            WatchBest(world, state, classic, services.Records, viewer, GameMode.Classic);
         }
 
         leaderboard.btnClose = SceneKit.TextButton(
@@ -61,7 +61,7 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
     public void ButtonCloseLeaderboard() => Overlay.Close(this);
 
     /// <summary>A button beside a board's heading that plays the mode's best kept game.</summary>
-    private static void WatchBest(World world, GameObject section, IGameRecords records, IReplayViewer viewer, GameMode mode)
+    private static void WatchBest(World world, GameState state, GameObject section, IGameRecords records, IReplayViewer viewer, GameMode mode)
     {
         if (RecordRetention.Best(records, mode) is not { } best)
         {
@@ -70,7 +70,7 @@ public sealed class LeaderboardScreen : Behaviour, IOverlayScreen
         var button = SceneKit.TextButton(world, "btnWatchBest", section, "WATCH BEST", GameColors.ButtonSecondary, Centre, new Vector2(300, -30), new Vector2(250, 72),
             new ButtonHandler("ButtonWatchBest", _ =>
             {
-                AppShell.AddSound(SoundIds.Click);
+                state.Sounds.Play(SoundIds.Click);
                 viewer.Watch(best.Id);
             }));
         var icon = SceneKit.Ui(world, "Icon", button.GameObject, Centre, new Vector2(-95, 0), new Vector2(34, 34));

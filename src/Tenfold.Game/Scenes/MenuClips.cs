@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
@@ -36,7 +37,7 @@ public static class MenuClips
             Events = [new AnimationEvent(LoadingSeconds, nameof(AnimationEnds.EndAnimationLoading), o => Call(o, s => s.EndAnimationLoading()))],
         });
 
-    private static readonly AnimatorController[] LoadingBlockClips = [.. Enumerable.Range(0, LoadingBlocks).Select(LoadingBlockClip)];
+    private static readonly ImmutableArray<AnimatorController> LoadingBlockClips = [.. Enumerable.Range(0, LoadingBlocks).Select(LoadingBlockClip)];
 
     /// <summary>Block <paramref name="index"/> of the loading bar: it pops in at its turn and stays.</summary>
     public static AnimatorController LoadingBlock(int index) => LoadingBlockClips[index];

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
@@ -14,7 +15,7 @@ namespace Tenfold.Game.Scenes;
 
 /// <summary>
 /// "SceneMenu": the title, the two modes with their pictures, best scores and piece changes,
-/// the booster stocks, the sound, leaderboard and more-games buttons, the room for the daily
+/// the booster stocks, how to play and quit, the sound, leaderboard, statistics, settings and more-games buttons, the room for the daily
 /// gift, the loading screen over everything on the first entry, and the app object.
 /// </summary>
 public static class MenuScene
@@ -26,12 +27,12 @@ public static class MenuScene
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     // The Classic picture: a small board whose middle row is full and about to clear.
-    private static readonly string[] ClassicPicture = [".#..#", "##.##", "HHHHH", "#.##.", "##.##"];
+    private static readonly ImmutableArray<string> ClassicPicture = [".#..#", "##.##", "HHHHH", "#.##.", "##.##"];
 
     // The Challenge picture: a target formed on a small board.
     private const int ChallengePictureTarget = 17;
 
-    public static void Build(World world, GameServices services)
+    public static void Build(World world, GameState state, GameServices services)
     {
         var camera = world.CreateObject("Main Camera");
         camera.LocalPosition = new Vector3(0, 0, -10);
@@ -49,13 +50,14 @@ public static class MenuScene
 
         var menuRoot = SceneKit.Group(world, "objMenu", canvasObject);
         SceneKit.Animate(menuRoot, MenuClips.MenuEntrance);
-        var ends = menuRoot.AddComponent<AnimationEnds>();
-        var menu = menuRoot.AddComponent<MenuButtons>();
-        menuRoot.AddComponent<KeyboardFocus>();
+        var ends = menuRoot.AddComponent(new AnimationEnds { State = state });
+        var menu = menuRoot.AddComponent(new MenuButtons { State = state });
+        menuRoot.AddComponent(new KeyboardFocus { State = state });
         menu.services = services;
-        menu.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
-        menu.openSettingsScreen = () => SettingsScreen.Open(world, services);
-        menu.openStatisticsScreen = () => StatisticsScreen.Open(world, services);
+        menu.openLeaderboardScreen = () => LeaderboardScreen.Open(world, state, services);
+        menu.openSettingsScreen = () => SettingsScreen.Open(world, state, services);
+        menu.openStatisticsScreen = () => StatisticsScreen.Open(world, state, services);
+        menu.openHowToPlay = () => HowToPlayScreen.Open(world, state);
         menu.sprSoundOn = Sprites.IconSoundOn;
         menu.sprSoundOff = Sprites.IconSoundOff;
 
@@ -69,21 +71,22 @@ public static class MenuScene
         menu.txtPlayChallenge = challenge.Play;
         ends.imgClassic = classic.Picture;
         ends.imgChallenge = challenge.Picture;
+        TextRow(world, menuRoot, menu);
         menu.imgSound = BottomBar(world, menuRoot, menu, MenuButtons.HasDeveloperPage(services.Settings));
         // Above the bottom bar, so its buttons stay in sight.
-        menu.notice = Notices.Notice(world, canvasObject, above: 330);
+        menu.notice = Notices.Notice(world, state, canvasObject, above: 330);
 
         // The daily gift is built here, before the app object, so that it is enabled first.
-        DailyGiftBuilder.Build(world, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time, services.Settings.EarliestDate);
+        DailyGiftBuilder.Build(world, state, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time, services.Settings.EarliestDate);
 
-        var loading = LoadingScreen(world, canvasObject);
+        var loading = LoadingScreen(world, state, canvasObject);
         loading.RequireComponent<AnimationEnds>().objMenu = menuRoot;
 
         var app = world.CreateObject("App");
         var music = app.AddComponent<AudioSource>();
         music.Clip = SoundIds.Music;
         music.Loop = true;
-        var shell = app.AddComponent<AppShell>();
+        var shell = app.AddComponent(new AppShell { State = state });
         shell.music = music;
         shell.services = services;
         shell.rewardedVideo = services.Video;
@@ -161,7 +164,8 @@ public static class MenuScene
         return new ModeParts(picture, best, count, play.GameObject.FindChild("Caption")!.RequireComponent<Text>());
     }
 
-    private static void ClassicBoard(World world, GameObject picture) =>
+    /// <summary>The Classic picture: a small board whose middle row is full and about to clear.</summary>
+    public static void ClassicBoard(World world, GameObject picture) =>
         MiniBoard(world, picture, (row, col) => ClassicPicture[row][col] switch
         {
             'H' => Sprites.BlockHighlight,
@@ -176,7 +180,7 @@ public static class MenuScene
     }
 
     /// <summary>A five-by-five board of block pictures filling <paramref name="picture"/>.</summary>
-    private static void MiniBoard(World world, GameObject picture, Func<int, int, Sprite> cell)
+    public static void MiniBoard(World world, GameObject picture, Func<int, int, Sprite> cell)
     {
         const int size = 5;
         const float pitch = 66;
@@ -191,6 +195,16 @@ public static class MenuScene
                 image.RaycastTarget = false;
             }
         }
+    }
+
+    /// <summary>How to play and quitting, in a row of their own between the modes and the bottom bar.</summary>
+    private static void TextRow(World world, GameObject menu, MenuButtons buttons)
+    {
+        var row = SceneKit.Ui(world, "TextRow", menu, Centre, new Vector2(0, -550), new Vector2(1000, 100));
+        SceneKit.TextButton(world, "btnHowToPlay", row, "HOW TO PLAY", GameColors.ButtonSecondary, Centre, new Vector2(-210, 0), new Vector2(440, 96),
+            new ButtonHandler(nameof(MenuButtons.ButtonHowToPlay), _ => buttons.ButtonHowToPlay()));
+        SceneKit.TextButton(world, "btnQuit", row, "QUIT", GameColors.ButtonSecondary, Centre, new Vector2(260, 0), new Vector2(340, 96),
+            new ButtonHandler(nameof(MenuButtons.ButtonQuit), _ => buttons.ButtonQuit()));
     }
 
     /// <summary>The sound, leaderboard, statistics and settings buttons and, when there is a developer page, the more-games button, spread evenly.</summary>
@@ -239,12 +253,12 @@ public static class MenuScene
     }
 
     /// <summary>The loading screen: an opaque page with the title and a bar of ten blocks filling in; what the player clicks or types meanwhile waits for the menu.</summary>
-    private static GameObject LoadingScreen(World world, GameObject canvas)
+    private static GameObject LoadingScreen(World world, GameState state, GameObject canvas)
     {
         var loading = SceneKit.Group(world, "objLoading", canvas);
         SceneKit.Panel(loading, GameColors.Background, 0);
         SceneKit.Animate(loading, MenuClips.Loading);
-        loading.AddComponent<AnimationEnds>();
+        loading.AddComponent(new AnimationEnds { State = state });
         loading.AddComponent<HoldInput>();
         var title = SceneKit.Label(world, "txtTitle", loading, "TENFOLD", 176, GameColors.TextPrimary, Centre, new Vector2(0, 170), 1000);
         title.Bold = true;

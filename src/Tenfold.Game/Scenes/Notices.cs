@@ -21,20 +21,20 @@ public static class Notices
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>A card of <paramref name="size"/> canvas units, its lower edge <paramref name="above"/> units over the bottom of <paramref name="layer"/>, switched off.</summary>
-    public static GameObject Card(World world, string name, GameObject layer, Vector2 size, float above = 150)
+    public static GameObject Card(World world, GameState state, string name, GameObject layer, Vector2 size, float above = 150)
     {
         var card = SceneKit.Ui(world, name, layer, Bottom, new Vector2(0, above + (size.Y / 2)), size);
         SceneKit.Panel(card, GameColors.ButtonSecondary, 40).RaycastTarget = false;
         SceneKit.Animate(card, Clip());
-        card.AddComponent<AnimationEnds>();
+        card.AddComponent(new AnimationEnds { State = state });
         card.SetActive(false);
         return card;
     }
 
     /// <summary>A notice of one message, up to three lines.</summary>
-    public static Notice Notice(World world, GameObject layer, float above = 150)
+    public static Notice Notice(World world, GameState state, GameObject layer, float above = 150)
     {
-        var card = Card(world, "objNotice", layer, new Vector2(860, 200), above);
+        var card = Card(world, state, "objNotice", layer, new Vector2(860, 200), above);
         var text = SceneKit.Label(world, "txtNotice", card, "", 40, GameColors.TextPrimary, Centre, Vector2.Zero, 800);
         text.WrapWidth = 800;
         var notice = card.AddComponent<Notice>();

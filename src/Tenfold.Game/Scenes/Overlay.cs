@@ -18,20 +18,20 @@ public static class Overlay
 
     /// <summary>
     /// The screen <paramref name="name"/> with its card of <paramref name="cardSize"/> canvas units,
-    /// over the current scene's canvas; null when it is open already or the scene has no canvas to
-    /// show it on.
+    /// over <paramref name="canvas"/> or else the current scene's canvas; null when it is open
+    /// already or the scene has no canvas to show it on.
     /// </summary>
-    public static (GameObject Screen, GameObject Card)? Open(World world, string name, Vector2 cardSize)
+    public static (GameObject Screen, GameObject Card)? Open(World world, GameState state, string name, Vector2 cardSize, GameObject? canvas = null)
     {
-        var canvas = world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled);
+        canvas ??= world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled)?.GameObject;
         if (canvas is null || world.FindActive(name) is not null)
         {
             return null;
         }
-        var screen = SceneKit.Group(world, name, canvas.GameObject);
+        var screen = SceneKit.Group(world, name, canvas);
         SceneKit.Panel(screen, GameColors.Shade, 0);
         SceneKit.Animate(screen, MenuClips.Overlay);
-        screen.AddComponent<AnimationEnds>();
+        screen.AddComponent(new AnimationEnds { State = state });
         var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, cardSize);
         SceneKit.Panel(card, GameColors.PanelBack, 56);
         return (screen, card);
@@ -39,9 +39,9 @@ public static class Overlay
 
     /// <summary>The close button's click: heard, taken once, and the screen goes by its clip.</summary>
     public static void Close<T>(T screen)
-        where T : Behaviour, IOverlayScreen
+        where T : GameBehaviour, IOverlayScreen
     {
-        AppShell.AddSound(SoundIds.Click);
+        screen.State.Sounds.Play(SoundIds.Click);
         screen.CloseButton.Interactable = false;
         screen.GameObject.RequireComponent<Animator>().SetTrigger(Triggers.Hide);
     }

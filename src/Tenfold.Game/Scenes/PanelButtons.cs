@@ -20,15 +20,15 @@ public static class PanelButtons
     private static readonly Vector2 WideButton = new(640, 136);
     private static readonly Vector2 QuietButton = new(560, 104);
 
-    public static PlayButtons Attach(World world, PlayScene scene, PlayPanelSet panels, GameServices services)
+    public static PlayButtons Attach(World world, GameState state, PlayScene scene, PlayPanelSet panels, GameServices services)
     {
-        var buttons = scene.Camera.AddComponent<PlayButtons>();
-        var keys = scene.Camera.AddComponent<PlayKeyboard>();
+        var buttons = scene.Camera.AddComponent(new PlayButtons { State = state });
+        var keys = scene.Camera.AddComponent(new PlayKeyboard { State = state });
         keys.buttons = buttons;
-        keys.focus = scene.Camera.AddComponent<KeyboardFocus>();
+        keys.focus = scene.Camera.AddComponent(new KeyboardFocus { State = state });
         buttons.services = services;
-        buttons.openLeaderboardScreen = () => LeaderboardScreen.Open(world, services);
-        buttons.openSettingsScreen = () => SettingsScreen.Open(world, services);
+        buttons.openLeaderboardScreen = () => LeaderboardScreen.Open(world, state, services);
+        buttons.openSettingsScreen = () => SettingsScreen.Open(world, state, services);
         buttons.cv = scene.Canvas.RequireComponent<Canvas>();
         buttons.objMap = scene.Board;
         buttons.cvPause = panels.Pause;
@@ -55,8 +55,8 @@ public static class PanelButtons
         Choice(world, PlayPanels.Card(panels.Wand), Sprites.IconWand, "USE WAND", Handler(nameof(PlayButtons.ButtonWandYes), buttons.ButtonWandYes), "GIVE UP", Handler(nameof(PlayButtons.ButtonWandClose), buttons.ButtonWandClose));
         Choice(world, PlayPanels.Card(panels.Reward), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(PlayButtons.ButtonVideo), buttons.ButtonVideo), "NO THANKS", Handler(nameof(PlayButtons.ButtonCloseVideo), buttons.ButtonCloseVideo));
         Pill(world, "btnCloseAds", PlayPanels.Card(panels.AdsDone), null, "OK", GameColors.ButtonPrimary, new Vector2(0, -175), QuietButton, Handler(nameof(PlayButtons.ButtonCloseAds), buttons.ButtonCloseAds));
-        (buttons.objShareToast, buttons.txtShareToast) = ShareToast(world, scene.Panels);
-        buttons.notice = Notices.Notice(world, scene.Panels);
+        (buttons.objShareToast, buttons.txtShareToast) = ShareToast(world, state, scene.Panels);
+        buttons.notice = Notices.Notice(world, state, scene.Panels);
         return buttons;
     }
 
@@ -137,10 +137,10 @@ public static class PanelButtons
     }
 
     /// <summary>The share confirmation: the share sheet's title and subject over a line that says what was copied.</summary>
-    private static (GameObject Toast, Text Status) ShareToast(World world, GameObject layer)
+    private static (GameObject Toast, Text Status) ShareToast(World world, GameState state, GameObject layer)
     {
         // Nearly the canvas's width: the line under the sentence may be a whole web address.
-        var toast = Notices.Card(world, "objShareToast", layer, new Vector2(1000, 330));
+        var toast = Notices.Card(world, state, "objShareToast", layer, new Vector2(1000, 330));
         var title = SceneKit.Label(world, "Title", toast, PlayButtons.ShareTitle, 52, GameColors.TextPrimary, Centre, new Vector2(0, 115), 960);
         title.Bold = true;
         SceneKit.Label(world, "Subject", toast, PlayButtons.ShareSubject, 40, GameColors.Accent, Centre, new Vector2(0, 55), 960);

@@ -31,11 +31,11 @@ public static class PlayPanels
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static PlayPanelSet Build(World world, PlayScene scene)
+    public static PlayPanelSet Build(World world, GameState state, PlayScene scene)
     {
         var layer = scene.Panels;
-        var pause = Panel(world, layer, "cvPause", "PAUSED", 780, nameof(AnimationEnds.EndGamePauseHideAnimation));
-        var gameOver = Panel(world, layer, "cvGameOver", "GAME OVER", 1120);
+        var pause = Panel(world, state, layer, "cvPause", "PAUSED", 780, nameof(AnimationEnds.EndGamePauseHideAnimation));
+        var gameOver = Panel(world, state, layer, "cvGameOver", "GAME OVER", 1120);
         var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 250);
         scoreDead.Bold = true;
         // "BEST : " and the best score on one line, as the menu writes it.
@@ -45,15 +45,15 @@ public static class PlayPanels
         var highDead = SceneKit.Label(world, "txtHighDead", Card(gameOver), "0", 64, GameColors.Accent, Centre, new Vector2(16 + 200, 100), 400);
         highDead.Align = TextAlign.Left;
         highDead.Bold = true;
-        var rate = Panel(world, layer, "cvRate", "ENJOYING TENFOLD?", 760);
+        var rate = Panel(world, state, layer, "cvRate", "ENJOYING TENFOLD?", 760);
         Line(world, Card(rate), "Message", "A rating helps other players find the game.", 44, GameColors.TextSecondary, 80, 760);
-        var ads = Panel(world, layer, "cvAds", "OUT OF MOVES", 760);
+        var ads = Panel(world, state, layer, "cvAds", "OUT OF MOVES", 760);
         Line(world, Card(ads), "Message", "Watch a short video to get one more piece change.", 44, GameColors.TextSecondary, 90, 760);
-        var adsDone = Panel(world, layer, "cvAdsDone", "VIDEO", 600);
+        var adsDone = Panel(world, state, layer, "cvAdsDone", "VIDEO", 600);
         var adsText = Line(world, Card(adsDone), "txtAds", "", 46, GameColors.TextPrimary, 60, 760);
-        var wand = Panel(world, layer, "cvWand", "USE THE WAND?", 760);
+        var wand = Panel(world, state, layer, "cvWand", "USE THE WAND?", 760);
         Line(world, Card(wand), "Message", "The wand clears the whole board, once per game.", 44, GameColors.TextSecondary, 90, 760);
-        var reward = Panel(world, layer, "objReward", "FREE CHANGE", 760);
+        var reward = Panel(world, state, layer, "objReward", "FREE CHANGE", 760);
         Line(world, Card(reward), "Message", "Watch a short video for one more piece change?", 44, GameColors.TextSecondary, 90, 760);
         return new PlayPanelSet
         {
@@ -73,12 +73,12 @@ public static class PlayPanels
     /// <summary>The card of a panel, where its texts and buttons go.</summary>
     public static GameObject Card(GameObject panel) => panel.FindChild("Card")!;
 
-    private static GameObject Panel(World world, GameObject layer, string name, string title, float height, string hidden = nameof(AnimationEnds.EndAnimationDisable))
+    private static GameObject Panel(World world, GameState state, GameObject layer, string name, string title, float height, string hidden = nameof(AnimationEnds.EndAnimationDisable))
     {
         var panel = SceneKit.Group(world, name, layer);
         SceneKit.Panel(panel, GameColors.Shade, 0);
         SceneKit.Animate(panel, Clips.Panel(hidden));
-        panel.AddComponent<AnimationEnds>();
+        panel.AddComponent(new AnimationEnds { State = state });
         var card = SceneKit.Ui(world, "Card", panel, Centre, new Vector2(0, 60), new Vector2(900, height));
         SceneKit.Panel(card, GameColors.PanelBack, 56);
         var heading = SceneKit.Label(world, "Title", card, title, 72, GameColors.TextPrimary, new Vector2(0.5f, 1f), new Vector2(0, -90), 860);

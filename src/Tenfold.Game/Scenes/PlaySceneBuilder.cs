@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Presentation;
@@ -63,7 +64,7 @@ public static class PlaySceneBuilder
     /// <summary>The booster buttons' size, in canvas units.</summary>
     private const float BoosterSize = 120;
 
-    public static PlayScene Build(World world)
+    public static PlayScene Build(World world, GameState state)
     {
         var camera = world.CreateObject("Main Camera");
         camera.LocalPosition = PlayLayout.CameraPosition;
@@ -71,10 +72,10 @@ public static class PlaySceneBuilder
         cam.OrthographicSize = PlayLayout.DefaultOrthographicSize;
         cam.Background = GameColors.Background;
 
-        var board = BuildBoard(world);
+        var board = BuildBoard(world, state);
         var preview = BuildDropPreview(world);
         var effects = world.CreateObject("Effects");
-        var templates = Templates(world);
+        var templates = Templates(world, state);
 
         var canvasObject = world.CreateObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -116,14 +117,14 @@ public static class PlaySceneBuilder
         var wands = Badge(world, wandGroup, "txtWand");
 
         // Over the board's upper rows, clear of the tutorial's cards over its lower ones.
-        var newBest = Banner(world, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
+        var newBest = Banner(world, state, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
 
         // Just above the board, clear of the score and of the Challenge target in the corner.
         var hintAt = PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + (5 * Sprites.CellPitch) + 0.32f, 0));
         var hint = SceneKit.Label(world, "txtHint", hud, PlayHints.HammerHint, 44, GameColors.Accent, Centre, hintAt, 560);
         hint.Bold = true;
         hint.GameObject.SetActive(false);
-        var hints = hud.AddComponent<PlayHints>();
+        var hints = hud.AddComponent(new PlayHints { State = state });
         hints.btnChange = change;
         hints.btnHammer = hammer;
         hints.objHint = hint.GameObject;
@@ -195,14 +196,14 @@ public static class PlaySceneBuilder
     }
 
     /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>
-    public static GameObject Banner(World world, GameObject parent, string name, string caption, Color color, Vector2 position, float size = 96)
+    public static GameObject Banner(World world, GameState state, GameObject parent, string name, string caption, Color color, Vector2 position, float size = 96)
     {
         var banner = SceneKit.Ui(world, name, parent, Centre, position, new Vector2(900, 160));
         var text = SceneKit.Label(world, "Caption", banner, caption, size, color, Centre, Vector2.Zero);
         text.Bold = true;
         text.Outline = new Color(0, 0, 0, 0.6f);
         SceneKit.Animate(banner, Clips.Banner());
-        banner.AddComponent<AnimationEnds>();
+        banner.AddComponent(new AnimationEnds { State = state });
         banner.SetActive(false);
         return banner;
     }
@@ -216,7 +217,7 @@ public static class PlaySceneBuilder
         return text;
     }
 
-    private static GameObject BuildBoard(World world)
+    private static GameObject BuildBoard(World world, GameState state)
     {
         var board = world.CreateObject("Board");
         board.LocalPosition = PlayLayout.CellPosition(0, 0);
@@ -229,7 +230,7 @@ public static class PlaySceneBuilder
                 var cell = SceneKit.Sprite(world, CellNames.Name(i, j), row, Sprites.CellEmpty, new Vector3(j * Sprites.CellPitch, 0, 0));
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector2(Sprites.CellPitch - 0.06f, Sprites.CellPitch - 0.06f);
-                cell.AddComponent<BoardCell>();
+                cell.AddComponent(new BoardCell { State = state });
             }
         }
         return board;
@@ -252,9 +253,9 @@ public static class PlaySceneBuilder
         return preview;
     }
 
-    private static PlayTemplates Templates(World world) => new()
+    private static PlayTemplates Templates(World world, GameState state) => new()
     {
-        Pieces = [.. Pieces.All.Select(shape => world.Template($"piece{shape.Type}", () => PieceTemplate(world, shape)))],
+        Pieces = [.. Pieces.All.Select(shape => world.Template($"piece{shape.Type}", () => PieceTemplate(world, state, shape)))],
         Block = world.Template("block", () =>
         {
             var t = world.CreateTemplate("Block");
@@ -286,7 +287,7 @@ public static class PlaySceneBuilder
         {
             var t = world.CreateTemplate("Beam");
             SceneKit.Animate(t, Clips.Beam);
-            t.AddComponent<AnimationEnds>();
+            t.AddComponent(new AnimationEnds { State = state });
             var ray = SceneKit.Sprite(world, "Ray", t, Sprites.Beam, new Vector3(Sprites.Beam.Width / 2, 0, 0), 25);
             ray.RequireComponent<SpriteRenderer>().Color = new Color(1, 1, 1, 0.9f);
             return t;
@@ -307,11 +308,11 @@ public static class PlaySceneBuilder
         }),
     };
 
-    private static GameObject PieceTemplate(World world, PieceShape shape)
+    private static GameObject PieceTemplate(World world, GameState state, PieceShape shape)
     {
         var t = world.CreateTemplate($"Piece{shape.Type}");
         t.LocalScale = new Vector3(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
-        var drag = t.AddComponent<PieceDrag>();
+        var drag = t.AddComponent(new PieceDrag { State = state });
         drag.sprColor = [.. Enumerable.Range(0, GameColors.ColourCount).Select(Sprites.Block)];
         drag.sprOver = Sprites.BlockOver;
         var grab = t.AddComponent<BoxCollider>();

@@ -17,7 +17,7 @@ namespace Tenfold.Game.Scenes;
 /// told by its place and caption, never by colour alone. It reads the game records and the
 /// leaderboard and writes nothing.
 /// </summary>
-public sealed class StatisticsScreen : Behaviour, IOverlayScreen
+public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
 {
     public const string ObjectName = "cvStatistics";
 
@@ -36,14 +36,14 @@ public sealed class StatisticsScreen : Behaviour, IOverlayScreen
     /// <summary>The mode on show.</summary>
     public GameMode Mode { get; private set; }
 
-    /// <summary>Opens the screen over the current scene's canvas on the mode last chosen, unless it is open already or there is no canvas.</summary>
-    public static void Open(World world, GameServices services)
+    /// <summary>Opens the screen over the current scene's canvas on the mode last played, unless it is open already or there is no canvas.</summary>
+    public static void Open(World world, GameState state, GameServices services)
     {
-        if (Overlay.Open(world, ObjectName, new Vector2(960, 1760)) is not var (screen, card))
+        if (Overlay.Open(world, state, ObjectName, new Vector2(960, 1760)) is not var (screen, card))
         {
             return;
         }
-        var s = screen.AddComponent<StatisticsScreen>();
+        var s = screen.AddComponent(new StatisticsScreen { State = state });
         s.services = services;
 
         var title = SceneKit.Label(world, "Title", card, "STATISTICS", 72, GameColors.TextPrimary, Centre, new Vector2(0, 790), 860);
@@ -55,18 +55,18 @@ public sealed class StatisticsScreen : Behaviour, IOverlayScreen
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(960, 1760));
         s.btnClose = SceneKit.TextButton(world, "btnCloseStatistics", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -790), new Vector2(380, 110),
             new ButtonHandler(nameof(ButtonCloseStatistics), _ => s.ButtonCloseStatistics()));
-        s.Show(AppShell.typePlay == 0 ? GameMode.Classic : GameMode.Challenge);
+        s.Show(LastPlayed.Mode(world, services.Records));
     }
 
     public void ButtonStatisticsClassic()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Show(GameMode.Classic);
     }
 
     public void ButtonStatisticsChallenge()
     {
-        AppShell.AddSound(SoundIds.Click);
+        State.Sounds.Play(SoundIds.Click);
         Show(GameMode.Challenge);
     }
 

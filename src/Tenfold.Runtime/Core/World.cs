@@ -22,7 +22,8 @@ public interface IScreenSizeHandler
 /// <summary>
 /// The scene graph and everything that runs it. <see cref="Step"/> is one frame; its body is the
 /// one place that states the order of the frame's phases. Drawing is the host's, after the step.
-/// Objects created or destroyed while a frame runs are picked up by the next phase that looks.
+/// Objects created or destroyed while a frame runs are picked up by the next phase that looks; a
+/// phase's own list of components (its registry) changes only once the phase has walked it.
 /// </summary>
 public sealed class World
 {
@@ -71,6 +72,12 @@ public sealed class World
 
     /// <summary>Work out at the end of every step what the pointer is over (for a hover look and cursor); off by default, since only a window shows it.</summary>
     public bool TracksHover { get; set; }
+
+    /// <summary>The game asked to end (its quit button); the host closes the run as it does for a closed window, once the frame is over.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame, the game saved as for a closed window.</summary>
+    public void Quit() => QuitRequested = true;
 
     public Overlaps Physics { get; } = new();
 
@@ -469,9 +476,10 @@ public sealed class World
         }
         while (pauseNotifications.TryDequeue(out var paused))
         {
-            foreach (var b in Behaviours.Items.ToArray())
+            using var behaviours = Behaviours.Walk();
+            for (var i = 0; i < behaviours.Count; i++)
             {
-                if (b is IApplicationPauseHandler h && b.IsActiveAndEnabled && b.Started)
+                if (behaviours[i] is IApplicationPauseHandler h and Behaviour { IsActiveAndEnabled: true, Started: true })
                 {
                     h.OnApplicationPause(paused);
                 }
@@ -482,9 +490,10 @@ public sealed class World
 
     private void NotifyScreenSize()
     {
-        foreach (var b in Behaviours.Items.ToArray())
+        using var behaviours = Behaviours.Walk();
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (b is IScreenSizeHandler h && b.IsActiveAndEnabled && b.EnableNotified)
+            if (behaviours[i] is IScreenSizeHandler h and Behaviour { IsActiveAndEnabled: true, EnableNotified: true })
             {
                 h.OnScreenSizeChanged(ScreenWidth, ScreenHeight);
             }
@@ -560,11 +569,10 @@ public sealed class World
                 }
             }
         }
-        var count = Behaviours.Count;
-        for (var i = 0; i < count; i++)
+        using var behaviours = Behaviours.Walk();
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            var b = Behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled)
+            if (behaviours[i] is { Started: true, IsActiveAndEnabled: true } b)
             {
                 b.RunUpdate();
             }
@@ -573,10 +581,10 @@ public sealed class World
 
     private void StepAnimators(double dt)
     {
-        var count = Animators.Count;
-        for (var i = 0; i < count; i++)
+        using var animators = Animators.Walk();
+        for (var i = 0; i < animators.Count; i++)
         {
-            Animators[i].Step(dt);
+            animators[i]?.Step(dt);
         }
     }
 

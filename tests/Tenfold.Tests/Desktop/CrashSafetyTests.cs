@@ -91,25 +91,25 @@ public class CrashSafetyTests
         var host = new GameHost(store, new SeededRandom(1));
         host.Start();
         host.Frames(3);
-        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.Score)), AppShell.scoreClassic);
-        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.ScoreC)), AppShell.scoreChallenge);
+        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.Score)), host.State.scoreClassic);
+        Assert.Equal(StoredRanges.Count(saved.GetInt(StoredKeys.ScoreC)), host.State.scoreChallenge);
 
         var classic = Open<ClassicController>(host, 0, SceneNames.Play);
-        AssertBoard(saved, ClassicController.objArray, ClassicController.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
-        var classicSaved = AssertTray(saved, ClassicController.posBlockInScene, classic.listBlockInScene, StoredKeys.Block, StoredKeys.Color);
+        AssertBoard(saved, host.State.Classic.objArray, host.State.Classic.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
+        var classicSaved = AssertTray(saved, host.State.Classic.posBlockInScene, classic.listBlockInScene, StoredKeys.Block, StoredKeys.Color);
 
         host.World.Scenes.LoadSceneNow(SceneNames.Menu);
         host.Frames(3);
         var challenge = Open<ChallengeController>(host, 1, SceneNames.Challenge);
-        AssertBoard(saved, ChallengeController.objArray, ChallengeController.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
-        var challengeSaved = AssertTray(saved, ChallengeController.posBlockInScene, challenge.listBlockInScene, StoredKeys.CBlock, StoredKeys.CColor);
+        AssertBoard(saved, host.State.Challenge.objArray, host.State.Challenge.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
+        var challengeSaved = AssertTray(saved, host.State.Challenge.posBlockInScene, challenge.listBlockInScene, StoredKeys.CBlock, StoredKeys.CColor);
         return classicSaved || challengeSaved;
     }
 
     private static T Open<T>(GameHost host, int mode, string scene)
         where T : class
     {
-        AppShell.typePlay = mode;
+        host.State.typePlay = mode;
         host.World.Scenes.LoadSceneNow(scene);
         host.Frame();
         return host.World.ActiveObjects().Select(o => o.GetComponent<T>()).First(c => c is not null)!;

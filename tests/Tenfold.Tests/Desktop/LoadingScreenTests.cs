@@ -32,7 +32,7 @@ public class LoadingScreenTests
         f.Seconds(1);
         Assert.InRange(Blocks(builder.Build(f.World)), 1, MenuClips.LoadingBlocks - 1);
 
-        f.Until(() => AppShell.isEndLoading);
+        f.Until(() => f.State.isEndLoading);
         f.Step(60);
         var menu = builder.Build(f.World);
         Assert.False(menu.BackgroundHidden);
@@ -67,7 +67,7 @@ public class LoadingScreenTests
         {
             Assert.True(PointerClick.At(f.World, PointerClick.Target(f.World, nameof(MenuButtons.ButtonClassic))!.Value));
         }
-        f.Until(() => AppShell.isEndLoading);
+        f.Until(() => f.State.isEndLoading);
         Assert.True(classic.Interactable);
         f.Step();
         Assert.False(classic.Interactable);

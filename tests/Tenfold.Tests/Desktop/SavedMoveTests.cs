@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
-using Tenfold.Game.Challenge;
-using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
 using Tenfold.Tests.Game;
@@ -23,8 +21,8 @@ public sealed class SavedMoveTests : IDisposable
     {
         // Port 9 refuses at once: the daily gift stays offline, and no test reaches the network.
         File.WriteAllText(folder.File("settings.json"), "{\"TimeServiceBaseAddress\": \"http://127.0.0.1:9\"}");
-        // A Challenge game without the tutorial, which would hold the pieces.
-        File.WriteAllText(folder.File("import.json"), "{\"first\": 1}");
+        // A Challenge game without the tutorial and a Classic one without the how-to-play cards, which would hold the pieces.
+        File.WriteAllText(folder.File("import.json"), "{\"first\": 1, \"howtoplay\": 2}");
     }
 
     private string Dump => folder.File("state.json");
@@ -153,12 +151,12 @@ public sealed class SavedMoveTests : IDisposable
         var host = new GameHost(store, new SeededRandom(1));
         host.Start();
         host.Frames(3);
-        AppShell.typePlay = mode;
+        host.State.typePlay = mode;
         host.World.Scenes.LoadSceneNow(mode == 0 ? SceneNames.Play : SceneNames.Challenge);
         host.Frame();
         return mode == 0
-            ? (Copy(ClassicController.objArray), Copy(ClassicController.colorArray), [.. ClassicController.posBlockInScene], AppShell.scoreClassic)
-            : (Copy(ChallengeController.objArray), Copy(ChallengeController.colorArray), [.. ChallengeController.posBlockInScene], AppShell.scoreChallenge);
+            ? (Copy(host.State.Classic.objArray), Copy(host.State.Classic.colorArray), [.. host.State.Classic.posBlockInScene], host.State.scoreClassic)
+            : (Copy(host.State.Challenge.objArray), Copy(host.State.Challenge.colorArray), [.. host.State.Challenge.posBlockInScene], host.State.scoreChallenge);
     }
 
     private static int[][] Copy(int[][] grid) => [.. grid.Select(row => row.ToArray())];

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tenfold.Desktop.Rendering;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Panels;
 using Tenfold.Runtime.Core;
@@ -88,8 +87,8 @@ public class StackedPanelTests
             default:
                 {
                     var f = new PanelFixture().DeadBoard();
-                    AppShell.countChangeClassic = 0;
-                    AppShell.countWand = 0;
+                    f.State.countChangeClassic = 0;
+                    f.State.countWand = 0;
                     f.Open();
                     f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
                     f.Step(60);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
@@ -46,7 +45,7 @@ public class TrayClearanceTests
         var screen = Viewport.Fit(windowWidth, windowHeight);
         var f = new PanelFixture(mode);
         // Everything the HUD can show at once: the MAX marker of five changes and an armed hammer at its largest.
-        AppShell.countChangeClassic = AppShell.countChangeChallenge = 5;
+        f.State.countChangeClassic = f.State.countChangeChallenge = 5;
         f.World.SetScreenSize(screen.Width, screen.Height);
         f.Open();
         f.Step(60);

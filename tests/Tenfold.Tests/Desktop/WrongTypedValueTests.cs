@@ -43,7 +43,7 @@ public sealed class WrongTypedValueTests : IDisposable
             Assert.Equal(3, store.GetInt("hammer"));
             Assert.Equal("5/4/2031", store.GetString("dailytime"));
             store.SetInt("hammer", 3);
-            store.Commit();
+            store.CommitNow();
         }
 
         Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
@@ -82,23 +82,24 @@ public sealed class WrongTypedValueTests : IDisposable
 
         var read = field switch
         {
-            "hammer" => AppShell.countHammer,
-            "wand" => AppShell.countWand,
-            "bestC" => AppShell.bestChallenge,
-            "score" => AppShell.scoreClassic,
-            "changes" => AppShell.countChangeClassic,
-            "target" => AppShell.typeTarget,
-            _ => AppShell.sound,
+            "hammer" => host.State.countHammer,
+            "wand" => host.State.countWand,
+            "bestC" => host.State.bestChallenge,
+            "score" => host.State.scoreClassic,
+            "changes" => host.State.countChangeClassic,
+            "target" => host.State.typeTarget,
+            _ => host.State.sound,
         };
         Assert.Equal(expected, read);
-        Assert.Equal(321, AppShell.bestClassic);
+        Assert.Equal(321, host.State.bestClassic);
     }
 
     /// <summary>A store file whose entries hold these SQL literals, in write-ahead-log mode as the game keeps it.</summary>
     private void Fixture(params (string Key, string Literal)[] entries)
     {
         using var connection = StoreFileSql.Connect(DbPath);
-        connection.Exec("PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
+        // A store as this build makes them (its free pages given back as they come), so opening it changes nothing.
+        connection.Exec("PRAGMA auto_vacuum=INCREMENTAL; PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
             + string.Join("; ", entries.Select(e => $"INSERT INTO entries VALUES ('{e.Key}', {e.Literal})")));
     }
 

@@ -54,11 +54,11 @@ public class AutoplaySoakTests
             if (resting is null)
             {
                 resting = SettledLevel(host, bot.View, EffectFrames);
-                restingNames = Names(host.World, bot.View);
+                restingNames = Names(host, bot.View);
             }
             var level = SettledLevel(host, bot.View, EffectFrames, resting);
-            Assert.True(level == resting, $"after resolution {checks} the scene holds {level - resting} objects more than at rest: {Extra(restingNames!, Names(host.World, bot.View))}");
-            AssertSoundPoolIdle();
+            Assert.True(level == resting, $"after resolution {checks} the scene holds {level - resting} objects more than at rest: {Extra(restingNames!, Names(host, bot.View))}");
+            AssertSoundPoolIdle(host.State);
         };
 
         var result = bot.Run();
@@ -94,14 +94,14 @@ public class AutoplaySoakTests
         f.Step(3);
         Assert.Equal(home, piece.Position);
         f.World.Pointer.Release(f.Pixel(f.Cell(5, 0).Position));
-        f.Until(() => !AppShell.isPlay);
+        f.Until(() => !f.State.isPlay);
         Assert.True(f.C.TakesPieces);
-        Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
+        Assert.All(f.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
     }
 
     private static void AssertBoardAndTray(PlayView view)
     {
-        var (codes, colours) = (view.Grid, ColoursOf(view));
+        var (codes, colours) = (view.Grid, view.Controller!.Colours);
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
@@ -125,10 +125,6 @@ public class AutoplaySoakTests
         Assert.InRange(view.Changes, 0, 5);
     }
 
-    private static int[][] ColoursOf(PlayView view) => view.Mode == AutoplayMode.Classic
-        ? Tenfold.Game.Classic.ClassicController.colorArray
-        : Tenfold.Game.Challenge.ChallengeController.colorArray;
-
     /// <summary>
     /// Steps until the scene's object count, less what the board's blocks, the tray's pieces and
     /// the sound pool hold, is back at <paramref name="expected"/> (or has stopped changing, when
@@ -139,21 +135,21 @@ public class AutoplaySoakTests
         var last = -1;
         for (var k = 0; k < limit; k++)
         {
-            var level = Level(host.World, view);
-            if (PoolIdle() && (level == expected || (expected is null && level == last && k > 120)))
+            var level = Level(host, view);
+            if (PoolIdle(host.State) && (level == expected || (expected is null && level == last && k > 120)))
             {
                 return level;
             }
             last = level;
             host.Frame();
         }
-        return Level(host.World, view);
+        return Level(host, view);
     }
 
-    private static int Level(World world, PlayView view) => Names(world, view).Values.Sum();
+    private static int Level(GameHost host, PlayView view) => Names(host, view).Values.Sum();
 
     /// <summary>How many objects of each name the scene holds, less the board's blocks, the tray's pieces and the sound pool.</summary>
-    private static Dictionary<string, int> Names(World world, PlayView view)
+    private static Dictionary<string, int> Names(GameHost host, PlayView view)
     {
         var skip = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
         foreach (var row in view.Controller!.GameObject.Children)
@@ -171,7 +167,7 @@ public class AutoplaySoakTests
                 skip.Add(piece);
             }
         }
-        skip.UnionWith(AppShell.objSoundAll!.Children);
+        skip.UnionWith(host.State.Sounds.objSoundAll!.Children);
         var names = new Dictionary<string, int>();
         void Count(GameObject obj)
         {
@@ -185,7 +181,7 @@ public class AutoplaySoakTests
                 Count(child);
             }
         }
-        foreach (var root in world.Roots)
+        foreach (var root in host.World.Roots)
         {
             Count(root);
         }
@@ -196,12 +192,12 @@ public class AutoplaySoakTests
         string.Join(", ", now.Where(p => p.Value != rest.GetValueOrDefault(p.Key)).Select(p => $"{p.Key} {p.Value - rest.GetValueOrDefault(p.Key):+0;-0}")
             .Concat(rest.Where(p => !now.ContainsKey(p.Key)).Select(p => $"{p.Key} -{p.Value}")));
 
-    private static bool PoolIdle() => AppShell.objSoundAll!.Children.All(o => !o.ActiveSelf);
+    private static bool PoolIdle(GameState state) => state.Sounds.objSoundAll!.Children.All(o => !o.ActiveSelf);
 
-    private static void AssertSoundPoolIdle()
+    private static void AssertSoundPoolIdle(GameState state)
     {
-        var pool = AppShell.objSoundAll!;
-        Assert.Equal(AppShell.lstPoolSound.Count, pool.ChildCount);
+        var pool = state.Sounds.objSoundAll!;
+        Assert.Equal(state.Sounds.lstPoolSound.Count, pool.ChildCount);
         Assert.All(pool.Children, o => Assert.False(o.ActiveSelf, $"sound object '{o.Name}' still busy at rest"));
     }
 }

@@ -53,8 +53,8 @@ public class ChallengeClearTests
         Assert.False(f.C.isCalculate);
         Assert.False(f.C.isContainEat);
         Assert.Equal(0, f.C.countEat);
-        Assert.Equal(3, AppShell.typeTarget);
-        Assert.Equal("####....../####....../####....../###.......", ChallengeFixture.Rows(4));
+        Assert.Equal(3, f.State.typeTarget);
+        Assert.Equal("####....../####....../####....../###.......", f.Rows(4));
     }
 
     [Fact]
@@ -65,14 +65,14 @@ public class ChallengeClearTests
         f.C.CheckBlockInScene("");
         f.Seconds(1.0);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Target));
-        Assert.Equal(TwoCrosses[..43] + "/" + string.Join('/', Enumerable.Repeat("..........", 6)), ChallengeFixture.Picture());
+        Assert.Equal(TwoCrosses[..43] + "/" + string.Join('/', Enumerable.Repeat("..........", 6)), f.Picture());
 
         f.Settle();
-        Assert.Equal(Empty, ChallengeFixture.Picture());
+        Assert.Equal(Empty, f.Picture());
         Assert.Equal(2, f.C.countEat);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Target));
-        Assert.Equal(6 + 6 + 40, AppShell.scoreChallenge);
-        Assert.Contains(AppShell.typeTarget, TargetSelection.BeginnerSet);
+        Assert.Equal(6 + 6 + 40, f.State.scoreChallenge);
+        Assert.Contains(f.State.typeTarget, TargetSelection.BeginnerSet);
         Assert.False(f.C.isCalculate);
     }
 
@@ -82,9 +82,9 @@ public class ChallengeClearTests
         var f = Game(".#/###/###/.#/.#", target: 23);
         f.Seconds(0.5);
         f.Resolve();
-        Assert.Equal("........../........../#.#......./........../.#........", ChallengeFixture.Rows(5));
+        Assert.Equal("........../........../#.#......./........../.#........", f.Rows(5));
         Assert.Equal(1, f.C.countEat);
-        Assert.Equal(6, AppShell.scoreChallenge);
+        Assert.Equal(6, f.State.scoreChallenge);
     }
 
     [Theory]
@@ -95,10 +95,10 @@ public class ChallengeClearTests
         var f = Game(".#/#R#/.#/.#", target: 23, changes: changes);
         f.Seconds(0.5);
         f.Resolve();
-        Assert.Equal(after, AppShell.countChangeChallenge);
+        Assert.Equal(after, f.State.countChangeChallenge);
         Assert.Equal(after.ToString(), f.C.txtChange.Value);
-        Assert.Equal(6, AppShell.scoreChallenge);
-        Assert.Equal(Empty, ChallengeFixture.Picture());
+        Assert.Equal(6, f.State.scoreChallenge);
+        Assert.Equal(Empty, f.Picture());
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public class ChallengeClearTests
         f.Seconds(0.5);
         f.Audio.Calls.Clear();
         f.Resolve();
-        Assert.Equal(Empty, ChallengeFixture.Picture());
-        Assert.Equal(5 + (2 * 2), AppShell.scoreChallenge);
+        Assert.Equal(Empty, f.Picture());
+        Assert.Equal(5 + (2 * 2), f.State.scoreChallenge);
         Assert.Equal(1, f.Audio.Ids.Count(s => s == SoundIds.TwoLines));
         Assert.Equal(1, f.Audio.Ids.Count(s => s == SoundIds.ThreeLines));
         Assert.All(Enumerable.Range(0, 10), j => Assert.Equal(0, f.Cell(1, j).ChildCount));
@@ -123,8 +123,8 @@ public class ChallengeClearTests
         var f = Game(With(type, (10 - pattern.Height, 10 - pattern.Width)), target: type);
         f.Seconds(0.5);
         f.Resolve();
-        Assert.Equal(Empty, ChallengeFixture.Picture());
-        Assert.Equal(pattern.Cells.Length, AppShell.scoreChallenge);
+        Assert.Equal(Empty, f.Picture());
+        Assert.Equal(pattern.Cells.Length, f.State.scoreChallenge);
     }
 
     public static TheoryData<int> AllTypes => [.. Enumerable.Range(0, TargetPatterns.Count)];
@@ -141,13 +141,13 @@ public class ChallengeClearTests
         f.Seconds(0.5);
         f.Resolve("1-1-2-1-");
         Assert.Equal(patterns, f.C.countEat);
-        var cells = new[] { (1, 1), (2, 1) }.Where(c => ChallengeController.objArray[c.Item1][c.Item2] != 0).ToArray();
+        var cells = new[] { (1, 1), (2, 1) }.Where(c => f.State.Challenge.objArray[c.Item1][c.Item2] != 0).ToArray();
         var (i, j) = Assert.Single(cells);
-        Assert.Equal((int)item, ChallengeController.objArray[i][j]);
-        Assert.InRange(ChallengeController.colorArray[i][j], 0, 6);
+        Assert.Equal((int)item, f.State.Challenge.objArray[i][j]);
+        Assert.InRange(f.State.Challenge.colorArray[i][j], 0, 6);
         Assert.Equal(2, f.Cell(i, j).ChildCount);
         Assert.False(f.Cell(i, j).RequireComponent<BoxCollider>().Enabled);
-        Assert.Equal(1, ChallengeFixture.Picture().Count(ch => ch != '.' && ch != '/'));
+        Assert.Equal(1, f.Picture().Count(ch => ch != '.' && ch != '/'));
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class ChallengeClearTests
         f.Seconds(0.5);
         f.Resolve();
         Assert.Equal(2, f.C.countEat);
-        Assert.Equal(Empty, ChallengeFixture.Picture());
+        Assert.Equal(Empty, f.Picture());
     }
 
     [Fact]
@@ -167,8 +167,8 @@ public class ChallengeClearTests
         f.Seconds(0.5);
         f.C.UsedHammer(0, 0);
         f.Settle();
-        Assert.Equal("...##...../...##...../...##...../#####...../#####.....", ChallengeFixture.Rows(5));
-        Assert.Equal(8 * 3, AppShell.scoreChallenge);
+        Assert.Equal("...##...../...##...../...##...../#####...../#####.....", f.Rows(5));
+        Assert.Equal(8 * 3, f.State.scoreChallenge);
     }
 
     [Fact]
@@ -181,8 +181,8 @@ public class ChallengeClearTests
         f.Seconds(0.5);
         f.C.UsedHammer(0, 5);
         f.Settle();
-        Assert.Equal(Empty[..55] + "#........./........../........../........../.......###", ChallengeFixture.Picture());
-        Assert.Equal((10 + 9 + 24) * 4, AppShell.scoreChallenge);
+        Assert.Equal(Empty[..55] + "#........./........../........../........../.......###", f.Picture());
+        Assert.Equal((10 + 9 + 24) * 4, f.State.scoreChallenge);
     }
 
     [Fact]
@@ -194,8 +194,8 @@ public class ChallengeClearTests
         f.C.UsedHammer(0, 0);
         f.Settle();
         Assert.Equal(3, f.Audio.Ids.Count(s => s == SoundIds.TwoLines));
-        Assert.Equal(Empty, ChallengeFixture.Picture());
-        Assert.Equal(2 + 2 + 2, AppShell.scoreChallenge);
+        Assert.Equal(Empty, f.Picture());
+        Assert.Equal(2 + 2 + 2, f.State.scoreChallenge);
     }
 
     [Fact]
@@ -203,18 +203,18 @@ public class ChallengeClearTests
     {
         var f = Game("#R", target: 16, hammers: 2, changes: 1);
         f.Seconds(0.5);
-        AppShell.isUseHammer = true;
+        f.State.isUseHammer = true;
         f.C.EnableHammer();
         f.C.UsedHammer(0, 0);
-        Assert.Equal(1, AppShell.countHammer);
+        Assert.Equal(1, f.State.countHammer);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Hammer));
-        Assert.False(AppShell.isUseHammer);
+        Assert.False(f.State.isUseHammer);
         f.Settle();
         f.C.UsedHammer(0, 1);
         f.Settle();
-        Assert.Equal(Empty, ChallengeFixture.Picture());
-        Assert.Equal(0, AppShell.scoreChallenge);
-        Assert.Equal(2, AppShell.countChangeChallenge);
+        Assert.Equal(Empty, f.Picture());
+        Assert.Equal(0, f.State.scoreChallenge);
+        Assert.Equal(2, f.State.countChangeChallenge);
         Assert.Equal(0, f.Cell(0, 0).ChildCount);
         Assert.True(f.Cell(0, 0).RequireComponent<BoxCollider>().Enabled);
         Assert.True(f.C.btnChange.Interactable);
@@ -224,12 +224,12 @@ public class ChallengeClearTests
     public void TheRefreshItemOfABandAppearsOnAPlainBlockHalfASecondAfterTheOtherEffects()
     {
         var f = Game("####2", target: 16);
-        AppShell.scoreChallenge = 495;
+        f.State.scoreChallenge = 495;
         f.Seconds(0.5);
         f.C.UpdateScore(5, 0);
         f.C.CheckBlockInScene("0-0-");
-        var marked = f.Until(() => ChallengeFixture.Picture().Contains('R'));
-        var (i, j) = (0, ChallengeFixture.Picture().IndexOf('R'));
+        var marked = f.Until(() => f.Picture().Contains('R'));
+        var (i, j) = (0, f.Picture().IndexOf('R'));
         Assert.DoesNotContain("Refresh", f.Cell(i, j).GetChild(0).Name, StringComparison.Ordinal);
         var shown = f.Until(() => f.Cell(i, j).ChildCount == 2);
         Assert.Equal(30, shown);
@@ -247,6 +247,6 @@ public class ChallengeClearTests
         f.Resolve();
         Assert.True(f.C.isCreateRefresh);
         Assert.False(f.C.isCalculate);
-        Assert.Equal("2.........", ChallengeFixture.Rows(1));
+        Assert.Equal("2.........", f.Rows(1));
     }
 }

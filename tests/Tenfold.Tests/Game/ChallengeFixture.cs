@@ -11,7 +11,7 @@ namespace Tenfold.Tests.Game;
 
 /// <summary>
 /// A Challenge game in a headless host over a memory store: the store is filled first (a board
-/// drawn as a picture, a tray, counters), the process-wide state is loaded from it as a menu
+/// drawn as a picture, a tray, counters), the run state is loaded from it as a menu
 /// entry would, and the scene opens on it. Sounds played are recorded by id.
 /// </summary>
 internal sealed class ChallengeFixture : HostFixture
@@ -54,7 +54,7 @@ internal sealed class ChallengeFixture : HostFixture
         return this;
     }
 
-    /// <summary>Enters the menu (which loads the process-wide state from the store), then opens the Challenge scene.</summary>
+    /// <summary>Enters the menu (which loads the run state from the store), then opens the Challenge scene.</summary>
     public ChallengeFixture Open()
     {
         Host.Start(SceneNames.Menu);
@@ -81,10 +81,10 @@ internal sealed class ChallengeFixture : HostFixture
     }
 
     /// <summary>The Challenge board as a picture in the fixture's own characters.</summary>
-    public static string Picture() => BoardPicture.Read(ChallengeController.objArray);
+    public string Picture() => BoardPicture.Read(State.Challenge.objArray);
 
     /// <summary>The same picture trimmed of its empty rows at the end, for short expectations.</summary>
-    public static string Rows(int count) => string.Join('/', Picture().Split('/').Take(count));
+    public string Rows(int count) => string.Join('/', Picture().Split('/').Take(count));
 
     public GameObject Cell(int i, int j) => C.objBlock[i][j];
 }

@@ -1,7 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Challenge;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
@@ -31,7 +30,7 @@ public class ChallengeGameOverTests
         Assert.False(f.C.cvGameOver.ActiveSelf || f.C.panelWand.ActiveSelf || f.C.panelAds.ActiveSelf);
         Assert.False(f.C.isCalculate);
 
-        AppShell.countChangeChallenge = 0;
+        f.State.countChangeChallenge = 0;
         var old = f.C.listBlockInScene.ToArray();
         f.C.ButtonChangeBlock();
         f.Step(1);
@@ -47,7 +46,7 @@ public class ChallengeGameOverTests
     {
         var f = Stuck(changes: 0, wands: 1, video: new FakeVideo(loaded: true) { PlaysToTheEnd = true }).Open();
         Assert.True(f.C.panelAds.ActiveSelf);
-        Assert.True(AppShell.isEnableDeadVideoC);
+        Assert.True(f.State.isEnableDeadVideoC);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.DeadVideoC));
         Assert.False(f.C.panelWand.ActiveSelf);
 
@@ -65,7 +64,7 @@ public class ChallengeGameOverTests
         for (var deadEnd = 2; deadEnd <= 16; deadEnd++)
         {
             f.C.panelAds.SetActive(false);
-            AppShell.isEnableDeadVideoC = false;
+            f.State.isEnableDeadVideoC = false;
             f.C.StopAllCoroutines();
             f.C.CheckGameOver(false);
             if (f.C.panelAds.ActiveSelf)
@@ -93,21 +92,21 @@ public class ChallengeGameOverTests
     {
         var f = Stuck(changes: 0, wands: 2).Open();
         Assert.True(f.C.panelWand.ActiveSelf);
-        AppShell.countWand--;
+        f.State.countWand--;
         f.C.panelWand.SetActive(false);
         f.C.StartCoroutine(f.C.OnUsedWand());
-        Assert.True(AppShell.isPlay);
-        f.Until(() => !AppShell.isPlay);
-        Assert.Equal(string.Join('/', Enumerable.Repeat("..........", 10)), ChallengeFixture.Picture());
+        Assert.True(f.State.isPlay);
+        f.Until(() => !f.State.isPlay);
+        Assert.Equal(string.Join('/', Enumerable.Repeat("..........", 10)), f.Picture());
         Assert.Equal(1, f.Store.GetInt(StoredKeys.CUseWand));
         Assert.Equal("1", f.C.txtWand.Value);
-        Assert.Equal(77, AppShell.scoreChallenge);
+        Assert.Equal(77, f.State.scoreChallenge);
         f.Seconds(0.5);
         Assert.All(Enumerable.Range(0, 100), n => Assert.Equal(0, f.Cell(n / 10, n % 10).ChildCount));
         Assert.All(Enumerable.Range(0, 100), n => Assert.True(f.Cell(n / 10, n % 10).RequireComponent<BoxCollider>().Enabled));
         Assert.Equal([false, false, false], Grey(f));
 
-        foreach (var row in ChallengeController.objArray)
+        foreach (var row in f.State.Challenge.objArray)
         {
             Array.Fill(row, 1);
         }
@@ -134,11 +133,11 @@ public class ChallengeGameOverTests
     public void EveryThirdGameOverOfTheRunInEitherModeShowsTheRatePromptUntilRated(int gameOversBefore, int rated, bool prompt)
     {
         var f = Stuck(changes: 0).Set(StoredKeys.Rate, rated).Open();
-        AppShell.countRate = gameOversBefore;
+        f.State.countRate = gameOversBefore;
         f.Until(() => f.C.cvGameOver.ActiveSelf || f.C.cvRate.ActiveSelf);
         Assert.Equal(prompt, f.C.cvRate.ActiveSelf);
         Assert.Equal(!prompt, f.C.cvGameOver.ActiveSelf);
-        Assert.Equal(gameOversBefore + 1, AppShell.countRate);
+        Assert.Equal(gameOversBefore + 1, f.State.countRate);
     }
 
     [Fact]
@@ -162,8 +161,8 @@ public class ChallengeGameOverTests
         Assert.All(StoredKeys.ChallengeGameKeys, k => Assert.False(f.Store.HasKey(k), k));
         Assert.All(kept, k => Assert.Equal(k.Value, f.Store.GetInt(k.Key, -99)));
         Assert.Equal(3, f.Store.GetInt(StoredKeys.CountResetC));
-        Assert.Equal(0, AppShell.scoreChallenge);
-        Assert.False(AppShell.isEnableDeadVideoC || AppShell.isEnableVideo10C || AppShell.isEnableVideo32C);
+        Assert.Equal(0, f.State.scoreChallenge);
+        Assert.False(f.State.isEnableDeadVideoC || f.State.isEnableVideo10C || f.State.isEnableVideo32C);
 
         f.Host.NotifyPause(true);
         f.Step(1);
@@ -171,10 +170,10 @@ public class ChallengeGameOverTests
         Assert.All(StoredKeys.ChallengeGameKeys, k => Assert.False(f.Store.HasKey(k), k));
 
         f.Open();
-        Assert.Equal(0, AppShell.scoreChallenge);
-        Assert.DoesNotContain('#', ChallengeFixture.Picture());
+        Assert.Equal(0, f.State.scoreChallenge);
+        Assert.DoesNotContain('#', f.Picture());
         Assert.False(f.C.cvGameOver.ActiveSelf);
-        Assert.All(ChallengeController.posBlockInScene, t => Assert.True(Pieces.IsValid(t)));
+        Assert.All(f.State.Challenge.posBlockInScene, t => Assert.True(Pieces.IsValid(t)));
     }
 
     [Fact]
@@ -184,7 +183,7 @@ public class ChallengeGameOverTests
             .Set(StoredKeys.TypeTarget, 23).Set(StoredKeys.CountResetC, 1).Set(StoredKeys.Hammer, 1).Open();
         f.Seconds(0.5);
         Assert.Equal([true, true, true], Grey(f));
-        AppShell.isUseHammer = true;
+        f.State.isUseHammer = true;
         f.C.EnableHammer();
         Assert.False(f.C.btnChange.Interactable);
         Assert.All(f.C.listBlockInScene, p => Assert.False(p!.RequireComponent<BoxCollider>().Enabled));
@@ -200,6 +199,6 @@ public class ChallengeGameOverTests
         Assert.All(f.C.listBlockInScene, p => Assert.Equal(1f, p!.GetChild(0).RequireComponent<SpriteRenderer>().Color.A));
         Assert.True(f.Cell(0, 0).RequireComponent<BoxCollider>().Enabled);
         Assert.False(f.Cell(2, 2).RequireComponent<BoxCollider>().Enabled);
-        Assert.Equal(0, AppShell.countHammer);
+        Assert.Equal(0, f.State.countHammer);
     }
 }

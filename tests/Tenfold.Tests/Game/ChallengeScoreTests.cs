@@ -42,9 +42,9 @@ public class ChallengeScoreTests
     {
         var f = Game(best: 2);
         f.C.UpdateScore(4, 0);
-        Assert.Equal(4, AppShell.scoreChallenge);
+        Assert.Equal(4, f.State.scoreChallenge);
         Assert.Equal(30, f.Until(() => f.C.txtScore.Value == "4"));
-        Assert.Equal(4, AppShell.bestChallenge);
+        Assert.Equal(4, f.State.bestChallenge);
         Assert.Equal(4, f.Store.GetInt(StoredKeys.HighscoreC));
         Assert.True(f.C.objHighScore.ActiveSelf);
 
@@ -69,19 +69,19 @@ public class ChallengeScoreTests
     public void ReachingABandMakesARefreshItemDueAndAJumpPastTheNextBandSkipsEveryLaterOne()
     {
         var f = Game(score: 499);
-        AppShell.isEnableVideo10C = AppShell.isEnableVideo32C = true;
+        f.State.isEnableVideo10C = f.State.isEnableVideo32C = true;
         f.Store.SetInt(StoredKeys.VideoC, 2);
         f.C.UpdateScore(1, 0);
         Assert.True(f.C.isCreateRefresh);
         Assert.Equal(2, f.C.countCreateRefresh);
         Assert.Equal(2, f.Store.GetInt(StoredKeys.CCountCreate));
         Assert.Equal(0, f.Store.GetInt(StoredKeys.VideoC, -1));
-        Assert.False(AppShell.isEnableVideo10C || AppShell.isEnableVideo32C);
+        Assert.False(f.State.isEnableVideo10C || f.State.isEnableVideo32C);
 
         f.C.isCreateRefresh = false;
         f.C.UpdateScore(490, 0);
         f.C.UpdateScore(520, 0);
-        Assert.Equal(1510, AppShell.scoreChallenge);
+        Assert.Equal(1510, f.State.scoreChallenge);
         foreach (var points in new[] { 500, 1000, 3000, 10000 })
         {
             f.C.UpdateScore(points, 0);
@@ -99,7 +99,7 @@ public class ChallengeScoreTests
         {
             var next = f.C.countCreateRefresh;
             bands.Add(next);
-            f.C.UpdateScore((next * 500) - AppShell.scoreChallenge, 0);
+            f.C.UpdateScore((next * 500) - f.State.scoreChallenge, 0);
         }
         Assert.Equal([1, 2, 4, 7, 11, 16, 22, 28, 34, 40, 46, 52], bands);
     }
@@ -121,7 +121,7 @@ public class ChallengeScoreTests
         Assert.All(f.C.prefEffCombo[2..], b => Assert.False(b.ActiveSelf));
         Assert.Equal(["+40", "+120"], Labels(f).Select(l => l.Value));
         Assert.All(Labels(f), l => Assert.Equal(80, l.FontSize));
-        Assert.Equal(160, AppShell.scoreChallenge);
+        Assert.Equal(160, f.State.scoreChallenge);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Combo));
         Assert.Equal(16, f.Store.GetInt(StoredKeys.Target));
         Assert.Equal(6, f.C.countEatTarget);
@@ -130,22 +130,22 @@ public class ChallengeScoreTests
         f.C.ShowCombo(1);
         f.C.ShowCombo(8);
         Assert.Equal(8, f.Store.GetInt(StoredKeys.Combo));
-        Assert.Equal(160, AppShell.scoreChallenge);
+        Assert.Equal(160, f.State.scoreChallenge);
     }
 
     [Fact]
     public void AChangeGainedStopsAtFiveWithoutItsSound()
     {
         var f = Game();
-        AppShell.countChangeChallenge = 4;
+        f.State.countChangeChallenge = 4;
         f.C.addRefresh();
-        Assert.Equal(5, AppShell.countChangeChallenge);
+        Assert.Equal(5, f.State.countChangeChallenge);
         Assert.Equal(5, f.Store.GetInt(StoredKeys.CountResetC));
         Assert.Equal("5", f.C.txtChange.Value);
         Assert.True(f.C.txtMax.ActiveSelf);
         f.Audio.Calls.Clear();
         f.C.addRefresh();
-        Assert.Equal(5, AppShell.countChangeChallenge);
+        Assert.Equal(5, f.State.countChangeChallenge);
         Assert.Empty(f.Audio.Ids);
     }
 
@@ -162,9 +162,9 @@ public class ChallengeScoreTests
         var seen = new HashSet<int>();
         for (var n = 0; n < 800; n++)
         {
-            AppShell.typeTarget = 4;
+            f.State.typeTarget = 4;
             f.C.ChangeTarget();
-            seen.Add(AppShell.typeTarget);
+            seen.Add(f.State.typeTarget);
         }
         Assert.Equal(Types(expected), seen.Order());
     }
@@ -174,9 +174,9 @@ public class ChallengeScoreTests
     {
         var f = Game();
         f.Seconds(1);
-        AppShell.typeTarget = 4;
+        f.State.typeTarget = 4;
         f.C.ChangeTarget();
-        var next = AppShell.typeTarget;
+        var next = f.State.typeTarget;
         var picture = f.C.objTarget.RequireComponent<Image>();
         Assert.NotEqual(Sprites.Target(next), picture.Sprite);
         f.Until(() => picture.Sprite == Sprites.Target(next), 30);

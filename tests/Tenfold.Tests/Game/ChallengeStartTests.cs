@@ -1,7 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Challenge;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -10,7 +9,7 @@ namespace Tenfold.Tests.Game;
 
 public class ChallengeStartTests
 {
-    private static int[] Tray => ChallengeController.posBlockInScene;
+    private static int[] Tray(ChallengeFixture f) => f.State.Challenge.posBlockInScene;
 
     [Fact]
     public void AFreshRecordDealsThreeDifferentTypesWithoutCornersAndWithoutType0InSlotsOneAndTwo()
@@ -24,14 +23,14 @@ public class ChallengeStartTests
             {
                 f.World.Destroy(piece!);
             }
-            ChallengeController.posBlockInScene = [-2, 0, 0];
+            f.State.Challenge.posBlockInScene = [-2, 0, 0];
             c.CreateBlockPos1(-1, true);
             c.CreateBlockPos2(-1);
             c.CreateBlockPos3(-1);
-            Assert.DoesNotContain(0, Tray[..2]);
-            Assert.Equal(3, Tray.Distinct().Count());
-            Assert.All(Tray, t => Assert.True(Pieces.IsValid(t) && t is < 28 or > 31, $"type {t}"));
-            slot3.Add(Tray[2]);
+            Assert.DoesNotContain(0, Tray(f)[..2]);
+            Assert.Equal(3, Tray(f).Distinct().Count());
+            Assert.All(Tray(f), t => Assert.True(Pieces.IsValid(t) && t is < 28 or > 31, $"type {t}"));
+            slot3.Add(Tray(f)[2]);
         }
         Assert.Contains(0, slot3);
     }
@@ -42,13 +41,13 @@ public class ChallengeStartTests
         var f = new ChallengeFixture(seed: 5).Set(StoredKeys.First, 1).Open();
         for (var n = 0; n < 300; n++)
         {
-            var before = (int[])Tray.Clone();
+            var before = (int[])Tray(f).Clone();
             f.C.ButtonChangeBlock();
-            Assert.DoesNotContain(Tray[0], before[1..]);
-            Assert.NotEqual(before[2], Tray[1]);
-            Assert.NotEqual(Tray[0], Tray[1]);
-            Assert.DoesNotContain(Tray[2], Tray[..2]);
-            Assert.All(Tray, t => Assert.False(t is >= 28 and <= 31));
+            Assert.DoesNotContain(Tray(f)[0], before[1..]);
+            Assert.NotEqual(before[2], Tray(f)[1]);
+            Assert.NotEqual(Tray(f)[0], Tray(f)[1]);
+            Assert.DoesNotContain(Tray(f)[2], Tray(f)[..2]);
+            Assert.All(Tray(f), t => Assert.False(t is >= 28 and <= 31));
         }
     }
 
@@ -64,8 +63,8 @@ public class ChallengeStartTests
             .Open();
         f.Seconds(1);
 
-        Assert.Equal("#R2......./34......../...#......", ChallengeFixture.Rows(3));
-        Assert.Equal([5, 5, 29], Tray);
+        Assert.Equal("#R2......./34......../...#......", f.Rows(3));
+        Assert.Equal([5, 5, 29], Tray(f));
         Assert.All(f.C.listBlockInScene, p => Assert.Equal(4, p!.RequireComponent<PieceDrag>().color));
         (int I, int J, string? Icon)[] cells = [(0, 0, null), (0, 1, "ItemRefresh"), (0, 2, "ItemCombo2"), (1, 0, "ItemCombo3"), (1, 1, "ItemCombo4"), (2, 3, null)];
         foreach (var (i, j, icon) in cells)
@@ -106,7 +105,7 @@ public class ChallengeStartTests
 
         f.Host.NotifyPause(true);
         f.Step(1);
-        Assert.Equal(Tray[0], f.Store.GetInt(StoredKeys.CBlock(1)));
+        Assert.Equal(Tray(f)[0], f.Store.GetInt(StoredKeys.CBlock(1)));
         Assert.Equal(f.C.listBlockInScene[2]!.RequireComponent<PieceDrag>().color, f.Store.GetInt(StoredKeys.CColor(3)));
 
         f.Store.Delete(StoredKeys.CBlock(1));
@@ -130,12 +129,12 @@ public class ChallengeStartTests
             .Open();
         f.Seconds(1);
 
-        Assert.Equal("..2.......", ChallengeFixture.Rows(1));
+        Assert.Equal("..2.......", f.Rows(1));
         Assert.Equal(0, f.Cell(0, 0).ChildCount);
-        Assert.Equal(3, Tray[0]);
-        Assert.All(Tray[1..], t => Assert.True(Pieces.IsValid(t)));
+        Assert.Equal(3, Tray(f)[0]);
+        Assert.All(Tray(f)[1..], t => Assert.True(Pieces.IsValid(t)));
         Assert.Equal(-1, f.C.colorBlockInScene[0]);
-        Assert.Equal(0, AppShell.typeTarget);
+        Assert.Equal(0, f.State.typeTarget);
         Assert.False(f.C.isCalculate);
     }
 }

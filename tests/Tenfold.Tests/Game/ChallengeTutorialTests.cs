@@ -23,9 +23,9 @@ public class ChallengeTutorialTests
     public void AFreshStoreStartsTheTutorialWithTheSquareTarget4AndOnlyItsCellsOpen()
     {
         var f = new ChallengeFixture().Open();
-        Assert.True(AppShell.isFirstPlayer);
-        Assert.Equal(ChallengeController.TutorialSquare, ChallengeController.posBlockInScene[0]);
-        Assert.Equal(4, AppShell.typeTarget);
+        Assert.True(f.State.isFirstPlayer);
+        Assert.Equal(ChallengeController.TutorialSquare, f.State.Challenge.posBlockInScene[0]);
+        Assert.Equal(4, f.State.typeTarget);
         Assert.True(f.C.listBlockInScene[0]!.RequireComponent<BoxCollider>().Enabled);
         Assert.All(f.C.listBlockInScene[1..], p => Assert.False(p!.RequireComponent<BoxCollider>().Enabled));
         Assert.All(AllCells, c => Assert.Equal(FirstStep(c), Open(f, c.I, c.J)));
@@ -52,12 +52,12 @@ public class ChallengeTutorialTests
 
         var again = new ChallengeFixture(store: first.Store).Open();
         again.Seconds(0.5);
-        Assert.False(AppShell.isFirstPlayer);
+        Assert.False(again.State.isFirstPlayer);
         Assert.False(again.C.panelTutorials0.ActiveSelf);
 
         var player = new ChallengeFixture().Set(StoredKeys.HighscoreC, 12).Open();
         player.Seconds(0.5);
-        Assert.False(AppShell.isFirstPlayer);
+        Assert.False(player.State.isFirstPlayer);
         Assert.False(player.C.panelTutorials0.ActiveSelf);
         Assert.True(player.C.btnChange.Interactable);
     }
@@ -69,7 +69,7 @@ public class ChallengeTutorialTests
         f.Seconds(0.5);
         f.Board("///....###/....###/....###").Tray(ChallengeController.TutorialPiece, 3, 4).Set(StoredKeys.ScoreC, 9).Open();
         f.Seconds(0.5);
-        Assert.True(AppShell.isFirstPlayer);
+        Assert.True(f.State.isFirstPlayer);
         Assert.All(AllCells, c => Assert.Equal(SecondStep(c), Open(f, c.I, c.J)));
         Assert.True(f.C.panelTutorials1.ActiveSelf);
         Assert.False(f.C.panelTutorials0.ActiveSelf);
@@ -109,9 +109,9 @@ public class ChallengeTutorialTests
             hiddenWhileHeld |= f.C.listBlockInScene[0]!.GetComponent<PieceDrag>() is { isDown: true } && !hand0.ActiveSelf;
         }
         Assert.True(hiddenWhileHeld);
-        Assert.Equal("........../........../........../....###.../....###.../....###...", ChallengeFixture.Rows(6));
-        Assert.Equal(9, AppShell.scoreChallenge);
-        Assert.Equal(ChallengeController.TutorialPiece, ChallengeController.posBlockInScene[0]);
+        Assert.Equal("........../........../........../....###.../....###.../....###...", f.Rows(6));
+        Assert.Equal(9, f.State.scoreChallenge);
+        Assert.Equal(ChallengeController.TutorialPiece, f.State.Challenge.posBlockInScene[0]);
         f.Until(() => f.C.panelTutorials1.ActiveSelf && !f.C.isCalculate);
         Assert.False(f.C.panelTutorials0.ActiveSelf);
         Assert.All(AllCells, c => Assert.Equal(SecondStep(c), Open(f, c.I, c.J)));
@@ -126,23 +126,23 @@ public class ChallengeTutorialTests
             if (dropped < 0 && f.C.listBlockInScene[0] != square)
             {
                 dropped = frames;
-                Assert.Equal(9, AppShell.scoreChallenge);
+                Assert.Equal(9, f.State.scoreChallenge);
             }
         }
         Assert.False(f.C.listBlockInScene[1]!.RequireComponent<BoxCollider>().Enabled);
         var shown = f.Until(() => f.C.panelTutorials2.ActiveSelf) + frames - dropped;
         Assert.Equal(225, shown);
-        Assert.Equal("........../........../........../........../....##..../..........", ChallengeFixture.Rows(6));
-        Assert.Equal(9 + 4 + 11, AppShell.scoreChallenge);
-        Assert.NotEqual(4, AppShell.typeTarget);
-        Assert.True(AppShell.isFirstPlayer);
+        Assert.Equal("........../........../........../........../....##..../..........", f.Rows(6));
+        Assert.Equal(9 + 4 + 11, f.State.scoreChallenge);
+        Assert.NotEqual(4, f.State.typeTarget);
+        Assert.True(f.State.isFirstPlayer);
 
         f.Seconds(0.5);
         f.Tap(f.World.FindActive("btnGetIt")!.Position);
-        Assert.False(AppShell.isFirstPlayer);
+        Assert.False(f.State.isFirstPlayer);
         Assert.True(f.C.btnChange.Interactable && f.C.btnHammer.Interactable);
         Assert.All(f.C.listBlockInScene, p => Assert.True(p!.RequireComponent<BoxCollider>().Enabled));
-        Assert.All(AllCells, c => Assert.Equal(ChallengeController.objArray[c.I][c.J] == 0, Open(f, c.I, c.J)));
+        Assert.All(AllCells, c => Assert.Equal(f.State.Challenge.objArray[c.I][c.J] == 0, Open(f, c.I, c.J)));
         f.Seconds(0.5);
         Assert.False(f.C.panelTutorials2.ActiveSelf);
         Assert.All(AllCells, c => Assert.Equal(Color.White, f.Cell(c.I, c.J).RequireComponent<SpriteRenderer>().Color));
@@ -154,9 +154,9 @@ public class ChallengeTutorialTests
         var f = new ChallengeFixture().Open();
         Assert.Null(f.Drag(1, 0, 0));
         Assert.True(f.C.panelTutorials0.GetChild(0).ActiveSelf);
-        Assert.DoesNotContain('#', ChallengeFixture.Picture());
-        Assert.Equal(0, AppShell.scoreChallenge);
+        Assert.DoesNotContain('#', f.Picture());
+        Assert.Equal(0, f.State.scoreChallenge);
         Assert.Null(f.Drag(2, 3, 4));
-        Assert.DoesNotContain('#', ChallengeFixture.Picture());
+        Assert.DoesNotContain('#', f.Picture());
     }
 }

@@ -44,9 +44,9 @@ public class DailyGiftTests
 
         var code0 = f.Gift.lstGift[won];
         f.Until(() => !f.Wheel.ActiveSelf);
-        Assert.Equal(code0 is 1 or 2 or 3 ? code0 : 0, AppShell.countHammer);
-        Assert.Equal(code0 == DailyGift.WandCode ? 1 : 0, AppShell.countWand);
-        Assert.Equal(code0 == DailyGift.ChangeCode ? 4 : 3, AppShell.countChangeChallenge);
+        Assert.Equal(code0 is 1 or 2 or 3 ? code0 : 0, f.State.countHammer);
+        Assert.Equal(code0 == DailyGift.WandCode ? 1 : 0, f.State.countWand);
+        Assert.Equal(code0 == DailyGift.ChangeCode ? 4 : 3, f.State.countChangeChallenge);
         Assert.Equal(Date(5, 3, 2019), f.DailyTime);
     }
 
@@ -142,7 +142,7 @@ public class DailyGiftTests
 
         f.Tap(f.SpinButton, heldFrames: 1);
         f.Until(() => f.Audio.TimesOf(SoundIds.PrizeAwarded).Length == 1);
-        Assert.Equal(3, AppShell.countHammer);
+        Assert.Equal(3, f.State.countHammer);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Hammer));
 
         var counter = f.App.txtHammer;
@@ -223,15 +223,15 @@ public class DailyGiftTests
         f.Tap(f.SpinButton, heldFrames: 1);
         f.Until(() => f.Audio.TimesOf(SoundIds.ChangeGained).Length == 1);
 
-        Assert.Equal(5, AppShell.countChangeClassic);
-        Assert.Equal(3, AppShell.countChangeChallenge);
+        Assert.Equal(5, f.State.countChangeClassic);
+        Assert.Equal(3, f.State.countChangeChallenge);
         Assert.Equal(5, f.Store.GetInt(StoredKeys.CountReset));
         Assert.Equal(3, f.Store.GetInt(StoredKeys.CountResetC));
         Assert.Equal("5", f.App.txtResetClassic.Value);
         Assert.Equal("3", f.App.txtResetChallenge.Value);
         Assert.Equal("+1", TextOf(Assert.Single(f.App.txtResetClassic.GameObject.Children)));
         Assert.Equal("+1", TextOf(Assert.Single(f.App.txtResetChallenge.GameObject.Children)));
-        Assert.Equal(0, AppShell.countHammer);
+        Assert.Equal(0, f.State.countHammer);
         Assert.Equal("0", f.App.txtHammer.Value);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Challenge;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Tests.Game.Classic;
@@ -78,14 +77,14 @@ public class DropPreviewTests
     public void InClassicTheLitRowsAndColumnsAreExactlyThoseTheDropClears(string board, int type, int row, int col, string[] lines)
     {
         var f = new ClassicFixture().Board(board).Tray(type, -1, -1).Open();
-        var (lit, look, afterDrop) = Carry(f.Host, f.C, row, col, ClassicFixture.Codes);
+        var (lit, look, afterDrop) = Carry(f.Host, f.C, row, col, f.Codes);
         Assert.Equal(Color.White, look);
         var marked = Where(afterDrop, code => code != 0 && code % 2 == 0);
         Assert.Equal(Lines(lines), lit);
         Assert.Equal(marked, lit);
         f.Settle();
         // Every lit cell was cleared (a multi-line clear leaves its combo item on one of them).
-        Assert.Empty(Where(ClassicFixture.Codes, code => code == (int)CellCode.Block).Intersect(lit));
+        Assert.Empty(Where(f.Codes, code => code == (int)CellCode.Block).Intersect(lit));
     }
 
     public static TheoryData<string, int, int, int, int, int> ChallengeBoards => new()
@@ -107,11 +106,11 @@ public class DropPreviewTests
     {
         var f = new ChallengeFixture().Set(StoredKeys.First, 1).Board(board).Tray(type, 0, 3)
             .Set(StoredKeys.TypeTarget, target).Open();
-        var (lit, _, afterDrop) = Carry(f.Host, f.C, row, col, ChallengeController.objArray);
+        var (lit, _, afterDrop) = Carry(f.Host, f.C, row, col, f.State.Challenge.objArray);
         f.Settle();
         // Cleared: a block after the drop that is one no longer (empty, or the combo item that several targets leave).
         var cleared = Where(afterDrop, code => code != 0);
-        cleared.ExceptWith(Where(ChallengeController.objArray, code => code == (int)CellCode.Block));
+        cleared.ExceptWith(Where(f.State.Challenge.objArray, code => code == (int)CellCode.Block));
         Assert.Equal(count, lit.Count);
         Assert.Equal(cleared, lit);
     }
@@ -122,12 +121,12 @@ public class DropPreviewTests
         var f = new ClassicFixture().Board("#########.").Tray(1, -1, -1).Open();
         var piece = f.Piece(1)!;
         // Over (0, 8) and (0, 9) the two-cell piece overlaps a block.
-        var (lit, look, _) = Carry(f.Host, f.C, 0, 8, ClassicFixture.Codes);
+        var (lit, look, _) = Carry(f.Host, f.C, 0, 8, f.Codes);
         Assert.Empty(lit);
         Assert.Equal(GameColors.DoesNotFit, look);
         Assert.False(piece.IsDestroyed);
         f.Step(10);
         Assert.Equal(Color.White, piece.GetChild(0).RequireComponent<SpriteRenderer>().Color);
-        Assert.Equal(0, ClassicFixture.Codes[0][9]);
+        Assert.Equal(0, f.Codes[0][9]);
     }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tenfold.Game.App;
 using Tenfold.Game.Board;
 
 namespace Tenfold.Tests.Game;
@@ -72,7 +73,7 @@ public class FitTestTests
     public void TypeOutsideTheCatalogueNeverFits(int type)
     {
         Assert.False(FitTest.CheckDead(BoardGrid.NewGrid(0), type));
-        Assert.False(new GridFitTests(BoardGrid.NewGrid(0)).CheckDead(type));
+        Assert.False(new GridFitTests(BoardGrid.NewGrid(0)) { State = new GameState() }.CheckDead(type));
     }
 
     [Fact]
@@ -81,7 +82,7 @@ public class FitTestTests
         // A board where only one piece's own cells are free tells that piece apart from every
         // piece it does not contain, so a method wired to the wrong entry shows up.
         var current = BoardGrid.NewGrid(0);
-        var tests = new GridFitTests(() => current);
+        var tests = new GridFitTests(() => current) { State = new GameState() };
         foreach (var board in Pieces.All)
         {
             current = FullBoardFreeAt([.. board.Cells.Select(c => (c.Row + 3, c.Col + 4))]);
@@ -120,9 +121,16 @@ internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
     {
     }
 
-    public override int[][] Codes => grid();
+    private readonly BoardRecord record = new();
 
-    public override int[][] Colours => grid();
+    public override BoardRecord Record
+    {
+        get
+        {
+            record.objArray = record.colorArray = grid();
+            return record;
+        }
+    }
 
     protected override bool IsSettled => true;
 

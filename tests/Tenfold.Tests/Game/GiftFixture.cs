@@ -69,7 +69,7 @@ internal sealed class GiftFixture : HostFixture, IDisposable
 
     public GameObject Wheel => Gift.objDailyGift;
 
-    public AppShell App => AppShell.objSoundAll!.RequireComponent<AppShell>();
+    public AppShell App => State.Sounds.objSoundAll!.RequireComponent<AppShell>();
 
     public string? DailyTime => Store.GetString(StoredKeys.DailyTime, StoredKeys.DailyTimeDefault) is var v && v != StoredKeys.DailyTimeDefault ? v : null;
 

@@ -31,6 +31,9 @@ internal abstract class HostFixture
 
     public GameHost Host { get; }
 
+    /// <summary>The host's run state, which the game's rules read and write.</summary>
+    public GameState State => Host.State;
+
     public World World => Host.World;
 
     public long Frame => World.Clock.Frame;
@@ -112,8 +115,8 @@ internal abstract class HostFixture
     {
         var app = World.CreateObject("App");
         app.MarkSurvivesSceneChanges();
-        AppShell.objSoundAll = app;
-        AppShell.objSounds = [.. Enumerable.Range(0, SoundIds.Count).Select(id =>
+        State.Sounds.objSoundAll = app;
+        State.Sounds.objSounds = [.. Enumerable.Range(0, SoundIds.Count).Select(id =>
         {
             var t = World.CreateTemplate(SoundIds.EffectName(id));
             var source = t.AddComponent<AudioSource>();

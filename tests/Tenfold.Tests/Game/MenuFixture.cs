@@ -59,7 +59,7 @@ internal sealed class MenuFixture : HostFixture
     public void OpenMenuReady()
     {
         OpenMenu();
-        Until(() => AppShell.isEndLoading);
+        Until(() => State.isEndLoading);
     }
 
     public AppShell App => World.Roots.Select(r => r.GetComponent<AppShell>()).Last(s => s is not null && !s.GameObject.IsDestroyed)!;

@@ -29,12 +29,12 @@ public class MenuTests
             });
         }
         f.OpenMenuReady();
-        AppShell.typePlay = 1 - mode;
+        f.State.typePlay = 1 - mode;
 
         f.Press(handler);
         f.Press(handler);
 
-        Assert.Equal(mode, AppShell.typePlay);
+        Assert.Equal(mode, f.State.typePlay);
         Assert.Equal(1, f.Audio.Plays(Click));
         f.Until(() => f.World.Scenes.ActiveScene == scene);
         f.Step(10);
@@ -51,12 +51,12 @@ public class MenuTests
         var image = f.Find("btnSound").FindChild("Icon")!.RequireComponent<Image>();
         Assert.Equal(Sprites.IconSoundOn, image.Sprite);
         Assert.True(music.IsPlaying);
-        AppShell.AddSound(SoundIds.GameOver);
-        var effect = AppShell.lstPoolSound.Keys.Single();
+        f.State.Sounds.Play(SoundIds.GameOver);
+        var effect = f.State.Sounds.lstPoolSound.Keys.Single();
         var musicStarts = f.Audio.Plays(SoundIds.MusicName);
 
         f.Press(nameof(MenuButtons.ButtonSound));
-        Assert.Equal(1, AppShell.sound);
+        Assert.Equal(1, f.State.sound);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(Sprites.IconSoundOff, image.Sprite);
         Assert.False(effect.ActiveSelf);
@@ -65,7 +65,7 @@ public class MenuTests
 
         f.Step(30);
         f.Press(nameof(MenuButtons.ButtonSound));
-        Assert.Equal(0, AppShell.sound);
+        Assert.Equal(0, f.State.sound);
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(Sprites.IconSoundOn, image.Sprite);
         Assert.Equal(musicStarts + 1, f.Audio.Plays(SoundIds.MusicName));
@@ -163,7 +163,7 @@ public class MenuTests
             f.Host.Frame();
         }
         Assert.Equal(SceneNames.Play, f.World.Scenes.ActiveScene);
-        Assert.Equal(0, AppShell.typePlay);
+        Assert.Equal(0, f.State.typePlay);
         Assert.Equal(["login"], f.Analytics.Events);
     }
 
@@ -172,7 +172,7 @@ public class MenuTests
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        var buttons = System.Text.Json.JsonDocument.Parse(StateDump.State(f.World)).RootElement.GetProperty("buttons").EnumerateArray().ToList();
+        var buttons = System.Text.Json.JsonDocument.Parse(StateDump.State(f.Host)).RootElement.GetProperty("buttons").EnumerateArray().ToList();
         Assert.Contains(buttons, b => b.GetProperty("handler").GetString() == nameof(MenuButtons.ButtonLeaderboard));
         var classic = buttons.Single(b => b.GetProperty("handler").GetString() == nameof(MenuButtons.ButtonClassic));
         var at = new System.Numerics.Vector2(classic.GetProperty("x").GetSingle(), classic.GetProperty("y").GetSingle());
@@ -180,7 +180,7 @@ public class MenuTests
         f.World.Pointer.Press(at);
         f.World.Pointer.Release(at);
         f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
-        Assert.Equal(0, AppShell.typePlay);
+        Assert.Equal(0, f.State.typePlay);
     }
 
     public static TheoryData<(string Key, int Value)[], string, string> SavedGames => new()
@@ -216,8 +216,8 @@ public class MenuTests
         Assert.Equal(MenuButtons.Play, Caption(f.World, "btnChallenge"));
 
         var over = new Panels.PanelFixture().DeadBoard();
-        AppShell.countChangeClassic = 0;
-        AppShell.countWand = 0;
+        over.State.countChangeClassic = 0;
+        over.State.countWand = 0;
         over.Open();
         over.Until(() => over.Buttons.cvGameOver.ActiveSelf);
         over.Step(60);

@@ -1,8 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Challenge;
-using Tenfold.Game.Classic;
 using Tenfold.Runtime.Storage;
 using Tenfold.Tests.Game.Classic;
 
@@ -32,9 +30,9 @@ public class MoveSaveTests
     {
         var f = new ClassicFixture().Board("#########./#").Tray(0, 11, 12).Open();
         f.Step(30);
-        AppShell.countHammer = 1;
-        AppShell.countWand = 1;
-        AppShell.countChangeClassic = 2;
+        f.State.countHammer = 1;
+        f.State.countWand = 1;
+        f.State.countChangeClassic = 2;
         Forget(f.Store, StoredKeys.ClassicGameKeys.Append(StoredKeys.Highscore));
         switch (move)
         {
@@ -43,14 +41,14 @@ public class MoveSaveTests
                 f.Settle();
                 break;
             case Move.Hammer:
-                AppShell.isUseHammer = true;
+                f.State.isUseHammer = true;
                 f.C.EnableHammer();
                 f.Tap(f.Cell(1, 0).Position);
                 f.Settle();
                 break;
             case Move.Wand:
                 f.C.StartCoroutine(f.C.OnUsedWand());
-                f.Until(() => !AppShell.isPlay);
+                f.Until(() => !f.State.isPlay);
                 f.Step();
                 break;
             case Move.Change:
@@ -59,17 +57,17 @@ public class MoveSaveTests
                 break;
         }
 
-        AssertSaved(f.Store, ClassicController.objArray, ClassicController.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
+        AssertSaved(f.Store, f.State.Classic.objArray, f.State.Classic.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
         for (var s = 0; s < 3; s++)
         {
-            Assert.Equal(ClassicController.posBlockInScene[s], f.Store.GetInt(StoredKeys.Block(s + 1), int.MinValue));
+            Assert.Equal(f.State.Classic.posBlockInScene[s], f.Store.GetInt(StoredKeys.Block(s + 1), int.MinValue));
             if (f.Piece(s + 1)?.RequireComponent<PieceDrag>() is { } piece)
             {
                 Assert.InRange(piece.color, 0, GameColors.ColourCount - 1);
                 Assert.Equal(piece.color, f.Store.GetInt(StoredKeys.Color(s + 1), int.MinValue));
             }
         }
-        Assert.Equal(AppShell.scoreClassic, f.Store.GetInt(StoredKeys.Score, int.MinValue));
+        Assert.Equal(f.State.scoreClassic, f.Store.GetInt(StoredKeys.Score, int.MinValue));
         Assert.Equal(f.C.countCreateRefresh, f.Store.GetInt(StoredKeys.CountCreate, int.MinValue));
     }
 
@@ -91,14 +89,14 @@ public class MoveSaveTests
                 f.Settle();
                 break;
             case Move.Hammer:
-                AppShell.isUseHammer = true;
+                f.State.isUseHammer = true;
                 f.C.EnableHammer();
                 f.Tap(f.Cell(1, 1).Position);
                 f.Settle();
                 break;
             case Move.Wand:
                 f.C.StartCoroutine(f.C.OnUsedWand());
-                f.Until(() => !AppShell.isPlay);
+                f.Until(() => !f.State.isPlay);
                 f.Step(1);
                 break;
             case Move.Change:
@@ -107,15 +105,15 @@ public class MoveSaveTests
                 break;
         }
 
-        AssertSaved(f.Store, ChallengeController.objArray, ChallengeController.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
+        AssertSaved(f.Store, f.State.Challenge.objArray, f.State.Challenge.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
         for (var k = 0; k < 3; k++)
         {
-            Assert.Equal(ChallengeController.posBlockInScene[k], f.Store.GetInt(StoredKeys.CBlock(k + 1), int.MinValue));
+            Assert.Equal(f.State.Challenge.posBlockInScene[k], f.Store.GetInt(StoredKeys.CBlock(k + 1), int.MinValue));
             var piece = f.C.listBlockInScene[k]!.RequireComponent<PieceDrag>();
             Assert.InRange(piece.color, 0, GameColors.ColourCount - 1);
             Assert.Equal(piece.color, f.Store.GetInt(StoredKeys.CColor(k + 1), int.MinValue));
         }
-        Assert.Equal(AppShell.scoreChallenge, f.Store.GetInt(StoredKeys.ScoreC, int.MinValue));
+        Assert.Equal(f.State.scoreChallenge, f.Store.GetInt(StoredKeys.ScoreC, int.MinValue));
     }
 
     /// <summary>
@@ -135,14 +133,14 @@ public class MoveSaveTests
             var c = new ChallengeFixture().Set(StoredKeys.First, 1).Board("#").Tray(0, 11, 12).Open();
             c.Seconds(0.5);
             Assert.Null(c.Drag(1, 5, 5));
-            (f, scoreKey, bestKey, score) = (c, StoredKeys.ScoreC, StoredKeys.HighscoreC, () => AppShell.scoreChallenge);
+            (f, scoreKey, bestKey, score) = (c, StoredKeys.ScoreC, StoredKeys.HighscoreC, () => c.State.scoreChallenge);
         }
         else
         {
             var c = new ClassicFixture().Board("#").Tray(0, 11, 12).Open();
             c.Step(30);
             Assert.Null(c.Drag(1, 5, 5));
-            (f, scoreKey, bestKey, score) = (c, StoredKeys.Score, StoredKeys.Highscore, () => AppShell.scoreClassic);
+            (f, scoreKey, bestKey, score) = (c, StoredKeys.Score, StoredKeys.Highscore, () => c.State.scoreClassic);
         }
 
         for (var frame = 0; frame < 90; frame++)
@@ -166,7 +164,7 @@ public class MoveSaveTests
         f.C.checkCreateRefresh();
         f.Step();
 
-        var (i, j) = Enumerable.Range(0, 2).Select(k => (0, k)).Single(c => ClassicController.objArray[c.Item1][c.Item2] == (int)CellCode.RefreshItem);
+        var (i, j) = Enumerable.Range(0, 2).Select(k => (0, k)).Single(c => f.State.Classic.objArray[c.Item1][c.Item2] == (int)CellCode.RefreshItem);
         Assert.Equal((int)CellCode.RefreshItem, f.Store.GetInt(StoredKeys.ObjArray(i, j)));
     }
 
@@ -198,7 +196,7 @@ public class MoveSaveTests
             .Tray(32, 10, 9).Set(StoredKeys.CountResetC, 1).Open();
         f.Seconds(0.5);
         Forget(f.Store, StoredKeys.ChallengeGameKeys);
-        AppShell.countChangeChallenge = 0;
+        f.State.countChangeChallenge = 0;
         f.C.ButtonChangeBlock();
         f.Step(2);
         Assert.All(StoredKeys.ChallengeGameKeys, key => Assert.False(f.Store.HasKey(key), key));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Core;
@@ -30,7 +31,7 @@ public class PresentationTests
             child.LocalScale = Vector3.Zero;
             return child;
         }).ToArray();
-        var script = panel.AddComponent<AnimationEnds>();
+        var script = panel.AddComponent(new AnimationEnds { State = f.State });
         var pop = SoundIds.EffectName(SoundIds.PanelPop);
 
         script.EndAnimationShowPanel();
@@ -59,7 +60,7 @@ public class PresentationTests
         var world = new World(new MemoryStore(), new SeededRandom(1));
         var owner = world.CreateObject("Target");
         owner.LocalPosition = new Vector3(2, 3, 0);
-        var script = owner.AddComponent<AnimationEnds>();
+        var script = owner.AddComponent(new AnimationEnds { State = new GameState() });
         script.prefEffCombo = world.CreateTemplate("Effect");
 
         script.EndAnimationCombo();

@@ -20,7 +20,7 @@ public class SaveBannerTests
 
         foreach (var (scene, mode) in new[] { (SceneNames.Menu, 0), (SceneNames.Play, 0), (SceneNames.Challenge, 1) })
         {
-            AppShell.typePlay = mode;
+            host.State.typePlay = mode;
             host.World.Scenes.LoadSceneNow(scene);
             host.Frames(3);
             var banner = Assert.Single(host.World.Roots.Select(r => r.GetComponent<SaveBanner>()).OfType<SaveBanner>());
@@ -64,5 +64,7 @@ public class SaveBannerTests
         public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => inner.Snapshot();
 
         public void Commit() => inner.Commit();
+
+        public void Flush() => inner.Flush();
     }
 }

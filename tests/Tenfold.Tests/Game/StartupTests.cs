@@ -23,15 +23,15 @@ public class StartupTests
         Assert.Equal("0", TextOf(f, "txtWand"));
         Assert.Equal("BEST : 0", TextOf(f, "txtBestClassic"));
         Assert.Equal("BEST : 0", TextOf(f, "txtBestChallenge"));
-        Assert.Equal((3, 3), (AppShell.countChangeClassic, AppShell.countChangeChallenge));
+        Assert.Equal((3, 3), (f.State.countChangeClassic, f.State.countChangeChallenge));
         Assert.Equal(["sign-in", "default tenfold.challenge"], f.Leaderboards.Calls);
-        Assert.Same(f.App.GameObject, AppShell.objSoundAll);
+        Assert.Same(f.App.GameObject, f.State.Sounds.objSoundAll);
         Assert.True(f.App.music!.IsPlaying);
 
         var menuAnimation = f.Find("objMenu").RequireComponent<Animator>();
         Assert.NotNull(f.World.FindActive("objLoading"));
         Assert.False(menuAnimation.Enabled);
-        var frames = f.Until(() => AppShell.isEndLoading);
+        var frames = f.Until(() => f.State.isEndLoading);
         Assert.InRange(frames, 115, 122);
         Assert.Null(f.World.FindActive("objLoading"));
         Assert.True(menuAnimation.Enabled);
@@ -54,12 +54,12 @@ public class StartupTests
             (StoredKeys.Score, 40), (StoredKeys.ScoreC, 90), (StoredKeys.TypeTarget, 7), (StoredKeys.DeadVideo, 1), (StoredKeys.Sound, 1)));
         f.OpenMenu();
 
-        Assert.Equal((at2, at0, at2C, at0C), (AppShell.isEnableVideo32, AppShell.isEnableVideo10, AppShell.isEnableVideo32C, AppShell.isEnableVideo10C));
-        Assert.Equal((true, false), (AppShell.isEnableDeadVideo, AppShell.isEnableDeadVideoC));
+        Assert.Equal((at2, at0, at2C, at0C), (f.State.isEnableVideo32, f.State.isEnableVideo10, f.State.isEnableVideo32C, f.State.isEnableVideo10C));
+        Assert.Equal((true, false), (f.State.isEnableDeadVideo, f.State.isEnableDeadVideoC));
         Assert.Equal(("5", "0", "2", "1"), (TextOf(f, "txtResetClassic"), TextOf(f, "txtResetChallenge"), TextOf(f, "txtHammer"), TextOf(f, "txtWand")));
         Assert.Equal(("BEST : 12345", "BEST : 800"), (TextOf(f, "txtBestClassic"), TextOf(f, "txtBestChallenge")));
-        Assert.Equal((40, 90, 7), (AppShell.scoreClassic, AppShell.scoreChallenge, AppShell.typeTarget));
-        Assert.Equal(1, AppShell.sound);
+        Assert.Equal((40, 90, 7), (f.State.scoreClassic, f.State.scoreChallenge, f.State.typeTarget));
+        Assert.Equal(1, f.State.sound);
         Assert.False(f.App.music!.IsPlaying);
         Assert.Equal(Sprites.IconSoundOff, f.Find("btnSound").FindChild("Icon")!.RequireComponent<Image>().Sprite);
     }
@@ -72,7 +72,7 @@ public class StartupTests
     {
         var f = new MenuFixture(MenuFixture.StoreWith((StoredKeys.HighscoreC, bestChallenge), (StoredKeys.First, first)));
         f.OpenMenu();
-        Assert.Equal(expected, AppShell.isFirstPlayer);
+        Assert.Equal(expected, f.State.isFirstPlayer);
     }
 
     [Fact]
@@ -80,10 +80,10 @@ public class StartupTests
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        var firstApp = AppShell.objSoundAll!;
-        var templates = AppShell.objSounds;
-        AppShell.AddSound(SoundIds.GameOver);
-        var effect = AppShell.lstPoolSound.Keys.Single();
+        var firstApp = f.State.Sounds.objSoundAll!;
+        var templates = f.State.Sounds.objSounds;
+        f.State.Sounds.Play(SoundIds.GameOver);
+        var effect = f.State.Sounds.lstPoolSound.Keys.Single();
         var musicStarts = f.Audio.Plays(SoundIds.MusicName);
         f.Store.SetInt(StoredKeys.First, 1);
 
@@ -95,13 +95,13 @@ public class StartupTests
 
         Assert.Null(f.World.FindActive("objLoading"));
         Assert.True(f.Find("objMenu").RequireComponent<Animator>().Enabled);
-        Assert.Same(firstApp, AppShell.objSoundAll);
-        Assert.Same(templates, AppShell.objSounds);
+        Assert.Same(firstApp, f.State.Sounds.objSoundAll);
+        Assert.Same(templates, f.State.Sounds.objSounds);
         Assert.NotSame(firstApp, f.App.GameObject);
         Assert.True(effect.ActiveSelf);
         Assert.Equal(0, f.Audio.Stops(SoundIds.EffectName(SoundIds.GameOver)));
         Assert.Equal(musicStarts + 1, f.Audio.Plays(SoundIds.MusicName));
-        Assert.True(AppShell.isFirstPlayer);
+        Assert.True(f.State.isFirstPlayer);
         Assert.Equal(["login", "login"], f.Analytics.Events);
 
         // The later app object goes with its menu visit; the first one stays.

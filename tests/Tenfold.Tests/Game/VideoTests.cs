@@ -73,13 +73,13 @@ public class VideoTests
         var video = new LocalRewardedVideo();
         var f = new VideoFixture(video);
         f.Step(45);
-        AppShell.ReloadReward();
+        f.State.ReloadReward();
         f.Step(44);
         Assert.False(video.IsLoaded);
         f.Step(1);
         Assert.True(video.IsLoaded);
 
-        AppShell.ReloadReward();
+        f.State.ReloadReward();
         f.Step(200);
         Assert.True(video.IsLoaded);
         Assert.Empty(f.Events);

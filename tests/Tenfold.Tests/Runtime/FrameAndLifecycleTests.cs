@@ -52,6 +52,68 @@ public class FrameAndLifecycleTests
         }
     }
 
+    /// <summary>The frame's lists do not change under the phase walking them: a change waits until the walk is over.</summary>
+    [Fact]
+    public void AComponentTakenOffInItsOwnUpdateEndsAndTheOthersStillRun()
+    {
+        var f = new RuntimeFixture();
+        var a = f.Add<Probe>("a");
+        var b = f.Add<Probe>("b");
+        var c = f.Add<Probe>("c");
+        foreach (var p in new[] { a, b, c })
+        {
+            p.Log = f.Log;
+        }
+        var animated = b.GameObject.AddComponent<Animator>();
+        animated.Controller = new AnimatorController("c", new AnimationState("idle", 1)
+        {
+            Events = [new AnimationEvent(0.5, "half", _ => f.Log.Add("animator-event"))],
+        });
+        f.Step();
+        f.Log.Clear();
+        b.OnUpdate = () =>
+        {
+            b.GameObject.RemoveComponent(b);
+            a.GameObject.RemoveComponent(a);
+            b.GameObject.RemoveComponent(animated);
+        };
+
+        f.Step();
+        Assert.Equal(["a.Update", "b.Update", "b.OnDisable", "a.OnDisable", "c.Update"], f.Log);
+        f.Log.Clear();
+        f.Step(60);
+        Assert.Equal(Enumerable.Repeat("c.Update", 60), f.Log);
+        Assert.Equal(1, f.World.BehaviourCount);
+    }
+
+    [Fact]
+    public void AComponentAddedInAnUpdateRunsFromTheNextFrameAndAnAnimatorFromTheAnimatorPhase()
+    {
+        var f = new RuntimeFixture();
+        var a = f.Add<Probe>("a");
+        a.Log = f.Log;
+        Probe? added = null;
+        a.OnUpdate = () =>
+        {
+            if (added is not null)
+            {
+                return;
+            }
+            added = a.GameObject.AddComponent(new Probe { Log = f.Log });
+            var animator = a.GameObject.AddComponent<Animator>();
+            animator.Controller = new AnimatorController("c", new AnimationState("idle", 1)
+            {
+                Events = [new AnimationEvent(0, "start", _ => f.Log.Add("animator-event"))],
+            });
+        };
+        f.Step();
+
+        Assert.Equal(["a.Pause(False)", "a.Start", "a.Update", "a.Awake", "a.OnEnable", "animator-event"], f.Log);
+        f.Log.Clear();
+        f.Step();
+        Assert.Equal(["a.Pause(False)", "a.Start", "a.Update", "a.Update"], f.Log);
+    }
+
     [Fact]
     public void SetUpOfABatchRunsAfterEveryObjectExistsAndStartBeforeTheFirstUpdate()
     {

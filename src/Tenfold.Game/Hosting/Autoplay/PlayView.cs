@@ -63,10 +63,10 @@ public abstract class PlayView
 
     private BoardController Open => Controller ?? throw new InvalidOperationException($"no {Mode} game is open");
 
-    public static PlayView For(AutoplayMode mode, World world) => mode switch
+    public static PlayView For(AutoplayMode mode, World world, GameState state) => mode switch
     {
-        AutoplayMode.Classic => new ClassicView(world),
-        AutoplayMode.Challenge => new ChallengeView(world),
+        AutoplayMode.Classic => new ClassicView(world, state),
+        AutoplayMode.Challenge => new ChallengeView(world, state),
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
     };
 
@@ -83,7 +83,7 @@ public abstract class PlayView
 }
 
 /// <summary>The Classic game, through <see cref="ClassicController"/>.</summary>
-public sealed class ClassicView(World world) : PlayView
+public sealed class ClassicView(World world, GameState state) : PlayView
 {
     private readonly PlacementChooser chooser = new(new LineGoal());
     private ClassicController? controller;
@@ -96,15 +96,15 @@ public sealed class ClassicView(World world) : PlayView
 
     public override BoardController? Controller => Find(world, ref controller);
 
-    public override int[][] Grid => ClassicController.objArray;
+    public override int[][] Grid => state.Classic.objArray;
 
-    public override ReadOnlySpan<int> Tray => ClassicController.posBlockInScene;
+    public override ReadOnlySpan<int> Tray => state.Classic.posBlockInScene;
 
     public override bool IsCalculate => C.isCalculate;
 
-    public override int Score => AppShell.scoreClassic;
+    public override int Score => state.scoreClassic;
 
-    public override int Changes => AppShell.countChangeClassic;
+    public override int Changes => state.countChangeClassic;
 
     public override PlacementChooser Chooser => chooser;
 
@@ -112,9 +112,9 @@ public sealed class ClassicView(World world) : PlayView
 }
 
 /// <summary>The Challenge game, through <see cref="ChallengeController"/>.</summary>
-public sealed class ChallengeView(World world) : PlayView
+public sealed class ChallengeView(World world, GameState state) : PlayView
 {
-    private readonly PlacementChooser chooser = new(new TargetGoal(() => AppShell.typeTarget));
+    private readonly PlacementChooser chooser = new(new TargetGoal(() => state.typeTarget));
     private ChallengeController? controller;
 
     public override AutoplayMode Mode => AutoplayMode.Challenge;
@@ -125,15 +125,15 @@ public sealed class ChallengeView(World world) : PlayView
 
     public override BoardController? Controller => Find(world, ref controller);
 
-    public override int[][] Grid => ChallengeController.objArray;
+    public override int[][] Grid => state.Challenge.objArray;
 
-    public override ReadOnlySpan<int> Tray => ChallengeController.posBlockInScene;
+    public override ReadOnlySpan<int> Tray => state.Challenge.posBlockInScene;
 
     public override bool IsCalculate => C.isCalculate;
 
-    public override int Score => AppShell.scoreChallenge;
+    public override int Score => state.scoreChallenge;
 
-    public override int Changes => AppShell.countChangeChallenge;
+    public override int Changes => state.countChangeChallenge;
 
     public override PlacementChooser Chooser => chooser;
 

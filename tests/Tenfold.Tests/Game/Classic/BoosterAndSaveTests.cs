@@ -1,7 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Classic;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
@@ -17,14 +16,14 @@ public class BoosterAndSaveTests
     public void AChangeDealsNewPiecesIntoTheFilledSlotsOnly()
     {
         var f = new ClassicFixture().Tray(5, -1, 7).Open();
-        AppShell.countChangeClassic = 2;
+        f.State.countChangeClassic = 2;
         var old = (f.Piece(1)!, f.Piece(3)!);
         f.C.ButtonChangeBlock();
         Assert.True(old.Item1.IsDestroyed && old.Item2.IsDestroyed);
-        Assert.Equal(-1, ClassicController.posBlockInScene[1]);
+        Assert.Equal(-1, f.State.Classic.posBlockInScene[1]);
         Assert.NotNull(f.Piece(1));
         Assert.NotNull(f.Piece(3));
-        Assert.NotEqual(ClassicController.posBlockInScene[0], ClassicController.posBlockInScene[2]);
+        Assert.NotEqual(f.State.Classic.posBlockInScene[0], f.State.Classic.posBlockInScene[2]);
         Assert.Equal(4, f.Audio.CountOf(SoundIds.PieceDealt));
         Assert.Equal("2", f.C.txtChangeBlock.Value);
         Assert.False(f.C.txtMax.ActiveSelf);
@@ -80,23 +79,23 @@ public class BoosterAndSaveTests
         var rows = new[] { ".......#", ".......#", "##.##..X", "", ".......#" };
         rows[x] = rows[x].Replace('X', item);
         var f = new ClassicFixture().Board(string.Join('/', rows)).Open();
-        AppShell.countHammer = 2;
+        f.State.countHammer = 2;
         var at = f.Cell(x, y).Position;
-        var before = ClassicFixture.Codes.Select(r => r.ToArray()).ToArray();
+        var before = f.Codes.Select(r => r.ToArray()).ToArray();
         f.Tap(at);
-        Assert.Equal(before, ClassicFixture.Codes);
-        Assert.Equal(2, AppShell.countHammer);
-        AppShell.isUseHammer = true;
+        Assert.Equal(before, f.Codes);
+        Assert.Equal(2, f.State.countHammer);
+        f.State.isUseHammer = true;
         f.C.EnableHammer();
         f.Tap(at);
         f.Gains();
-        Assert.Equal(points, AppShell.scoreClassic);
-        Assert.Equal(1, AppShell.countHammer);
+        Assert.Equal(points, f.State.scoreClassic);
+        Assert.Equal(1, f.State.countHammer);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Hammer));
-        Assert.False(AppShell.isUseHammer);
+        Assert.False(f.State.isUseHammer);
         Assert.True(f.C.btnHammer.GameObject.RequireComponent<Animator>().IsInState("Default"));
-        Assert.Equal(0, ClassicFixture.Codes[x][y]);
-        Assert.Equal(item == '2' ? 0 : 7, ClassicFixture.Count((int)CellCode.Block));
+        Assert.Equal(0, f.Codes[x][y]);
+        Assert.Equal(item == '2' ? 0 : 7, f.Count((int)CellCode.Block));
         Assert.True(f.ColliderOn(x, y));
         Assert.True(f.C.btnChange.Interactable);
     }
@@ -105,13 +104,13 @@ public class BoosterAndSaveTests
     public void TheHammerIsRefusedWhileAResolutionRunsAndOnAnEmptyCell()
     {
         var f = new ClassicFixture().Board("#########./.#").Tray(0, 11, 11).Open();
-        AppShell.countHammer = 1;
+        f.State.countHammer = 1;
         f.C.UsedHammer(5, 5);
-        Assert.Equal(1, AppShell.countHammer);
+        Assert.Equal(1, f.State.countHammer);
         Assert.Null(f.Drag(1, 0, 9));
         f.C.UsedHammer(1, 1);
-        Assert.Equal(1, AppShell.countHammer);
-        Assert.Equal((int)CellCode.Block, ClassicFixture.Codes[1][1]);
+        Assert.Equal(1, f.State.countHammer);
+        Assert.Equal((int)CellCode.Block, f.Codes[1][1]);
     }
 
     [Fact]
@@ -119,20 +118,20 @@ public class BoosterAndSaveTests
     {
         var rows = FullRows(3) + "/#####";
         var f = new ClassicFixture().Board(rows + "/...R....2").Open();
-        AppShell.countWand = 4;
+        f.State.countWand = 4;
         var begin = f.Frame;
         f.C.StartCoroutine(f.C.OnUsedWand());
-        Assert.True(AppShell.isPlay);
+        Assert.True(f.State.isPlay);
         Assert.Equal("4", f.C.txtWand.Value);
-        f.Until(() => !AppShell.isPlay);
+        f.Until(() => !f.State.isPlay);
         var pops = f.Audio.FramesOf(SoundIds.CellPop).ToList();
         Assert.Equal(Enumerable.Range(0, 37).Select(k => begin + (3 * k)), pops);
-        Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
-        Assert.All(ClassicController.colorArray, row => Assert.All(row, colour => Assert.Equal(-1, colour)));
+        Assert.All(f.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
+        Assert.All(f.State.Classic.colorArray, row => Assert.All(row, colour => Assert.Equal(-1, colour)));
         f.Step(31);
         Assert.All(f.C.objBlock.SelectMany(r => r), cell => Assert.Equal(0, cell.ChildCount));
-        Assert.Equal(0, AppShell.scoreClassic);
-        Assert.Equal(3, AppShell.countChangeClassic);
+        Assert.Equal(0, f.State.scoreClassic);
+        Assert.Equal(3, f.State.countChangeClassic);
         Assert.True(f.C.isUseWand);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.UseWand));
     }
@@ -157,19 +156,19 @@ public class BoosterAndSaveTests
         f.C.countCreateRefresh = 7;
         f.Host.NotifyPause(true);
         f.Step();
-        var codes = ClassicFixture.Codes.Select(r => r.ToArray()).ToArray();
-        var colours = ClassicController.colorArray.Select(r => r.ToArray()).ToArray();
-        var tray = ClassicController.posBlockInScene.ToArray();
+        var codes = f.Codes.Select(r => r.ToArray()).ToArray();
+        var colours = f.State.Classic.colorArray.Select(r => r.ToArray()).ToArray();
+        var tray = f.State.Classic.posBlockInScene.ToArray();
         var trayColours = new[] { 2, 3 }.Select(s => f.Piece(s)!.RequireComponent<PieceDrag>().color).ToArray();
-        var score = AppShell.scoreClassic;
+        var score = f.State.scoreClassic;
         Assert.Equal(6, f.Store.GetInt(StoredKeys.Color(1)));
 
         var next = new ClassicFixture(store: f.Store);
-        AppShell.scoreClassic = f.Store.GetInt(StoredKeys.Score);
+        next.State.scoreClassic = f.Store.GetInt(StoredKeys.Score);
         next.Open();
-        Assert.Equal(codes, ClassicFixture.Codes);
-        Assert.Equal(colours, ClassicController.colorArray);
-        Assert.Equal(tray, ClassicController.posBlockInScene);
+        Assert.Equal(codes, next.Codes);
+        Assert.Equal(colours, next.State.Classic.colorArray);
+        Assert.Equal(tray, next.State.Classic.posBlockInScene);
         Assert.Equal(-1, tray[0]);
         Assert.Null(next.Piece(1));
         Assert.Equal(trayColours, new[] { 2, 3 }.Select(s => next.Piece(s)!.RequireComponent<PieceDrag>().color));

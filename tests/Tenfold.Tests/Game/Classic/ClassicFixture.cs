@@ -22,15 +22,15 @@ internal sealed class ClassicFixture : HostFixture
     public ClassicFixture(ulong seed = 7, MemoryStore? store = null, IRandom? random = null, IRewardedVideo? video = null)
         : base(store, (s, audio) => new GameHost(s, random ?? new SeededRandom(seed), audio: audio))
     {
-        AppShell.reward = video;
-        AppShell.typePlay = 0;
-        AppShell.countChangeClassic = 3;
+        State.reward = video;
+        State.typePlay = 0;
+        State.countChangeClassic = 3;
         InstallSoundPool();
     }
 
     public ClassicController C => World.FindActive("Board")!.RequireComponent<ClassicController>();
 
-    public static int[][] Codes => ClassicController.objArray;
+    public int[][] Codes => State.Classic.objArray;
 
     /// <summary>
     /// Writes a board into the store: rows from the top separated by '/', '.' empty, '#' a block,
@@ -84,14 +84,14 @@ internal sealed class ClassicFixture : HostFixture
     public List<int> Gains(IEnumerable<object?>? frames = null)
     {
         var gains = new List<int>();
-        var last = AppShell.scoreClassic;
+        var last = State.scoreClassic;
         void Frame()
         {
             Host.Frame();
-            if (AppShell.scoreClassic != last)
+            if (State.scoreClassic != last)
             {
-                gains.Add(AppShell.scoreClassic - last);
-                last = AppShell.scoreClassic;
+                gains.Add(State.scoreClassic - last);
+                last = State.scoreClassic;
             }
         }
         foreach (var _ in frames ?? [])
@@ -114,7 +114,7 @@ internal sealed class ClassicFixture : HostFixture
     public Sprite? BlockSprite(int i, int j) => Cell(i, j).GetChild(0).GetComponent<SpriteRenderer>()?.Sprite;
 
     /// <summary>No marked code, no Cleared cell and no full line is left.</summary>
-    public static void AssertSettled()
+    public void AssertSettled()
     {
         for (var k = 0; k < 10; k++)
         {
@@ -124,5 +124,5 @@ internal sealed class ClassicFixture : HostFixture
         }
     }
 
-    public static int Count(int code) => Codes.Sum(row => row.Count(c => c == code));
+    public int Count(int code) => Codes.Sum(row => row.Count(c => c == code));
 }

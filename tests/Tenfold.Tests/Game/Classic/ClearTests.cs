@@ -1,7 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Classic;
 
 namespace Tenfold.Tests.Game.Classic;
 
@@ -20,12 +19,12 @@ public class ClearTests
             f.Step();
             drop = f.Frame;
         }
-        Assert.Equal(1, AppShell.scoreClassic);
+        Assert.Equal(1, f.State.scoreClassic);
         f.Until(() =>
         {
             for (var j = 0; j < 10; j++)
             {
-                if (cleared[j] == 0 && ClassicFixture.Codes[0][j] is (int)CellCode.Cleared or (int)CellCode.Empty)
+                if (cleared[j] == 0 && f.Codes[0][j] is (int)CellCode.Cleared or (int)CellCode.Empty)
                 {
                     cleared[j] = f.Frame;
                 }
@@ -35,11 +34,11 @@ public class ClearTests
         Assert.Equal(Enumerable.Range(0, 10).Select(j => drop + 18 + (3 * j)), cleared);
         Assert.Equal(cleared, f.Audio.FramesOf(SoundIds.CellPop));
         f.Settle();
-        Assert.Equal(11, AppShell.scoreClassic);
+        Assert.Equal(11, f.State.scoreClassic);
         Assert.False(f.C.prefEffCombo2.ActiveSelf || f.C.prefEffCombo3.ActiveSelf || f.C.prefEffCombo4.ActiveSelf);
-        Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
+        Assert.All(f.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
         Assert.All(f.C.objBlock[0], cell => Assert.Equal(0, cell.ChildCount));
-        ClassicFixture.AssertSettled();
+        f.AssertSettled();
     }
 
     [Fact]
@@ -49,13 +48,13 @@ public class ClearTests
         var f = new ClassicFixture().Board(Rows(rows)).Tray(0, 11, 11).Open();
         var gains = f.Gains(f.DragFrames(1, 9, 9));
         Assert.Equal([1, 20, 10, 9], gains);
-        Assert.Equal((int)CellCode.Combo2Item, ClassicFixture.Codes[9][9]);
+        Assert.Equal((int)CellCode.Combo2Item, f.Codes[9][9]);
         Assert.Equal("ItemCombo2", f.Cell(9, 9).GetChild(1).Name);
-        Assert.Equal(Sprites.Block(ClassicController.colorArray[9][9]), f.BlockSprite(9, 9));
+        Assert.Equal(Sprites.Block(f.State.Classic.colorArray[9][9]), f.BlockSprite(9, 9));
         Assert.False(f.ColliderOn(9, 9));
         Assert.Equal(1, f.Audio.CountOf(SoundIds.TwoLines));
-        Assert.Equal(1, ClassicFixture.Count((int)CellCode.Combo2Item));
-        ClassicFixture.AssertSettled();
+        Assert.Equal(1, f.Count((int)CellCode.Combo2Item));
+        f.AssertSettled();
     }
 
     [Theory]
@@ -67,9 +66,9 @@ public class ClearTests
         var gains = f.Gains(f.DragFrames(1, 0, 9));
         Assert.Equal([lines, bonus, .. Enumerable.Repeat(10, lines)], gains);
         Assert.Equal(1, f.Audio.CountOf(sound));
-        Assert.Equal(1, ClassicFixture.Count((int)reward));
-        Assert.Contains(Enumerable.Range(0, lines), i => ClassicFixture.Codes[i][9] == (int)reward);
-        ClassicFixture.AssertSettled();
+        Assert.Equal(1, f.Count((int)reward));
+        Assert.Contains(Enumerable.Range(0, lines), i => f.Codes[i][9] == (int)reward);
+        f.AssertSettled();
     }
 
     [Fact]
@@ -78,11 +77,11 @@ public class ClearTests
         var f = new ClassicFixture().Board("###R#####.").Tray(0, 11, 11).Open();
         var gains = f.Gains(f.DragFrames(1, 0, 9));
         Assert.Equal([1, 10], gains);
-        Assert.Equal(4, AppShell.countChangeClassic);
+        Assert.Equal(4, f.State.countChangeClassic);
         Assert.Equal(4, f.Store.GetInt(StoredKeys.CountReset));
         Assert.Equal(1, f.Audio.CountOf(SoundIds.ChangeGained));
         Assert.Null(f.World.FindActive("ItemRefresh"));
-        ClassicFixture.AssertSettled();
+        f.AssertSettled();
     }
 
     [Theory]
@@ -101,10 +100,10 @@ public class ClearTests
         rows[3] = "####2####.";
         var f = new ClassicFixture().Board(Rows(rows)).Tray(0, 11, 11).Open();
         Assert.Equal(expected, f.Gains(f.DragFrames(1, 3, 9)));
-        Assert.All(ClassicFixture.Codes, row => Assert.Equal(0, row[4]));
+        Assert.All(f.Codes, row => Assert.Equal(0, row[4]));
         Assert.Equal(1, f.Audio.CountOf(SoundIds.Combo2));
-        Assert.Equal(withColumn ? (int)CellCode.Combo2Item : 0, ClassicFixture.Codes[3][9]);
-        ClassicFixture.AssertSettled();
+        Assert.Equal(withColumn ? (int)CellCode.Combo2Item : 0, f.Codes[3][9]);
+        f.AssertSettled();
     }
 
     [Fact]
@@ -116,22 +115,22 @@ public class ClearTests
         var f = new ClassicFixture().Board(Rows(rows)).Tray(8, 11, 11).Open();
         Assert.Equal([3, 20, 9, 9, 2], f.Gains(f.DragFrames(1, 0, 0)));
         Assert.Equal(1, f.Audio.CountOf(SoundIds.Combo2));
-        Assert.Equal((int)CellCode.Block, ClassicFixture.Codes[1][1]);
-        Assert.True(ClassicFixture.Codes[0][1] == (int)CellCode.Combo2Item ^ ClassicFixture.Codes[1][0] == (int)CellCode.Combo2Item);
-        ClassicFixture.AssertSettled();
+        Assert.Equal((int)CellCode.Block, f.Codes[1][1]);
+        Assert.True(f.Codes[0][1] == (int)CellCode.Combo2Item ^ f.Codes[1][0] == (int)CellCode.Combo2Item);
+        f.AssertSettled();
     }
 
     [Fact]
     public void ItemsMetByASweepGoOffAfterIt()
     {
         var f = new ClassicFixture().Board(Rows("....#", ".....#", "#.2...3...", "", "........#", "..#")).Open();
-        AppShell.countHammer = 1;
+        f.State.countHammer = 1;
         f.C.UsedHammer(2, 2);
         Assert.Equal([3, 4], f.Gains());
         var combos = f.Audio.Played.Where(p => p.Id is SoundIds.Combo2 or SoundIds.Combo3).ToList();
         Assert.Equal([SoundIds.Combo2, SoundIds.Combo3], combos.Select(p => p.Id));
         Assert.True(combos[1].Frame > combos[0].Frame);
-        Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
+        Assert.All(f.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
     }
 
     [Theory]
@@ -146,17 +145,17 @@ public class ClearTests
         var rows = Enumerable.Repeat("##########", 10).ToArray();
         rows[x] = rows[x][..y] + item + rows[x][(y + 1)..];
         var f = new ClassicFixture().Board(Rows(rows)).Open();
-        AppShell.countHammer = 1;
+        f.State.countHammer = 1;
         f.C.UsedHammer(x, y);
         f.Gains();
-        Assert.Equal(points, AppShell.scoreClassic);
-        Assert.Equal(Math.Max(points, 1), ClassicFixture.Count(0));
-        Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.True(BoardGrid.IsStable(code))));
+        Assert.Equal(points, f.State.scoreClassic);
+        Assert.Equal(Math.Max(points, 1), f.Count(0));
+        Assert.All(f.Codes, row => Assert.All(row, code => Assert.True(BoardGrid.IsStable(code))));
         for (var i = 0; i < 10; i++)
         {
             for (var j = 0; j < 10; j++)
             {
-                Assert.Equal(ClassicFixture.Codes[i][j] == 0, f.Cell(i, j).ChildCount == 0);
+                Assert.Equal(f.Codes[i][j] == 0, f.Cell(i, j).ChildCount == 0);
             }
         }
     }

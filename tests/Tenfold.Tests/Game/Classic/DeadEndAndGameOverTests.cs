@@ -1,7 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Classic;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
@@ -36,9 +35,9 @@ public class DeadEndAndGameOverTests
         {
             f.Store.SetInt(StoredKeys.UseWand, 1);
         }
-        AppShell.countChangeClassic = changes;
-        AppShell.countWand = wands;
-        AppShell.isEnableDeadVideo = offerMade;
+        f.State.countChangeClassic = changes;
+        f.State.countWand = wands;
+        f.State.isEnableDeadVideo = offerMade;
         f.Open();
         f.Step(13);
         var c0 = f.C;
@@ -62,11 +61,11 @@ public class DeadEndAndGameOverTests
     public void TheContinueOfferComesAtTheFirstDeadEndAndNotAgainInTheSameGame()
     {
         var f = new ClassicFixture(video: new FakeVideo(true)).FullBoardBut((5, 5)).Tray(32, 11, 10);
-        AppShell.countChangeClassic = 0;
-        AppShell.countWand = 1;
+        f.State.countChangeClassic = 0;
+        f.State.countWand = 1;
         f.Open();
         Assert.True(f.C.panelAds.ActiveSelf);
-        Assert.True(AppShell.isEnableDeadVideo);
+        Assert.True(f.State.isEnableDeadVideo);
         f.C.panelAds.SetActive(false);
         f.C.CheckGameOver(false);
         Assert.False(f.C.panelAds.ActiveSelf);
@@ -76,23 +75,22 @@ public class DeadEndAndGameOverTests
     [Fact]
     public void AcrossGamesTheOfferFollowsTheGapsDrawnFromTheBag()
     {
-        AppShell.ResetForNewRun();
-        AppShell.reward = new FakeVideo(true);
+        var state = new GameState { reward = new FakeVideo(true) };
         var store = new MemoryStore();
         var random = new SeededRandom(5);
         var offers = new List<int>();
         for (var game = 0; game < 40; game++)
         {
             var shown = false;
-            if (DeadEnd.Choose(store, random, ref shown, StoredKeys.DeadVideo, wandUsed: true) != DeadEndOutcome.ContinueOffer)
+            if (DeadEnd.Choose(state, store, random, ref shown, StoredKeys.DeadVideo, wandUsed: true) != DeadEndOutcome.ContinueOffer)
             {
                 continue;
             }
             offers.Add(game);
             // A later dead end of the same game is neither offered nor counted.
-            var counted = AppShell.countPopupAddChange;
-            Assert.Equal(DeadEndOutcome.GameOver, DeadEnd.Choose(store, random, ref shown, StoredKeys.DeadVideo, wandUsed: true));
-            Assert.Equal(counted, AppShell.countPopupAddChange);
+            var counted = state.countPopupAddChange;
+            Assert.Equal(DeadEndOutcome.GameOver, DeadEnd.Choose(state, store, random, ref shown, StoredKeys.DeadVideo, wandUsed: true));
+            Assert.Equal(counted, state.countPopupAddChange);
         }
         var gaps = offers.Zip(offers.Skip(1), (a, b) => b - a).ToList();
         Assert.Equal(0, offers[0]);
@@ -105,10 +103,10 @@ public class DeadEndAndGameOverTests
     [Fact]
     public void WithNoVideoServiceNoDeadEndIsCounted()
     {
-        AppShell.ResetForNewRun();
+        var state = new GameState();
         var shown = false;
-        Assert.Equal(DeadEndOutcome.GameOver, DeadEnd.Choose(new MemoryStore(), new SeededRandom(1), ref shown, StoredKeys.DeadVideo, wandUsed: false));
-        Assert.Equal(0, AppShell.countPopupAddChange);
+        Assert.Equal(DeadEndOutcome.GameOver, DeadEnd.Choose(state, new MemoryStore(), new SeededRandom(1), ref shown, StoredKeys.DeadVideo, wandUsed: false));
+        Assert.Equal(0, state.countPopupAddChange);
     }
 
     [Fact]
@@ -122,10 +120,10 @@ public class DeadEndAndGameOverTests
         f.Store.SetInt(StoredKeys.Hammer, 4);
         f.Store.SetInt(StoredKeys.CObjArray(0, 0), 5);
         f.Store.SetInt(StoredKeys.Highscore, 900);
-        AppShell.countChangeClassic = 0;
-        AppShell.scoreClassic = 1234;
-        AppShell.bestClassic = 5678;
-        AppShell.isEnableVideo10 = AppShell.isEnableVideo32 = true;
+        f.State.countChangeClassic = 0;
+        f.State.scoreClassic = 1234;
+        f.State.bestClassic = 5678;
+        f.State.isEnableVideo10 = f.State.isEnableVideo32 = true;
         f.Open();
         var start = f.Frame;
         var blocks = new List<(int, int)>();
@@ -152,8 +150,8 @@ public class DeadEndAndGameOverTests
         Assert.All(StoredKeys.ClassicGameKeys, key => Assert.False(f.Store.HasKey(key), key));
         Assert.Equal(3, f.Store.GetInt(StoredKeys.CountReset));
         Assert.Equal((4, 5, 900), (f.Store.GetInt(StoredKeys.Hammer), f.Store.GetInt(StoredKeys.CObjArray(0, 0)), f.Store.GetInt(StoredKeys.Highscore)));
-        Assert.False(AppShell.isEnableDeadVideo || AppShell.isEnableVideo10 || AppShell.isEnableVideo32);
-        Assert.Equal(1234, AppShell.scoreClassic);
+        Assert.False(f.State.isEnableDeadVideo || f.State.isEnableVideo10 || f.State.isEnableVideo32);
+        Assert.Equal(1234, f.State.scoreClassic);
         Assert.False(f.C.cvRate.ActiveSelf);
     }
 
@@ -167,21 +165,21 @@ public class DeadEndAndGameOverTests
     {
         var f = new ClassicFixture().Board(NineBlocks).Tray(32, 32, 32);
         f.Store.SetInt(StoredKeys.Rate, rated);
-        AppShell.countChangeClassic = 0;
-        AppShell.countRate = before;
+        f.State.countChangeClassic = 0;
+        f.State.countRate = before;
         f.Open();
         f.Until(() => f.C.cvGameOver.ActiveSelf || f.C.cvRate.ActiveSelf);
         Assert.Equal(prompt, f.C.cvRate.ActiveSelf);
         Assert.Equal(!prompt, f.C.cvGameOver.ActiveSelf);
-        Assert.Equal(before + 1, AppShell.countRate);
+        Assert.Equal(before + 1, f.State.countRate);
     }
 
     [Fact]
     public void APauseAfterTheGameOverStoresNoGameAndTheNextOpeningDealsAFreshOne()
     {
         var f = new ClassicFixture().Board(NineBlocks).Tray(32, 32, 32);
-        AppShell.countChangeClassic = 0;
-        AppShell.scoreClassic = 77;
+        f.State.countChangeClassic = 0;
+        f.State.scoreClassic = 77;
         f.Open();
         f.Step(3);
         f.Host.NotifyPause(true);
@@ -194,8 +192,8 @@ public class DeadEndAndGameOverTests
         Assert.All(StoredKeys.ClassicGameKeys, key => Assert.False(f.Store.HasKey(key), key));
 
         var next = new ClassicFixture(store: f.Store).Open();
-        Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
-        Assert.All(ClassicController.posBlockInScene, type => Assert.True(Pieces.IsValid(type)));
+        Assert.All(next.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
+        Assert.All(next.State.Classic.posBlockInScene, type => Assert.True(Pieces.IsValid(type)));
         Assert.Equal(3, next.Audio.CountOf(SoundIds.PieceDealt));
     }
 }

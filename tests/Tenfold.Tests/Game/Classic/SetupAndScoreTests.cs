@@ -24,8 +24,8 @@ public class SetupAndScoreTests
         f.Store.SetInt(StoredKeys.ObjArray(4, 4), storedCode);
         f.Store.SetInt(StoredKeys.ColorArray(4, 4), storedColour);
         f.Open();
-        Assert.Equal(code, ClassicFixture.Codes[4][4]);
-        Assert.Equal(colour, ClassicController.colorArray[4][4]);
+        Assert.Equal(code, f.Codes[4][4]);
+        Assert.Equal(colour, f.State.Classic.colorArray[4][4]);
         var cell = f.Cell(4, 4);
         Assert.Equal(code == 0, f.ColliderOn(4, 4));
         Assert.Equal(code == 0 ? 0 : icon is null ? 1 : 2, cell.ChildCount);
@@ -48,8 +48,8 @@ public class SetupAndScoreTests
     public void TheNewBestBannerCanShowOnlyInAGameThatDoesNotHoldTheBestYet(int score, int best, bool spent)
     {
         var f = new ClassicFixture();
-        AppShell.scoreClassic = score;
-        AppShell.bestClassic = best;
+        f.State.scoreClassic = score;
+        f.State.bestClassic = best;
         f.Open();
         Assert.Equal(spent, f.C.isShowHighScore);
     }
@@ -58,18 +58,18 @@ public class SetupAndScoreTests
     public void SetUpShowsTheCountersAndTheStartAnimationComesAFifthOfASecondLater()
     {
         var f = new ClassicFixture();
-        AppShell.scoreClassic = 12345;
-        AppShell.bestClassic = 67890;
-        AppShell.countChangeClassic = 5;
-        AppShell.countHammer = 2;
-        AppShell.countWand = 1;
-        AppShell.isPause = true;
+        f.State.scoreClassic = 12345;
+        f.State.bestClassic = 67890;
+        f.State.countChangeClassic = 5;
+        f.State.countHammer = 2;
+        f.State.countWand = 1;
+        f.State.isPause = true;
         f.Open();
         var c = f.C;
         Assert.Equal(("12.345", "67.890", "5", "2", "1"), (c.txtScore.Value, c.txtHighScore.Value, c.txtChangeBlock.Value, c.txtHammer.Value, c.txtWand.Value));
         Assert.True(c.txtMax.ActiveSelf);
         var firstFrame = f.Frame;
-        f.Until(() => !AppShell.isPause);
+        f.Until(() => !f.State.isPause);
         Assert.Equal(12, f.Frame - firstFrame);
         Assert.Equal([f.Frame], f.Audio.FramesOf(SoundIds.StartAnimation));
     }
@@ -79,13 +79,13 @@ public class SetupAndScoreTests
     {
         var f = new ClassicFixture();
         f.Store.SetInt(StoredKeys.CountCreate, 2);
-        AppShell.scoreClassic = 998;
-        AppShell.bestClassic = 5000;
-        AppShell.isEnableVideo10 = AppShell.isEnableVideo32 = true;
+        f.State.scoreClassic = 998;
+        f.State.bestClassic = 5000;
+        f.State.isEnableVideo10 = f.State.isEnableVideo32 = true;
         f.Open();
         var c = f.C;
         c.UpdateScore(4, 2);
-        Assert.Equal(1002, AppShell.scoreClassic);
+        Assert.Equal(1002, f.State.scoreClassic);
         var label = c.txtScore.GameObject.Children.Single(o => o.Name == "effectAddScore").RequireComponent<Text>();
         Assert.Equal(("+4", GameColors.Effect[2], 64f), (label.Value, label.Color, label.FontSize));
         var shown = new List<string>();
@@ -100,7 +100,7 @@ public class SetupAndScoreTests
         Assert.True(c.isCreateRefresh);
         Assert.Equal(4, f.Store.GetInt(StoredKeys.CountCreate));
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Video, -1));
-        Assert.False(AppShell.isEnableVideo10 || AppShell.isEnableVideo32);
+        Assert.False(f.State.isEnableVideo10 || f.State.isEnableVideo32);
         f.Step(60);
         Assert.True(label.GameObject.IsDestroyed);
     }
@@ -109,18 +109,18 @@ public class SetupAndScoreTests
     public void TheBestFollowsTheShownScoreIsStoredAsItRisesAndTheBannerShowsOnce()
     {
         var f = new ClassicFixture();
-        AppShell.scoreClassic = 1490;
-        AppShell.bestClassic = 1500;
+        f.State.scoreClassic = 1490;
+        f.State.bestClassic = 1500;
         f.Open();
         var c = f.C;
         c.UpdateScore(20, 0);
         for (var k = 0; k < 30; k++)
         {
             f.Step();
-            Assert.Equal(Math.Max(1500, c.scoreNow), AppShell.bestClassic);
-            Assert.Equal(AppShell.bestClassic > 1500 ? AppShell.bestClassic : 0, f.Store.GetInt(StoredKeys.Highscore));
+            Assert.Equal(Math.Max(1500, c.scoreNow), f.State.bestClassic);
+            Assert.Equal(f.State.bestClassic > 1500 ? f.State.bestClassic : 0, f.Store.GetInt(StoredKeys.Highscore));
         }
-        Assert.Equal(1510, AppShell.bestClassic);
+        Assert.Equal(1510, f.State.bestClassic);
         Assert.True(c.objHighScore.ActiveSelf);
         c.objHighScore.SetActive(false);
         c.UpdateScore(5, 0);
@@ -159,7 +159,7 @@ public class SetupAndScoreTests
     {
         var f = new ClassicFixture();
         f.Store.SetInt(StoredKeys.CountCreate, 2);
-        AppShell.scoreClassic = 900;
+        f.State.scoreClassic = 900;
         f.Open();
         f.C.UpdateScore(700, 1);
         f.Step(31);
@@ -176,10 +176,10 @@ public class SetupAndScoreTests
     public void ARefreshGivesOneChangeUpToFive(int before, int after, int sounds)
     {
         var f = new ClassicFixture();
-        AppShell.countChangeClassic = before;
+        f.State.countChangeClassic = before;
         f.Open();
         f.C.addRefresh();
-        Assert.Equal(after, AppShell.countChangeClassic);
+        Assert.Equal(after, f.State.countChangeClassic);
         Assert.Equal(sounds, f.Audio.CountOf(SoundIds.ChangeGained));
         Assert.Equal(after == 5, f.C.txtMax.ActiveSelf);
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), f.C.txtChangeBlock.Value);
@@ -196,7 +196,7 @@ public class SetupAndScoreTests
         var c = f.C;
         c.isCreateRefresh = true;
         c.checkCreateRefresh();
-        Assert.Equal((int)CellCode.RefreshItem, ClassicFixture.Codes[0][2]);
+        Assert.Equal((int)CellCode.RefreshItem, f.Codes[0][2]);
         Assert.Equal(1, f.Cell(0, 2).ChildCount);
         f.Step(59);
         Assert.Equal(1, f.Cell(0, 2).ChildCount);
@@ -214,23 +214,23 @@ public class SetupAndScoreTests
         f.C.checkCreateRefresh();
         f.Step(61);
         Assert.True(f.C.isCreateRefresh);
-        Assert.Equal(1, ClassicFixture.Count((int)CellCode.RefreshItem));
+        Assert.Equal(1, f.Count((int)CellCode.RefreshItem));
     }
 
     [Fact]
     public void ARefreshCellHammeredBeforeItsIconExistsGivesItsChangeAndGetsNoIcon()
     {
         var f = new ClassicFixture().Board("..#").Open();
-        AppShell.countHammer = 1;
+        f.State.countHammer = 1;
         var c = f.C;
         c.isCreateRefresh = true;
         c.checkCreateRefresh();
-        AppShell.isUseHammer = true;
+        f.State.isUseHammer = true;
         c.EnableHammer();
         c.UsedHammer(0, 2);
-        Assert.Equal(4, AppShell.countChangeClassic);
+        Assert.Equal(4, f.State.countChangeClassic);
         f.Step(61);
-        Assert.Equal(0, ClassicFixture.Codes[0][2]);
+        Assert.Equal(0, f.Codes[0][2]);
         Assert.Equal(0, f.Cell(0, 2).ChildCount);
         Assert.True(f.ColliderOn(0, 2));
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Input;
@@ -22,13 +21,13 @@ public class TrayAndDragTests
     public void AFreshGameDealsThreePiecesThatRepeatNoOtherSlot(ulong seed)
     {
         var f = new ClassicFixture(seed).Open();
-        var tray = ClassicController.posBlockInScene;
+        var tray = f.State.Classic.posBlockInScene;
         Assert.All(tray, type => Assert.True(Pieces.IsValid(type)));
         Assert.NotEqual(tray[0], tray[1]);
         Assert.DoesNotContain(tray[2], tray[..2]);
         Assert.Equal(3, f.Audio.CountOf(SoundIds.PieceDealt));
-        Assert.All(ClassicFixture.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
-        Assert.All(ClassicController.colorArray, row => Assert.All(row, colour => Assert.Equal(-1, colour)));
+        Assert.All(f.Codes, row => Assert.All(row, code => Assert.Equal(0, code)));
+        Assert.All(f.State.Classic.colorArray, row => Assert.All(row, colour => Assert.Equal(-1, colour)));
 
         f.Step(30);
         for (var s = 0; s < 3; s++)
@@ -45,7 +44,7 @@ public class TrayAndDragTests
     public void AStoredTrayIsRestoredWithItsEmptySlotAndColoursAndNoFreshPiece()
     {
         var f = new ClassicFixture().Tray(3, -1, 12, colour: 4).Open();
-        Assert.Equal([3, -1, 12], ClassicController.posBlockInScene);
+        Assert.Equal([3, -1, 12], f.State.Classic.posBlockInScene);
         Assert.Null(f.Piece(2));
         Assert.Equal(2, f.Audio.CountOf(SoundIds.PieceDealt));
         foreach (var slot in new[] { 1, 3 })
@@ -65,7 +64,7 @@ public class TrayAndDragTests
     {
         var f = new ClassicFixture().Tray(a, b, c, colour).Open();
         f.Step();
-        var tray = ClassicController.posBlockInScene;
+        var tray = f.State.Classic.posBlockInScene;
         if (expected is null)
         {
             Assert.All(tray, type => Assert.True(Pieces.IsValid(type)));
@@ -95,8 +94,8 @@ public class TrayAndDragTests
             for (var j = 0; j < 10; j++)
             {
                 var placed = shape.Cells.Contains((i - row, j - col));
-                Assert.Equal(placed ? 1 : 0, ClassicFixture.Codes[i][j]);
-                Assert.Equal(placed ? 5 : -1, ClassicController.colorArray[i][j]);
+                Assert.Equal(placed ? 1 : 0, f.Codes[i][j]);
+                Assert.Equal(placed ? 5 : -1, f.State.Classic.colorArray[i][j]);
                 Assert.Equal(!placed, f.ColliderOn(i, j));
                 if (placed)
                 {
@@ -108,9 +107,9 @@ public class TrayAndDragTests
             }
         }
         Assert.Equal(1, f.Audio.CountOf(SoundIds.PiecePlaced));
-        Assert.Equal(-1, ClassicController.posBlockInScene[1]);
+        Assert.Equal(-1, f.State.Classic.posBlockInScene[1]);
         f.Settle();
-        Assert.Equal(shape.CellCount, AppShell.scoreClassic);
+        Assert.Equal(shape.CellCount, f.State.scoreClassic);
         Assert.Equal(ScoreText.Format(shape.CellCount), f.C.txtScore.Value);
     }
 
@@ -127,9 +126,9 @@ public class TrayAndDragTests
         var pick = random.Draws.Last(d => d is { Min: 0, Max: 2 }).Result;
         (int I, int J)[] lastChildFirst = [(9, 9), (9, 8)];
         var (i, j) = lastChildFirst[pick];
-        Assert.Equal((int)CellCode.Combo2Item, ClassicFixture.Codes[i][j]);
-        Assert.Equal(1, ClassicFixture.Count((int)CellCode.Combo2Item));
-        ClassicFixture.AssertSettled();
+        Assert.Equal((int)CellCode.Combo2Item, f.Codes[i][j]);
+        Assert.Equal(1, f.Count((int)CellCode.Combo2Item));
+        f.AssertSettled();
     }
 
     [Theory]
@@ -138,12 +137,12 @@ public class TrayAndDragTests
     public void ADropOverAnOccupiedCellOrOffTheBoardWritesNothingAndFliesHome(int type, int row, int col)
     {
         var f = new ClassicFixture().Board("/////.....#").Tray(type, -1, -1).Open();
-        var before = ClassicFixture.Codes.Select(r => r.ToArray()).ToArray();
+        var before = f.Codes.Select(r => r.ToArray()).ToArray();
         Assert.Null(f.Drag(1, row, col));
         var release = f.Frame;
-        Assert.Equal(before, ClassicFixture.Codes);
+        Assert.Equal(before, f.Codes);
         Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
-        Assert.Equal(type, ClassicController.posBlockInScene[0]);
+        Assert.Equal(type, f.State.Classic.posBlockInScene[0]);
         var piece = f.Piece(1)!;
         var home = piece.RequireComponent<PieceDrag>().objPosition;
         var flight = piece.RequireComponent<FlightPose>();
@@ -169,7 +168,7 @@ public class TrayAndDragTests
         var f = new ClassicFixture().Open();
         f.Step(30);
         f.C.isCalculate = calculating;
-        AppShell.isPause = paused;
+        f.State.isPause = paused;
         var piece = f.Piece(1)!;
         var start = piece.Position;
         f.World.Pointer.Press(f.Pixel(start));
@@ -177,7 +176,7 @@ public class TrayAndDragTests
         f.World.Pointer.MoveTo(f.Pixel(start + new Vector3(1, 3, 0)));
         f.Step(3);
         Assert.False(piece.RequireComponent<PieceDrag>().isDown);
-        Assert.False(AppShell.isPlay);
+        Assert.False(f.State.isPlay);
         Assert.Equal(start, piece.Position);
         Assert.Equal(0, f.Audio.CountOf(SoundIds.PiecePickedUp));
     }
@@ -187,17 +186,17 @@ public class TrayAndDragTests
     {
         // With no change left, a tray still empty at the end of the clear would be a dead end.
         var f = new ClassicFixture().Board("#########.").Tray(-1, -1, 0).Open();
-        AppShell.countChangeClassic = 0;
+        f.State.countChangeClassic = 0;
         Assert.Null(f.Drag(3, 0, 9));
         var drop = f.Frame;
-        Assert.All(ClassicController.posBlockInScene, type => Assert.True(Pieces.IsValid(type)));
+        Assert.All(f.State.Classic.posBlockInScene, type => Assert.True(Pieces.IsValid(type)));
         Assert.True(f.C.isCalculate);
         var ofDrop = f.Audio.Played.Where(p => p.Frame == drop).Select(p => p.Id).ToList();
         Assert.True(ofDrop.LastIndexOf(SoundIds.PieceDealt) < ofDrop.IndexOf(SoundIds.LineCleared));
         f.Settle();
         Assert.False(f.C.isCalculate);
         Assert.False(f.C.cvGameOver.ActiveSelf);
-        Assert.Equal(11, AppShell.scoreClassic);
+        Assert.Equal(11, f.State.scoreClassic);
     }
 
     [Fact]
@@ -218,7 +217,7 @@ public class TrayAndDragTests
             Assert.Equal(1, grid[2][3].GetInt32());
             Assert.Equal(1, grid[3][4].GetInt32());
             Assert.Equal(-1, state.GetProperty("posBlockInScene")[0].GetInt32());
-            Assert.Equal(1, ClassicFixture.Codes[9][9]);
+            Assert.Equal(1, f.Codes[9][9]);
 
             var empty = new ScriptRunner(Script.Parse("frames 1\ndrag 1 0 0"), f.Host, window: null);
             var e = Assert.Throws<ScriptException>(() =>
@@ -281,7 +280,7 @@ public class TrayAndDragTests
         {
             for (var j = 0; j < 10; j++)
             {
-                Assert.Equal(expected.Contains((i, j)) ? 1 : 0, ClassicFixture.Codes[i][j]);
+                Assert.Equal(expected.Contains((i, j)) ? 1 : 0, f.Codes[i][j]);
             }
         }
     }
@@ -304,7 +303,7 @@ public class TrayAndDragTests
         f.World.Pointer.Release(f.Pixel(finger), PointerDevice.Touch);
         f.Step();
         var lifted = (int)MathF.Round(7 - (PieceDrag.Lift / Sprites.CellPitch));
-        Assert.Equal(1, ClassicFixture.Codes[lifted][4]);
-        Assert.Equal(1, ClassicFixture.Codes.Sum(r => r.Sum()));
+        Assert.Equal(1, f.Codes[lifted][4]);
+        Assert.Equal(1, f.Codes.Sum(r => r.Sum()));
     }
 }

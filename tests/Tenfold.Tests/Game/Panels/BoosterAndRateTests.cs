@@ -12,8 +12,8 @@ public class BoosterAndRateTests
 
     private static PanelFixture Settled(int mode = 0, bool hasClipboard = true, GameSettings? settings = null)
     {
-        AppShell.isFirstPlayer = false;
         var f = new PanelFixture(mode, hasClipboard: hasClipboard, settings: settings);
+        f.State.isFirstPlayer = false;
         f.Store.SetInt(StoredKeys.TypeTarget, 0);
         f.Open();
         f.Step(60);
@@ -26,11 +26,11 @@ public class BoosterAndRateTests
     public void WithNoHammerTheButtonOnlyClicks()
     {
         var f = Settled();
-        AppShell.countHammer = 0;
+        f.State.countHammer = 0;
         var clicks = f.Audio.CountOf(SoundIds.Click);
         f.Press(nameof(PlayButtons.ButtonPlayHammer));
         Assert.Equal(clicks + 1, f.Audio.CountOf(SoundIds.Click));
-        Assert.False(AppShell.isUseHammer);
+        Assert.False(f.State.isUseHammer);
         Assert.True(HammerLook(f).IsInState("Default"));
         Assert.True(f.Buttons.btnChange.Interactable);
     }
@@ -41,21 +41,21 @@ public class BoosterAndRateTests
     public void TwoPressesArmAndDisarmTheHammerWithNoneSpent(int mode)
     {
         var f = Settled(mode);
-        AppShell.countHammer = 2;
+        f.State.countHammer = 2;
         f.Store.SetInt(StoredKeys.Hammer, 2);
 
         f.Press(nameof(PlayButtons.ButtonPlayHammer));
         f.Step();
-        Assert.True(AppShell.isUseHammer);
+        Assert.True(f.State.isUseHammer);
         Assert.True(HammerLook(f).IsInState("Active"));
         Assert.False(f.Buttons.btnChange.Interactable);
 
         f.Press(nameof(PlayButtons.ButtonPlayHammer));
         f.Step();
-        Assert.False(AppShell.isUseHammer);
+        Assert.False(f.State.isUseHammer);
         Assert.True(HammerLook(f).IsInState("Default"));
         Assert.True(f.Buttons.btnChange.Interactable);
-        Assert.Equal(2, AppShell.countHammer);
+        Assert.Equal(2, f.State.countHammer);
         Assert.Equal(2, f.Store.GetInt(StoredKeys.Hammer));
     }
 
@@ -64,24 +64,24 @@ public class BoosterAndRateTests
     [InlineData(1)]
     public void AWandUsedFromThePromptIsStoredAtOnceAndClearsTheBoard(int mode)
     {
-        AppShell.isFirstPlayer = false;
         var f = new PanelFixture(mode).DeadBoard();
+        f.State.isFirstPlayer = false;
         f.Store.SetInt(StoredKeys.Wand, 1);
-        AppShell.countChangeClassic = AppShell.countChangeChallenge = 0;
-        AppShell.countWand = 1;
+        f.State.countChangeClassic = f.State.countChangeChallenge = 0;
+        f.State.countWand = 1;
         f.Open();
         f.Step(20);
         Assert.True(f.Buttons.cvWand.ActiveSelf);
 
         f.Press(nameof(PlayButtons.ButtonWandYes));
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Wand));
-        Assert.Equal(0, AppShell.countWand);
-        Assert.True(AppShell.isPlay);
+        Assert.Equal(0, f.State.countWand);
+        Assert.True(f.State.isPlay);
 
         // Closing during the wand's effect keeps it spent.
         f.Host.Close();
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Wand));
-        f.Until(() => !AppShell.isPlay);
+        f.Until(() => !f.State.isPlay);
         Assert.False(f.Buttons.cvWand.ActiveSelf);
         Assert.False(f.Buttons.cvGameOver.ActiveSelf);
     }
@@ -90,13 +90,13 @@ public class BoosterAndRateTests
     public void GivingUpAtTheWandPromptEndsTheGame()
     {
         var f = new PanelFixture().DeadBoard();
-        AppShell.countChangeClassic = 0;
-        AppShell.countWand = 1;
+        f.State.countChangeClassic = 0;
+        f.State.countWand = 1;
         f.Open();
         f.Step(20);
         f.Press(nameof(PlayButtons.ButtonWandClose));
         f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
-        Assert.Equal(1, AppShell.countWand);
+        Assert.Equal(1, f.State.countWand);
         Assert.Equal(1, f.Audio.CountOf(SoundIds.GameOver));
     }
 
@@ -108,8 +108,8 @@ public class BoosterAndRateTests
         for (var game = 1; game <= 6; game++)
         {
             f.DeadBoard();
-            AppShell.countChangeClassic = 0;
-            AppShell.countWand = 0;
+            f.State.countChangeClassic = 0;
+            f.State.countWand = 0;
             f.Open();
             f.Until(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
             var prompt = game % 3 == 0;

@@ -31,13 +31,34 @@ public class KeyboardTests
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step();
         Assert.True(f.Buttons.cvPause.ActiveSelf);
-        Assert.True(AppShell.isPause);
+        Assert.True(f.State.isPause);
 
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step();
-        Assert.False(AppShell.isPause);
+        Assert.False(f.State.isPause);
         f.Until(() => !f.Buttons.cvPause.ActiveSelf, 30);
         Assert.Null(f.Drag(1, 0, 0));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EscapePutsAnArmedHammerAwayBeforeItPauses(int mode)
+    {
+        var f = Ready(mode);
+        f.State.countHammer = 1;
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
+        Assert.True(f.State.isUseHammer);
+
+        f.World.Keyboard.Press(KeyNames.Escape);
+        f.Step();
+        Assert.False(f.State.isUseHammer);
+        Assert.False(f.Buttons.cvPause.ActiveSelf);
+        Assert.Equal(1, f.State.countHammer);
+
+        f.World.Keyboard.Press(KeyNames.Escape);
+        f.Step();
+        Assert.True(f.Buttons.cvPause.ActiveSelf);
     }
 
     [Fact]
@@ -53,11 +74,11 @@ public class KeyboardTests
         f.Step();
         f.World.Pointer.MoveTo(camera.WorldToScreen(f.World.FindActive(CellNames.Name(2, 2))!.Position, f.World.ScreenWidth, f.World.ScreenHeight));
         f.Step(3);
-        Assert.True(AppShell.isPlay);
+        Assert.True(f.State.isPlay);
 
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(10);
-        Assert.False(AppShell.isPlay);
+        Assert.False(f.State.isPlay);
         Assert.True(f.Buttons.cvPause.ActiveSelf);
         Assert.Equal(home, piece.Position);
         Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
@@ -65,13 +86,12 @@ public class KeyboardTests
         // The mouse button let go over the board afterwards places nothing.
         f.World.Pointer.Release(f.World.Pointer.Pixel);
         f.Step();
-        Assert.All(ClassicBoard(), row => Assert.DoesNotContain((int)CellCode.Block, row));
+        Assert.All(f.State.Classic.objArray, row => Assert.DoesNotContain((int)CellCode.Block, row));
     }
 
     /// <summary>Opens one of the play screen's panels that has a close or no button.</summary>
     private static PanelFixture WithPanel(string panel)
     {
-        AppShell.isFirstPlayer = false;
         if (panel == "objReward")
         {
             var offer = new PanelFixture(video: new FakeVideo(true)).Open();
@@ -82,9 +102,9 @@ public class KeyboardTests
             return offer;
         }
         var f = new PanelFixture().DeadBoard();
-        AppShell.countChangeClassic = 0;
-        AppShell.countWand = panel == "cvWand" ? 1 : 0;
-        AppShell.countRate = 2;
+        f.State.countChangeClassic = 0;
+        f.State.countWand = panel == "cvWand" ? 1 : 0;
+        f.State.countRate = 2;
         f.Open();
         f.Until(() => f.Panel(panel).ActiveSelf);
         f.Step(30);
@@ -102,14 +122,14 @@ public class KeyboardTests
         f.World.Keyboard.Press(KeyNames.Escape);
         f.Step(60);
         Assert.False(f.Buttons.cvPause.ActiveSelf);
-        Assert.False(AppShell.isPause);
+        Assert.False(f.State.isPause);
         Assert.False(f.Panel(panel).ActiveSelf);
         switch (panel)
         {
             case "cvWand":
                 // No: the wand stays in stock and the game ends.
                 f.Until(() => f.Buttons.cvGameOver.ActiveSelf || f.Buttons.cvRate.ActiveSelf);
-                Assert.Equal(1, AppShell.countWand);
+                Assert.Equal(1, f.State.countWand);
                 break;
             case "cvRate":
                 Assert.True(f.Buttons.cvGameOver.ActiveSelf);
@@ -119,7 +139,7 @@ public class KeyboardTests
                 // Declined: no click, no video, the change spent stays spent.
                 Assert.Equal(clicks, f.Audio.CountOf(SoundIds.Click));
                 Assert.False(f.Buttons.cvAdsDone.ActiveSelf);
-                Assert.Equal(2, AppShell.countChangeClassic);
+                Assert.Equal(2, f.State.countChangeClassic);
                 break;
         }
     }
@@ -136,10 +156,10 @@ public class KeyboardTests
         }
         host.World.Keyboard.Press(KeyNames.Mute);
         host.Frame();
-        Assert.Equal(1, AppShell.sound);
+        Assert.Equal(1, host.State.sound);
         Assert.Equal(1, store.GetInt(StoredKeys.Sound));
 
-        AppShell.typePlay = 0;
+        host.State.typePlay = 0;
         host.World.Scenes.LoadSceneNow(SceneNames.Play);
         for (var i = 0; i < 5; i++)
         {
@@ -147,11 +167,9 @@ public class KeyboardTests
         }
         host.World.Keyboard.Press(KeyNames.Mute);
         host.Frame();
-        Assert.Equal(0, AppShell.sound);
+        Assert.Equal(0, host.State.sound);
         Assert.Equal(0, store.GetInt(StoredKeys.Sound));
     }
-
-    private static int[][] ClassicBoard() => Tenfold.Game.Classic.ClassicController.objArray;
 }
 
 public class KeyboardPlayTests
@@ -160,8 +178,8 @@ public class KeyboardPlayTests
 
     private static PanelFixture Ready(int mode)
     {
-        AppShell.isFirstPlayer = false;
         var f = new PanelFixture(mode, random: new Tenfold.Runtime.Platform.SeededRandom(21)).Open();
+        f.State.isFirstPlayer = false;
         f.Until(() => Tray(f).TakesPieces);
         f.Step(30);
         return f;
@@ -219,16 +237,16 @@ public class KeyboardPlayTests
         var piece = Tray(f).TrayPiece(0)!;
         var home = piece.Position;
         Keys(f, "1", KeyNames.Down);
-        Assert.True(AppShell.isPlay);
+        Assert.True(f.State.isPlay);
 
         Keys(f, KeyNames.Escape);
         f.Step(10);
 
-        Assert.False(AppShell.isPlay);
+        Assert.False(f.State.isPlay);
         Assert.False(f.World.Pointer.IsDown);
         Assert.False(f.Buttons.cvPause.ActiveSelf);
         Assert.Equal(home, piece.Position);
-        Assert.All(Tenfold.Game.Classic.ClassicController.objArray, r => Assert.All(r, c => Assert.Equal(0, c)));
+        Assert.All(f.State.Classic.objArray, r => Assert.All(r, c => Assert.Equal(0, c)));
     }
 
     [Fact]
@@ -261,8 +279,8 @@ public class KeyboardPlayTests
     [Fact]
     public void APieceHeldByKeysShowsWhatItWouldClearAndWhereItDoesNotFitAndEnterThereSendsItHome()
     {
-        AppShell.isFirstPlayer = false;
         var f = new PanelFixture();
+        f.State.isFirstPlayer = false;
         // Row 4 full but for (4, 4) and (4, 5), where keys first carry a piece; a block at (2, 5).
         foreach (var (i, j) in Enumerable.Range(0, 10).Where(j => j is not (4 or 5)).Select(j => (4, j)).Append((2, 5)))
         {
@@ -292,7 +310,7 @@ public class KeyboardPlayTests
         Assert.Empty(controller.dropPreview.Lit);
         Assert.Equal(GameColors.DoesNotFit, Look());
 
-        var board = Tenfold.Game.Classic.ClassicController.objArray.Select(r => r.ToArray()).ToArray();
+        var board = f.State.Classic.objArray.Select(r => r.ToArray()).ToArray();
         Keys(f, KeyNames.Enter);
         f.Step();
         Assert.Equal(1, f.Audio.CountOf(SoundIds.PieceReturned));
@@ -300,7 +318,7 @@ public class KeyboardPlayTests
         f.Step(10);
         Assert.Equal(piece.RequireComponent<PieceDrag>().objPosition, piece.Position);
         Assert.Equal(Color.White, Look());
-        Assert.Equal(board, Tenfold.Game.Classic.ClassicController.objArray);
+        Assert.Equal(board, f.State.Classic.objArray);
     }
 
     [Fact]
@@ -310,7 +328,7 @@ public class KeyboardPlayTests
         f.World.Keyboard.Press("2");
         f.World.Keyboard.Release("2");
         f.Step(2);
-        Assert.True(AppShell.isPlay);
+        Assert.True(f.State.isPlay);
         Assert.True(Tray(f).TrayPiece(1)!.RequireComponent<PieceDrag>().isDown);
     }
 
@@ -366,14 +384,14 @@ public class KeyboardPlayTests
 
         Pad(f, KeyNames.PadB);
         f.Step(10);
-        Assert.False(AppShell.isPlay);
+        Assert.False(f.State.isPlay);
         Assert.False(f.Buttons.cvPause.ActiveSelf);
 
         Pad(f, KeyNames.PadStart);
         Assert.True(f.Buttons.cvPause.ActiveSelf);
         f.Step(30);
         Pad(f, KeyNames.PadStart);
-        Assert.False(AppShell.isPause);
+        Assert.False(f.State.isPause);
     }
 
     [Fact]
@@ -396,6 +414,6 @@ public class KeyboardPlayTests
         }
         Pad(f, KeyNames.PadA);
         Assert.True(f.Buttons.cvPause.ActiveSelf);
-        Assert.False(AppShell.isPlay);
+        Assert.False(f.State.isPlay);
     }
 }

@@ -1,6 +1,5 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
-using Tenfold.Game.Classic;
 using Tenfold.Game.Panels;
 
 namespace Tenfold.Tests.Game.Panels;
@@ -9,15 +8,15 @@ public class OfferTests
 {
     private const int AnimationFrames = 30;
 
-    private static int Changes(int mode) => mode == 0 ? AppShell.countChangeClassic : AppShell.countChangeChallenge;
+    private static int Changes(PanelFixture f) => f.Mode == 0 ? f.State.countChangeClassic : f.State.countChangeChallenge;
 
-    private static int[] Tray(int mode) => [.. mode == 0 ? ClassicController.posBlockInScene : Tenfold.Game.Challenge.ChallengeController.posBlockInScene];
+    private static int[] Tray(PanelFixture f) => [.. f.Mode == 0 ? f.State.Classic.posBlockInScene : f.State.Challenge.posBlockInScene];
 
     /// <summary>An open screen whose start has settled, so the change button is pressed in play.</summary>
     private static PanelFixture Settled(int mode, bool videoLoaded)
     {
-        AppShell.isFirstPlayer = false;
         var f = new PanelFixture(mode, video: new FakeVideo(videoLoaded));
+        f.State.isFirstPlayer = false;
         f.Store.SetInt(Tenfold.Game.App.StoredKeys.TypeTarget, 0);
         f.Open();
         f.Step(60);
@@ -35,10 +34,10 @@ public class OfferTests
         int?[] storedVideo = [1, null, 2];
         for (var press = 0; press < 3; press++)
         {
-            var tray = Tray(mode);
+            var tray = Tray(f);
             var clicks = f.Audio.CountOf(SoundIds.Click);
             f.Press(nameof(PlayButtons.ButtonPlayChange));
-            Assert.Equal(2 - press, Changes(mode));
+            Assert.Equal(2 - press, Changes(f));
             Assert.Equal(2 - press, f.Store.GetInt(countKey));
             Assert.False(f.Buttons.btnChange.Interactable);
             Assert.Equal(press != 1, f.Buttons.objReward.ActiveSelf);
@@ -51,7 +50,7 @@ public class OfferTests
             Assert.Equal(0, picture.LocalEulerAngles.Z);
             Assert.True(f.Buttons.btnChange.Interactable);
             Assert.Equal(clicks + 2, f.Audio.CountOf(SoundIds.Click));
-            Assert.NotEqual(tray, Tray(mode));
+            Assert.NotEqual(tray, Tray(f));
             if (f.Buttons.objReward.ActiveSelf)
             {
                 f.Press(nameof(PlayButtons.ButtonCloseVideo));
@@ -59,7 +58,7 @@ public class OfferTests
                 f.Until(() => !f.Buttons.objReward.ActiveSelf, 20);
             }
         }
-        Assert.True(mode == 0 ? AppShell.isEnableVideo32 && AppShell.isEnableVideo10 : AppShell.isEnableVideo32C && AppShell.isEnableVideo10C);
+        Assert.True(mode == 0 ? f.State.isEnableVideo32 && f.State.isEnableVideo10 : f.State.isEnableVideo32C && f.State.isEnableVideo10C);
     }
 
     [Fact]
@@ -69,7 +68,7 @@ public class OfferTests
         f.Press(nameof(PlayButtons.ButtonPlayChange));
         Assert.False(f.Buttons.objReward.ActiveSelf);
         Assert.False(f.Store.HasKey(StoredKeys.Video));
-        Assert.False(AppShell.isEnableVideo32);
+        Assert.False(f.State.isEnableVideo32);
     }
 
     [Theory]
@@ -80,15 +79,15 @@ public class OfferTests
         var f = Settled(mode, videoLoaded: true);
         if (mode == 0)
         {
-            AppShell.countChangeClassic = 0;
+            f.State.countChangeClassic = 0;
         }
         else
         {
-            AppShell.countChangeChallenge = 0;
+            f.State.countChangeChallenge = 0;
         }
         var picture = f.Buttons.btnChange.GameObject.GetChild(0);
         var rest = picture.LocalPosition;
-        var tray = Tray(mode);
+        var tray = Tray(f);
 
         f.Press(nameof(PlayButtons.ButtonPlayChange));
         f.Step(8);
@@ -99,8 +98,8 @@ public class OfferTests
 
         Assert.True(f.Buttons.btnChange.Interactable);
         Assert.Equal(rest, picture.LocalPosition);
-        Assert.Equal(0, Changes(mode));
-        Assert.Equal(tray, Tray(mode));
+        Assert.Equal(0, Changes(f));
+        Assert.Equal(tray, Tray(f));
         Assert.False(f.Buttons.objReward.ActiveSelf);
     }
 
@@ -114,11 +113,11 @@ public class OfferTests
         var f = Settled(mode, videoLoaded: true);
         if (mode == 0)
         {
-            AppShell.countChangeClassic = before;
+            f.State.countChangeClassic = before;
         }
         else
         {
-            AppShell.countChangeChallenge = before;
+            f.State.countChangeChallenge = before;
         }
         f.Store.SetInt(StoredKeys.Reward, 2);
         f.Buttons.objReward.SetActive(true);
@@ -133,7 +132,7 @@ public class OfferTests
         var gained = f.Audio.CountOf(SoundIds.ChangeGained);
         f.Press(nameof(PlayButtons.ButtonCloseAds));
 
-        Assert.Equal(after, Changes(mode));
+        Assert.Equal(after, Changes(f));
         Assert.Equal(after - before, f.Audio.CountOf(SoundIds.ChangeGained) - gained);
         Assert.Equal(3, f.Store.GetInt(StoredKeys.Reward));
         f.Until(() => !f.Buttons.cvAdsDone.ActiveSelf, 20);
@@ -146,11 +145,11 @@ public class OfferTests
     [InlineData(1, 0)]
     public void AnUnfinishedVideoAtADeadEndGoesOnToTheWandOrTheGameOver(int mode, int wands)
     {
-        AppShell.isFirstPlayer = false;
         var f = new PanelFixture(mode, video: new FakeVideo(true)).DeadBoard();
+        f.State.isFirstPlayer = false;
         f.Store.SetInt(mode == 0 ? StoredKeys.CountReset : StoredKeys.CountResetC, 0);
-        AppShell.countChangeClassic = AppShell.countChangeChallenge = 0;
-        AppShell.countWand = wands;
+        f.State.countChangeClassic = f.State.countChangeChallenge = 0;
+        f.State.countWand = wands;
         f.Open();
         f.Step(20);
         Assert.True(f.Buttons.cvAds.ActiveSelf);
@@ -169,7 +168,7 @@ public class OfferTests
         {
             f.Until(() => f.Buttons.cvGameOver.ActiveSelf);
         }
-        Assert.Equal(0, Changes(mode));
+        Assert.Equal(0, Changes(f));
         Assert.Equal(0, f.Store.GetInt(StoredKeys.Reward));
     }
 
@@ -178,8 +177,8 @@ public class OfferTests
     {
         var f = new PanelFixture(video: new FakeVideo(true)).DeadBoard();
         f.Store.SetInt(StoredKeys.CountReset, 0);
-        AppShell.countChangeClassic = 0;
-        AppShell.countWand = 1;
+        f.State.countChangeClassic = 0;
+        f.State.countWand = 1;
         f.Open();
         f.Step(20);
         f.Press(nameof(PlayButtons.ButtonClosePanelAds));

@@ -26,10 +26,10 @@ internal sealed class PanelFixture : HostFixture
         Mode = mode;
         Links = links;
         Leaderboards = leaderboards;
-        AppShell.reward = video;
-        AppShell.typePlay = mode;
-        AppShell.countChangeClassic = 3;
-        AppShell.countChangeChallenge = 3;
+        State.reward = video;
+        State.typePlay = mode;
+        State.countChangeClassic = 3;
+        State.countChangeChallenge = 3;
         InstallSoundPool();
     }
 

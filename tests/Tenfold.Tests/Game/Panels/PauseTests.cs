@@ -21,7 +21,7 @@ public class PauseTests
         f.World.Pointer.MoveTo(pixel);
         f.World.Pointer.Press(pixel);
         f.Step();
-        Assert.True(AppShell.isPlay);
+        Assert.True(f.State.isPlay);
         var clicks = f.Audio.CountOf(SoundIds.Click);
 
         // One pointer cannot hold a piece and press a button: the press comes from a second finger.
@@ -30,7 +30,7 @@ public class PauseTests
 
         Assert.Equal(clicks + 1, f.Audio.CountOf(SoundIds.Click));
         Assert.False(f.Buttons.cvPause.ActiveSelf);
-        Assert.False(AppShell.isPause);
+        Assert.False(f.State.isPause);
         f.World.Pointer.Release(pixel);
         f.Step();
     }
@@ -43,10 +43,10 @@ public class PauseTests
         f.Step(30);
         f.Press(nameof(PlayButtons.ButtonPlayPause));
         Assert.True(f.Buttons.cvPause.ActiveSelf);
-        Assert.True(AppShell.isPause);
+        Assert.True(f.State.isPause);
 
         f.Press(nameof(PlayButtons.ButtonPauseResume));
-        Assert.False(AppShell.isPause);
+        Assert.False(f.State.isPause);
         var frames = f.Until(() => !f.Buttons.cvPause.ActiveSelf, 30);
         Assert.InRange(frames, 10, 14);
         Assert.Null(f.Drag(1, 0, 0));
@@ -74,7 +74,7 @@ public class PauseTests
         f.Tap(home);
         f.Tap(Classic(f).objBlock[4][4].Position);
 
-        Assert.False(AppShell.isPlay);
+        Assert.False(f.State.isPlay);
         Assert.Equal(home, piece.Position);
         Assert.Equal(0, f.Audio.CountOf(SoundIds.PiecePickedUp));
         var change = f.Buttons.btnChange.GameObject.Position;
@@ -89,11 +89,11 @@ public class PauseTests
         f.Until(() => !Classic(f).isCalculate);
         f.Step(30);
         f.Drag(1, 0, 0);
-        f.Until(() => AppShell.scoreClassic > 0 && !Classic(f).isCalculate);
+        f.Until(() => f.State.scoreClassic > 0 && !Classic(f).isCalculate);
         f.Step(120);
-        var score = AppShell.scoreClassic;
-        var board = ClassicController.objArray.Select(r => r.ToArray()).ToArray();
-        var tray = ClassicController.posBlockInScene.ToArray();
+        var score = f.State.scoreClassic;
+        var board = f.State.Classic.objArray.Select(r => r.ToArray()).ToArray();
+        var tray = f.State.Classic.posBlockInScene.ToArray();
         // The placement saved the game already; the quit must write it again.
         Assert.Equal(score, f.Store.GetInt(StoredKeys.Score));
         f.Store.Delete(StoredKeys.Score);
@@ -103,11 +103,11 @@ public class PauseTests
 
         Assert.Equal(SceneNames.Menu, f.World.Scenes.ActiveScene);
         Assert.Equal(score, f.Store.GetInt(StoredKeys.Score));
-        Assert.Equal(score, AppShell.scoreClassic);
-        Assert.False(AppShell.isPause);
+        Assert.Equal(score, f.State.scoreClassic);
+        Assert.False(f.State.isPause);
 
         f.Open();
-        Assert.Equal(board, ClassicController.objArray.Select(r => r.ToArray()).ToArray());
-        Assert.Equal(tray, ClassicController.posBlockInScene);
+        Assert.Equal(board, f.State.Classic.objArray.Select(r => r.ToArray()).ToArray());
+        Assert.Equal(tray, f.State.Classic.posBlockInScene);
     }
 }

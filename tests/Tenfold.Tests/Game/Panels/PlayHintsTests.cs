@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Panels;
@@ -22,8 +21,8 @@ public class PlayHintsTests
     public void ABoosterThatCanDoNothingNowLooksDisabledButStillAnswersAClick(int mode, int changes, int hammers, bool changeDim, bool hammerDim)
     {
         var f = new PanelFixture(mode).Open();
-        AppShell.countChangeClassic = AppShell.countChangeChallenge = changes;
-        AppShell.countHammer = hammers;
+        f.State.countChangeClassic = f.State.countChangeChallenge = changes;
+        f.State.countHammer = hammers;
         f.Step();
         Assert.Equal(changeDim, f.Buttons.btnChange.LooksDisabled);
         Assert.Equal(hammerDim, f.ButtonFor(nameof(PlayButtons.ButtonPlayHammer))!.LooksDisabled);
@@ -40,7 +39,7 @@ public class PlayHintsTests
         f.Store.SetInt(f.CellKey(0, 0), (int)CellCode.Block);
         f.Store.SetInt(f.ColourKey(0, 0), 1);
         f.Tray(0, 1, 2).Open();
-        AppShell.countHammer = 2;
+        f.State.countHammer = 2;
         var hint = f.Find("Hud").RequireComponent<PlayHints>().objHint;
         Assert.False(hint.ActiveSelf);
         f.Press(nameof(PlayButtons.ButtonPlayHammer));
@@ -55,10 +54,10 @@ public class PlayHintsTests
         f.Step();
         Assert.True(hint.ActiveSelf);
         f.Tap(f.Find(CellNames.Name(0, 0)));
-        f.Until(() => !AppShell.isUseHammer);
+        f.Until(() => !f.State.isUseHammer);
         f.Step();
         Assert.False(hint.ActiveSelf);
-        Assert.Equal(1, AppShell.countHammer);
+        Assert.Equal(1, f.State.countHammer);
     }
 
     [Theory]
@@ -67,7 +66,7 @@ public class PlayHintsTests
     public void ADeadEndThatWaitsForTheChangeButtonPulsesItAfterAWhileAndTheChangeEndsIt(int mode)
     {
         var f = new PanelFixture(mode).DeadBoard().Open();
-        AppShell.countChangeClassic = AppShell.countChangeChallenge = 1;
+        f.State.countChangeClassic = f.State.countChangeChallenge = 1;
         var hints = Hints(f);
         var look = f.Buttons.btnChange.GetComponent<Animator>()!;
         var waited = f.Until(() => hints.IsPulsing, limit: 300);
@@ -86,7 +85,7 @@ public class PlayHintsTests
     public void WithNoChangeLeftOrPiecesThatFitThereIsNothingToPulse()
     {
         var none = new PanelFixture().DeadBoard().Open();
-        AppShell.countChangeClassic = 0;
+        none.State.countChangeClassic = 0;
         none.Seconds(3);
         Assert.False(Hints(none).IsPulsing);
 
@@ -103,7 +102,7 @@ public class PlayHintsTests
         f.Store.SetInt(f.ColourKey(0, 0), 1);
         f.Tray(0, 1, 2).Open();
         f.World.TracksHover = true;
-        AppShell.countHammer = 1;
+        f.State.countHammer = 1;
         f.Seconds(1);
         bool HandOver(Vector3 at)
         {
@@ -116,9 +115,9 @@ public class PlayHintsTests
         Assert.True(HandOver(piece.Position));
         Assert.False(HandOver(f.Find(CellNames.Name(0, 0)).Position));
         Assert.False(HandOver(f.Find(CellNames.Name(4, 4)).Position));
-        AppShell.isPause = true;
+        f.State.isPause = true;
         Assert.False(HandOver(piece.Position));
-        AppShell.isPause = false;
+        f.State.isPause = false;
 
         f.Press(nameof(PlayButtons.ButtonPlayHammer));
         Assert.True(HandOver(f.Find(CellNames.Name(0, 0)).Position));

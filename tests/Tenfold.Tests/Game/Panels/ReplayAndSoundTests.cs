@@ -38,9 +38,9 @@ public class ReplayAndSoundTests
         var board = f.Buttons.objMap;
         var gameKeys = mode == 0 ? StoredKeys.ClassicGameKeys : StoredKeys.ChallengeGameKeys;
         var countKey = mode == 0 ? StoredKeys.CountReset : StoredKeys.CountResetC;
-        AppShell.isEnableVideo10 = AppShell.isEnableVideo10C = true;
-        AppShell.isEnableVideo32 = AppShell.isEnableVideo32C = true;
-        AppShell.isEnableDeadVideo = AppShell.isEnableDeadVideoC = true;
+        f.State.isEnableVideo10 = f.State.isEnableVideo10C = true;
+        f.State.isEnableVideo32 = f.State.isEnableVideo32C = true;
+        f.State.isEnableDeadVideo = f.State.isEnableDeadVideoC = true;
 
         f.Press(nameof(PlayButtons.ButtonPlayPause));
         f.Press(nameof(PlayButtons.ButtonPauseReplay));
@@ -50,10 +50,10 @@ public class ReplayAndSoundTests
         Assert.All(before.Where(p => !gameKeys.Contains(p.Key)), p => Assert.Equal(p.Key == countKey ? 3 : p.Value, after[p.Key]));
         Assert.True(board.IsDestroyed);
         Assert.False(f.Buttons.objMap.IsDestroyed);
-        Assert.Equal(3, mode == 0 ? AppShell.countChangeClassic : AppShell.countChangeChallenge);
-        Assert.Equal(0, mode == 0 ? AppShell.scoreClassic : AppShell.scoreChallenge);
-        Assert.False(mode == 0 ? AppShell.isEnableVideo10 || AppShell.isEnableVideo32 || AppShell.isEnableDeadVideo
-            : AppShell.isEnableVideo10C || AppShell.isEnableVideo32C || AppShell.isEnableDeadVideoC);
+        Assert.Equal(3, mode == 0 ? f.State.countChangeClassic : f.State.countChangeChallenge);
+        Assert.Equal(0, mode == 0 ? f.State.scoreClassic : f.State.scoreChallenge);
+        Assert.False(mode == 0 ? f.State.isEnableVideo10 || f.State.isEnableVideo32 || f.State.isEnableDeadVideo
+            : f.State.isEnableVideo10C || f.State.isEnableVideo32C || f.State.isEnableDeadVideoC);
     }
 
     [Theory]
@@ -62,16 +62,16 @@ public class ReplayAndSoundTests
     public void AChallengeReplayDrawsABeginnerTargetThatIsNeverTheCurrentOne(int current)
     {
         var f = new PanelFixture(1).Open();
-        AppShell.typeTarget = current;
+        f.State.typeTarget = current;
         var seen = new HashSet<int>();
         for (var round = 0; round < 30; round++)
         {
-            var before = AppShell.typeTarget;
+            var before = f.State.typeTarget;
             f.Press(nameof(PlayButtons.ButtonPlayPause));
             f.Press(nameof(PlayButtons.ButtonPauseReplay));
-            Assert.NotEqual(before, AppShell.typeTarget);
-            Assert.Contains(AppShell.typeTarget, TargetSelection.BeginnerSet);
-            seen.Add(AppShell.typeTarget);
+            Assert.NotEqual(before, f.State.typeTarget);
+            Assert.Contains(f.State.typeTarget, TargetSelection.BeginnerSet);
+            seen.Add(f.State.typeTarget);
             f.Step(30);
         }
         Assert.Equal(TargetSelection.BeginnerSet.Count, seen.Count);
@@ -84,7 +84,7 @@ public class ReplayAndSoundTests
     {
         var f = new PanelFixture(store: new MemoryStore());
         f.Store.SetInt(StoredKeys.Sound, stored);
-        AppShell.sound = stored;
+        f.State.sound = stored;
         f.Open();
         Sprite Picture() => f.Buttons.btnSound.GameObject.GetChild(0).RequireComponent<Image>().Sprite!;
         Assert.Same(stored != 0 ? Sprites.IconSoundOff : Sprites.IconSoundOn, Picture());
@@ -96,7 +96,7 @@ public class ReplayAndSoundTests
             f.Press(nameof(PlayButtons.ButtonPauseSound));
             var on = (stored + press) % 2 == 0;
             Assert.Same(on ? Sprites.IconSoundOn : Sprites.IconSoundOff, Picture());
-            Assert.Equal(on ? 0 : 1, AppShell.sound);
+            Assert.Equal(on ? 0 : 1, f.State.sound);
             Assert.Equal(on ? 0 : 1, f.Store.GetInt(StoredKeys.Sound));
             Assert.Equal(clicks, f.Audio.CountOf(SoundIds.Click));
         }
@@ -106,8 +106,8 @@ public class ReplayAndSoundTests
     public void TheLeaderboardButtonReportsBothBestScoresAndShowsTheScreen()
     {
         var f = new PanelFixture().Open();
-        AppShell.bestClassic = 120;
-        AppShell.bestChallenge = 340;
+        f.State.bestClassic = 120;
+        f.State.bestChallenge = 340;
         f.Press(nameof(PlayButtons.ButtonPlayPause));
         f.Press(nameof(PlayButtons.ButtonPauseLeaderboard));
         var settings = f.Host.Services.Settings;

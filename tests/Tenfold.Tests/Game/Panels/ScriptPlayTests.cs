@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
-using Tenfold.Game.Challenge;
-using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
@@ -85,7 +83,7 @@ public class ScriptPlayTests
             """);
 
         Assert.Equal(SceneNames.Menu, host.World.Scenes.ActiveScene);
-        Assert.Equal(1, AppShell.countRate);
+        Assert.Equal(1, host.State.countRate);
         Assert.Equal(1, store.GetInt(StoredKeys.Wand));
         Assert.Equal(mode == 0 ? 900 : 950, store.GetInt(mode == 0 ? StoredKeys.Highscore : StoredKeys.HighscoreC));
         var saved = Enumerable.Range(0, 100).Count(k => store.GetInt(mode == 0 ? StoredKeys.ObjArray(k / 10, k % 10) : StoredKeys.CObjArray(k / 10, k % 10)) != 0);
@@ -117,7 +115,7 @@ public class ScriptPlayTests
                 """);
 
             using var saved = JsonDocument.Parse(File.ReadAllText(dump));
-            int[] tray = challenge ? ChallengeController.posBlockInScene : ClassicController.posBlockInScene;
+            int[] tray = challenge ? host.State.Challenge.posBlockInScene : host.State.Classic.posBlockInScene;
             for (var s = 1; s <= 3; s++)
             {
                 var key = challenge ? StoredKeys.CBlock(s) : StoredKeys.Block(s);

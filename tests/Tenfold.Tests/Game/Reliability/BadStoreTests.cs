@@ -3,7 +3,6 @@ using System.Text;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
-using Tenfold.Game.Classic;
 using Tenfold.Game.Hosting;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
@@ -63,11 +62,11 @@ public class BadStoreTests
         for (var visit = 0; visit < 2; visit++)
         {
             host.Frames(10);
-            AssertSoundGlobals();
+            AssertSoundGlobals(host.State);
             Play(host, driver, random, 0, SceneNames.Play);
             host.World.Scenes.LoadSceneNow(SceneNames.Menu);
             host.Frames(10);
-            AssertSoundGlobals();
+            AssertSoundGlobals(host.State);
             Play(host, driver, random, 1, SceneNames.Challenge);
             host.World.Scenes.LoadSceneNow(SceneNames.Menu);
         }
@@ -102,15 +101,15 @@ public class BadStoreTests
 
         var read = field switch
         {
-            "sound" => AppShell.sound,
-            "changes" => AppShell.countChangeClassic,
-            "changesC" => AppShell.countChangeChallenge,
-            "hammer" => AppShell.countHammer,
-            "wand" => AppShell.countWand,
-            "target" => AppShell.typeTarget,
-            "score" => AppShell.scoreClassic,
-            "bestC" => AppShell.bestChallenge,
-            _ => (AppShell.isEnableVideo32 ? 1 : 0) + (AppShell.isEnableVideo10 ? 1 : 0),
+            "sound" => host.State.sound,
+            "changes" => host.State.countChangeClassic,
+            "changesC" => host.State.countChangeChallenge,
+            "hammer" => host.State.countHammer,
+            "wand" => host.State.countWand,
+            "target" => host.State.typeTarget,
+            "score" => host.State.scoreClassic,
+            "bestC" => host.State.bestChallenge,
+            _ => (host.State.isEnableVideo32 ? 1 : 0) + (host.State.isEnableVideo10 ? 1 : 0),
         };
         Assert.Equal(expected, read);
     }
@@ -118,10 +117,10 @@ public class BadStoreTests
     /// <summary>Opens the mode's scene, plays a few drags, pauses and resumes (each saves) and checks the board.</summary>
     private static void Play(GameHost host, TrayDriver driver, IRandom random, int mode, string scene)
     {
-        AppShell.typePlay = mode;
+        host.State.typePlay = mode;
         host.World.Scenes.LoadSceneNow(scene);
         host.Frames(30);
-        AssertSoundBoard(mode);
+        AssertSoundBoard(host.State, mode);
         for (var k = 0; k < 3; k++)
         {
             foreach (var _ in driver.Drag(random.Next(1, 4), random.Next(0, 8), random.Next(0, 8), _ => { }))
@@ -134,31 +133,31 @@ public class BadStoreTests
         host.Frame();
         host.NotifyPause(false);
         host.Frames(60);
-        AssertSoundBoard(mode);
-        Assert.True((mode == 0 ? AppShell.scoreClassic : AppShell.scoreChallenge) >= 0);
+        AssertSoundBoard(host.State, mode);
+        Assert.True((mode == 0 ? host.State.scoreClassic : host.State.scoreChallenge) >= 0);
     }
 
-    private static void AssertSoundGlobals()
+    private static void AssertSoundGlobals(GameState state)
     {
-        Assert.InRange(AppShell.sound, 0, 1);
-        Assert.InRange(AppShell.countChangeClassic, 0, 5);
-        Assert.InRange(AppShell.countChangeChallenge, 0, 5);
-        Assert.InRange(AppShell.countHammer, 0, int.MaxValue);
-        Assert.InRange(AppShell.countWand, 0, int.MaxValue);
-        Assert.InRange(AppShell.typeTarget, 0, TargetPatterns.Count - 1);
-        Assert.InRange(AppShell.scoreClassic, 0, StoredRanges.CountCeiling);
-        Assert.InRange(AppShell.bestClassic, 0, StoredRanges.CountCeiling);
-        Assert.InRange(AppShell.scoreChallenge, 0, StoredRanges.CountCeiling);
-        Assert.InRange(AppShell.bestChallenge, 0, StoredRanges.CountCeiling);
+        Assert.InRange(state.sound, 0, 1);
+        Assert.InRange(state.countChangeClassic, 0, 5);
+        Assert.InRange(state.countChangeChallenge, 0, 5);
+        Assert.InRange(state.countHammer, 0, int.MaxValue);
+        Assert.InRange(state.countWand, 0, int.MaxValue);
+        Assert.InRange(state.typeTarget, 0, TargetPatterns.Count - 1);
+        Assert.InRange(state.scoreClassic, 0, StoredRanges.CountCeiling);
+        Assert.InRange(state.bestClassic, 0, StoredRanges.CountCeiling);
+        Assert.InRange(state.scoreChallenge, 0, StoredRanges.CountCeiling);
+        Assert.InRange(state.bestChallenge, 0, StoredRanges.CountCeiling);
     }
 
-    private static void AssertSoundBoard(int mode)
+    private static void AssertSoundBoard(GameState state, int mode)
     {
         var (codes, colours) = mode == 0
-            ? (ClassicController.objArray, ClassicController.colorArray)
-            : (ChallengeController.objArray, ChallengeController.colorArray);
+            ? (state.Classic.objArray, state.Classic.colorArray)
+            : (state.Challenge.objArray, state.Challenge.colorArray);
         Assert.Null(BoardCheck.FindFault(codes, colours));
-        var tray = mode == 0 ? ClassicController.posBlockInScene : ChallengeController.posBlockInScene;
+        var tray = mode == 0 ? state.Classic.posBlockInScene : state.Challenge.posBlockInScene;
         Assert.All(tray, type => Assert.True(type == -1 || Pieces.IsValid(type), $"tray holds type {type}"));
     }
 

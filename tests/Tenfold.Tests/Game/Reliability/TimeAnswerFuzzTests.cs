@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Tenfold.Game.App;
 using Tenfold.Game.Gift;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
@@ -69,7 +68,7 @@ public partial class TimeAnswerFuzzTests
     {
         var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Time = new RecordingTime(body), Settings = new GameSettings { EarliestDate = GiftFixture.EarliestDate } });
         host.Start();
-        for (var frames = 0; frames < 600 && !AppShell.isEndLoading; frames++)
+        for (var frames = 0; frames < 600 && !host.State.isEndLoading; frames++)
         {
             host.Frame();
         }
@@ -78,7 +77,7 @@ public partial class TimeAnswerFuzzTests
             host.Frame();
         }
 
-        Assert.True(AppShell.isEndLoading);
+        Assert.True(host.State.isEndLoading);
         Assert.Equal(wheel, host.World.FindActive("DailyGiftRoot")!.RequireComponent<DailyGift>().objDailyGift.ActiveInHierarchy);
     }
 

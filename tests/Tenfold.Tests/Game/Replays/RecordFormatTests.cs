@@ -1,7 +1,10 @@
+using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Input;
+using Tenfold.Runtime.Platform;
+using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Tests.Game.Replays;
 
@@ -103,7 +106,7 @@ public class RecordFormatTests
 
     /// <summary>
     /// A record whose frames are damaged past a sound start stops its replay with a reason, and the
-    /// process-wide state is back as it was once the replay goes; a record that would open a screen
+    /// state of the game in play is as it was once the replay goes; a record that would open a screen
     /// other than a play screen is refused before it starts.
     /// </summary>
     [Fact]
@@ -111,7 +114,8 @@ public class RecordFormatTests
     {
         var record = Recorded.Value.Record;
         var damaged = WithTape(record, tape => [.. tape[..(tape.Length / 2)], 0xEE, .. tape[(tape.Length / 2)..]]);
-        Tenfold.Game.App.AppShell.countRate = 5;
+        var inPlay = new GameHost(new MemoryStore(), new SeededRandom(3));
+        inPlay.State.countRate = 5;
 
         using (var session = new ReplaySession(GameRecord.FromBytes(damaged.ToBytes())) { Speed = 4 })
         {
@@ -123,7 +127,7 @@ public class RecordFormatTests
             Assert.False(session.IsFinished);
         }
 
-        Assert.Equal(5, Tenfold.Game.App.AppShell.countRate);
+        Assert.Equal(5, inPlay.State.countRate);
         Assert.Contains("not a play screen", Assert.Throws<RecordFormatException>(() => GameRecord.FromBytes(Retitled(record.ToBytes()))).Message);
     }
 

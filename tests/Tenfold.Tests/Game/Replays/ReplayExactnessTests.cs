@@ -2,6 +2,7 @@ using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Game.Replays;
+using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
@@ -10,7 +11,7 @@ namespace Tenfold.Tests.Game.Replays;
 
 /// <summary>
 /// Seeded bot games, played through the pointer and recorded as a player's are, then replayed on
-/// a host of their own: each replay must end in the same board, tray, score, process-wide state and
+/// a host of their own: each replay must end in the same board, tray, score, run state and
 /// stored keys as the game did, also when the game went through a pause, a resize of the window,
 /// a video watched for a change, the hammer and the wand.
 /// </summary>
@@ -86,7 +87,11 @@ public class ReplayExactnessTests
         Assert.Equal(end.State, replayed.State);
     }
 
-    /// <summary>Keys move the pointer through the game's own drive, which a recording leaves out and a replay makes again.</summary>
+    /// <summary>
+    /// Keys move the pointer through the game's own drive, which a recording leaves out and a replay
+    /// makes again. The first Classic game opens with the how-to-play cards, which Esc closes, in the
+    /// replay as in the game.
+    /// </summary>
     [Fact]
     public void AGamePlayedWithKeysReplaysWithTheSameMoves()
     {
@@ -99,7 +104,8 @@ public class ReplayExactnessTests
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
         host.Run(3);
         Assert.Equal(SceneNames.Play, host.World.Scenes.ActiveScene);
-        string[] keys = ["1", "Right", "Right", "Down", "Enter", "2", "Left", "Up", "Enter", "3", "Down", "Down", "Down", "Enter", "Tab", "Tab", "Escape", "Escape"];
+        Assert.NotNull(host.World.FindActive(HowToPlayScreen.ObjectName));
+        string[] keys = ["Escape", "1", "Right", "Right", "Down", "Enter", "2", "Left", "Up", "Enter", "3", "Down", "Down", "Down", "Enter", "Tab", "Tab", "Escape", "Escape"];
         foreach (var key in keys)
         {
             host.World.Keyboard.Press(key);
@@ -151,21 +157,21 @@ public class ReplayExactnessTests
     }
 }
 
-/// <summary>What a game ended in: its score, board and tray, the process-wide state and every stored key.</summary>
+/// <summary>What a game ended in: its score, board and tray, the run state and every stored key.</summary>
 public sealed record EndState(int Score, string Board, string Tray, string State, string Store)
 {
     public static EndState Of(GameHost host)
     {
-        var classic = AppShell.typePlay == 0;
-        var grid = classic ? Tenfold.Game.Classic.ClassicController.objArray : Tenfold.Game.Challenge.ChallengeController.objArray;
-        var tray = classic ? Tenfold.Game.Classic.ClassicController.posBlockInScene : Tenfold.Game.Challenge.ChallengeController.posBlockInScene;
+        var classic = host.State.typePlay == 0;
+        var grid = classic ? host.State.Classic.objArray : host.State.Challenge.objArray;
+        var tray = classic ? host.State.Classic.posBlockInScene : host.State.Challenge.posBlockInScene;
         var controller = host.World.ActiveObjects().Select(o => o.GetComponent<Tenfold.Game.Board.BoardController>()).FirstOrDefault(c => c is not null);
-        var score = controller?.Tally.FinalScore ?? (classic ? AppShell.scoreClassic : AppShell.scoreChallenge);
+        var score = controller?.Tally.FinalScore ?? (classic ? host.State.scoreClassic : host.State.scoreChallenge);
         return new EndState(
             score,
             string.Join("/", grid.Select(row => string.Concat(row))),
             string.Join(",", tray),
-            StateDump.State(host.World),
+            StateDump.State(host),
             StateDump.Store(host.Store));
     }
 }

@@ -24,7 +24,7 @@ public class WatchingTests
         live.Run(4);
         PointerClick.At(live.World, PointerClick.Target(live.World, nameof(MenuButtons.ButtonChallenge))!.Value);
         live.Run(3);
-        var (keys, state) = (StateDump.Store(store), StateDump.State(live.World));
+        var (keys, state) = (StateDump.Store(store), StateDump.State(live));
 
         using (var player = new ReplayPlayer(record))
         {
@@ -33,9 +33,9 @@ public class WatchingTests
         }
 
         Assert.Equal(keys, StateDump.Store(store));
-        Assert.Equal(state, StateDump.State(live.World));
-        Assert.Same(live.World, AppShell.objSoundAll!.World);
-        Assert.Same(live.Services.Video, AppShell.reward);
+        Assert.Equal(state, StateDump.State(live));
+        Assert.Same(live.World, live.State.Sounds.objSoundAll!.World);
+        Assert.Same(live.Services.Video, live.State.reward);
         live.Run(2);
         Assert.Equal(SceneNames.Challenge, live.World.Scenes.ActiveScene);
     }
@@ -92,6 +92,8 @@ public class WatchingTests
         host.Run(1);
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
         host.Run(3);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(HowToPlayScreen.ButtonHowToPlaySkip))!.Value);
+        host.Run(1);
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(PlayButtons.ButtonPlayPause))!.Value);
         host.Run(1);
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(PlayButtons.ButtonPauseLeaderboard))!.Value);

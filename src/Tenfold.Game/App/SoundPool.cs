@@ -1,35 +1,51 @@
 using Tenfold.Game.Art;
+using Tenfold.Runtime.Audio;
+using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Game.App;
 
-public sealed partial class AppShell
+/// <summary>
+/// The run's sounds: the music of the first app object and the pooled effect objects under it,
+/// made from the sound templates as ids are first played and reused once idle. All of them are
+/// handles into the running world, bound by the first menu of the run.
+/// </summary>
+public sealed class SoundPool(GameState state)
 {
+    /// <summary>The sound templates, by sound id.</summary>
+    public GameObject[]? objSounds;
+
+    /// <summary>The first app object of the run: its audio source plays the music, the pooled objects are its children.</summary>
+    public GameObject? objSoundAll;
+
+    /// <summary>Every pooled object and its sound id.</summary>
+    public Dictionary<GameObject, int> lstPoolSound = [];
+
     /// <summary>
     /// The sound switch behind every sound button and the M key: off to on (a click requested while
     /// sound is still off, so none is heard, and the music from its start) or on to off (the music
     /// and every effect stop at once); "sound" is stored at once. True when sound is now on.
     /// </summary>
-    public static bool ToggleSound(IKeyValueStore store)
+    public bool Toggle(IKeyValueStore store)
     {
-        if (sound != 0)
+        if (state.sound != 0)
         {
-            AddSound(SoundIds.Click);
-            sound = 0;
+            Play(SoundIds.Click);
+            state.sound = 0;
             store.SetInt(StoredKeys.Sound, 0);
-            EnableSound();
+            StartMusic();
             return true;
         }
-        sound = 1;
-        DelSound();
+        state.sound = 1;
+        StopAll();
         store.SetInt(StoredKeys.Sound, 1);
         return false;
     }
 
     /// <summary>Plays sound id <paramref name="s"/> on an idle pooled object of that id, or on a new one.</summary>
-    public static void AddSound(int s)
+    public void Play(int s)
     {
-        if (sound != 0 || objSounds is null || objSoundAll is null || objSoundAll.IsDestroyed)
+        if (state.sound != 0 || objSounds is null || objSoundAll is null || objSoundAll.IsDestroyed)
         {
             return;
         }
@@ -50,9 +66,9 @@ public sealed partial class AppShell
     }
 
     /// <summary>Stops the music and every sound effect.</summary>
-    public static void DelSound()
+    public void StopAll()
     {
-        MusicOf(objSoundAll)?.Stop();
+        Music?.Stop();
         if (objSoundAll is null)
         {
             return;
@@ -64,17 +80,16 @@ public sealed partial class AppShell
     }
 
     /// <summary>Starts the music from its beginning while sound is on.</summary>
-    public static void EnableSound()
+    public void StartMusic()
     {
-        if (sound == 0)
+        if (state.sound == 0)
         {
-            MusicOf(objSoundAll)?.Play();
+            Music?.Play();
         }
     }
 
     /// <summary>Stops the music; sound effects go on.</summary>
-    public static void DisableSound() => MusicOf(objSoundAll)?.Stop();
+    public void StopMusic() => Music?.Stop();
 
-    private static Runtime.Audio.AudioSource? MusicOf(Runtime.Core.GameObject? app) =>
-        app?.GetComponent<AppShell>()?.music;
+    private AudioSource? Music => objSoundAll?.GetComponent<AppShell>()?.music;
 }
