@@ -133,7 +133,12 @@ public sealed class CarryOverTests : IDisposable
         using (StoreFile.LockFolder(old))
         {
             kept = CarryOver.Run(paths, errors, clock);
+            // This run plays on the old store while it is held, and leaves its progress pending there.
+            using var played = SqliteStore.Open(kept.StorePath, errors);
+            Assert.False(played.IsPersistent);
+            played.SetInt(StoredKeys.Highscore, 9999);
         }
+        Assert.Single(PendingRun.Find(old));
 
         Assert.Equal(old, kept.StorePath);
         Assert.Equal(paths.SettingsPath, kept.SettingsPath);
@@ -144,6 +149,10 @@ public sealed class CarryOverTests : IDisposable
         var oldRows = Rows(old);
         Assert.Equal(paths.StorePath, CarryOver.Run(paths, errors, clock).StorePath);
         Assert.Equal(oldRows, Rows(paths.StorePath));
+        Assert.Empty(PendingRun.Find(old));
+        using var carried = SqliteStore.Open(paths.StorePath, errors);
+        Assert.Equal(9999, carried.GetInt(StoredKeys.Highscore));
+        Assert.Empty(PendingRun.Find(paths.StorePath));
     }
 
     [Fact]
