@@ -130,6 +130,7 @@ public sealed partial class ChallengeController
         yield return Wait.Seconds(0.5);
         txtScoreDead.Value = ScoreText.Format(State.scoreChallenge);
         txtHighDead.Value = ScoreText.Format(State.bestChallenge);
+        ShowCoachNotes();
         State.isEnableDeadVideoC = false;
         State.isEnableVideo10C = false;
         State.isEnableVideo32C = false;

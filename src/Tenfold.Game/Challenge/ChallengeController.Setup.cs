@@ -162,6 +162,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         }
         if (Record.posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {
+            coachNotes?.Clear();
             if (State.isFirstPlayer)
             {
                 Record.posBlockInScene[0] = TutorialSquare;

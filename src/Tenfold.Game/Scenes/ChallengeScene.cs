@@ -33,12 +33,13 @@ public static class ChallengeScene
 
     private static readonly Vector2 TargetFramePlace = new(400, -168);
 
-    public static void Build(World world, GameState state, GameServices services)
+    public static void Build(World world, GameState state, GameServices services, CoachNotes notes)
     {
         var scene = PlaySceneBuilder.Build(world, state);
         var panels = PlayPanels.Build(world, state, scene);
         var c = scene.Board.AddComponent(new ChallengeController { State = state });
         PlaySceneBuilder.Wire(c, scene, panels);
+        c.coachNotes = notes;
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
             world, state, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
         c.objTarget = TargetDisplay(world, state, scene.Hud);

@@ -175,6 +175,7 @@ public static class PlaySceneBuilder
         c.cvGameOver = panels.GameOver;
         c.txtScoreDead = panels.ScoreDead;
         c.txtHighDead = panels.HighDead;
+        c.txtCoachDead = panels.CoachDead;
         c.cvRate = panels.Rate;
         c.objRefresh = t.Refresh;
         c.objEffectStar = t.Star;
