@@ -6,12 +6,16 @@ using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Presentation;
 
-/// <summary>Where a UI element stands: the point of its parent's rectangle it hangs from, its offset from there in canvas units, and its scale.</summary>
-public readonly record struct UiPlace(Vector2 Anchor, Vector2 Position, float Scale = 1)
+/// <summary>
+/// Where a UI element stands: the point of its parent's rectangle it hangs from, its offset from
+/// there in canvas units, its scale, and its own size (null keeps the size it has).
+/// </summary>
+public readonly record struct UiPlace(Vector2 Anchor, Vector2 Position, float Scale = 1, Vector2? Size = null)
 {
     /// <summary>The place an element has now.</summary>
-    public static UiPlace Of(GameObject o) =>
-        new(o.GetComponent<RectTransform>()?.Anchor ?? new Vector2(0.5f, 0.5f), new Vector2(o.LocalPosition.X, o.LocalPosition.Y), o.LocalScale.X);
+    public static UiPlace Of(GameObject o) => o.GetComponent<RectTransform>() is { } rect
+        ? new(rect.Anchor, new Vector2(o.LocalPosition.X, o.LocalPosition.Y), o.LocalScale.X, rect.Size)
+        : new(new Vector2(0.5f, 0.5f), new Vector2(o.LocalPosition.X, o.LocalPosition.Y), o.LocalScale.X);
 }
 
 /// <summary>
@@ -43,6 +47,10 @@ public sealed class Placement : Behaviour
         if (GameObject.GetComponent<RectTransform>() is { } rect)
         {
             rect.Anchor = place.Anchor;
+            if (place.Size is { } size && !rect.Stretch)
+            {
+                rect.Size = size;
+            }
         }
         GameObject.LocalPosition = new Vector3(place.Position, GameObject.LocalPosition.Z);
         GameObject.LocalScale = new Vector3(place.Scale, place.Scale, GameObject.LocalScale.Z);

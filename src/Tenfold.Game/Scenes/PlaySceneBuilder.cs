@@ -188,7 +188,8 @@ public static class PlaySceneBuilder
     public static void ArrangeBoosters(GameObject[] boosters, float middle)
     {
         var row = boosters[0].Parent!;
-        Placement.Arrange(row, Landscape(PlayLayout.LeftColumnX, middle));
+        var column = new Vector2(BoosterSize, BoosterSize + (BoosterPitch * (boosters.Length - 1) * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale));
+        Placement.Arrange(row, Landscape(PlayLayout.LeftColumnX, middle) with { Size = column });
         for (var k = 0; k < boosters.Length; k++)
         {
             var up = (((boosters.Length - 1) / 2f) - k) * BoosterPitch * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale;
