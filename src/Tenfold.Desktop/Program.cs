@@ -178,9 +178,13 @@ public static class Program
         {
             var paths = DataPaths.FromEnvironment(options.DataDirectory);
             using var log = OpenLog(paths, errors);
-            return LoadSettings(paths, log) is { } settings ? WindowRun.RunReplay(record, settings.Values, output, log, signals) : 2;
+            return LoadSettings(paths, log) is { } settings ? WindowRun.RunReplay(record, options.Coach, settings.Values, output, log, signals) : 2;
         }
         using var player = new ReplayPlayer(record);
+        if (options.Coach)
+        {
+            player.Coaching += move => output.WriteLine(RecordFiles.CoachLine(move));
+        }
         try
         {
             player.RunToEnd();

@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using System.Text.Json;
+using Tenfold.Game.Hosting;
 using Tenfold.Game.Replays;
+using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -38,6 +40,30 @@ public sealed class ReplayCommandLineTests : IDisposable
                 Assert.Equal(best, ended.GetProperty("score").GetInt32());
             }
         }
+    }
+
+    [Fact]
+    public void WithTheCoachAScriptedGamesReplayPrintsEachPlacementJudgedThenItsSummary()
+    {
+        var data = folder.File("data");
+        var store = folder.File("store.json");
+        File.WriteAllText(store, StoreJson.Export(CoachTests.OneLineLeftStore()));
+        var script = folder.File("poor.txt");
+        // The dead end offers a video for a change first; declined, the game is over.
+        File.WriteAllText(script, "wait 3\nclick ButtonClassic\nwait 2\ndrag 1 0 5\nwait 3\nclick ButtonClosePanelAds\nwait 4\nquit\n");
+        var (played, _, playErrors) = ChildGame.Run("--headless", "--data-dir", data, "--import-store", store, "--script", script);
+        Assert.True(played == 0, playErrors);
+        var file = folder.File("poor.tfr");
+        var (exported, _, exportErrors) = ChildGame.Run("--data-dir", data, "--export-replay", "last", file);
+        Assert.True(exported == 0, exportErrors);
+
+        var (code, output, errors) = ChildGame.Run("--headless", "--replay", file, "--coach");
+
+        Assert.True(code == 0, errors);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("""{"move":1,"played":{"slot":1,"row":0,"column":5,"points":1,"lines":0},"coach":{"slot":1,"row":9,"column":0,"points":11,"lines":1}}""", lines[0]);
+        Assert.True(JsonDocument.Parse(lines[1]).RootElement.GetProperty("matches").GetBoolean());
     }
 
     [Theory]

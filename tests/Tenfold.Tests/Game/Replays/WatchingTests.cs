@@ -111,13 +111,17 @@ public class WatchingTests
         }
     }
 
-    private sealed class RecordingViewer : IReplayViewer
+    internal sealed class RecordingViewer : IReplayViewer
     {
         public List<long> Watched { get; } = [];
 
-        public bool Watch(long id)
+        /// <summary>How each of them was to open.</summary>
+        public List<ReplayOpening> Openings { get; } = [];
+
+        public bool Watch(long id, ReplayOpening opening = ReplayOpening.FromStart)
         {
             Watched.Add(id);
+            Openings.Add(opening);
             return true;
         }
     }
