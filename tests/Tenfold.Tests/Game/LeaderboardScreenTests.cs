@@ -7,6 +7,7 @@ using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Storage;
+using Tenfold.Tests.Game.Replays;
 
 namespace Tenfold.Tests.Game;
 
@@ -102,11 +103,11 @@ public class LeaderboardScreenTests
     private sealed class LeaderboardFixture : HostFixture
     {
         public LeaderboardFixture(List<RecordSummary> games, MemoryStore? store = null)
-            : base(store, (s, audio) => new GameHost(s, new SeededRandom(3), new GameServices { Records = new DatedRecords(games), Viewer = new RecordingViewer(), Leaderboards = new RecordingLeaderboards() }, audio))
+            : base(store, (s, audio) => new GameHost(s, new SeededRandom(3), new GameServices { Records = new DatedRecords(games), Viewer = new WatchingTests.RecordingViewer(), Leaderboards = new RecordingLeaderboards() }, audio))
         {
         }
 
-        public RecordingViewer Viewer => (RecordingViewer)Host.Services.Viewer!;
+        public WatchingTests.RecordingViewer Viewer => (WatchingTests.RecordingViewer)Host.Services.Viewer!;
 
         public LeaderboardScreen OpenFromMenu()
         {
@@ -136,16 +137,5 @@ public class LeaderboardScreenTests
         }
 
         public long SaveFinished(GameMode mode, byte[] record, int score, int progress, double seconds) => 0;
-    }
-
-    private sealed class RecordingViewer : IReplayViewer
-    {
-        public List<long> Watched { get; } = [];
-
-        public bool Watch(long id)
-        {
-            Watched.Add(id);
-            return true;
-        }
     }
 }
