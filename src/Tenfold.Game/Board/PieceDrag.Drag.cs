@@ -95,6 +95,10 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
             return;
         }
         State.Sounds.Play(SoundIds.PiecePlaced);
+        if (Controller() is { } landingOn)
+        {
+            landingOn.NotifyLanding(slot, cells.ConvertAll(c => CellNames.Parse(c.blockDefault!.Name)));
+        }
         var score = cells.Count;
         var str = new StringBuilder();
         for (var k = cells.Count - 1; k >= 0; k--)

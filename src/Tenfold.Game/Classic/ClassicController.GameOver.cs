@@ -92,6 +92,7 @@ public sealed partial class ClassicController
         yield return Wait.Seconds(0.5);
         txtScoreDead.Value = ScoreText.Format(State.scoreClassic);
         txtHighDead.Value = ScoreText.Format(State.bestClassic);
+        ShowCoachNotes();
         State.isEnableDeadVideo = false;
         State.isEnableVideo10 = false;
         State.isEnableVideo32 = false;

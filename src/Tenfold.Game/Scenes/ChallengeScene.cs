@@ -45,12 +45,13 @@ public static class ChallengeScene
     /// <summary>The tutorial cards are drawn larger in landscape, to stand as wide over the board as in portrait.</summary>
     private const float LandscapeCardScale = 1.3f;
 
-    public static void Build(World world, GameState state, GameServices services)
+    public static void Build(World world, GameState state, GameServices services, CoachNotes notes)
     {
         var scene = PlaySceneBuilder.Build(world, state);
         var panels = PlayPanels.Build(world, state, scene);
         var c = scene.Board.AddComponent(new ChallengeController { State = state });
         PlaySceneBuilder.Wire(c, scene, panels);
+        c.coachNotes = notes;
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
             world, state, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
         c.objTarget = TargetDisplay(world, state, scene.Hud);
@@ -60,11 +61,11 @@ public static class ChallengeScene
         MovePortrait(scene.Best.GameObject.Parent!, new Vector2(-390, -210));
         MovePortrait(scene.Score.GameObject, new Vector2(30, -92));
         c.effectAddScore = scene.Templates.AddScoreBesideTarget;
-        Placement.Arrange(c.objTarget.Parent!, PlaySceneBuilder.Landscape(PlayLayout.LeftColumnX, TargetColumnY, LandscapeTargetScale));
+        ArrangedPlace.Arrange(c.objTarget.Parent!, PlaySceneBuilder.Landscape(PlayLayout.LeftColumnX, TargetColumnY, LandscapeTargetScale));
         PlaySceneBuilder.ArrangeBoosters(scene.Boosters, BoostersUnderTargetY);
         foreach (var banner in c.prefEffCombo)
         {
-            Placement.Arrange(banner, PlaySceneBuilder.Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y));
+            ArrangedPlace.Arrange(banner, PlaySceneBuilder.Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y));
         }
         c.txtChange = scene.Changes;
         c.panelTutorials2 = TutorialPanel(world, state, scene.Panels, "panelTutorials2", 3,
@@ -122,7 +123,7 @@ public static class ChallengeScene
             ? ChallengeClips.TutorialPanel(nameof(AnimationEnds.EndAnimationDisable), s => s.EndAnimationDisable())
             : ChallengeClips.TutorialPanel(nameof(AnimationEnds.EndAnimationTutorials), s => s.EndAnimationTutorials()));
         var landscapePlace = PlayLayout.LandscapeCanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - 2.05f, 0));
-        Placement.Arrange(card, new UiPlace(Centre, landscapePlace, LandscapeCardScale));
+        ArrangedPlace.Arrange(card, new UiPlace(Centre, landscapePlace, LandscapeCardScale));
         if (landing is { } to)
         {
             // The hand starts over tray slot 1, wherever the arrangement puts it, and travels to where the piece lands.
@@ -133,7 +134,7 @@ public static class ChallengeScene
             handImage.RaycastTarget = false;
             SceneKit.Animate(hand, ChallengeClips.Hand(new Vector2(to.X - slot.X, to.Y - slot.Y)));
             var wideSlot = PlayLayout.Home(Arrangement.Landscape, 0);
-            var handPlace = Placement.Arrange(hand, new UiPlace(Centre, (PlayLayout.LandscapeCanvasPoint(wideSlot) - landscapePlace) / LandscapeCardScale));
+            var handPlace = ArrangedPlace.Arrange(hand, new UiPlace(Centre, (PlayLayout.LandscapeCanvasPoint(wideSlot) - landscapePlace) / LandscapeCardScale));
             handPlace.portraitClip = hand.RequireComponent<Animator>().Controller;
             handPlace.landscapeClip = ChallengeClips.Hand(new Vector2(to.X - wideSlot.X, to.Y - wideSlot.Y));
         }
@@ -176,7 +177,7 @@ public static class ChallengeScene
     private static void MovePortrait(GameObject o, Vector2 position)
     {
         o.LocalPosition = new Vector3(position, o.LocalPosition.Z);
-        o.RequireComponent<Placement>().portrait = UiPlace.Of(o);
+        o.RequireComponent<ArrangedPlace>().portrait = UiPlace.Of(o);
     }
 
 }

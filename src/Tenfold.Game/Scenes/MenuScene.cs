@@ -245,7 +245,7 @@ public static class MenuScene
         arrangement.portraitMatch = 0;
         arrangement.landscapeMatch = 1;
         void Place(string name, float x, float y, float scale = 1) =>
-            Placement.Arrange(menu.FindChild(name)!, new UiPlace(Centre, new Vector2(x, y), scale));
+            ArrangedPlace.Arrange(menu.FindChild(name)!, new UiPlace(Centre, new Vector2(x, y), scale));
         Place("Header", -905, 560, 0.9f);
         Place("Boosters", -905, 250);
         Place("ClassicCard", -230, 0, 1.25f);
@@ -257,7 +257,7 @@ public static class MenuScene
         foreach (var block in canvas.FindChild("Decor")!.Children)
         {
             var at = UiPlace.Of(block);
-            Placement.Arrange(block, at with { Position = new Vector2(at.Position.X * 2.4f, at.Position.Y * 0.95f) });
+            ArrangedPlace.Arrange(block, at with { Position = new Vector2(at.Position.X * 2.4f, at.Position.Y * 0.95f) });
         }
     }
 

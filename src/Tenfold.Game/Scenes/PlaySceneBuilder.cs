@@ -32,6 +32,11 @@ public sealed class PlayScene
     public required Button PauseButton { get; init; }
     public required Button ChangeButton { get; init; }
     public required Button HammerButton { get; init; }
+
+    /// <summary>The wand's stock, shown as a counter: the wand is used from its prompt, and the counter says so when pressed.</summary>
+    public required Button WandCounter { get; init; }
+
+    public required BoosterTips Tips { get; init; }
     public required GameObject NewBestBanner { get; init; }
 
     /// <summary>The change button, the hammer button and the wand's stock, in the order they stand in.</summary>
@@ -115,12 +120,8 @@ public static class PlaySceneBuilder
         SceneKit.Animate(hammer.GameObject, Clips.HammerButton);
         var hammers = Badge(world, hammer.GameObject, "txtHammer");
 
-        var wandGroup = SceneKit.Ui(world, "Wand", row, Centre, new Vector2(300, 0), new Vector2(BoosterSize, BoosterSize));
-        SceneKit.Panel(wandGroup, GameColors.ButtonSecondary.WithAlpha(0.55f), BoosterSize / 2).RaycastTarget = false;
-        var wandIcon = SceneKit.Ui(world, "Icon", wandGroup, Centre, Vector2.Zero, new Vector2(BoosterSize * 0.62f, BoosterSize * 0.62f));
-        wandIcon.AddComponent<Image>().Sprite = Sprites.IconWand;
-        wandIcon.RequireComponent<Image>().RaycastTarget = false;
-        var wands = Badge(world, wandGroup, "txtWand");
+        var (wand, wands) = WandCounter(world, row);
+        var tips = BoosterTipCard(world, state, row, change, hammer, wand);
 
         // Over the board's upper rows, clear of the tutorial's cards over its lower ones.
         var newBest = Banner(world, state, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
@@ -133,10 +134,11 @@ public static class PlaySceneBuilder
         var hints = hud.AddComponent(new PlayHints { State = state });
         hints.btnChange = change;
         hints.btnHammer = hammer;
+        hints.btnWand = wand;
         hints.objHint = hint.GameObject;
         var panels = SceneKit.Group(world, "Panels", canvasObject);
         canvasObject.AddComponent<ScreenArrangement>();
-        GameObject[] boosters = [change.GameObject, hammer.GameObject, wandGroup];
+        GameObject[] boosters = [change.GameObject, hammer.GameObject, wand.GameObject];
         ArrangeLandscape(pause.GameObject, score.GameObject, bestGroup, boosters, newBest, hint.GameObject);
 
         return new PlayScene
@@ -158,6 +160,8 @@ public static class PlaySceneBuilder
             PauseButton = pause,
             ChangeButton = change,
             HammerButton = hammer,
+            WandCounter = wand,
+            Tips = tips,
             NewBestBanner = newBest,
             Boosters = boosters,
             Hints = hints,
@@ -175,25 +179,26 @@ public static class PlaySceneBuilder
     /// </summary>
     private static void ArrangeLandscape(GameObject pause, GameObject score, GameObject best, GameObject[] boosters, GameObject newBest, GameObject hint)
     {
-        Placement.Arrange(pause, Landscape(PlayLayout.LeftColumnX, PlayLayout.TopBarY));
-        Placement.Arrange(score, Landscape(PlayLayout.BoardCentre.X, PlayLayout.TopBarY));
-        Placement.Arrange(best, Landscape(PlayLayout.TrayColumnX, PlayLayout.TopBarY));
+        ArrangedPlace.Arrange(pause, Landscape(PlayLayout.LeftColumnX, PlayLayout.TopBarY));
+        ArrangedPlace.Arrange(score, Landscape(PlayLayout.BoardCentre.X, PlayLayout.TopBarY));
+        ArrangedPlace.Arrange(best, Landscape(PlayLayout.TrayColumnX, PlayLayout.TopBarY));
         ArrangeBoosters(boosters, PlayLayout.BoardCentre.Y);
-        Placement.Arrange(newBest, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f));
+        ArrangedPlace.Arrange(newBest, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f));
         // Under the board: over it the top bar's score stands.
-        Placement.Arrange(hint, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - (PlayLayout.BoardSide / 2) - 0.42f, 1.2f));
+        ArrangedPlace.Arrange(hint, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - (PlayLayout.BoardSide / 2) - 0.42f, 1.2f));
     }
 
     /// <summary>The boosters' row stands in the left column in landscape, its buttons one above another round <paramref name="middle"/>.</summary>
     public static void ArrangeBoosters(GameObject[] boosters, float middle)
     {
         var row = boosters[0].Parent!;
-        var column = new Vector2(BoosterSize, BoosterSize + (BoosterPitch * (boosters.Length - 1) * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale));
-        Placement.Arrange(row, Landscape(PlayLayout.LeftColumnX, middle) with { Size = column });
+        var widest = boosters.Max(b => b.RequireComponent<RectTransform>().Size.X);
+        var column = new Vector2(widest, BoosterSize + (BoosterPitch * (boosters.Length - 1) * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale));
+        ArrangedPlace.Arrange(row, Landscape(PlayLayout.LeftColumnX, middle) with { Size = column });
         for (var k = 0; k < boosters.Length; k++)
         {
             var up = (((boosters.Length - 1) / 2f) - k) * BoosterPitch * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale;
-            Placement.Arrange(boosters[k], new UiPlace(Centre, new Vector2(0, up)));
+            ArrangedPlace.Arrange(boosters[k], new UiPlace(Centre, new Vector2(0, up)));
         }
     }
 
@@ -221,6 +226,7 @@ public static class PlaySceneBuilder
         c.cvGameOver = panels.GameOver;
         c.txtScoreDead = panels.ScoreDead;
         c.txtHighDead = panels.HighDead;
+        c.txtCoachDead = panels.CoachDead;
         c.cvRate = panels.Rate;
         c.objRefresh = t.Refresh;
         c.objEffectStar = t.Star;
@@ -255,6 +261,41 @@ public static class PlaySceneBuilder
         banner.AddComponent(new AnimationEnds { State = state });
         banner.SetActive(false);
         return banner;
+    }
+
+    /// <summary>
+    /// The wand's stock as a counter, its picture and number side by side on a flat chip, unlike
+    /// the round buttons beside it: the wand is used from the prompt at a dead end, not from here.
+    /// </summary>
+    private static (Button Counter, Text Count) WandCounter(World world, GameObject row)
+    {
+        var chip = SceneKit.Ui(world, "btnWand", row, Centre, new Vector2(300, 0), new Vector2(190, 92));
+        SceneKit.Panel(chip, GameColors.BoardFrame, 46);
+        var counter = chip.AddComponent<Button>();
+        var icon = SceneKit.Ui(world, "Icon", chip, Centre, new Vector2(-42, 0), new Vector2(64, 64));
+        var image = icon.AddComponent<Image>();
+        image.Sprite = Sprites.IconWand;
+        image.RaycastTarget = false;
+        var count = SceneKit.Label(world, "txtWand", chip, "0", 50, GameColors.TextPrimary, Centre, new Vector2(40, 0), 90);
+        count.Bold = true;
+        return (counter, count);
+    }
+
+    /// <summary>The card above the boosters that says what each does, hidden until one is pointed at or pressed in vain.</summary>
+    private static BoosterTips BoosterTipCard(World world, GameState state, GameObject row, Button change, Button hammer, Button wand)
+    {
+        var card = SceneKit.Ui(world, "objBoosterTip", row, Centre, new Vector2(0, BoosterTips.Above), new Vector2(720, 150));
+        SceneKit.Panel(card, GameColors.PanelBack, 30).RaycastTarget = false;
+        var text = SceneKit.Label(world, "txtBoosterTip", card, "", 38, GameColors.TextPrimary, Centre, Vector2.Zero, 660);
+        text.WrapWidth = 660;
+        card.SetActive(false);
+        var tips = row.AddComponent(new BoosterTips { State = state });
+        tips.btnChange = change;
+        tips.btnHammer = hammer;
+        tips.btnWand = wand;
+        tips.objTip = card;
+        tips.txtTip = text;
+        return tips;
     }
 
     private static Text Badge(World world, GameObject button, string name)

@@ -378,32 +378,10 @@ public sealed class SqliteStoreTests : IDisposable
         return connection.Scalar(sql);
     }
 
-    /// <summary>Every row of every table, as text.</summary>
     private List<string> Rows()
     {
         using var connection = Connect();
-        var tables = new List<string>();
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' ORDER BY name";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                tables.Add(reader.GetString(0));
-            }
-        }
-        var rows = new List<string>();
-        foreach (var table in tables)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = $"SELECT * FROM {table} ORDER BY 1";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                rows.Add(table + ": " + string.Join(" | ", Enumerable.Range(0, reader.FieldCount).Select(i => $"{reader.GetDataTypeName(i)} {reader.GetValue(i)}")));
-            }
-        }
-        return rows;
+        return connection.Rows();
     }
 
     private void Damage(string kind)

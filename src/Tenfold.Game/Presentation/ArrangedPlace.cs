@@ -23,7 +23,7 @@ public readonly record struct UiPlace(Vector2 Anchor, Vector2 Position, float Sc
 /// <see cref="ScreenArrangement"/> puts it there whenever the arrangement changes; nothing else
 /// moves it, so its clips and the game's logic see one place at a time.
 /// </summary>
-public sealed class Placement : Behaviour
+public sealed class ArrangedPlace : Behaviour
 {
     public UiPlace portrait;
     public UiPlace landscape;
@@ -33,12 +33,12 @@ public sealed class Placement : Behaviour
     public AnimatorController? landscapeClip;
 
     /// <summary>Keeps the element's place as it stands for portrait and gives it <paramref name="landscape"/> in landscape.</summary>
-    public static Placement Arrange(GameObject o, UiPlace landscape)
+    public static ArrangedPlace Arrange(GameObject o, UiPlace landscape)
     {
-        var placement = o.GetComponent<Placement>() ?? o.AddComponent<Placement>();
-        placement.portrait = UiPlace.Of(o);
-        placement.landscape = landscape;
-        return placement;
+        var arranged = o.GetComponent<ArrangedPlace>() ?? o.AddComponent<ArrangedPlace>();
+        arranged.portrait = UiPlace.Of(o);
+        arranged.landscape = landscape;
+        return arranged;
     }
 
     public void Apply(Arrangement arrangement)
@@ -103,7 +103,7 @@ public sealed class ButtonGrid : Behaviour
 }
 
 /// <summary>
-/// Lays a screen's canvas out for the arrangement its screen has: every <see cref="Placement"/>
+/// Lays a screen's canvas out for the arrangement its screen has: every <see cref="ArrangedPlace"/>
 /// and <see cref="ButtonGrid"/> under it, shown or not, takes that arrangement's places, when the
 /// screen opens and whenever the window turns from tall to wide or back.
 /// </summary>
@@ -134,9 +134,9 @@ public sealed class ScreenArrangement : Behaviour, IScreenSizeHandler
         {
             canvas.MatchWidthOrHeight = match;
         }
-        foreach (var placement in GameObject.GetComponentsInChildren<Placement>(includeInactive: true))
+        foreach (var arranged in GameObject.GetComponentsInChildren<ArrangedPlace>(includeInactive: true))
         {
-            placement.Apply(arrangement);
+            arranged.Apply(arrangement);
         }
         foreach (var grid in GameObject.GetComponentsInChildren<ButtonGrid>(includeInactive: true))
         {
