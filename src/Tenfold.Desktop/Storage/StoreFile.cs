@@ -39,14 +39,14 @@ internal sealed class StoreFile : IDisposable
     private const string Remove = "DELETE FROM entries WHERE key = $key";
 
     private readonly SqliteConnection connection;
-    private readonly FileStream folderLock;
+    private readonly FileStream? folderLock;
     private readonly SqliteCommand upsert;
     private readonly SqliteParameter upsertKey;
     private readonly SqliteParameter upsertValue;
     private readonly SqliteCommand remove;
     private readonly SqliteParameter removeKey;
 
-    private StoreFile(SqliteConnection connection, FileStream folderLock)
+    private StoreFile(SqliteConnection connection, FileStream? folderLock)
     {
         this.connection = connection;
         this.folderLock = folderLock;
@@ -133,6 +133,79 @@ internal sealed class StoreFile : IDisposable
             }
             throw;
         }
+    }
+
+    /// <summary>
+    /// A copy in memory of the store at <paramref name="path"/>, for reading it exactly without
+    /// touching it: the file is checked as an opening checks it (throwing what an opening would) and
+    /// copied whole in one consistent read; <paramref name="inOpening"/> then does its work on the copy.
+    /// </summary>
+    public static StoreFile Copy(string path, IReadOnlyList<string> tables, Action<StoreFile, Dictionary<string, object>> inOpening, List<string> notes)
+    {
+        var memory = new SqliteConnection("Data Source=:memory:");
+        try
+        {
+            using (var source = OpenToRead(path))
+            {
+                Exec(source, $"PRAGMA busy_timeout={LastCommitBusyMilliseconds}");
+                Exec(source, "BEGIN");
+                try
+                {
+                    Exec(source, "SELECT count(*) FROM sqlite_schema");
+                    var integrity = IntegrityCheck(source);
+                    if (integrity != "ok")
+                    {
+                        throw new InvalidDataException($"integrity check failed: {integrity.ReplaceLineEndings("; ")}");
+                    }
+                    CheckSchema(source, tables);
+                }
+                finally
+                {
+                    raw.sqlite3_exec(source.Handle, "ROLLBACK");
+                }
+                memory.Open();
+                source.BackupDatabase(memory);
+            }
+            var file = new StoreFile(memory, null);
+            file.InTransaction(() =>
+            {
+                var empty = CheckSchema(memory, tables);
+                if (empty)
+                {
+                    StoreTables.Execute(memory, CreateTable);
+                }
+                inOpening(file, empty ? new Dictionary<string, object>(StringComparer.Ordinal) : Load(memory, notes));
+            });
+            return file;
+        }
+        catch
+        {
+            memory.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A connection that only reads: opened for writing where the folder allows it (without making
+    /// the file), so that as the last one to close it takes the log's shared-memory files away again,
+    /// as a reader cannot; else read-only.
+    /// </summary>
+    private static SqliteConnection OpenToRead(string path)
+    {
+        foreach (var mode in new[] { SqliteOpenMode.ReadWrite, SqliteOpenMode.ReadOnly })
+        {
+            var connection = new SqliteConnection(ConnectionString(path, mode));
+            try
+            {
+                connection.Open();
+                return connection;
+            }
+            catch (SqliteException e) when (mode == SqliteOpenMode.ReadWrite && (e.SqliteErrorCode & 0xFF) is raw.SQLITE_READONLY or raw.SQLITE_CANTOPEN or raw.SQLITE_PERM)
+            {
+                connection.Dispose();
+            }
+        }
+        throw new InvalidOperationException("unreachable: the read-only opening throws its own error");
     }
 
     /// <summary>The connection, for the tables kept beside the entries, inside the transactions this file runs.</summary>
@@ -233,7 +306,7 @@ internal sealed class StoreFile : IDisposable
         upsert.Dispose();
         remove.Dispose();
         connection.Dispose();
-        folderLock.Dispose();
+        folderLock?.Dispose();
     }
 
     private void InTransaction(Action work)
