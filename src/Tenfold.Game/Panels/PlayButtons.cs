@@ -43,6 +43,12 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
     public Button btnChange = null!;
     public Canvas cv = null!;
 
+    /// <summary>The wand's counter, which says when pressed how the wand is used.</summary>
+    public Button btnWand = null!;
+
+    /// <summary>The card over the boosters that says what they do and why a press did nothing.</summary>
+    public BoosterTips tips = null!;
+
     /// <summary>The game-over panel's "watch replay", where games can be watched.</summary>
     public Button? btnWatch;
 

@@ -32,6 +32,11 @@ public sealed class PlayScene
     public required Button PauseButton { get; init; }
     public required Button ChangeButton { get; init; }
     public required Button HammerButton { get; init; }
+
+    /// <summary>The wand's stock, shown as a counter: the wand is used from its prompt, and the counter says so when pressed.</summary>
+    public required Button WandCounter { get; init; }
+
+    public required BoosterTips Tips { get; init; }
     public required GameObject NewBestBanner { get; init; }
 
     /// <summary>The layer of panels over the HUD; panels added here block the board and the tray under them.</summary>
@@ -112,12 +117,8 @@ public static class PlaySceneBuilder
         SceneKit.Animate(hammer.GameObject, Clips.HammerButton);
         var hammers = Badge(world, hammer.GameObject, "txtHammer");
 
-        var wandGroup = SceneKit.Ui(world, "Wand", row, Centre, new Vector2(300, 0), new Vector2(BoosterSize, BoosterSize));
-        SceneKit.Panel(wandGroup, GameColors.ButtonSecondary.WithAlpha(0.55f), BoosterSize / 2).RaycastTarget = false;
-        var wandIcon = SceneKit.Ui(world, "Icon", wandGroup, Centre, Vector2.Zero, new Vector2(BoosterSize * 0.62f, BoosterSize * 0.62f));
-        wandIcon.AddComponent<Image>().Sprite = Sprites.IconWand;
-        wandIcon.RequireComponent<Image>().RaycastTarget = false;
-        var wands = Badge(world, wandGroup, "txtWand");
+        var (wand, wands) = WandCounter(world, row);
+        var tips = BoosterTipCard(world, state, row, change, hammer, wand);
 
         // Over the board's upper rows, clear of the tutorial's cards over its lower ones.
         var newBest = Banner(world, state, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
@@ -130,6 +131,7 @@ public static class PlaySceneBuilder
         var hints = hud.AddComponent(new PlayHints { State = state });
         hints.btnChange = change;
         hints.btnHammer = hammer;
+        hints.btnWand = wand;
         hints.objHint = hint.GameObject;
         var panels = SceneKit.Group(world, "Panels", canvasObject);
 
@@ -152,6 +154,8 @@ public static class PlaySceneBuilder
             PauseButton = pause,
             ChangeButton = change,
             HammerButton = hammer,
+            WandCounter = wand,
+            Tips = tips,
             NewBestBanner = newBest,
             Hints = hints,
             Panels = panels,
@@ -210,6 +214,41 @@ public static class PlaySceneBuilder
         banner.AddComponent(new AnimationEnds { State = state });
         banner.SetActive(false);
         return banner;
+    }
+
+    /// <summary>
+    /// The wand's stock as a counter, its picture and number side by side on a flat chip, unlike
+    /// the round buttons beside it: the wand is used from the prompt at a dead end, not from here.
+    /// </summary>
+    private static (Button Counter, Text Count) WandCounter(World world, GameObject row)
+    {
+        var chip = SceneKit.Ui(world, "btnWand", row, Centre, new Vector2(300, 0), new Vector2(190, 92));
+        SceneKit.Panel(chip, GameColors.BoardFrame, 46);
+        var counter = chip.AddComponent<Button>();
+        var icon = SceneKit.Ui(world, "Icon", chip, Centre, new Vector2(-42, 0), new Vector2(64, 64));
+        var image = icon.AddComponent<Image>();
+        image.Sprite = Sprites.IconWand;
+        image.RaycastTarget = false;
+        var count = SceneKit.Label(world, "txtWand", chip, "0", 50, GameColors.TextPrimary, Centre, new Vector2(40, 0), 90);
+        count.Bold = true;
+        return (counter, count);
+    }
+
+    /// <summary>The card above the boosters that says what each does, hidden until one is pointed at or pressed in vain.</summary>
+    private static BoosterTips BoosterTipCard(World world, GameState state, GameObject row, Button change, Button hammer, Button wand)
+    {
+        var card = SceneKit.Ui(world, "objBoosterTip", row, Centre, new Vector2(0, BoosterTips.Above), new Vector2(720, 150));
+        SceneKit.Panel(card, GameColors.PanelBack, 30).RaycastTarget = false;
+        var text = SceneKit.Label(world, "txtBoosterTip", card, "", 38, GameColors.TextPrimary, Centre, Vector2.Zero, 660);
+        text.WrapWidth = 660;
+        card.SetActive(false);
+        var tips = row.AddComponent(new BoosterTips { State = state });
+        tips.btnChange = change;
+        tips.btnHammer = hammer;
+        tips.btnWand = wand;
+        tips.objTip = card;
+        tips.txtTip = text;
+        return tips;
     }
 
     private static Text Badge(World world, GameObject button, string name)
