@@ -211,7 +211,9 @@ public sealed record CommandLine
         : throw new UsageException($"the {what} '{path}' does not exist");
 
     private static string Folder(string path) =>
-        string.IsNullOrWhiteSpace(path) ? throw new UsageException("--data-dir needs the name of a folder, not an empty one") : path;
+        string.IsNullOrWhiteSpace(path) ? throw new UsageException("--data-dir needs the name of a folder, not an empty one")
+        : File.Exists(path) && !Directory.Exists(path) ? throw new UsageException($"--data-dir '{path}' is a file, not a folder")
+        : path;
 }
 
 /// <summary>The kept games <c>--export-replay</c> can write.</summary>

@@ -48,6 +48,9 @@ public static class PanelButtons
         scene.PauseButton.OnClick = Handler(nameof(PlayButtons.ButtonPlayPause), buttons.ButtonPlayPause);
         scene.ChangeButton.OnClick = Handler(nameof(PlayButtons.ButtonPlayChange), buttons.ButtonPlayChange);
         scene.HammerButton.OnClick = new ButtonHandler(nameof(PlayButtons.ButtonPlayHammer), buttons.ButtonPlayHammer);
+        scene.WandCounter.OnClick = Handler(nameof(PlayButtons.ButtonPlayWand), buttons.ButtonPlayWand);
+        buttons.btnWand = scene.WandCounter;
+        buttons.tips = scene.Tips;
 
         buttons.btnSound = Pause(world, PlayPanels.Card(panels.Pause), buttons);
         GameOver(world, PlayPanels.Card(panels.GameOver), buttons, services, scene.Board.RequireComponent<BoardController>());

@@ -86,9 +86,9 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
     public void Show(GameMode mode)
     {
         Mode = mode;
-        Tab(btnClassic, mode == GameMode.Classic);
-        Tab(btnChallenge, mode == GameMode.Challenge);
-        Tab(btnDaily, mode == GameMode.Daily);
+        Overlay.Tab(btnClassic, mode == GameMode.Classic);
+        Overlay.Tab(btnChallenge, mode == GameMode.Challenge);
+        Overlay.Tab(btnDaily, mode == GameMode.Daily);
         for (var k = objContent.ChildCount - 1; k >= 0; k--)
         {
             World.Destroy(objContent.GetChild(k));
@@ -103,14 +103,6 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
         var top = board is null ? [] : services.Leaderboards.Top(board, 1);
         var stats = GameStatistics.Of(services.Records.Finished(mode), top.Count > 0 ? top[0].Score : 0);
         Build(World, objContent, mode, stats);
-    }
-
-    /// <summary>The selected tab is bright with a bright caption, the other dim with a dim one, so it reads without its colour.</summary>
-    private static void Tab(Button tab, bool selected)
-    {
-        tab.GameObject.RequireComponent<Image>().Color = selected ? GameColors.ButtonPrimary : GameColors.ButtonSecondary;
-        var caption = tab.GameObject.FindChild("Caption")!.RequireComponent<Text>();
-        caption.Color = selected ? GameColors.TextPrimary : GameColors.TextSecondary;
     }
 
     private static void Build(World world, GameObject content, GameMode mode, GameStatistics stats)

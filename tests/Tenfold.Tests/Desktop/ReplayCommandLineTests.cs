@@ -126,6 +126,14 @@ public sealed class ReplayCommandLineTests : IDisposable
         var (code, _, errors) = ChildGame.Run("--data-dir", folder.File("empty"), "--export-replay", "best-challenge", file);
 
         Assert.Equal(2, code);
+        Assert.Contains("there is no store at", errors);
+        Assert.False(File.Exists(file));
+        Assert.False(File.Exists(folder.File("empty/tenfold.db")), "the export made a store");
+
+        var data = folder.File("data");
+        Assert.Equal(0, ChildGame.Run("--autoplay", "1", "--mode", "classic", "--seed", "6", "--data-dir", data).Code);
+        (code, _, errors) = ChildGame.Run("--data-dir", data, "--export-replay", "best-challenge", file);
+        Assert.Equal(2, code);
         Assert.Contains("no finished Challenge game has been kept yet", errors);
         Assert.False(File.Exists(file));
     }
