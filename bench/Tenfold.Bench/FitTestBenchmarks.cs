@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
+using Tenfold.Game.Classic;
 
 namespace Tenfold.Bench;
 
@@ -53,6 +54,8 @@ internal sealed class CrowdedBoard(int[][] grid) : BoardController
     protected override bool IsSettled => true;
 
     protected override bool IsCountingUp => false;
+
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
 
     // No store and no play behind this board.
     public override void SaveGame()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tenfold.Desktop.Audio;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
@@ -30,6 +31,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     private string? screenshot;
     private IGameRecords? records;
     private GameRecord? watching;
+    private ReplayOpening watchingOpening;
 
     private WindowRun(TextWriter output, TextWriter errors, QuitSignals signals)
     {
@@ -40,19 +42,22 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
 
     public void RequestScreenshot(string path) => screenshot = path;
 
+    public Vector2 ViewportOrigin { get; private set; }
+
     /// <summary>A kept game to watch once this frame is drawn; false when it is no longer kept or cannot be read.</summary>
-    public bool Watch(long id)
+    public bool Watch(long id, ReplayOpening opening = ReplayOpening.FromStart)
     {
         if (records?.Load(id) is not { } bytes)
         {
             return false;
         }
         watching = GameRecorder.Read(bytes, $"game {id}", errors.WriteLine);
+        watchingOpening = opening;
         return watching is not null;
     }
 
     /// <summary>Plays an exported record in a window of its own, and closes with it.</summary>
-    public static int RunReplay(GameRecord record, Settings settings, TextWriter output, TextWriter errors, QuitSignals signals)
+    public static int RunReplay(GameRecord record, bool coach, Settings settings, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         var (audio, soundLines) = StartAudio(errors);
         using var window = Open(settings, errors);
@@ -70,7 +75,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         try
         {
             using var events = new WindowEvents(window);
-            new ReplayWindow(window, events, renderer, audio, new WindowInput(), signals, errors).Watch(record, run.TakeScreenshot);
+            new ReplayWindow(window, events, renderer, audio, new WindowInput(), signals, errors).Watch(record, run.TakeScreenshot, coach ? ReplayOpening.Coached : ReplayOpening.FromStart);
         }
         finally
         {
@@ -136,7 +141,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     private int Play(GameWindow window, Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
-        var services = prepared.Services.Game with { Viewer = this };
+        var services = prepared.Services.Game with { Viewer = this, Settings = prepared.Services.Game.Settings with { DailyDate = options.DailyDate } };
         records = services.Records;
         var settings = settingsFile.Values;
         var (fullscreen, windowed) = Place(window, settings);
@@ -175,6 +180,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
                 }
                 var viewport = Viewport.Fit(window.Size.Width, window.Size.Height);
                 host.World.SetScreenSize(viewport.Width, viewport.Height);
+                ViewportOrigin = new Vector2(viewport.X, viewport.Y);
                 if (policy.Look(events.Focused, events.Minimised, out var change) == WindowPass.Nap)
                 {
                     continue;
@@ -361,7 +367,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     private bool WatchInstead(GameHost host, ReplayWindow replays, GameRecord record)
     {
         host.State.Sounds.StopMusic();
-        var closing = replays.Watch(record, TakeScreenshot);
+        var closing = replays.Watch(record, TakeScreenshot, watchingOpening);
         host.State.Sounds.StartMusic();
         return closing;
     }
@@ -387,5 +393,8 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
 
         /// <summary>A bot that plays in the window, a step before each frame; the window closes when it has played.</summary>
         public Func<GameHost, IEnumerable<object?>>? Bot { get; init; }
+
+        /// <summary>The date whose daily puzzle the menu's DAILY plays, when one is named.</summary>
+        public DateOnly? DailyDate { get; init; }
     }
 }

@@ -79,7 +79,8 @@ public sealed unsafe class Painter : IDisposable
             PaintBackdrop(back, viewport, density, game);
         }
         SDL_SetRenderClipRect(renderer, &game);
-        if (!list.BackgroundHidden)
+        // A clear camera background leaves what was drawn under it, so a list can be laid over another.
+        if (!list.BackgroundHidden && back.A > 0)
         {
             batch.Gradient(game.x, game.y, game.w, game.h, Shade(back, 1.08f), Shade(back, 0.92f), White());
         }

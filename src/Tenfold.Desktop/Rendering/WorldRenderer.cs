@@ -14,6 +14,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly DrawListBuilder builder = new();
     private readonly DrawListBuilder second = new();
+    private readonly DrawListBuilder overlay = new();
     private readonly SdlAtlasPages pages;
     private readonly TextureAtlas atlas;
     private readonly AtlasTextures sprites;
@@ -39,13 +40,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     public float MotionScale
     {
         get => builder.MotionScale;
-        set => builder.MotionScale = second.MotionScale = value;
+        set => builder.MotionScale = second.MotionScale = overlay.MotionScale = value;
     }
 
     public bool ColorBlindSymbols
     {
         get => builder.ColorBlindSymbols;
-        set => builder.ColorBlindSymbols = second.ColorBlindSymbols = value;
+        set => builder.ColorBlindSymbols = second.ColorBlindSymbols = overlay.ColorBlindSymbols = value;
     }
 
     /// <summary>The list of what to draw, made without touching the window; it is reused next frame.</summary>
@@ -53,6 +54,9 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>A list of a second world, drawn in the same frame as the first (a replay's controls under the replay); it keeps its own buffers.</summary>
     public DrawList BuildSecond(World world) => second.Build(world);
+
+    /// <summary>A list of a world drawn over the first in its viewport (the coach's marks over a replay); a camera with a clear background draws none.</summary>
+    public DrawList BuildOverlay(World world) => overlay.Build(world);
 
     /// <summary>
     /// Paints a frame of one list or more (the first clears the window), unless it is the picture

@@ -73,6 +73,7 @@ public sealed class WindowInput
         [SDL_Keycode.SDLK_3] = "3",
         [SDL_Keycode.SDLK_4] = "4",
         [SDL_Keycode.SDLK_M] = "M",
+        [SDL_Keycode.SDLK_C] = "C",
         [SDL_Keycode.SDLK_SPACE] = "Space",
     };
 

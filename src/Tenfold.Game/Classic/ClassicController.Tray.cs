@@ -37,7 +37,7 @@ public sealed partial class ClassicController : ITrayHolder
 
     public bool TakesPieces => !isCalculate && !State.isPause && !State.isUseHammer;
 
-    public GameObject? TrayPiece(int slot) => Record.posBlockInScene[slot] >= 0 ? PieceIn(slot) : null;
+    public override GameObject? TrayPiece(int slot) => Record.posBlockInScene[slot] >= 0 ? PieceIn(slot) : null;
 
     private void Deal(int slot, int check)
     {
@@ -48,7 +48,7 @@ public sealed partial class ClassicController : ITrayHolder
         {
             do
             {
-                type = World.Random.Range(0, Pieces.Count - 1);
+                type = dailyPieces?.Next() ?? World.Random.Range(0, Pieces.Count - 1);
             }
             while ((slot >= 1 && type == Record.posBlockInScene[0]) || (slot == 2 && type == Record.posBlockInScene[1]));
         }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
+using Tenfold.Game.Classic;
 
 namespace Tenfold.Tests.Game;
 
@@ -135,6 +136,8 @@ internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
     protected override bool IsSettled => true;
 
     protected override bool IsCountingUp => false;
+
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
 
     // No store and no play behind this board.
     public override void SaveGame()
