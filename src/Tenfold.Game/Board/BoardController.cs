@@ -18,13 +18,13 @@ namespace Tenfold.Game.Board;
 public abstract class BoardController : GameBehaviour
 {
     public GameObject[][] objBlock = [];
-    public GameObject blockDefault = null!;
+    public Template blockDefault = null!;
     public Sprite[] listColor = [];
-    public GameObject objRefresh = null!;
-    public GameObject prefBlockCombo2 = null!;
-    public GameObject prefBlockCombo3 = null!;
-    public GameObject prefBlockCombo4 = null!;
-    public GameObject[] listBlock = [];
+    public Template objRefresh = null!;
+    public Template prefBlockCombo2 = null!;
+    public Template prefBlockCombo3 = null!;
+    public Template prefBlockCombo4 = null!;
+    public Template[] listBlock = [];
     public Color[] listColorEffect = [];
     public Sprite[] listSprEffect = [];
     public Text txtScore = null!;
@@ -36,13 +36,13 @@ public abstract class BoardController : GameBehaviour
     public Text txtScoreDead = null!;
     public Text txtHighDead = null!;
     public GameObject cvRate = null!;
-    public GameObject objEffectStar = null!;
-    public GameObject effectHeart1 = null!;
-    public GameObject effectHeart2 = null!;
-    public GameObject effectAddScore = null!;
+    public Template objEffectStar = null!;
+    public Template effectHeart1 = null!;
+    public Template effectHeart2 = null!;
+    public Template effectAddScore = null!;
     public GameObject objAllEffect = null!;
-    public GameObject prefEffEatItem = null!;
-    public GameObject prefEffEatItem24 = null!;
+    public Template prefEffEatItem = null!;
+    public Template prefEffEatItem24 = null!;
     public GameObject posStar = null!;
     public Sprite sprOver = null!;
     public GameObject panelAds = null!;
@@ -226,7 +226,7 @@ public abstract class BoardController : GameBehaviour
         return true;
     }
 
-    private GameObject? ItemIcon(int code) => code switch
+    private Template? ItemIcon(int code) => code switch
     {
         (int)CellCode.RefreshItem => objRefresh,
         (int)CellCode.Combo2Item => prefBlockCombo2,
