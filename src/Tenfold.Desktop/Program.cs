@@ -108,7 +108,7 @@ public static class Program
         var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.ExportReplay is null && options.MonkeyFrames is null;
         if (window)
         {
-            var preparing = Task.Run(() => Prepared.Make(import, paths, settingsFile, window: true, errors));
+            var preparing = Task.Run(() => Listened(Prepared.Make(import, paths, settingsFile, window: true, errors), signals));
             var run = new WindowRun.Options
             {
                 Stats = options.Stats,
@@ -118,7 +118,7 @@ public static class Program
             return WindowRun.Run(preparing, random, settingsFile, script, options.ScriptFile, run, output, errors, signals);
         }
 
-        using var prepared = Prepared.Make(import, paths, settingsFile, window: false, errors);
+        using var prepared = Listened(Prepared.Make(import, paths, settingsFile, window: false, errors), signals);
         if (options.ExportStore is { } export)
         {
             string text;
@@ -231,6 +231,13 @@ public static class Program
             errors.WriteLine($"tenfold: cannot write {RecordFiles.Describe(chosen)} to '{file}': {e.Message}");
             return 2;
         }
+    }
+
+    /// <summary>A quit signal the run never hears still saves what the store was handed.</summary>
+    private static Prepared Listened(Prepared prepared, QuitSignals signals)
+    {
+        signals.WhenUnheard(prepared.Store.SaveWhatWasHanded);
+        return prepared;
     }
 
     /// <summary>The settings file, or null (said in one line) when it holds a byte that is not UTF-8.</summary>

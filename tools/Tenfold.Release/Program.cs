@@ -8,6 +8,8 @@ public static class Program
           releases CHANGELOG VERSION DATE         the metainfo's <releases> element, from the changelog
           debian-changelog CHANGELOG VERSION DATE MAINTAINER
                                                   the same as a Debian changelog
+          macos-sign FOLDER                       ad-hoc signs each unsigned Mach-O file of FOLDER; fails on
+                                                  a broken signature
           macos-minimum FILE...                   the oldest macOS every Mach-O file among FILEs loads on
           debian-relations LOADED SHIPPED         Depends and Recommends lines for the libraries named
                                                   in the file LOADED, leaving out the files named in SHIPPED
@@ -33,10 +35,50 @@ public static class Program
             Changelog.Format(Changelog.Releases(Changelog.Parse(File.ReadAllText(changelog)), version, Day(date))),
         ["debian-changelog", var changelog, var version, var date, var maintainer] =>
             Changelog.Debian(Changelog.Releases(Changelog.Parse(File.ReadAllText(changelog)), version, Day(date)), maintainer),
+        ["macos-sign", var folder] => SignFolder(folder),
         ["macos-minimum", .. var files] when files.Length > 0 => MacOSMinimum(files),
         ["debian-relations", var loaded, var shipped] => Relations(File.ReadAllLines(loaded), File.ReadAllLines(shipped)),
         _ => throw new UsageException(Usage),
     };
+
+    private static string SignFolder(string folder)
+    {
+        var said = new List<string>();
+        foreach (var path in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (!MachO.Is(bytes))
+            {
+                continue;
+            }
+            var name = Path.GetFileName(path);
+            try
+            {
+                switch (AdHocSignature.Check(bytes))
+                {
+                    case SignatureState.Unsigned:
+                        var signed = AdHocSignature.Sign(bytes, Path.GetFileNameWithoutExtension(name));
+                        if (AdHocSignature.Check(signed) != SignatureState.Valid)
+                        {
+                            throw new MachOException("its new signature does not match it");
+                        }
+                        File.WriteAllBytes(path, signed);
+                        said.Add($"{name}: signed ad hoc");
+                        break;
+                    case SignatureState.Valid:
+                        said.Add($"{name}: signed already");
+                        break;
+                    default:
+                        throw new MachOException("its signature does not match it: it was changed after it was signed");
+                }
+            }
+            catch (MachOException e)
+            {
+                throw new MachOException($"{path}: {e.Message}");
+            }
+        }
+        return string.Join('\n', said);
+    }
 
     private static DateOnly Day(string date) => DateOnly.ParseExact(date, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 

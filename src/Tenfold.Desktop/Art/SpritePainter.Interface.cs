@@ -34,6 +34,7 @@ public static partial class SpritePainter
         painters["iconSettings"] = canvas => PaintGlyph(canvas, GearShape());
         painters["iconStats"] = canvas => PaintGlyph(canvas, ChartShape());
         painters["hand"] = PaintHand;
+        painters["cellOutline"] = PaintCellOutline;
         foreach (var pattern in TargetPatterns.All)
         {
             painters[$"target{pattern.Type}"] = canvas => PaintTarget(canvas, pattern);
@@ -206,13 +207,21 @@ public static partial class SpritePainter
         canvas.Fill(field, t => Vector4.Lerp(White, Rgba(0xFFE8D6), Sdf.SmoothStep(-0.3f, 0.4f, t.P.Y)));
     }
 
+    /// <summary>A gold ring just inside a board cell's edge, with a dark rim so it reads on a block of any colour.</summary>
+    private static void PaintCellOutline(Canvas canvas)
+    {
+        var ring = canvas.Measure(p => MathF.Abs(Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.445f), 0.15f)) - 0.04f);
+        canvas.Fill(ring, IconInk with { W = 0.6f }, 0.025f);
+        canvas.Fill(ring, Lighten(Gold, 0.2f));
+    }
+
     /// <summary>A target pattern as a small picture: its cells lit, the rest of its box faint, centred and in proportion.</summary>
     private static void PaintTarget(Canvas canvas, TargetPattern pattern)
     {
-        var cell = 0.8f / Math.Max(pattern.Width, pattern.Height);
+        var cell = Sprites.TargetCellPitch(Math.Max(pattern.Width, pattern.Height));
         var lit = new HashSet<(int, int)>(pattern.Cells);
         var origin = new Vector2(-(pattern.Width - 1) * cell / 2f, -(pattern.Height - 1) * cell / 2f);
-        var half = new Vector2(cell * 0.42f);
+        var half = new Vector2(cell * Sprites.TargetCellFill / 2);
         var radius = cell * 0.18f;
         for (var r = 0; r < pattern.Height; r++)
         {

@@ -22,8 +22,8 @@ public static partial class SpritePainter
     // Icons leave a margin inside the block they sit on, so its rounded corners stay visible.
     private const float IconScale = 0.9f;
 
-    // Symbols are drawn a little larger than their shapes are defined, to read at small cell sizes.
-    private const float SymbolScale = 1.2f;
+    // Symbols are drawn larger than their shapes are defined: the smallest spans over a third of a board cell.
+    private const float SymbolScale = 1.5f;
 
     // Light falls from the top left (y grows downwards).
     private static readonly Vector2 LightFrom = Vector2.Normalize(new Vector2(-0.6f, -0.8f));

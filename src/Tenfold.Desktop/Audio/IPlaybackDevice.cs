@@ -15,6 +15,9 @@ public interface IPlaybackDevice : IDisposable
     /// <summary>Opens the system's default playback device, which pulls its samples from <paramref name="mixer"/>; false, and why, when it cannot.</summary>
     bool Open(SoundMixer mixer, out string reason);
 
+    /// <summary>Starts the system's sound afresh, its list and its default read anew, then opens the default as <see cref="Open"/> does.</summary>
+    bool Restart(SoundMixer mixer, out string reason);
+
     /// <summary>Closes what <see cref="Open"/> opened; closing nothing does nothing.</summary>
     void Close();
 }

@@ -25,7 +25,7 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
     public static OpeningAudioOutput Start(TextWriter errors)
     {
         var device = SdlPlayback.Start();
-        return new(Task.Run<IMixedAudioOutput>(() => new DeviceAudioOutput(device, SoundBank.Synthesise(), errors)));
+        return new(Task.Run<IMixedAudioOutput>(() => new DeviceAudioOutput(device, SoundBank.Synthesise(), errors, TimeProvider.System)));
     }
 
     /// <summary>Whether the output has opened (with a device or silent); until then requests wait.</summary>

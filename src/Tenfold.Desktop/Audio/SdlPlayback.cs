@@ -14,24 +14,24 @@ namespace Tenfold.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class SdlPlayback : IPlaybackDevice
 {
-    // Why SDL's audio did not start; null once it has.
-    private readonly string? failure;
+    // Why SDL's audio did not start; null while it runs.
+    private string? failure;
     private GCHandle self;
     private SDL_AudioStream* stream;
     private SoundMixer? mixer;
     private float[] buffer = new float[4096];
     private bool disposed;
 
-    private SdlPlayback(string? failure)
+    private SdlPlayback()
     {
-        this.failure = failure;
+        failure = StartAudio();
     }
 
     /// <summary>Starts SDL's audio; on the main thread, as SDL's start-up must be. The device is opened later, on any thread.</summary>
     public static SdlPlayback Start()
     {
         SoundLibraries.Quieten();
-        return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO) ? new SdlPlayback(null) : new SdlPlayback(Error());
+        return new SdlPlayback();
     }
 
     public DeviceListing List()
@@ -78,6 +78,19 @@ internal sealed unsafe class SdlPlayback : IPlaybackDevice
         return true;
     }
 
+    /// <summary>Quits SDL's audio and starts it again, so that its list and its default are read afresh, then opens the default; on the main thread.</summary>
+    public bool Restart(SoundMixer mixer, out string reason)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Close();
+        if (failure is null)
+        {
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        }
+        failure = StartAudio();
+        return Open(mixer, out reason);
+    }
+
     public void Close()
     {
         if (stream is not null)
@@ -105,6 +118,9 @@ internal sealed unsafe class SdlPlayback : IPlaybackDevice
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
         }
     }
+
+    // Null once SDL's audio runs, else why it does not.
+    private static string? StartAudio() => SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO) ? null : Error();
 
     private static string Error() => SDL_GetError() is { Length: > 0 } error ? error : "SDL gave no reason";
 

@@ -4,7 +4,8 @@ namespace Tenfold.Desktop.Hosting;
 
 /// <summary>
 /// Runs a script without a window, frame after frame as fast as the machine allows, but at the
-/// wall clock's pace while an outside request is in flight; until it ends or a quit signal comes.
+/// wall clock's pace while an outside request is in flight; until it ends, the game quits or a
+/// quit signal comes.
 /// </summary>
 public static class HeadlessRun
 {
@@ -14,7 +15,7 @@ public static class HeadlessRun
         {
             var runner = new ScriptRunner(script, host, window: null);
             host.Start();
-            while (!signals.Requested)
+            while (!signals.Requested && !host.World.QuitRequested)
             {
                 runner.BeforeFrame();
                 if (runner.IsFinished)

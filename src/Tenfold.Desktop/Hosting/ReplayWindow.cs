@@ -47,6 +47,10 @@ public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audi
             var (game, bar) = Split(viewport, session.Player.Host.World.ScreenWidth, session.Player.Host.World.ScreenHeight);
             strip.SetScreenSize(bar.Width, bar.Height);
             input.Update(strip.Input, bar);
+            if (input.QuitAsked)
+            {
+                return true;
+            }
             if (input.FullscreenAsked)
             {
                 Raylib.ToggleBorderlessWindowed();

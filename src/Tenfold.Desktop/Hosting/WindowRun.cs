@@ -15,7 +15,7 @@ namespace Tenfold.Desktop.Hosting;
 /// <summary>
 /// Plays in a window: a resizable portrait window, the game letterboxed inside it. Losing focus,
 /// minimising and closing send the pause notification, so the game is saved; Esc never closes
-/// the window. F11 and Alt+Enter toggle a borderless fullscreen window. The window's size, place
+/// the window, Ctrl+Q (Cmd+Q on macOS) and the menu's quit button close it as its close box does. F11 and Alt+Enter toggle a borderless fullscreen window. The window's size, place
 /// and fullscreen choice are kept in the settings file. What each pass steps and draws, focused,
 /// unfocused and minimised, is <see cref="WindowPolicy"/>'s to decide.
 /// </summary>
@@ -193,8 +193,8 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             var handShown = false;
             var stats = options.Stats ? new FrameStats() : null;
             var policy = new WindowPolicy(Raylib.GetTime());
-            // A quit signal ends the run as closing the window does.
-            while (!Raylib.WindowShouldClose() && !signals.Requested)
+            // A quit signal, the game's quit button and the quit key end the run as closing the window does.
+            while (!Raylib.WindowShouldClose() && !signals.Requested && !host.World.QuitRequested)
             {
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 host.World.SetScreenSize(viewport.Width, viewport.Height);
@@ -220,6 +220,10 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
                     windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
                 }
                 input.Update(host.World.Input, viewport);
+                if (input.QuitAsked)
+                {
+                    break;
+                }
                 pad.Update(host.World.Input, Raylib.GetTime());
                 if (input.FullscreenAsked)
                 {

@@ -30,6 +30,9 @@ public sealed class DrawListBuilder
     /// <summary>How much of itself a button that can do nothing now shows.</summary>
     public const float DisabledAlpha = 0.4f;
 
+    /// <summary>The focus ring's width in pixels in the smallest window; it grows with the window's height.</summary>
+    public const float MinFocusRing = 3f;
+
     private static readonly Color FocusRingColor = new(1f, 1f, 1f, 0.85f);
 
     private readonly DrawList list = new();
@@ -477,7 +480,7 @@ public sealed class DrawListBuilder
         var scale = obj.LossyScale;
         var size = new Vector2(rect.Size.X * scale.X, rect.Size.Y * scale.Y);
         var radius = obj.GetComponent<Image>() is { } image ? image.CornerRadius * MathF.Abs(scale.Y) : 0f;
-        var lineWidth = MathF.Max(2f, height / 400f);
+        var lineWidth = MathF.Max(MinFocusRing, height / 320f);
         EmitQuad(DrawKind.Ring, "", Flat(obj.Position), size, obj.RotationZ, FocusRingColor, radius, look, lineWidth);
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Replays;
@@ -30,13 +32,8 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
     private readonly TimeProvider clock;
     private State state = new();
 
-    // What the file does not hold yet, in the order it happened.
-    private readonly List<Action<SqliteConnection>> unsaved = [];
-
-    // Games finished in this run that the file does not hold: written when a file is reached.
-    private readonly List<RecordSummary> unsavedGames = [];
-    private readonly bool[] playingTouched = new bool[2];
-    private State? opened;
+    // What the store has not been handed yet, in the order it happened.
+    private readonly List<TableChange> changes = [];
     private bool tableUnusable;
 
     public LocalGameRecords(TextWriter errors, TimeProvider clock)
@@ -47,7 +44,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
     public string Name => Table;
 
-    public bool HasChanges => !tableUnusable && unsaved.Count > 0;
+    public bool HasChanges => changes.Count > 0;
 
     IReadOnlyList<RecordSummary> IGameRecords.Finished(GameMode mode) => [.. state.Games.Where(s => s.Mode == mode)];
 
@@ -58,15 +55,13 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
     public void SaveInProgress(GameMode mode, byte[] record)
     {
         state.Playing[(int)mode] = record;
-        playingTouched[(int)mode] = true;
-        unsaved.Add(c => WritePlaying(c, mode, record));
+        Change(new PlayingChanged(mode, record));
     }
 
     public void DropInProgress(GameMode mode)
     {
         state.Playing[(int)mode] = null;
-        playingTouched[(int)mode] = true;
-        unsaved.Add(c => WritePlaying(c, mode, null));
+        Change(new PlayingChanged(mode, null));
     }
 
     public long SaveFinished(GameMode mode, byte[] record, int score, int progress, double seconds)
@@ -74,25 +69,19 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
         var game = new RecordSummary(state.NextId(), mode, score, progress, seconds, StoreTables.Now(clock), true);
         state.Add(game, record);
         state.Playing[(int)mode] = null;
-        playingTouched[(int)mode] = true;
-        unsavedGames.Add(game);
-        var pruned = state.Prune();
-        unsaved.Add(c =>
-        {
-            WritePlaying(c, mode, null);
-            WriteGame(c, game, record);
-            ForgetRecords(c, pruned);
-        });
+        Change(new GameFinished(game, record, state.Prune()));
         return game.Id;
     }
 
-    /// <summary>
-    /// Reads the file's table: its games (the run's own ones added after them, numbered on), the
-    /// games in progress (the run's where it has touched them), and the records retention still keeps.
-    /// </summary>
-    public void Open(SqliteConnection connection)
+    public IReadOnlyList<TableChange> TakeChanges()
     {
-        opened = null;
+        var taken = changes.ToArray();
+        changes.Clear();
+        return taken;
+    }
+
+    public ITableFile Open(SqliteConnection connection)
+    {
         if (!StoreTables.HasShape(connection, Name, Columns))
         {
             if (!tableUnusable)
@@ -100,49 +89,73 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
                 tableUnusable = true;
                 errors.WriteLine($"The game records in {connection.DataSource} are kept in a table of another shape, which is left as it is; games are recorded in memory for this run only.");
             }
-            return;
+            return new Unusable();
         }
         StoreTables.Execute(connection, CreateTable);
-        var file = Read(connection);
-        foreach (var game in unsavedGames)
+        return new FileSide(Read(connection, errors));
+    }
+
+    public void Adopt(ITableFile file)
+    {
+        if (file is FileSide opened)
         {
-            var moved = game with { Id = file.NextId() };
-            file.Add(moved, state.Records.GetValueOrDefault(game.Id));
-            WriteGame(connection, moved, file.Records.GetValueOrDefault(moved.Id));
+            state = opened.File;
         }
-        for (var mode = 0; mode < 2; mode++)
+    }
+
+    /// <summary>The finished games with the records still kept at the end, and what each mode's game in progress was left as.</summary>
+    public JsonNode? ToPending(IReadOnlyList<TableChange> changes)
+    {
+        var pruned = changes.OfType<GameFinished>().SelectMany(f => f.Pruned).ToHashSet();
+        var games = new JsonArray();
+        var playing = new JsonObject();
+        foreach (var change in changes)
         {
-            if (playingTouched[mode])
+            switch (change)
             {
-                file.Playing[mode] = state.Playing[mode];
-                WritePlaying(connection, (GameMode)mode, state.Playing[mode]);
+                case PlayingChanged p:
+                    playing[ModeName(p.Mode)] = p.Record is null ? null : Convert.ToBase64String(p.Record);
+                    break;
+                case GameFinished f:
+                    // A finished game takes its mode's game in progress with it.
+                    playing[ModeName(f.Game.Mode)] = null;
+                    var game = new JsonObject
+                    {
+                        ["id"] = f.Game.Id,
+                        ["mode"] = (int)f.Game.Mode,
+                        ["score"] = f.Game.Score,
+                        ["progress"] = f.Game.Progress,
+                        ["seconds"] = f.Game.Seconds,
+                    };
+                    if (f.Game.FinishedAt is { } at)
+                    {
+                        game["finishedAt"] = StoreTables.TimeText(at);
+                    }
+                    if (!pruned.Contains(f.Game.Id))
+                    {
+                        game["record"] = Convert.ToBase64String(f.Record);
+                    }
+                    games.Add((JsonNode)game);
+                    break;
             }
         }
-        ForgetRecords(connection, file.Prune());
-        opened = file;
+        return games.Count == 0 && playing.Count == 0 ? null : new JsonObject { ["games"] = games, ["playing"] = playing };
     }
 
-    public void Save(SqliteConnection connection)
+    public string? Describe(IReadOnlyList<TableChange> changes) =>
+        changes.Count(c => c is GameFinished) is var n and > 0 ? $"{n} finished game{(n == 1 ? "" : "s")}" : null;
+
+    private static string ModeName(GameMode mode) => ((int)mode).ToString(CultureInfo.InvariantCulture);
+
+    private void Change(TableChange change)
     {
-        foreach (var write in unsaved)
+        if (!tableUnusable)
         {
-            write(connection);
+            changes.Add(change);
         }
     }
 
-    public void Saved()
-    {
-        if (opened is not null)
-        {
-            state = opened;
-            opened = null;
-        }
-        unsaved.Clear();
-        unsavedGames.Clear();
-        Array.Clear(playingTouched);
-    }
-
-    private State Read(SqliteConnection connection)
+    private static State Read(SqliteConnection connection, TextWriter errors)
     {
         var file = new State();
         var unreadable = 0;
@@ -226,6 +239,131 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
     }
 
     private static int Clamp(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
+
+    private sealed record GameFinished(RecordSummary Game, byte[] Record, IReadOnlyList<long> Pruned) : TableChange;
+
+    private sealed record PlayingChanged(GameMode Mode, byte[]? Record) : TableChange;
+
+    /// <summary>A table of another shape, left as it is: nothing is read from it or written to it.</summary>
+    private sealed class Unusable : ITableFile
+    {
+        public void Write(SqliteConnection connection, IReadOnlyList<TableChange> changes)
+        {
+        }
+
+        public void Merge(SqliteConnection connection, JsonNode pending, bool ownRun)
+        {
+        }
+
+        public void Tidy(SqliteConnection connection)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The table in the file. Games merged in from a run that could not save are numbered after the
+    /// file's own; when that run is this one, its later games are numbered on from there as they are
+    /// written, and what names one of its games by the number it had in memory is told the new one.
+    /// </summary>
+    private sealed class FileSide(State file) : ITableFile
+    {
+        // This run's numbers of its games against the file's, once its own pending games were merged.
+        private Dictionary<long, long>? renumbered;
+
+        public State File { get; } = file;
+
+        public void Write(SqliteConnection connection, IReadOnlyList<TableChange> changes)
+        {
+            foreach (var change in changes)
+            {
+                switch (change)
+                {
+                    case PlayingChanged p:
+                        WritePlaying(connection, p.Mode, p.Record);
+                        break;
+                    case GameFinished f:
+                        WritePlaying(connection, f.Game.Mode, null);
+                        WriteGame(connection, f.Game with { Id = FileId(f.Game.Id) }, f.Record);
+                        ForgetRecords(connection, f.Pruned.Select(FileId));
+                        break;
+                }
+            }
+        }
+
+        public void Merge(SqliteConnection connection, JsonNode pending, bool ownRun)
+        {
+            if (ownRun)
+            {
+                renumbered ??= [];
+            }
+            foreach (var node in pending["games"]?.AsArray() ?? [])
+            {
+                if (node is null || Game(node, File.NextId()) is not var (game, record, runId))
+                {
+                    continue;
+                }
+                File.Add(game, record);
+                WriteGame(connection, game, record);
+                if (ownRun)
+                {
+                    renumbered![runId] = game.Id;
+                }
+            }
+            foreach (var (mode, node) in pending["playing"]?.AsObject() ?? [])
+            {
+                if (mode is "0" or "1")
+                {
+                    var record = node is null ? null : Bytes(node);
+                    File.Playing[mode == "0" ? 0 : 1] = record;
+                    WritePlaying(connection, mode == "0" ? GameMode.Classic : GameMode.Challenge, record);
+                }
+            }
+        }
+
+        public void Tidy(SqliteConnection connection) => ForgetRecords(connection, File.Prune());
+
+        /// <summary>The file's number of a game this run numbered <paramref name="id"/>: the same, unless the run's games were merged in.</summary>
+        private long FileId(long id)
+        {
+            if (renumbered is null)
+            {
+                return id;
+            }
+            if (!renumbered.TryGetValue(id, out var inFile))
+            {
+                inFile = File.NextId();
+                renumbered[id] = inFile;
+            }
+            return inFile;
+        }
+
+        private static (RecordSummary Game, byte[]? Record, long RunId)? Game(JsonNode node, long id)
+        {
+            if (Number<long>(node, "id") is not { } runId || Number<int>(node, "mode") is not (0 or 1) || Number<int>(node, "score") is not { } score
+                || Number<int>(node, "progress") is not { } progress || Number<double>(node, "seconds") is not { } seconds)
+            {
+                return null;
+            }
+            DateTimeOffset? at = node["finishedAt"] is JsonValue v && v.TryGetValue<string>(out var text) && StoreTables.TryReadTime(text, out var parsed) ? parsed : null;
+            var record = node["record"] is { } r ? Bytes(r) : null;
+            var mode = (GameMode)Number<int>(node, "mode")!.Value;
+            return (new RecordSummary(id, mode, score, progress, seconds, at, record is not null), record, runId);
+        }
+
+        private static T? Number<T>(JsonNode node, string name)
+            where T : struct => node[name] is JsonValue value && value.TryGetValue<T>(out var number) ? number : null;
+
+        /// <summary>A record kept in a pending file, or null when it is not one this build can play.</summary>
+        private static byte[]? Bytes(JsonNode node)
+        {
+            if (node is not JsonValue value || !value.TryGetValue<string>(out var text))
+            {
+                return null;
+            }
+            var bytes = new byte[text.Length * 3 / 4];
+            return Convert.TryFromBase64String(text, bytes, out var length) && Damage(bytes[..length]) is null ? bytes[..length] : null;
+        }
+    }
 
     private static void WriteGame(SqliteConnection c, RecordSummary game, byte[]? record)
     {

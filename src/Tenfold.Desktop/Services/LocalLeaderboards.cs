@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Scenes;
@@ -26,13 +27,11 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
 
     private readonly Dictionary<string, List<Placing>> boards = new(StringComparer.Ordinal);
 
-    // Placings the file does not hold yet, and scores that fell off a board the file still holds.
-    private readonly List<(string Board, Placing Placing)> added = [];
-    private readonly List<(string Board, long Score)> dropped = [];
+    // What the store has not been handed yet, in the order it happened.
+    private readonly List<TableChange> changes = [];
 
     private readonly TextWriter errors;
     private readonly TimeProvider clock;
-    private Dictionary<string, List<Placing>>? opened;
     private bool tableUnusable;
 
     public LocalLeaderboards(TextWriter errors, TimeProvider clock)
@@ -43,7 +42,7 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
 
     public string Name => Table;
 
-    public bool HasChanges => !tableUnusable && (added.Count > 0 || dropped.Count > 0);
+    public bool HasChanges => changes.Count > 0;
 
     /// <summary>The local player is always signed in.</summary>
     public void SignIn()
@@ -73,7 +72,7 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
                 }
                 ForgetOrDrop(leaderboardId, last);
             }
-            added.Add((leaderboardId, placing));
+            Change(new Added(leaderboardId, placing));
         }
         done?.Invoke(true);
     }
@@ -86,14 +85,15 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
             ? [.. board.Take(Math.Max(0, count)).Select(p => new LeaderboardEntry(p.Score, TimeZoneInfo.ConvertTime(p.ReportedAt, clock.LocalTimeZone)))]
             : [];
 
-    /// <summary>
-    /// Reads the file's table and puts it in order in place: each board keeps one row per
-    /// distinct score (its first), its best <see cref="KeptPerBoard"/> only, with the placings this
-    /// run holds that the file lacks added. Rows that cannot be read are left as they are.
-    /// </summary>
-    public void Open(SqliteConnection connection)
+    public IReadOnlyList<TableChange> TakeChanges()
     {
-        opened = null;
+        var taken = changes.ToArray();
+        changes.Clear();
+        return taken;
+    }
+
+    public ITableFile Open(SqliteConnection connection)
+    {
         if (!StoreTables.HasShape(connection, Name, Columns))
         {
             if (!tableUnusable)
@@ -101,102 +101,41 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
                 tableUnusable = true;
                 errors.WriteLine($"The leaderboards in {connection.DataSource} are kept in a table of another shape, which is left as it is; scores are kept in memory for this run only.");
             }
-            return;
+            return new Unusable();
         }
         StoreTables.Execute(connection, CreateTable);
-
-        var rows = new List<(long RowId, string Board, Placing Placing)>();
-        var unreadable = 0;
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT rowid, board, score, reported_at, typeof(board), typeof(score), typeof(reported_at) FROM leaderboard_scores";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                if (reader.GetString(4) == "text" && reader.GetString(5) == "integer" && reader.GetString(6) == "text"
-                    && StoreTables.TryReadTime(reader.GetString(3), out var reportedAt))
-                {
-                    rows.Add((reader.GetInt64(0), reader.GetString(1), new Placing(reader.GetInt64(2), reportedAt)));
-                }
-                else
-                {
-                    unreadable++;
-                }
-            }
-        }
-        if (unreadable > 0)
-        {
-            errors.WriteLine($"{unreadable} leaderboard report(s) in {connection.DataSource} could not be read and are left out.");
-        }
-
-        // The row that stands for each placing kept: its first report, the earliest row among equals.
-        var kept = new Dictionary<string, List<Placing>>(StringComparer.Ordinal);
-        foreach (var (board, placings) in boards)
-        {
-            Board(kept, board).AddRange(placings);
-        }
-        foreach (var row in rows)
-        {
-            Board(kept, row.Board).Add(row.Placing);
-        }
-        foreach (var board in kept.Keys)
-        {
-            kept[board] = Best(kept[board]);
-        }
-
-        var standing = new HashSet<(string, Placing)>();
-        foreach (var row in rows.OrderBy(r => r.RowId))
-        {
-            if (kept[row.Board].Contains(row.Placing) && standing.Add((row.Board, row.Placing)))
-            {
-                continue;
-            }
-            using var delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM leaderboard_scores WHERE rowid = $rowid";
-            delete.Parameters.Add("$rowid", SqliteType.Integer).Value = row.RowId;
-            delete.ExecuteNonQuery();
-        }
-        foreach (var (board, placings) in kept)
-        {
-            foreach (var placing in placings.Where(p => !standing.Contains((board, p))))
-            {
-                Insert(connection, board, placing);
-            }
-        }
-        opened = kept;
+        return new FileSide(connection, errors);
     }
 
-    /// <summary>Writes the placings added since the last save and takes off those that fell off a board.</summary>
-    public void Save(SqliteConnection connection)
+    public void Adopt(ITableFile file)
     {
-        foreach (var (board, placing) in added)
+        if (file is not FileSide opened)
         {
-            Insert(connection, board, placing);
+            return;
         }
-        foreach (var (board, score) in dropped)
+        boards.Clear();
+        foreach (var (board, placings) in opened.Kept)
         {
-            using var delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM leaderboard_scores WHERE board = $board AND score = $score";
-            delete.Parameters.Add("$board", SqliteType.Text).Value = board;
-            delete.Parameters.Add("$score", SqliteType.Integer).Value = score;
-            delete.ExecuteNonQuery();
+            boards[board] = [.. placings];
         }
     }
 
-    public void Saved()
+    /// <summary>The placings added, each with its board and first date.</summary>
+    public JsonNode? ToPending(IReadOnlyList<TableChange> changes)
     {
-        if (opened is not null)
+        var added = new JsonArray();
+        foreach (var change in changes)
         {
-            boards.Clear();
-            foreach (var (board, placings) in opened)
+            if (change is Added a)
             {
-                boards[board] = placings;
+                added.Add((JsonNode)new JsonObject { ["board"] = a.Board, ["score"] = a.Placing.Score, ["reportedAt"] = StoreTables.TimeText(a.Placing.ReportedAt) });
             }
-            opened = null;
         }
-        added.Clear();
-        dropped.Clear();
+        return added.Count > 0 ? added : null;
     }
+
+    public string? Describe(IReadOnlyList<TableChange> changes) =>
+        changes.Count(c => c is Added) is var n and > 0 ? $"{n} leaderboard score{(n == 1 ? "" : "s")}" : null;
 
     /// <summary>One placing per distinct score above zero, each with its first date, best first, as many as are kept.</summary>
     private static List<Placing> Best(IEnumerable<Placing> placings) =>
@@ -219,26 +158,167 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
         return board;
     }
 
-    /// <summary>A placing that fell off: unsaved, it is simply not written; saved, it is taken out of the file.</summary>
-    private void ForgetOrDrop(string board, Placing placing)
+    private void Change(TableChange change)
     {
-        if (added.Remove((board, placing)))
+        if (!tableUnusable)
         {
-            return;
+            changes.Add(change);
         }
-        dropped.Add((board, placing.Score));
     }
 
-    private static void Insert(SqliteConnection connection, string board, Placing placing)
+    /// <summary>A placing that fell off: not yet handed on, it is simply not written; handed on, it is taken out of the file.</summary>
+    private void ForgetOrDrop(string board, Placing placing)
     {
-        using var insert = connection.CreateCommand();
-        insert.CommandText = "INSERT INTO leaderboard_scores (board, score, reported_at) SELECT $board, $score, $reportedAt "
-            + "WHERE NOT EXISTS (SELECT 1 FROM leaderboard_scores WHERE board = $board AND score = $score)";
-        insert.Parameters.Add("$board", SqliteType.Text).Value = board;
-        insert.Parameters.Add("$score", SqliteType.Integer).Value = placing.Score;
-        insert.Parameters.Add("$reportedAt", SqliteType.Text).Value = StoreTables.TimeText(placing.ReportedAt);
-        insert.ExecuteNonQuery();
+        if (!changes.Remove(new Added(board, placing)))
+        {
+            Change(new Dropped(board, placing.Score));
+        }
     }
 
     private sealed record Placing(long Score, DateTimeOffset ReportedAt);
+
+    private sealed record Added(string Board, Placing Placing) : TableChange;
+
+    private sealed record Dropped(string Board, long Score) : TableChange;
+
+    /// <summary>A table of another shape, left as it is: nothing is read from it or written to it.</summary>
+    private sealed class Unusable : ITableFile
+    {
+        public void Write(SqliteConnection connection, IReadOnlyList<TableChange> changes)
+        {
+        }
+
+        public void Merge(SqliteConnection connection, JsonNode pending, bool ownRun)
+        {
+        }
+
+        public void Tidy(SqliteConnection connection)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The table in the file: its rows as read, the placings merged in from runs that could not
+    /// save, and, once tidied, each board's kept placings.
+    /// </summary>
+    private sealed class FileSide : ITableFile
+    {
+        private readonly List<(long RowId, string Board, Placing Placing)> rows = [];
+        private readonly List<(string Board, Placing Placing)> merged = [];
+
+        public FileSide(SqliteConnection connection, TextWriter errors)
+        {
+            var unreadable = 0;
+            using (var command = connection.CreateCommand())
+            {
+                command.CommandText = "SELECT rowid, board, score, reported_at, typeof(board), typeof(score), typeof(reported_at) FROM leaderboard_scores";
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    if (reader.GetString(4) == "text" && reader.GetString(5) == "integer" && reader.GetString(6) == "text"
+                        && StoreTables.TryReadTime(reader.GetString(3), out var reportedAt))
+                    {
+                        rows.Add((reader.GetInt64(0), reader.GetString(1), new Placing(reader.GetInt64(2), reportedAt)));
+                    }
+                    else
+                    {
+                        unreadable++;
+                    }
+                }
+            }
+            if (unreadable > 0)
+            {
+                errors.WriteLine($"{unreadable} leaderboard report(s) in {connection.DataSource} could not be read and are left out.");
+            }
+        }
+
+        /// <summary>Each board's kept placings, best first; filled by <see cref="Tidy"/>.</summary>
+        public Dictionary<string, List<Placing>> Kept { get; } = new(StringComparer.Ordinal);
+
+        public void Write(SqliteConnection connection, IReadOnlyList<TableChange> changes)
+        {
+            foreach (var change in changes)
+            {
+                switch (change)
+                {
+                    case Added added:
+                        Insert(connection, added.Board, added.Placing);
+                        break;
+                    case Dropped dropped:
+                        using (var delete = connection.CreateCommand())
+                        {
+                            delete.CommandText = "DELETE FROM leaderboard_scores WHERE board = $board AND score = $score";
+                            delete.Parameters.Add("$board", SqliteType.Text).Value = dropped.Board;
+                            delete.Parameters.Add("$score", SqliteType.Integer).Value = dropped.Score;
+                            delete.ExecuteNonQuery();
+                        }
+                        break;
+                }
+            }
+        }
+
+        public void Merge(SqliteConnection connection, JsonNode pending, bool ownRun)
+        {
+            foreach (var entry in pending.AsArray())
+            {
+                if (entry?["board"]?.GetValue<string>() is { } board && entry["score"]?.GetValue<long>() is { } score
+                    && entry["reportedAt"]?.GetValue<string>() is { } at && StoreTables.TryReadTime(at, out var reportedAt))
+                {
+                    merged.Add((board, new Placing(score, reportedAt)));
+                }
+            }
+        }
+
+        /// <summary>
+        /// Each board keeps one row per distinct score (its first), its best <see cref="KeptPerBoard"/>
+        /// only, with the merged placings the file lacks added; rows that could not be read stay as they are.
+        /// </summary>
+        public void Tidy(SqliteConnection connection)
+        {
+            foreach (var row in rows)
+            {
+                Board(Kept, row.Board).Add(row.Placing);
+            }
+            foreach (var (board, placing) in merged)
+            {
+                Board(Kept, board).Add(placing);
+            }
+            foreach (var board in Kept.Keys)
+            {
+                Kept[board] = Best(Kept[board]);
+            }
+
+            // The row that stands for each placing kept: its first report, the earliest row among equals.
+            var standing = new HashSet<(string, Placing)>();
+            foreach (var row in rows.OrderBy(r => r.RowId))
+            {
+                if (Kept[row.Board].Contains(row.Placing) && standing.Add((row.Board, row.Placing)))
+                {
+                    continue;
+                }
+                using var delete = connection.CreateCommand();
+                delete.CommandText = "DELETE FROM leaderboard_scores WHERE rowid = $rowid";
+                delete.Parameters.Add("$rowid", SqliteType.Integer).Value = row.RowId;
+                delete.ExecuteNonQuery();
+            }
+            foreach (var (board, placings) in Kept)
+            {
+                foreach (var placing in placings.Where(p => !standing.Contains((board, p))))
+                {
+                    Insert(connection, board, placing);
+                }
+            }
+        }
+
+        private static void Insert(SqliteConnection connection, string board, Placing placing)
+        {
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO leaderboard_scores (board, score, reported_at) SELECT $board, $score, $reportedAt "
+                + "WHERE NOT EXISTS (SELECT 1 FROM leaderboard_scores WHERE board = $board AND score = $score)";
+            insert.Parameters.Add("$board", SqliteType.Text).Value = board;
+            insert.Parameters.Add("$score", SqliteType.Integer).Value = placing.Score;
+            insert.Parameters.Add("$reportedAt", SqliteType.Text).Value = StoreTables.TimeText(placing.ReportedAt);
+            insert.ExecuteNonQuery();
+        }
+    }
 }

@@ -104,6 +104,32 @@ public static partial class RegularFile
         return stream;
     }
 
+    /// <summary>
+    /// Makes the names just given in a folder (a rename) durable, as a file's own flush makes its
+    /// bytes so. Linux and macOS; elsewhere a rename is as durable as the system makes it.
+    /// </summary>
+    public static void FlushFolder(string folder)
+    {
+        if (Flags.Current is null)
+        {
+            return;
+        }
+        // .NET opens no folder as a file, hence open and fsync of the C library.
+        var descriptor = OperatingSystem.IsLinux() ? LinuxOpen(folder, 0) : MacOpen(folder, 0);
+        if (descriptor < 0)
+        {
+            return;
+        }
+        using var handle = new SafeFileHandle(descriptor, ownsHandle: true);
+        _ = OperatingSystem.IsLinux() ? LinuxFsync(descriptor) : MacFsync(descriptor);
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int LinuxFsync(int descriptor);
+
+    [LibraryImport("libSystem.dylib", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int MacFsync(int descriptor);
+
     // The C library by the name each system gives it, which a self-contained or ahead-of-time
     // build finds as well as the runtime does.
     [LibraryImport("libc.so.6", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

@@ -21,6 +21,15 @@ internal sealed class StoreFile : IDisposable
     /// <summary>The wait of the last commit as the program ends, when no frame is waiting.</summary>
     public const int LastCommitBusyMilliseconds = 1000;
 
+    /// <summary>The table of the pending files already merged, so none is merged twice (see <see cref="PendingRun"/>).</summary>
+    public const string MergedRuns = "merged_runs";
+
+    /// <summary>Free pages the file may keep before they are given back.</summary>
+    private const int FreePagesKept = 32;
+
+    /// <summary>How large the write-ahead log stays once it has been emptied into the file.</summary>
+    private const int LogBytesKept = 256 * 1024;
+
     private const string CreateTable =
         "CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID";
 
@@ -59,11 +68,13 @@ internal sealed class StoreFile : IDisposable
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>, or throws what stopped it (see
-    /// <see cref="StoreTrouble.Of"/>). Inside the opening's transaction the entries are read, the
-    /// tables opened and <paramref name="reconcile"/> handed the entries to write what the run
-    /// holds; all of it is committed together, or none of it.
+    /// <see cref="StoreTrouble.Of"/>). Inside the opening's transaction the entries are read and
+    /// handed to <paramref name="inOpening"/>, which opens the tables and merges what runs that could
+    /// not save left; all of it is committed together, or none of it. A file made before the store
+    /// gave its free pages back is converted first, in place (VACUUM), once.
     /// </summary>
-    public static StoreFile Open(string path, IReadOnlyList<IStoreTable> tables, Action<StoreFile, IReadOnlyDictionary<string, object>> reconcile, List<string> notes)
+    /// <param name="tables">The names of the tables kept beside the entries, which the schema check accepts.</param>
+    public static StoreFile Open(string path, IReadOnlyList<string> tables, Action<StoreFile, Dictionary<string, object>> inOpening, List<string> notes)
     {
         var folderLock = TakeFolderLock(LockPath(path));
         SqliteConnection? connection = null;
@@ -92,8 +103,11 @@ internal sealed class StoreFile : IDisposable
                 raw.sqlite3_exec(connection.Handle, "ROLLBACK");
             }
 
+            // Before the log's mode, which a new file takes as its making: auto-vacuum would then come too late.
+            GiveBackFreePages(connection);
             Exec(connection, "PRAGMA journal_mode=WAL");
             Exec(connection, "PRAGMA synchronous=FULL");
+            Exec(connection, $"PRAGMA journal_size_limit={LogBytesKept}");
             file = new StoreFile(connection, folderLock);
             file.InTransaction(() =>
             {
@@ -102,12 +116,7 @@ internal sealed class StoreFile : IDisposable
                 {
                     StoreTables.Execute(connection, CreateTable);
                 }
-                var entries = empty ? new Dictionary<string, object>(StringComparer.Ordinal) : Load(connection, notes);
-                foreach (var table in tables)
-                {
-                    table.Open(connection);
-                }
-                reconcile(file, entries);
+                inOpening(file, empty ? new Dictionary<string, object>(StringComparer.Ordinal) : Load(connection, notes));
             });
             return file;
         }
@@ -126,12 +135,15 @@ internal sealed class StoreFile : IDisposable
         }
     }
 
+    /// <summary>The connection, for the tables kept beside the entries, inside the transactions this file runs.</summary>
+    public SqliteConnection Connection => connection;
+
     /// <summary>
     /// The entries of the store at <paramref name="path"/> as they stand, read without writing
     /// anything: for a run that cannot open the file to play on what it holds. Null when the file
     /// is missing, held by another connection's lock or unreadable.
     /// </summary>
-    public static Dictionary<string, object>? Peek(string path, IReadOnlyList<IStoreTable> tables, List<string> notes)
+    public static Dictionary<string, object>? Peek(string path, IReadOnlyList<string> tables, List<string> notes)
     {
         if (!File.Exists(path))
         {
@@ -163,17 +175,32 @@ internal sealed class StoreFile : IDisposable
     }
 
     /// <summary>Writes the changes and the tables' changes in one transaction; throws, having written nothing, when that fails.</summary>
-    public void Write(IEnumerable<KeyValuePair<string, object?>> changes, IReadOnlyList<IStoreTable> tables) => InTransaction(() =>
+    public void Write(IEnumerable<KeyValuePair<string, object?>> changes, IReadOnlyList<(ITableFile Table, IReadOnlyList<TableChange> Changes)> tables) => InTransaction(() =>
     {
         WriteEntries(changes);
-        foreach (var table in tables)
+        foreach (var (table, tableChanges) in tables)
         {
-            if (table.HasChanges)
+            if (tableChanges.Count > 0)
             {
-                table.Save(connection);
+                table.Write(connection, tableChanges);
             }
         }
     });
+
+    /// <summary>
+    /// Gives the file's free pages back to the disk once there are more than a few: records that
+    /// retention lets go leave pages behind, which would otherwise stay in the file for good.
+    /// </summary>
+    public void ReleaseFreePages()
+    {
+        if (Count(connection, "PRAGMA freelist_count") > FreePagesKept)
+        {
+            Exec(connection, "PRAGMA incremental_vacuum");
+        }
+    }
+
+    /// <summary>As the run ends: the log's pages go into the file and the log is emptied, so the store is one small file between runs.</summary>
+    public void EmptyLog() => Exec(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
 
     /// <summary>Writes entries inside the transaction already open (the opening's).</summary>
     public void WriteEntries(IEnumerable<KeyValuePair<string, object?>> changes)
@@ -266,8 +293,36 @@ internal sealed class StoreFile : IDisposable
     // Windows reports a file held with FileShare.None as a sharing violation.
     private const int SharingViolation = unchecked((int)0x80070020);
 
+    /// <summary>
+    /// Makes a file give its free pages back as they come (incremental vacuum). A file made without
+    /// it is rewritten once, in place and whole (VACUUM, all or nothing); one that cannot be now (a
+    /// full disk) stays as it is and is converted at a later opening.
+    /// </summary>
+    private static void GiveBackFreePages(SqliteConnection connection)
+    {
+        const int incremental = 2;
+        if (Count(connection, "PRAGMA auto_vacuum") == incremental)
+        {
+            return;
+        }
+        Exec(connection, $"PRAGMA auto_vacuum={incremental}");
+        if (Count(connection, "SELECT count(*) FROM sqlite_schema") == 0)
+        {
+            return;
+        }
+        // A rewrite that cannot be made now (no room for the copy, another program reading) leaves
+        // the file as it was; the file was checked sound above.
+        raw.sqlite3_exec(connection.Handle, "VACUUM");
+    }
+
+    private static long Count(SqliteConnection connection, string sql)
+    {
+        using var command = Command(connection, sql);
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
     /// <summary>True for a database without a store's table, which becomes a store; throws for any schema that is not one.</summary>
-    private static bool CheckSchema(SqliteConnection connection, IReadOnlyList<IStoreTable> tables)
+    private static bool CheckSchema(SqliteConnection connection, IReadOnlyList<string> tables)
     {
         var names = new List<string>();
         using (var command = Command(connection, "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name"))
@@ -282,7 +337,7 @@ internal sealed class StoreFile : IDisposable
         if (!names.Contains(Entries))
         {
             // Tables the desktop keeps beside the entries make a file of ours; anything else is another program's database.
-            var others = names.Where(n => tables.All(t => t.Name != n)).ToList();
+            var others = names.Where(n => n != MergedRuns && !tables.Contains(n)).ToList();
             return others.Count == 0
                 ? true
                 : throw new InvalidDataException($"it holds other tables ({string.Join(", ", others)})");

@@ -45,6 +45,15 @@ public static class StoreTables
         return found.Count == 0 || found.SequenceEqual(columns, StringComparer.Ordinal);
     }
 
+    /// <summary>Whether the file has a table of that name.</summary>
+    public static bool Exists(SqliteConnection connection, string name)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = $name";
+        command.Parameters.AddWithValue("$name", name);
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
     /// <summary>Runs a statement that returns no rows.</summary>
     public static void Execute(SqliteConnection connection, string text)
     {

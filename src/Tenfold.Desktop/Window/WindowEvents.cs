@@ -17,7 +17,9 @@ public readonly record struct RawInput(RawKind Kind, int Code = 0, int Action = 
     public const int Release = 0;
     public const int Press = 1;
     public const int Repeat = 2;
+    public const int ModControl = 0x2;
     public const int ModAlt = 0x4;
+    public const int ModSuper = 0x8;
     public const int LeftButton = 0;
 }
 

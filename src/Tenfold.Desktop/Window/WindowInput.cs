@@ -43,6 +43,12 @@ public sealed class WindowInput(bool hooked)
     /// <summary>F11 or Alt+Enter was pressed among the events last fed: the window's fullscreen switch, not the game's.</summary>
     public bool FullscreenAsked { get; private set; }
 
+    /// <summary>The quit key was pressed among the events last fed: the window is to close as its close box closes it.</summary>
+    public bool QuitAsked { get; private set; }
+
+    /// <summary>The quit key's modifier: Cmd on macOS, Ctrl elsewhere.</summary>
+    public int QuitModifier { get; init; } = OperatingSystem.IsMacOS() ? RawInput.ModSuper : RawInput.ModControl;
+
     /// <summary>Takes what the window heard since the last frame and queues it; call once a frame before stepping the world.</summary>
     public void Update(InputQueue input, Viewport viewport)
     {
@@ -62,6 +68,7 @@ public sealed class WindowInput(bool hooked)
     public void Feed(InputQueue input, Viewport viewport, IReadOnlyList<RawInput> events)
     {
         FullscreenAsked = false;
+        QuitAsked = false;
         foreach (var e in events)
         {
             switch (e.Kind)
@@ -116,6 +123,11 @@ public sealed class WindowInput(bool hooked)
             FullscreenAsked |= e.Action == RawInput.Press;
             return;
         }
+        if (e.Code == (int)KeyboardKey.Q && (e.Mods & QuitModifier) != 0)
+        {
+            QuitAsked |= e.Action == RawInput.Press;
+            return;
+        }
         if (!Keys.TryGetValue(e.Code, out var name))
         {
             return;
@@ -152,7 +164,9 @@ public sealed class WindowInput(bool hooked)
         {
             into.Add(new RawInput(RawKind.Button, RawInput.LeftButton, RawInput.Release));
         }
-        var mods = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? RawInput.ModAlt : 0;
+        var mods = (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) ? RawInput.ModAlt : 0)
+            | (Held(KeyboardKey.LeftControl, KeyboardKey.RightControl) ? RawInput.ModControl : 0)
+            | (Held(KeyboardKey.LeftSuper, KeyboardKey.RightSuper) ? RawInput.ModSuper : 0);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             into.Add(new RawInput(RawKind.Key, key, RawInput.Press, mods));
@@ -165,4 +179,6 @@ public sealed class WindowInput(bool hooked)
             }
         }
     }
+
+    private static bool Held(KeyboardKey left, KeyboardKey right) => Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right);
 }

@@ -8,7 +8,7 @@ using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.App;
 
-/// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards and the developer page.</summary>
+/// <summary>The main menu's buttons: the two modes, the sound switch, the leaderboards, the statistics, the settings, the how-to-play cards, the developer page and quitting.</summary>
 public sealed class MenuButtons : GameBehaviour
 {
     public const string Play = "PLAY";
@@ -40,6 +40,9 @@ public sealed class MenuButtons : GameBehaviour
     /// <summary>Opens the statistics screen over the menu.</summary>
     public Action openStatisticsScreen = null!;
 
+    /// <summary>Opens the how-to-play cards over the menu.</summary>
+    public Action openHowToPlay = null!;
+
     /// <summary>Says how opening the developer page went.</summary>
     public Notice notice = null!;
 
@@ -58,7 +61,12 @@ public sealed class MenuButtons : GameBehaviour
     public static bool HasSavedGame(IKeyValueStore store, int mode) =>
         store.GetInt(mode == 0 ? StoredKeys.Block(1) : StoredKeys.CBlock(1), StoredKeys.FirstBlockDefault) != StoredKeys.FirstBlockDefault;
 
-    public void ButtonClassic(GameObject btn) => ChooseMode(btn, 0, SceneNames.Play);
+    /// <summary>Opens Classic; a player's first Classic game opens with the how-to-play cards.</summary>
+    public void ButtonClassic(GameObject btn)
+    {
+        HowToPlay.MarkDueForFirstGame(World.Store);
+        ChooseMode(btn, 0, SceneNames.Play);
+    }
 
     public void ButtonChallenge(GameObject btn) => ChooseMode(btn, 1, SceneNames.Challenge);
 
@@ -67,7 +75,10 @@ public sealed class MenuButtons : GameBehaviour
 
     public void ButtonSound() => imgSound.Sprite = State.Sounds.Toggle(World.Store) ? sprSoundOn : sprSoundOff;
 
-    /// <summary>The M key is the sound button; Esc (or a pad's B) closes a screen opened over the menu.</summary>
+    /// <summary>
+    /// The M key is the sound button; Esc (or a pad's B) closes a screen opened over the menu. The
+    /// speaker shows the switch as it stands, which the settings screen's sound row flips too.
+    /// </summary>
     protected override void Update()
     {
         if (World.Keyboard.Take(KeyNames.Mute))
@@ -78,6 +89,7 @@ public sealed class MenuButtons : GameBehaviour
         {
             KeyboardFocus.CloseOverlay(World);
         }
+        imgSound.Sprite = State.sound != 0 ? sprSoundOff : sprSoundOn;
     }
 
     public void ButtonLeaderboard()
@@ -92,6 +104,19 @@ public sealed class MenuButtons : GameBehaviour
     {
         State.Sounds.Play(SoundIds.Click);
         openStatisticsScreen();
+    }
+
+    public void ButtonHowToPlay()
+    {
+        State.Sounds.Play(SoundIds.Click);
+        openHowToPlay();
+    }
+
+    /// <summary>Ends the run as closing the window does; the game last played was saved when the menu opened.</summary>
+    public void ButtonQuit()
+    {
+        State.Sounds.Play(SoundIds.Click);
+        World.Quit();
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ public static class StoredKeys
     public const string First = "first";
     public const string DailyTime = "dailytime";
 
+    /// <summary>The how-to-play cards: absent or 0 nothing asked, <see cref="HowToPlayDue"/> to open with the next Classic game, <see cref="HowToPlaySeen"/> seen.</summary>
+    public const string HowToPlay = "howtoplay";
+
     // Boosters
     public const string Hammer = "hammer";
     public const string Wand = "wand";
@@ -85,6 +88,12 @@ public static class StoredKeys
     public const int BlockDefault = 0;
     public const int TrayColourDefault = -1;
 
+    /// <summary>"howtoplay": the menu opens a player's first Classic game with the cards (a game's start state then says they open).</summary>
+    public const int HowToPlayDue = 1;
+
+    /// <summary>"howtoplay": the cards have been closed; only the menu's button opens them again.</summary>
+    public const int HowToPlaySeen = 2;
+
     /// <summary>The stored boards are this many cells a side; the board itself takes its size from here.</summary>
     public const int BoardSize = 10;
 
@@ -128,7 +137,7 @@ public static class StoredKeys
     /// </summary>
     public static ImmutableHashSet<string> Highest { get; } =
     [
-        Highscore, HighscoreC, Combo, First, Rate,
+        Highscore, HighscoreC, Combo, First, Rate, HowToPlay,
         Combo2, Combo3, Combo4, Combo5, Combo6, Combo7,
         Target10, Target20, Target50, Target100, Target200, Target500,
         Score500, Score1000, Score2000, Score5000, Score10000, Score20000,
@@ -217,6 +226,7 @@ public static class StoredKeys
 
         Ints([Sound, Rate, First], 0);
         all.Add(new StoredKey(DailyTime, StoredKeyType.String, DailyTimeDefault));
+        Int(HowToPlay, 0);
 
         Ints([Hammer, Wand], 0);
         Ints([CountReset, CountResetC], CountResetDefault);

@@ -28,6 +28,9 @@ public static class StoredRanges
 
     public static int OfferProgress(int stored) => Math.Clamp(stored, 0, MaxOfferProgress);
 
+    /// <summary>"howtoplay" is 0, due or seen; past seen reads as seen, below 0 as nothing asked.</summary>
+    public static int HowToPlay(int stored) => Math.Clamp(stored, 0, StoredKeys.HowToPlaySeen);
+
     /// <summary>How many target types there are; the Challenge target table has one pattern for each.</summary>
     public const int TargetTypes = 24;
 

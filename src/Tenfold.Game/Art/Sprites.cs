@@ -13,7 +13,8 @@ public static class Sprites
 
     private static readonly ImmutableArray<Sprite> Blocks = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"block{i}", BlockSize, BlockSize))];
     private static readonly ImmutableArray<Sprite> Stars = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"star{i}", 0.5f, 0.5f))];
-    private static readonly ImmutableArray<Sprite> Symbols = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"symbol{i}", 0.3f, 0.3f))];
+    // A symbol is drawn over its block, as large; its shape fills about half of it.
+    private static readonly ImmutableArray<Sprite> Symbols = [.. Enumerable.Range(0, GameColors.ColourCount).Select(i => new Sprite($"symbol{i}", BlockSize, BlockSize))];
 
     /// <summary>
     /// Proportions of the tutorial pictures by screen shape: an ordinary phone, a 3 : 4 tablet
@@ -33,6 +34,12 @@ public static class Sprites
     public static readonly Sprite ItemCombo4 = new("itemCombo4", 0.46f, 0.46f);
     public static readonly Sprite Particle = new("particle", 0.2f, 0.2f);
     public static readonly Sprite Beam = new("beam", 6.8f, 0.85f);
+
+    /// <summary>The gold ring round a board cell of the target a carried piece would complete.</summary>
+    public static readonly Sprite CellOutline = new("cellOutline", CellPitch, CellPitch);
+
+    /// <summary>The share of a lit cell's pitch in a target picture that its box fills.</summary>
+    public const float TargetCellFill = 0.88f;
 
     /// <summary>UI icons; their size only gives their proportions, the UI rectangle gives the rest.</summary>
     public static readonly Sprite IconPause = new("iconPause");
@@ -68,6 +75,9 @@ public static class Sprites
 
     /// <summary>The Challenge target picture of a target type: square, its pattern drawn centred and in proportion.</summary>
     public static Sprite Target(int type) => new($"target{type}");
+
+    /// <summary>The distance between neighbouring cells of a target picture, as a share of its side, for a pattern at most <paramref name="extent"/> cells across.</summary>
+    public static float TargetCellPitch(int extent) => 0.96f / Math.Max(1, extent);
 
     /// <summary>The pictures of tutorial step 1..3, one per screen shape.</summary>
     public static Sprite[] TutorialPictures(int step) => [.. TutorialSets[step - 1]];

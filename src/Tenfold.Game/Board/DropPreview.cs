@@ -6,11 +6,16 @@ namespace Tenfold.Game.Board;
 /// <summary>
 /// The glow over the cells a drop would clear: one sprite over each board cell, lit while a held
 /// piece sits where it fits. It only shows what the mode's controller works out; it changes no
-/// cell, so nothing needs undoing when the piece moves on.
+/// cell, so nothing needs undoing when the piece moves on. Where the board has outlines (the
+/// Challenge board, whose drops clear only the target), each lit cell is outlined too, so the
+/// target the piece would complete stands out in its own shape.
 /// </summary>
 public sealed class DropPreview : Behaviour
 {
     public GameObject[][] glows = [];
+
+    /// <summary>A ring over each board cell, lit with its glow; none on a board without them.</summary>
+    public GameObject[][] outlines = [];
 
     private static readonly FrozenSet<(int I, int J)> None = FrozenSet<(int I, int J)>.Empty;
 
@@ -83,9 +88,15 @@ public sealed class DropPreview : Behaviour
 
     private void SetGlow(int i, int j, bool on)
     {
-        if (i < glows.Length && j < glows[i].Length)
+        Set(glows, i, j, on);
+        Set(outlines, i, j, on);
+    }
+
+    private static void Set(GameObject[][] grid, int i, int j, bool on)
+    {
+        if (i < grid.Length && j < grid[i].Length)
         {
-            glows[i][j].SetActive(on);
+            grid[i][j].SetActive(on);
         }
     }
 }

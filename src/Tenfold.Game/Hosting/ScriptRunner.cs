@@ -142,6 +142,8 @@ public sealed class ScriptRunner
     {
         try
         {
+            // What the run committed is in the store's file by the time its dump is there.
+            host.Store.Flush();
             return StateDump.Store(host.Store);
         }
         catch (StoreExportException e)

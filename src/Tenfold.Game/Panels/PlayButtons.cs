@@ -82,7 +82,10 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
         }
     }
 
-    protected override void Start() => SoundPicture(World.Store.GetInt(StoredKeys.Sound) != 0 ? soundOff : soundOn);
+    protected override void Start() => ShowSoundSwitch();
+
+    /// <summary>The pause panel's speaker shows the switch as it stands, which the settings screen's sound row flips too.</summary>
+    protected override void Update() => ShowSoundSwitch();
 
     /// <summary>A window resized while the screen is open is fitted again.</summary>
     public void OnScreenSizeChanged(int width, int height) => FitScreen(width, height);
@@ -214,6 +217,8 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
         }
         cv.MatchWidthOrHeight = match;
     }
+
+    private void ShowSoundSwitch() => SoundPicture(World.Store.GetInt(StoredKeys.Sound) != 0 ? soundOff : soundOn);
 
     private void SoundPicture(Sprite picture)
     {

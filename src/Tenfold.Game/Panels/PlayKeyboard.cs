@@ -15,7 +15,8 @@ namespace Tenfold.Game.Panels;
 /// time, its box's top-left cell on the chosen cell (the pointer moves there); Enter drops it (the
 /// release) and Esc puts it back. Esc otherwise closes the open screen or panel (its close or no
 /// button), or else puts back a piece held by the mouse and presses the pause button, or the pause
-/// panel's resume button while that panel is open; M is the pause panel's sound switch. A gamepad
+/// panel's resume button while that panel is open; an armed hammer is put away before that. M is
+/// the pause panel's sound switch. A gamepad
 /// plays the same way: its directions carry the held piece (and, with none held, move the focus),
 /// A takes the next piece or drops the held one, B puts it back (or closes a panel), Start pauses
 /// and the shoulder buttons cycle the tray. A key presses a button only where the mouse could.
@@ -59,7 +60,7 @@ public sealed class PlayKeyboard : GameBehaviour
             {
                 PutBack();
             }
-            else if (!CloseOpenPanel())
+            else if (!CloseOpenPanel() && !(State.isUseHammer && Press(nameof(PlayButtons.ButtonPlayHammer))))
             {
                 PauseOrResume();
             }
@@ -254,20 +255,22 @@ public sealed class PlayKeyboard : GameBehaviour
         Press(pauseOpen ? nameof(PlayButtons.ButtonPauseResume) : nameof(PlayButtons.ButtonPlayPause));
     }
 
-    /// <summary>Clicks the button with that handler if the pointer could click it where it stands.</summary>
-    private void Press(string handler)
+    /// <summary>Clicks the button with that handler if the pointer could click it where it stands; false when it could not.</summary>
+    private bool Press(string handler)
     {
         foreach (var o in World.ActiveObjects())
         {
             if (o.GetComponent<Button>() is { OnClick.Name: var name } button && name == handler)
             {
-                if (KeyboardFocus.Reachable(World, button))
+                if (!KeyboardFocus.Reachable(World, button))
                 {
-                    button.OnClick!.Invoke(o);
+                    return false;
                 }
-                return;
+                button.OnClick!.Invoke(o);
+                return true;
             }
         }
+        return false;
     }
 
     /// <summary>The close or no buttons of the play screen's panels, which Esc presses as a click would.</summary>

@@ -19,6 +19,12 @@ public sealed class ScorePopup : Behaviour
         new(0, -0.45f), new(1.6f, -0.45f), new(-1.45f, -0.45f),
     ];
 
+    /// <summary>Places that keep left of the score's right edge, for a screen with something at its top right.</summary>
+    public static IReadOnlyList<Vector2> PlacesBesideTarget { get; } =
+    [
+        new(0, 0), new(-1.45f, 0), new(0, -0.45f), new(-1.45f, -0.45f),
+    ];
+
     /// <summary>The float of each place, by place.</summary>
     public AnimatorController[] clips = [];
 
@@ -29,10 +35,10 @@ public sealed class ScorePopup : Behaviour
 
     protected override void Awake()
     {
-        var held = new ScorePopup?[Places.Count];
+        var held = new ScorePopup?[clips.Length];
         foreach (var sibling in GameObject.Parent?.Children ?? [])
         {
-            if (sibling != GameObject && !sibling.IsDestroyed && sibling.GetComponent<ScorePopup>() is { place: >= 0 } other
+            if (sibling != GameObject && !sibling.IsDestroyed && sibling.GetComponent<ScorePopup>() is { place: >= 0 } other && other.place < held.Length
                 && (held[other.place] is not { } holder || other.shownAt < holder.shownAt))
             {
                 held[other.place] = other;

@@ -24,6 +24,15 @@ public static class ChallengeScene
 
     private static readonly Color Glow = Color.FromRgb(0xFFD36B);
 
+    public const string TargetLabel = "TARGET";
+
+    /// <summary>The target picture's side in canvas units: its cells stay over a third of a board cell (102 units) wide.</summary>
+    public const float TargetPictureSize = 248;
+
+    private static readonly Vector2 TargetFrameSize = new(264, 306);
+
+    private static readonly Vector2 TargetFramePlace = new(400, -168);
+
     public static void Build(World world, GameState state, GameServices services)
     {
         var scene = PlaySceneBuilder.Build(world, state);
@@ -33,6 +42,11 @@ public static class ChallengeScene
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
             world, state, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
         c.objTarget = TargetDisplay(world, state, scene.Hud);
+        PlaySceneBuilder.AddOutlines(world, scene);
+        // The target takes the top right: the best goes under the pause button, the score a little right of the middle.
+        scene.Best.GameObject.Parent!.LocalPosition = new Vector3(-390, -210, 0);
+        scene.Score.GameObject.LocalPosition = new Vector3(30, -92, 0);
+        c.effectAddScore = scene.Templates.AddScoreBesideTarget;
         c.txtChange = scene.Changes;
         c.panelTutorials2 = TutorialPanel(world, state, scene.Panels, "panelTutorials2", 3,
             "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);
@@ -53,12 +67,18 @@ public static class ChallengeScene
         PanelButtons.Attach(world, state, scene, panels, services);
     }
 
-    /// <summary>The target display at the top left, under the pause button and over the board's corner: a frame and the animated picture.</summary>
+    /// <summary>
+    /// The target display at the top right, over the board's corner: a labelled frame and the
+    /// animated picture, large enough that a pattern six cells across still has cells a third of a
+    /// board cell wide.
+    /// </summary>
     private static GameObject TargetDisplay(World world, GameState state, GameObject hud)
     {
-        var frame = SceneKit.Ui(world, "Target", hud, Top, new Vector2(-385, -228), new Vector2(140, 140));
+        var frame = SceneKit.Ui(world, "Target", hud, Top, TargetFramePlace, TargetFrameSize);
         SceneKit.Panel(frame, GameColors.ButtonSecondary.WithAlpha(0.55f), 28).RaycastTarget = false;
-        var target = SceneKit.Ui(world, "objTarget", frame, Centre, Vector2.Zero, new Vector2(116, 116));
+        var label = SceneKit.Label(world, "txtTarget", frame, TargetLabel, 34, GameColors.Accent, Centre, new Vector2(0, (TargetFrameSize.Y / 2) - 30), TargetFrameSize.X);
+        label.Bold = true;
+        var target = SceneKit.Ui(world, "objTarget", frame, Centre, new Vector2(0, -24), new Vector2(TargetPictureSize, TargetPictureSize));
         var image = target.AddComponent<Image>();
         image.Sprite = Sprites.Target(TargetPatterns.All[0].Type);
         image.RaycastTarget = false;

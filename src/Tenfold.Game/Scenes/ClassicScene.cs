@@ -20,5 +20,9 @@ public static class ClassicScene
         c.prefEffCombo3 = PlaySceneBuilder.Banner(world, state, scene.Hud, "prefEffCombo3", "TRIPLE!  x3", GameColors.Effect[4], new(0, 120));
         c.prefEffCombo4 = PlaySceneBuilder.Banner(world, state, scene.Hud, "prefEffCombo4", "AMAZING!  x4", GameColors.Effect[6], new(0, 120), 104);
         PanelButtons.Attach(world, state, scene, panels, services);
+        if (HowToPlay.IsDue(world.Store))
+        {
+            HowToPlayScreen.Open(world, state, scene.Canvas);
+        }
     }
 }

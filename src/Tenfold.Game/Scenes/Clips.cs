@@ -101,7 +101,13 @@ public static class Clips
             Events = [new AnimationEvent(0.5, nameof(AnimationEnds.EndAnimationDestroy), o => o.GetComponent<AnimationEnds>()?.EndAnimationDestroy())],
         });
 
-    /// <summary>The label of added points, drawn <paramref name="offset"/> world units from its place: it pops, rises a little and fades.</summary>
+    /// <summary>How long the label of added points stays whole before it fades, so it can be read.</summary>
+    public const double AddScoreReadable = 0.6;
+
+    /// <summary>
+    /// The label of added points, drawn <paramref name="offset"/> world units from its place: it
+    /// pops, rises a little, stays whole for <see cref="AddScoreReadable"/> seconds and then fades.
+    /// </summary>
     public static AnimatorController AddScoreAt(Vector2 offset) => new(
         "AddScore",
         new AnimationState("Float", 1.2)
@@ -110,7 +116,8 @@ public static class Clips
             {
                 var pop = 0.7f + (0.3f * Ease(Runtime.Tweens.Ease.OutBack, t, 0.2));
                 var rise = 0.16f * Ease(Runtime.Tweens.Ease.OutQuad, t, 1.2);
-                return new Pose(pop, pop, 1 - Ease(Runtime.Tweens.Ease.InQuad, t, 1.2), offset.X, offset.Y + rise);
+                var fade = Ease(Runtime.Tweens.Ease.InQuad, t - AddScoreReadable, 1.2 - AddScoreReadable);
+                return new Pose(pop, pop, 1 - fade, offset.X, offset.Y + rise);
             },
         });
 

@@ -15,7 +15,7 @@ namespace Tenfold.Game.Scenes;
 
 /// <summary>
 /// "SceneMenu": the title, the two modes with their pictures, best scores and piece changes,
-/// the booster stocks, the sound, leaderboard and more-games buttons, the room for the daily
+/// the booster stocks, how to play and quit, the sound, leaderboard, statistics, settings and more-games buttons, the room for the daily
 /// gift, the loading screen over everything on the first entry, and the app object.
 /// </summary>
 public static class MenuScene
@@ -57,6 +57,7 @@ public static class MenuScene
         menu.openLeaderboardScreen = () => LeaderboardScreen.Open(world, state, services);
         menu.openSettingsScreen = () => SettingsScreen.Open(world, state, services);
         menu.openStatisticsScreen = () => StatisticsScreen.Open(world, state, services);
+        menu.openHowToPlay = () => HowToPlayScreen.Open(world, state);
         menu.sprSoundOn = Sprites.IconSoundOn;
         menu.sprSoundOff = Sprites.IconSoundOff;
 
@@ -70,6 +71,7 @@ public static class MenuScene
         menu.txtPlayChallenge = challenge.Play;
         ends.imgClassic = classic.Picture;
         ends.imgChallenge = challenge.Picture;
+        TextRow(world, menuRoot, menu);
         menu.imgSound = BottomBar(world, menuRoot, menu, MenuButtons.HasDeveloperPage(services.Settings));
         // Above the bottom bar, so its buttons stay in sight.
         menu.notice = Notices.Notice(world, state, canvasObject, above: 330);
@@ -162,7 +164,8 @@ public static class MenuScene
         return new ModeParts(picture, best, count, play.GameObject.FindChild("Caption")!.RequireComponent<Text>());
     }
 
-    private static void ClassicBoard(World world, GameObject picture) =>
+    /// <summary>The Classic picture: a small board whose middle row is full and about to clear.</summary>
+    public static void ClassicBoard(World world, GameObject picture) =>
         MiniBoard(world, picture, (row, col) => ClassicPicture[row][col] switch
         {
             'H' => Sprites.BlockHighlight,
@@ -177,7 +180,7 @@ public static class MenuScene
     }
 
     /// <summary>A five-by-five board of block pictures filling <paramref name="picture"/>.</summary>
-    private static void MiniBoard(World world, GameObject picture, Func<int, int, Sprite> cell)
+    public static void MiniBoard(World world, GameObject picture, Func<int, int, Sprite> cell)
     {
         const int size = 5;
         const float pitch = 66;
@@ -192,6 +195,16 @@ public static class MenuScene
                 image.RaycastTarget = false;
             }
         }
+    }
+
+    /// <summary>How to play and quitting, in a row of their own between the modes and the bottom bar.</summary>
+    private static void TextRow(World world, GameObject menu, MenuButtons buttons)
+    {
+        var row = SceneKit.Ui(world, "TextRow", menu, Centre, new Vector2(0, -550), new Vector2(1000, 100));
+        SceneKit.TextButton(world, "btnHowToPlay", row, "HOW TO PLAY", GameColors.ButtonSecondary, Centre, new Vector2(-210, 0), new Vector2(440, 96),
+            new ButtonHandler(nameof(MenuButtons.ButtonHowToPlay), _ => buttons.ButtonHowToPlay()));
+        SceneKit.TextButton(world, "btnQuit", row, "QUIT", GameColors.ButtonSecondary, Centre, new Vector2(260, 0), new Vector2(340, 96),
+            new ButtonHandler(nameof(MenuButtons.ButtonQuit), _ => buttons.ButtonQuit()));
     }
 
     /// <summary>The sound, leaderboard, statistics and settings buttons and, when there is a developer page, the more-games button, spread evenly.</summary>

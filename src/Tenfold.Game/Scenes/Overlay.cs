@@ -18,17 +18,17 @@ public static class Overlay
 
     /// <summary>
     /// The screen <paramref name="name"/> with its card of <paramref name="cardSize"/> canvas units,
-    /// over the current scene's canvas; null when it is open already or the scene has no canvas to
-    /// show it on.
+    /// over <paramref name="canvas"/> or else the current scene's canvas; null when it is open
+    /// already or the scene has no canvas to show it on.
     /// </summary>
-    public static (GameObject Screen, GameObject Card)? Open(World world, GameState state, string name, Vector2 cardSize)
+    public static (GameObject Screen, GameObject Card)? Open(World world, GameState state, string name, Vector2 cardSize, GameObject? canvas = null)
     {
-        var canvas = world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled);
+        canvas ??= world.Canvases.FirstOrDefault(c => c.IsActiveAndEnabled)?.GameObject;
         if (canvas is null || world.FindActive(name) is not null)
         {
             return null;
         }
-        var screen = SceneKit.Group(world, name, canvas.GameObject);
+        var screen = SceneKit.Group(world, name, canvas);
         SceneKit.Panel(screen, GameColors.Shade, 0);
         SceneKit.Animate(screen, MenuClips.Overlay);
         screen.AddComponent(new AnimationEnds { State = state });

@@ -53,6 +53,9 @@ public sealed class PlayTemplates
     public required Template ItemBurst { get; init; }
     public required Template Beam { get; init; }
     public required Template AddScore { get; init; }
+
+    /// <summary>The same labels, kept to the left half under the score, clear of the Challenge target at the top right.</summary>
+    public required Template AddScoreBesideTarget { get; init; }
 }
 
 /// <summary>Builds the board, the tray's templates, the effects and the HUD that both play screens share.</summary>
@@ -242,16 +245,23 @@ public static class PlaySceneBuilder
         var layer = world.CreateObject("DropPreview");
         var preview = layer.AddComponent<DropPreview>();
         SceneKit.Animate(layer, Clips.DropPreview);
-        preview.glows = [.. Enumerable.Range(0, BoardGrid.Size).Select(i => Enumerable.Range(0, BoardGrid.Size).Select(j =>
-        {
-            var glow = SceneKit.Sprite(world, $"Glow{i}{j}", layer, Sprites.BlockHighlight, PlayLayout.CellPosition(i, j), 2);
-            glow.RequireComponent<SpriteRenderer>().Color = GameColors.ClearPreview;
-            // Off until lit, and off as an object, so drawing does not walk a hundred unlit glows every frame.
-            glow.SetActive(false);
-            return glow;
-        }).ToArray())];
+        preview.glows = CellGrid(world, layer, "Glow", Sprites.BlockHighlight, GameColors.ClearPreview, 2);
         return preview;
     }
+
+    /// <summary>Gives the preview a gold ring over each board cell, lit with its glow: the outline of the target a drop would complete.</summary>
+    public static void AddOutlines(World world, PlayScene scene) =>
+        scene.DropPreview.outlines = CellGrid(world, scene.DropPreview.GameObject, "Outline", Sprites.CellOutline, Color.White, 3);
+
+    private static GameObject[][] CellGrid(World world, GameObject layer, string name, Sprite sprite, Color colour, int order) =>
+        [.. Enumerable.Range(0, BoardGrid.Size).Select(i => Enumerable.Range(0, BoardGrid.Size).Select(j =>
+        {
+            var o = SceneKit.Sprite(world, $"{name}{i}{j}", layer, sprite, PlayLayout.CellPosition(i, j), order);
+            o.RequireComponent<SpriteRenderer>().Color = colour;
+            // Off until lit, and off as an object, so drawing does not walk a hundred unlit ones every frame.
+            o.SetActive(false);
+            return o;
+        }).ToArray())];
 
     private static PlayTemplates Templates(World world, GameState state) => new()
     {
@@ -286,19 +296,22 @@ public static class PlaySceneBuilder
             var ray = SceneKit.Sprite(world, "Ray", t, Sprites.Beam, new Vector3(Sprites.Beam.Width / 2, 0, 0), 25);
             ray.RequireComponent<SpriteRenderer>().Color = new Color(1, 1, 1, 0.9f);
         }),
-        AddScore = new Template("effectAddScore", t =>
-        {
-            t.AddComponent<RectTransform>().Size = new Vector2(400, 90);
-            // Under the score's digits, never over them.
-            t.LocalPosition = new Vector3(0, -96, 0);
-            var text = t.AddComponent<Text>();
-            text.FontSize = 64;
-            text.Bold = true;
-            text.Outline = new Color(0, 0, 0, 0.5f);
-            SceneKit.Animate(t, Clips.AddScoreAt(Vector2.Zero));
-            t.AddComponent<ScorePopup>().clips = [.. ScorePopup.Places.Select(Clips.AddScoreAt)];
-        }),
+        AddScore = AddScore(ScorePopup.Places),
+        AddScoreBesideTarget = AddScore(ScorePopup.PlacesBesideTarget),
     };
+
+    private static Template AddScore(IReadOnlyList<Vector2> places) => new("effectAddScore", t =>
+    {
+        t.AddComponent<RectTransform>().Size = new Vector2(400, 90);
+        // Under the score's digits, never over them.
+        t.LocalPosition = new Vector3(0, -96, 0);
+        var text = t.AddComponent<Text>();
+        text.FontSize = 64;
+        text.Bold = true;
+        text.Outline = new Color(0, 0, 0, 0.5f);
+        SceneKit.Animate(t, Clips.AddScoreAt(Vector2.Zero));
+        t.AddComponent<ScorePopup>().clips = [.. places.Select(Clips.AddScoreAt)];
+    });
 
     private static void Piece(World world, GameState state, PieceShape shape, GameObject t)
     {

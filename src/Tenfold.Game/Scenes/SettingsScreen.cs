@@ -10,10 +10,12 @@ using Tenfold.Runtime.UI;
 namespace Tenfold.Game.Scenes;
 
 /// <summary>
-/// The settings screen, an overlay on the menu or the pause panel: sound effects and music, each
-/// on or off and with its volume, reduced motion, colour-blind symbols and fullscreen. Every press
-/// changes the player's settings at once (the platform keeps them, outside the game's store). The
-/// game's own sound switch stays where it is; while it is off, the screen says so.
+/// The settings screen, an overlay on the menu or the pause panel: first the game's own sound
+/// switch (the one of the speaker buttons and the M key, kept in the store), then sound effects
+/// and music, each on or off and with its volume, reduced motion, colour-blind symbols and
+/// fullscreen. Every press but the first changes the player's settings at once (the platform
+/// keeps them, outside the game's store). While all sound is off, effects and music are greyed
+/// and the screen says so; what they are set to is kept for when it comes back.
 /// </summary>
 public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
 {
@@ -25,6 +27,7 @@ public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public IPlayerSettings settings = null!;
+    public Button btnSound = null!;
     public Button btnEffects = null!;
     public Button btnMusic = null!;
     public Button btnReducedMotion = null!;
@@ -35,25 +38,30 @@ public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
     public Text txtMusicVolume = null!;
     public GameObject objSoundOff = null!;
 
-    // The settings the rows show now, so unchanged ones cost no new captions each frame.
+    /// <summary>The rows of effects and music, greyed while all sound is off.</summary>
+    public GameObject[] objSoundRows = [];
+
+    // The settings and the sound switch the rows show now, so unchanged ones cost no new captions each frame.
     private PlayerSettings? shown;
+    private bool? shownSound;
 
     public Button CloseButton => btnClose;
 
     /// <summary>Opens the screen over the current scene's canvas, unless it is open already or there is no canvas to show it on.</summary>
     public static void Open(World world, GameState state, GameServices services)
     {
-        if (Overlay.Open(world, state, ObjectName, new Vector2(960, 1340)) is not var (screen, card))
+        if (Overlay.Open(world, state, ObjectName, new Vector2(960, 1500)) is not var (screen, card))
         {
             return;
         }
         var s = screen.AddComponent(new SettingsScreen { State = state });
         s.settings = services.PlayerSettings;
 
-        var title = SceneKit.Label(world, "Title", card, "SETTINGS", 80, GameColors.TextPrimary, Centre, new Vector2(0, 510), 860);
+        var title = SceneKit.Label(world, "Title", card, "SETTINGS", 80, GameColors.TextPrimary, Centre, new Vector2(0, 650), 860);
         title.Bold = true;
 
         var y = 340f;
+        s.btnSound = SwitchRow(world, card, "AllSound", "SOUND", y + RowPitch, Handler(nameof(ButtonSettingsSound), s.ButtonSettingsSound));
         (s.btnEffects, s.txtEffectsVolume) = VolumeRow(world, card, "Effects", "SOUND EFFECTS", y,
             Handler(nameof(ButtonSettingsEffects), s.ButtonSettingsEffects),
             Handler(nameof(ButtonSettingsEffectsDown), s.ButtonSettingsEffectsDown),
@@ -62,23 +70,31 @@ public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
             Handler(nameof(ButtonSettingsMusic), s.ButtonSettingsMusic),
             Handler(nameof(ButtonSettingsMusicDown), s.ButtonSettingsMusicDown),
             Handler(nameof(ButtonSettingsMusicUp), s.ButtonSettingsMusicUp));
+        s.objSoundRows = [s.btnEffects.GameObject.Parent!, s.btnMusic.GameObject.Parent!];
         s.btnReducedMotion = SwitchRow(world, card, "ReducedMotion", "REDUCED MOTION", y -= RowPitch, Handler(nameof(ButtonSettingsReducedMotion), s.ButtonSettingsReducedMotion));
         s.btnSymbols = SwitchRow(world, card, "Symbols", "COLOUR-BLIND SYMBOLS", y -= RowPitch, Handler(nameof(ButtonSettingsSymbols), s.ButtonSettingsSymbols));
         s.btnFullscreen = SwitchRow(world, card, "Fullscreen", "FULLSCREEN", y -= RowPitch, Handler(nameof(ButtonSettingsFullscreen), s.ButtonSettingsFullscreen));
 
-        var note = SceneKit.Label(world, "txtSoundOff", card, "All sound is off: the speaker button switches it on.", 38, GameColors.Accent, Centre, new Vector2(0, -385), 860);
+        var note = SceneKit.Label(world, "txtSoundOff", card, SoundOffNote, 38, GameColors.Accent, Centre, new Vector2(0, -385), 860);
         note.WrapWidth = 860;
         s.objSoundOff = note.GameObject;
 
         if (services.Settings.LogFile is { Length: > 0 } log)
         {
-            var where = SceneKit.Label(world, "txtLogFile", card, LogLine(log), 28, GameColors.TextSecondary, Centre, new Vector2(0, -610), 900);
+            var where = SceneKit.Label(world, "txtLogFile", card, LogLine(log), 28, GameColors.TextSecondary, Centre, new Vector2(0, -640), 900);
             where.WrapWidth = 900;
         }
 
         s.btnClose = SceneKit.TextButton(world, "btnCloseSettings", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -510), new Vector2(380, 120),
             Handler(nameof(ButtonCloseSettings), s.ButtonCloseSettings));
         s.Show();
+    }
+
+    /// <summary>The game's own sound switch, as the speaker buttons and M switch it: music and effects on or off together.</summary>
+    public void ButtonSettingsSound()
+    {
+        State.Sounds.Toggle(World.Store);
+        Show();
     }
 
     public void ButtonSettingsEffects() => Change(p => p with { SoundEffects = !p.SoundEffects });
@@ -107,6 +123,8 @@ public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
     /// <summary>The switch's caption and colour for its state.</summary>
     public static string Caption(bool on) => on ? On : Off;
 
+    public const string SoundOffNote = "All sound is off: effects and music stay silent until SOUND is on.";
+
     /// <summary>The line that says where the log is, to attach to a bug report.</summary>
     public static string LogLine(string path) => $"Log for bug reports:\n{path}";
 
@@ -125,13 +143,20 @@ public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
 
     private void Show()
     {
-        objSoundOff.SetActive(State.sound != 0);
+        var soundOn = State.sound == 0;
         var p = settings.Current;
-        if (p == shown)
+        if (p == shown && soundOn == shownSound)
         {
             return;
         }
         shown = p;
+        shownSound = soundOn;
+        objSoundOff.SetActive(!soundOn);
+        Set(btnSound, soundOn);
+        foreach (var row in objSoundRows)
+        {
+            Grey(row, !soundOn);
+        }
         Set(btnEffects, p.SoundEffects);
         Set(btnMusic, p.Music);
         Set(btnReducedMotion, p.ReducedMotion);
@@ -139,6 +164,23 @@ public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
         Set(btnFullscreen, p.Fullscreen);
         txtEffectsVolume.Value = Percent(p.EffectsVolume);
         txtMusicVolume.Value = Percent(p.MusicVolume);
+    }
+
+    /// <summary>A row that does nothing while all sound is off: its caption and volume dimmed, its buttons faded (a press still changes what it keeps).</summary>
+    private static void Grey(GameObject row, bool grey)
+    {
+        row.FindChild("Caption")!.RequireComponent<Text>().Color = grey ? GameColors.TextSecondary : GameColors.TextPrimary;
+        foreach (var child in row.Children)
+        {
+            if (child.GetComponent<Button>() is { } button)
+            {
+                button.LooksDisabled = grey;
+            }
+            else if (child.Name.EndsWith("Volume", StringComparison.Ordinal))
+            {
+                child.RequireComponent<Text>().Color = grey ? GameColors.TextSecondary : GameColors.Accent;
+            }
+        }
     }
 
     private static void Set(Button button, bool on)

@@ -36,7 +36,7 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
     /// <summary>The mode on show.</summary>
     public GameMode Mode { get; private set; }
 
-    /// <summary>Opens the screen over the current scene's canvas on the mode last chosen, unless it is open already or there is no canvas.</summary>
+    /// <summary>Opens the screen over the current scene's canvas on the mode last played, unless it is open already or there is no canvas.</summary>
     public static void Open(World world, GameState state, GameServices services)
     {
         if (Overlay.Open(world, state, ObjectName, new Vector2(960, 1760)) is not var (screen, card))
@@ -55,7 +55,7 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(960, 1760));
         s.btnClose = SceneKit.TextButton(world, "btnCloseStatistics", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -790), new Vector2(380, 110),
             new ButtonHandler(nameof(ButtonCloseStatistics), _ => s.ButtonCloseStatistics()));
-        s.Show(state.typePlay == 0 ? GameMode.Classic : GameMode.Challenge);
+        s.Show(LastPlayed.Mode(world, services.Records));
     }
 
     public void ButtonStatisticsClassic()

@@ -71,6 +71,12 @@ public sealed class World
     /// <summary>Work out at the end of every step what the pointer is over (for a hover look and cursor); off by default, since only a window shows it.</summary>
     public bool TracksHover { get; set; }
 
+    /// <summary>The game asked to end (its quit button); the host closes the run as it does for a closed window, once the frame is over.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame, the game saved as for a closed window.</summary>
+    public void Quit() => QuitRequested = true;
+
     public Overlaps Physics { get; } = new();
 
     public SequenceRunner Sequences { get; }

@@ -30,6 +30,9 @@ public sealed class SceneManager
 
     public string? ActiveScene { get; private set; }
 
+    /// <summary>The scene the active one replaced; null while the first scene of the world is open.</summary>
+    public string? PreviousScene { get; private set; }
+
     /// <summary>Raised after a scene has been built and its objects have had their set-up.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -69,6 +72,7 @@ public sealed class SceneManager
             SceneBuilding?.Invoke(load.SceneName);
             build(w);
         });
+        PreviousScene = ActiveScene;
         ActiveScene = load.SceneName;
         load.IsDone = true;
         SceneLoaded?.Invoke(load.SceneName);

@@ -22,6 +22,9 @@ public interface IKeyValueStore
     /// <summary>Every key with its value (an int or a string), in key order.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
 
-    /// <summary>Makes every write since the last commit durable in one step.</summary>
+    /// <summary>Makes every write since the last commit durable in one step; a store may do so after the call returns.</summary>
     void Commit();
+
+    /// <summary>Waits until every commit so far is durable (or has failed for now and is kept); scripts use it, frames never do.</summary>
+    void Flush();
 }

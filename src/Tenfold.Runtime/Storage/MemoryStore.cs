@@ -35,6 +35,11 @@ public sealed class MemoryStore : IKeyValueStore
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => [.. values.OrderBy(entry => entry.Key, StringComparer.Ordinal)];
 
     public void Commit() => CommitCount++;
+
+    /// <summary>Memory holds every commit as it is made.</summary>
+    public void Flush()
+    {
+    }
 }
 
 /// <summary>How a stored value of either type reads as the other.</summary>

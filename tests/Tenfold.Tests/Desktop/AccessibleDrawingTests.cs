@@ -5,6 +5,7 @@ using Tenfold.Game.Art;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
+using Tenfold.Tests.Game.Classic;
 using Tenfold.Tests.Runtime;
 
 namespace Tenfold.Tests.Desktop;
@@ -62,6 +63,34 @@ public class AccessibleDrawingTests
                 Assert.True(differing > pixels * pixels / 50, $"symbol{a} and symbol{b} differ in only {differing} pixels");
             }
         }
+    }
+
+    /// <summary>In the smallest window, every colour's symbol on a board block is inked across at least a third of a cell, both ways.</summary>
+    [Fact]
+    public void EverySymbolSpansAThirdOfABoardCellInTheSmallestWindow()
+    {
+        var f = new ClassicFixture().Board("#######").Open();
+        f.Step(60);
+        var list = new DrawListBuilder { ColorBlindSymbols = true }.Build(f.World);
+        Assert.Equal(540, list.Width);
+        var cell = Sprites.CellPitch / list.UnitsPerPixel;
+        var block = Sprites.BlockSize / list.UnitsPerPixel;
+        var measured = new HashSet<string>();
+        for (var k = 0; k < list.Count; k++)
+        {
+            var c = list[k];
+            if (!c.Name.StartsWith("symbol", StringComparison.Ordinal) || MathF.Abs(c.Size.X - block) > 1 || !measured.Add(c.Name))
+            {
+                continue;
+            }
+            var pixels = (int)MathF.Round(c.Size.X);
+            var image = SpritePainter.Paint(c.Name, pixels);
+            var inked = Enumerable.Range(0, pixels * pixels).Where(p => image.AlphaAt(p % pixels, p / pixels) > 127).ToArray();
+            var across = inked.Max(p => p % pixels) - inked.Min(p => p % pixels) + 1;
+            var down = inked.Max(p => p / pixels) - inked.Min(p => p / pixels) + 1;
+            Assert.True(Math.Min(across, down) >= cell / 3, $"{c.Name} is {across} × {down} px on a cell of {cell:0.#} px");
+        }
+        Assert.Equal(GameColors.ColourCount, measured.Count);
     }
 
     [Theory]

@@ -75,7 +75,7 @@ public sealed class BadInputTests : IDisposable
                 using (var store = SqliteStore.Open(folder.File("data/tenfold.db"), TextWriter.Null))
                 {
                     store.SetString("long", new string('x', 5_000_000));
-                    store.Commit();
+                    store.CommitNow();
                 }
                 args = ["--headless", "--data-dir", Data, "--export-store", folder.File("export.json")];
                 break;

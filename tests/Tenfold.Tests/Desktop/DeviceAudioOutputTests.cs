@@ -11,7 +11,7 @@ public class DeviceAudioOutputTests
     private const string NoDevice = "tenfold: no audio device could be opened (no card), so the game runs silent.";
     private const string Gone = "tenfold: the audio device is gone, so the game runs silent until one is connected.";
 
-    /// <summary>Devices as a test lists them; opening works when <see cref="Opens"/> says so, and the test pulls the mix.</summary>
+    /// <summary>Devices as a test lists them; opening works when <see cref="Opens"/> says so, a restart opens too, and the test pulls the mix.</summary>
     private sealed class Devices : IPlaybackDevice
     {
         public DeviceListing Listing { get; set; }
@@ -19,6 +19,8 @@ public class DeviceAudioOutputTests
         public bool Opens { get; set; } = true;
 
         public int Opened { get; private set; }
+
+        public int Restarted { get; private set; }
 
         public SoundMixer? Pulling { get; private set; }
 
@@ -32,6 +34,14 @@ public class DeviceAudioOutputTests
             reason = Opens ? "" : "no card";
             Pulling = Opens ? mixer : null;
             return Opens;
+        }
+
+        // As SDL does, a restart lists the same devices under new ids.
+        public bool Restart(SoundMixer mixer, out string reason)
+        {
+            Restarted++;
+            Listing = new(Listing.Count, Listing.Newest + (uint)(4 * Listing.Count));
+            return Open(mixer, out reason);
         }
 
         public void Close() => Pulling = null;
@@ -51,6 +61,23 @@ public class DeviceAudioOutputTests
         }
     }
 
+    private readonly SteppingClock clock = new(DateTimeOffset.UnixEpoch);
+
+    private DeviceAudioOutput Output(Devices devices, TextWriter errors) => new(devices, Bank.Value, errors, clock);
+
+    // One frame's look at the devices, a sixtieth of a second after the last.
+    private void Frame(DeviceAudioOutput audio, int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
+            audio.Update();
+        }
+    }
+
+    // Frames from a change of the list to the frame past its settling, with a frame to spare for rounding.
+    private static readonly int Settled = (int)Math.Ceiling(DeviceAudioOutput.Settle.TotalSeconds * 60) + 2;
+
     private static float[] MusicAlone(int skipped, int samples = 2048)
     {
         var mixer = new SoundMixer();
@@ -62,79 +89,98 @@ public class DeviceAudioOutputTests
     }
 
     [Fact]
-    public void WithoutADeviceTheGameSaysSoOnceAndTriesAgainOnlyWhenANewOneIsListed()
+    public void WithoutADeviceTheGameSaysSoOnceAndTriesAgainOnlyOnceTheListHasChangedAndSettled()
     {
         var devices = new Devices { Listing = new(1, 15), Opens = false };
         var errors = new StringWriter();
-        var audio = new DeviceAudioOutput(devices, Bank.Value, errors);
+        var audio = Output(devices, errors);
         audio.Play("app", SoundIds.Music, loop: true, volume: 1f);
         audio.Play("button", SoundIds.Clip(SoundIds.Click), loop: false, volume: 1f);
-        for (var frame = 0; frame < 30; frame++)
-        {
-            audio.Update();
-        }
+        Frame(audio, 120);
         devices.Listing = new(0, 15);
-        audio.Update();
-        Assert.Equal(1, devices.Opened);
+        Frame(audio, Settled);
+        Assert.Equal((1, 0), (devices.Opened, devices.Restarted));
 
         devices.Opens = true;
         devices.Listing = new(1, 19);
-        audio.Update();
-        audio.Update();
+        Frame(audio, Settled - 3);
+        Assert.Equal(0, devices.Restarted);
+        Frame(audio, 3);
+        Frame(audio, 120);
 
-        Assert.Equal(2, devices.Opened);
+        Assert.Equal(1, devices.Restarted);
         Assert.Equal([NoDevice], Lines(errors));
         // The music asked for while silent plays from its start; the click asked for then is not heard late.
         Assert.Equal(MusicAlone(skipped: 0), devices.Pull());
     }
 
     [Fact]
-    public void LosingTheLastDeviceSilencesTheGameInOneLineAndTheNextDevicePlaysTheMusicOnWhereItWas()
+    public void LosingTheLastDeviceSilencesTheGameInOneLineAtOnceAndTheNextDevicePlaysTheMusicOnWhereItWas()
     {
         var devices = new Devices { Listing = new(1, 15) };
         var errors = new StringWriter();
-        var audio = new DeviceAudioOutput(devices, Bank.Value, errors);
+        var audio = Output(devices, errors);
         audio.Play("app", SoundIds.Music, loop: true, volume: 1f);
         devices.Pull(1000);
 
         devices.Listing = new(0, 15);
-        audio.Update();
-        audio.Play("piece", SoundIds.Clip(SoundIds.PiecePlaced), loop: false, volume: 1f);
-        audio.Update();
+        Frame(audio);
         Assert.Null(devices.Pulling);
+        audio.Play("piece", SoundIds.Clip(SoundIds.PiecePlaced), loop: false, volume: 1f);
+        Frame(audio, Settled);
         Assert.Equal([Gone], Lines(errors));
 
         devices.Listing = new(1, 23);
-        audio.Update();
+        Frame(audio, Settled);
         Assert.Equal(MusicAlone(skipped: 1000), devices.Pull());
 
         devices.Listing = new(0, 23);
-        audio.Update();
+        Frame(audio);
         Assert.Equal([Gone, Gone], Lines(errors));
     }
 
     [Fact]
-    public void DevicesComingAndGoingBesideAPlayingOneChangeNothing()
+    public void ADeviceComingOrGoingStartsTheSoundAfreshOnceTheListSettlesAndWhatPlaysGoesOnWhereItWas()
     {
         var devices = new Devices { Listing = new(2, 15) };
         var errors = new StringWriter();
-        var audio = new DeviceAudioOutput(devices, Bank.Value, errors);
-        devices.Listing = new(1, 15);
-        audio.Update();
-        devices.Listing = new(3, 31);
-        audio.Update();
+        var audio = Output(devices, errors);
+        audio.Play("app", SoundIds.Music, loop: true, volume: 1f);
+        devices.Pull(1000);
 
-        Assert.Equal(1, devices.Opened);
-        Assert.NotNull(devices.Pulling);
+        // A stand-in comes and goes within a few frames: one restart, once it is over.
+        devices.Listing = new(1, 15);
+        Frame(audio, 3);
+        devices.Listing = new(2, 31);
+        Frame(audio, Settled);
+        Frame(audio, 120);
+
+        Assert.Equal(1, devices.Restarted);
+        Assert.Equal(MusicAlone(skipped: 1000), devices.Pull());
         Assert.Empty(Lines(errors));
         audio.Dispose();
         Assert.True(devices.Disposed);
     }
 
     [Fact]
+    public void ANewDefaultThatWillNotOpenSilencesTheGameInOneLine()
+    {
+        var devices = new Devices { Listing = new(1, 15) };
+        var errors = new StringWriter();
+        var audio = Output(devices, errors);
+        devices.Opens = false;
+        devices.Listing = new(2, 19);
+        Frame(audio, Settled * 3);
+
+        Assert.Null(devices.Pulling);
+        Assert.Equal(1, devices.Restarted);
+        Assert.Equal(["tenfold: no audio device could be opened (no card), so the game runs silent until one is connected."], Lines(errors));
+    }
+
+    [Fact]
     public void AnUnknownClipIsRefused()
     {
-        var audio = new DeviceAudioOutput(new Devices { Listing = new(1, 15) }, Bank.Value, TextWriter.Null);
+        var audio = Output(new Devices { Listing = new(1, 15) }, TextWriter.Null);
         Assert.Throws<ArgumentException>(() => audio.Play("app", new("nope", 1), false, 1f));
     }
 

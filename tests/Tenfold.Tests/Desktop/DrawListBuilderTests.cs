@@ -183,6 +183,7 @@ public class DrawListBuilderTests
         Assert.Equal(DrawKind.Ring, ring.Kind);
         Near(new Vector2(270, 630), ring.Center);
         Near(new Vector2(100, 50) * DrawListBuilder.PressedScale, ring.Size);
+        Assert.True(ring.LineWidth >= 3f, $"the focus ring is {ring.LineWidth} px wide in a 540 × 960 window");
 
         w.Pointer.Release(new Vector2(270, 630));
         scene.Button.LooksDisabled = true;

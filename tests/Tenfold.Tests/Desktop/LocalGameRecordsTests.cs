@@ -2,11 +2,7 @@ using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Services;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
-using Tenfold.Game.Hosting;
-using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
-using Tenfold.Runtime.Platform;
-using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -14,19 +10,7 @@ public sealed class LocalGameRecordsTests : IDisposable
 {
     private static readonly DateTimeOffset Start = new(2031, 4, 5, 6, 7, 8, TimeSpan.Zero);
 
-    /// <summary>A real record: a few seconds of a Classic game, taken as the window would keep it on closing.</summary>
-    private static readonly Lazy<byte[]> Recorded = new(() =>
-    {
-        var records = new MemoryGameRecords();
-        var host = new GameHost(new MemoryStore(), new SeededRandom(4), new GameServices { Video = new LocalRewardedVideo(), Records = records });
-        _ = new GameRecorder(host);
-        host.Start();
-        host.Run(4);
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
-        host.Run(2);
-        host.Close();
-        return records.InProgress(GameMode.Classic)!;
-    });
+    private static readonly Lazy<byte[]> Recorded = RecordedGame.Classic;
 
     private readonly TempFolder folder = new();
     private readonly StringWriter errors = new();
@@ -54,7 +38,7 @@ public sealed class LocalGameRecordsTests : IDisposable
             records.SaveInProgress(GameMode.Challenge, record);
             records.SaveInProgress(GameMode.Classic, record);
             id = records.SaveFinished(GameMode.Classic, record, 900, 12, 61.5);
-            store.Commit();
+            store.CommitNow();
         }
 
         var (reopened, again) = OpenBoth();
@@ -84,13 +68,13 @@ public sealed class LocalGameRecordsTests : IDisposable
         {
             bestClassic = records.SaveFinished(GameMode.Classic, record, 5000, 1, 1);
             bestChallenge = records.SaveFinished(GameMode.Challenge, record, 800, 1, 1);
-            store.Commit();
+            store.CommitNow();
             for (var k = 0; k < 70; k++)
             {
                 records.SaveFinished(k % 3 == 0 ? GameMode.Challenge : GameMode.Classic, record, 100 + k, 1, 1);
                 if (k % 9 == 0)
                 {
-                    store.Commit();
+                    store.CommitNow();
                 }
             }
         }
@@ -123,7 +107,7 @@ public sealed class LocalGameRecordsTests : IDisposable
         using (store)
         {
             good = records.SaveFinished(GameMode.Classic, record, 300, 4, 20);
-            store.Commit();
+            store.CommitNow();
         }
         using (var connection = StoreFileSql.Connect(DbPath))
         {
@@ -160,7 +144,7 @@ public sealed class LocalGameRecordsTests : IDisposable
         using (first)
         {
             firstRecords.SaveFinished(GameMode.Classic, record, 10, 1, 1);
-            first.Commit();
+            first.CommitNow();
         }
         var records = new LocalGameRecords(errors, clock);
         SqliteStore store;
@@ -175,7 +159,7 @@ public sealed class LocalGameRecordsTests : IDisposable
         using (store)
         {
             clock.Advance(SqliteStore.ReopenEvery);
-            store.Commit();
+            store.CommitNow();
             Assert.True(store.IsPersistent);
         }
 

@@ -39,7 +39,7 @@ public sealed class LocalLeaderboardsTests : IDisposable
             boards.ReportScore(900, "classic");
             clock.Advance(TimeSpan.FromDays(1));
             boards.ReportScore(1500, "challenge");
-            store.Commit();
+            store.CommitNow();
             Assert.Equal(2, Rows());
         }
 
@@ -102,7 +102,7 @@ public sealed class LocalLeaderboardsTests : IDisposable
             {
                 boards.ReportScore(700, "challenge");
                 boards.ReportScore(0, "classic");
-                store.Commit();
+                store.CommitNow();
                 clock.Advance(TimeSpan.FromMinutes(1));
             }
             Assert.Equal(1, Rows());
@@ -111,7 +111,7 @@ public sealed class LocalLeaderboardsTests : IDisposable
             for (var best = 1; best <= 3 * LocalLeaderboards.KeptPerBoard; best++)
             {
                 boards.ReportScore(1000 + best, "classic");
-                store.Commit();
+                store.CommitNow();
             }
             Assert.Equal(LocalLeaderboards.KeptPerBoard, Rows("board = 'classic'"));
             Assert.Equal(1030, boards.Top("classic", 100)[0].Score);
@@ -119,7 +119,7 @@ public sealed class LocalLeaderboardsTests : IDisposable
 
             // A score below every kept placing is not one.
             boards.ReportScore(5, "classic");
-            store.Commit();
+            store.CommitNow();
             Assert.DoesNotContain(boards.Top("classic", 100), p => p.Score == 5);
             Assert.Equal(LocalLeaderboards.KeptPerBoard, Rows("board = 'classic'"));
         }
@@ -183,7 +183,7 @@ public sealed class LocalLeaderboardsTests : IDisposable
         {
             boards.ReportScore(10, "classic");
             store.SetInt("hammer", 2);
-            store.Commit();
+            store.CommitNow();
             Assert.Single(boards.Top("classic", 10));
         }
 

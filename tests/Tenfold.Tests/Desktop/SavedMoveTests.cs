@@ -21,8 +21,8 @@ public sealed class SavedMoveTests : IDisposable
     {
         // Port 9 refuses at once: the daily gift stays offline, and no test reaches the network.
         File.WriteAllText(folder.File("settings.json"), "{\"TimeServiceBaseAddress\": \"http://127.0.0.1:9\"}");
-        // A Challenge game without the tutorial, which would hold the pieces.
-        File.WriteAllText(folder.File("import.json"), "{\"first\": 1}");
+        // A Challenge game without the tutorial and a Classic one without the how-to-play cards, which would hold the pieces.
+        File.WriteAllText(folder.File("import.json"), "{\"first\": 1, \"howtoplay\": 2}");
     }
 
     private string Dump => folder.File("state.json");

@@ -1,5 +1,7 @@
 using Microsoft.Data.Sqlite;
+using Tenfold.Desktop.Services;
 using Tenfold.Desktop.Storage;
+using Tenfold.Game.Services;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -76,7 +78,7 @@ public sealed class SqliteStoreTests : IDisposable
             store.SetString("b", "first");
             store.SetInt("c", 3);
             store.SetInt("gone", 4);
-            store.Commit();
+            store.CommitNow();
 
             store.SetInt("a", 2);
             store.SetInt("b", 5);
@@ -88,7 +90,7 @@ public sealed class SqliteStoreTests : IDisposable
             Assert.Equal(5, store.GetInt("b"));
             Assert.False(store.HasKey("c"));
             Assert.False(store.HasKey("d"));
-            store.Commit();
+            store.CommitNow();
 
             // Left for Dispose to commit.
             store.Delete("gone");
@@ -144,9 +146,9 @@ public sealed class SqliteStoreTests : IDisposable
 
         // A write refused half-way must take the whole commit with it, and keep it for a later try.
         other.Scalar("CREATE TRIGGER refuse BEFORE INSERT ON entries WHEN NEW.key = 'k150' BEGIN SELECT RAISE(ABORT, 'refused'); END");
-        store.Commit();
+        store.CommitNow();
         clock.Advance(SqliteStore.CommitRetryEvery);
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(0L, other.Scalar("SELECT COUNT(*) FROM entries"));
         Assert.Equal(150, store.GetInt("k150"));
         var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -155,7 +157,7 @@ public sealed class SqliteStoreTests : IDisposable
 
         other.Scalar("DROP TRIGGER refuse");
         clock.Advance(SqliteStore.CommitRetryEvery);
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(200L, other.Scalar("SELECT COUNT(*) FROM entries"));
         Assert.Equal(19900L, other.Scalar("SELECT SUM(value) FROM entries"));
     }
@@ -166,19 +168,19 @@ public sealed class SqliteStoreTests : IDisposable
         using var store = OpenStore();
         store.SetInt("a", 1);
         store.SetString("b", "x");
-        store.Commit();
+        store.CommitNow();
         using var other = Connect();
         var version = other.Scalar("PRAGMA data_version");
 
-        store.Commit();
+        store.CommitNow();
         store.SetInt("a", 1);
         store.SetString("b", "x");
         store.Delete("never-set");
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(version, other.Scalar("PRAGMA data_version"));
 
         store.SetInt("a", 2);
-        store.Commit();
+        store.CommitNow();
         Assert.NotEqual(version, other.Scalar("PRAGMA data_version"));
     }
 
@@ -231,13 +233,177 @@ public sealed class SqliteStoreTests : IDisposable
 
         using var store = SqliteStore.Open(path, errors, clock);
         store.SetInt("best", 3);
-        store.Commit();
+        store.CommitNow();
 
         Assert.False(store.IsPersistent);
         Assert.Equal(StoreTrouble.FolderUnwritable, store.SaveProblem);
         Assert.Equal(3, store.GetInt("best"));
         var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("in memory", line);
+    }
+
+    /// <summary>
+    /// Frames hand their writes on and go on while the writer is held up on the disk (here, a table
+    /// whose writes wait for the test); the writes reach the file once it lets go, the last one last.
+    /// </summary>
+    [Fact]
+    public async Task CommitsNeverWaitForTheWriterAndReachTheFileInOrder()
+    {
+        var held = new HeldTable();
+        var store = SqliteStore.Open(DbPath, errors, clock, [held]);
+        store.SetInt("score", 0);
+        held.Change();
+        store.Commit();
+        Assert.True(held.Writing.Wait(TimeSpan.FromSeconds(30)), "the writer never began writing");
+
+        var frames = Task.Run(() =>
+        {
+            for (var frame = 1; frame <= 200; frame++)
+            {
+                store.SetInt("score", frame);
+                held.Change();
+                store.Commit();
+            }
+        });
+        Assert.True(await Task.WhenAny(frames, Task.Delay(TimeSpan.FromSeconds(30))) == frames, "a commit waited for the writer");
+        Assert.Equal(200, store.GetInt("score"));
+        Assert.Equal(0L, CountOf("score"));
+
+        held.Release();
+        store.Dispose();
+        Assert.Equal(200L, Scalar("SELECT value FROM entries WHERE key = 'score'"));
+        Assert.Equal(201, held.Written);
+    }
+
+    private long CountOf(string key)
+    {
+        using var connection = Connect();
+        return (long)connection.Scalar($"SELECT COUNT(*) FROM entries WHERE key = '{key}'")!;
+    }
+
+    /// <summary>A table whose writes wait until the test lets them go.</summary>
+    private sealed class HeldTable : IStoreTable
+    {
+        private readonly ManualResetEventSlim gate = new();
+        private readonly List<TableChange> changes = [];
+        private int written;
+
+        public ManualResetEventSlim Writing { get; } = new();
+
+        public int Written => Volatile.Read(ref written);
+
+        public string Name => "held";
+
+        public bool HasChanges => changes.Count > 0;
+
+        public void Change() => changes.Add(new Mark());
+
+        public void Release() => gate.Set();
+
+        public IReadOnlyList<TableChange> TakeChanges()
+        {
+            var taken = changes.ToArray();
+            changes.Clear();
+            return taken;
+        }
+
+        public ITableFile Open(SqliteConnection connection) => new File(this);
+
+        public void Adopt(ITableFile file)
+        {
+        }
+
+        public System.Text.Json.Nodes.JsonNode? ToPending(IReadOnlyList<TableChange> changes) => null;
+
+        public string? Describe(IReadOnlyList<TableChange> changes) => null;
+
+        private sealed record Mark : TableChange;
+
+        private sealed class File(HeldTable table) : ITableFile
+        {
+            public void Write(SqliteConnection connection, IReadOnlyList<TableChange> changes)
+            {
+                table.Writing.Set();
+                table.gate.Wait();
+                Interlocked.Add(ref table.written, changes.Count);
+            }
+
+            public void Merge(SqliteConnection connection, System.Text.Json.Nodes.JsonNode pending, bool ownRun)
+            {
+            }
+
+            public void Tidy(SqliteConnection connection)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// A file from before the store gave pages back is rewritten once, in place, with every row of
+    /// every table as it was; from then on the pages that retention lets go are given back.
+    /// </summary>
+    [Fact]
+    public void AnOldFileIsConvertedOnceInPlaceWithEveryRowKeptAndGivesBackWhatRecordsLeave()
+    {
+        var record = RecordedGame.Classic.Value;
+        using (var connection = Connect())
+        {
+            connection.Exec("PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
+                + "INSERT INTO entries VALUES ('highscore', 900), ('dailytime', '5/4/2031'), ('odd', 2.5); "
+                + "CREATE TABLE leaderboard_scores (board TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL); "
+                + "INSERT INTO leaderboard_scores VALUES ('tenfold.classic', 900, '2031-04-05T06:07:08.000Z')");
+        }
+        var before = Rows();
+
+        var records = new LocalGameRecords(errors, clock);
+        using (var store = SqliteStore.Open(DbPath, errors, clock, [records, new LocalLeaderboards(errors, clock)]))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(2L, Scalar("PRAGMA auto_vacuum"));
+            Assert.Equal(before, Rows().Where(r => !r.StartsWith("game_records", StringComparison.Ordinal)));
+            Assert.Equal("ok", store.IntegrityCheck());
+
+            for (var game = 0; game < 3 * RecordRetention.KeptGames; game++)
+            {
+                records.SaveFinished(GameMode.Classic, record, game, 1, 1);
+                store.CommitNow();
+            }
+        }
+        Assert.InRange((long)Scalar("PRAGMA freelist_count")!, 0, 32);
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var connection = Connect();
+        return connection.Scalar(sql);
+    }
+
+    /// <summary>Every row of every table, as text.</summary>
+    private List<string> Rows()
+    {
+        using var connection = Connect();
+        var tables = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' ORDER BY name";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                tables.Add(reader.GetString(0));
+            }
+        }
+        var rows = new List<string>();
+        foreach (var table in tables)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = $"SELECT * FROM {table} ORDER BY 1";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                rows.Add(table + ": " + string.Join(" | ", Enumerable.Range(0, reader.FieldCount).Select(i => $"{reader.GetDataTypeName(i)} {reader.GetValue(i)}")));
+            }
+        }
+        return rows;
     }
 
     private void Damage(string kind)

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Tenfold.Desktop.Storage;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -25,5 +26,15 @@ internal static class StoreFileSql
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteScalar();
+    }
+
+    /// <summary>
+    /// Commits and waits for the store's writer, as no frame does: the file holds the commit
+    /// afterwards (or the writer has tried it and keeps it for a later try).
+    /// </summary>
+    public static void CommitNow(this SqliteStore store)
+    {
+        store.Commit();
+        store.Flush();
     }
 }

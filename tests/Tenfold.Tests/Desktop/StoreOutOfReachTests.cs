@@ -62,15 +62,15 @@ public sealed class StoreOutOfReachTests : IDisposable
         // Both copies play from the same start: best 900, four hammers, two changes.
         first.SetInt("highscore", 1500);
         first.SetInt("hammer", 10);
-        first.Commit();
+        first.CommitNow();
         second.SetInt("highscore", 1200);
         second.SetInt("hammer", 3);
         second.SetInt("countreset", 1);
-        second.Commit();
+        second.CommitNow();
         first.Dispose();
 
         clock.Advance(SqliteStore.ReopenEvery);
-        second.Commit();
+        second.CommitNow();
         Assert.True(second.IsPersistent);
         Assert.Null(second.SaveProblem);
         Assert.Equal(1200, second.GetInt("highscore"));
@@ -79,7 +79,7 @@ public sealed class StoreOutOfReachTests : IDisposable
         // The second copy goes on from what it knows; the file keeps the first copy's best and both stocks' moves.
         second.SetInt("highscore", 1300);
         second.SetInt("hammer", 2);
-        second.Commit();
+        second.CommitNow();
         Assert.Equal(new Dictionary<string, int> { ["highscore"] = 1500, ["hammer"] = 8 }, Read(path, "highscore", "hammer"));
         second.SetInt("highscore", 1600);
         second.Dispose();
@@ -92,7 +92,7 @@ public sealed class StoreOutOfReachTests : IDisposable
         var path = folder.File("tenfold.db");
         using var store = SqliteStore.Open(path, errors, clock);
         store.SetInt("score", 1);
-        store.Commit();
+        store.CommitNow();
 
         // Another program's write transaction, left open.
         var holder = StoreFileSql.Connect(path);
@@ -100,7 +100,7 @@ public sealed class StoreOutOfReachTests : IDisposable
         for (var frame = 0; frame < 5; frame++)
         {
             store.SetInt("score", 2 + frame);
-            store.Commit();
+            store.CommitNow();
             clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
         }
         Assert.Single(Lines);
@@ -108,16 +108,16 @@ public sealed class StoreOutOfReachTests : IDisposable
         Assert.Null(store.SaveProblem);
 
         clock.Advance(SqliteStore.ShownAfter);
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(StoreTrouble.OtherProgram, store.SaveProblem);
         Assert.Single(Lines);
 
         holder.Dispose();
         store.SetInt("score", 50);
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(1, Read(path, "score")["score"]);
         clock.Advance(SqliteStore.CommitRetryEvery);
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(50, Read(path, "score")["score"]);
         Assert.Null(store.SaveProblem);
         Assert.Contains("works again", Lines[^1]);
@@ -130,7 +130,7 @@ public sealed class StoreOutOfReachTests : IDisposable
         var path = disk.File("tenfold.db");
         using var store = SqliteStore.Open(path, errors, clock);
         store.SetInt("score", 1);
-        store.Commit();
+        store.CommitNow();
 
         disk.Fill();
         // A few pages' worth, more than a full disk has room for in the log.
@@ -139,16 +139,16 @@ public sealed class StoreOutOfReachTests : IDisposable
             store.SetString($"cell{i:D3}", new string('x', 500));
         }
         store.SetInt("score", 2);
-        store.Commit();
+        store.CommitNow();
         clock.Advance(SqliteStore.ShownAfter);
-        store.Commit();
+        store.CommitNow();
         Assert.Equal(StoreTrouble.DiskFull, store.SaveProblem);
         Assert.Equal(1, Read(path, "score")["score"]);
         Assert.Single(Lines);
 
         disk.Free();
         clock.Advance(SqliteStore.CommitRetryEvery);
-        store.Commit();
+        store.CommitNow();
         Assert.Null(store.SaveProblem);
         Assert.Equal(2, Read(path, "score")["score"]);
         using (var connection = StoreFileSql.Connect(path))
@@ -169,7 +169,7 @@ public sealed class StoreOutOfReachTests : IDisposable
 
         var store = SqliteStore.Open(path, errors, clock);
         store.SetInt("hammer", 1);
-        store.Commit();
+        store.CommitNow();
         store.Dispose();
 
         Assert.Equal(2, Lines.Length);
@@ -191,14 +191,14 @@ public sealed class StoreOutOfReachTests : IDisposable
 
         using var store = SqliteStore.Open(path, errors, clock);
         store.SetInt("hammer", 2);
-        store.Commit();
+        store.CommitNow();
         Assert.False(store.IsPersistent);
         Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
         Assert.Equal(original, File.ReadAllBytes(path));
 
         holder.Dispose();
         clock.Advance(SqliteStore.ReopenEvery);
-        store.Commit();
+        store.CommitNow();
         Assert.True(store.IsPersistent);
         var moved = Assert.Single(Directory.GetFiles(folder.Path, "*damaged*"));
         Assert.Equal(original, File.ReadAllBytes(moved));
@@ -238,7 +238,7 @@ public sealed class StoreOutOfReachTests : IDisposable
         store.SetInt("countreset", 5);
         for (var frame = 0; frame < 60; frame++)
         {
-            store.Commit();
+            store.CommitNow();
             clock.Advance(TimeSpan.FromSeconds(1.0 / 30));
         }
         Assert.False(store.IsPersistent);
@@ -248,7 +248,7 @@ public sealed class StoreOutOfReachTests : IDisposable
         holder.Dispose();
         Assert.Equal(original, File.ReadAllBytes(path));
         clock.Advance(SqliteStore.ReopenEvery);
-        store.Commit();
+        store.CommitNow();
         Assert.True(store.IsPersistent);
         Assert.Null(store.SaveProblem);
         Assert.Contains("could be opened again", Lines[^1]);

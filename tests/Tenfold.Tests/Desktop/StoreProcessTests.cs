@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Tenfold.Desktop.Hosting;
 using Tenfold.Desktop.Storage;
 
 namespace Tenfold.Tests.Desktop;
@@ -93,6 +94,47 @@ public sealed class StoreProcessTests : IDisposable
             Assert.True(bests[i] >= bests[i - 1], $"the stored best went from {bests[i - 1]} down to {bests[i]}");
         }
         Assert.Equal(Math.Max(Math.Max(first.BestScore, second.BestScore), 900), bests[^1]);
+    }
+
+    /// <summary>
+    /// The bot plays whole games while another copy holds the folder and ends before it: its games
+    /// wait in a pending file, and the next start saves them in the store, its best and its wand
+    /// spent among them.
+    /// </summary>
+    [Fact]
+    public void ARunThatEndsWhileAnotherCopyHoldsTheFolderIsSavedByTheNextStart()
+    {
+        using var folder = new TempFolder();
+        var db = Prepare(folder.Path);
+        File.WriteAllText(folder.File("idle.txt"), "wait 86400\n");
+        using var holder = new Child("--headless", "--data-dir", folder.Path, "--script", folder.File("idle.txt"));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(db + "-wal") || holder.HasExited, Patience), "the first copy never opened its store");
+
+        var (code, summary, errors) = ChildGame.Run("--autoplay", "3", "--mode", "classic", "--seed", "8", "--data-dir", folder.Path);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("another copy of Tenfold", errors);
+        var pending = Assert.Single(Directory.GetFiles(folder.Path, "tenfold.db.pending-*.json"));
+        Assert.Contains($"it is kept in {pending}", errors);
+        holder.Kill();
+        Assert.Equal(900, Best(db));
+
+        File.WriteAllText(folder.File("look.txt"), "frames 10\nquit\n");
+        var (next, _, nextErrors) = ChildGame.Run("--headless", "--data-dir", folder.Path, "--script", folder.File("look.txt"));
+
+        Assert.True(next == 0, nextErrors);
+        Assert.Contains($"kept in {pending}, is saved in the store", nextErrors);
+        Assert.False(File.Exists(pending));
+        using var played = JsonDocument.Parse(summary);
+        var best = played.RootElement.GetProperty("score").GetProperty("classic").GetProperty("max").GetInt32();
+        var wands = played.RootElement.GetProperty("wandsUsed").GetInt32();
+        Assert.Equal(Math.Max(900, best), Best(db));
+        using var store = SqliteStore.Open(db, TextWriter.Null);
+        Assert.Equal(4, store.GetInt("hammer"));
+        // The bot's run starts a store without a wand with one, and spends what it uses.
+        Assert.Equal(AutoplayRun.StartingWands - wands, store.GetInt("wand"));
+        using var connection = StoreFileSql.Connect(db);
+        Assert.Equal(3L, connection.Scalar("SELECT COUNT(*) FROM game_records WHERE state = 'finished'"));
     }
 
     [Fact]

@@ -124,6 +124,25 @@ public class WindowInputTests
         Assert.Equal(fullscreen, input.FullscreenAsked);
     }
 
+    /// <summary>Ctrl+Q (Cmd+Q on macOS) asks the window to close and never reaches the game; Q alone or with the other system's key does nothing.</summary>
+    [Theory]
+    [InlineData(RawInput.ModControl, RawInput.Press, RawInput.ModControl, true)]
+    [InlineData(RawInput.ModControl, RawInput.Press, RawInput.ModControl | RawInput.ModAlt, true)]
+    [InlineData(RawInput.ModControl, RawInput.Release, RawInput.ModControl, false)]
+    [InlineData(RawInput.ModControl, RawInput.Press, RawInput.ModSuper, false)]
+    [InlineData(RawInput.ModControl, RawInput.Press, 0, false)]
+    [InlineData(RawInput.ModSuper, RawInput.Press, RawInput.ModSuper, true)]
+    [InlineData(RawInput.ModSuper, RawInput.Press, RawInput.ModControl, false)]
+    public void TheQuitKeyClosesTheWindowAndNeverReachesTheGame(int quitModifier, int action, int mods, bool quits)
+    {
+        var input = new WindowInput(hooked: true) { QuitModifier = quitModifier };
+
+        Assert.DoesNotContain(Frame(input, At(300, 400), Key(KeyboardKey.Q, action, mods)), e => !e.IsPointer);
+        Assert.Equal(quits, input.QuitAsked);
+        Frame(input, At(300, 400));
+        Assert.False(input.QuitAsked);
+    }
+
     [Fact]
     public void EveryReplaySpeedKeyReachesTheGame()
     {

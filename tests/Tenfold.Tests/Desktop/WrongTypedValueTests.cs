@@ -43,7 +43,7 @@ public sealed class WrongTypedValueTests : IDisposable
             Assert.Equal(3, store.GetInt("hammer"));
             Assert.Equal("5/4/2031", store.GetString("dailytime"));
             store.SetInt("hammer", 3);
-            store.Commit();
+            store.CommitNow();
         }
 
         Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
@@ -98,7 +98,8 @@ public sealed class WrongTypedValueTests : IDisposable
     private void Fixture(params (string Key, string Literal)[] entries)
     {
         using var connection = StoreFileSql.Connect(DbPath);
-        connection.Exec("PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
+        // A store as this build makes them (its free pages given back as they come), so opening it changes nothing.
+        connection.Exec("PRAGMA auto_vacuum=INCREMENTAL; PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
             + string.Join("; ", entries.Select(e => $"INSERT INTO entries VALUES ('{e.Key}', {e.Literal})")));
     }
 

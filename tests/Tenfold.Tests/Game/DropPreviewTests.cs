@@ -2,7 +2,9 @@ using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
+using Tenfold.Game.Challenge;
 using Tenfold.Game.Hosting;
+using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Tests.Game.Classic;
 
@@ -37,20 +39,23 @@ public class DropPreviewTests
         host.Frame();
         host.Frame();
         HashSet<(int, int)> lit = [.. c.dropPreview.Lit];
-        Assert.Equal(lit, Shown(c.dropPreview));
+        Assert.Equal(lit, Shown(c.dropPreview.glows));
+        // The Challenge board outlines the target it would complete; the Classic board has no outlines.
+        Assert.Equal(c is ChallengeController ? lit : [], Shown(c.dropPreview.outlines));
         var look = piece.GetChild(0).RequireComponent<SpriteRenderer>().Color;
         world.Pointer.Release(Pixel(end));
         host.Frame();
         Assert.Empty(c.dropPreview.Lit);
-        Assert.Empty(Shown(c.dropPreview));
+        Assert.Empty(Shown(c.dropPreview.glows));
+        Assert.Empty(Shown(c.dropPreview.outlines));
         int[][] afterDrop = [.. board.Select(r => (int[])r.Clone())];
         return (lit, look, afterDrop);
     }
 
-    /// <summary>The cells whose glow would be drawn: its object active and its sprite on.</summary>
-    private static HashSet<(int, int)> Shown(DropPreview preview) =>
+    /// <summary>The cells whose glow (or outline) would be drawn: its object active and its sprite on.</summary>
+    private static HashSet<(int, int)> Shown(GameObject[][] grid) =>
         [.. Enumerable.Range(0, 100).Select(k => (k / 10, k % 10)).Where(p =>
-            preview.glows[p.Item1][p.Item2] is { ActiveInHierarchy: true } glow && glow.RequireComponent<SpriteRenderer>().Enabled)];
+            grid.Length > 0 && grid[p.Item1][p.Item2] is { ActiveInHierarchy: true } o && o.RequireComponent<SpriteRenderer>().Enabled)];
 
     private static HashSet<(int, int)> Where(int[][] codes, Func<int, bool> test) =>
         [.. Enumerable.Range(0, 100).Select(k => (k / 10, k % 10)).Where(p => test(codes[p.Item1][p.Item2]))];

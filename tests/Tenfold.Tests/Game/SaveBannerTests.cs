@@ -64,5 +64,7 @@ public class SaveBannerTests
         public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => inner.Snapshot();
 
         public void Commit() => inner.Commit();
+
+        public void Flush() => inner.Flush();
     }
 }

@@ -6,6 +6,7 @@ public class StoredKeysTests
 {
     [Theory]
     [InlineData("sound", 0)]
+    [InlineData("howtoplay", 0)]
     [InlineData("block1", -2)]
     [InlineData("block2", 0)]
     [InlineData("Cblock1", -2)]

@@ -1,4 +1,5 @@
 using Tenfold.Game.Board;
+using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 
@@ -28,11 +29,12 @@ public sealed class AutoplayResult
 
 /// <summary>
 /// A bot that plays whole games as a player would, through the pointer only: from the menu it
-/// clicks the mode's button, then drags tray pieces (<see cref="TrayDriver"/>) onto the places its
-/// <see cref="PlacementChooser"/> picks, waits while each resolution runs, clicks the change
-/// button when nothing fits, declines every video offer, takes the wand when offered, and at each
-/// game over clicks "play again" until it has played the games asked for. It yields once per
-/// frame; whoever runs it steps the host once for every item.
+/// clicks the mode's button, skips the how-to-play cards when they open, then drags tray pieces
+/// (<see cref="TrayDriver"/>) onto the places its <see cref="PlacementChooser"/> picks, waits
+/// while each resolution runs, clicks the change button when nothing fits, declines every video
+/// offer, takes the wand when offered, and at each game over clicks "play again" until it has
+/// played the games asked for. It yields once per frame; whoever runs it steps the host once for
+/// every item.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -220,6 +222,10 @@ public sealed class AutoplayBot
     /// <summary>The frames of the bot's answer to the panel that is up, or null when none waits for one.</summary>
     private IEnumerable<object?>? Panel()
     {
+        if (World.FindActive(HowToPlayScreen.ObjectName) is { } cards && !Hiding(cards))
+        {
+            return Answer(cards, nameof(HowToPlayScreen.ButtonHowToPlaySkip));
+        }
         if (ChangeOffer() is { } popup && !Hiding(popup))
         {
             Result.OffersDeclined++;

@@ -40,6 +40,27 @@ public class KeyboardTests
         Assert.Null(f.Drag(1, 0, 0));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EscapePutsAnArmedHammerAwayBeforeItPauses(int mode)
+    {
+        var f = Ready(mode);
+        f.State.countHammer = 1;
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
+        Assert.True(f.State.isUseHammer);
+
+        f.World.Keyboard.Press(KeyNames.Escape);
+        f.Step();
+        Assert.False(f.State.isUseHammer);
+        Assert.False(f.Buttons.cvPause.ActiveSelf);
+        Assert.Equal(1, f.State.countHammer);
+
+        f.World.Keyboard.Press(KeyNames.Escape);
+        f.Step();
+        Assert.True(f.Buttons.cvPause.ActiveSelf);
+    }
+
     [Fact]
     public void EscapeWhileDraggingPutsThePieceBackFirstThenPauses()
     {

@@ -124,7 +124,7 @@ public class SettingsScreenTests
         var reachable = KeyboardFocus.ReachableButtons(f.World);
         var screen = f.Find(SettingsScreen.ObjectName);
         Assert.All(reachable, b => Assert.True(Under(b.GameObject, screen), $"{b.GameObject.Name} under the screen is reachable"));
-        Assert.Equal(10, reachable.Count);
+        Assert.Equal(11, reachable.Count);
 
         var fullscreen = f.Find("btnFullscreen").RequireComponent<Button>();
         for (var k = 0; k < 20 && !fullscreen.IsFocused; k++)
@@ -156,6 +156,42 @@ public class SettingsScreenTests
         Assert.Equal(1, f.State.sound);
         Assert.Equal(1, f.Store.GetInt(StoredKeys.Sound));
         Assert.Equal(GameColors.ButtonSecondary, f.World.FindActive("btnEffects")!.RequireComponent<Image>().Color);
+    }
+
+    /// <summary>The first row is the game's own switch: the store's "sound", the speaker's picture and M go with it, and effects and music grey while it is off.</summary>
+    [Fact]
+    public void TheFirstRowIsTheGamesSoundSwitchAndGreysEffectsAndMusicWhileItIsOff()
+    {
+        var f = PausedWithSettings();
+        var speaker = f.Buttons.btnSound.GameObject.FindChild("Icon")!.RequireComponent<Image>();
+        var rows = KeyboardFocus.ReachableButtons(f.World);
+        Assert.Equal(nameof(SettingsScreen.ButtonSettingsSound), rows.First(b => b.GameObject.Name != "btnCloseSettings").OnClick!.Name);
+        string[] greyed = ["btnEffects", "btnEffectsDown", "btnEffectsUp", "btnMusic", "btnMusicDown", "btnMusicUp"];
+        void Expect(bool on)
+        {
+            Assert.Equal(on ? 0 : 1, f.State.sound);
+            Assert.Equal(on ? 0 : 1, f.Store.GetInt(StoredKeys.Sound));
+            Assert.Equal(SettingsScreen.Caption(on), Caption(f, "btnAllSound"));
+            Assert.Equal(on ? Sprites.IconSoundOn : Sprites.IconSoundOff, speaker.Sprite);
+            Assert.All(greyed, name => Assert.Equal(!on, f.Find(name).RequireComponent<Button>().LooksDisabled));
+            Assert.Equal(on ? GameColors.TextPrimary : GameColors.TextSecondary, f.Find("btnEffects").Parent!.FindChild("Caption")!.RequireComponent<Text>().Color);
+            Assert.Equal(!on, f.World.FindActive("txtSoundOff") is not null);
+        }
+
+        Expect(on: true);
+        f.Press(nameof(SettingsScreen.ButtonSettingsSound));
+        f.Step();
+        Expect(on: false);
+        // Greyed, effects still keep what they are set to for when sound is back.
+        f.Press(nameof(SettingsScreen.ButtonSettingsEffects));
+        Assert.False(f.Host.Services.PlayerSettings.Current.SoundEffects);
+        f.World.Keyboard.Press(KeyNames.Mute);
+        f.Step();
+        Expect(on: true);
+        f.Press(nameof(SettingsScreen.ButtonSettingsSound));
+        f.Press(nameof(SettingsScreen.ButtonSettingsSound));
+        f.Step();
+        Expect(on: true);
     }
 
     [Fact]

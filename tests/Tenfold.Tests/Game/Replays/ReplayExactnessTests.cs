@@ -2,6 +2,7 @@ using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
 using Tenfold.Game.Replays;
+using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Platform;
 using Tenfold.Runtime.Storage;
@@ -86,7 +87,11 @@ public class ReplayExactnessTests
         Assert.Equal(end.State, replayed.State);
     }
 
-    /// <summary>Keys move the pointer through the game's own drive, which a recording leaves out and a replay makes again.</summary>
+    /// <summary>
+    /// Keys move the pointer through the game's own drive, which a recording leaves out and a replay
+    /// makes again. The first Classic game opens with the how-to-play cards, which Esc closes, in the
+    /// replay as in the game.
+    /// </summary>
     [Fact]
     public void AGamePlayedWithKeysReplaysWithTheSameMoves()
     {
@@ -99,7 +104,8 @@ public class ReplayExactnessTests
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
         host.Run(3);
         Assert.Equal(SceneNames.Play, host.World.Scenes.ActiveScene);
-        string[] keys = ["1", "Right", "Right", "Down", "Enter", "2", "Left", "Up", "Enter", "3", "Down", "Down", "Down", "Enter", "Tab", "Tab", "Escape", "Escape"];
+        Assert.NotNull(host.World.FindActive(HowToPlayScreen.ObjectName));
+        string[] keys = ["Escape", "1", "Right", "Right", "Down", "Enter", "2", "Left", "Up", "Enter", "3", "Down", "Down", "Down", "Enter", "Tab", "Tab", "Escape", "Escape"];
         foreach (var key in keys)
         {
             host.World.Keyboard.Press(key);

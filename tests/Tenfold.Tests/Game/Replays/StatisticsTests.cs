@@ -95,6 +95,25 @@ public class StatisticsTests
         Assert.DoesNotContain(f.Leaderboards.Calls, c => c.StartsWith("report", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("nothing played yet", null, new GameMode[0], GameMode.Classic)]
+    [InlineData("a Challenge game finished last", null, new[] { GameMode.Classic, GameMode.Challenge }, GameMode.Challenge)]
+    [InlineData("a Classic game finished last", null, new[] { GameMode.Challenge, GameMode.Classic }, GameMode.Classic)]
+    [InlineData("back from a Challenge game", SceneNames.Challenge, new[] { GameMode.Classic }, GameMode.Challenge)]
+    [InlineData("back from a Classic game", SceneNames.Play, new[] { GameMode.Challenge }, GameMode.Classic)]
+    public void TheScreenOpensOnTheModeLastPlayed(string what, string? from, GameMode[] finished, GameMode expected)
+    {
+        var f = new StatisticsFixture();
+        foreach (var mode in finished)
+        {
+            f.Records.SaveFinished(mode, [1], 100, 1, 60);
+        }
+
+        var screen = f.Open(from);
+
+        Assert.True(screen.Mode == expected, what);
+    }
+
     [Fact]
     public void AModeWithoutFinishedGamesSaysSoInsteadOfCharts()
     {
@@ -217,8 +236,14 @@ public class StatisticsTests
 
         public RecordingLeaderboards Leaderboards => (RecordingLeaderboards)Host.Services.Leaderboards;
 
-        public StatisticsScreen Open()
+        /// <summary>Opens the menu (first the play scene <paramref name="from"/>, when given, left for it) and the screen over it.</summary>
+        public StatisticsScreen Open(string? from = null)
         {
+            if (from is not null)
+            {
+                Host.Start(from);
+                Step(5);
+            }
             Host.Start();
             Until(() => PointerClick.Target(World, nameof(MenuButtons.ButtonStatistics)) is not null && State.isEndLoading);
             Tap(PointerClick.Target(World, nameof(MenuButtons.ButtonStatistics))!.Value);

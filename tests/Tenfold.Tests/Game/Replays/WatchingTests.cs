@@ -92,6 +92,8 @@ public class WatchingTests
         host.Run(1);
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
         host.Run(3);
+        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(HowToPlayScreen.ButtonHowToPlaySkip))!.Value);
+        host.Run(1);
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(PlayButtons.ButtonPlayPause))!.Value);
         host.Run(1);
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(PlayButtons.ButtonPauseLeaderboard))!.Value);
