@@ -55,6 +55,9 @@ public abstract class BoardController : GameBehaviour
     /// <summary>Play went on after a move; the game is saved on the next frame.</summary>
     private bool isSaveDue;
 
+    /// <summary>The wand is sweeping the board, emptying it cell by cell.</summary>
+    private bool isSweeping;
+
     /// <summary>A placement or booster is being resolved; no piece can be picked up.</summary>
     public bool isCalculate;
 
@@ -107,6 +110,24 @@ public abstract class BoardController : GameBehaviour
 
     /// <summary>Writes the game of this mode to the store.</summary>
     public abstract void SaveGame();
+
+    /// <summary>
+    /// A board cell as the game saves it: as the grids hold it, or, while the wand sweeps, empty,
+    /// as the sweep leaves every cell. A save at any moment of the sweep (a pause, a quit) then
+    /// keeps the game the wand was spent on, and the next start plays on the cleared board.
+    /// </summary>
+    protected (int Code, int Colour) SavedCell(int i, int j) =>
+        isSweeping ? ((int)CellCode.Empty, BoardGrid.NoColour) : (Record.objArray[i][j], Record.colorArray[i][j]);
+
+    /// <summary>The wand's sweep begins: the game is saved at once as the sweep will leave it, in the frame that spends the wand.</summary>
+    protected void BeginSweep()
+    {
+        isSweeping = true;
+        SaveGame();
+    }
+
+    /// <summary>The sweep has emptied every cell: the grids and the saved game agree again.</summary>
+    protected void EndSweep() => isSweeping = false;
 
     /// <summary>The shown score is still counting up to the score.</summary>
     protected abstract bool IsCountingUp { get; }

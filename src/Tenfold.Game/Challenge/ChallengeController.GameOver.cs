@@ -72,7 +72,8 @@ public sealed partial class ChallengeController
     /// The wand: the whole board, items included, goes without points; then the tray is tested
     /// again. The tray is held while it sweeps, since a dead end reached by a piece change leaves
     /// <see cref="BoardController.isCalculate"/> clear, and a piece dropped meanwhile would be erased from the
-    /// grids while its blocks stayed on the board.
+    /// grids while its blocks stayed on the board. The game is saved as the sweep leaves it from its
+    /// first frame (<see cref="BoardController.SavedCell"/>).
     /// </summary>
     public IEnumerator OnUsedWand()
     {
@@ -81,34 +82,30 @@ public sealed partial class ChallengeController
         UpdateUIHammerWand();
         isUseWand = true;
         World.Store.SetInt(StoredKeys.CUseWand, 1);
+        BeginSweep();
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
                 var cell = objBlock[i][j];
                 SetCollider(cell, true);
-                if (Record.objArray[i][j] == (int)CellCode.Empty)
+                if (Record.objArray[i][j] != (int)CellCode.Empty)
                 {
-                    continue;
+                    for (var k = cell.ChildCount - 1; k >= 0; k--)
+                    {
+                        var child = cell.GetChild(k);
+                        World.Tweens.Scale(child, Vector3.Zero, 0.3);
+                        World.Destroy(child, 0.3);
+                    }
+                    State.Sounds.Play(SoundIds.CellPop);
+                    yield return Wait.Seconds(0.05);
                 }
-                for (var k = cell.ChildCount - 1; k >= 0; k--)
-                {
-                    var child = cell.GetChild(k);
-                    World.Tweens.Scale(child, Vector3.Zero, 0.3);
-                    World.Destroy(child, 0.3);
-                }
-                State.Sounds.Play(SoundIds.CellPop);
-                yield return Wait.Seconds(0.05);
+                // Each cell is emptied before the sweep goes on to the next, as in Classic.
+                Record.objArray[i][j] = (int)CellCode.Empty;
+                Record.colorArray[i][j] = BoardGrid.NoColour;
             }
         }
-        foreach (var row in Record.objArray)
-        {
-            Array.Fill(row, (int)CellCode.Empty);
-        }
-        foreach (var row in Record.colorArray)
-        {
-            Array.Fill(row, BoardGrid.NoColour);
-        }
+        EndSweep();
         yield return Wait.Seconds(0.3);
         CheckGameOver(false);
         State.isPlay = false;

@@ -107,8 +107,9 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                store.SetInt(StoredKeys.CObjArray(i, j), Record.objArray[i][j]);
-                store.SetInt(StoredKeys.CColorArray(i, j), Record.colorArray[i][j]);
+                var (code, colour) = SavedCell(i, j);
+                store.SetInt(StoredKeys.CObjArray(i, j), code);
+                store.SetInt(StoredKeys.CColorArray(i, j), colour);
             }
         }
         for (var k = 0; k < Slots; k++)

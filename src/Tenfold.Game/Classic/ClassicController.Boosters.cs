@@ -82,7 +82,8 @@ public sealed partial class ClassicController
     /// The wand: every cell is emptied one by one; nothing on the board takes effect or scores.
     /// The tray is held while it sweeps, since a dead end reached by a re-deal leaves
     /// <see cref="BoardController.isCalculate"/> clear and a piece dropped into the sweep would be half erased;
-    /// the dead-end test at its end frees the tray again.
+    /// the dead-end test at its end frees the tray again. The game is saved as the sweep leaves it
+    /// from its first frame (<see cref="BoardController.SavedCell"/>).
     /// </summary>
     public IEnumerator OnUsedWand()
     {
@@ -91,6 +92,7 @@ public sealed partial class ClassicController
         txtWand.Value = State.countWand.ToString(CultureInfo.InvariantCulture);
         isUseWand = true;
         World.Store.SetInt(StoredKeys.UseWand, 1);
+        BeginSweep();
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
@@ -106,6 +108,7 @@ public sealed partial class ClassicController
                 Record.colorArray[i][j] = BoardGrid.NoColour;
             }
         }
+        EndSweep();
         CheckGameOver(false);
         State.isPlay = false;
     }

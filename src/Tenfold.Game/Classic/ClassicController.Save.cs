@@ -37,8 +37,9 @@ public sealed partial class ClassicController : IApplicationPauseHandler
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
-                store.SetInt(StoredKeys.ObjArray(i, j), Record.objArray[i][j]);
-                store.SetInt(StoredKeys.ColorArray(i, j), Record.colorArray[i][j]);
+                var (code, colour) = SavedCell(i, j);
+                store.SetInt(StoredKeys.ObjArray(i, j), code);
+                store.SetInt(StoredKeys.ColorArray(i, j), colour);
             }
         }
         for (var s = 0; s < SlotCount; s++)
