@@ -15,7 +15,7 @@ namespace Tenfold.Game.Board;
 /// draw blocks and items on it, the reading of a stored board, and the named fit test of every
 /// piece, which answers whether that piece still has a place on the controller's own board.
 /// </summary>
-public abstract class BoardController : GameBehaviour
+public abstract partial class BoardController : GameBehaviour
 {
     public GameObject[][] objBlock = [];
     public Template blockDefault = null!;
@@ -65,7 +65,7 @@ public abstract class BoardController : GameBehaviour
     // never name the two controllers.
 
     /// <summary>The run's record of this mode's board: its grids and its tray.</summary>
-    public abstract BoardRecord Record { get; }
+    public virtual BoardRecord Record => Play.Board;
 
     /// <summary>The controller's board: cell codes by row, then column.</summary>
     public int[][] Codes => Record.objArray;
@@ -107,9 +107,6 @@ public abstract class BoardController : GameBehaviour
         World.Tweens.Move(piece, new Vector3(x, PlayLayout.HomeY, 0), 0.5).SetEase(Ease.OutQuad);
         return piece;
     }
-
-    /// <summary>Writes the game of this mode to the store.</summary>
-    public abstract void SaveGame();
 
     /// <summary>
     /// A board cell as the game saves it: as the grids hold it, or, while the wand sweeps, empty,

@@ -1,5 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 
@@ -13,18 +14,15 @@ namespace Tenfold.Game.Classic;
 public sealed partial class ClassicController : BoardController
 {
     public bool isCreateRefresh;
-    public int[] colorBlockInScene = [-1, -1, -1];
     public int countCreateRefresh;
-    public GameObject?[] listBlockInScene = new GameObject?[3];
     public Text txtChangeBlock = null!;
     public GameObject prefEffCombo2 = null!;
     public GameObject prefEffCombo3 = null!;
     public GameObject prefEffCombo4 = null!;
     public int scoreNow;
-    public bool isUseWand;
     public bool isShowHighScore = true;
 
-    public override BoardRecord Record => State.Classic;
+    public override GameMode Mode => GameMode.Classic;
 
     protected override bool IsSettled => !isCalculate && !isResolving;
 
