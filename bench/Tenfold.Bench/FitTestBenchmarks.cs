@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
+using Tenfold.Game.Classic;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Storage;
 
@@ -57,6 +58,8 @@ internal sealed class CrowdedBoard(int[][] grid) : BoardController
     protected override bool IsCountingUp => false;
 
     public override GameMode Mode => GameMode.Classic;
+
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
 
     // No store and no play behind this board.
     public override void OnStartAnimation()

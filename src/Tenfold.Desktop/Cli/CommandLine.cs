@@ -28,6 +28,9 @@ public sealed record CommandLine
           --stats                  in the window: show frame times top-left, print them at exit
           --replay FILE            watch a game exported with --export-replay, in a window; with
                                    --headless, play it through and print one JSON line of how it ended
+          --coach                  with --replay: the coach is on from the start; headless, one JSON
+                                   line per placement first (move, played, coach: slot, row,
+                                   column, points, lines)
           --export-replay WHICH FILE
                                    write a kept game to FILE and exit; WHICH is best-classic,
                                    best-challenge or last (the last game finished)
@@ -82,6 +85,9 @@ public sealed record CommandLine
     /// <summary>An exported record to watch.</summary>
     public string? ReplayFile { get; init; }
 
+    /// <summary>The replay's coach is on: in the window from the start, headless a line per placement.</summary>
+    public bool Coach { get; init; }
+
     /// <summary>Which kept game to export, and where.</summary>
     public (ReplayChoice Which, string File)? ExportReplay { get; init; }
 
@@ -111,6 +117,7 @@ public sealed record CommandLine
 
                 "--monkey" => options with { MonkeyFrames = ParseFrames(Value(args, ref i)) },
                 "--replay" => options with { ReplayFile = ExistingFile(Value(args, ref i), "replay") },
+                "--coach" => options with { Coach = true },
                 "--export-replay" => options with { ExportReplay = (ParseChoice(Value(args, ref i)), Value(args, ref i)) },
                 _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
             };
@@ -122,6 +129,10 @@ public sealed record CommandLine
         if (options.ReplayFile is not null && (options.ScriptFile is not null || options.Autoplay is not null || options.ExportStore is not null || options.ExportReplay is not null))
         {
             throw new UsageException("--replay plays a record by itself: no --script, --autoplay or export with it");
+        }
+        if (options.Coach && options.ReplayFile is null)
+        {
+            throw new UsageException("--coach goes with --replay FILE");
         }
         if (options.Autoplay is not null && options.Mode is null)
         {
@@ -188,7 +199,9 @@ public sealed record CommandLine
         : throw new UsageException($"the {what} '{path}' does not exist");
 
     private static string Folder(string path) =>
-        string.IsNullOrWhiteSpace(path) ? throw new UsageException("--data-dir needs the name of a folder, not an empty one") : path;
+        string.IsNullOrWhiteSpace(path) ? throw new UsageException("--data-dir needs the name of a folder, not an empty one")
+        : File.Exists(path) && !Directory.Exists(path) ? throw new UsageException($"--data-dir '{path}' is a file, not a folder")
+        : path;
 }
 
 /// <summary>The kept games <c>--export-replay</c> can write.</summary>

@@ -65,7 +65,7 @@ internal sealed class StoreWriter
         this.errors = errors;
         this.clock = clock;
         this.tables = tables;
-        tableNames = [.. tables.Select(t => t.Name)];
+        tableNames = [.. tables.SelectMany(t => t.Tables)];
         unsavedTables = [.. tables.Select(_ => new List<TableChange>())];
     }
 
@@ -443,26 +443,35 @@ internal sealed class StoreWriter
         }
     }
 
+    /// <summary>
+    /// The store at <paramref name="path"/> as the next opening will find it, pending runs merged
+    /// in, read without writing anything (on a copy in memory): its entries, and each table's view
+    /// taken by <paramref name="tables"/>. Throws what stops an opening (see <see cref="StoreTrouble.Of"/>).
+    /// </summary>
+    public static Dictionary<string, object> Read(string path, TextWriter errors, IReadOnlyList<IStoreTable> tables)
+    {
+        var reader = new StoreWriter(path, errors, TimeProvider.System, tables);
+        var notes = new List<string>();
+        Dictionary<string, object> read = null!;
+        ITableFile[] opened = [];
+        using (StoreFile.Copy(path, reader.tableNames, (f, entries) => (read, opened) = reader.InOpening(f, entries, own: null, inPlace: false, []), notes))
+        {
+            for (var i = 0; i < tables.Count; i++)
+            {
+                tables[i].Adopt(opened[i]);
+            }
+        }
+        reader.TellNotes(notes);
+        return read;
+    }
+
     /// <summary>The opening's transaction: entries read, tables opened, pending runs merged, tables put in order; then the merged pending files go.</summary>
     private Dictionary<string, object> OpenAndMerge(PendingRun? own, List<string> notes)
     {
         Dictionary<string, object> read = null!;
         ITableFile[] opened = [];
         var merged = new List<string>();
-        file = StoreFile.Open(path, tableNames, (f, entries) =>
-        {
-            opened = [.. tables.Select(t => t.Open(f.Connection))];
-            merged = MergePendingFiles(f, entries, opened);
-            if (own is not null)
-            {
-                Merge(f, entries, opened, own, ownRun: true);
-            }
-            foreach (var table in opened)
-            {
-                table.Tidy(f.Connection);
-            }
-            read = entries;
-        }, notes);
+        file = StoreFile.Open(path, tableNames, (f, entries) => (read, opened) = InOpening(f, entries, own, inPlace: true, merged), notes);
         tableFiles = opened;
         foreach (var done in merged)
         {
@@ -479,12 +488,30 @@ internal sealed class StoreWriter
         return read;
     }
 
+    /// <summary>What every opening does inside its transaction: tables opened, pending runs merged (<paramref name="own"/> last), tables put in order.</summary>
+    /// <param name="merged">Takes the pending files the store then holds, to be removed once the transaction is in.</param>
+    private (Dictionary<string, object> Entries, ITableFile[] Tables) InOpening(StoreFile f, Dictionary<string, object> entries, PendingRun? own, bool inPlace, List<string> merged)
+    {
+        ITableFile[] opened = [.. tables.Select(t => t.Open(f.Connection))];
+        merged.AddRange(MergePendingFiles(f, entries, opened, inPlace));
+        if (own is not null)
+        {
+            Merge(f, entries, opened, own, ownRun: true);
+        }
+        foreach (var table in opened)
+        {
+            table.Tidy(f.Connection);
+        }
+        return (entries, opened);
+    }
+
     /// <summary>
     /// Merges the pending files beside the store that it has not taken yet, in the order their runs
     /// ended, and notes each in the store, in the same transaction, so none is ever merged twice.
     /// </summary>
+    /// <param name="inPlace">The opening is of the file itself, not of a copy: a pending file that cannot be read is moved aside, and each merge is told.</param>
     /// <returns>The pending files the store now holds, to be removed once the transaction is in.</returns>
-    private List<string> MergePendingFiles(StoreFile f, Dictionary<string, object> entries, ITableFile[] opened)
+    private List<string> MergePendingFiles(StoreFile f, Dictionary<string, object> entries, ITableFile[] opened, bool inPlace)
     {
         var c = f.Connection;
         var found = PendingRun.Find(path);
@@ -529,7 +556,10 @@ internal sealed class StoreWriter
             }
             catch (InvalidDataException e)
             {
-                SetAside(pendingPath, e.Message);
+                if (inPlace)
+                {
+                    SetAside(pendingPath, e.Message);
+                }
                 continue;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -545,7 +575,10 @@ internal sealed class StoreWriter
                 note.ExecuteNonQuery();
             }
             done.Add(pendingPath);
-            errors.WriteLine($"The progress of an earlier run, kept in {pendingPath}, is saved in the store {path}.");
+            if (inPlace)
+            {
+                errors.WriteLine($"The progress of an earlier run, kept in {pendingPath}, is saved in the store {path}.");
+            }
         }
         return done;
     }

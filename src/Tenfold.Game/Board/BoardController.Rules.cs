@@ -135,6 +135,7 @@ public abstract partial class BoardController : IApplicationPauseHandler
         var play = Play;
         txtScoreDead.Value = ScoreText.Format(play.Score);
         txtHighDead.Value = ScoreText.Format(play.Best);
+        ShowCoachNotes();
         play.DeadVideoShown = false;
         play.OfferAtNoneGiven = false;
         play.OfferAtTwoGiven = false;

@@ -104,6 +104,7 @@ public sealed partial class ChallengeController
         }
         if (Record.posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {
+            coachNotes?.Clear();
             if (State.isFirstPlayer)
             {
                 Record.posBlockInScene[0] = TutorialSquare;

@@ -20,7 +20,7 @@ public sealed partial class ChallengeController : ITrayHolder
 
     public bool TakesPieces => !isCalculate && !State.isPause && !State.isUseHammer;
 
-    public GameObject? TrayPiece(int slot) => listBlockInScene[slot];
+    public override GameObject? TrayPiece(int slot) => listBlockInScene[slot];
 
     /// <summary>A random piece is none of the types the other two slots record at this moment, and no corner piece.</summary>
     protected override bool MayDeal(int slot, int type) =>

@@ -87,6 +87,7 @@ public sealed partial class ClassicController
         }
         if (Record.posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {
+            coachNotes?.Clear();
             CreateBlockInScene(1, 1, 1);
             return;
         }

@@ -32,7 +32,7 @@ public sealed partial class ClassicController : ITrayHolder
 
     public bool TakesPieces => !isCalculate && !State.isPause && !State.isUseHammer;
 
-    public GameObject? TrayPiece(int slot) => Record.posBlockInScene[slot] >= 0 ? PieceIn(slot) : null;
+    public override GameObject? TrayPiece(int slot) => Record.posBlockInScene[slot] >= 0 ? PieceIn(slot) : null;
 
     /// <summary>A random piece is never the type of a slot before it.</summary>
     protected override bool MayDeal(int slot, int type) =>

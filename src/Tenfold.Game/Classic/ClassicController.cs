@@ -24,6 +24,8 @@ public sealed partial class ClassicController : BoardController
 
     public override GameMode Mode => GameMode.Classic;
 
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
+
     protected override bool IsSettled => !isCalculate && !isResolving;
 
     // Count-ups overlap here; the last one started ends last, at the score.

@@ -82,6 +82,9 @@ public sealed partial class PlayButtons
         }
     }
 
+    /// <summary>The game being played has used its wand.</summary>
+    private bool ModeUsedWand() => IsChallenge ? controllerChallenge?.isUseWand == true : controller?.isUseWand == true;
+
     private IEnumerator? ModeWandSequence() => IsChallenge ? controllerChallenge?.OnUsedWand() : controller?.OnUsedWand();
 
     private IEnumerator? ModeGameOverSequence() => IsChallenge ? controllerChallenge?.OnGameOver() : controller?.OnGameOver();

@@ -107,7 +107,7 @@ public sealed class GameRecorder : IFrameObserver
             paused = false;
             return;
         }
-        visit.Controller ??= FindController();
+        visit.Controller ??= BoardController.Find(World);
         if (visit.Controller?.Tally.FinalScore is { } score)
         {
             open = null;
@@ -211,17 +211,6 @@ public sealed class GameRecorder : IFrameObserver
 
     private int CurrentScore(GameMode mode) => mode == GameMode.Classic ? host.State.scoreClassic : host.State.scoreChallenge;
 
-    private BoardController? FindController()
-    {
-        foreach (var o in World.ActiveObjects())
-        {
-            if (o.GetComponent<BoardController>() is { } c)
-            {
-                return c;
-            }
-        }
-        return null;
-    }
 
     private GameRecord? Read(byte[]? bytes, string what) => Read(bytes, what, report);
 

@@ -1,5 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Classic;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
@@ -9,12 +10,13 @@ namespace Tenfold.Game.Scenes;
 /// <summary>"ScenePlay": the Classic board with its controller, on the shared play screen.</summary>
 public static class ClassicScene
 {
-    public static void Build(World world, GameState state, GameServices services)
+    public static void Build(World world, GameState state, GameServices services, CoachNotes notes)
     {
         var scene = PlaySceneBuilder.Build(world, state);
         var panels = PlayPanels.Build(world, state, scene);
         var c = scene.Board.AddComponent(new ClassicController { State = state });
         PlaySceneBuilder.Wire(c, scene, panels);
+        c.coachNotes = notes;
         c.txtChangeBlock = scene.Changes;
         c.prefEffCombo2 = PlaySceneBuilder.Banner(world, state, scene.Hud, "prefEffCombo2", "DOUBLE!  x2", GameColors.Effect[3], new(0, 120));
         c.prefEffCombo3 = PlaySceneBuilder.Banner(world, state, scene.Hud, "prefEffCombo3", "TRIPLE!  x3", GameColors.Effect[4], new(0, 120));

@@ -1,4 +1,5 @@
 using Tenfold.Game.App;
+using Tenfold.Game.Board;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 
@@ -9,6 +10,9 @@ public static class GameScenes
 {
     public static void Register(World world, GameState state, GameServices services)
     {
+        // The coach's notes on each mode's game in play, kept across the visits of this world.
+        var classicNotes = new CoachNotes();
+        var challengeNotes = new CoachNotes();
         // Built last, the save banner is each scene's top canvas.
         world.Scenes.Register(SceneNames.Menu, w =>
         {
@@ -17,12 +21,12 @@ public static class GameScenes
         });
         world.Scenes.Register(SceneNames.Play, w =>
         {
-            ClassicScene.Build(w, state, services);
+            ClassicScene.Build(w, state, services, classicNotes);
             SaveBanner.Add(w);
         });
         world.Scenes.Register(SceneNames.Challenge, w =>
         {
-            ChallengeScene.Build(w, state, services);
+            ChallengeScene.Build(w, state, services, challengeNotes);
             SaveBanner.Add(w);
         });
     }

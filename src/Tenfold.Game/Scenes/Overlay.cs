@@ -4,6 +4,8 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Scenes;
 
@@ -35,6 +37,14 @@ public static class Overlay
         var card = SceneKit.Ui(world, "Card", screen, Centre, Vector2.Zero, cardSize);
         SceneKit.Panel(card, GameColors.PanelBack, 56);
         return (screen, card);
+    }
+
+    /// <summary>A mode's tab: the selected one bright with a bright caption, the other dim with a dim one, so it reads without its colour.</summary>
+    public static void Tab(Button tab, bool selected)
+    {
+        tab.GameObject.RequireComponent<Image>().Color = selected ? GameColors.ButtonPrimary : GameColors.ButtonSecondary;
+        var caption = tab.GameObject.FindChild("Caption")!.RequireComponent<Text>();
+        caption.Color = selected ? GameColors.TextPrimary : GameColors.TextSecondary;
     }
 
     /// <summary>The close button's click: heard, taken once, and the screen goes by its clip.</summary>

@@ -32,7 +32,15 @@ public sealed class PlayScene
     public required Button PauseButton { get; init; }
     public required Button ChangeButton { get; init; }
     public required Button HammerButton { get; init; }
+
+    /// <summary>The wand's stock, shown as a counter: the wand is used from its prompt, and the counter says so when pressed.</summary>
+    public required Button WandCounter { get; init; }
+
+    public required BoosterTips Tips { get; init; }
     public required GameObject NewBestBanner { get; init; }
+
+    /// <summary>The change button, the hammer button and the wand's stock, in the order they stand in.</summary>
+    public required GameObject[] Boosters { get; init; }
 
     /// <summary>The layer of panels over the HUD; panels added here block the board and the tray under them.</summary>
     public required GameObject Panels { get; init; }
@@ -112,12 +120,8 @@ public static class PlaySceneBuilder
         SceneKit.Animate(hammer.GameObject, Clips.HammerButton);
         var hammers = Badge(world, hammer.GameObject, "txtHammer");
 
-        var wandGroup = SceneKit.Ui(world, "Wand", row, Centre, new Vector2(300, 0), new Vector2(BoosterSize, BoosterSize));
-        SceneKit.Panel(wandGroup, GameColors.ButtonSecondary.WithAlpha(0.55f), BoosterSize / 2).RaycastTarget = false;
-        var wandIcon = SceneKit.Ui(world, "Icon", wandGroup, Centre, Vector2.Zero, new Vector2(BoosterSize * 0.62f, BoosterSize * 0.62f));
-        wandIcon.AddComponent<Image>().Sprite = Sprites.IconWand;
-        wandIcon.RequireComponent<Image>().RaycastTarget = false;
-        var wands = Badge(world, wandGroup, "txtWand");
+        var (wand, wands) = WandCounter(world, row);
+        var tips = BoosterTipCard(world, state, row, change, hammer, wand);
 
         // Over the board's upper rows, clear of the tutorial's cards over its lower ones.
         var newBest = Banner(world, state, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
@@ -130,8 +134,12 @@ public static class PlaySceneBuilder
         var hints = hud.AddComponent(new PlayHints { State = state });
         hints.btnChange = change;
         hints.btnHammer = hammer;
+        hints.btnWand = wand;
         hints.objHint = hint.GameObject;
         var panels = SceneKit.Group(world, "Panels", canvasObject);
+        canvasObject.AddComponent<ScreenArrangement>();
+        GameObject[] boosters = [change.GameObject, hammer.GameObject, wand.GameObject];
+        ArrangeLandscape(pause.GameObject, score.GameObject, bestGroup, boosters, newBest, hint.GameObject);
 
         return new PlayScene
         {
@@ -152,11 +160,54 @@ public static class PlaySceneBuilder
             PauseButton = pause,
             ChangeButton = change,
             HammerButton = hammer,
+            WandCounter = wand,
+            Tips = tips,
             NewBestBanner = newBest,
+            Boosters = boosters,
             Hints = hints,
             Panels = panels,
         };
     }
+
+    /// <summary>How much larger the HUD is drawn in landscape, where the canvas spans a shorter view: about as large beside the board as in portrait.</summary>
+    public const float LandscapeHudScale = 1.35f;
+
+    /// <summary>
+    /// The same HUD in landscape: the pause button, the score and the best in a bar above the left
+    /// column, the board and the tray column; the boosters one above another in the left column,
+    /// centred on the board's middle row (<paramref name="boosters"/> top to bottom).
+    /// </summary>
+    private static void ArrangeLandscape(GameObject pause, GameObject score, GameObject best, GameObject[] boosters, GameObject newBest, GameObject hint)
+    {
+        ArrangedPlace.Arrange(pause, Landscape(PlayLayout.LeftColumnX, PlayLayout.TopBarY));
+        ArrangedPlace.Arrange(score, Landscape(PlayLayout.BoardCentre.X, PlayLayout.TopBarY));
+        ArrangedPlace.Arrange(best, Landscape(PlayLayout.TrayColumnX, PlayLayout.TopBarY));
+        ArrangeBoosters(boosters, PlayLayout.BoardCentre.Y);
+        ArrangedPlace.Arrange(newBest, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f));
+        // Under the board: over it the top bar's score stands.
+        ArrangedPlace.Arrange(hint, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - (PlayLayout.BoardSide / 2) - 0.42f, 1.2f));
+    }
+
+    /// <summary>The boosters' row stands in the left column in landscape, its buttons one above another round <paramref name="middle"/>.</summary>
+    public static void ArrangeBoosters(GameObject[] boosters, float middle)
+    {
+        var row = boosters[0].Parent!;
+        var widest = boosters.Max(b => b.RequireComponent<RectTransform>().Size.X);
+        var column = new Vector2(widest, BoosterSize + (BoosterPitch * (boosters.Length - 1) * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale));
+        ArrangedPlace.Arrange(row, Landscape(PlayLayout.LeftColumnX, middle) with { Size = column });
+        for (var k = 0; k < boosters.Length; k++)
+        {
+            var up = (((boosters.Length - 1) / 2f) - k) * BoosterPitch * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale;
+            ArrangedPlace.Arrange(boosters[k], new UiPlace(Centre, new Vector2(0, up)));
+        }
+    }
+
+    /// <summary>The landscape place of a HUD element centred on the world point (x, y).</summary>
+    public static UiPlace Landscape(float x, float y, float scale = LandscapeHudScale) =>
+        new(Centre, PlayLayout.LandscapeCanvasPoint(new Vector3(x, y, 0)), scale);
+
+    /// <summary>The distance between the boosters' centres in the landscape column, in world units.</summary>
+    private const float BoosterPitch = 1.25f;
 
     /// <summary>Gives a controller everything of the shared play screen that both modes use alike.</summary>
     public static void Wire(BoardController c, PlayScene scene, PlayPanelSet panels)
@@ -175,6 +226,7 @@ public static class PlaySceneBuilder
         c.cvGameOver = panels.GameOver;
         c.txtScoreDead = panels.ScoreDead;
         c.txtHighDead = panels.HighDead;
+        c.txtCoachDead = panels.CoachDead;
         c.cvRate = panels.Rate;
         c.objRefresh = t.Refresh;
         c.objEffectStar = t.Star;
@@ -209,6 +261,41 @@ public static class PlaySceneBuilder
         banner.AddComponent(new AnimationEnds { State = state });
         banner.SetActive(false);
         return banner;
+    }
+
+    /// <summary>
+    /// The wand's stock as a counter, its picture and number side by side on a flat chip, unlike
+    /// the round buttons beside it: the wand is used from the prompt at a dead end, not from here.
+    /// </summary>
+    private static (Button Counter, Text Count) WandCounter(World world, GameObject row)
+    {
+        var chip = SceneKit.Ui(world, "btnWand", row, Centre, new Vector2(300, 0), new Vector2(190, 92));
+        SceneKit.Panel(chip, GameColors.BoardFrame, 46);
+        var counter = chip.AddComponent<Button>();
+        var icon = SceneKit.Ui(world, "Icon", chip, Centre, new Vector2(-42, 0), new Vector2(64, 64));
+        var image = icon.AddComponent<Image>();
+        image.Sprite = Sprites.IconWand;
+        image.RaycastTarget = false;
+        var count = SceneKit.Label(world, "txtWand", chip, "0", 50, GameColors.TextPrimary, Centre, new Vector2(40, 0), 90);
+        count.Bold = true;
+        return (counter, count);
+    }
+
+    /// <summary>The card above the boosters that says what each does, hidden until one is pointed at or pressed in vain.</summary>
+    private static BoosterTips BoosterTipCard(World world, GameState state, GameObject row, Button change, Button hammer, Button wand)
+    {
+        var card = SceneKit.Ui(world, "objBoosterTip", row, Centre, new Vector2(0, BoosterTips.Above), new Vector2(720, 150));
+        SceneKit.Panel(card, GameColors.PanelBack, 30).RaycastTarget = false;
+        var text = SceneKit.Label(world, "txtBoosterTip", card, "", 38, GameColors.TextPrimary, Centre, Vector2.Zero, 660);
+        text.WrapWidth = 660;
+        card.SetActive(false);
+        var tips = row.AddComponent(new BoosterTips { State = state });
+        tips.btnChange = change;
+        tips.btnHammer = hammer;
+        tips.btnWand = wand;
+        tips.objTip = card;
+        tips.txtTip = text;
+        return tips;
     }
 
     private static Text Badge(World world, GameObject button, string name)

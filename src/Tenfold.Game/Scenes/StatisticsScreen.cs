@@ -76,8 +76,8 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
     public void Show(GameMode mode)
     {
         Mode = mode;
-        Tab(btnClassic, mode == GameMode.Classic);
-        Tab(btnChallenge, mode == GameMode.Challenge);
+        Overlay.Tab(btnClassic, mode == GameMode.Classic);
+        Overlay.Tab(btnChallenge, mode == GameMode.Challenge);
         for (var k = objContent.ChildCount - 1; k >= 0; k--)
         {
             World.Destroy(objContent.GetChild(k));
@@ -86,14 +86,6 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
         var top = services.Leaderboards.Top(board, 1);
         var stats = GameStatistics.Of(services.Records.Finished(mode), top.Count > 0 ? top[0].Score : 0);
         Build(World, objContent, mode, stats);
-    }
-
-    /// <summary>The selected tab is bright with a bright caption, the other dim with a dim one, so it reads without its colour.</summary>
-    private static void Tab(Button tab, bool selected)
-    {
-        tab.GameObject.RequireComponent<Image>().Color = selected ? GameColors.ButtonPrimary : GameColors.ButtonSecondary;
-        var caption = tab.GameObject.FindChild("Caption")!.RequireComponent<Text>();
-        caption.Color = selected ? GameColors.TextPrimary : GameColors.TextSecondary;
     }
 
     private static void Build(World world, GameObject content, GameMode mode, GameStatistics stats)

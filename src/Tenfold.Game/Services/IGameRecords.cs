@@ -101,9 +101,17 @@ public sealed class MemoryGameRecords : IGameRecords
     }
 }
 
+/// <summary>How a replay opens: from the start, from the start with the coach on, or with the coach on and held at the first placement that had a better drop.</summary>
+public enum ReplayOpening
+{
+    FromStart,
+    Coached,
+    AtFirstBetterDrop,
+}
+
 /// <summary>Shows a kept game again, in the window, once the current frame is over.</summary>
 public interface IReplayViewer
 {
-    /// <summary>Asks for the record <paramref name="id"/> to be played back; false when it is not kept.</summary>
-    bool Watch(long id);
+    /// <summary>Asks for the record <paramref name="id"/> to be played back, opening as <paramref name="opening"/> says; false when it is not kept.</summary>
+    bool Watch(long id, ReplayOpening opening = ReplayOpening.FromStart);
 }

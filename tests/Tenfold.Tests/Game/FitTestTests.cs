@@ -1,6 +1,7 @@
 using System.Reflection;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
+using Tenfold.Game.Classic;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Storage;
 
@@ -139,6 +140,8 @@ internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
     protected override bool IsCountingUp => false;
 
     public override GameMode Mode => GameMode.Classic;
+
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
 
     // No store and no play behind this board.
     public override void OnStartAnimation()
