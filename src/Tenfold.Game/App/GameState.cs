@@ -92,8 +92,8 @@ public sealed class GameState
 
     public ModeState ChallengePlay { get; }
 
-    /// <summary>The share of the state of <paramref name="mode"/>.</summary>
-    public ModeState Play(GameMode mode) => mode == GameMode.Classic ? ClassicPlay : ChallengePlay;
+    /// <summary>The share of the state of <paramref name="mode"/>; a daily game plays on Classic's.</summary>
+    public ModeState Play(GameMode mode) => mode == GameMode.Challenge ? ChallengePlay : ClassicPlay;
 
     /// <summary>Requests a new video: a new, empty request with <see cref="idVideo"/>.</summary>
     public void ReloadReward() => reward?.Load(idVideo);
@@ -129,13 +129,13 @@ public sealed class BoardRecord
 
 /// <summary>
 /// One mode's share of the run state: the counters and flags that both modes have a twin of, and
-/// the mode's board and stored keys, so the code both modes share serves either.
+/// the mode's board, so the code both modes share serves either. A daily game plays on Classic's.
 /// </summary>
 public sealed class ModeState(GameState state, GameMode mode)
 {
     public GameMode Mode => mode;
 
-    private bool IsClassic => mode == GameMode.Classic;
+    private bool IsClassic => mode != GameMode.Challenge;
 
     public ref int Score => ref IsClassic ? ref state.scoreClassic : ref state.scoreChallenge;
 
@@ -153,6 +153,4 @@ public sealed class ModeState(GameState state, GameMode mode)
     public ref bool OfferAtNoneGiven => ref IsClassic ? ref state.isEnableVideo10 : ref state.isEnableVideo10C;
 
     public BoardRecord Board => IsClassic ? state.Classic : state.Challenge;
-
-    public ModeKeys Keys => IsClassic ? ModeKeys.Classic : ModeKeys.Challenge;
 }

@@ -36,8 +36,11 @@ public abstract partial class BoardController : IApplicationPauseHandler
     /// <summary>The game-over sequence has deleted this game's keys: it is not saved again, and the next opening deals a fresh one.</summary>
     private bool isGameOver;
 
-    /// <summary>The mode this controller plays.</summary>
+    /// <summary>The mode whose rules this controller plays (a daily game plays Classic's).</summary>
     public abstract GameMode Mode { get; }
+
+    /// <summary>The keys this controller's game is saved under.</summary>
+    public abstract ModeKeys Keys { get; }
 
     /// <summary>The mode's share of the run state.</summary>
     protected ModeState Play => State.Play(Mode);
@@ -97,7 +100,7 @@ public abstract partial class BoardController : IApplicationPauseHandler
             }
             return;
         }
-        switch (DeadEnd.Choose(State, World.Store, World.Random, ref Play.DeadVideoShown, Play.Keys.DeadVideo, isUseWand))
+        switch (DeadEnd.Choose(State, World.Store, World.Random, ref Play.DeadVideoShown, Keys.DeadVideo, isUseWand))
         {
             case DeadEndOutcome.ContinueOffer:
                 panelAds.SetActive(true);
@@ -140,11 +143,11 @@ public abstract partial class BoardController : IApplicationPauseHandler
         play.OfferAtNoneGiven = false;
         play.OfferAtTwoGiven = false;
         var store = World.Store;
-        foreach (var key in play.Keys.Game)
+        foreach (var key in Keys.GameKeys)
         {
             store.Delete(key);
         }
-        store.SetInt(play.Keys.Changes, StoredKeys.CountResetDefault);
+        store.SetInt(Keys.CountReset, StoredKeys.CountResetDefault);
         isGameOver = true;
         Tally.FinalScore = play.Score;
         OnGameEnded();
@@ -164,26 +167,26 @@ public abstract partial class BoardController : IApplicationPauseHandler
             return;
         }
         var store = World.Store;
-        var keys = Play.Keys;
+        var keys = Keys;
         SaveValues(store);
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
                 var (code, colour) = SavedCell(i, j);
-                store.SetInt(keys.Cell(i, j), code);
-                store.SetInt(keys.CellColour(i, j), colour);
+                store.SetInt(keys.ObjArray(i, j), code);
+                store.SetInt(keys.ColorArray(i, j), colour);
             }
         }
         for (var s = 0; s < TraySlots; s++)
         {
-            store.SetInt(keys.TrayPiece(s + 1), Record.posBlockInScene[s]);
+            store.SetInt(keys.Block(s + 1), Record.posBlockInScene[s]);
         }
         for (var s = 0; s < TraySlots; s++)
         {
             if (Record.posBlockInScene[s] >= 0 && PieceIn(s)?.GetComponent<PieceDrag>() is { } piece)
             {
-                store.SetInt(keys.TrayColour(s + 1), piece.color);
+                store.SetInt(keys.Color(s + 1), piece.color);
             }
         }
     }
@@ -204,7 +207,7 @@ public abstract partial class BoardController : IApplicationPauseHandler
         {
             do
             {
-                check = World.Random.Range(0, Pieces.Count - 1);
+                check = DrawPiece();
             }
             while (!MayDeal(slot, check));
         }
@@ -226,6 +229,9 @@ public abstract partial class BoardController : IApplicationPauseHandler
             piece.GetComponent<Animator>()?.SetTrigger(Triggers.Begin);
         }
     }
+
+    /// <summary>A piece type drawn for a random deal, from the shared random source.</summary>
+    protected virtual int DrawPiece() => World.Random.Range(0, Pieces.Count - 1);
 
     /// <summary>Whether a random deal may put <paramref name="type"/> into <paramref name="slot"/>, given the other slots as they are.</summary>
     protected abstract bool MayDeal(int slot, int type);
@@ -253,6 +259,6 @@ public abstract partial class BoardController : IApplicationPauseHandler
     {
         Record.colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
         Record.objArray = BoardGrid.NewGrid((int)CellCode.Empty);
-        ReadStoredBoard(Record.objArray, Record.colorArray, Play.Keys.Cell, Play.Keys.CellColour);
+        ReadStoredBoard(Record.objArray, Record.colorArray, Keys.ObjArray, Keys.ColorArray);
     }
 }

@@ -34,6 +34,8 @@ public sealed partial class ChallengeController : BoardController
 
     public override GameMode Mode => GameMode.Challenge;
 
+    public override ModeKeys Keys => ModeKeys.Challenge;
+
     public override IPlacementGoal PlacementGoal() => new TargetGoal(() => State.typeTarget);
 
     protected override bool IsSettled => !isCalculate && resolutions == 0;

@@ -8,8 +8,12 @@ public sealed partial class ClassicController
 {
     protected override void SaveValues(IKeyValueStore store)
     {
-        store.SetInt(StoredKeys.Highscore, State.bestClassic);
-        store.SetInt(StoredKeys.Score, State.scoreClassic);
-        store.SetInt(StoredKeys.CountCreate, countCreateRefresh);
+        store.SetInt(keys.Highscore, State.bestClassic);
+        store.SetInt(keys.Score, State.scoreClassic);
+        store.SetInt(keys.CountCreate, countCreateRefresh);
+        if (dailyPieces is not null)
+        {
+            store.SetInt(StoredKeys.DDrawn, dailyPieces.Drawn);
+        }
     }
 }

@@ -34,6 +34,9 @@ public sealed partial class ClassicController : ITrayHolder
 
     public override GameObject? TrayPiece(int slot) => Record.posBlockInScene[slot] >= 0 ? PieceIn(slot) : null;
 
+    /// <summary>A daily game draws the date's pieces; Classic draws from the shared random source.</summary>
+    protected override int DrawPiece() => dailyPieces?.Next() ?? base.DrawPiece();
+
     /// <summary>A random piece is never the type of a slot before it.</summary>
     protected override bool MayDeal(int slot, int type) =>
         !((slot >= 1 && type == Record.posBlockInScene[0]) || (slot == 2 && type == Record.posBlockInScene[1]));

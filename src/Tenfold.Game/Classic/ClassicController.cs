@@ -22,7 +22,18 @@ public sealed partial class ClassicController : BoardController
     public int scoreNow;
     public bool isShowHighScore = true;
 
+    /// <summary>The keys this game is saved under: Classic's own, or the daily puzzle's.</summary>
+    public ModeKeys keys = ModeKeys.Classic;
+
+    /// <summary>The game-over panel's title, which a daily game makes say whether it was the day's result.</summary>
+    public Text? txtOverTitle;
+
+    /// <summary>A daily game's pieces; none in Classic, whose pieces come from the shared random source.</summary>
+    private DailyPieces? dailyPieces;
+
     public override GameMode Mode => GameMode.Classic;
+
+    public override ModeKeys Keys => keys;
 
     public override IPlacementGoal PlacementGoal() => new LineGoal();
 

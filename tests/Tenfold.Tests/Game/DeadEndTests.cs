@@ -96,7 +96,7 @@ public class DeadEndTests
         var play = f.State.Play(mode);
         Assert.True(c().panelAds.ActiveSelf);
         Assert.True(play.DeadVideoShown);
-        Assert.Equal(1, f.Store.GetInt(play.Keys.DeadVideo));
+        Assert.Equal(1, f.Store.GetInt(c().Keys.DeadVideo));
         Assert.False(c().panelWand.ActiveSelf);
 
         c().panelAds.SetActive(false);

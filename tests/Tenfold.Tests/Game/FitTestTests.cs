@@ -141,6 +141,8 @@ internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
 
     public override GameMode Mode => GameMode.Classic;
 
+    public override ModeKeys Keys => ModeKeys.Classic;
+
     public override IPlacementGoal PlacementGoal() => new LineGoal();
 
     // No store and no play behind this board.
