@@ -61,9 +61,8 @@ public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
         trophy.AddComponent<Image>().Sprite = Sprites.IconTrophy;
         var title = SceneKit.Label(world, "Title", card, "LEADERBOARDS", 72, GameColors.TextPrimary, Centre, new Vector2(40, 735), 700);
         title.Bold = true;
-        s.btnClassic = SceneKit.TextButton(world, "btnLeaderboardClassic", card, "CLASSIC", GameColors.ButtonSecondary, Centre, new Vector2(-190, 620), new Vector2(340, 96),
-            new ButtonHandler(nameof(ButtonLeaderboardClassic), _ => s.ButtonLeaderboardClassic()));
-        s.btnChallenge = SceneKit.TextButton(world, "btnLeaderboardChallenge", card, "CHALLENGE", GameColors.ButtonSecondary, Centre, new Vector2(190, 620), new Vector2(340, 96),
+        (s.btnClassic, s.btnChallenge) = Overlay.ModeTabs(world, card, "Leaderboard", 620,
+            new ButtonHandler(nameof(ButtonLeaderboardClassic), _ => s.ButtonLeaderboardClassic()),
             new ButtonHandler(nameof(ButtonLeaderboardChallenge), _ => s.ButtonLeaderboardChallenge()));
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(940, 1660));
         s.btnClose = SceneKit.TextButton(

@@ -39,6 +39,11 @@ public static class Overlay
         return (screen, card);
     }
 
+    /// <summary>The two tabs of a screen that shows one mode at a time, CLASSIC and CHALLENGE side by side <paramref name="y"/> canvas units over the card's centre.</summary>
+    public static (Button Classic, Button Challenge) ModeTabs(World world, GameObject card, string prefix, float y, ButtonHandler classic, ButtonHandler challenge) =>
+        (SceneKit.TextButton(world, $"btn{prefix}Classic", card, "CLASSIC", GameColors.ButtonSecondary, Centre, new Vector2(-190, y), new Vector2(340, 96), classic),
+         SceneKit.TextButton(world, $"btn{prefix}Challenge", card, "CHALLENGE", GameColors.ButtonSecondary, Centre, new Vector2(190, y), new Vector2(340, 96), challenge));
+
     /// <summary>A mode's tab: the selected one bright with a bright caption, the other dim with a dim one, so it reads without its colour.</summary>
     public static void Tab(Button tab, bool selected)
     {

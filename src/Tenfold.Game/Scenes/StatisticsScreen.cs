@@ -48,9 +48,8 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
 
         var title = SceneKit.Label(world, "Title", card, "STATISTICS", 72, GameColors.TextPrimary, Centre, new Vector2(0, 790), 860);
         title.Bold = true;
-        s.btnClassic = SceneKit.TextButton(world, "btnStatsClassic", card, "CLASSIC", GameColors.ButtonSecondary, Centre, new Vector2(-190, 680), new Vector2(340, 96),
-            new ButtonHandler(nameof(ButtonStatisticsClassic), _ => s.ButtonStatisticsClassic()));
-        s.btnChallenge = SceneKit.TextButton(world, "btnStatsChallenge", card, "CHALLENGE", GameColors.ButtonSecondary, Centre, new Vector2(190, 680), new Vector2(340, 96),
+        (s.btnClassic, s.btnChallenge) = Overlay.ModeTabs(world, card, "Stats", 680,
+            new ButtonHandler(nameof(ButtonStatisticsClassic), _ => s.ButtonStatisticsClassic()),
             new ButtonHandler(nameof(ButtonStatisticsChallenge), _ => s.ButtonStatisticsChallenge()));
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(960, 1760));
         s.btnClose = SceneKit.TextButton(world, "btnCloseStatistics", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -790), new Vector2(380, 110),
