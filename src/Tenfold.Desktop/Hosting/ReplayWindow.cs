@@ -115,7 +115,9 @@ public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audi
     /// </summary>
     public static (Viewport Game, Viewport Strip) Split(Viewport viewport, int width, int height)
     {
-        var stripHeight = Math.Max(1, (int)MathF.Round(viewport.Width * ReplayControls.StripHeight / 1080f));
+        // As tall as under a portrait game of the same height: a landscape window's strip is wider, not taller.
+        var stripWidth = Math.Min(viewport.Width, (int)MathF.Round(viewport.Height * Viewport.WidestAspect));
+        var stripHeight = Math.Max(1, (int)MathF.Round(stripWidth * ReplayControls.StripHeight / 1080f));
         var room = Math.Max(1, viewport.Height - stripHeight);
         var aspect = Math.Max(1, width) / (float)Math.Max(1, height);
         var gameHeight = room;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Audio;
@@ -40,6 +41,8 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     }
 
     public void RequestScreenshot(string path) => screenshot = path;
+
+    public Vector2 ViewportOrigin { get; private set; }
 
     /// <summary>A kept game to watch once this frame is drawn; false when it is no longer kept or cannot be read.</summary>
     public bool Watch(long id, ReplayOpening opening = ReplayOpening.FromStart)
@@ -200,6 +203,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             {
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 host.World.SetScreenSize(viewport.Width, viewport.Height);
+                ViewportOrigin = new Vector2(viewport.X, viewport.Y);
                 var pass = policy.Look(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), out var change);
                 if (change is { } focus)
                 {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Runtime.Animation;
@@ -16,7 +15,7 @@ namespace Tenfold.Game.Board;
 /// draw blocks and items on it, the reading of a stored board, and the named fit test of every
 /// piece, which answers whether that piece still has a place on the controller's own board.
 /// </summary>
-public abstract class BoardController : GameBehaviour
+public abstract class BoardController : GameBehaviour, IScreenSizeHandler
 {
     public GameObject[][] objBlock = [];
     public GameObject blockDefault = null!;
@@ -69,6 +68,9 @@ public abstract class BoardController : GameBehaviour
 
     /// <summary>A placement or booster is being resolved; no piece can be picked up.</summary>
     public bool isCalculate;
+
+    /// <summary>The arrangement of the screen the tray was last laid out for; null until the screen is first heard.</summary>
+    private Arrangement? trayArrangement;
 
     // The shared board and drag code reach the mode being played through the members below and
     // never name the two controllers.
@@ -145,14 +147,46 @@ public abstract class BoardController : GameBehaviour
     /// <summary>No resolution, sweep or deal is under way, so the grids and the tray are as play left them.</summary>
     protected abstract bool IsSettled { get; }
 
-    /// <summary>A copy of the piece template of <paramref name="type"/>, rising from below the screen to the home of tray slot <paramref name="slot"/>.</summary>
+    /// <summary>The piece in tray slot 0..2, or null when the slot is empty. A board of no mode has no tray.</summary>
+    public virtual GameObject? TrayPiece(int slot) => null;
+
+    /// <summary>
+    /// A copy of the piece template of <paramref name="type"/>, sliding in from off the screen
+    /// (below it, or right of it in landscape) to the home of tray slot <paramref name="slot"/>.
+    /// </summary>
     protected GameObject EnterPiece(int slot, int type)
     {
-        var x = PlayLayout.SlotX[slot];
-        var piece = World.Instantiate(listBlock[type], null, new Vector3(x, PlayLayout.EnterY, 0));
-        World.Tweens.Move(piece, new Vector3(x, PlayLayout.HomeY, 0), 0.5).SetEase(Ease.OutQuad);
+        var arrangement = Arrangements.For(World.ScreenWidth, World.ScreenHeight);
+        var piece = World.Instantiate(listBlock[type], null, PlayLayout.Entry(arrangement, slot, ScreenRight()));
+        var drag = piece.RequireComponent<PieceDrag>();
+        drag.slot = slot;
+        drag.flightHome = World.Tweens.Move(piece, PlayLayout.Home(arrangement, slot), 0.5).SetEase(Ease.OutQuad);
         return piece;
     }
+
+    /// <summary>The screen turned from tall to wide or back: every tray piece gets the home of its slot there.</summary>
+    public void OnScreenSizeChanged(int width, int height)
+    {
+        var arrangement = Arrangements.For(width, height);
+        var was = trayArrangement;
+        trayArrangement = arrangement;
+        if (was is null || was == arrangement)
+        {
+            return;
+        }
+        for (var slot = 0; slot < PlayLayout.SlotX.Count; slot++)
+        {
+            if (TrayPiece(slot) is { IsDestroyed: false } piece && piece.GetComponent<PieceDrag>() is { slot: >= 0 } drag)
+            {
+                drag.MoveHome(PlayLayout.Home(arrangement, drag.slot));
+            }
+        }
+    }
+
+    /// <summary>The world x of the screen's right edge, through the main camera.</summary>
+    private float ScreenRight() => World.MainCamera is { } camera
+        ? camera.GameObject.Position.X + (camera.OrthographicSize * World.ScreenWidth / Math.Max(1, World.ScreenHeight))
+        : 0;
 
     /// <summary>Writes the game of this mode to the store.</summary>
     public abstract void SaveGame();

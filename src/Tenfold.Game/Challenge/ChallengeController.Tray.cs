@@ -22,7 +22,7 @@ public sealed partial class ChallengeController : ITrayHolder
 
     public bool TakesPieces => !isCalculate && !State.isPause && !State.isUseHammer;
 
-    public GameObject? TrayPiece(int slot) => listBlockInScene[slot];
+    public override GameObject? TrayPiece(int slot) => listBlockInScene[slot];
 
     /// <summary>
     /// Puts a piece into a slot (index 0..2). A random type avoids the types the other two slots

@@ -67,9 +67,13 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
     /// <summary>Opens the settings screen over the play screen.</summary>
     public Action openSettingsScreen = null!;
 
-    /// <summary>The camera's orthographic size and the canvas's width-or-height match for a screen of w × h pixels.</summary>
+    /// <summary>The camera's orthographic size and the canvas's width-or-height match for a screen of w × h pixels: a wide screen shows the landscape view, whose canvas spans its height.</summary>
     public static (float OrthographicSize, float Match) FitFor(int width, int height)
     {
+        if (Arrangements.For(width, height) == Arrangement.Landscape)
+        {
+            return (PlayLayout.LandscapeOrthographicSize, 1);
+        }
         if (ScreenRatio.Matches(width, height, 18, 37))
         {
             return (TallSize, 0);
@@ -245,6 +249,7 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
         {
             camera.OrthographicSize = size;
         }
+        GameObject.LocalPosition = Arrangements.For(width, height) == Arrangement.Landscape ? PlayLayout.LandscapeCameraPosition : PlayLayout.CameraPosition;
         cv.MatchWidthOrHeight = match;
     }
 

@@ -114,7 +114,7 @@ public sealed class PlayKeyboard : GameBehaviour
             var from = cursor;
             if (held is not null)
             {
-                from = PieceDrag.SlotOf(held.objPosition.X);
+                from = held.slot;
                 PutBack();
                 nextSlot = NextFilled(from, turn, skipFirst: true);
             }

@@ -29,6 +29,9 @@ public sealed class BoosterTips : GameBehaviour
     /// <summary>How far above its booster's centre the card stands, in canvas units.</summary>
     public const float Above = 160;
 
+    /// <summary>The gap between a column of boosters and the card beside it.</summary>
+    public const float Beside = 30;
+
     public Button btnChange = null!;
     public Button btnHammer = null!;
     public Button btnWand = null!;
@@ -91,9 +94,14 @@ public sealed class BoosterTips : GameBehaviour
         {
             Shown = booster;
             var at = booster.GameObject.LocalPosition;
-            // Kept within the booster row's width, so a booster at the row's end has its card inside the screen.
-            var room = (objTip.Parent!.RequireComponent<RectTransform>().Size.X - objTip.RequireComponent<RectTransform>().Size.X) / 2;
-            objTip.LocalPosition = new Vector3(Math.Clamp(at.X, -room, room), at.Y + Above, 0);
+            var row = objTip.Parent!.RequireComponent<RectTransform>().Size;
+            var card = objTip.RequireComponent<RectTransform>().Size;
+            // Over a row, kept within its width, so a booster at the row's end has its card inside
+            // the screen; beside a column (a wide screen's), level with the booster.
+            var room = Math.Max(0, (row.X - card.X) / 2);
+            objTip.LocalPosition = row.Y > row.X
+                ? new Vector3(((row.X + card.X) / 2) + Beside, at.Y, 0)
+                : new Vector3(Math.Clamp(at.X, -room, room), at.Y + Above, 0);
         }
         if (!objTip.ActiveSelf)
         {

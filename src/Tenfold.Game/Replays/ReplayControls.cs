@@ -69,7 +69,8 @@ public sealed class ReplayControls : Behaviour
             var root = world.CreateObject("Canvas");
             var canvas = root.AddComponent<Canvas>();
             canvas.ReferenceResolution = new Vector2(1080, StripHeight);
-            canvas.MatchWidthOrHeight = 0;
+            // A strip is at least as wide as the reference for its height; a wider one (under a landscape game) shows the controls centred.
+            canvas.MatchWidthOrHeight = 1;
             root.AddComponent<RectTransform>();
             controls = root.AddComponent<ReplayControls>();
             controls.View = camera;

@@ -81,6 +81,7 @@ public static class MenuScene
 
         var loading = LoadingScreen(world, state, canvasObject);
         loading.RequireComponent<AnimationEnds>().objMenu = menuRoot;
+        ArrangeLandscape(canvasObject, menuRoot);
 
         var app = world.CreateObject("App");
         var music = app.AddComponent<AudioSource>();
@@ -224,11 +225,40 @@ public static class MenuScene
         return sound.GameObject.FindChild("Icon")!.RequireComponent<Image>();
     }
 
+    /// <summary>A round button with its caption under it; the caption goes where the button goes.</summary>
     private static Button RoundButton(World world, GameObject bar, string name, Sprite icon, string caption, float x, ButtonHandler handler)
     {
         var button = SceneKit.IconButton(world, name, bar, icon, GameColors.ButtonSecondary, Centre, new Vector2(x, 30), 140, handler);
-        SceneKit.Label(world, "Caption", bar, caption, 32, GameColors.TextSecondary, Centre, new Vector2(x, -80), 280);
+        SceneKit.Label(world, "Caption", button.GameObject, caption, 32, GameColors.TextSecondary, Centre, new Vector2(0, -110), 280);
         return button;
+    }
+
+    /// <summary>
+    /// The menu of a wide screen, whose canvas spans its height: the title, the booster stocks and
+    /// the how-to-play and quit buttons in a column on the left, the two modes side by side in the
+    /// middle, the round buttons in a grid of two columns on the right (which takes any buttons
+    /// added to the bar), and the faint blocks spread over the whole width.
+    /// </summary>
+    private static void ArrangeLandscape(GameObject canvas, GameObject menu)
+    {
+        var arrangement = canvas.AddComponent<ScreenArrangement>();
+        arrangement.portraitMatch = 0;
+        arrangement.landscapeMatch = 1;
+        void Place(string name, float x, float y, float scale = 1) =>
+            ArrangedPlace.Arrange(menu.FindChild(name)!, new UiPlace(Centre, new Vector2(x, y), scale));
+        Place("Header", -905, 560, 0.9f);
+        Place("Boosters", -905, 250);
+        Place("ClassicCard", -230, 0, 1.25f);
+        Place("ChallengeCard", 400, 0, 1.25f);
+        Place("TextRow", -905, -220);
+        menu.FindChild("TextRow")!.AddComponent(new ButtonGrid { columns = 1, pitch = new Vector2(0, 135) });
+        Place("BottomBar", 995, 0);
+        menu.FindChild("BottomBar")!.AddComponent(new ButtonGrid { columns = 2, pitch = new Vector2(250, 300) });
+        foreach (var block in canvas.FindChild("Decor")!.Children)
+        {
+            var at = UiPlace.Of(block);
+            ArrangedPlace.Arrange(block, at with { Position = new Vector2(at.Position.X * 2.4f, at.Position.Y * 0.95f) });
+        }
     }
 
     /// <summary>A few faint blocks scattered behind everything.</summary>

@@ -39,6 +39,9 @@ public sealed class PlayScene
     public required BoosterTips Tips { get; init; }
     public required GameObject NewBestBanner { get; init; }
 
+    /// <summary>The change button, the hammer button and the wand's stock, in the order they stand in.</summary>
+    public required GameObject[] Boosters { get; init; }
+
     /// <summary>The layer of panels over the HUD; panels added here block the board and the tray under them.</summary>
     public required GameObject Panels { get; init; }
 }
@@ -134,6 +137,9 @@ public static class PlaySceneBuilder
         hints.btnWand = wand;
         hints.objHint = hint.GameObject;
         var panels = SceneKit.Group(world, "Panels", canvasObject);
+        canvasObject.AddComponent<ScreenArrangement>();
+        GameObject[] boosters = [change.GameObject, hammer.GameObject, wand.GameObject];
+        ArrangeLandscape(pause.GameObject, score.GameObject, bestGroup, boosters, newBest, hint.GameObject);
 
         return new PlayScene
         {
@@ -157,10 +163,51 @@ public static class PlaySceneBuilder
             WandCounter = wand,
             Tips = tips,
             NewBestBanner = newBest,
+            Boosters = boosters,
             Hints = hints,
             Panels = panels,
         };
     }
+
+    /// <summary>How much larger the HUD is drawn in landscape, where the canvas spans a shorter view: about as large beside the board as in portrait.</summary>
+    public const float LandscapeHudScale = 1.35f;
+
+    /// <summary>
+    /// The same HUD in landscape: the pause button, the score and the best in a bar above the left
+    /// column, the board and the tray column; the boosters one above another in the left column,
+    /// centred on the board's middle row (<paramref name="boosters"/> top to bottom).
+    /// </summary>
+    private static void ArrangeLandscape(GameObject pause, GameObject score, GameObject best, GameObject[] boosters, GameObject newBest, GameObject hint)
+    {
+        ArrangedPlace.Arrange(pause, Landscape(PlayLayout.LeftColumnX, PlayLayout.TopBarY));
+        ArrangedPlace.Arrange(score, Landscape(PlayLayout.BoardCentre.X, PlayLayout.TopBarY));
+        ArrangedPlace.Arrange(best, Landscape(PlayLayout.TrayColumnX, PlayLayout.TopBarY));
+        ArrangeBoosters(boosters, PlayLayout.BoardCentre.Y);
+        ArrangedPlace.Arrange(newBest, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f));
+        // Under the board: over it the top bar's score stands.
+        ArrangedPlace.Arrange(hint, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - (PlayLayout.BoardSide / 2) - 0.42f, 1.2f));
+    }
+
+    /// <summary>The boosters' row stands in the left column in landscape, its buttons one above another round <paramref name="middle"/>.</summary>
+    public static void ArrangeBoosters(GameObject[] boosters, float middle)
+    {
+        var row = boosters[0].Parent!;
+        var widest = boosters.Max(b => b.RequireComponent<RectTransform>().Size.X);
+        var column = new Vector2(widest, BoosterSize + (BoosterPitch * (boosters.Length - 1) * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale));
+        ArrangedPlace.Arrange(row, Landscape(PlayLayout.LeftColumnX, middle) with { Size = column });
+        for (var k = 0; k < boosters.Length; k++)
+        {
+            var up = (((boosters.Length - 1) / 2f) - k) * BoosterPitch * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale;
+            ArrangedPlace.Arrange(boosters[k], new UiPlace(Centre, new Vector2(0, up)));
+        }
+    }
+
+    /// <summary>The landscape place of a HUD element centred on the world point (x, y).</summary>
+    public static UiPlace Landscape(float x, float y, float scale = LandscapeHudScale) =>
+        new(Centre, PlayLayout.LandscapeCanvasPoint(new Vector3(x, y, 0)), scale);
+
+    /// <summary>The distance between the boosters' centres in the landscape column, in world units.</summary>
+    private const float BoosterPitch = 1.25f;
 
     /// <summary>Gives a controller everything of the shared play screen that both modes use alike.</summary>
     public static void Wire(BoardController c, PlayScene scene, PlayPanelSet panels)

@@ -57,6 +57,29 @@ public class BoosterTipsTests
         Assert.Equal(tip, Tip(f));
     }
 
+    /// <summary>On a wide screen the boosters stand in a column: each one's card stands beside it, inside the screen.</summary>
+    [Theory]
+    [MemberData(nameof(Boosters))]
+    public void OnAWideScreenTheCardStandsBesideItsBoosterInsideTheScreen(string handler, string tip)
+    {
+        var f = new PanelFixture();
+        f.World.SetScreenSize(1024, 768);
+        Ready(f);
+        var booster = f.ButtonFor(handler)!;
+        f.World.Pointer.MoveTo(f.Pixel(booster.GameObject.Position));
+        f.Step(2);
+        Assert.Equal(tip, Tip(f));
+
+        var camera = f.World.MainCamera!;
+        var half = new System.Numerics.Vector2(camera.OrthographicSize * 1024 / 768, camera.OrthographicSize);
+        var centre = new System.Numerics.Vector2(camera.GameObject.Position.X, camera.GameObject.Position.Y);
+        var (min, max) = Tips(f).objTip.RequireComponent<RectTransform>().WorldRect();
+        Assert.True(min.X >= centre.X - half.X && max.X <= centre.X + half.X && min.Y >= centre.Y - half.Y && max.Y <= centre.Y + half.Y, $"the card {min}–{max} leaves the screen");
+        var (bMin, bMax) = booster.GameObject.RequireComponent<RectTransform>().WorldRect();
+        Assert.True(min.X > bMax.X, "the card stands right of its booster");
+        Assert.InRange((min.Y + max.Y) / 2, bMin.Y, bMax.Y);
+    }
+
     /// <summary>
     /// A hammer or change with none left, or the wand's counter pressed at all: the card says why
     /// for a while, then again what the booster under the pointer does; nothing of the game moves.
