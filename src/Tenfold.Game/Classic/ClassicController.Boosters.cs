@@ -91,7 +91,7 @@ public sealed partial class ClassicController
         State.isPlay = true;
         txtWand.Value = State.countWand.ToString(CultureInfo.InvariantCulture);
         isUseWand = true;
-        World.Store.SetInt(StoredKeys.UseWand, 1);
+        World.Store.SetInt(keys.UseWand, 1);
         BeginSweep();
         for (var i = 0; i < BoardGrid.Size; i++)
         {

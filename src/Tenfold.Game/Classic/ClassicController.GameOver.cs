@@ -17,6 +17,11 @@ public sealed partial class ClassicController
     /// </summary>
     private bool isGameDeleted;
 
+    /// <summary>The game-over panel's title after a daily game: the first finished on its date is that date's result, later ones are practice.</summary>
+    public const string DayResultTitle = "THE DAY'S RESULT";
+
+    public const string PracticeTitle = "PRACTICE";
+
     /// <summary>
     /// Greys the pieces that fit nowhere; lets play go on when one fits or a change is left,
     /// otherwise leads to the continue offer, the wand prompt or the game over.
@@ -56,7 +61,7 @@ public sealed partial class ClassicController
             }
             return;
         }
-        switch (DeadEnd.Choose(State, World.Store, World.Random, ref State.isEnableDeadVideo, StoredKeys.DeadVideo, isUseWand))
+        switch (DeadEnd.Choose(State, World.Store, World.Random, ref State.isEnableDeadVideo, keys.DeadVideo, isUseWand))
         {
             case DeadEndOutcome.ContinueOffer:
                 panelAds.SetActive(true);
@@ -97,13 +102,18 @@ public sealed partial class ClassicController
         State.isEnableVideo10 = false;
         State.isEnableVideo32 = false;
         var store = World.Store;
-        foreach (var key in StoredKeys.ClassicGameKeys)
+        foreach (var key in keys.GameKeys)
         {
             store.Delete(key);
         }
-        store.SetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
+        store.SetInt(keys.CountReset, StoredKeys.CountResetDefault);
         isGameDeleted = true;
         Tally.FinalScore = State.scoreClassic;
+        if (dailyPieces is not null)
+        {
+            var counted = DailyResults.Record(store, dailyPieces.Date, State.scoreClassic);
+            txtOverTitle?.Value = counted ? DayResultTitle : PracticeTitle;
+        }
         (DeadEnd.CountGameOver(State, store) ? cvRate : cvGameOver).SetActive(true);
     }
 }

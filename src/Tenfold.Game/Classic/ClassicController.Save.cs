@@ -30,27 +30,31 @@ public sealed partial class ClassicController : IApplicationPauseHandler
             return;
         }
         var store = World.Store;
-        store.SetInt(StoredKeys.Highscore, State.bestClassic);
-        store.SetInt(StoredKeys.Score, State.scoreClassic);
-        store.SetInt(StoredKeys.CountCreate, countCreateRefresh);
+        store.SetInt(keys.Highscore, State.bestClassic);
+        store.SetInt(keys.Score, State.scoreClassic);
+        store.SetInt(keys.CountCreate, countCreateRefresh);
+        if (dailyPieces is not null)
+        {
+            store.SetInt(StoredKeys.DDrawn, dailyPieces.Drawn);
+        }
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
                 var (code, colour) = SavedCell(i, j);
-                store.SetInt(StoredKeys.ObjArray(i, j), code);
-                store.SetInt(StoredKeys.ColorArray(i, j), colour);
+                store.SetInt(keys.ObjArray(i, j), code);
+                store.SetInt(keys.ColorArray(i, j), colour);
             }
         }
         for (var s = 0; s < SlotCount; s++)
         {
-            store.SetInt(StoredKeys.Block(s + 1), Record.posBlockInScene[s]);
+            store.SetInt(keys.Block(s + 1), Record.posBlockInScene[s]);
         }
         for (var s = 0; s < SlotCount; s++)
         {
             if (TrayPiece(s)?.GetComponent<PieceDrag>() is { } piece)
             {
-                store.SetInt(StoredKeys.Color(s + 1), piece.color);
+                store.SetInt(keys.Color(s + 1), piece.color);
             }
         }
     }

@@ -14,17 +14,23 @@ public sealed partial class ClassicController
 
     protected override void OnEnable()
     {
+        if (keys.IsDaily)
+        {
+            // The daily game plays on the run's Classic counters while it is open; the menu reads Classic's back.
+            keys.Load(World.Store, State);
+            dailyPieces = DailyPieces.Resume(World.Store);
+        }
         if (State.scoreClassic < State.bestClassic || State.bestClassic == 0)
         {
             isShowHighScore = false;
         }
         var store = World.Store;
-        if (StoredRanges.Switch(store.GetInt(StoredKeys.UseWand)) == 1)
+        if (StoredRanges.Switch(store.GetInt(keys.UseWand)) == 1)
         {
             isUseWand = true;
         }
         scoreNow = State.scoreClassic;
-        countCreateRefresh = StoredRanges.ScoreBand(store.GetInt(StoredKeys.CountCreate, StoredKeys.CountCreateDefault));
+        countCreateRefresh = StoredRanges.ScoreBand(store.GetInt(keys.CountCreate, StoredKeys.CountCreateDefault));
         ShowChanges();
         UpdateUIHammerWand();
         isCreateRefresh = false;
@@ -92,7 +98,7 @@ public sealed partial class ClassicController
     {
         Record.colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
         Record.objArray = BoardGrid.NewGrid((int)CellCode.Empty);
-        ReadStoredBoard(Record.objArray, Record.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
+        ReadStoredBoard(Record.objArray, Record.colorArray, keys.ObjArray, keys.ColorArray);
     }
 
     /// <summary>
@@ -105,8 +111,8 @@ public sealed partial class ClassicController
         var store = World.Store;
         for (var s = 0; s < SlotCount; s++)
         {
-            Record.posBlockInScene[s] = store.GetInt(StoredKeys.Block(s + 1), StoredKeys.BlockDefaultOf(s + 1));
-            var colour = store.GetInt(StoredKeys.Color(s + 1), StoredKeys.TrayColourDefault);
+            Record.posBlockInScene[s] = store.GetInt(keys.Block(s + 1), StoredKeys.BlockDefaultOf(s + 1));
+            var colour = store.GetInt(keys.Color(s + 1), StoredKeys.TrayColourDefault);
             colorBlockInScene[s] = colour is >= 0 and < GameColors.ColourCount ? colour : -1;
         }
         if (Record.posBlockInScene[0] == StoredKeys.FirstBlockDefault)

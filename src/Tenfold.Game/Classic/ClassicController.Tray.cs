@@ -48,7 +48,7 @@ public sealed partial class ClassicController : ITrayHolder
         {
             do
             {
-                type = World.Random.Range(0, Pieces.Count - 1);
+                type = dailyPieces?.Next() ?? World.Random.Range(0, Pieces.Count - 1);
             }
             while ((slot >= 1 && type == Record.posBlockInScene[0]) || (slot == 2 && type == Record.posBlockInScene[1]));
         }

@@ -24,6 +24,15 @@ public sealed partial class ClassicController : BoardController
     public bool isUseWand;
     public bool isShowHighScore = true;
 
+    /// <summary>The keys this game is saved under: Classic's own, or the daily puzzle's.</summary>
+    public ClassicKeys keys = ClassicKeys.Classic;
+
+    /// <summary>The game-over panel's title, which a daily game makes say whether it was the day's result.</summary>
+    public Text? txtOverTitle;
+
+    /// <summary>A daily game's pieces; none in Classic, whose pieces come from the shared random source.</summary>
+    private DailyPieces? dailyPieces;
+
     public override BoardRecord Record => State.Classic;
 
     public override IPlacementGoal PlacementGoal() => new LineGoal();

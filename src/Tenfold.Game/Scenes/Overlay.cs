@@ -2,6 +2,7 @@ using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Presentation;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
@@ -39,10 +40,17 @@ public static class Overlay
         return (screen, card);
     }
 
-    /// <summary>The two tabs of a screen that shows one mode at a time, CLASSIC and CHALLENGE side by side <paramref name="y"/> canvas units over the card's centre.</summary>
-    public static (Button Classic, Button Challenge) ModeTabs(World world, GameObject card, string prefix, float y, ButtonHandler classic, ButtonHandler challenge) =>
-        (SceneKit.TextButton(world, $"btn{prefix}Classic", card, "CLASSIC", GameColors.ButtonSecondary, Centre, new Vector2(-190, y), new Vector2(340, 96), classic),
-         SceneKit.TextButton(world, $"btn{prefix}Challenge", card, "CHALLENGE", GameColors.ButtonSecondary, Centre, new Vector2(190, y), new Vector2(340, 96), challenge));
+    /// <summary>
+    /// The tabs of a screen that shows one mode at a time, one for each mode of
+    /// <see cref="GameModeNames.All"/> in order, side by side <paramref name="y"/> canvas units
+    /// over the card's centre; <paramref name="handlers"/> are the tabs' clicks in the same order.
+    /// </summary>
+    public static Button[] ModeTabs(World world, GameObject card, string prefix, float y, params ButtonHandler[] handlers) =>
+        [.. GameModeNames.All.Select((mode, k) => SceneKit.TextButton(world, $"btn{prefix}{mode.Name()}", card, mode.Name().ToUpperInvariant(), GameColors.ButtonSecondary,
+            Centre, new Vector2((k - ((handlers.Length - 1) / 2f)) * TabPitch, y), new Vector2(TabPitch - 20, 96), handlers[k]))];
+
+    /// <summary>The distance between the centres of two mode tabs.</summary>
+    private const float TabPitch = 290;
 
     /// <summary>A mode's tab: the selected one bright with a bright caption, the other dim with a dim one, so it reads without its colour.</summary>
     public static void Tab(Button tab, bool selected)
