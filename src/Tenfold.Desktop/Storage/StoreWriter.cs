@@ -65,7 +65,7 @@ internal sealed class StoreWriter
         this.errors = errors;
         this.clock = clock;
         this.tables = tables;
-        tableNames = [.. tables.Select(t => t.Name)];
+        tableNames = [.. tables.SelectMany(t => t.Tables)];
         unsavedTables = [.. tables.Select(_ => new List<TableChange>())];
     }
 
