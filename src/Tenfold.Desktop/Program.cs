@@ -116,6 +116,7 @@ public static class Program
                 Stats = options.Stats,
                 ProbeStartup = options.ProbeStartup,
                 Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
+                DailyDate = options.Daily,
             };
             return WindowRun.Run(preparing, random, settingsFile, script, options.ScriptFile, run, output, errors, signals);
         }
@@ -135,7 +136,7 @@ public static class Program
         {
             return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output, signals);
         }
-        var headless = new GameHost(store, random, services.Game);
+        var headless = new GameHost(store, random, services.Game with { Settings = services.Game.Settings with { DailyDate = options.Daily } });
         _ = new GameRecorder(headless, errors.WriteLine);
         return HeadlessRun.Run(headless, script!, options.ScriptFile!, errors, signals, new RealTimePacing(() => services.RequestInFlight));
     }
@@ -245,6 +246,7 @@ public static class Program
         {
             ReplayChoice.BestClassic => RecordRetention.Best(records, GameMode.Classic),
             ReplayChoice.BestChallenge => RecordRetention.Best(records, GameMode.Challenge),
+            ReplayChoice.Daily => RecordFiles.DayResult(records),
             _ => RecordRetention.Last(records),
         };
         if (chosen is null || records.Load(chosen.Id) is not { } bytes)
@@ -253,6 +255,7 @@ public static class Program
             {
                 ReplayChoice.BestClassic => "Classic game",
                 ReplayChoice.BestChallenge => "Challenge game",
+                ReplayChoice.Daily => "daily game",
                 _ => "game",
             };
             errors.WriteLine($"tenfold: no finished {what} has been kept yet, so there is nothing to export");

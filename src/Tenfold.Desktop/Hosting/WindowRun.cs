@@ -151,7 +151,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     private int Play(Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
-        var services = prepared.Services.Game with { Viewer = this };
+        var services = prepared.Services.Game with { Viewer = this, Settings = prepared.Services.Game.Settings with { DailyDate = options.DailyDate } };
         records = services.Records;
         var settings = settingsFile.Values;
         WindowIcon.Set();
@@ -385,5 +385,8 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
 
         /// <summary>A bot that plays in the window, a step before each frame; the window closes when it has played.</summary>
         public Func<GameHost, IEnumerable<object?>>? Bot { get; init; }
+
+        /// <summary>The date whose daily puzzle the menu's DAILY plays, when one is named.</summary>
+        public DateOnly? DailyDate { get; init; }
     }
 }

@@ -226,10 +226,10 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
         {
             return (null, "its columns hold values of the wrong kind");
         }
-        var mode = reader.GetInt64(1);
-        if (mode is not (0 or 1))
+        var number = reader.GetInt64(1);
+        if (GameModeNames.FromNumber(number) is not { } mode)
         {
-            return (null, $"its mode is {mode}");
+            return (null, $"its mode is {number}");
         }
         var state = reader.GetString(2);
         if (state is not (Finished or Playing))
@@ -241,7 +241,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
             && StoreTables.TryReadTime(reader.GetString(6), out var parsed)
             ? parsed
             : null;
-        var game = new RecordSummary(reader.GetInt64(0), (GameMode)mode, Clamp(reader.GetInt64(3)), Clamp(reader.GetInt64(4)), double.IsFinite(seconds) ? Math.Max(0, seconds) : 0, at, false);
+        var game = new RecordSummary(reader.GetInt64(0), mode, Clamp(reader.GetInt64(3)), Clamp(reader.GetInt64(4)), double.IsFinite(seconds) ? Math.Max(0, seconds) : 0, at, false);
         return (game, state);
     }
 
@@ -315,13 +315,13 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
                     renumbered![runId] = game.Id;
                 }
             }
-            foreach (var (mode, node) in pending["playing"]?.AsObject() ?? [])
+            foreach (var (name, node) in pending["playing"]?.AsObject() ?? [])
             {
-                if (mode is "0" or "1")
+                if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && GameModeNames.FromNumber(number) is { } mode)
                 {
                     var record = node is null ? null : Bytes(node);
-                    File.Playing[mode == "0" ? 0 : 1] = record;
-                    WritePlaying(connection, mode == "0" ? GameMode.Classic : GameMode.Challenge, record);
+                    File.Playing[(int)mode] = record;
+                    WritePlaying(connection, mode, record);
                 }
             }
         }
@@ -349,7 +349,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
         private static (RecordSummary Game, byte[]? Record, long RunId)? Game(JsonNode node, long id)
         {
-            if (Number<long>(node, "id") is not { } runId || Number<int>(node, "mode") is not (0 or 1) || Number<int>(node, "score") is not { } score
+            if (Number<long>(node, "id") is not { } runId || Number<int>(node, "mode") is not { } modeNumber || GameModeNames.FromNumber(modeNumber) is null || Number<int>(node, "score") is not { } score
                 || Number<int>(node, "progress") is not { } progress || Number<double>(node, "seconds") is not { } seconds)
             {
                 return null;
@@ -448,7 +448,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
         public Dictionary<long, byte[]> Records { get; } = [];
 
-        public byte[]?[] Playing { get; } = new byte[2][];
+        public byte[]?[] Playing { get; } = new byte[GameModeNames.All.Length][];
 
         /// <summary>A row numbered <paramref name="id"/> is in the file, readable or not: new games are numbered past it.</summary>
         public void Seen(long id) => lastId = Math.Max(lastId, id);

@@ -17,9 +17,9 @@ public static class StateDump
 
     /// <summary>
     /// The scene, the buttons a click could reach and where, on a play screen the rectangles of the
-    /// board and of each tray slot, the run's state and both boards' records. Places are in window
-    /// pixels: the game's viewport stands at <paramref name="viewportOrigin"/> in the window
-    /// (nothing round it headless).
+    /// board and of each tray slot, the run's state, both boards' records and the daily puzzle.
+    /// Places are in window pixels: the game's viewport stands at <paramref name="viewportOrigin"/>
+    /// in the window (nothing round it headless).
     /// </summary>
     public static string State(GameHost host, Vector2 viewportOrigin = default) => Write(w =>
     {
@@ -32,8 +32,44 @@ public static class StateDump
         WriteGroup(w, "global", StateGroup.Global, host.State);
         WriteGroup(w, "classic", StateGroup.Classic, host.State);
         WriteGroup(w, "challenge", StateGroup.Challenge, host.State);
+        WriteDaily(w, host);
         w.WriteEndObject();
     });
+
+    /// <summary>
+    /// The daily puzzle: the date of the daily game open or saved, with its tray's three piece types
+    /// (-1 an empty slot); without one, today's date and an empty tray. Also today's date and where
+    /// it comes from, the streak and today's result.
+    /// </summary>
+    private static void WriteDaily(Utf8JsonWriter w, GameHost host)
+    {
+        var store = host.Store;
+        var (today, source) = host.Daily.Today;
+        var open = host.World.Scenes.ActiveScene == SceneNames.Daily;
+        var saved = DailyResults.HasSavedGame(store);
+        w.WriteStartObject("daily");
+        w.WriteString("date", open || saved ? DailyResults.Format(DailyResults.GameDate(store)) : DailyResults.Format(today));
+        w.WriteStartArray("tray");
+        for (var slot = 1; slot <= 3 && (open || saved); slot++)
+        {
+            w.WriteNumberValue(open ? host.State.Classic.posBlockInScene[slot - 1] : store.GetInt(StoredKeys.DBlock(slot)));
+        }
+        w.WriteEndArray();
+        w.WriteBoolean("playing", open);
+        w.WriteString("today", DailyResults.Format(today));
+        w.WriteString("todayFrom", source.ToString());
+        var results = DailyResults.Read(store);
+        w.WriteNumber("streak", DailyResults.Streak(results, today));
+        if (results.TryGetValue(today, out var result))
+        {
+            w.WriteNumber("todaysResult", result);
+        }
+        else
+        {
+            w.WriteNull("todaysResult");
+        }
+        w.WriteEndObject();
+    }
 
     /// <summary>Each reachable button by handler, at its centre in window pixels, so a tool outside can click it.</summary>
     private static void WriteButtons(Utf8JsonWriter w, World world, Vector2 origin)

@@ -23,9 +23,9 @@ public sealed partial class PlayButtons
         if (State.typePlay == 0 && State.countChangeClassic > 0)
         {
             State.countChangeClassic--;
-            World.Store.SetInt(StoredKeys.CountReset, State.countChangeClassic);
+            World.Store.SetInt(ClassicGame.CountReset, State.countChangeClassic);
             Spin(picture);
-            OfferAfterChange(State.countChangeClassic, StoredKeys.Video, ref State.isEnableVideo32, ref State.isEnableVideo10);
+            OfferAfterChange(State.countChangeClassic, ClassicGame.Video, ref State.isEnableVideo32, ref State.isEnableVideo10);
         }
         else if (State.typePlay == 1 && State.countChangeChallenge > 0)
         {

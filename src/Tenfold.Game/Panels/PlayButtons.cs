@@ -160,7 +160,7 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
     /// <summary>Opens the game just finished; its buttons go when the record is not to be had.</summary>
     private void WatchLastGame(ReplayOpening opening)
     {
-        var mode = State.typePlay == 0 ? GameMode.Classic : GameMode.Challenge;
+        var mode = State.typePlay == 0 ? ClassicGame.Mode : GameMode.Challenge;
         var last = services.Records.Finished(mode).LastOrDefault(s => s.HasReplay);
         if (services.Viewer is not { } viewer || last is null || !viewer.Watch(last.Id, opening))
         {
@@ -181,7 +181,7 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
     public void ButtonPauseLeaderboard()
     {
         State.Sounds.Play(SoundIds.Click);
-        LeaderboardCalls.ReportBestScoresAndShow(State, services, openLeaderboardScreen);
+        LeaderboardCalls.ReportBestScoresAndShow(State, services, openLeaderboardScreen, ClassicGame.IsDaily ? World.Store : null);
     }
 
     public void ButtonPauseSettings() => SettingsCalls.ClickAndShow(State.Sounds, openSettingsScreen);
@@ -219,13 +219,14 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
             State.isEnableVideo10 = false;
             State.isEnableVideo32 = false;
             State.scoreClassic = 0;
-            store.SetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
+            var keys = ClassicGame;
+            store.SetInt(keys.CountReset, StoredKeys.CountResetDefault);
             State.countChangeClassic = StoredKeys.CountResetDefault;
-            foreach (var key in StoredKeys.ClassicGameKeys)
+            foreach (var key in keys.GameKeys)
             {
                 store.Delete(key);
             }
-            World.Scenes.LoadSceneNow(SceneNames.Play);
+            World.Scenes.LoadSceneNow(keys.Scene);
         }
     }
 

@@ -65,6 +65,38 @@ public static class RecordFiles
         w.WriteEndObject();
     }
 
+    /// <summary>
+    /// The kept record of the latest date's result: the first daily game finished on the latest
+    /// date a kept daily game is of (its date is the one its first visit started from). Null when
+    /// no daily game's record is kept.
+    /// </summary>
+    public static RecordSummary? DayResult(IGameRecords records)
+    {
+        var firsts = new Dictionary<DateOnly, RecordSummary>();
+        foreach (var game in records.Finished(GameMode.Daily).Where(s => s.HasReplay))
+        {
+            if (records.Load(game.Id) is { } bytes && DateOf(bytes) is { } date)
+            {
+                firsts.TryAdd(date, game);
+            }
+        }
+        return firsts.Count == 0 ? null : firsts[firsts.Keys.Max()];
+    }
+
+    /// <summary>The date of a daily game's record; null when the record cannot be read or names none.</summary>
+    private static DateOnly? DateOf(byte[] bytes)
+    {
+        try
+        {
+            var start = GameRecord.FromBytes(bytes).Segments[0].Start.Store;
+            return DailyResults.Parse(start.FirstOrDefault(kv => kv.Key == StoredKeys.DDate).Value as string);
+        }
+        catch (RecordFormatException)
+        {
+            return null;
+        }
+    }
+
     public static string Describe(RecordSummary summary) =>
         string.Create(CultureInfo.InvariantCulture, $"the {summary.Mode.Name()} game of {ScoreText.Format(summary.Score)} points");
 }

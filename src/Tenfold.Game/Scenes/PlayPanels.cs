@@ -15,6 +15,9 @@ public sealed class PlayPanelSet
     public required Text ScoreDead { get; init; }
     public required Text HighDead { get; init; }
 
+    /// <summary>The game-over panel's title: "GAME OVER", or what a daily game counted as.</summary>
+    public required Text GameOverTitle { get; init; }
+
     /// <summary>What the coach found in the game just over.</summary>
     public required Text CoachDead { get; init; }
     public required GameObject Rate { get; init; }
@@ -67,6 +70,7 @@ public static class PlayPanels
             ScoreDead = scoreDead,
             HighDead = highDead,
             CoachDead = coachDead,
+            GameOverTitle = Card(gameOver).FindChild("Title")!.RequireComponent<Text>(),
             Rate = rate,
             Ads = ads,
             AdsDone = adsDone,
