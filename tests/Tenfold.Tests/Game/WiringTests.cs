@@ -13,8 +13,8 @@ namespace Tenfold.Tests.Game;
 /// <summary>
 /// The scene builders wire every reference a behaviour declares as never null; one they forget
 /// would otherwise show up only as a crash in play. Each scene is built and every component
-/// reached from it (templates included, through the references) is read for such a field that is
-/// still null.
+/// reached from it is read for such a field that is still null; a template a field holds is built
+/// once, under an object of its own, and read the same way.
 /// </summary>
 public class WiringTests
 {
@@ -58,6 +58,8 @@ public class WiringTests
         var found = new List<string>();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var pending = new Stack<GameObject>(world.Roots);
+        var built = world.CreateObject("templates");
+        built.SetActive(false);
         while (pending.TryPop(out var obj))
         {
             if (!seen.Add(obj))
@@ -75,7 +77,7 @@ public class WiringTests
                     foreach (var field in type.GetFields(Fields))
                     {
                         var value = field.GetValue(component);
-                        Follow(value, pending);
+                        Follow(value, pending, built, seen);
                         if (value is null && !field.FieldType.IsValueType && nullability.Create(field).ReadState == NullabilityState.NotNull)
                         {
                             found.Add($"{PathOf(obj)}: {type.Name}.{NameOf(field)}");
@@ -87,7 +89,7 @@ public class WiringTests
         return found;
     }
 
-    private static void Follow(object? value, Stack<GameObject> pending)
+    private static void Follow(object? value, Stack<GameObject> pending, GameObject built, HashSet<object> seen)
     {
         switch (value)
         {
@@ -97,10 +99,13 @@ public class WiringTests
             case Component c:
                 pending.Push(c.GameObject);
                 break;
+            case Template t when seen.Add(t):
+                pending.Push(built.World.Instantiate(t, built));
+                break;
             case IEnumerable items and not string:
                 foreach (var item in items)
                 {
-                    Follow(item, pending);
+                    Follow(item, pending, built, seen);
                 }
                 break;
         }
@@ -110,5 +115,5 @@ public class WiringTests
         field.Name.StartsWith('<') ? field.Name[1..field.Name.IndexOf('>')] : field.Name;
 
     private static string PathOf(GameObject obj) =>
-        obj.Parent is { } parent ? $"{PathOf(parent)}/{obj.Name}" : (obj.IsTemplate ? $"template {obj.Name}" : obj.Name);
+        obj.Parent is { } parent ? $"{PathOf(parent)}/{obj.Name}" : obj.Name;
 }
