@@ -330,6 +330,12 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         finally
         {
             host.Close();
+            // The last save is made while the window is still there to say what it could not keep.
+            store.Dispose();
+            if (store.Lost is { } lost && !signals.Requested)
+            {
+                UnsavedNotice.Show(lost);
+            }
             renderer.Dispose();
             sprites.Dispose();
             audio.Dispose();

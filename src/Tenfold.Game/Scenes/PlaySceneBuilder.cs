@@ -404,9 +404,8 @@ public static class PlaySceneBuilder
     private static void Piece(World world, GameState state, PieceShape shape, GameObject t)
     {
         t.LocalScale = new Vector3(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
-        var drag = t.AddComponent(new PieceDrag { State = state });
+        var drag = t.AddComponent(new PieceDrag { State = state, sprOver = Sprites.BlockOver });
         drag.sprColor = [.. Enumerable.Range(0, GameColors.ColourCount).Select(Sprites.Block)];
-        drag.sprOver = Sprites.BlockOver;
         var grab = t.AddComponent<BoxCollider>();
         grab.Size = new Vector2((shape.Width * Sprites.CellPitch) + 0.5f, (shape.Height * Sprites.CellPitch) + 0.5f);
         SceneKit.Animate(t, Clips.TrayPiece);
@@ -418,7 +417,7 @@ public static class PlaySceneBuilder
             c.Size = new Vector2(0.04f, 0.04f);
             c.TakesPointer = false;
             cell.AddComponent<RigidBody>();
-            cell.AddComponent<PieceCell>().sprBlockDefault = Sprites.CellEmpty;
+            cell.AddComponent(new PieceCell { sprBlockDefault = Sprites.CellEmpty });
             // A dropped piece cell becomes a block of the board; its clip is switched on when it is highlighted.
             SceneKit.Animate(cell, Clips.Block).Enabled = false;
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Replays;
 using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
@@ -20,7 +21,7 @@ public class WiringTests
 {
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    public static TheoryData<string> Scenes => [SceneNames.Menu, SceneNames.Play, SceneNames.Challenge];
+    public static TheoryData<string> Scenes => [SceneNames.Menu, SceneNames.Play, SceneNames.Challenge, SceneNames.Daily];
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -38,17 +39,46 @@ public class WiringTests
         Assert.Empty(Unwired(host.World));
     }
 
-    [Fact]
-    public void TheScreensBuiltOnDemandAreWiredToo()
+    /// <summary>The menu's button that opens each screen built on demand, and the name of the screen's object.</summary>
+    public static TheoryData<string, string> Screens => new()
+    {
+        { nameof(MenuButtons.ButtonLeaderboard), LeaderboardScreen.ObjectName },
+        { nameof(MenuButtons.ButtonSettings), SettingsScreen.ObjectName },
+        { nameof(MenuButtons.ButtonStatistics), StatisticsScreen.ObjectName },
+        { nameof(MenuButtons.ButtonHowToPlay), HowToPlayScreen.ObjectName },
+        { nameof(MenuButtons.ButtonDaily), DailyScreen.ObjectName },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryScreenBuiltOnDemandIsWiredToo(string button, string screen)
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        f.Press(nameof(MenuButtons.ButtonLeaderboard));
+        f.Press(button);
+        f.Step();
+        Assert.NotNull(f.World.FindActive(screen));
+        Assert.Empty(Unwired(f.World));
+    }
+
+    [Fact]
+    public void TheVideoScreenIsWired()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
         VideoAdScreen.Open(f.World, 5, _ => { });
         f.Step();
-        Assert.NotNull(f.World.FindActive(LeaderboardScreen.ObjectName));
         Assert.NotNull(f.World.FindActive(VideoAdScreen.ObjectName));
         Assert.Empty(Unwired(f.World));
+    }
+
+    /// <summary>The replay's controls are a world of their own, under the replayed game.</summary>
+    [Fact]
+    public void TheReplayControlsAreWired()
+    {
+        var record = GameRecord.FromBytes(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Game", "Replays", "Fixtures", "classic-seed11.tfr")));
+        var controls = ReplayControls.Build(new ReplaySession(record));
+        Assert.Empty(Unwired(controls.World));
     }
 
     /// <summary>"object path: Type.field" for each never-null field found null.</summary>
