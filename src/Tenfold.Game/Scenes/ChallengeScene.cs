@@ -79,10 +79,8 @@ public static class ChallengeScene
             "Drag the square onto the glowing cells.",
             Landing(ChallengeController.TutorialSquare, 3, 4), c.panelTutorials1);
 
-        var glow = scene.Board.AddComponent(new TutorialCellGlow { State = state });
+        var glow = scene.Board.AddComponent(new TutorialCellGlow { State = state, sprEmpty = Sprites.CellEmpty, sprGlow = Sprites.BlockHighlight });
         glow.controller = c;
-        glow.sprEmpty = Sprites.CellEmpty;
-        glow.sprGlow = Sprites.BlockHighlight;
         glow.glow = Glow;
         PanelButtons.Attach(world, state, scene, panels, services);
     }

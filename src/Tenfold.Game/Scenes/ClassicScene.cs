@@ -13,7 +13,7 @@ namespace Tenfold.Game.Scenes;
 /// </summary>
 public static class ClassicScene
 {
-    public static void Build(World world, GameState state, GameServices services, CoachNotes notes, ClassicKeys keys)
+    public static void Build(World world, GameState state, GameServices services, CoachNotes notes, ModeKeys keys)
     {
         var scene = PlaySceneBuilder.Build(world, state);
         var panels = PlayPanels.Build(world, state, scene);

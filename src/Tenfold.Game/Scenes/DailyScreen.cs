@@ -34,7 +34,7 @@ public sealed class DailyScreen : GameBehaviour, IOverlayScreen
     public Button btnClose = null!;
 
     /// <summary>Starts the game of the date shown; the menu loads its scene.</summary>
-    public Action<DateOnly> play = null!;
+    public required Action<DateOnly> play;
 
     public Button CloseButton => btnClose;
 
@@ -51,9 +51,8 @@ public sealed class DailyScreen : GameBehaviour, IOverlayScreen
         var (today, source) = calendar.Today;
         var store = world.Store;
         var results = DailyResults.Read(store);
-        var s = screen.AddComponent(new DailyScreen { State = state });
+        var s = screen.AddComponent(new DailyScreen { State = state, play = play });
         s.Date = today;
-        s.play = play;
 
         var title = SceneKit.Label(world, "Title", card, "DAILY PUZZLE", 72, GameColors.TextPrimary, Centre, new Vector2(0, 620), 860);
         title.Bold = true;

@@ -100,8 +100,8 @@ public static class MenuScene
         shell.txtWand = wands;
         shell.objLoading = loading;
         shell.objMenu = menuRoot;
-        shell.objSound = SoundTemplates(world);
-        shell.prefAddGift = world.Template("menuAddGift", () => AddGiftTemplate(world));
+        shell.objSound = SoundTemplates;
+        shell.prefAddGift = AddGiftTemplate;
     }
 
     private sealed record ModeParts(GameObject Picture, Text Best, Text Changes, Text Play);
@@ -318,22 +318,19 @@ public static class MenuScene
     }
 
     /// <summary>One template per sound id: its clip plays from the start whenever the object is switched on.</summary>
-    private static GameObject[] SoundTemplates(World world) =>
+    private static readonly ImmutableArray<Template> SoundTemplates =
     [
-        .. Enumerable.Range(0, SoundIds.Count).Select(id => world.Template($"sound{id}", () =>
+        .. Enumerable.Range(0, SoundIds.Count).Select(id => new Template($"Sound{id}", t =>
         {
-            var t = world.CreateTemplate($"Sound{id}");
             var source = t.AddComponent<AudioSource>();
             source.Clip = SoundIds.Clip(id);
             source.PlayOnEnable = true;
             t.AddComponent<PooledSound>();
-            return t;
         })),
     ];
 
-    private static GameObject AddGiftTemplate(World world)
+    private static readonly Template AddGiftTemplate = new("prefAddGift", t =>
     {
-        var t = world.CreateTemplate("prefAddGift");
         t.AddComponent<RectTransform>().Size = new Vector2(220, 90);
         var text = t.AddComponent<Text>();
         text.Value = "+1";
@@ -341,6 +338,5 @@ public static class MenuScene
         text.Bold = true;
         text.Color = GameColors.Accent;
         text.Outline = new Color(0, 0, 0, 0.6f);
-        return t;
-    }
+    });
 }
