@@ -81,7 +81,7 @@ public sealed class ReplayWindow(GameWindow window, WindowEvents events, WorldRe
                 picture = renderer.Build(session.Player.Host.World);
             }
             var controlsPicture = renderer.BuildSecond(strip);
-            marks.Show(session);
+            marks.Show(session, seconds);
             var marksPicture = renderer.BuildOverlay(marks.World);
             var path = takeScreenshot();
             if (path is not null)

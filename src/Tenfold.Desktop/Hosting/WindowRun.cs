@@ -12,7 +12,8 @@ using Tenfold.Runtime.Platform;
 namespace Tenfold.Desktop.Hosting;
 
 /// <summary>
-/// Plays in a window: a resizable portrait window, the game letterboxed inside it. Losing focus,
+/// Plays in a window: a resizable window, the game in it portrait or landscape as its shape asks
+/// (<see cref="Viewport"/>), with bars round it where the shape is neither. Losing focus,
 /// minimising and closing send the pause notification, so the game is saved; Esc never closes
 /// the window, Ctrl+Q (Cmd+Q on macOS) and the menu's quit button close it as its close box does.
 /// F11 and Alt+Enter toggle a borderless fullscreen window. The window's size, place and
@@ -152,6 +153,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         var player = prepared.Services.PlayerSettings;
         var applied = Apply(player.Current, renderer, audio, host);
         _ = new GameRecorder(host, errors.WriteLine);
+        using var events = new WindowEvents(window);
         ScriptRunner? runner = null;
         var exitCode = 0;
         try
@@ -163,7 +165,6 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             {
                 host.Start();
             }
-            using var events = new WindowEvents(window);
             var input = new WindowInput();
             var replays = new ReplayWindow(window, events, renderer, audio, input, signals, errors);
             host.World.TracksHover = true;
@@ -274,6 +275,12 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         finally
         {
             host.Close();
+            // The last save is made while the window is still there to say what it could not keep.
+            store.Dispose();
+            if (store.Lost is { } lost && !signals.Requested)
+            {
+                UnsavedNotice.Show(lost, window, events, renderer);
+            }
             renderer.Dispose();
             audio.Dispose();
         }

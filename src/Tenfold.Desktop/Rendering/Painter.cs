@@ -60,9 +60,7 @@ public sealed unsafe class Painter : IDisposable
         var game = PixelRect(viewport, density);
         if (clear)
         {
-            var c = background is { } b ? Shade(b, 0.7f) : NoCameraColor;
-            SDL_SetRenderDrawColorFloat(renderer, c.R, c.G, c.B, 1f);
-            SDL_RenderClear(renderer);
+            Clear(background is { } b ? Shade(b, 0.7f) : NoCameraColor);
         }
         if (background is not { } back)
         {
@@ -108,6 +106,12 @@ public sealed unsafe class Painter : IDisposable
         }
         Flush();
         SDL_SetRenderClipRect(renderer, null);
+    }
+
+    public void Clear(GameColor color)
+    {
+        SDL_SetRenderDrawColorFloat(renderer, color.R, color.G, color.B, 1f);
+        SDL_RenderClear(renderer);
     }
 
     /// <summary>One line of plain text with its top-left corner at (x, y) window coordinates, over everything (the frame statistics).</summary>

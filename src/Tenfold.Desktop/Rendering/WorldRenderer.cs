@@ -94,6 +94,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>Fills the window with one colour, for a picture of nothing but text (the last words of a run that lost progress).</summary>
+    public void Clear(GameColor color)
+    {
+        painter.Clear(color);
+        forgotten = true;
+    }
+
     /// <summary>A line of text over the painted frame (the frame statistics); it makes the frame one to paint again next time.</summary>
     public void Overlay(string text, float x, float y, float size, GameColor color, float density)
     {

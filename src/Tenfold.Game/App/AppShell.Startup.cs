@@ -31,10 +31,10 @@ public sealed partial class AppShell
     public GameObject objMenu = null!;
 
     /// <summary>The sound templates, one per sound id.</summary>
-    public GameObject[] objSound = [];
+    public IReadOnlyList<Template> objSound = [];
 
     /// <summary>The "+n" marker that flies onto a menu counter after a daily gift.</summary>
-    public GameObject prefAddGift = null!;
+    public Template prefAddGift = null!;
 
     /// <summary>The outside services and the settings, supplied by the menu scene.</summary>
     public GameServices services = null!;
@@ -80,7 +80,7 @@ public sealed partial class AppShell
         }
         State.typeTarget = StoredRanges.TargetType(store.GetInt(StoredKeys.TypeTarget));
 
-        ClassicKeys.Classic.Load(store, State);
+        ModeKeys.Classic.Load(store, State);
         txtResetClassic.Value = Number(State.countChangeClassic);
         State.countChangeChallenge = StoredRanges.Changes(store.GetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault));
         txtResetChallenge.Value = Number(State.countChangeChallenge);

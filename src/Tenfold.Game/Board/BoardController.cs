@@ -15,16 +15,16 @@ namespace Tenfold.Game.Board;
 /// draw blocks and items on it, the reading of a stored board, and the named fit test of every
 /// piece, which answers whether that piece still has a place on the controller's own board.
 /// </summary>
-public abstract class BoardController : GameBehaviour, IScreenSizeHandler
+public abstract partial class BoardController : GameBehaviour, IScreenSizeHandler
 {
     public GameObject[][] objBlock = [];
-    public GameObject blockDefault = null!;
+    public Template blockDefault = null!;
     public Sprite[] listColor = [];
-    public GameObject objRefresh = null!;
-    public GameObject prefBlockCombo2 = null!;
-    public GameObject prefBlockCombo3 = null!;
-    public GameObject prefBlockCombo4 = null!;
-    public GameObject[] listBlock = [];
+    public Template objRefresh = null!;
+    public Template prefBlockCombo2 = null!;
+    public Template prefBlockCombo3 = null!;
+    public Template prefBlockCombo4 = null!;
+    public Template[] listBlock = [];
     public Color[] listColorEffect = [];
     public Sprite[] listSprEffect = [];
     public Text txtScore = null!;
@@ -36,13 +36,13 @@ public abstract class BoardController : GameBehaviour, IScreenSizeHandler
     public Text txtScoreDead = null!;
     public Text txtHighDead = null!;
     public GameObject cvRate = null!;
-    public GameObject objEffectStar = null!;
-    public GameObject effectHeart1 = null!;
-    public GameObject effectHeart2 = null!;
-    public GameObject effectAddScore = null!;
+    public Template objEffectStar = null!;
+    public Template effectHeart1 = null!;
+    public Template effectHeart2 = null!;
+    public Template effectAddScore = null!;
     public GameObject objAllEffect = null!;
-    public GameObject prefEffEatItem = null!;
-    public GameObject prefEffEatItem24 = null!;
+    public Template prefEffEatItem = null!;
+    public Template prefEffEatItem24 = null!;
     public GameObject posStar = null!;
     public Sprite sprOver = null!;
     public GameObject panelAds = null!;
@@ -76,7 +76,7 @@ public abstract class BoardController : GameBehaviour, IScreenSizeHandler
     // never name the two controllers.
 
     /// <summary>The run's record of this mode's board: its grids and its tray.</summary>
-    public abstract BoardRecord Record { get; }
+    public virtual BoardRecord Record => Play.Board;
 
     /// <summary>The controller's board: cell codes by row, then column.</summary>
     public int[][] Codes => Record.objArray;
@@ -187,9 +187,6 @@ public abstract class BoardController : GameBehaviour, IScreenSizeHandler
     private float ScreenRight() => World.MainCamera is { } camera
         ? camera.GameObject.Position.X + (camera.OrthographicSize * World.ScreenWidth / Math.Max(1, World.ScreenHeight))
         : 0;
-
-    /// <summary>Writes the game of this mode to the store.</summary>
-    public abstract void SaveGame();
 
     /// <summary>
     /// A board cell as the game saves it: as the grids hold it, or, while the wand sweeps, empty,
@@ -372,7 +369,7 @@ public abstract class BoardController : GameBehaviour, IScreenSizeHandler
         return true;
     }
 
-    private GameObject? ItemIcon(int code) => code switch
+    private Template? ItemIcon(int code) => code switch
     {
         (int)CellCode.RefreshItem => objRefresh,
         (int)CellCode.Combo2Item => prefBlockCombo2,

@@ -23,7 +23,7 @@ public sealed partial class PieceDrag : GameBehaviour
     public BoardController? challengeController;
     public int color = -1;
     public Sprite[] sprColor = [];
-    public Sprite sprOver = null!;
+    public required Sprite sprOver;
 
     /// <summary>The slide home under way (the deal's or a return's), if any: a new home ends it where it is.</summary>
     internal Tween? flightHome;

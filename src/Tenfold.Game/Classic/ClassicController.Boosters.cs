@@ -35,7 +35,7 @@ public sealed partial class ClassicController
     public void EnableHammer()
     {
         SetChangeButton(false);
-        for (var s = 0; s < SlotCount; s++)
+        for (var s = 0; s < TraySlots; s++)
         {
             if (TrayPiece(s) is { } piece)
             {
@@ -49,7 +49,7 @@ public sealed partial class ClassicController
     public void DisableHammer()
     {
         SetChangeButton(true);
-        for (var s = 0; s < SlotCount; s++)
+        for (var s = 0; s < TraySlots; s++)
         {
             if (TrayPiece(s) is { } piece)
             {
@@ -129,8 +129,8 @@ public sealed partial class ClassicController
     {
         txtChangeBlock.Value = State.countChangeClassic.ToString(CultureInfo.InvariantCulture);
         txtMax.SetActive(false);
-        var deal = new int[SlotCount];
-        for (var s = 0; s < SlotCount; s++)
+        var deal = new int[TraySlots];
+        for (var s = 0; s < TraySlots; s++)
         {
             if (Record.posBlockInScene[s] < 0)
             {

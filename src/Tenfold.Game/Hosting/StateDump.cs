@@ -96,7 +96,7 @@ public static class StateDump
     /// <summary>On a play screen: where the board and the three tray slots stand, as rectangles in window pixels.</summary>
     private static void WritePlayRectangles(Utf8JsonWriter w, World world, Vector2 origin)
     {
-        if (world.Scenes.ActiveScene is not (SceneNames.Play or SceneNames.Challenge) || world.MainCamera is not { } camera)
+        if (world.Scenes.ActiveScene is not (SceneNames.Play or SceneNames.Challenge or SceneNames.Daily) || world.MainCamera is not { } camera)
         {
             return;
         }

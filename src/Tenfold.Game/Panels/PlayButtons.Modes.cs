@@ -9,7 +9,7 @@ public sealed partial class PlayButtons
     private bool IsChallenge => State.typePlay != 0;
 
     /// <summary>The keys of the game of Classic's rules on this screen: Classic's own, or the daily puzzle's.</summary>
-    private ClassicKeys ClassicGame => controller?.keys ?? ClassicKeys.Classic;
+    private ModeKeys ClassicGame => controller?.keys ?? ModeKeys.Classic;
 
     /// <summary>The piece changes left in the mode being played.</summary>
     private int ModeChanges() => IsChallenge ? State.countChangeChallenge : State.countChangeClassic;

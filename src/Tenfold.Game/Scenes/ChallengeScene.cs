@@ -63,10 +63,7 @@ public static class ChallengeScene
         c.effectAddScore = scene.Templates.AddScoreBesideTarget;
         ArrangedPlace.Arrange(c.objTarget.Parent!, PlaySceneBuilder.Landscape(PlayLayout.LeftColumnX, TargetColumnY, LandscapeTargetScale));
         PlaySceneBuilder.ArrangeBoosters(scene.Boosters, BoostersUnderTargetY);
-        foreach (var banner in c.prefEffCombo)
-        {
-            ArrangedPlace.Arrange(banner, PlaySceneBuilder.Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y));
-        }
+
         c.txtChange = scene.Changes;
         c.panelTutorials2 = TutorialPanel(world, state, scene.Panels, "panelTutorials2", 3,
             "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);
@@ -79,10 +76,8 @@ public static class ChallengeScene
             "Drag the square onto the glowing cells.",
             Landing(ChallengeController.TutorialSquare, 3, 4), c.panelTutorials1);
 
-        var glow = scene.Board.AddComponent(new TutorialCellGlow { State = state });
+        var glow = scene.Board.AddComponent(new TutorialCellGlow { State = state, sprEmpty = Sprites.CellEmpty, sprGlow = Sprites.BlockHighlight });
         glow.controller = c;
-        glow.sprEmpty = Sprites.CellEmpty;
-        glow.sprGlow = Sprites.BlockHighlight;
         glow.glow = Glow;
         PanelButtons.Attach(world, state, scene, panels, services);
     }

@@ -22,12 +22,12 @@ public static class GameScenes
         });
         world.Scenes.Register(SceneNames.Play, w =>
         {
-            ClassicScene.Build(w, state, services, classicNotes, ClassicKeys.Classic);
+            ClassicScene.Build(w, state, services, classicNotes, ModeKeys.Classic);
             SaveBanner.Add(w);
         });
         world.Scenes.Register(SceneNames.Daily, w =>
         {
-            ClassicScene.Build(w, state, services, dailyNotes, ClassicKeys.Daily);
+            ClassicScene.Build(w, state, services, dailyNotes, ModeKeys.Daily);
             SaveBanner.Add(w);
         });
         world.Scenes.Register(SceneNames.Challenge, w =>

@@ -11,7 +11,7 @@ namespace Tenfold.Game.Scenes;
 
 /// <summary>
 /// The game's own leaderboard screen, for a platform that has none: an overlay on the current
-/// screen with a tab for each mode, opening on the mode last played. A tab shows the mode's best
+/// screen with a tab for each mode (the daily puzzle's too), opening on the mode last played. A tab shows the mode's best
 /// score and the player's ten best finished games (from the game records), each with its score,
 /// lines or targets and date, the one that holds the best marked by a trophy and a band; on the
 /// menu, where games can be watched, each game whose record is kept has a WATCH button. It
@@ -30,6 +30,7 @@ public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
 
     public Button btnClassic = null!;
     public Button btnChallenge = null!;
+    public Button btnDaily = null!;
     public Button btnClose = null!;
     public GameObject objContent = null!;
     public GameServices services = null!;
@@ -61,10 +62,11 @@ public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
         trophy.AddComponent<Image>().Sprite = Sprites.IconTrophy;
         var title = SceneKit.Label(world, "Title", card, "LEADERBOARDS", 72, GameColors.TextPrimary, Centre, new Vector2(40, 735), 700);
         title.Bold = true;
-        s.btnClassic = SceneKit.TextButton(world, "btnLeaderboardClassic", card, "CLASSIC", GameColors.ButtonSecondary, Centre, new Vector2(-190, 620), new Vector2(340, 96),
-            new ButtonHandler(nameof(ButtonLeaderboardClassic), _ => s.ButtonLeaderboardClassic()));
-        s.btnChallenge = SceneKit.TextButton(world, "btnLeaderboardChallenge", card, "CHALLENGE", GameColors.ButtonSecondary, Centre, new Vector2(190, 620), new Vector2(340, 96),
-            new ButtonHandler(nameof(ButtonLeaderboardChallenge), _ => s.ButtonLeaderboardChallenge()));
+        var tabs = Overlay.ModeTabs(world, card, "Leaderboard", 620,
+            new ButtonHandler(nameof(ButtonLeaderboardClassic), _ => s.ButtonLeaderboardClassic()),
+            new ButtonHandler(nameof(ButtonLeaderboardChallenge), _ => s.ButtonLeaderboardChallenge()),
+            new ButtonHandler(nameof(ButtonLeaderboardDaily), _ => s.ButtonLeaderboardDaily()));
+        (s.btnClassic, s.btnChallenge, s.btnDaily) = (tabs[0], tabs[1], tabs[2]);
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(940, 1660));
         s.btnClose = SceneKit.TextButton(
             world, "btnCloseLeaderboard", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -730), new Vector2(380, 120),
@@ -88,6 +90,12 @@ public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
         Show(GameMode.Challenge);
     }
 
+    public void ButtonLeaderboardDaily()
+    {
+        State.Sounds.Play(SoundIds.Click);
+        Show(GameMode.Daily);
+    }
+
     public void ButtonCloseLeaderboard() => Overlay.Close(this);
 
     /// <summary>The mode's best and games, in place of those shown before.</summary>
@@ -96,6 +104,7 @@ public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
         Mode = mode;
         Overlay.Tab(btnClassic, mode == GameMode.Classic);
         Overlay.Tab(btnChallenge, mode == GameMode.Challenge);
+        Overlay.Tab(btnDaily, mode == GameMode.Daily);
         for (var k = objContent.ChildCount - 1; k >= 0; k--)
         {
             World.Destroy(objContent.GetChild(k));
@@ -119,12 +128,16 @@ public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
         }
     }
 
-    /// <summary>The mode's best as the menu shows it, or as a leaderboard holds it when that is higher.</summary>
+    /// <summary>The mode's best as the menu shows it, or as a leaderboard holds it when that is higher; the daily puzzle's is that of its games.</summary>
     private long Best(GameMode mode, IReadOnlyList<RecordSummary> top)
     {
-        var stored = mode == GameMode.Classic ? State.bestClassic : State.bestChallenge;
-        var board = mode == GameMode.Classic ? services.Settings.ClassicLeaderboardId : services.Settings.ChallengeLeaderboardId;
-        var reported = services.Leaderboards.Top(board, 1) is [var first, ..] ? first.Score : 0;
+        var (stored, board) = mode switch
+        {
+            GameMode.Classic => (State.bestClassic, services.Settings.ClassicLeaderboardId),
+            GameMode.Challenge => (State.bestChallenge, services.Settings.ChallengeLeaderboardId),
+            _ => (0, null),
+        };
+        var reported = board is not null && services.Leaderboards.Top(board, 1) is [var first, ..] ? first.Score : 0;
         return Math.Max(Math.Max(stored, reported), top.Count > 0 ? top[0].Score : 0);
     }
 

@@ -100,8 +100,8 @@ public static class MenuScene
         shell.txtWand = wands;
         shell.objLoading = loading;
         shell.objMenu = menuRoot;
-        shell.objSound = SoundTemplates(world);
-        shell.prefAddGift = world.Template("menuAddGift", () => AddGiftTemplate(world));
+        shell.objSound = SoundTemplates;
+        shell.prefAddGift = AddGiftTemplate;
     }
 
     private sealed record ModeParts(GameObject Picture, Text Best, Text Changes, Text Play);
@@ -203,8 +203,9 @@ public static class MenuScene
     private static void TextRow(World world, GameObject menu, MenuButtons buttons)
     {
         var row = SceneKit.Ui(world, "TextRow", menu, Centre, new Vector2(0, -550), new Vector2(1000, 100));
-        SceneKit.TextButton(world, "btnDaily", row, "DAILY", GameColors.Effect[1], Centre, new Vector2(-340, 0), new Vector2(300, 96),
+        var daily = SceneKit.TextButton(world, "btnDaily", row, "DAILY", GameColors.Accent, Centre, new Vector2(-340, 0), new Vector2(300, 96),
             new ButtonHandler(nameof(MenuButtons.ButtonDaily), _ => buttons.ButtonDaily()));
+        DailyScreen.DarkCaption(daily);
         SceneKit.TextButton(world, "btnHowToPlay", row, "HOW TO PLAY", GameColors.ButtonSecondary, Centre, new Vector2(30, 0), new Vector2(400, 96),
             new ButtonHandler(nameof(MenuButtons.ButtonHowToPlay), _ => buttons.ButtonHowToPlay()));
         SceneKit.TextButton(world, "btnQuit", row, "QUIT", GameColors.ButtonSecondary, Centre, new Vector2(370, 0), new Vector2(240, 96),
@@ -317,22 +318,19 @@ public static class MenuScene
     }
 
     /// <summary>One template per sound id: its clip plays from the start whenever the object is switched on.</summary>
-    private static GameObject[] SoundTemplates(World world) =>
+    private static readonly ImmutableArray<Template> SoundTemplates =
     [
-        .. Enumerable.Range(0, SoundIds.Count).Select(id => world.Template($"sound{id}", () =>
+        .. Enumerable.Range(0, SoundIds.Count).Select(id => new Template($"Sound{id}", t =>
         {
-            var t = world.CreateTemplate($"Sound{id}");
             var source = t.AddComponent<AudioSource>();
             source.Clip = SoundIds.Clip(id);
             source.PlayOnEnable = true;
             t.AddComponent<PooledSound>();
-            return t;
         })),
     ];
 
-    private static GameObject AddGiftTemplate(World world)
+    private static readonly Template AddGiftTemplate = new("prefAddGift", t =>
     {
-        var t = world.CreateTemplate("prefAddGift");
         t.AddComponent<RectTransform>().Size = new Vector2(220, 90);
         var text = t.AddComponent<Text>();
         text.Value = "+1";
@@ -340,6 +338,5 @@ public static class MenuScene
         text.Bold = true;
         text.Color = GameColors.Accent;
         text.Outline = new Color(0, 0, 0, 0.6f);
-        return t;
-    }
+    });
 }

@@ -25,8 +25,7 @@ public static class PanelButtons
     public static PlayButtons Attach(World world, GameState state, PlayScene scene, PlayPanelSet panels, GameServices services)
     {
         var buttons = scene.Camera.AddComponent(new PlayButtons { State = state });
-        var keys = scene.Camera.AddComponent(new PlayKeyboard { State = state });
-        keys.buttons = buttons;
+        var keys = scene.Camera.AddComponent(new PlayKeyboard { State = state, buttons = buttons });
         keys.focus = scene.Camera.AddComponent(new KeyboardFocus { State = state });
         buttons.services = services;
         buttons.openLeaderboardScreen = () => LeaderboardScreen.Open(world, state, services);

@@ -46,24 +46,24 @@ public sealed class PlayScene
     public required GameObject Panels { get; init; }
 }
 
-/// <summary>The templates of the play screens, built once per world and shared by both modes.</summary>
+/// <summary>The templates of the play screens, the same for both modes.</summary>
 public sealed class PlayTemplates
 {
-    public required GameObject[] Pieces { get; init; }
-    public required GameObject Block { get; init; }
-    public required GameObject Refresh { get; init; }
-    public required GameObject Combo2 { get; init; }
-    public required GameObject Combo3 { get; init; }
-    public required GameObject Combo4 { get; init; }
-    public required GameObject Star { get; init; }
-    public required GameObject ClearBurst { get; init; }
-    public required GameObject StarBurst { get; init; }
-    public required GameObject ItemBurst { get; init; }
-    public required GameObject Beam { get; init; }
-    public required GameObject AddScore { get; init; }
+    public required Template[] Pieces { get; init; }
+    public required Template Block { get; init; }
+    public required Template Refresh { get; init; }
+    public required Template Combo2 { get; init; }
+    public required Template Combo3 { get; init; }
+    public required Template Combo4 { get; init; }
+    public required Template Star { get; init; }
+    public required Template ClearBurst { get; init; }
+    public required Template StarBurst { get; init; }
+    public required Template ItemBurst { get; init; }
+    public required Template Beam { get; init; }
+    public required Template AddScore { get; init; }
 
     /// <summary>The same labels, kept to the left half under the score, clear of the Challenge target at the top right.</summary>
-    public required GameObject AddScoreBesideTarget { get; init; }
+    public required Template AddScoreBesideTarget { get; init; }
 }
 
 /// <summary>Builds the board, the tray's templates, the effects and the HUD that both play screens share.</summary>
@@ -139,7 +139,7 @@ public static class PlaySceneBuilder
         var panels = SceneKit.Group(world, "Panels", canvasObject);
         canvasObject.AddComponent<ScreenArrangement>();
         GameObject[] boosters = [change.GameObject, hammer.GameObject, wand.GameObject];
-        ArrangeLandscape(pause.GameObject, score.GameObject, bestGroup, boosters, newBest, hint.GameObject);
+        ArrangeLandscape(pause.GameObject, score.GameObject, bestGroup, boosters, hint.GameObject);
 
         return new PlayScene
         {
@@ -177,13 +177,12 @@ public static class PlaySceneBuilder
     /// column, the board and the tray column; the boosters one above another in the left column,
     /// centred on the board's middle row (<paramref name="boosters"/> top to bottom).
     /// </summary>
-    private static void ArrangeLandscape(GameObject pause, GameObject score, GameObject best, GameObject[] boosters, GameObject newBest, GameObject hint)
+    private static void ArrangeLandscape(GameObject pause, GameObject score, GameObject best, GameObject[] boosters, GameObject hint)
     {
         ArrangedPlace.Arrange(pause, Landscape(PlayLayout.LeftColumnX, PlayLayout.TopBarY));
         ArrangedPlace.Arrange(score, Landscape(PlayLayout.BoardCentre.X, PlayLayout.TopBarY));
         ArrangedPlace.Arrange(best, Landscape(PlayLayout.TrayColumnX, PlayLayout.TopBarY));
         ArrangeBoosters(boosters, PlayLayout.BoardCentre.Y);
-        ArrangedPlace.Arrange(newBest, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f));
         // Under the board: over it the top bar's score stands.
         ArrangedPlace.Arrange(hint, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - (PlayLayout.BoardSide / 2) - 0.42f, 1.2f));
     }
@@ -250,7 +249,7 @@ public static class PlaySceneBuilder
         scene.Hints.controller = c;
     }
 
-    /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>
+    /// <summary>A banner that pops in when activated and switches itself off at the end of its clip; in landscape it stands over the same place of the board.</summary>
     public static GameObject Banner(World world, GameState state, GameObject parent, string name, string caption, Color color, Vector2 position, float size = 96)
     {
         var banner = SceneKit.Ui(world, name, parent, Centre, position, new Vector2(900, 160));
@@ -259,6 +258,9 @@ public static class PlaySceneBuilder
         text.Outline = new Color(0, 0, 0, 0.6f);
         SceneKit.Animate(banner, Clips.Banner());
         banner.AddComponent(new AnimationEnds { State = state });
+        // Over the same place of the board in landscape.
+        var over = PlayLayout.WorldPoint(position);
+        ArrangedPlace.Arrange(banner, Landscape(over.X, over.Y));
         banner.SetActive(false);
         return banner;
     }
@@ -285,7 +287,8 @@ public static class PlaySceneBuilder
     private static BoosterTips BoosterTipCard(World world, GameState state, GameObject row, Button change, Button hammer, Button wand)
     {
         var card = SceneKit.Ui(world, "objBoosterTip", row, Centre, new Vector2(0, BoosterTips.Above), new Vector2(720, 150));
-        SceneKit.Panel(card, GameColors.PanelBack, 30).RaycastTarget = false;
+        // Lighter than the board's cells it may stand over.
+        SceneKit.Panel(card, GameColors.ButtonSecondary, 30).RaycastTarget = false;
         var text = SceneKit.Label(world, "txtBoosterTip", card, "", 38, GameColors.TextPrimary, Centre, Vector2.Zero, 660);
         text.WrapWidth = 660;
         card.SetActive(false);
@@ -352,22 +355,19 @@ public static class PlaySceneBuilder
 
     private static PlayTemplates Templates(World world, GameState state) => new()
     {
-        Pieces = [.. Pieces.All.Select(shape => world.Template($"piece{shape.Type}", () => PieceTemplate(world, state, shape)))],
-        Block = world.Template("block", () =>
+        Pieces = [.. Pieces.All.Select(shape => new Template($"Piece{shape.Type}", t => Piece(world, state, shape, t)))],
+        Block = new Template("Block", t =>
         {
-            var t = world.CreateTemplate("Block");
             t.AddComponent<SpriteRenderer>().Sprite = Sprites.Block(0);
             t.RequireComponent<SpriteRenderer>().SortingOrder = 2;
             SceneKit.Animate(t, Clips.Block);
-            return t;
         }),
-        Refresh = world.Template("itemRefresh", () => ItemTemplate(world, "ItemRefresh", Sprites.ItemRefresh)),
-        Combo2 = world.Template("itemCombo2", () => ItemTemplate(world, "ItemCombo2", Sprites.ItemCombo2)),
-        Combo3 = world.Template("itemCombo3", () => ItemTemplate(world, "ItemCombo3", Sprites.ItemCombo3)),
-        Combo4 = world.Template("itemCombo4", () => ItemTemplate(world, "ItemCombo4", Sprites.ItemCombo4)),
-        Star = world.Template("star", () =>
+        Refresh = Item("ItemRefresh", Sprites.ItemRefresh),
+        Combo2 = Item("ItemCombo2", Sprites.ItemCombo2),
+        Combo3 = Item("ItemCombo3", Sprites.ItemCombo3),
+        Combo4 = Item("ItemCombo4", Sprites.ItemCombo4),
+        Star = new Template("Star", t =>
         {
-            var t = world.CreateTemplate("Star");
             var r = t.AddComponent<SpriteRenderer>();
             r.Sprite = Sprites.Star(0);
             r.SortingOrder = 30;
@@ -375,27 +375,23 @@ public static class PlaySceneBuilder
             trail.Mode = ParticleMode.Trail;
             trail.Size = 0.16f;
             trail.Lifetime = 0.35f;
-            return t;
         }),
-        ClearBurst = world.Template("clearBurst", () => Burst(world, "ClearBurst", 12, 2.4f, 0.55f, 0.17f)),
-        StarBurst = world.Template("starBurst", () => Burst(world, "StarBurst", 8, 1.6f, 0.4f, 0.14f)),
-        ItemBurst = world.Template("itemBurst", () => Burst(world, "ItemBurst", 18, 3.4f, 0.65f, 0.22f)),
-        Beam = world.Template("beam", () =>
+        ClearBurst = Burst("ClearBurst", 12, 2.4f, 0.55f, 0.17f),
+        StarBurst = Burst("StarBurst", 8, 1.6f, 0.4f, 0.14f),
+        ItemBurst = Burst("ItemBurst", 18, 3.4f, 0.65f, 0.22f),
+        Beam = new Template("Beam", t =>
         {
-            var t = world.CreateTemplate("Beam");
             SceneKit.Animate(t, Clips.Beam);
             t.AddComponent(new AnimationEnds { State = state });
             var ray = SceneKit.Sprite(world, "Ray", t, Sprites.Beam, new Vector3(Sprites.Beam.Width / 2, 0, 0), 25);
             ray.RequireComponent<SpriteRenderer>().Color = new Color(1, 1, 1, 0.9f);
-            return t;
         }),
-        AddScore = world.Template("addScore", () => AddScoreTemplate(world, ScorePopup.Places)),
-        AddScoreBesideTarget = world.Template("addScoreBesideTarget", () => AddScoreTemplate(world, ScorePopup.PlacesBesideTarget)),
+        AddScore = AddScore(ScorePopup.Places),
+        AddScoreBesideTarget = AddScore(ScorePopup.PlacesBesideTarget),
     };
 
-    private static GameObject AddScoreTemplate(World world, IReadOnlyList<Vector2> places)
+    private static Template AddScore(IReadOnlyList<Vector2> places) => new("effectAddScore", t =>
     {
-        var t = world.CreateTemplate("effectAddScore");
         t.AddComponent<RectTransform>().Size = new Vector2(400, 90);
         // Under the score's digits, never over them.
         t.LocalPosition = new Vector3(0, -96, 0);
@@ -405,16 +401,13 @@ public static class PlaySceneBuilder
         text.Outline = new Color(0, 0, 0, 0.5f);
         SceneKit.Animate(t, Clips.AddScoreAt(Vector2.Zero));
         t.AddComponent<ScorePopup>().clips = [.. places.Select(Clips.AddScoreAt)];
-        return t;
-    }
+    });
 
-    private static GameObject PieceTemplate(World world, GameState state, PieceShape shape)
+    private static void Piece(World world, GameState state, PieceShape shape, GameObject t)
     {
-        var t = world.CreateTemplate($"Piece{shape.Type}");
         t.LocalScale = new Vector3(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
-        var drag = t.AddComponent(new PieceDrag { State = state });
+        var drag = t.AddComponent(new PieceDrag { State = state, sprOver = Sprites.BlockOver });
         drag.sprColor = [.. Enumerable.Range(0, GameColors.ColourCount).Select(Sprites.Block)];
-        drag.sprOver = Sprites.BlockOver;
         var grab = t.AddComponent<BoxCollider>();
         grab.Size = new Vector2((shape.Width * Sprites.CellPitch) + 0.5f, (shape.Height * Sprites.CellPitch) + 0.5f);
         SceneKit.Animate(t, Clips.TrayPiece);
@@ -426,35 +419,30 @@ public static class PlaySceneBuilder
             c.Size = new Vector2(0.04f, 0.04f);
             c.TakesPointer = false;
             cell.AddComponent<RigidBody>();
-            cell.AddComponent<PieceCell>().sprBlockDefault = Sprites.CellEmpty;
+            cell.AddComponent(new PieceCell { sprBlockDefault = Sprites.CellEmpty });
             // A dropped piece cell becomes a block of the board; its clip is switched on when it is highlighted.
             SceneKit.Animate(cell, Clips.Block).Enabled = false;
         }
-        return t;
     }
 
     /// <summary>A piece cell's place inside its piece, whose origin is the centre of the piece's box.</summary>
     public static Vector3 PieceCellOffset(PieceShape shape, int row, int col) =>
         new((col - ((shape.Width - 1) / 2f)) * Sprites.CellPitch, (((shape.Height - 1) / 2f) - row) * Sprites.CellPitch, 0);
 
-    private static GameObject ItemTemplate(World world, string name, Sprite sprite)
+    private static Template Item(string name, Sprite sprite) => new(name, t =>
     {
-        var t = world.CreateTemplate(name);
         var r = t.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingOrder = 3;
         SceneKit.Animate(t, Clips.ItemIcon);
-        return t;
-    }
+    });
 
-    private static GameObject Burst(World world, string name, int count, float speed, float lifetime, float size)
+    private static Template Burst(string name, int count, float speed, float lifetime, float size) => new(name, t =>
     {
-        var t = world.CreateTemplate(name);
         var p = t.AddComponent<ParticleEmitter>();
         p.Count = count;
         p.Speed = speed;
         p.Lifetime = lifetime;
         p.Size = size;
-        return t;
-    }
+    });
 }

@@ -50,12 +50,11 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
 
         var title = SceneKit.Label(world, "Title", card, "STATISTICS", 72, GameColors.TextPrimary, Centre, new Vector2(0, 790), 860);
         title.Bold = true;
-        s.btnClassic = SceneKit.TextButton(world, "btnStatsClassic", card, "CLASSIC", GameColors.ButtonSecondary, Centre, new Vector2(-290, 680), new Vector2(270, 96),
-            new ButtonHandler(nameof(ButtonStatisticsClassic), _ => s.ButtonStatisticsClassic()));
-        s.btnChallenge = SceneKit.TextButton(world, "btnStatsChallenge", card, "CHALLENGE", GameColors.ButtonSecondary, Centre, new Vector2(0, 680), new Vector2(270, 96),
-            new ButtonHandler(nameof(ButtonStatisticsChallenge), _ => s.ButtonStatisticsChallenge()));
-        s.btnDaily = SceneKit.TextButton(world, "btnStatsDaily", card, "DAILY", GameColors.ButtonSecondary, Centre, new Vector2(290, 680), new Vector2(270, 96),
+        var tabs = Overlay.ModeTabs(world, card, "Stats", 680,
+            new ButtonHandler(nameof(ButtonStatisticsClassic), _ => s.ButtonStatisticsClassic()),
+            new ButtonHandler(nameof(ButtonStatisticsChallenge), _ => s.ButtonStatisticsChallenge()),
             new ButtonHandler(nameof(ButtonStatisticsDaily), _ => s.ButtonStatisticsDaily()));
+        (s.btnClassic, s.btnChallenge, s.btnDaily) = (tabs[0], tabs[1], tabs[2]);
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(960, 1760));
         s.btnClose = SceneKit.TextButton(world, "btnCloseStatistics", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -790), new Vector2(380, 110),
             new ButtonHandler(nameof(ButtonCloseStatistics), _ => s.ButtonCloseStatistics()));

@@ -18,7 +18,8 @@ public class LeaderboardScreenTests
 
     /// <summary>
     /// Twelve Classic games (scores 100 to 1200 in a shuffled order, the 700 twice, every third
-    /// without its record) and then two Challenge games, each finished a day after the one before.
+    /// without its record) and then two Challenge games, each finished a day after the one before;
+    /// and, first of all, a daily puzzle's game.
     /// </summary>
     private static List<RecordSummary> Games()
     {
@@ -26,6 +27,7 @@ public class LeaderboardScreenTests
         var games = classic.Select((score, k) => new RecordSummary(k + 1, GameMode.Classic, score, score / 100, 60, Day.AddDays(k), k % 3 != 2)).ToList();
         games.Add(new RecordSummary(13, GameMode.Challenge, 450, 9, 90, Day.AddDays(12), true));
         games.Add(new RecordSummary(14, GameMode.Challenge, 2100, 30, 300, Day.AddDays(13), true));
+        games.Add(new RecordSummary(0, GameMode.Daily, 777, 40, 200, Day.AddDays(-1), true));
         return games;
     }
 
@@ -62,6 +64,10 @@ public class LeaderboardScreenTests
         f.Press(nameof(LeaderboardScreen.ButtonLeaderboardChallenge));
         Assert.Equal(["2.100", "450"], Rows(screen).Select(r => TextOf(r, "Score")));
         Assert.Equal("30 targets", TextOf(Rows(screen)[0], "Progress"));
+        // The daily puzzle's best is its games' own, not another mode's.
+        f.Press(nameof(LeaderboardScreen.ButtonLeaderboardDaily));
+        Assert.Equal(["777"], Rows(screen).Select(r => TextOf(r, "Score")));
+        Assert.Equal("BEST : 777", TextOf(screen.objContent, "Best"));
         Assert.Equal(before, f.Store.Snapshot());
     }
 
