@@ -107,7 +107,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
                 tableUnusable = true;
                 errors.WriteLine($"The game records in {connection.DataSource} are kept in a table of another shape, which is left as it is; games are recorded in memory for this run only.");
             }
-            return new Unusable();
+            return LeftAlone.Table;
         }
         StoreTables.Execute(connection, CreateTable);
         StoreTables.Execute(connection, CreateBytesTable);
@@ -265,21 +265,6 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
     private sealed record PlayingChanged(GameMode Mode, byte[]? Record) : TableChange;
 
-    /// <summary>A table of another shape, left as it is: nothing is read from it or written to it.</summary>
-    private sealed class Unusable : ITableFile
-    {
-        public void Write(SqliteConnection connection, IReadOnlyList<TableChange> changes)
-        {
-        }
-
-        public void Merge(SqliteConnection connection, JsonNode pending, bool ownRun)
-        {
-        }
-
-        public void Tidy(SqliteConnection connection)
-        {
-        }
-    }
 
     /// <summary>
     /// The table in the file. Games merged in from a run that could not save are numbered after the

@@ -4,8 +4,14 @@ using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Desktop.Storage;
 
-/// <summary>One commit's worth of writes, as a frame hands them on: each key's new value (null: deleted) and each table's changes.</summary>
-internal sealed record StoreBatch(Dictionary<string, object?> Entries, IReadOnlyList<TableChange>[] Tables);
+/// <summary>What a run could neither save nor keep in a pending file, and why, each in a few words for the player.</summary>
+public sealed record LostProgress(string What, string Reason);
+
+/// <summary>
+/// One commit's worth of writes, as a frame hands them on: each key's new value (null: deleted)
+/// and each table's changes, with when it was handed (a <see cref="System.Diagnostics.Stopwatch"/> stamp).
+/// </summary>
+internal sealed record StoreBatch(Dictionary<string, object?> Entries, IReadOnlyList<TableChange>[] Tables, long HandedAt);
 
 /// <summary>
 /// The store's writer: a thread of its own that owns the store's file, so no frame ever waits on
@@ -34,7 +40,7 @@ internal sealed class StoreWriter
     private long passesDone;
     private bool closing;
     private bool stopped;
-    private string? lost;
+    private LostProgress? lost;
 
     // Read by the frame's thread as they are.
     private volatile bool persistent;
@@ -47,6 +53,7 @@ internal sealed class StoreWriter
     private ITableFile[] tableFiles = [];
     private readonly Dictionary<string, object?> unsaved = new(StringComparer.Ordinal);
     private readonly List<TableChange>[] unsavedTables;
+    private readonly List<long> unsavedSince = [];
 
     // The run's value of each stock when the file last took it (or when the run began).
     private readonly Dictionary<string, int> synced = new(StringComparer.Ordinal);
@@ -71,6 +78,9 @@ internal sealed class StoreWriter
 
     /// <summary>True while the file is open; false while the run plays in memory.</summary>
     public bool IsPersistent => persistent;
+
+    /// <summary>How long frames' writes waited for the disk.</summary>
+    public SaveDelays Delays { get; } = new();
 
     /// <summary>Why the store is not saving now; null while it is (or was only briefly held up).</summary>
     public string? Problem(TimeSpan shownAfter)
@@ -169,8 +179,8 @@ internal sealed class StoreWriter
     /// Ends the writer: what it holds is written, waiting longer for another program's lock than a
     /// frame could, or else left in a pending file; may be called from any thread, and again.
     /// </summary>
-    /// <returns>What could not be saved at all, in a few words, or null when nothing was lost.</returns>
-    public string? Close()
+    /// <returns>What could not be saved at all, or null when nothing was lost.</returns>
+    public LostProgress? Close()
     {
         lock (gate)
         {
@@ -211,7 +221,7 @@ internal sealed class StoreWriter
             }
             if (close)
             {
-                string? left;
+                LostProgress? left;
                 lock (fileGate)
                 {
                     left = Finish();
@@ -261,6 +271,7 @@ internal sealed class StoreWriter
         {
             unsavedTables[i].AddRange(batch.Tables[i]);
         }
+        unsavedSince.Add(batch.HandedAt);
     }
 
     private void Work()
@@ -280,7 +291,7 @@ internal sealed class StoreWriter
     }
 
     /// <summary>The run's last writes: saved, waiting longer than a frame could; else kept in a pending file; else said to be lost.</summary>
-    private string? Finish()
+    private LostProgress? Finish()
     {
         if (file is null && canReopen)
         {
@@ -330,7 +341,7 @@ internal sealed class StoreWriter
         {
             var what = run.Describe(tables.Select((t, i) => t.Describe(unsavedTables[i])));
             errors.WriteLine($"The progress of this run could not be saved to the store {path} ({problem}), nor kept beside it ({StoreTrouble.Describe(e)}); not saved: {what}.");
-            return what;
+            return new LostProgress(what, problem ?? StoreTrouble.Describe(e));
         }
     }
 
@@ -686,6 +697,7 @@ internal sealed class StoreWriter
                     synced[key] = StoredValue.AsInt(value, 0);
                 }
             }
+            Delays.Saved(unsavedSince);
             Cleared();
             if (Interlocked.Exchange(ref failingSince, NotFailing) != NotFailing)
             {
@@ -715,6 +727,7 @@ internal sealed class StoreWriter
 
     private void Cleared()
     {
+        unsavedSince.Clear();
         unsaved.Clear();
         foreach (var changes in unsavedTables)
         {

@@ -285,7 +285,8 @@ public static class PlaySceneBuilder
     private static BoosterTips BoosterTipCard(World world, GameState state, GameObject row, Button change, Button hammer, Button wand)
     {
         var card = SceneKit.Ui(world, "objBoosterTip", row, Centre, new Vector2(0, BoosterTips.Above), new Vector2(720, 150));
-        SceneKit.Panel(card, GameColors.PanelBack, 30).RaycastTarget = false;
+        // Lighter than the board's cells it may stand over.
+        SceneKit.Panel(card, GameColors.ButtonSecondary, 30).RaycastTarget = false;
         var text = SceneKit.Label(world, "txtBoosterTip", card, "", 38, GameColors.TextPrimary, Centre, Vector2.Zero, 660);
         text.WrapWidth = 660;
         card.SetActive(false);
