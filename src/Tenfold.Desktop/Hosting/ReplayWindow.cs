@@ -87,7 +87,7 @@ public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audi
                 picture = renderer.Build(session.Player.Host.World);
             }
             var controlsPicture = renderer.BuildSecond(strip);
-            marks.Show(session);
+            marks.Show(session, seconds);
             var marksPicture = renderer.BuildOverlay(marks.World);
             Raylib.BeginDrawing();
             renderer.Paint(picture, game, density, now);

@@ -14,7 +14,8 @@ using Tenfold.Runtime.Platform;
 namespace Tenfold.Desktop.Hosting;
 
 /// <summary>
-/// Plays in a window: a resizable portrait window, the game letterboxed inside it. Losing focus,
+/// Plays in a window: a resizable window, the game in it portrait or landscape as its shape asks
+/// (<see cref="Viewport"/>), with bars round it where the shape is neither. Losing focus,
 /// minimising and closing send the pause notification, so the game is saved; Esc never closes
 /// the window, Ctrl+Q (Cmd+Q on macOS) and the menu's quit button close it as its close box does. F11 and Alt+Enter toggle a borderless fullscreen window. The window's size, place
 /// and fullscreen choice are kept in the settings file. What each pass steps and draws, focused,
