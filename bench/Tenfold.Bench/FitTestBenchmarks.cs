@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
+using Tenfold.Game.Classic;
+using Tenfold.Game.Services;
+using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Bench;
 
@@ -54,10 +57,22 @@ internal sealed class CrowdedBoard(int[][] grid) : BoardController
 
     protected override bool IsCountingUp => false;
 
+    public override GameMode Mode => GameMode.Classic;
+
+    public override ModeKeys Keys => ModeKeys.Classic;
+
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
+
     // No store and no play behind this board.
-    public override void SaveGame()
+    public override void OnStartAnimation()
     {
     }
+
+    protected override void SaveValues(IKeyValueStore store)
+    {
+    }
+
+    protected override bool MayDeal(int slot, int type) => true;
 
     public override void UsedHammer(int x, int y)
     {

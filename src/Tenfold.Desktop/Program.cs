@@ -1,6 +1,8 @@
+using System.Text;
 using Tenfold.Desktop.Cli;
 using Tenfold.Desktop.Hosting;
 using Tenfold.Desktop.Packaging;
+using Tenfold.Desktop.Services;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
@@ -114,29 +116,16 @@ public static class Program
                 Stats = options.Stats,
                 ProbeStartup = options.ProbeStartup,
                 Bot = options is { Autoplay: { } shown, Mode: { } shownMode } ? host => new AutoplayBot(host, shownMode, shown).Frames() : null,
+                DailyDate = options.Daily,
             };
             return WindowRun.Run(preparing, random, settingsFile, script, options.ScriptFile, run, output, errors, signals);
         }
 
+        if (options.ExportStore is not null || options.ExportReplay is not null)
+        {
+            return Export(options, paths, import, errors);
+        }
         using var prepared = Listened(Prepared.Make(import, paths, settingsFile, window: false, errors), signals);
-        if (options.ExportStore is { } export)
-        {
-            string text;
-            try
-            {
-                text = StoreJson.Export(prepared.Store);
-            }
-            catch (StoreExportException e)
-            {
-                errors.WriteLine($"tenfold: cannot export the store to '{export}': {e.Message}");
-                return 2;
-            }
-            return WriteFile(export, text, errors) ? 0 : 2;
-        }
-        if (options.ExportReplay is var (which, replayExport))
-        {
-            return ExportReplay(prepared.Services.Game.Records, which, replayExport, errors);
-        }
         var store = prepared.Store;
         var services = prepared.Services;
         if (options.MonkeyFrames is { } frames)
@@ -147,7 +136,7 @@ public static class Program
         {
             return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output, signals);
         }
-        var headless = new GameHost(store, random, services.Game);
+        var headless = new GameHost(store, random, services.Game with { Settings = services.Game.Settings with { DailyDate = options.Daily } });
         _ = new GameRecorder(headless, errors.WriteLine);
         return HeadlessRun.Run(headless, script!, options.ScriptFile!, errors, signals, new RealTimePacing(() => services.RequestInFlight));
     }
@@ -178,9 +167,13 @@ public static class Program
         {
             var paths = DataPaths.FromEnvironment(options.DataDirectory);
             using var log = OpenLog(paths, errors);
-            return LoadSettings(paths, log) is { } settings ? WindowRun.RunReplay(record, settings.Values, output, log, signals) : 2;
+            return LoadSettings(paths, log) is { } settings ? WindowRun.RunReplay(record, options.Coach, settings.Values, output, log, signals) : 2;
         }
         using var player = new ReplayPlayer(record);
+        if (options.Coach)
+        {
+            player.Coaching += move => output.WriteLine(RecordFiles.CoachLine(move));
+        }
         try
         {
             player.RunToEnd();
@@ -202,12 +195,58 @@ public static class Program
         return log;
     }
 
+    /// <summary>
+    /// Writes the store's keys, or a kept game, to a file: read from the store as the next start
+    /// will find it (what runs left in pending files merged in) without writing to it, and written
+    /// whole or not at all. A store that is not there is not made (an import given along is written
+    /// first, into a store made for it).
+    /// </summary>
+    private static int Export(CommandLine options, DataPaths paths, IReadOnlyList<KeyValuePair<string, object>>? import, TextWriter errors)
+    {
+        if (import is not null)
+        {
+            using var imported = SqliteStore.Open(paths.StorePath, errors);
+            StoreJson.Write(imported, import);
+        }
+        else if (!File.Exists(paths.StorePath))
+        {
+            errors.WriteLine($"tenfold: there is no store at {paths.StorePath}, so there is nothing to export");
+            return 2;
+        }
+        var records = new LocalGameRecords(errors, TimeProvider.System);
+        var store = new MemoryStore();
+        try
+        {
+            StoreJson.Write(store, StoreWriter.Read(paths.StorePath, errors, [new LocalLeaderboards(errors, TimeProvider.System), records]));
+        }
+        catch (Exception e) when (StoreTrouble.Of(e, paths.StorePath) is { } trouble)
+        {
+            errors.WriteLine($"tenfold: the store {paths.StorePath} could not be read ({trouble.Detail}); nothing is exported and the store is left as it is");
+            return 2;
+        }
+        if (options.ExportStore is { } file)
+        {
+            try
+            {
+                return WriteExport(file, Encoding.UTF8.GetBytes(StoreJson.Export(store)), "the store", errors);
+            }
+            catch (StoreExportException e)
+            {
+                errors.WriteLine($"tenfold: cannot export the store to '{file}': {e.Message}");
+                return 2;
+            }
+        }
+        var (which, replayFile) = options.ExportReplay!.Value;
+        return ExportReplay(records, which, replayFile, errors);
+    }
+
     private static int ExportReplay(IGameRecords records, ReplayChoice which, string file, TextWriter errors)
     {
         var chosen = which switch
         {
             ReplayChoice.BestClassic => RecordRetention.Best(records, GameMode.Classic),
             ReplayChoice.BestChallenge => RecordRetention.Best(records, GameMode.Challenge),
+            ReplayChoice.Daily => RecordFiles.DayResult(records),
             _ => RecordRetention.Last(records),
         };
         if (chosen is null || records.Load(chosen.Id) is not { } bytes)
@@ -216,19 +255,26 @@ public static class Program
             {
                 ReplayChoice.BestClassic => "Classic game",
                 ReplayChoice.BestChallenge => "Challenge game",
+                ReplayChoice.Daily => "daily game",
                 _ => "game",
             };
             errors.WriteLine($"tenfold: no finished {what} has been kept yet, so there is nothing to export");
             return 2;
         }
+        return WriteExport(file, bytes, RecordFiles.Describe(chosen), errors);
+    }
+
+    /// <summary>An export written whole (<see cref="WholeFile"/>): 0, or 2 with the reason in one line.</summary>
+    private static int WriteExport(string file, byte[] bytes, string what, TextWriter errors)
+    {
         try
         {
-            File.WriteAllBytes(file, bytes);
+            WholeFile.Write(file, bytes);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            errors.WriteLine($"tenfold: cannot write {RecordFiles.Describe(chosen)} to '{file}': {e.Message}");
+            errors.WriteLine($"tenfold: cannot write {what} to '{file}': {e.Message}");
             return 2;
         }
     }
@@ -265,20 +311,6 @@ public static class Program
         {
             errors.WriteLine($"tenfold: cannot write the icons to '{folder}': {e.Message}");
             return 2;
-        }
-    }
-
-    private static bool WriteFile(string path, string text, TextWriter errors)
-    {
-        try
-        {
-            File.WriteAllText(path, text);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            errors.WriteLine($"tenfold: cannot write '{path}': {e.Message}");
-            return false;
         }
     }
 }

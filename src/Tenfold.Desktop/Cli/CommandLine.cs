@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tenfold.Game.App;
 using Tenfold.Game.Hosting.Autoplay;
 
 namespace Tenfold.Desktop.Cli;
@@ -28,9 +29,15 @@ public sealed record CommandLine
           --stats                  in the window: show frame times top-left, print them at exit
           --replay FILE            watch a game exported with --export-replay, in a window; with
                                    --headless, play it through and print one JSON line of how it ended
+          --daily YYYY-MM-DD       the menu's DAILY plays that date's puzzle instead of today's
+                                   (in the window, or headless with --script)
+          --coach                  with --replay: the coach is on from the start; headless, one JSON
+                                   line per placement first (move, played, coach: slot, row,
+                                   column, points, lines)
           --export-replay WHICH FILE
                                    write a kept game to FILE and exit; WHICH is best-classic,
-                                   best-challenge or last (the last game finished)
+                                   best-challenge, daily (the latest date's result) or last (the
+                                   last game finished)
           --version                show the version and the commit it was built from, and exit
           --help                   show this help and exit
 
@@ -82,6 +89,12 @@ public sealed record CommandLine
     /// <summary>An exported record to watch.</summary>
     public string? ReplayFile { get; init; }
 
+    /// <summary>The replay's coach is on: in the window from the start, headless a line per placement.</summary>
+    public bool Coach { get; init; }
+
+    /// <summary>The date whose daily puzzle the menu's DAILY plays; none: today's.</summary>
+    public DateOnly? Daily { get; init; }
+
     /// <summary>Which kept game to export, and where.</summary>
     public (ReplayChoice Which, string File)? ExportReplay { get; init; }
 
@@ -111,6 +124,8 @@ public sealed record CommandLine
 
                 "--monkey" => options with { MonkeyFrames = ParseFrames(Value(args, ref i)) },
                 "--replay" => options with { ReplayFile = ExistingFile(Value(args, ref i), "replay") },
+                "--coach" => options with { Coach = true },
+                "--daily" => options with { Daily = ParseDate(Value(args, ref i)) },
                 "--export-replay" => options with { ExportReplay = (ParseChoice(Value(args, ref i)), Value(args, ref i)) },
                 _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
             };
@@ -122,6 +137,10 @@ public sealed record CommandLine
         if (options.ReplayFile is not null && (options.ScriptFile is not null || options.Autoplay is not null || options.ExportStore is not null || options.ExportReplay is not null))
         {
             throw new UsageException("--replay plays a record by itself: no --script, --autoplay or export with it");
+        }
+        if (options.Coach && options.ReplayFile is null)
+        {
+            throw new UsageException("--coach goes with --replay FILE");
         }
         if (options.Autoplay is not null && options.Mode is null)
         {
@@ -173,9 +192,13 @@ public sealed record CommandLine
     {
         "best-classic" => ReplayChoice.BestClassic,
         "best-challenge" => ReplayChoice.BestChallenge,
+        "daily" => ReplayChoice.Daily,
         "last" => ReplayChoice.Last,
-        _ => throw new UsageException($"--export-replay takes best-classic, best-challenge or last, not '{value}'"),
+        _ => throw new UsageException($"--export-replay takes best-classic, best-challenge, daily or last, not '{value}'"),
     };
+
+    private static DateOnly ParseDate(string value) =>
+        DailyResults.Parse(value) ?? throw new UsageException($"--daily needs a date as YYYY-MM-DD, not '{value}'");
 
     private static long ParseFrames(string value) =>
         long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
@@ -188,7 +211,9 @@ public sealed record CommandLine
         : throw new UsageException($"the {what} '{path}' does not exist");
 
     private static string Folder(string path) =>
-        string.IsNullOrWhiteSpace(path) ? throw new UsageException("--data-dir needs the name of a folder, not an empty one") : path;
+        string.IsNullOrWhiteSpace(path) ? throw new UsageException("--data-dir needs the name of a folder, not an empty one")
+        : File.Exists(path) && !Directory.Exists(path) ? throw new UsageException($"--data-dir '{path}' is a file, not a folder")
+        : path;
 }
 
 /// <summary>The kept games <c>--export-replay</c> can write.</summary>
@@ -196,5 +221,8 @@ public enum ReplayChoice
 {
     BestClassic,
     BestChallenge,
+
+    /// <summary>The result of the latest date a daily game was finished on.</summary>
+    Daily,
     Last,
 }

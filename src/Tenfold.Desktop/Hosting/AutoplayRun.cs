@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Hosting.Autoplay;
@@ -59,7 +60,9 @@ public static class AutoplayRun
         wall.Stop();
         var frames = host?.World.Clock.Frame ?? 0;
         var cpu = Environment.CpuUsage.TotalTime - cpuStart;
-        output.WriteLine(Summary(mode, bot?.Result ?? new AutoplayResult(), frames, host?.World.Clock.Time ?? 0, wall.Elapsed.TotalSeconds, cpu.TotalSeconds, fault));
+        var saves = (store as SqliteStore)?.SaveDelays;
+        (store as SqliteStore)?.Flush();
+        output.WriteLine(Summary(mode, bot?.Result ?? new AutoplayResult(), frames, host?.World.Clock.Time ?? 0, wall.Elapsed.TotalSeconds, cpu.TotalSeconds, saves, fault));
         return signals.Or(fault is null ? 0 : 1);
     }
 
@@ -85,7 +88,7 @@ public static class AutoplayRun
         return self.PeakWorkingSet64;
     }
 
-    private static string Summary(AutoplayMode mode, AutoplayResult result, long frames, double simulated, double wallSeconds, double cpuSeconds, Exception? fault)
+    private static string Summary(AutoplayMode mode, AutoplayResult result, long frames, double simulated, double wallSeconds, double cpuSeconds, SaveDelays? saves, Exception? fault)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -113,6 +116,16 @@ public static class AutoplayRun
             w.WriteNumber("gcCollections", GC.CollectionCount(0));
             w.WriteNumber("gcPauseSeconds", Math.Round(GC.GetTotalPauseDuration().TotalSeconds, 3));
             w.WriteNumber("allocatedBytes", GC.GetTotalAllocatedBytes());
+            if (saves is not null)
+            {
+                // How long the frames' writes took to reach the disk, from the commit of their frame.
+                w.WriteStartObject("savedWithinMs");
+                w.WriteNumber("commits", saves.Count);
+                w.WriteNumber("median", Math.Round(saves.Below(0.5), 1));
+                w.WriteNumber("p99", Math.Round(saves.Below(0.99), 1));
+                w.WriteNumber("max", Math.Round(saves.Below(1), 1));
+                w.WriteEndObject();
+            }
             if (fault is null)
             {
                 w.WriteNull("exception");

@@ -31,6 +31,10 @@ public static class CarryOver
     {
         if (!Waiting(old, current, "saved games", errors, clock))
         {
+            if (File.Exists(current) && PendingRun.Find(old).Count > 0)
+            {
+                LeftBehind(old, current, errors);
+            }
             return true;
         }
         FileStream newLock;
@@ -82,10 +86,48 @@ public static class CarryOver
                     errors.WriteLine($"tenfold: the saved games at {old} could not be moved to {current} ({e.Message}); this run plays on them where they are, and a later start tries again");
                     return false;
                 }
+                MovePending(old, current, errors);
             }
         }
         Moved(old, current, "saved games", errors, clock);
         return true;
+    }
+
+    /// <summary>
+    /// Moves the pending files a run on the old store left (one that played there while an earlier
+    /// version held it) beside the new one, whose opening merges them; moved, never copied, so each
+    /// is merged once.
+    /// </summary>
+    private static void MovePending(string old, string current, TextWriter errors)
+    {
+        foreach (var pending in PendingRun.Find(old))
+        {
+            var moved = current + Path.GetFileName(pending)[Path.GetFileName(old).Length..];
+            try
+            {
+                File.Move(pending, moved, overwrite: false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"tenfold: the progress kept in {pending} could not be moved beside {current} ({e.Message}); it stays where it is");
+            }
+        }
+    }
+
+    /// <summary>Pending files beside an old store the new one has replaced: moved to the new one while no copy holds the old folder.</summary>
+    private static void LeftBehind(string old, string current, TextWriter errors)
+    {
+        try
+        {
+            using (StoreFile.LockFolder(old))
+            {
+                MovePending(old, current, errors);
+            }
+        }
+        catch (FolderLockException)
+        {
+            // A run still plays on the old folder; its files move at a later start.
+        }
     }
 
     /// <returns>False when this run must read the old file where it is.</returns>

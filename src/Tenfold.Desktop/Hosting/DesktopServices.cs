@@ -30,6 +30,7 @@ public sealed class DesktopServices : IDisposable
             Links = new DesktopLinks(errors, SetClipboard),
             PlayerSettings = PlayerSettings,
             Records = records,
+            LocalToday = () => DateOnly.FromDateTime(DateTime.Now),
         };
     }
 

@@ -3,6 +3,7 @@ using Tenfold.Desktop.Audio;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
 using Tenfold.Game.Replays;
+using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Hosting;
 
@@ -19,12 +20,19 @@ public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audi
 
     /// <summary>
     /// Plays <paramref name="record"/> until its controls close it or the window does; true when the
-    /// window is to close. <paramref name="takeScreenshot"/> hands over a screenshot to take of the next picture.
+    /// window is to close. <paramref name="takeScreenshot"/> hands over a screenshot to take of the
+    /// next picture; <paramref name="opening"/> says whether the coach is on from the start, and
+    /// whether the replay first goes to the first placement that had a better drop.
     /// </summary>
-    public bool Watch(GameRecord record, Func<string?> takeScreenshot)
+    public bool Watch(GameRecord record, Func<string?> takeScreenshot, ReplayOpening opening = ReplayOpening.FromStart)
     {
-        using var session = new ReplaySession(record, audio);
+        using var session = new ReplaySession(record, audio) { Coach = opening != ReplayOpening.FromStart };
+        if (opening == ReplayOpening.AtFirstBetterDrop)
+        {
+            session.SeekToFirstBetterDrop();
+        }
         var controls = ReplayControls.Build(session);
+        var marks = CoachLayer.Build();
         var strip = controls.World;
         strip.TracksHover = true;
         var handShown = false;
@@ -79,8 +87,11 @@ public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audi
                 picture = renderer.Build(session.Player.Host.World);
             }
             var controlsPicture = renderer.BuildSecond(strip);
+            marks.Show(session);
+            var marksPicture = renderer.BuildOverlay(marks.World);
             Raylib.BeginDrawing();
             renderer.Paint(picture, game, density, now);
+            renderer.Paint(marksPicture, game, density, now, clear: false);
             renderer.Paint(controlsPicture, bar, density, now, clear: false);
             if (takeScreenshot() is { } path)
             {
@@ -104,7 +115,9 @@ public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audi
     /// </summary>
     public static (Viewport Game, Viewport Strip) Split(Viewport viewport, int width, int height)
     {
-        var stripHeight = Math.Max(1, (int)MathF.Round(viewport.Width * ReplayControls.StripHeight / 1080f));
+        // As tall as under a portrait game of the same height: a landscape window's strip is wider, not taller.
+        var stripWidth = Math.Min(viewport.Width, (int)MathF.Round(viewport.Height * Viewport.WidestAspect));
+        var stripHeight = Math.Max(1, (int)MathF.Round(stripWidth * ReplayControls.StripHeight / 1080f));
         var room = Math.Max(1, viewport.Height - stripHeight);
         var aspect = Math.Max(1, width) / (float)Math.Max(1, height);
         var gameHeight = room;

@@ -112,7 +112,7 @@ public sealed class SettingsFile
         {
             return true;
         }
-        var target = WrittenPath();
+        var target = WholeFile.FinalTarget(Path);
         var read = Read(target);
         if (read?.Problem is { } problem)
         {
@@ -127,7 +127,7 @@ public sealed class SettingsFile
         var text = read is null ? Fresh(changed) : read.Document!.With(changed);
         try
         {
-            WriteAtomically(target, text);
+            WholeFile.Write(target, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -136,19 +136,6 @@ public sealed class SettingsFile
         }
         Values = values;
         return true;
-    }
-
-    /// <summary>The file, or the end of its chain of symbolic links, so that a linked file stays linked.</summary>
-    private string WrittenPath()
-    {
-        try
-        {
-            return File.ResolveLinkTarget(Path, returnFinalTarget: true)?.FullName ?? Path;
-        }
-        catch (IOException)
-        {
-            return Path;
-        }
     }
 
     /// <summary>The file read and parsed; null when there is no file.</summary>
@@ -239,31 +226,6 @@ public sealed class SettingsFile
                 .Append(": ").Append(Encoding.UTF8.GetString(changed[k].Value));
         }
         return Encoding.UTF8.GetBytes(text.Append("\n}\n").ToString());
-    }
-
-    private static void WriteAtomically(string path, byte[] text)
-    {
-        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temporary = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.Write(text);
-                stream.Flush(flushToDisk: true);
-            }
-            if (!OperatingSystem.IsWindows() && File.Exists(path))
-            {
-                // The player's choice of who may read the file outlives the rewrite.
-                File.SetUnixFileMode(temporary, File.GetUnixFileMode(path));
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
     }
 
     private sealed record ReadFile(Document? Document, string? Problem, BadTextException? BadText = null);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Audio;
@@ -30,6 +31,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     private string? screenshot;
     private IGameRecords? records;
     private GameRecord? watching;
+    private ReplayOpening watchingOpening;
 
     private WindowRun(TextWriter output, TextWriter errors, QuitSignals signals)
     {
@@ -40,19 +42,22 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
 
     public void RequestScreenshot(string path) => screenshot = path;
 
+    public Vector2 ViewportOrigin { get; private set; }
+
     /// <summary>A kept game to watch once this frame is drawn; false when it is no longer kept or cannot be read.</summary>
-    public bool Watch(long id)
+    public bool Watch(long id, ReplayOpening opening = ReplayOpening.FromStart)
     {
         if (records?.Load(id) is not { } bytes)
         {
             return false;
         }
         watching = GameRecorder.Read(bytes, $"game {id}", errors.WriteLine);
+        watchingOpening = opening;
         return watching is not null;
     }
 
     /// <summary>Plays an exported record in a window of its own, and closes with it.</summary>
-    public static int RunReplay(GameRecord record, Settings settings, TextWriter output, TextWriter errors, QuitSignals signals)
+    public static int RunReplay(GameRecord record, bool coach, Settings settings, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         RaylibLog.Install(errors);
         var audio = OpeningAudioOutput.Start(errors);
@@ -69,7 +74,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         Apply(settings.Player, renderer, audio, host: null);
         try
         {
-            new ReplayWindow(renderer, audio, new WindowInput(WindowEvents.Install()), signals, errors).Watch(record, run.TakeScreenshot);
+            new ReplayWindow(renderer, audio, new WindowInput(WindowEvents.Install()), signals, errors).Watch(record, run.TakeScreenshot, coach ? ReplayOpening.Coached : ReplayOpening.FromStart);
         }
         finally
         {
@@ -146,7 +151,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     private int Play(Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
-        var services = prepared.Services.Game with { Viewer = this };
+        var services = prepared.Services.Game with { Viewer = this, Settings = prepared.Services.Game.Settings with { DailyDate = options.DailyDate } };
         records = services.Records;
         var settings = settingsFile.Values;
         WindowIcon.Set();
@@ -198,6 +203,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             {
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 host.World.SetScreenSize(viewport.Width, viewport.Height);
+                ViewportOrigin = new Vector2(viewport.X, viewport.Y);
                 var pass = policy.Look(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), out var change);
                 if (change is { } focus)
                 {
@@ -324,6 +330,12 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         finally
         {
             host.Close();
+            // The last save is made while the window is still there to say what it could not keep.
+            store.Dispose();
+            if (store.Lost is { } lost && !signals.Requested)
+            {
+                UnsavedNotice.Show(lost);
+            }
             renderer.Dispose();
             sprites.Dispose();
             audio.Dispose();
@@ -347,7 +359,7 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     private bool WatchInstead(GameHost host, ReplayWindow replays, GameRecord record)
     {
         host.State.Sounds.StopMusic();
-        var closing = replays.Watch(record, TakeScreenshot);
+        var closing = replays.Watch(record, TakeScreenshot, watchingOpening);
         host.State.Sounds.StartMusic();
         return closing;
     }
@@ -373,5 +385,8 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
 
         /// <summary>A bot that plays in the window, a step before each frame; the window closes when it has played.</summary>
         public Func<GameHost, IEnumerable<object?>>? Bot { get; init; }
+
+        /// <summary>The date whose daily puzzle the menu's DAILY plays, when one is named.</summary>
+        public DateOnly? DailyDate { get; init; }
     }
 }

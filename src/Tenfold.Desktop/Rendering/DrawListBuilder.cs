@@ -207,9 +207,12 @@ public sealed class DrawListBuilder
     private void EmitTree(GameObject obj, Look look)
     {
         var button = obj.GetComponent<Button>() is { Enabled: true } b ? b : null;
+        // The focus ring is drawn whole on a button faded for doing nothing now, so the focus stays easy to see.
+        var ringLook = look;
         if (button is not null)
         {
             look = ButtonLook(obj, button, look);
+            ringLook = button.LooksDisabled ? ringLook : look;
         }
         var components = obj.Components;
         for (int i = 0, n = components.Count; i < n; i++)
@@ -235,7 +238,7 @@ public sealed class DrawListBuilder
         }
         if (button is { IsFocused: true } && obj.GetComponent<RectTransform>() is { } rect)
         {
-            EmitFocusRing(obj, rect, look);
+            EmitFocusRing(obj, rect, ringLook);
         }
     }
 

@@ -65,7 +65,8 @@ public sealed class RaylibPainter
         {
             PaintBackdrop(back, viewport, seconds, motion);
         }
-        if (!list.BackgroundHidden)
+        // A clear camera background leaves what was drawn under it, so a list can be laid over another.
+        if (!list.BackgroundHidden && back.A > 0)
         {
             Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(Shade(back, 1.08f)), ToRaylib(Shade(back, 0.92f)));
         }

@@ -8,6 +8,7 @@ public sealed class WorldRenderer : IDisposable
 {
     private readonly DrawListBuilder builder = new();
     private readonly DrawListBuilder second = new();
+    private readonly DrawListBuilder overlay = new();
     private readonly RaylibPainter painter;
 
     public WorldRenderer(ISpriteTextures sprites, TextWriter log, FontFiles? fonts = null)
@@ -22,13 +23,13 @@ public sealed class WorldRenderer : IDisposable
     public float MotionScale
     {
         get => builder.MotionScale;
-        set => builder.MotionScale = second.MotionScale = value;
+        set => builder.MotionScale = second.MotionScale = overlay.MotionScale = value;
     }
 
     public bool ColorBlindSymbols
     {
         get => builder.ColorBlindSymbols;
-        set => builder.ColorBlindSymbols = second.ColorBlindSymbols = value;
+        set => builder.ColorBlindSymbols = second.ColorBlindSymbols = overlay.ColorBlindSymbols = value;
     }
 
     /// <summary>The list of what to draw, made without touching the window; it is reused next frame.</summary>
@@ -36,6 +37,9 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>A list of a second world, drawn in the same frame as the first (a replay's controls under the replay); it keeps its own buffers.</summary>
     public DrawList BuildSecond(World world) => second.Build(world);
+
+    /// <summary>A list of a world drawn over the first in its viewport (the coach's marks over a replay); a camera with a clear background draws none.</summary>
+    public DrawList BuildOverlay(World world) => overlay.Build(world);
 
     /// <summary>
     /// The list's draw calls, between BeginDrawing and EndDrawing. <paramref name="pixelDensity"/>

@@ -20,13 +20,29 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 {
     public const string Table = "game_records";
 
+    /// <summary>
+    /// The records themselves, one row each beside their line: a record of a few kilobytes in the
+    /// line's own row would leave its page all but empty once retention lets the record go, and
+    /// lines are written one after another, so no later line would ever fill it.
+    /// </summary>
+    public const string BytesTable = "game_record_bytes";
+
     private const string Finished = "finished";
     private const string Playing = "playing";
 
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS game_records (id INTEGER PRIMARY KEY, mode INTEGER NOT NULL, state TEXT NOT NULL, score INTEGER NOT NULL, progress INTEGER NOT NULL, seconds REAL NOT NULL, finished_at TEXT, record BLOB)";
 
+    private const string CreateBytesTable = "CREATE TABLE IF NOT EXISTS game_record_bytes (id INTEGER PRIMARY KEY, record BLOB NOT NULL)";
+
+    // Records kept in the lines' own column by earlier versions move to their table, once.
+    private const string MoveRecords =
+        "INSERT OR REPLACE INTO game_record_bytes (id, record) SELECT id, record FROM game_records WHERE typeof(record) = 'blob'; "
+        + "UPDATE game_records SET record = NULL WHERE typeof(record) = 'blob'";
+
     private static readonly string[] Columns = ["id", "mode", "state", "score", "progress", "seconds", "finished_at", "record"];
+
+    private static readonly string[] BytesColumns = ["id", "record"];
 
     private readonly TextWriter errors;
     private readonly TimeProvider clock;
@@ -43,6 +59,8 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
     }
 
     public string Name => Table;
+
+    public IReadOnlyList<string> Tables => [Table, BytesTable];
 
     public bool HasChanges => changes.Count > 0;
 
@@ -82,16 +100,18 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
     public ITableFile Open(SqliteConnection connection)
     {
-        if (!StoreTables.HasShape(connection, Name, Columns))
+        if (!StoreTables.HasShape(connection, Name, Columns) || !StoreTables.HasShape(connection, BytesTable, BytesColumns))
         {
             if (!tableUnusable)
             {
                 tableUnusable = true;
                 errors.WriteLine($"The game records in {connection.DataSource} are kept in a table of another shape, which is left as it is; games are recorded in memory for this run only.");
             }
-            return new Unusable();
+            return LeftAlone.Table;
         }
         StoreTables.Execute(connection, CreateTable);
+        StoreTables.Execute(connection, CreateBytesTable);
+        StoreTables.Execute(connection, MoveRecords);
         return new FileSide(Read(connection, errors));
     }
 
@@ -161,7 +181,8 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
         var unreadable = 0;
         string? first = null;
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, mode, state, score, progress, seconds, finished_at, record, typeof(id), typeof(mode), typeof(state), typeof(score), typeof(progress) FROM game_records ORDER BY id";
+        command.CommandText = "SELECT g.id, g.mode, g.state, g.score, g.progress, g.seconds, g.finished_at, b.record, typeof(g.id), typeof(g.mode), typeof(g.state), typeof(g.score), typeof(g.progress) "
+            + "FROM game_records g LEFT JOIN game_record_bytes b ON b.id = g.id ORDER BY g.id";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -205,10 +226,10 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
         {
             return (null, "its columns hold values of the wrong kind");
         }
-        var mode = reader.GetInt64(1);
-        if (mode is not (0 or 1))
+        var number = reader.GetInt64(1);
+        if (GameModeNames.FromNumber(number) is not { } mode)
         {
-            return (null, $"its mode is {mode}");
+            return (null, $"its mode is {number}");
         }
         var state = reader.GetString(2);
         if (state is not (Finished or Playing))
@@ -220,7 +241,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
             && StoreTables.TryReadTime(reader.GetString(6), out var parsed)
             ? parsed
             : null;
-        var game = new RecordSummary(reader.GetInt64(0), (GameMode)mode, Clamp(reader.GetInt64(3)), Clamp(reader.GetInt64(4)), double.IsFinite(seconds) ? Math.Max(0, seconds) : 0, at, false);
+        var game = new RecordSummary(reader.GetInt64(0), mode, Clamp(reader.GetInt64(3)), Clamp(reader.GetInt64(4)), double.IsFinite(seconds) ? Math.Max(0, seconds) : 0, at, false);
         return (game, state);
     }
 
@@ -244,21 +265,6 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
     private sealed record PlayingChanged(GameMode Mode, byte[]? Record) : TableChange;
 
-    /// <summary>A table of another shape, left as it is: nothing is read from it or written to it.</summary>
-    private sealed class Unusable : ITableFile
-    {
-        public void Write(SqliteConnection connection, IReadOnlyList<TableChange> changes)
-        {
-        }
-
-        public void Merge(SqliteConnection connection, JsonNode pending, bool ownRun)
-        {
-        }
-
-        public void Tidy(SqliteConnection connection)
-        {
-        }
-    }
 
     /// <summary>
     /// The table in the file. Games merged in from a run that could not save are numbered after the
@@ -309,18 +315,22 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
                     renumbered![runId] = game.Id;
                 }
             }
-            foreach (var (mode, node) in pending["playing"]?.AsObject() ?? [])
+            foreach (var (name, node) in pending["playing"]?.AsObject() ?? [])
             {
-                if (mode is "0" or "1")
+                if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && GameModeNames.FromNumber(number) is { } mode)
                 {
                     var record = node is null ? null : Bytes(node);
-                    File.Playing[mode == "0" ? 0 : 1] = record;
-                    WritePlaying(connection, mode == "0" ? GameMode.Classic : GameMode.Challenge, record);
+                    File.Playing[(int)mode] = record;
+                    WritePlaying(connection, mode, record);
                 }
             }
         }
 
-        public void Tidy(SqliteConnection connection) => ForgetRecords(connection, File.Prune());
+        public void Tidy(SqliteConnection connection)
+        {
+            ForgetRecords(connection, File.Prune());
+            StoreTables.Execute(connection, "DELETE FROM game_record_bytes WHERE id NOT IN (SELECT id FROM game_records)");
+        }
 
         /// <summary>The file's number of a game this run numbered <paramref name="id"/>: the same, unless the run's games were merged in.</summary>
         private long FileId(long id)
@@ -339,7 +349,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
         private static (RecordSummary Game, byte[]? Record, long RunId)? Game(JsonNode node, long id)
         {
-            if (Number<long>(node, "id") is not { } runId || Number<int>(node, "mode") is not (0 or 1) || Number<int>(node, "score") is not { } score
+            if (Number<long>(node, "id") is not { } runId || Number<int>(node, "mode") is not { } modeNumber || GameModeNames.FromNumber(modeNumber) is null || Number<int>(node, "score") is not { } score
                 || Number<int>(node, "progress") is not { } progress || Number<double>(node, "seconds") is not { } seconds)
             {
                 return null;
@@ -367,16 +377,33 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
     private static void WriteGame(SqliteConnection c, RecordSummary game, byte[]? record)
     {
-        using var insert = c.CreateCommand();
-        insert.CommandText = "INSERT OR REPLACE INTO game_records (id, mode, state, score, progress, seconds, finished_at, record) VALUES ($id, $mode, 'finished', $score, $progress, $seconds, $at, $record)";
-        insert.Parameters.AddWithValue("$id", game.Id);
-        insert.Parameters.AddWithValue("$mode", (int)game.Mode);
-        insert.Parameters.AddWithValue("$score", game.Score);
-        insert.Parameters.AddWithValue("$progress", game.Progress);
-        insert.Parameters.AddWithValue("$seconds", game.Seconds);
-        insert.Parameters.AddWithValue("$at", game.FinishedAt is { } at ? StoreTables.TimeText(at) : DBNull.Value);
-        insert.Parameters.Add("$record", SqliteType.Blob).Value = (object?)record ?? DBNull.Value;
-        insert.ExecuteNonQuery();
+        using (var insert = c.CreateCommand())
+        {
+            insert.CommandText = "INSERT OR REPLACE INTO game_records (id, mode, state, score, progress, seconds, finished_at, record) VALUES ($id, $mode, 'finished', $score, $progress, $seconds, $at, NULL)";
+            insert.Parameters.AddWithValue("$id", game.Id);
+            insert.Parameters.AddWithValue("$mode", (int)game.Mode);
+            insert.Parameters.AddWithValue("$score", game.Score);
+            insert.Parameters.AddWithValue("$progress", game.Progress);
+            insert.Parameters.AddWithValue("$seconds", game.Seconds);
+            insert.Parameters.AddWithValue("$at", game.FinishedAt is { } at ? StoreTables.TimeText(at) : DBNull.Value);
+            insert.ExecuteNonQuery();
+        }
+        WriteBytes(c, game.Id, record);
+    }
+
+    /// <summary>Puts a line's record in its row, or takes it out.</summary>
+    private static void WriteBytes(SqliteConnection c, long id, byte[]? record)
+    {
+        using var write = c.CreateCommand();
+        write.CommandText = record is null
+            ? "DELETE FROM game_record_bytes WHERE id = $id"
+            : "INSERT OR REPLACE INTO game_record_bytes (id, record) VALUES ($id, $record)";
+        write.Parameters.AddWithValue("$id", id);
+        if (record is not null)
+        {
+            write.Parameters.Add("$record", SqliteType.Blob).Value = record;
+        }
+        write.ExecuteNonQuery();
     }
 
     /// <summary>Puts the mode's game in progress in its row (numbered below every finished game), or takes it out.</summary>
@@ -388,22 +415,22 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
             delete.Parameters.AddWithValue("$mode", (int)mode);
             delete.ExecuteNonQuery();
         }
-        if (record is null)
+        var id = -1 - (int)mode;
+        if (record is not null)
         {
-            return;
+            using var insert = c.CreateCommand();
+            insert.CommandText = "INSERT OR REPLACE INTO game_records (id, mode, state, score, progress, seconds, record) VALUES ($id, $mode, 'playing', 0, 0, 0, NULL)";
+            insert.Parameters.AddWithValue("$id", id);
+            insert.Parameters.AddWithValue("$mode", (int)mode);
+            insert.ExecuteNonQuery();
         }
-        using var insert = c.CreateCommand();
-        insert.CommandText = "INSERT OR REPLACE INTO game_records (id, mode, state, score, progress, seconds, record) VALUES ($id, $mode, 'playing', 0, 0, 0, $record)";
-        insert.Parameters.AddWithValue("$id", -1 - (int)mode);
-        insert.Parameters.AddWithValue("$mode", (int)mode);
-        insert.Parameters.Add("$record", SqliteType.Blob).Value = record;
-        insert.ExecuteNonQuery();
+        WriteBytes(c, id, record);
     }
 
     private static void ForgetRecords(SqliteConnection c, IEnumerable<long> ids)
     {
         using var drop = c.CreateCommand();
-        drop.CommandText = "UPDATE game_records SET record = NULL WHERE id = $id";
+        drop.CommandText = "DELETE FROM game_record_bytes WHERE id = $id";
         var id = drop.Parameters.Add("$id", SqliteType.Integer);
         foreach (var old in ids)
         {
@@ -421,7 +448,7 @@ public sealed class LocalGameRecords : IGameRecords, IStoreTable
 
         public Dictionary<long, byte[]> Records { get; } = [];
 
-        public byte[]?[] Playing { get; } = new byte[2][];
+        public byte[]?[] Playing { get; } = new byte[GameModeNames.All.Length][];
 
         /// <summary>A row numbered <paramref name="id"/> is in the file, readable or not: new games are numbered past it.</summary>
         public void Seen(long id) => lastId = Math.Max(lastId, id);

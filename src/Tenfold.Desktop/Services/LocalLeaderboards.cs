@@ -101,7 +101,7 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
                 tableUnusable = true;
                 errors.WriteLine($"The leaderboards in {connection.DataSource} are kept in a table of another shape, which is left as it is; scores are kept in memory for this run only.");
             }
-            return new Unusable();
+            return LeftAlone.Table;
         }
         StoreTables.Execute(connection, CreateTable);
         return new FileSide(connection, errors);
@@ -181,21 +181,6 @@ public sealed class LocalLeaderboards : ILeaderboards, IStoreTable
 
     private sealed record Dropped(string Board, long Score) : TableChange;
 
-    /// <summary>A table of another shape, left as it is: nothing is read from it or written to it.</summary>
-    private sealed class Unusable : ITableFile
-    {
-        public void Write(SqliteConnection connection, IReadOnlyList<TableChange> changes)
-        {
-        }
-
-        public void Merge(SqliteConnection connection, JsonNode pending, bool ownRun)
-        {
-        }
-
-        public void Tidy(SqliteConnection connection)
-        {
-        }
-    }
 
     /// <summary>
     /// The table in the file: its rows as read, the placings merged in from runs that could not

@@ -12,8 +12,11 @@ namespace Tenfold.Desktop.Storage;
 /// </summary>
 public interface IStoreTable
 {
-    /// <summary>The table's name in the file; the store's schema check accepts it.</summary>
+    /// <summary>The table's name in the file, and the name its data goes by in a pending file.</summary>
     string Name { get; }
+
+    /// <summary>Every table of the file the part keeps (its own and any beside it); the store's schema check accepts them.</summary>
+    IReadOnlyList<string> Tables => [Name];
 
     /// <summary>True while the view holds changes not yet handed to the store.</summary>
     bool HasChanges { get; }

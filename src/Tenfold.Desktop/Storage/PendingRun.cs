@@ -106,10 +106,7 @@ internal sealed class PendingRun
         return pending;
     }
 
-    /// <summary>
-    /// Writes the file whole or not at all: written beside its place under a temporary name, flushed
-    /// to the disk, renamed, and the folder flushed too, so no crash leaves half a file.
-    /// </summary>
+    /// <summary>Writes the file whole or not at all (<see cref="WholeFile"/>).</summary>
     /// <exception cref="IOException">It could not be written (a full disk, say); nothing was left.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public void Write(string path)
@@ -135,21 +132,7 @@ internal sealed class PendingRun
             tables[name] = data.DeepClone();
         }
         var json = new JsonObject { ["format"] = Format, ["entries"] = entries, ["changes"] = changes, ["tables"] = tables }.ToJsonString();
-        var temporary = Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(json));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path);
-            RegularFile.FlushFolder(Path.GetDirectoryName(path)!);
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
+        WholeFile.Write(path, Encoding.UTF8.GetBytes(json));
     }
 
     /// <summary>What the run could not save, in a few words for the player.</summary>

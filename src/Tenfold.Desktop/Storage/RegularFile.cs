@@ -138,6 +138,23 @@ public static partial class RegularFile
     [LibraryImport("libSystem.dylib", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int MacOpen(string path, int flags);
 
+    /// <summary>Whether something that is not a regular file (a FIFO, a device, a socket) is at the path, links followed; false for nothing there.</summary>
+    public static unsafe bool IsOtherThanRegular(string path)
+    {
+        if (Flags.Current is null)
+        {
+            return false;
+        }
+        var buffer = stackalloc byte[512];
+        if (OperatingSystem.IsLinux())
+        {
+            const int currentFolder = -100, typeOnly = 0x1;
+            return LinuxStatx(currentFolder, path, 0, typeOnly, buffer) == 0 && (*(ushort*)(buffer + 28) & TypeBits) != RegularType;
+        }
+        var status = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacStatInode64(path, buffer) : MacStat(path, buffer);
+        return status == 0 && (*(ushort*)(buffer + 4) & TypeBits) != RegularType;
+    }
+
     // The file type bits of a mode, and those of a regular file.
     private const int TypeBits = 0xF000;
     private const int RegularType = 0x8000;
@@ -160,6 +177,12 @@ public static partial class RegularFile
 
     [LibraryImport("libc.so.6", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static unsafe partial int LinuxStatx(int descriptor, string path, int flags, int mask, byte* buffer);
+
+    [LibraryImport("libSystem.dylib", EntryPoint = "stat", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int MacStat(string path, byte* buffer);
+
+    [LibraryImport("libSystem.dylib", EntryPoint = "stat$INODE64", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int MacStatInode64(string path, byte* buffer);
 
     [LibraryImport("libSystem.dylib", EntryPoint = "fstat", SetLastError = true)]
     private static unsafe partial int MacFstat(int descriptor, byte* buffer);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Desktop.Storage;
@@ -39,7 +40,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
 
     private readonly IReadOnlyList<IStoreTable> tables;
     private readonly StoreWriter writer;
-    private string? lost;
+    private LostProgress? lost;
     private bool disposed;
 
     private SqliteStore(string path, StoreWriter writer, Dictionary<string, object> values, IReadOnlyList<IStoreTable> tables)
@@ -59,11 +60,11 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
     /// <inheritdoc/>
     public string? SaveProblem => writer.Problem(ShownAfter);
 
-    /// <summary>
-    /// Once the store is closed: what the run could neither save nor keep in a pending file (a full
-    /// disk), in a few words; null when nothing was lost.
-    /// </summary>
-    public string? Lost => lost;
+    /// <summary>How long each commit's writes took to reach the disk, for the bot's summary.</summary>
+    public SaveDelays SaveDelays => writer.Delays;
+
+    /// <summary>Once the store is closed: what the run could neither save nor keep in a pending file (a full disk); null when nothing was lost.</summary>
+    public LostProgress? Lost => lost;
 
     /// <summary>
     /// Opens the store at <paramref name="path"/> with the tables kept beside its entries, merging
@@ -139,7 +140,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
         {
             changes[i] = tables[i].TakeChanges();
         }
-        writer.Hand(new StoreBatch(new Dictionary<string, object?>(pending, StringComparer.Ordinal), changes));
+        writer.Hand(new StoreBatch(new Dictionary<string, object?>(pending, StringComparer.Ordinal), changes, Stopwatch.GetTimestamp()));
         pending.Clear();
     }
 
@@ -161,7 +162,7 @@ public sealed class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
     /// From another thread, while the frame's thread is held up: what has been handed on is saved
     /// (or kept in a pending file); returns what could not be, in a few words, or null.
     /// </summary>
-    public string? SaveWhatWasHanded() => writer.Close();
+    public string? SaveWhatWasHanded() => writer.Close()?.What;
 
     /// <summary>
     /// Saves what is pending, waiting longer for a lock than a frame could, and closes the file;

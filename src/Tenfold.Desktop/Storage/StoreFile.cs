@@ -24,6 +24,14 @@ internal sealed class StoreFile : IDisposable
     /// <summary>The table of the pending files already merged, so none is merged twice (see <see cref="PendingRun"/>).</summary>
     public const string MergedRuns = "merged_runs";
 
+    /// <summary>
+    /// The layout of the file this version makes, kept as SQLite's user version: 1, the free pages
+    /// given back as they come (incremental vacuum) and the game records apart from their lines.
+    /// </summary>
+    private const int Format = 1;
+
+    private const int IncrementalVacuum = 2;
+
     /// <summary>Free pages the file may keep before they are given back.</summary>
     private const int FreePagesKept = 32;
 
@@ -39,14 +47,14 @@ internal sealed class StoreFile : IDisposable
     private const string Remove = "DELETE FROM entries WHERE key = $key";
 
     private readonly SqliteConnection connection;
-    private readonly FileStream folderLock;
+    private readonly FileStream? folderLock;
     private readonly SqliteCommand upsert;
     private readonly SqliteParameter upsertKey;
     private readonly SqliteParameter upsertValue;
     private readonly SqliteCommand remove;
     private readonly SqliteParameter removeKey;
 
-    private StoreFile(SqliteConnection connection, FileStream folderLock)
+    private StoreFile(SqliteConnection connection, FileStream? folderLock)
     {
         this.connection = connection;
         this.folderLock = folderLock;
@@ -104,7 +112,11 @@ internal sealed class StoreFile : IDisposable
             }
 
             // Before the log's mode, which a new file takes as its making: auto-vacuum would then come too late.
-            GiveBackFreePages(connection);
+            // Set only when it differs: setting it writes the file's header.
+            if (Count(connection, "PRAGMA auto_vacuum") != IncrementalVacuum)
+            {
+                Exec(connection, $"PRAGMA auto_vacuum={IncrementalVacuum}");
+            }
             Exec(connection, "PRAGMA journal_mode=WAL");
             Exec(connection, "PRAGMA synchronous=FULL");
             Exec(connection, $"PRAGMA journal_size_limit={LogBytesKept}");
@@ -118,6 +130,7 @@ internal sealed class StoreFile : IDisposable
                 }
                 inOpening(file, empty ? new Dictionary<string, object>(StringComparer.Ordinal) : Load(connection, notes));
             });
+            BringToFormat(connection);
             return file;
         }
         catch
@@ -133,6 +146,79 @@ internal sealed class StoreFile : IDisposable
             }
             throw;
         }
+    }
+
+    /// <summary>
+    /// A copy in memory of the store at <paramref name="path"/>, for reading it exactly without
+    /// touching it: the file is checked as an opening checks it (throwing what an opening would) and
+    /// copied whole in one consistent read; <paramref name="inOpening"/> then does its work on the copy.
+    /// </summary>
+    public static StoreFile Copy(string path, IReadOnlyList<string> tables, Action<StoreFile, Dictionary<string, object>> inOpening, List<string> notes)
+    {
+        var memory = new SqliteConnection("Data Source=:memory:");
+        try
+        {
+            using (var source = OpenToRead(path))
+            {
+                Exec(source, $"PRAGMA busy_timeout={LastCommitBusyMilliseconds}");
+                Exec(source, "BEGIN");
+                try
+                {
+                    Exec(source, "SELECT count(*) FROM sqlite_schema");
+                    var integrity = IntegrityCheck(source);
+                    if (integrity != "ok")
+                    {
+                        throw new InvalidDataException($"integrity check failed: {integrity.ReplaceLineEndings("; ")}");
+                    }
+                    CheckSchema(source, tables);
+                }
+                finally
+                {
+                    raw.sqlite3_exec(source.Handle, "ROLLBACK");
+                }
+                memory.Open();
+                source.BackupDatabase(memory);
+            }
+            var file = new StoreFile(memory, null);
+            file.InTransaction(() =>
+            {
+                var empty = CheckSchema(memory, tables);
+                if (empty)
+                {
+                    StoreTables.Execute(memory, CreateTable);
+                }
+                inOpening(file, empty ? new Dictionary<string, object>(StringComparer.Ordinal) : Load(memory, notes));
+            });
+            return file;
+        }
+        catch
+        {
+            memory.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A connection that only reads: opened for writing where the folder allows it (without making
+    /// the file), so that as the last one to close it takes the log's shared-memory files away again,
+    /// as a reader cannot; else read-only.
+    /// </summary>
+    private static SqliteConnection OpenToRead(string path)
+    {
+        foreach (var mode in new[] { SqliteOpenMode.ReadWrite, SqliteOpenMode.ReadOnly })
+        {
+            var connection = new SqliteConnection(ConnectionString(path, mode));
+            try
+            {
+                connection.Open();
+                return connection;
+            }
+            catch (SqliteException e) when (mode == SqliteOpenMode.ReadWrite && (e.SqliteErrorCode & 0xFF) is raw.SQLITE_READONLY or raw.SQLITE_CANTOPEN or raw.SQLITE_PERM)
+            {
+                connection.Dispose();
+            }
+        }
+        throw new InvalidOperationException("unreachable: the read-only opening throws its own error");
     }
 
     /// <summary>The connection, for the tables kept beside the entries, inside the transactions this file runs.</summary>
@@ -233,7 +319,7 @@ internal sealed class StoreFile : IDisposable
         upsert.Dispose();
         remove.Dispose();
         connection.Dispose();
-        folderLock.Dispose();
+        folderLock?.Dispose();
     }
 
     private void InTransaction(Action work)
@@ -294,25 +380,23 @@ internal sealed class StoreFile : IDisposable
     private const int SharingViolation = unchecked((int)0x80070020);
 
     /// <summary>
-    /// Makes a file give its free pages back as they come (incremental vacuum). A file made without
-    /// it is rewritten once, in place and whole (VACUUM, all or nothing); one that cannot be now (a
-    /// full disk) stays as it is and is converted at a later opening.
+    /// Brings a file made by an earlier version to this <see cref="Format"/>, once: the opening has
+    /// laid its tables out as this version does, and the file is then rewritten in place and whole
+    /// (VACUUM, all or nothing), giving its free pages back as they come from then on. A file that
+    /// cannot be rewritten now (a full disk, another program reading it) stays as it is, sound, and
+    /// is converted at a later opening.
     /// </summary>
-    private static void GiveBackFreePages(SqliteConnection connection)
+    private static void BringToFormat(SqliteConnection connection)
     {
-        const int incremental = 2;
-        if (Count(connection, "PRAGMA auto_vacuum") == incremental)
+        if (Count(connection, "PRAGMA user_version") >= Format)
         {
             return;
         }
-        Exec(connection, $"PRAGMA auto_vacuum={incremental}");
-        if (Count(connection, "SELECT count(*) FROM sqlite_schema") == 0)
+        Exec(connection, $"PRAGMA auto_vacuum={IncrementalVacuum}");
+        if (raw.sqlite3_exec(connection.Handle, "VACUUM") == raw.SQLITE_OK)
         {
-            return;
+            Exec(connection, $"PRAGMA user_version={Format}");
         }
-        // A rewrite that cannot be made now (no room for the copy, another program reading) leaves
-        // the file as it was; the file was checked sound above.
-        raw.sqlite3_exec(connection.Handle, "VACUUM");
     }
 
     private static long Count(SqliteConnection connection, string sql)

@@ -4,8 +4,14 @@ using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Desktop.Storage;
 
-/// <summary>One commit's worth of writes, as a frame hands them on: each key's new value (null: deleted) and each table's changes.</summary>
-internal sealed record StoreBatch(Dictionary<string, object?> Entries, IReadOnlyList<TableChange>[] Tables);
+/// <summary>What a run could neither save nor keep in a pending file, and why, each in a few words for the player.</summary>
+public sealed record LostProgress(string What, string Reason);
+
+/// <summary>
+/// One commit's worth of writes, as a frame hands them on: each key's new value (null: deleted)
+/// and each table's changes, with when it was handed (a <see cref="System.Diagnostics.Stopwatch"/> stamp).
+/// </summary>
+internal sealed record StoreBatch(Dictionary<string, object?> Entries, IReadOnlyList<TableChange>[] Tables, long HandedAt);
 
 /// <summary>
 /// The store's writer: a thread of its own that owns the store's file, so no frame ever waits on
@@ -34,7 +40,7 @@ internal sealed class StoreWriter
     private long passesDone;
     private bool closing;
     private bool stopped;
-    private string? lost;
+    private LostProgress? lost;
 
     // Read by the frame's thread as they are.
     private volatile bool persistent;
@@ -47,6 +53,7 @@ internal sealed class StoreWriter
     private ITableFile[] tableFiles = [];
     private readonly Dictionary<string, object?> unsaved = new(StringComparer.Ordinal);
     private readonly List<TableChange>[] unsavedTables;
+    private readonly List<long> unsavedSince = [];
 
     // The run's value of each stock when the file last took it (or when the run began).
     private readonly Dictionary<string, int> synced = new(StringComparer.Ordinal);
@@ -65,12 +72,15 @@ internal sealed class StoreWriter
         this.errors = errors;
         this.clock = clock;
         this.tables = tables;
-        tableNames = [.. tables.Select(t => t.Name)];
+        tableNames = [.. tables.SelectMany(t => t.Tables)];
         unsavedTables = [.. tables.Select(_ => new List<TableChange>())];
     }
 
     /// <summary>True while the file is open; false while the run plays in memory.</summary>
     public bool IsPersistent => persistent;
+
+    /// <summary>How long frames' writes waited for the disk.</summary>
+    public SaveDelays Delays { get; } = new();
 
     /// <summary>Why the store is not saving now; null while it is (or was only briefly held up).</summary>
     public string? Problem(TimeSpan shownAfter)
@@ -169,8 +179,8 @@ internal sealed class StoreWriter
     /// Ends the writer: what it holds is written, waiting longer for another program's lock than a
     /// frame could, or else left in a pending file; may be called from any thread, and again.
     /// </summary>
-    /// <returns>What could not be saved at all, in a few words, or null when nothing was lost.</returns>
-    public string? Close()
+    /// <returns>What could not be saved at all, or null when nothing was lost.</returns>
+    public LostProgress? Close()
     {
         lock (gate)
         {
@@ -211,7 +221,7 @@ internal sealed class StoreWriter
             }
             if (close)
             {
-                string? left;
+                LostProgress? left;
                 lock (fileGate)
                 {
                     left = Finish();
@@ -261,6 +271,7 @@ internal sealed class StoreWriter
         {
             unsavedTables[i].AddRange(batch.Tables[i]);
         }
+        unsavedSince.Add(batch.HandedAt);
     }
 
     private void Work()
@@ -280,7 +291,7 @@ internal sealed class StoreWriter
     }
 
     /// <summary>The run's last writes: saved, waiting longer than a frame could; else kept in a pending file; else said to be lost.</summary>
-    private string? Finish()
+    private LostProgress? Finish()
     {
         if (file is null && canReopen)
         {
@@ -330,7 +341,7 @@ internal sealed class StoreWriter
         {
             var what = run.Describe(tables.Select((t, i) => t.Describe(unsavedTables[i])));
             errors.WriteLine($"The progress of this run could not be saved to the store {path} ({problem}), nor kept beside it ({StoreTrouble.Describe(e)}); not saved: {what}.");
-            return what;
+            return new LostProgress(what, problem ?? StoreTrouble.Describe(e));
         }
     }
 
@@ -443,26 +454,35 @@ internal sealed class StoreWriter
         }
     }
 
+    /// <summary>
+    /// The store at <paramref name="path"/> as the next opening will find it, pending runs merged
+    /// in, read without writing anything (on a copy in memory): its entries, and each table's view
+    /// taken by <paramref name="tables"/>. Throws what stops an opening (see <see cref="StoreTrouble.Of"/>).
+    /// </summary>
+    public static Dictionary<string, object> Read(string path, TextWriter errors, IReadOnlyList<IStoreTable> tables)
+    {
+        var reader = new StoreWriter(path, errors, TimeProvider.System, tables);
+        var notes = new List<string>();
+        Dictionary<string, object> read = null!;
+        ITableFile[] opened = [];
+        using (StoreFile.Copy(path, reader.tableNames, (f, entries) => (read, opened) = reader.InOpening(f, entries, own: null, inPlace: false, []), notes))
+        {
+            for (var i = 0; i < tables.Count; i++)
+            {
+                tables[i].Adopt(opened[i]);
+            }
+        }
+        reader.TellNotes(notes);
+        return read;
+    }
+
     /// <summary>The opening's transaction: entries read, tables opened, pending runs merged, tables put in order; then the merged pending files go.</summary>
     private Dictionary<string, object> OpenAndMerge(PendingRun? own, List<string> notes)
     {
         Dictionary<string, object> read = null!;
         ITableFile[] opened = [];
         var merged = new List<string>();
-        file = StoreFile.Open(path, tableNames, (f, entries) =>
-        {
-            opened = [.. tables.Select(t => t.Open(f.Connection))];
-            merged = MergePendingFiles(f, entries, opened);
-            if (own is not null)
-            {
-                Merge(f, entries, opened, own, ownRun: true);
-            }
-            foreach (var table in opened)
-            {
-                table.Tidy(f.Connection);
-            }
-            read = entries;
-        }, notes);
+        file = StoreFile.Open(path, tableNames, (f, entries) => (read, opened) = InOpening(f, entries, own, inPlace: true, merged), notes);
         tableFiles = opened;
         foreach (var done in merged)
         {
@@ -479,12 +499,30 @@ internal sealed class StoreWriter
         return read;
     }
 
+    /// <summary>What every opening does inside its transaction: tables opened, pending runs merged (<paramref name="own"/> last), tables put in order.</summary>
+    /// <param name="merged">Takes the pending files the store then holds, to be removed once the transaction is in.</param>
+    private (Dictionary<string, object> Entries, ITableFile[] Tables) InOpening(StoreFile f, Dictionary<string, object> entries, PendingRun? own, bool inPlace, List<string> merged)
+    {
+        ITableFile[] opened = [.. tables.Select(t => t.Open(f.Connection))];
+        merged.AddRange(MergePendingFiles(f, entries, opened, inPlace));
+        if (own is not null)
+        {
+            Merge(f, entries, opened, own, ownRun: true);
+        }
+        foreach (var table in opened)
+        {
+            table.Tidy(f.Connection);
+        }
+        return (entries, opened);
+    }
+
     /// <summary>
     /// Merges the pending files beside the store that it has not taken yet, in the order their runs
     /// ended, and notes each in the store, in the same transaction, so none is ever merged twice.
     /// </summary>
+    /// <param name="inPlace">The opening is of the file itself, not of a copy: a pending file that cannot be read is moved aside, and each merge is told.</param>
     /// <returns>The pending files the store now holds, to be removed once the transaction is in.</returns>
-    private List<string> MergePendingFiles(StoreFile f, Dictionary<string, object> entries, ITableFile[] opened)
+    private List<string> MergePendingFiles(StoreFile f, Dictionary<string, object> entries, ITableFile[] opened, bool inPlace)
     {
         var c = f.Connection;
         var found = PendingRun.Find(path);
@@ -529,7 +567,10 @@ internal sealed class StoreWriter
             }
             catch (InvalidDataException e)
             {
-                SetAside(pendingPath, e.Message);
+                if (inPlace)
+                {
+                    SetAside(pendingPath, e.Message);
+                }
                 continue;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -545,7 +586,10 @@ internal sealed class StoreWriter
                 note.ExecuteNonQuery();
             }
             done.Add(pendingPath);
-            errors.WriteLine($"The progress of an earlier run, kept in {pendingPath}, is saved in the store {path}.");
+            if (inPlace)
+            {
+                errors.WriteLine($"The progress of an earlier run, kept in {pendingPath}, is saved in the store {path}.");
+            }
         }
         return done;
     }
@@ -653,6 +697,7 @@ internal sealed class StoreWriter
                     synced[key] = StoredValue.AsInt(value, 0);
                 }
             }
+            Delays.Saved(unsavedSince);
             Cleared();
             if (Interlocked.Exchange(ref failingSince, NotFailing) != NotFailing)
             {
@@ -682,6 +727,7 @@ internal sealed class StoreWriter
 
     private void Cleared()
     {
+        unsavedSince.Clear();
         unsaved.Clear();
         foreach (var changes in unsavedTables)
         {

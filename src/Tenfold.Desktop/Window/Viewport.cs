@@ -1,22 +1,27 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Runtime.Rendering;
 
 namespace Tenfold.Desktop.Window;
 
 /// <summary>
 /// The game's rectangle inside the window, in window pixels, centred with bars around it. Its size
-/// is the screen size the world sees. A window as wide as 9:16 or wider gets 9:16; a window a little
-/// narrower keeps its own shape while the board still fits across it; anything narrower gets the
-/// tall 18:37 shape in whole multiples of 18 × 37 pixels, so the play screens' exact screen-ratio
-/// test recognises it and shows more of the world.
+/// is the screen size the world sees. A window from 4:3 on is landscape and gets its whole width,
+/// up to 12:5; a narrower one is portrait: as wide as 9:16 or wider it gets 9:16, a little
+/// narrower it keeps its own shape while the board still fits across it, and anything narrower gets
+/// the tall 18:37 shape in whole multiples of 18 × 37 pixels, so the play screens' exact
+/// screen-ratio test recognises it and shows more of the world.
 /// </summary>
 public readonly record struct Viewport(int X, int Y, int Width, int Height)
 {
     /// <summary>The tallest shape the game accepts, width / height.</summary>
     public const float NarrowestAspect = 18f / 37f;
 
-    /// <summary>The widest shape the game accepts, width / height: the reference screen's.</summary>
+    /// <summary>The widest portrait shape, width / height: the reference screen's.</summary>
     public const float WidestAspect = (float)ReferenceScreen.Width / ReferenceScreen.Height;
+
+    /// <summary>The widest landscape shape, width / height: wider windows get bars at the sides.</summary>
+    public const float WidestLandscapeAspect = 12f / 5f;
 
     /// <summary>The narrowest shape at which the board and tray fit across the standard view (7 of its 12.8 units).</summary>
     public const float NarrowestStandardAspect = 35f / 64f;
@@ -27,7 +32,11 @@ public readonly record struct Viewport(int X, int Y, int Width, int Height)
         var h = Math.Max(1, windowHeight);
         var width = w;
         var height = h;
-        if (w * (long)ReferenceScreen.Height > h * (long)ReferenceScreen.Width)
+        if (Arrangements.For(w, h) == Arrangement.Landscape)
+        {
+            width = Math.Clamp((int)MathF.Round(h * WidestLandscapeAspect), 1, w);
+        }
+        else if (w * (long)ReferenceScreen.Height > h * (long)ReferenceScreen.Width)
         {
             width = Math.Clamp((int)MathF.Round(h * WidestAspect), 1, w);
         }

@@ -29,6 +29,7 @@ public sealed class WindowInput(bool hooked)
         [(int)KeyboardKey.Three] = "3",
         [(int)KeyboardKey.Four] = "4",
         [(int)KeyboardKey.M] = "M",
+        [(int)KeyboardKey.C] = "C",
         [(int)KeyboardKey.Space] = "Space",
     };
 

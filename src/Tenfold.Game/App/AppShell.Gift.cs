@@ -73,8 +73,7 @@ public sealed partial class AppShell
 
     private bool MenuGone() =>
         txtHammer.GameObject.IsDestroyed || txtWand.GameObject.IsDestroyed
-        || txtResetClassic.GameObject.IsDestroyed || txtResetChallenge.GameObject.IsDestroyed
-        || prefAddGift.IsDestroyed;
+        || txtResetClassic.GameObject.IsDestroyed || txtResetChallenge.GameObject.IsDestroyed;
 
     /// <summary>A "+n" marker on a counter, rising from its centre.</summary>
     private GameObject GiftMarker(Text counter)

@@ -31,10 +31,10 @@ public sealed partial class AppShell
     public GameObject objMenu = null!;
 
     /// <summary>The sound templates, one per sound id.</summary>
-    public GameObject[] objSound = [];
+    public IReadOnlyList<Template> objSound = [];
 
     /// <summary>The "+n" marker that flies onto a menu counter after a daily gift.</summary>
-    public GameObject prefAddGift = null!;
+    public Template prefAddGift = null!;
 
     /// <summary>The outside services and the settings, supplied by the menu scene.</summary>
     public GameServices services = null!;
@@ -80,13 +80,11 @@ public sealed partial class AppShell
         }
         State.typeTarget = StoredRanges.TargetType(store.GetInt(StoredKeys.TypeTarget));
 
-        State.countChangeClassic = StoredRanges.Changes(store.GetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault));
+        ModeKeys.Classic.Load(store, State);
         txtResetClassic.Value = Number(State.countChangeClassic);
         State.countChangeChallenge = StoredRanges.Changes(store.GetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault));
         txtResetChallenge.Value = Number(State.countChangeChallenge);
 
-        State.scoreClassic = StoredRanges.Count(store.GetInt(StoredKeys.Score));
-        State.bestClassic = StoredRanges.Count(store.GetInt(StoredKeys.Highscore));
         txtBestClassic.Value = BestPrefix + Number(State.bestClassic);
         State.scoreChallenge = StoredRanges.Count(store.GetInt(StoredKeys.ScoreC));
         State.bestChallenge = StoredRanges.Count(store.GetInt(StoredKeys.HighscoreC));
@@ -102,9 +100,7 @@ public sealed partial class AppShell
             State.isFirstPlayer = true;
         }
 
-        (State.isEnableVideo32, State.isEnableVideo10) = OfferFlags(StoredRanges.OfferProgress(store.GetInt(StoredKeys.Video)));
-        (State.isEnableVideo32C, State.isEnableVideo10C) = OfferFlags(StoredRanges.OfferProgress(store.GetInt(StoredKeys.VideoC)));
-        State.isEnableDeadVideo = store.GetInt(StoredKeys.DeadVideo) != 0;
+        (State.isEnableVideo32C, State.isEnableVideo10C) = StoredRanges.OfferFlags(StoredRanges.OfferProgress(store.GetInt(StoredKeys.VideoC)));
         State.isEnableDeadVideoC = store.GetInt(StoredKeys.DeadVideoC) != 0;
     }
 
@@ -117,14 +113,6 @@ public sealed partial class AppShell
 
     /// <summary>Logs the milestones reached since the last menu entry.</summary>
     public void LogMilestoneEvents() => Milestones.Log(World.Store, State, services.Analytics);
-
-    /// <summary>The change-offer progress of a game as its two offer flags: 0 none, 1 the offer at two changes, more both.</summary>
-    private static (bool AtTwo, bool AtNone) OfferFlags(int progress) => progress switch
-    {
-        0 => (false, false),
-        1 => (true, false),
-        _ => (true, true),
-    };
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

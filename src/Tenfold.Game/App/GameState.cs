@@ -15,6 +15,8 @@ public sealed class GameState
     {
         idVideo = rewardedVideoUnitId;
         Sounds = new SoundPool(this);
+        ClassicPlay = new ModeState(this, GameMode.Classic);
+        ChallengePlay = new ModeState(this, GameMode.Challenge);
     }
 
     /// <summary>The rewarded-video unit id passed with every load request.</summary>
@@ -86,6 +88,13 @@ public sealed class GameState
     /// <summary>The music and the pooled sound effects; handles of the world.</summary>
     public SoundPool Sounds { get; }
 
+    public ModeState ClassicPlay { get; }
+
+    public ModeState ChallengePlay { get; }
+
+    /// <summary>The share of the state of <paramref name="mode"/>; a daily game plays on Classic's.</summary>
+    public ModeState Play(GameMode mode) => mode == GameMode.Challenge ? ChallengePlay : ClassicPlay;
+
     /// <summary>Requests a new video: a new, empty request with <see cref="idVideo"/>.</summary>
     public void ReloadReward() => reward?.Load(idVideo);
 }
@@ -116,4 +125,32 @@ public sealed class BoardRecord
         }
         return grid;
     }
+}
+
+/// <summary>
+/// One mode's share of the run state: the counters and flags that both modes have a twin of, and
+/// the mode's board, so the code both modes share serves either. A daily game plays on Classic's.
+/// </summary>
+public sealed class ModeState(GameState state, GameMode mode)
+{
+    public GameMode Mode => mode;
+
+    private bool IsClassic => mode != GameMode.Challenge;
+
+    public ref int Score => ref IsClassic ? ref state.scoreClassic : ref state.scoreChallenge;
+
+    public ref int Best => ref IsClassic ? ref state.bestClassic : ref state.bestChallenge;
+
+    public ref int Changes => ref IsClassic ? ref state.countChangeClassic : ref state.countChangeChallenge;
+
+    /// <summary>The continue video was offered in this game.</summary>
+    public ref bool DeadVideoShown => ref IsClassic ? ref state.isEnableDeadVideo : ref state.isEnableDeadVideoC;
+
+    /// <summary>The change video was offered at two changes left in this game.</summary>
+    public ref bool OfferAtTwoGiven => ref IsClassic ? ref state.isEnableVideo32 : ref state.isEnableVideo32C;
+
+    /// <summary>The change video was offered at no change left in this game.</summary>
+    public ref bool OfferAtNoneGiven => ref IsClassic ? ref state.isEnableVideo10 : ref state.isEnableVideo10C;
+
+    public BoardRecord Board => IsClassic ? state.Classic : state.Challenge;
 }

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Tenfold.Game.App;
 
 /// <summary>The names of the keys the game listens for, as the desktop and scripts press them.</summary>
@@ -27,10 +29,10 @@ public static class KeyNames
     public static IReadOnlyList<string> Slots { get; } = ["1", "2", "3"];
 
     /// <summary>Every key the game can be handed: those above, and the replay's Space and 4 (its 4× pace).</summary>
-    public static IReadOnlySet<string> All { get; } = new HashSet<string>(StringComparer.Ordinal)
+    public static IReadOnlySet<string> All { get; } = new[]
     {
         Escape, Mute, Tab, Enter, Up, Down, Left, Right,
         PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart, PadLeftShoulder, PadRightShoulder,
         "1", "2", "3", "4", "Space",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 }

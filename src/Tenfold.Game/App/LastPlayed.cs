@@ -17,7 +17,7 @@ public static class LastPlayed
         {
             return played;
         }
-        var last = records.Finished(GameMode.Classic).Concat(records.Finished(GameMode.Challenge)).MaxBy(s => s.Id);
+        var last = GameModeNames.All.SelectMany(records.Finished).MaxBy(s => s.Id);
         return last?.Mode ?? GameMode.Classic;
     }
 
@@ -25,6 +25,7 @@ public static class LastPlayed
     {
         SceneNames.Play => GameMode.Classic,
         SceneNames.Challenge => GameMode.Challenge,
+        SceneNames.Daily => GameMode.Daily,
         _ => null,
     };
 }

@@ -43,6 +43,9 @@ public sealed class MenuButtons : GameBehaviour
     /// <summary>Opens the how-to-play cards over the menu.</summary>
     public Action openHowToPlay = null!;
 
+    /// <summary>Opens the daily puzzle's screen over the menu.</summary>
+    public Action openDailyScreen = null!;
+
     /// <summary>Says how opening the developer page went.</summary>
     public Notice notice = null!;
 
@@ -104,6 +107,24 @@ public sealed class MenuButtons : GameBehaviour
     {
         State.Sounds.Play(SoundIds.Click);
         openStatisticsScreen();
+    }
+
+    public void ButtonDaily()
+    {
+        State.Sounds.Play(SoundIds.Click);
+        openDailyScreen();
+    }
+
+    /// <summary>
+    /// Opens the daily puzzle of <paramref name="date"/>, a Classic game: its saved game when that
+    /// is of the same date, else a fresh one of the date's pieces (a saved game of another date is
+    /// given up, unfinished, so it counts for no date).
+    /// </summary>
+    public void PlayDaily(DateOnly date)
+    {
+        DailyResults.Begin(World.Store, date);
+        State.typePlay = 0;
+        LoadScene(SceneNames.Daily);
     }
 
     public void ButtonHowToPlay()

@@ -12,7 +12,7 @@ namespace Tenfold.Game.App;
 /// </summary>
 public sealed class Notice : Behaviour
 {
-    public Text txtNotice = null!;
+    public required Text txtNotice;
 
     public void Show(string message)
     {

@@ -13,7 +13,7 @@ namespace Tenfold.Game.App;
 public sealed class SoundPool(GameState state)
 {
     /// <summary>The sound templates, by sound id.</summary>
-    public GameObject[]? objSounds;
+    public IReadOnlyList<Template>? objSounds;
 
     /// <summary>The first app object of the run: its audio source plays the music, the pooled objects are its children.</summary>
     public GameObject? objSoundAll;
@@ -49,9 +49,9 @@ public sealed class SoundPool(GameState state)
         {
             return;
         }
-        if ((uint)s >= (uint)objSounds.Length)
+        if ((uint)s >= (uint)objSounds.Count)
         {
-            throw new ArgumentOutOfRangeException(nameof(s), s, $"sound ids are 0..{objSounds.Length - 1}");
+            throw new ArgumentOutOfRangeException(nameof(s), s, $"sound ids are 0..{objSounds.Count - 1}");
         }
         foreach (var (obj, id) in lstPoolSound)
         {

@@ -48,6 +48,24 @@ public static class StoredKeys
     public const string VideoC = "videoC";
     public const string DeadVideoC = "deadvideoC";
 
+    // The daily puzzle: a Classic game's keys of its own, with a "D" where Challenge's have a "C".
+    public const string ScoreD = "scoreD";
+    public const string HighscoreD = "highscoreD";
+    public const string CountResetD = "countresetD";
+    public const string DCountCreate = "Dcountcreate";
+    public const string DUseWand = "Dusewand";
+    public const string VideoD = "videoD";
+    public const string DeadVideoD = "deadvideoD";
+
+    /// <summary>The date of the daily game saved or last begun, as "yyyy-MM-dd"; its pieces are that date's.</summary>
+    public const string DDate = "Ddate";
+
+    /// <summary>How many pieces the saved daily game has drawn from its date's sequence.</summary>
+    public const string DDrawn = "Ddrawn";
+
+    /// <summary>Each date's result, the first daily game finished on it: "yyyy-MM-dd=score" entries, ';' between.</summary>
+    public const string DResults = "Dresults";
+
     // Milestone counters
     public const string Combo = "COMBO";
     public const string Target = "TARGET";
@@ -108,6 +126,10 @@ public static class StoredKeys
     private static readonly ImmutableArray<string> ColorKeys = SlotKeys("color");
     private static readonly ImmutableArray<string> CBlockKeys = SlotKeys("Cblock");
     private static readonly ImmutableArray<string> CColorKeys = SlotKeys("Ccolor");
+    private static readonly ImmutableArray<string> DObjArrayKeys = CellKeys("DobjArray");
+    private static readonly ImmutableArray<string> DColorArrayKeys = CellKeys("DcolorArray");
+    private static readonly ImmutableArray<string> DBlockKeys = SlotKeys("Dblock");
+    private static readonly ImmutableArray<string> DColorKeys = SlotKeys("Dcolor");
 
     /// <summary>"objArray" + i + j, one digit each: (0,9) → "objArray09".</summary>
     public static string ObjArray(int i, int j) => ObjArrayKeys[CellIndex(i, j)];
@@ -127,6 +149,14 @@ public static class StoredKeys
 
     public static string CColor(int slot) => CColorKeys[SlotIndex(slot)];
 
+    public static string DObjArray(int i, int j) => DObjArrayKeys[CellIndex(i, j)];
+
+    public static string DColorArray(int i, int j) => DColorArrayKeys[CellIndex(i, j)];
+
+    public static string DBlock(int slot) => DBlockKeys[SlotIndex(slot)];
+
+    public static string DColor(int slot) => DColorKeys[SlotIndex(slot)];
+
     /// <summary>The default of tray slot 1..3's piece key: slot 1 reads as -2, the others as 0.</summary>
     public static int BlockDefaultOf(int slot) => SlotIndex(slot) == 0 ? FirstBlockDefault : BlockDefault;
 
@@ -137,7 +167,7 @@ public static class StoredKeys
     /// </summary>
     public static ImmutableHashSet<string> Highest { get; } =
     [
-        Highscore, HighscoreC, Combo, First, Rate, HowToPlay,
+        Highscore, HighscoreC, HighscoreD, Combo, First, Rate, HowToPlay,
         Combo2, Combo3, Combo4, Combo5, Combo6, Combo7,
         Target10, Target20, Target50, Target100, Target200, Target500,
         Score500, Score1000, Score2000, Score5000, Score10000, Score20000,
@@ -159,6 +189,14 @@ public static class StoredKeys
         Video, DeadVideo, UseWand, CountCreate,
         .. ObjArrayKeys, .. ColorArrayKeys, .. BlockKeys, .. ColorKeys,
         Score,
+    ];
+
+    /// <summary>What a finished or replayed daily game deletes; its date and the dates' results stay.</summary>
+    public static ImmutableArray<string> DailyGameKeys { get; } =
+    [
+        VideoD, DeadVideoD, DUseWand, DCountCreate,
+        .. DObjArrayKeys, .. DColorArrayKeys, .. DBlockKeys, .. DColorKeys,
+        ScoreD, DDrawn,
     ];
 
     /// <summary>What a finished or replayed Challenge game deletes.</summary>
@@ -244,6 +282,16 @@ public static class StoredKeys
         Slots(CBlockKeys, CColorKeys);
         Int(CCountCreate, CountCreateDefault);
         Ints([CUseWand, VideoC, DeadVideoC], 0);
+
+        Ints([ScoreD, HighscoreD, DDrawn], 0);
+        Int(CountResetD, CountResetDefault);
+        Ints(DObjArrayKeys, CellDefault);
+        Ints(DColorArrayKeys, ColourDefault);
+        Slots(DBlockKeys, DColorKeys);
+        Int(DCountCreate, CountCreateDefault);
+        Ints([DUseWand, VideoD, DeadVideoD], 0);
+        all.Add(new StoredKey(DDate, StoredKeyType.String, ""));
+        all.Add(new StoredKey(DResults, StoredKeyType.String, ""));
 
         Ints(
             [

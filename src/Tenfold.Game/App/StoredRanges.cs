@@ -39,4 +39,12 @@ public static class StoredRanges
 
     /// <summary>The next refresh band counts from 1, its default.</summary>
     public static int ScoreBand(int stored) => Math.Max(stored, StoredKeys.CountCreateDefault);
+
+    /// <summary>The change-offer progress of a game as its two offer flags: 0 none, 1 the offer at two changes, more both.</summary>
+    public static (bool AtTwo, bool AtNone) OfferFlags(int progress) => progress switch
+    {
+        0 => (false, false),
+        1 => (true, false),
+        _ => (true, true),
+    };
 }

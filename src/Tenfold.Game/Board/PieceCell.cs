@@ -8,5 +8,5 @@ public sealed partial class PieceCell : Behaviour
 {
     public bool isStay;
     public GameObject? blockDefault;
-    public Sprite sprBlockDefault = null!;
+    public required Sprite sprBlockDefault;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Input;
@@ -24,22 +25,9 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
     private static readonly Vector3 HeldScale = new(1, 1, 0);
     private static readonly Vector3 RestingScale = new(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
 
-    /// <summary>The slot (0..2) whose home x is <paramref name="x"/>, or -1.</summary>
-    public static int SlotOf(float x)
-    {
-        for (var slot = 0; slot < PlayLayout.SlotX.Count; slot++)
-        {
-            if (MathF.Abs(PlayLayout.SlotX[slot] - x) < 0.01f)
-            {
-                return slot;
-            }
-        }
-        return -1;
-    }
-
     protected override void Start()
     {
-        objPosition = new Vector3(GameObject.Position.X, PlayLayout.HomeY, 0);
+        objPosition = PlayLayout.Home(Arrangements.For(World.ScreenWidth, World.ScreenHeight), slot);
         if (color < 0 || color >= sprColor.Length)
         {
             color = World.Random.Range(0, GameColors.ColourCount - 1);
@@ -107,13 +95,17 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
             return;
         }
         State.Sounds.Play(SoundIds.PiecePlaced);
+        if (Controller() is { } landingOn)
+        {
+            landingOn.NotifyLanding(slot, cells.ConvertAll(c => CellNames.Parse(c.blockDefault!.Name)));
+        }
         var score = cells.Count;
         var str = new StringBuilder();
         for (var k = cells.Count - 1; k >= 0; k--)
         {
             str.Append(cells[k].addBlock(color));
         }
-        Controller()?.OnPieceDropped(SlotOf(objPosition.X), score, color, str.ToString());
+        Controller()?.OnPieceDropped(slot, score, color, str.ToString());
         World.Destroy(GameObject);
     }
 
@@ -132,6 +124,24 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
         GoHome();
     }
 
+    /// <summary>
+    /// Gives the piece a new home (its slot's place once the screen has turned): a resting or
+    /// homing piece is there at once, a held one goes there when it is let go off the board.
+    /// </summary>
+    public void MoveHome(Vector3 home)
+    {
+        if (objPosition == home)
+        {
+            return;
+        }
+        objPosition = home;
+        if (!isDown)
+        {
+            flightHome?.Cancel();
+            GameObject.Position = home;
+        }
+    }
+
     protected override void OnDisable()
     {
         if (isDown)
@@ -147,7 +157,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
         State.Sounds.Play(SoundIds.PieceReturned);
         // The piece is home as fast as ever; it is only drawn flying back, so the eye can follow it.
         GameObject.RequireComponent<FlightPose>().Fly(GameObject.Position, GameObject.LocalScale.X / PlayLayout.TrayScale, ReturnFlight, ReturnShake);
-        World.Tweens.Move(GameObject, objPosition, 0.05);
+        flightHome = World.Tweens.Move(GameObject, objPosition, 0.05);
         World.Tweens.Scale(GameObject, RestingScale, 0.005);
         Controller()?.OnPieceReturned();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Runtime.Rendering;
+using Tenfold.Runtime.Tweens;
 
 namespace Tenfold.Game.Board;
 
@@ -12,6 +13,9 @@ public sealed partial class PieceDrag : GameBehaviour
     public Vector3 newPosition;
     public Vector3 objPosition;
     public bool isDown;
+
+    /// <summary>The tray slot 0..2 the piece was dealt into; its home is that slot's place in the screen's arrangement.</summary>
+    public int slot = -1;
     /// <summary>The Classic controller, when this is a Classic piece.</summary>
     public BoardController? classicController;
 
@@ -19,5 +23,8 @@ public sealed partial class PieceDrag : GameBehaviour
     public BoardController? challengeController;
     public int color = -1;
     public Sprite[] sprColor = [];
-    public Sprite sprOver = null!;
+    public required Sprite sprOver;
+
+    /// <summary>The slide home under way (the deal's or a return's), if any: a new home ends it where it is.</summary>
+    internal Tween? flightHome;
 }

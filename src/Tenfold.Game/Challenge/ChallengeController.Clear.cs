@@ -46,32 +46,11 @@ public sealed partial class ChallengeController
             StartCoroutine(CheckBlockOf(State.typeTarget));
             yield return Wait.Until(() => !isCalculate);
         }
-        var run = new ComboRun();
         if (isHammer)
         {
             HammerBlow(xH, yH);
         }
-        while (listCombo2.Count > 0 || listCombo3.Count > 0 || listCombo4.Count > 0)
-        {
-            isCalculate = true;
-            run.Batch2 = listCombo2;
-            run.Batch3 = listCombo3;
-            run.Batch4 = listCombo4;
-            listCombo2 = [];
-            listCombo3 = [];
-            listCombo4 = [];
-            foreach (var (kind, batch, factor) in new[] { (ComboKind.Cross, run.Batch2, 2), (ComboKind.Square, run.Batch3, 3), (ComboKind.ThreeLines, run.Batch4, 4) })
-            {
-                foreach (var (i, j) in batch)
-                {
-                    SetOff(run, kind, i, j);
-                    UpdateScore(run.Score * factor, World.Random.Range(0, GameColors.ColourCount - 1));
-                    run.Score = 0;
-                    yield return Wait.Seconds(0.5);
-                }
-            }
-            run.Batch2 = run.Batch3 = run.Batch4 = [];
-        }
+        yield return GoOffAll(new ComboRun(LiveBoard));
         yield return Wait.Frame;
         if (countEat >= 2)
         {
@@ -92,6 +71,49 @@ public sealed partial class ChallengeController
         CheckGameOver(false);
     }
 
+    /// <summary>The combo items waiting go off, a batch of each kind in turn, until none waits; each pays its sweep times its power.</summary>
+    private IEnumerator GoOffAll(ComboRun run)
+    {
+        var board = run.Board;
+        while (board.Queue2.Count > 0 || board.Queue3.Count > 0 || board.Queue4.Count > 0)
+        {
+            if (board.Live)
+            {
+                isCalculate = true;
+            }
+            run.Batch2 = board.Queue2;
+            run.Batch3 = board.Queue3;
+            run.Batch4 = board.Queue4;
+            board.Queue2 = [];
+            board.Queue3 = [];
+            board.Queue4 = [];
+            foreach (var (kind, batch, factor) in new[] { (ComboKind.Cross, run.Batch2, 2), (ComboKind.Square, run.Batch3, 3), (ComboKind.ThreeLines, run.Batch4, 4) })
+            {
+                foreach (var (i, j) in batch)
+                {
+                    SetOff(run, kind, i, j);
+                    Pay(board, run.Score * factor);
+                    run.Score = 0;
+                    yield return Wait.Seconds(0.5);
+                }
+            }
+            run.Batch2 = run.Batch3 = run.Batch4 = [];
+        }
+    }
+
+    /// <summary>Points of a resolution: added to the score with a label on the game's board, counted on a copy.</summary>
+    private void Pay(ClearBoard board, int points)
+    {
+        if (board.Live)
+        {
+            UpdateScore(points, World.Random.Range(0, GameColors.ColourCount - 1));
+        }
+        else
+        {
+            board.Points += Math.Max(0, points);
+        }
+    }
+
     private void HammerBlow(int x, int y)
     {
         if ((uint)x >= BoardGrid.Size || (uint)y >= BoardGrid.Size)
@@ -99,7 +121,7 @@ public sealed partial class ChallengeController
             return;
         }
         var code = Record.objArray[x][y];
-        if (ComboQueueOf(code) is { } queue)
+        if (LiveBoard.QueueOf(code) is { } queue)
         {
             queue.Add((x, y));
             return;
@@ -126,36 +148,10 @@ public sealed partial class ChallengeController
     /// <summary>A combo item at (i, j) goes off: its burst and beams, then its sweep.</summary>
     private void SetOff(ComboRun run, ComboKind kind, int i, int j)
     {
-        State.Sounds.Play(kind switch
+        run.Board.Codes[i][j] = (int)CellCode.Empty;
+        if (run.Board.Live)
         {
-            ComboKind.Cross => SoundIds.TwoLines,
-            ComboKind.Square => SoundIds.ThreeLines,
-            _ => SoundIds.FourLines,
-        });
-        Record.objArray[i][j] = (int)CellCode.Empty;
-        var cell = objBlock[i][j];
-        var burst = World.Instantiate(prefEffEatItem, objAllEffect, cell.Position);
-        if (burst.GetComponent<ParticleEmitter>() is { } particles)
-        {
-            particles.StartColor = listColorEffect[PaletteColour(Record.colorArray[i][j])];
-        }
-        World.Destroy(burst, 1.5);
-        if (kind == ComboKind.Cross)
-        {
-            Beam(cell, 0, null);
-            Beam(cell, 90, objAllEffect);
-            Beam(cell, 180, objAllEffect);
-            Beam(cell, 270, objAllEffect);
-        }
-        Record.colorArray[i][j] = BoardGrid.NoColour;
-        SetCollider(cell, true);
-        if (cell.ChildCount > 0)
-        {
-            cell.GetChild(0).GetComponent<Animator>()?.SetTrigger(Triggers.Eat);
-        }
-        for (var k = Math.Min(cell.ChildCount, 2) - 1; k >= 0; k--)
-        {
-            World.Destroy(cell.GetChild(k), 0.5);
+            ShowSetOff(kind, i, j);
         }
         run.Direction = 2;
         switch (kind)
@@ -184,8 +180,11 @@ public sealed partial class ChallengeController
                 {
                     if (OnBoard(i + l))
                     {
-                        Beam(objBlock[i + l][j], 90, objAllEffect);
-                        Beam(objBlock[i + l][j], 270, objAllEffect);
+                        if (run.Board.Live)
+                        {
+                            Beam(objBlock[i + l][j], 90, objAllEffect);
+                            Beam(objBlock[i + l][j], 270, objAllEffect);
+                        }
                         run.Direction = 2;
                         for (var b = 0; b < BoardGrid.Size; b++)
                         {
@@ -194,8 +193,11 @@ public sealed partial class ChallengeController
                     }
                     if (OnBoard(j + l))
                     {
-                        Beam(objBlock[i][j + l], 0, null);
-                        Beam(objBlock[i][j + l], 180, objAllEffect);
+                        if (run.Board.Live)
+                        {
+                            Beam(objBlock[i][j + l], 0, null);
+                            Beam(objBlock[i][j + l], 180, objAllEffect);
+                        }
                         run.Direction = 2;
                         for (var a = 0; a < BoardGrid.Size; a++)
                         {
@@ -207,11 +209,47 @@ public sealed partial class ChallengeController
         }
     }
 
+    /// <summary>What an item going off at (i, j) shows and plays before its sweep: its State.sound, burst and beams, its block and icon going.</summary>
+    private void ShowSetOff(ComboKind kind, int i, int j)
+    {
+        State.Sounds.Play(kind switch
+        {
+            ComboKind.Cross => SoundIds.TwoLines,
+            ComboKind.Square => SoundIds.ThreeLines,
+            _ => SoundIds.FourLines,
+        });
+        var cell = objBlock[i][j];
+        var burst = World.Instantiate(prefEffEatItem, objAllEffect, cell.Position);
+        if (burst.GetComponent<ParticleEmitter>() is { } particles)
+        {
+            particles.StartColor = listColorEffect[PaletteColour(Record.colorArray[i][j])];
+        }
+        World.Destroy(burst, 1.5);
+        if (kind == ComboKind.Cross)
+        {
+            Beam(cell, 0, null);
+            Beam(cell, 90, objAllEffect);
+            Beam(cell, 180, objAllEffect);
+            Beam(cell, 270, objAllEffect);
+        }
+        Record.colorArray[i][j] = BoardGrid.NoColour;
+        SetCollider(cell, true);
+        if (cell.ChildCount > 0)
+        {
+            cell.GetChild(0).GetComponent<Animator>()?.SetTrigger(Triggers.Eat);
+        }
+        for (var k = Math.Min(cell.ChildCount, 2) - 1; k >= 0; k--)
+        {
+            World.Destroy(cell.GetChild(k), 0.5);
+        }
+    }
+
     /// <summary>One cell reached by a sweep: a block clears and counts, an item waits for its own turn.</summary>
     private void Sweep(ComboRun run, int a, int b)
     {
-        var code = Record.objArray[a][b];
-        if (ComboQueueOf(code) is { } queue)
+        var codes = run.Board.Codes;
+        var code = codes[a][b];
+        if (run.Board.QueueOf(code) is { } queue)
         {
             // An item already waiting, here or in a batch of this pass, goes off once only.
             if (!queue.Contains((a, b)) && !run.Holds((a, b)))
@@ -222,6 +260,12 @@ public sealed partial class ChallengeController
         }
         if (code != (int)CellCode.Block && code != (int)CellCode.RefreshItem)
         {
+            return;
+        }
+        if (!run.Board.Live)
+        {
+            codes[a][b] = (int)CellCode.Empty;
+            run.Score++;
             return;
         }
         var cell = objBlock[a][b];
@@ -311,9 +355,64 @@ public sealed partial class ChallengeController
 
     private static bool OnBoard(int index) => index >= 0 && index < BoardGrid.Size;
 
-    /// <summary>What a resolution's combo passes keep between their waits.</summary>
-    private sealed class ComboRun
+    /// <summary>The game's own board, as the resolutions work on it.</summary>
+    private ClearBoard LiveBoard => liveBoard ??= new ClearBoard(this, null);
+
+    private ClearBoard? liveBoard;
+
+    /// <summary>
+    /// The board a resolution works on: the game's own, whose steps are shown, heard and paid and
+    /// whose items wait in the controller's queues, or a copy with queues of its own that only
+    /// counts what the steps would pay.
+    /// </summary>
+    private sealed class ClearBoard(ChallengeController owner, int[][]? copy)
     {
+        private List<(int I, int J)> own2 = [];
+        private List<(int I, int J)> own3 = [];
+        private List<(int I, int J)> own4 = [];
+
+        public bool Live => copy is null;
+
+        public int[][] Codes => copy ?? owner.Record.objArray;
+
+        /// <summary>What the steps on a copy would have paid, and the patterns they formed.</summary>
+        public int Points { get; set; }
+
+        public int Patterns { get; set; }
+
+        public List<(int I, int J)> Queue2
+        {
+            get => Live ? owner.listCombo2 : own2;
+            set => _ = Live ? owner.listCombo2 = value : own2 = value;
+        }
+
+        public List<(int I, int J)> Queue3
+        {
+            get => Live ? owner.listCombo3 : own3;
+            set => _ = Live ? owner.listCombo3 = value : own3 = value;
+        }
+
+        public List<(int I, int J)> Queue4
+        {
+            get => Live ? owner.listCombo4 : own4;
+            set => _ = Live ? owner.listCombo4 = value : own4 = value;
+        }
+
+        /// <summary>The queue a combo item of this code waits in; none for a code that is no combo item.</summary>
+        public List<(int I, int J)>? QueueOf(int code) => code switch
+        {
+            (int)CellCode.Combo2Item => Queue2,
+            (int)CellCode.Combo3Item => Queue3,
+            (int)CellCode.Combo4Item => Queue4,
+            _ => null,
+        };
+    }
+
+    /// <summary>What a resolution's combo passes keep between their waits.</summary>
+    private sealed class ComboRun(ClearBoard board)
+    {
+        public ClearBoard Board { get; } = board;
+
         public List<(int I, int J)> Batch2 { get; set; } = [];
 
         public List<(int I, int J)> Batch3 { get; set; } = [];

@@ -12,67 +12,17 @@ using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Challenge;
 
-/// <summary>The dead-end test, the continue offer, the wand, the game over, the hammer and the piece change.</summary>
+/// <summary>The wand, the end of a game, the hammer and the piece change.</summary>
 public sealed partial class ChallengeController
 {
-    /// <summary>The tray piece's state for a piece that fits nowhere.</summary>
-    private const string OverState = "GroupBlockOverAnimation";
-
     private static readonly Color HalfSeen = new(1, 1, 1, 0.5f);
-
-    /// <summary>Greys the pieces that fit nowhere; at a dead end offers the video, the wand or ends the game.</summary>
-    public void CheckGameOver(bool isOpen)
-    {
-        var anyFits = false;
-        for (var k = 0; k < Slots; k++)
-        {
-            var fits = CheckDead(Record.posBlockInScene[k]);
-            anyFits |= fits;
-            if (listBlockInScene[k]?.GetComponent<Animator>() is not { } a)
-            {
-                continue;
-            }
-            if (fits && a.IsInState(OverState))
-            {
-                a.SetTrigger(Triggers.Default);
-            }
-            else if (!fits && !a.IsInState(OverState))
-            {
-                a.SetTrigger(Triggers.Over);
-            }
-        }
-        if (anyFits || State.countChangeChallenge != 0)
-        {
-            isCalculate = false;
-            if (isOpen)
-            {
-                Invoke(OnStartAnimation, 0.1);
-            }
-            else
-            {
-                SaveWhenSettled();
-            }
-            return;
-        }
-        switch (DeadEnd.Choose(State, World.Store, World.Random, ref State.isEnableDeadVideoC, StoredKeys.DeadVideoC, isUseWand))
-        {
-            case DeadEndOutcome.ContinueOffer:
-                panelAds.SetActive(true);
-                break;
-            case DeadEndOutcome.WandPrompt:
-                panelWand.SetActive(true);
-                break;
-            case DeadEndOutcome.GameOver:
-                StartCoroutine(OnGameOver());
-                break;
-        }
-    }
 
     /// <summary>
     /// The wand: the whole board, items included, goes without points; then the tray is tested
     /// again. The tray is held while it sweeps, since a dead end reached by a piece change leaves
     /// <see cref="BoardController.isCalculate"/> clear, and a piece dropped meanwhile would be erased from the
-    /// grids while its blocks stayed on the board.
+    /// grids while its blocks stayed on the board. The game is saved as the sweep leaves it from its
+    /// first frame (<see cref="BoardController.SavedCell"/>).
     /// </summary>
     public IEnumerator OnUsedWand()
     {
@@ -81,72 +31,37 @@ public sealed partial class ChallengeController
         UpdateUIHammerWand();
         isUseWand = true;
         World.Store.SetInt(StoredKeys.CUseWand, 1);
+        BeginSweep();
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
             {
                 var cell = objBlock[i][j];
                 SetCollider(cell, true);
-                if (Record.objArray[i][j] == (int)CellCode.Empty)
+                if (Record.objArray[i][j] != (int)CellCode.Empty)
                 {
-                    continue;
+                    for (var k = cell.ChildCount - 1; k >= 0; k--)
+                    {
+                        var child = cell.GetChild(k);
+                        World.Tweens.Scale(child, Vector3.Zero, 0.3);
+                        World.Destroy(child, 0.3);
+                    }
+                    State.Sounds.Play(SoundIds.CellPop);
+                    yield return Wait.Seconds(0.05);
                 }
-                for (var k = cell.ChildCount - 1; k >= 0; k--)
-                {
-                    var child = cell.GetChild(k);
-                    World.Tweens.Scale(child, Vector3.Zero, 0.3);
-                    World.Destroy(child, 0.3);
-                }
-                State.Sounds.Play(SoundIds.CellPop);
-                yield return Wait.Seconds(0.05);
+                // Each cell is emptied before the sweep goes on to the next, as in Classic.
+                Record.objArray[i][j] = (int)CellCode.Empty;
+                Record.colorArray[i][j] = BoardGrid.NoColour;
             }
         }
-        foreach (var row in Record.objArray)
-        {
-            Array.Fill(row, (int)CellCode.Empty);
-        }
-        foreach (var row in Record.colorArray)
-        {
-            Array.Fill(row, BoardGrid.NoColour);
-        }
+        EndSweep();
         yield return Wait.Seconds(0.3);
         CheckGameOver(false);
         State.isPlay = false;
     }
 
-    /// <summary>The game over: the board greys, the game's keys go, and the game-over panel or the rate prompt shows.</summary>
-    public IEnumerator OnGameOver()
-    {
-        State.Sounds.StopMusic();
-        State.Sounds.Play(SoundIds.GameOver);
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                if (BlockOf(i, j)?.GetComponent<SpriteRenderer>() is { } r)
-                {
-                    r.Sprite = sprOver;
-                    yield return Wait.Seconds(0.01);
-                }
-            }
-        }
-        yield return Wait.Seconds(0.5);
-        txtScoreDead.Value = ScoreText.Format(State.scoreChallenge);
-        txtHighDead.Value = ScoreText.Format(State.bestChallenge);
-        State.isEnableDeadVideoC = false;
-        State.isEnableVideo10C = false;
-        State.isEnableVideo32C = false;
-        var store = World.Store;
-        foreach (var key in StoredKeys.ChallengeGameKeys)
-        {
-            store.Delete(key);
-        }
-        isGameOver = true;
-        Tally.FinalScore = State.scoreChallenge;
-        store.SetInt(StoredKeys.CountResetC, StoredKeys.CountResetDefault);
-        State.scoreChallenge = 0;
-        (DeadEnd.CountGameOver(State, store) ? cvRate : cvGameOver).SetActive(true);
-    }
+    /// <summary>A Challenge game over also ends the score: the next game starts from nothing.</summary>
+    protected override void OnGameEnded() => State.scoreChallenge = 0;
 
     /// <summary>Arms the hammer: the tray and the change button dim, only blocks take taps.</summary>
     public void EnableHammer()

@@ -114,18 +114,20 @@ public sealed partial class ChallengeController
         ShowChanges();
     }
 
+    /// <summary>The bonus that greets the <paramref name="count"/>-th pattern of a placement: none for the first, nor past the seventh.</summary>
+    public static int GreetingBonus(int count) => count >= 2 && count - 2 < ComboGreetings.Length ? ComboGreetings[count - 2].Bonus : 0;
+
     /// <summary>Greets the <paramref name="count"/>-th pattern of a placement and counts it.</summary>
     public void ShowCombo(int count)
     {
-        if (count >= 2 && count - 2 < ComboGreetings.Length)
+        if (GreetingBonus(count) > 0)
         {
-            var (sound, bonus) = ComboGreetings[count - 2];
-            State.Sounds.Play(sound);
+            State.Sounds.Play(ComboGreetings[count - 2].Sound);
             var banner = prefEffCombo[count - 2];
             // Shown again while still up, it starts over.
             banner.SetActive(false);
             banner.SetActive(true);
-            UpdateScore(bonus, World.Random.Range(0, GameColors.ColourCount - 1));
+            UpdateScore(GreetingBonus(count), World.Random.Range(0, GameColors.ColourCount - 1));
         }
         var store = World.Store;
         if (store.GetInt(StoredKeys.Combo) < count)

@@ -5,16 +5,12 @@ using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
+using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Game.Challenge;
 
-public sealed partial class ChallengeController : IApplicationPauseHandler
+public sealed partial class ChallengeController
 {
-    private const int Slots = 3;
-
-    /// <summary>The game over has deleted this game's keys; nothing may be stored again until a new game is dealt.</summary>
-    private bool isGameOver;
-
     /// <summary>Rebuilds the game from the store as the scene opens: the saved game, or a fresh deal.</summary>
     protected override void OnEnable()
     {
@@ -33,15 +29,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         ShowChanges();
         UpdateUIHammerWand();
         UpdateScore(0, 0);
-        objBlock = new GameObject[BoardGrid.Size][];
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            objBlock[i] = new GameObject[BoardGrid.Size];
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                objBlock[i][j] = GameObject.GetChild(i).GetChild(j);
-            }
-        }
+        BuildCells();
         RestoreBoard();
         RestoreTray();
         if ((uint)State.typeTarget >= TargetPatterns.Count)
@@ -63,7 +51,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         UpdateScore(0, 0);
     }
 
-    public void OnStartAnimation()
+    public override void OnStartAnimation()
     {
         State.Sounds.Play(SoundIds.StartAnimation);
         for (var i = 0; i < BoardGrid.Size; i++)
@@ -78,7 +66,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         }
         foreach (var piece in listBlockInScene)
         {
-            if (piece?.GetComponent<Animator>() is { } a && !a.IsInState(OverState))
+            if (piece?.GetComponent<Animator>() is { } a && !a.IsInState(PieceOverState))
             {
                 a.SetTrigger(Triggers.Start);
             }
@@ -92,64 +80,19 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         }
     }
 
-    /// <summary>Writes the game to the store; a game that has ended writes nothing.</summary>
-    public override void SaveGame()
+    protected override void SaveValues(IKeyValueStore store)
     {
-        if (isGameOver)
-        {
-            return;
-        }
-        var store = World.Store;
         store.SetInt(StoredKeys.TypeTarget, State.typeTarget);
         store.SetInt(StoredKeys.HighscoreC, State.bestChallenge);
         store.SetInt(StoredKeys.ScoreC, State.scoreChallenge);
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                store.SetInt(StoredKeys.CObjArray(i, j), Record.objArray[i][j]);
-                store.SetInt(StoredKeys.CColorArray(i, j), Record.colorArray[i][j]);
-            }
-        }
-        for (var k = 0; k < Slots; k++)
-        {
-            store.SetInt(StoredKeys.CBlock(k + 1), Record.posBlockInScene[k]);
-        }
-        for (var k = 0; k < Slots; k++)
-        {
-            if (Record.posBlockInScene[k] != -1 && listBlockInScene[k]?.GetComponent<PieceDrag>() is { } piece)
-            {
-                store.SetInt(StoredKeys.CColor(k + 1), piece.color);
-            }
-        }
-    }
-
-    /// <summary>Every pause and resume after the first notification of the run saves the game.</summary>
-    public void OnApplicationPause(bool paused)
-    {
-        if (Record.isFirstOpen)
-        {
-            SaveGame();
-        }
-        else
-        {
-            Record.isFirstOpen = true;
-        }
-    }
-
-    private void RestoreBoard()
-    {
-        Record.colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
-        Record.objArray = BoardGrid.NewGrid((int)CellCode.Empty);
-        ReadStoredBoard(Record.objArray, Record.colorArray, StoredKeys.CObjArray, StoredKeys.CColorArray);
     }
 
     private void RestoreTray()
     {
         var store = World.Store;
-        Record.posBlockInScene = new int[Slots];
-        colorBlockInScene = new int[Slots];
-        for (var k = 0; k < Slots; k++)
+        Record.posBlockInScene = new int[TraySlots];
+        colorBlockInScene = new int[TraySlots];
+        for (var k = 0; k < TraySlots; k++)
         {
             var slot = k + 1;
             var type = store.GetInt(StoredKeys.CBlock(slot), StoredKeys.BlockDefaultOf(slot));
@@ -161,6 +104,7 @@ public sealed partial class ChallengeController : IApplicationPauseHandler
         }
         if (Record.posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {
+            coachNotes?.Clear();
             if (State.isFirstPlayer)
             {
                 Record.posBlockInScene[0] = TutorialSquare;

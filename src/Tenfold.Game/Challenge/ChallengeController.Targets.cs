@@ -103,13 +103,8 @@ public sealed partial class ChallengeController
         var isChangeNewType = false;
         foreach (var (r0, c0) in TargetPatterns.Pass(Record.objArray, pattern))
         {
-            var lstEat = new List<(int I, int J)>(pattern.Cells.Length);
-            foreach (var (row, col) in pattern.Cells)
-            {
-                lstEat.Add((r0 + row, c0 + col));
-            }
             isChangeNewType = true;
-            yield return FormPattern(lstEat);
+            yield return FormPattern(LiveBoard, PatternCells(pattern, r0, c0));
         }
         if (isChangeNewType)
         {
@@ -121,7 +116,7 @@ public sealed partial class ChallengeController
     /// <summary>A drop's first target pass: each pattern of the current target it forms, cleared before the pass goes on. What later targets form is left to chance.</summary>
     protected override void AddCleared(int[][] after, HashSet<(int I, int J)> cleared)
     {
-        var pattern = TargetPatterns.All[Math.Clamp(State.typeTarget, 0, TargetPatterns.Count - 1)];
+        var pattern = CurrentPattern();
         foreach (var (r0, c0) in TargetPatterns.Pass(after, pattern))
         {
             foreach (var (row, col) in pattern.Cells)
@@ -132,13 +127,50 @@ public sealed partial class ChallengeController
         }
     }
 
-    private IEnumerator FormPattern(List<(int I, int J)> lstEat)
+    /// <summary>
+    /// What a drop filling <paramref name="placed"/> would pay at once, by the resolution's own
+    /// steps on a copy of the board: its cells, then the first pass of the current target (each
+    /// pattern's cells and the greeting of every pattern after the first), then the items those
+    /// patterns set off. The targets drawn after it are left to chance, so their passes are not
+    /// counted. Also how many patterns the pass forms.
+    /// </summary>
+    public override DropOutcome WouldScore(IReadOnlyList<(int I, int J)> placed)
     {
+        var board = new ClearBoard(this, Filled(placed));
+        var pattern = CurrentPattern();
+        foreach (var (r0, c0) in TargetPatterns.Pass(board.Codes, pattern))
+        {
+            RunThrough(FormPattern(board, PatternCells(pattern, r0, c0)));
+        }
+        RunThrough(GoOffAll(new ComboRun(board)));
+        return new DropOutcome(placed.Count + board.Points, board.Patterns);
+    }
+
+    private TargetPattern CurrentPattern() => TargetPatterns.All[Math.Clamp(State.typeTarget, 0, TargetPatterns.Count - 1)];
+
+    private static List<(int I, int J)> PatternCells(TargetPattern pattern, int r0, int c0)
+    {
+        var cells = new List<(int I, int J)>(pattern.Cells.Length);
+        foreach (var (row, col) in pattern.Cells)
+        {
+            cells.Add((r0 + row, c0 + col));
+        }
+        return cells;
+    }
+
+    private IEnumerator FormPattern(ClearBoard board, List<(int I, int J)> lstEat)
+    {
+        if (!board.Live)
+        {
+            board.Patterns++;
+            board.Points += GreetingBonus(board.Patterns);
+            yield return TakePattern(board, lstEat);
+            yield break;
+        }
         State.Sounds.Play(SoundIds.LineCleared);
         countEat++;
         ShowCombo(countEat);
         isContainEat = true;
-        var leftright = 2f;
         foreach (var (i, j) in lstEat)
         {
             SetCollider(objBlock[i][j], true);
@@ -156,13 +188,26 @@ public sealed partial class ChallengeController
             }
         }
         yield return Wait.Seconds(0.5);
+        yield return TakePattern(board, lstEat);
+    }
+
+    /// <summary>The cells of a formed pattern go, one point each, 0.04 s apart; an item on one waits for its turn to go off.</summary>
+    private IEnumerator TakePattern(ClearBoard board, List<(int I, int J)> lstEat)
+    {
+        var leftright = 2f;
         var scoreAdd = 0;
         foreach (var (i, j) in lstEat)
         {
-            if (ComboQueueOf(Record.objArray[i][j]) is { } queue)
+            if (board.QueueOf(board.Codes[i][j]) is { } queue)
             {
                 queue.Add((i, j));
-                Record.objArray[i][j] = (int)CellCode.Empty;
+                board.Codes[i][j] = (int)CellCode.Empty;
+                continue;
+            }
+            if (!board.Live)
+            {
+                scoreAdd++;
+                board.Codes[i][j] = (int)CellCode.Empty;
                 continue;
             }
             var cell = objBlock[i][j];
@@ -187,17 +232,8 @@ public sealed partial class ChallengeController
             Record.objArray[i][j] = (int)CellCode.Empty;
         }
         yield return Wait.Seconds(0.5);
-        UpdateScore(scoreAdd, World.Random.Range(0, GameColors.ColourCount - 1));
+        Pay(board, scoreAdd);
     }
-
-    /// <summary>The queue a combo item of this code waits in; none for a code that is no combo item.</summary>
-    private List<(int I, int J)>? ComboQueueOf(int code) => code switch
-    {
-        (int)CellCode.Combo2Item => listCombo2,
-        (int)CellCode.Combo3Item => listCombo3,
-        (int)CellCode.Combo4Item => listCombo4,
-        _ => null,
-    };
 
     /// <summary>A refresh icon leaves its cell and flies to the change counter, where it gives a change.</summary>
     private void FlyToChangeCounter(GameObject icon)

@@ -1,6 +1,4 @@
-using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Challenge;
@@ -22,37 +20,12 @@ public sealed partial class ChallengeController : ITrayHolder
 
     public bool TakesPieces => !isCalculate && !State.isPause && !State.isUseHammer;
 
-    public GameObject? TrayPiece(int slot) => listBlockInScene[slot];
+    public override GameObject? TrayPiece(int slot) => listBlockInScene[slot];
 
-    /// <summary>
-    /// Puts a piece into a slot (index 0..2). A random type avoids the types the other two slots
-    /// record at this moment and the corner pieces; a given type is taken as it is and, when
-    /// <paramref name="restoreLook"/> is set, gets the stored colour and its entrance.
-    /// </summary>
-    private void Deal(int slot, int check, bool restoreLook)
-    {
-        State.Sounds.Play(SoundIds.PieceDealt);
-        var restored = check != -1;
-        if (!restored)
-        {
-            var (a, b) = ((slot + 1) % Slots, (slot + 2) % Slots);
-            do
-            {
-                check = World.Random.Range(0, Pieces.Count - 1);
-            }
-            while (check == Record.posBlockInScene[a] || check == Record.posBlockInScene[b] || (check >= FirstCorner && check <= LastCorner));
-        }
-        Record.posBlockInScene[slot] = check;
-        var piece = EnterPiece(slot, check);
-        listBlockInScene[slot] = piece;
-        var drag = piece.RequireComponent<PieceDrag>();
-        drag.challengeController = this;
-        if (restored && restoreLook)
-        {
-            drag.color = colorBlockInScene[slot];
-            piece.GetComponent<Animator>()?.SetTrigger(Triggers.Begin);
-        }
-    }
+    /// <summary>A random piece is none of the types the other two slots record at this moment, and no corner piece.</summary>
+    protected override bool MayDeal(int slot, int type) =>
+        type != Record.posBlockInScene[(slot + 1) % TraySlots] && type != Record.posBlockInScene[(slot + 2) % TraySlots]
+        && (type < FirstCorner || type > LastCorner);
 
     /// <summary>While the tutorial is pending, the pointing hand goes as the piece is picked up.</summary>
     public override void OnPieceLifted() => ShowTutorialHand(false);

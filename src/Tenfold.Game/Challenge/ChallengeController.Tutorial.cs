@@ -80,7 +80,7 @@ public sealed partial class ChallengeController
     private void SetUpTutorial()
     {
         State.typeTarget = TutorialTarget;
-        for (var k = 1; k < Slots; k++)
+        for (var k = 1; k < TraySlots; k++)
         {
             if (listBlockInScene[k] is { } piece)
             {

@@ -1,5 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 
@@ -12,8 +13,6 @@ namespace Tenfold.Game.Challenge;
 /// </summary>
 public sealed partial class ChallengeController : BoardController
 {
-    public int[] colorBlockInScene = [-1, -1, -1];
-    public GameObject?[] listBlockInScene = new GameObject?[3];
     public GameObject[] prefEffCombo = [];
     public GameObject objTarget = null!;
     public Text txtChange = null!;
@@ -27,14 +26,17 @@ public sealed partial class ChallengeController : BoardController
 
     public int countCreateRefresh = 1;
     public bool isCreateRefresh;
-    public bool isUseWand;
     public int countEatTarget;
     public GameObject panelTutorials0 = null!;
     public GameObject panelTutorials1 = null!;
     public GameObject panelTutorials2 = null!;
     public bool isShowHighScore = true;
 
-    public override BoardRecord Record => State.Challenge;
+    public override GameMode Mode => GameMode.Challenge;
+
+    public override ModeKeys Keys => ModeKeys.Challenge;
+
+    public override IPlacementGoal PlacementGoal() => new TargetGoal(() => State.typeTarget);
 
     protected override bool IsSettled => !isCalculate && resolutions == 0;
 

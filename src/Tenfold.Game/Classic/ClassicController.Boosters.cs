@@ -35,7 +35,7 @@ public sealed partial class ClassicController
     public void EnableHammer()
     {
         SetChangeButton(false);
-        for (var s = 0; s < SlotCount; s++)
+        for (var s = 0; s < TraySlots; s++)
         {
             if (TrayPiece(s) is { } piece)
             {
@@ -49,7 +49,7 @@ public sealed partial class ClassicController
     public void DisableHammer()
     {
         SetChangeButton(true);
-        for (var s = 0; s < SlotCount; s++)
+        for (var s = 0; s < TraySlots; s++)
         {
             if (TrayPiece(s) is { } piece)
             {
@@ -82,7 +82,8 @@ public sealed partial class ClassicController
     /// The wand: every cell is emptied one by one; nothing on the board takes effect or scores.
     /// The tray is held while it sweeps, since a dead end reached by a re-deal leaves
     /// <see cref="BoardController.isCalculate"/> clear and a piece dropped into the sweep would be half erased;
-    /// the dead-end test at its end frees the tray again.
+    /// the dead-end test at its end frees the tray again. The game is saved as the sweep leaves it
+    /// from its first frame (<see cref="BoardController.SavedCell"/>).
     /// </summary>
     public IEnumerator OnUsedWand()
     {
@@ -90,7 +91,8 @@ public sealed partial class ClassicController
         State.isPlay = true;
         txtWand.Value = State.countWand.ToString(CultureInfo.InvariantCulture);
         isUseWand = true;
-        World.Store.SetInt(StoredKeys.UseWand, 1);
+        World.Store.SetInt(keys.UseWand, 1);
+        BeginSweep();
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
@@ -106,6 +108,7 @@ public sealed partial class ClassicController
                 Record.colorArray[i][j] = BoardGrid.NoColour;
             }
         }
+        EndSweep();
         CheckGameOver(false);
         State.isPlay = false;
     }
@@ -126,8 +129,8 @@ public sealed partial class ClassicController
     {
         txtChangeBlock.Value = State.countChangeClassic.ToString(CultureInfo.InvariantCulture);
         txtMax.SetActive(false);
-        var deal = new int[SlotCount];
-        for (var s = 0; s < SlotCount; s++)
+        var deal = new int[TraySlots];
+        for (var s = 0; s < TraySlots; s++)
         {
             if (Record.posBlockInScene[s] < 0)
             {

@@ -13,7 +13,9 @@ namespace Tenfold.Game.Classic;
 
 /// <summary>
 /// The resolution of a drop or a hammer blow: full lines are cleared cell by cell, a multi-line
-/// clear pays a bonus and leaves a combo item, and the items met go off in queue order.
+/// clear pays a bonus and leaves a combo item, and the items met go off in queue order. The same
+/// steps also run on a copy of the board without showing anything (<see cref="WouldScore"/>), so
+/// what a drop would pay is worked out by these rules alone.
 /// </summary>
 public sealed partial class ClassicController
 {
@@ -29,32 +31,10 @@ public sealed partial class ClassicController
     /// <summary>The resolution: for a drop (<paramref name="isHammer"/> false) or a hammer blow on cell (xH, yH).</summary>
     public IEnumerator CheckBlockInScene(string str, bool isHammer, int xH, int yH)
     {
-        var run = new ClearRun(str);
+        var run = new ClearRun(str, Record.objArray, live: true);
         isCalculate = true;
         isResolving = true;
-        if (isHammer || Mark(run))
-        {
-            if (isHammer)
-            {
-                HammerBlow(run, xH, yH);
-            }
-            else
-            {
-                yield return Wait.Seconds(0.3);
-                ComboBonus(run);
-                yield return ColumnPass(run);
-                yield return RowPass(run);
-            }
-            while (run.listCombo.TryDequeue(out var item))
-            {
-                yield return GoOff(run, item);
-            }
-            if (run.Power > 1)
-            {
-                yield return Wait.Seconds(0.05);
-                PlaceComboReward(run);
-            }
-        }
+        yield return Resolve(run, isHammer, xH, yH);
         if (isHammer)
         {
             DisableHammer();
@@ -63,6 +43,47 @@ public sealed partial class ClassicController
         CancelInvoke(checkCreateRefresh);
         Invoke(checkCreateRefresh, 0.5);
         CheckGameOver(false);
+    }
+
+    /// <summary>
+    /// What a drop filling <paramref name="placed"/> would pay at once, worked out by the
+    /// resolution's own steps on a copy of the board with those cells filled: its cells, then
+    /// the bonus, the lines and every item it sets off; also how many lines it completes.
+    /// </summary>
+    public override DropOutcome WouldScore(IReadOnlyList<(int I, int J)> placed)
+    {
+        var run = new ClearRun(PlacedCells.Format(placed), Filled(placed), live: false);
+        RunThrough(Resolve(run, false, 0, 0));
+        return new DropOutcome(placed.Count + run.points, run.lines);
+    }
+
+    /// <summary>The steps of a resolution that change the board and pay; in a live run they are also shown and heard.</summary>
+    private IEnumerator Resolve(ClearRun run, bool isHammer, int xH, int yH)
+    {
+        if (!isHammer && !Mark(run))
+        {
+            yield break;
+        }
+        if (isHammer)
+        {
+            HammerBlow(run, xH, yH);
+        }
+        else
+        {
+            yield return Wait.Seconds(0.3);
+            ComboBonus(run);
+            yield return ColumnPass(run);
+            yield return RowPass(run);
+        }
+        while (run.listCombo.TryDequeue(out var item))
+        {
+            yield return GoOff(run, item);
+        }
+        if (run.Power > 1 && run.live)
+        {
+            yield return Wait.Seconds(0.05);
+            PlaceComboReward(run);
+        }
     }
 
     /// <summary>A drop clears every row and column it completes.</summary>
@@ -91,19 +112,17 @@ public sealed partial class ClassicController
     {
         for (var k = 0; k < BoardGrid.Size; k++)
         {
-            if (RowFull(k))
+            if (BoardGrid.RowFull(run.codes, k))
             {
-                Tally.Lines++;
-                State.Sounds.Play(SoundIds.LineCleared);
+                LineFound(run);
                 for (var j = 0; j < BoardGrid.Size; j++)
                 {
                     MarkCell(run, k, j);
                 }
             }
-            if (ColumnFull(k))
+            if (BoardGrid.ColumnFull(run.codes, k))
             {
-                Tally.Lines++;
-                State.Sounds.Play(SoundIds.LineCleared);
+                LineFound(run);
                 for (var i = 0; i < BoardGrid.Size; i++)
                 {
                     MarkCell(run, i, k);
@@ -113,26 +132,39 @@ public sealed partial class ClassicController
         return run.countBlockEat > 0;
     }
 
+    private void LineFound(ClearRun run)
+    {
+        run.lines++;
+        if (run.live)
+        {
+            Tally.Lines++;
+            State.Sounds.Play(SoundIds.LineCleared);
+        }
+    }
+
     private void MarkCell(ClearRun run, int i, int j)
     {
-        if (Record.objArray[i][j] % 2 == 1)
+        if (run.codes[i][j] % 2 == 1)
         {
-            Record.objArray[i][j]++;
+            run.codes[i][j]++;
         }
         run.countBlockEat++;
-        ColliderOf(i, j).Enabled = true;
-        Highlight(i, j);
+        if (run.live)
+        {
+            ColliderOf(i, j).Enabled = true;
+            Highlight(i, j);
+        }
     }
 
     private void HammerBlow(ClearRun run, int x, int y)
     {
-        switch ((CellCode)Record.objArray[x][y])
+        switch ((CellCode)run.codes[x][y])
         {
-            case CellCode.Block:
+            case CellCode.Block when run.live:
                 Record.colorArray[x][y] = BoardGrid.NoColour;
                 ShrinkChildren(objBlock[x][y], 0.5);
                 break;
-            case CellCode.RefreshItem:
+            case CellCode.RefreshItem when run.live:
                 RefreshFlight(x, y);
                 Record.colorArray[x][y] = BoardGrid.NoColour;
                 ShrinkChildren(objBlock[x][y], 0.5);
@@ -147,7 +179,7 @@ public sealed partial class ClassicController
                 run.listCombo.Enqueue((x, y, 4));
                 break;
         }
-        Record.objArray[x][y] = (int)CellCode.Empty;
+        run.codes[x][y] = (int)CellCode.Empty;
     }
 
     // The marking counts every cell of every full line, so 10 a line (a cell where a row and a
@@ -167,23 +199,37 @@ public sealed partial class ClassicController
         if (count is >= ThreeLinesFewestCount and <= ThreeLinesMostCount)
         {
             run.isEatCombo3 = true;
-            Replay(prefEffCombo3);
-            State.Sounds.Play(SoundIds.ThreeLines);
-            UpdateScore(ThreeLinesBonus, RandomColour());
+            Bonus(run, prefEffCombo3, SoundIds.ThreeLines, ThreeLinesBonus);
         }
         else if (count == TwoLinesCount)
         {
             run.isEatCombo2 = true;
-            Replay(prefEffCombo2);
-            State.Sounds.Play(SoundIds.TwoLines);
-            UpdateScore(TwoLinesBonus, RandomColour());
+            Bonus(run, prefEffCombo2, SoundIds.TwoLines, TwoLinesBonus);
         }
         else if (count >= FourLinesFewestCount)
         {
             run.isEatCombo4 = true;
-            Replay(prefEffCombo4);
-            State.Sounds.Play(SoundIds.FourLines);
-            UpdateScore(FourLinesBonus, RandomColour());
+            Bonus(run, prefEffCombo4, SoundIds.FourLines, FourLinesBonus);
+        }
+    }
+
+    private void Bonus(ClearRun run, GameObject banner, int sound, int points)
+    {
+        if (run.live)
+        {
+            Replay(banner);
+            State.Sounds.Play(sound);
+        }
+        Pay(run, points);
+    }
+
+    /// <summary>Points of the resolution: added to the score with a label in a live run, counted in a run on a copy.</summary>
+    private void Pay(ClearRun run, int points)
+    {
+        run.points += Math.Max(0, points);
+        if (run.live)
+        {
+            UpdateScore(points, RandomColour());
         }
     }
 
@@ -198,7 +244,7 @@ public sealed partial class ClassicController
     {
         for (var c = 0; c < BoardGrid.Size; c++)
         {
-            if (!ColumnFull(c))
+            if (!BoardGrid.ColumnFull(run.codes, c))
             {
                 continue;
             }
@@ -207,7 +253,7 @@ public sealed partial class ClassicController
             {
                 yield return LineCell(run, r, c, r % 2 == 1 ? 2f : -2f);
             }
-            UpdateScore(run.scoreAdd, RandomColour());
+            Pay(run, run.scoreAdd);
             yield return Wait.Seconds(0.15);
         }
     }
@@ -216,22 +262,22 @@ public sealed partial class ClassicController
     {
         for (var r = 0; r < BoardGrid.Size; r++)
         {
-            if (!RowFull(r))
+            if (!BoardGrid.RowFull(run.codes, r))
             {
                 continue;
             }
             run.scoreAdd = 0;
             for (var c = 0; c < BoardGrid.Size; c++)
             {
-                if (objBlock[r][c].ChildCount == 0 || run.queuedByColumns.Contains((r, c)))
+                if (TakenByColumns(run, r, c) || run.queuedByColumns.Contains((r, c)))
                 {
                     continue;
                 }
                 yield return LineCell(run, r, c, null);
             }
-            UpdateScore(run.scoreAdd, RandomColour());
+            Pay(run, run.scoreAdd);
         }
-        foreach (var row in Record.objArray)
+        foreach (var row in run.codes)
         {
             for (var c = 0; c < BoardGrid.Size; c++)
             {
@@ -243,13 +289,17 @@ public sealed partial class ClassicController
         }
     }
 
+    /// <summary>A cell of a full row that the column pass has cleared already: its block is gone (on a copy, its code says so).</summary>
+    private bool TakenByColumns(ClearRun run, int r, int c) =>
+        run.live ? objBlock[r][c].ChildCount == 0 : run.codes[r][c] == (int)CellCode.Cleared;
+
     /// <summary>
     /// Clears one cell of a full line, or queues the combo item on it. <paramref name="sideways"/>
     /// is the star's arc offset in the column pass; null in the row pass, whose arc rises straight.
     /// </summary>
     private IEnumerator LineCell(ClearRun run, int r, int c, float? sideways)
     {
-        var code = (CellCode)Record.objArray[r][c];
+        var code = (CellCode)run.codes[r][c];
         if (code is CellCode.MarkedCombo2Item or CellCode.MarkedCombo3Item or CellCode.MarkedCombo4Item)
         {
             run.listCombo.Enqueue((r, c, PowerOf(code)));
@@ -259,6 +309,23 @@ public sealed partial class ClassicController
             }
             yield break;
         }
+        if (run.live)
+        {
+            LineCellGoes(r, c, code, sideways);
+        }
+        run.codes[r][c] = (int)CellCode.Cleared;
+        run.scoreAdd++;
+        if (run.live)
+        {
+            Record.colorArray[r][c] = BoardGrid.NoColour;
+            State.Sounds.Play(SoundIds.CellPop);
+        }
+        yield return Wait.Seconds(0.04);
+    }
+
+    /// <summary>What a cleared line cell shows: its refresh icon flies, its block bursts and a star flies to the score.</summary>
+    private void LineCellGoes(int r, int c, CellCode code, float? sideways)
+    {
         if (code == CellCode.MarkedRefreshItem)
         {
             RefreshFlight(r, c);
@@ -273,11 +340,6 @@ public sealed partial class ClassicController
         SetParticleColour(heart, colour);
         World.Destroy(heart, 2);
         FlyStar(cell.Position, colour, sideways);
-        Record.objArray[r][c] = (int)CellCode.Cleared;
-        Record.colorArray[r][c] = BoardGrid.NoColour;
-        run.scoreAdd++;
-        State.Sounds.Play(SoundIds.CellPop);
-        yield return Wait.Seconds(0.04);
     }
 
     private void FlyStar(Vector3 start, int colour, float? sideways)
@@ -311,15 +373,18 @@ public sealed partial class ClassicController
     /// <summary>A Combo2Item sweeps its row and its column.</summary>
     private IEnumerator Combo2GoesOff(ClearRun run, int x, int y)
     {
-        State.Sounds.Play(SoundIds.Combo2);
+        Sound(run, SoundIds.Combo2);
         run.count = 0;
-        Record.objArray[x][y] = (int)CellCode.Empty;
-        Burst(x, y, Record.colorArray[x][y]);
-        Beams(x, y);
-        Record.colorArray[x][y] = BoardGrid.NoColour;
-        ColliderOf(x, y).Enabled = true;
-        Highlight(x, y);
-        DestroyChildren(objBlock[x][y], 0.5);
+        run.codes[x][y] = (int)CellCode.Empty;
+        if (run.live)
+        {
+            Burst(x, y, Record.colorArray[x][y]);
+            Beams(x, y);
+            Record.colorArray[x][y] = BoardGrid.NoColour;
+            ColliderOf(x, y).Enabled = true;
+            Highlight(x, y);
+            DestroyChildren(objBlock[x][y], 0.5);
+        }
         run.count = 1;
         for (var k = 0; k < BoardGrid.Size; k++)
         {
@@ -332,14 +397,17 @@ public sealed partial class ClassicController
     /// <summary>A Combo3Item sweeps the 5 x 5 square around it, inner ring first.</summary>
     private IEnumerator Combo3GoesOff(ClearRun run, int x, int y)
     {
-        State.Sounds.Play(SoundIds.Combo3);
+        Sound(run, SoundIds.Combo3);
         run.count = 0;
-        Record.objArray[x][y] = (int)CellCode.Empty;
-        Burst(x, y, Record.colorArray[x][y]);
-        Record.colorArray[x][y] = BoardGrid.NoColour;
-        ColliderOf(x, y).Enabled = true;
-        Highlight(x, y);
-        DestroyChildren(objBlock[x][y], 0.5);
+        run.codes[x][y] = (int)CellCode.Empty;
+        if (run.live)
+        {
+            Burst(x, y, Record.colorArray[x][y]);
+            Record.colorArray[x][y] = BoardGrid.NoColour;
+            ColliderOf(x, y).Enabled = true;
+            Highlight(x, y);
+            DestroyChildren(objBlock[x][y], 0.5);
+        }
         run.count = 1;
         yield return Wait.Seconds(0.1);
         SquareRing(run, x, y, 1);
@@ -361,7 +429,7 @@ public sealed partial class ClassicController
                     continue;
                 }
                 var edge = reach == 1 ? dr != 0 && dc != 0 : Math.Abs(dr) == 2 || Math.Abs(dc) == 2;
-                if (edge)
+                if (edge && run.live)
                 {
                     Burst(i, j, Record.colorArray[i][j]);
                 }
@@ -373,7 +441,7 @@ public sealed partial class ClassicController
     /// <summary>A Combo4Item clears the 3 x 3 square around it, then sweeps three rows and three columns.</summary>
     private IEnumerator Combo4GoesOff(ClearRun run, int x, int y)
     {
-        State.Sounds.Play(SoundIds.Combo4);
+        Sound(run, SoundIds.Combo4);
         run.count = 0;
         for (var dr = -1; dr <= 1; dr++)
         {
@@ -386,30 +454,39 @@ public sealed partial class ClassicController
                 }
                 if (dr == 0 && dc == 0)
                 {
-                    Record.objArray[i][j] = (int)CellCode.Empty;
-                    Burst(i, j, Record.colorArray[i][j]);
-                    ColliderOf(i, j).Enabled = true;
-                    Highlight(i, j);
-                    DestroyChildren(objBlock[i][j], 0.5);
-                    Record.colorArray[i][j] = BoardGrid.NoColour;
-                    run.count++;
-                }
-                var code = (CellCode)Record.objArray[i][j];
-                if (code is CellCode.Block or CellCode.RefreshItem)
-                {
-                    Record.objArray[i][j] = (int)CellCode.Empty;
-                    Burst(i, j, Record.colorArray[i][j]);
-                    ColliderOf(i, j).Enabled = true;
-                    Highlight(i, j);
-                    DestroyBlock(i, j, 0.5);
-                    Record.colorArray[i][j] = BoardGrid.NoColour;
-                    if (code == CellCode.RefreshItem)
+                    run.codes[i][j] = (int)CellCode.Empty;
+                    if (run.live)
                     {
-                        RefreshFlight(i, j);
+                        Burst(i, j, Record.colorArray[i][j]);
+                        ColliderOf(i, j).Enabled = true;
+                        Highlight(i, j);
+                        DestroyChildren(objBlock[i][j], 0.5);
+                        Record.colorArray[i][j] = BoardGrid.NoColour;
                     }
                     run.count++;
                 }
-                Beams(i, j);
+                var code = (CellCode)run.codes[i][j];
+                if (code is CellCode.Block or CellCode.RefreshItem)
+                {
+                    run.codes[i][j] = (int)CellCode.Empty;
+                    if (run.live)
+                    {
+                        Burst(i, j, Record.colorArray[i][j]);
+                        ColliderOf(i, j).Enabled = true;
+                        Highlight(i, j);
+                        DestroyBlock(i, j, 0.5);
+                        Record.colorArray[i][j] = BoardGrid.NoColour;
+                        if (code == CellCode.RefreshItem)
+                        {
+                            RefreshFlight(i, j);
+                        }
+                    }
+                    run.count++;
+                }
+                if (run.live)
+                {
+                    Beams(i, j);
+                }
             }
         }
         for (var l = 0; l < BoardGrid.Size; l++)
@@ -441,39 +518,58 @@ public sealed partial class ClassicController
     {
         run.count *= run.Power;
         yield return Wait.Seconds(0.1);
-        UpdateScore(run.count, RandomColour());
+        Pay(run, run.count);
     }
 
     /// <summary>An item's sweep over one cell: blocks and refresh items go, combo items are queued; the cell ends empty.</summary>
     private void Sweep(ClearRun run, int i, int j, double blockDelay = 0.5, bool burst = true)
     {
-        var code = (CellCode)Record.objArray[i][j];
+        var code = (CellCode)run.codes[i][j];
         switch (code)
         {
             case CellCode.Block:
             case CellCode.RefreshItem:
-                if (burst)
+                if (run.live)
                 {
-                    Burst(i, j, Record.colorArray[i][j]);
+                    SweptBlockGoes(i, j, code, blockDelay, burst);
                 }
-                if (code == CellCode.RefreshItem)
-                {
-                    RefreshFlight(i, j);
-                }
-                Record.colorArray[i][j] = BoardGrid.NoColour;
-                ColliderOf(i, j).Enabled = true;
-                Highlight(i, j);
-                DestroyBlock(i, j, blockDelay);
                 run.count++;
                 break;
             case CellCode.Combo2Item:
             case CellCode.Combo3Item:
             case CellCode.Combo4Item:
-                Highlight(i, j);
+                if (run.live)
+                {
+                    Highlight(i, j);
+                }
                 run.listCombo.Enqueue((i, j, PowerOf(code)));
                 break;
         }
-        Record.objArray[i][j] = (int)CellCode.Empty;
+        run.codes[i][j] = (int)CellCode.Empty;
+    }
+
+    private void SweptBlockGoes(int i, int j, CellCode code, double blockDelay, bool burst)
+    {
+        if (burst)
+        {
+            Burst(i, j, Record.colorArray[i][j]);
+        }
+        if (code == CellCode.RefreshItem)
+        {
+            RefreshFlight(i, j);
+        }
+        Record.colorArray[i][j] = BoardGrid.NoColour;
+        ColliderOf(i, j).Enabled = true;
+        Highlight(i, j);
+        DestroyBlock(i, j, blockDelay);
+    }
+
+    private void Sound(ClearRun run, int sound)
+    {
+        if (run.live)
+        {
+            State.Sounds.Play(sound);
+        }
     }
 
     /// <summary>After a multi-line clear: a new combo item on a random emptied cell of the dropped piece.</summary>
@@ -599,10 +695,6 @@ public sealed partial class ClassicController
 
     private static bool OnBoard(int i, int j) => i >= 0 && i < BoardGrid.Size && j >= 0 && j < BoardGrid.Size;
 
-    private bool RowFull(int i) => BoardGrid.RowFull(Record.objArray, i);
-
-    private bool ColumnFull(int j) => BoardGrid.ColumnFull(Record.objArray, j);
-
     private static int PowerOf(CellCode code) => code switch
     {
         CellCode.Combo2Item or CellCode.MarkedCombo2Item => 2,
@@ -610,10 +702,17 @@ public sealed partial class ClassicController
         _ => 4,
     };
 
-    /// <summary>The state of one resolution.</summary>
-    private sealed class ClearRun(string str)
+    /// <summary>
+    /// The state of one resolution: the board's codes it works on (the board's own in a live run,
+    /// which shows and pays what it does; a copy in a run that only counts), and what it has paid.
+    /// </summary>
+    private sealed class ClearRun(string str, int[][] codes, bool live)
     {
         public readonly string str = str;
+        public readonly int[][] codes = codes;
+        public readonly bool live = live;
+        public int points;
+        public int lines;
         public readonly HashSet<(int I, int J)> queuedByColumns = [];
         public int countBlockEat;
         public bool isEatCombo2;

@@ -1,56 +1,19 @@
 using Tenfold.Game.App;
-using Tenfold.Game.Board;
-using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Game.Classic;
 
-/// <summary>
-/// Saving the game on every pause or resume after the first of the run, on quitting to the menu,
-/// and whenever play goes on after a move.
-/// </summary>
-public sealed partial class ClassicController : IApplicationPauseHandler
+/// <summary>What a Classic save writes beside the board and the tray.</summary>
+public sealed partial class ClassicController
 {
-    public void OnApplicationPause(bool paused)
+    protected override void SaveValues(IKeyValueStore store)
     {
-        if (Record.isFirstOpen)
+        store.SetInt(keys.Highscore, State.bestClassic);
+        store.SetInt(keys.Score, State.scoreClassic);
+        store.SetInt(keys.CountCreate, countCreateRefresh);
+        if (dailyPieces is not null)
         {
-            SaveGame();
-        }
-        else
-        {
-            Record.isFirstOpen = true;
-        }
-    }
-
-    /// <summary>Writes the board, the tray, the score and the score band; nothing once the game over has deleted the game.</summary>
-    public override void SaveGame()
-    {
-        if (isGameDeleted)
-        {
-            return;
-        }
-        var store = World.Store;
-        store.SetInt(StoredKeys.Highscore, State.bestClassic);
-        store.SetInt(StoredKeys.Score, State.scoreClassic);
-        store.SetInt(StoredKeys.CountCreate, countCreateRefresh);
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                store.SetInt(StoredKeys.ObjArray(i, j), Record.objArray[i][j]);
-                store.SetInt(StoredKeys.ColorArray(i, j), Record.colorArray[i][j]);
-            }
-        }
-        for (var s = 0; s < SlotCount; s++)
-        {
-            store.SetInt(StoredKeys.Block(s + 1), Record.posBlockInScene[s]);
-        }
-        for (var s = 0; s < SlotCount; s++)
-        {
-            if (TrayPiece(s)?.GetComponent<PieceDrag>() is { } piece)
-            {
-                store.SetInt(StoredKeys.Color(s + 1), piece.color);
-            }
+            store.SetInt(StoredKeys.DDrawn, dailyPieces.Drawn);
         }
     }
 }

@@ -63,17 +63,17 @@ public sealed partial class ClassicController
         if (scoreNow > State.bestClassic)
         {
             State.bestClassic = scoreNow;
-            store.SetInt(StoredKeys.Highscore, State.bestClassic);
+            store.SetInt(keys.Highscore, State.bestClassic);
             txtHighScore.Value = ScoreText.Format(State.bestClassic);
         }
         if (countCreateRefresh == State.scoreClassic / BandPoints)
         {
             countCreateRefresh += BandStep(countCreateRefresh);
             isCreateRefresh = true;
-            store.SetInt(StoredKeys.CountCreate, countCreateRefresh);
+            store.SetInt(keys.CountCreate, countCreateRefresh);
             State.isEnableVideo10 = false;
             State.isEnableVideo32 = false;
-            store.SetInt(StoredKeys.Video, 0);
+            store.SetInt(keys.Video, 0);
         }
     }
 
@@ -105,7 +105,7 @@ public sealed partial class ClassicController
         }
         State.Sounds.Play(SoundIds.ChangeGained);
         State.countChangeClassic++;
-        World.Store.SetInt(StoredKeys.CountReset, State.countChangeClassic);
+        World.Store.SetInt(keys.CountReset, State.countChangeClassic);
         ShowChanges();
     }
 

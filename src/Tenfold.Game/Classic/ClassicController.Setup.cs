@@ -10,21 +10,25 @@ namespace Tenfold.Game.Classic;
 /// <summary>Set-up: whenever the play scene opens, the game is rebuilt from the store; with no saved game that is a fresh one.</summary>
 public sealed partial class ClassicController
 {
-    private const int SlotCount = 3;
-
     protected override void OnEnable()
     {
+        if (keys.IsDaily)
+        {
+            // The daily game plays on the run's Classic counters while it is open; the menu reads Classic's back.
+            keys.Load(World.Store, State);
+            dailyPieces = DailyPieces.Resume(World.Store);
+        }
         if (State.scoreClassic < State.bestClassic || State.bestClassic == 0)
         {
             isShowHighScore = false;
         }
         var store = World.Store;
-        if (StoredRanges.Switch(store.GetInt(StoredKeys.UseWand)) == 1)
+        if (StoredRanges.Switch(store.GetInt(keys.UseWand)) == 1)
         {
             isUseWand = true;
         }
         scoreNow = State.scoreClassic;
-        countCreateRefresh = StoredRanges.ScoreBand(store.GetInt(StoredKeys.CountCreate, StoredKeys.CountCreateDefault));
+        countCreateRefresh = StoredRanges.ScoreBand(store.GetInt(keys.CountCreate, StoredKeys.CountCreateDefault));
         ShowChanges();
         UpdateUIHammerWand();
         isCreateRefresh = false;
@@ -41,7 +45,7 @@ public sealed partial class ClassicController
     }
 
     /// <summary>The start animation of a game that can go on: blocks and pieces pop once.</summary>
-    public void OnStartAnimation()
+    public override void OnStartAnimation()
     {
         State.Sounds.Play(SoundIds.StartAnimation);
         isCalculate = false;
@@ -56,7 +60,7 @@ public sealed partial class ClassicController
                 }
             }
         }
-        for (var s = 0; s < SlotCount; s++)
+        for (var s = 0; s < TraySlots; s++)
         {
             if (Record.posBlockInScene[s] >= 0
                 && PieceIn(s)?.GetComponent<Animator>() is { } animator
@@ -73,28 +77,6 @@ public sealed partial class ClassicController
         txtMax.SetActive(State.countChangeClassic == 5);
     }
 
-    private void BuildCells()
-    {
-        objBlock = new GameObject[BoardGrid.Size][];
-        for (var i = 0; i < BoardGrid.Size; i++)
-        {
-            var row = GameObject.GetChild(i);
-            objBlock[i] = new GameObject[BoardGrid.Size];
-            for (var j = 0; j < BoardGrid.Size; j++)
-            {
-                objBlock[i][j] = row.GetChild(j);
-            }
-        }
-    }
-
-    /// <summary>Reads the board from the store; the colour grid is made first because drawing needs it.</summary>
-    private void RestoreBoard()
-    {
-        Record.colorArray = BoardGrid.NewGrid(BoardGrid.NoColour);
-        Record.objArray = BoardGrid.NewGrid((int)CellCode.Empty);
-        ReadStoredBoard(Record.objArray, Record.colorArray, StoredKeys.ObjArray, StoredKeys.ColorArray);
-    }
-
     /// <summary>
     /// Reads the tray. A stored type that is no piece type and not -1 reads as an empty slot, and
     /// a stored colour outside 0..6 as none (the piece draws a new one); a tray left with no piece
@@ -103,18 +85,19 @@ public sealed partial class ClassicController
     private void RestoreTray()
     {
         var store = World.Store;
-        for (var s = 0; s < SlotCount; s++)
+        for (var s = 0; s < TraySlots; s++)
         {
-            Record.posBlockInScene[s] = store.GetInt(StoredKeys.Block(s + 1), StoredKeys.BlockDefaultOf(s + 1));
-            var colour = store.GetInt(StoredKeys.Color(s + 1), StoredKeys.TrayColourDefault);
+            Record.posBlockInScene[s] = store.GetInt(keys.Block(s + 1), StoredKeys.BlockDefaultOf(s + 1));
+            var colour = store.GetInt(keys.Color(s + 1), StoredKeys.TrayColourDefault);
             colorBlockInScene[s] = colour is >= 0 and < GameColors.ColourCount ? colour : -1;
         }
         if (Record.posBlockInScene[0] == StoredKeys.FirstBlockDefault)
         {
+            coachNotes?.Clear();
             CreateBlockInScene(1, 1, 1);
             return;
         }
-        for (var s = 0; s < SlotCount; s++)
+        for (var s = 0; s < TraySlots; s++)
         {
             if (!Pieces.IsValid(Record.posBlockInScene[s]))
             {

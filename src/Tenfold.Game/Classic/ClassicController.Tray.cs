@@ -1,6 +1,4 @@
-using Tenfold.Game.Art;
 using Tenfold.Game.Board;
-using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 
 namespace Tenfold.Game.Classic;
@@ -8,9 +6,6 @@ namespace Tenfold.Game.Classic;
 /// <summary>The tray: dealing pieces into the three slots, at random or as restored.</summary>
 public sealed partial class ClassicController : ITrayHolder
 {
-    /// <summary>The state of a tray piece shown grey because it fits nowhere.</summary>
-    private const string PieceOverState = "GroupBlockOverAnimation";
-
     /// <summary>Deals a random piece into each slot whose argument is 1.</summary>
     public void CreateBlockInScene(int a, int b, int c)
     {
@@ -29,43 +24,22 @@ public sealed partial class ClassicController : ITrayHolder
     }
 
     /// <summary>Deals into slot 1: a random piece for -1, else that piece type with its stored colour.</summary>
-    public void CreateBlockPos1(int check) => Deal(0, check);
+    public void CreateBlockPos1(int check) => Deal(0, check, true);
 
-    public void CreateBlockPos2(int check) => Deal(1, check);
+    public void CreateBlockPos2(int check) => Deal(1, check, true);
 
-    public void CreateBlockPos3(int check) => Deal(2, check);
+    public void CreateBlockPos3(int check) => Deal(2, check, true);
 
     public bool TakesPieces => !isCalculate && !State.isPause && !State.isUseHammer;
 
-    public GameObject? TrayPiece(int slot) => Record.posBlockInScene[slot] >= 0 ? PieceIn(slot) : null;
+    public override GameObject? TrayPiece(int slot) => Record.posBlockInScene[slot] >= 0 ? PieceIn(slot) : null;
 
-    private void Deal(int slot, int check)
-    {
-        State.Sounds.Play(SoundIds.PieceDealt);
-        var fresh = check == -1;
-        var type = check;
-        if (fresh)
-        {
-            do
-            {
-                type = World.Random.Range(0, Pieces.Count - 1);
-            }
-            while ((slot >= 1 && type == Record.posBlockInScene[0]) || (slot == 2 && type == Record.posBlockInScene[1]));
-        }
-        Record.posBlockInScene[slot] = type;
-        var piece = EnterPiece(slot, type);
-        listBlockInScene[slot] = piece;
-        var drag = piece.RequireComponent<PieceDrag>();
-        drag.classicController = this;
-        if (!fresh)
-        {
-            drag.color = colorBlockInScene[slot];
-            piece.GetComponent<Animator>()?.SetTrigger(Triggers.Begin);
-        }
-    }
+    /// <summary>A daily game draws the date's pieces; Classic draws from the shared random source.</summary>
+    protected override int DrawPiece() => dailyPieces?.Next() ?? base.DrawPiece();
 
-    /// <summary>The live piece object of a slot, if any.</summary>
-    private GameObject? PieceIn(int slot) => listBlockInScene[slot] is { IsDestroyed: false } piece ? piece : null;
+    /// <summary>A random piece is never the type of a slot before it.</summary>
+    protected override bool MayDeal(int slot, int type) =>
+        !((slot >= 1 && type == Record.posBlockInScene[0]) || (slot == 2 && type == Record.posBlockInScene[1]));
 
     public override void OnPieceDropped(int slot, int score, int colour, string placed)
     {

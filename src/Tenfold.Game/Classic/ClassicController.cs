@@ -1,5 +1,6 @@
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 
@@ -13,18 +14,28 @@ namespace Tenfold.Game.Classic;
 public sealed partial class ClassicController : BoardController
 {
     public bool isCreateRefresh;
-    public int[] colorBlockInScene = [-1, -1, -1];
     public int countCreateRefresh;
-    public GameObject?[] listBlockInScene = new GameObject?[3];
     public Text txtChangeBlock = null!;
     public GameObject prefEffCombo2 = null!;
     public GameObject prefEffCombo3 = null!;
     public GameObject prefEffCombo4 = null!;
     public int scoreNow;
-    public bool isUseWand;
     public bool isShowHighScore = true;
 
-    public override BoardRecord Record => State.Classic;
+    /// <summary>The keys this game is saved under: Classic's own, or the daily puzzle's.</summary>
+    public ModeKeys keys = ModeKeys.Classic;
+
+    /// <summary>The game-over panel's title, which a daily game makes say whether it was the day's result.</summary>
+    public Text? txtOverTitle;
+
+    /// <summary>A daily game's pieces; none in Classic, whose pieces come from the shared random source.</summary>
+    private DailyPieces? dailyPieces;
+
+    public override GameMode Mode => GameMode.Classic;
+
+    public override ModeKeys Keys => keys;
+
+    public override IPlacementGoal PlacementGoal() => new LineGoal();
 
     protected override bool IsSettled => !isCalculate && !isResolving;
 

@@ -48,6 +48,9 @@ public sealed class DailyGift : GameBehaviour
     /// <summary>Where today's date comes from; none means offline.</summary>
     public ITimeService? timeService;
 
+    /// <summary>Told the UTC date of the time service's answer, which then dates the daily puzzle; none where there is no puzzle to date.</summary>
+    public DailyCalendar? calendar;
+
     /// <summary>The earliest date an answer may give (this build's own); see <see cref="TimeAnswer.TryReadToday"/>.</summary>
     public DateTime earliestDate;
 
@@ -93,6 +96,7 @@ public sealed class DailyGift : GameBehaviour
             yield break;
         }
         strDtNow = FormatDate(today);
+        calendar?.TimeServiceAnswered(DateOnly.FromDateTime(today));
         var last = World.Store.GetString(StoredKeys.DailyTime, StoredKeys.DailyTimeDefault);
         if (last == StoredKeys.DailyTimeDefault)
         {

@@ -26,7 +26,9 @@ public sealed class GameHost
         World = new World(store, random, audio);
         AttachWorldServices();
         State = new GameState(Services.Settings.RewardedVideoUnitId);
-        GameScenes.Register(World, State, Services);
+        var earliest = DateOnly.FromDateTime(Services.Settings.EarliestDate);
+        Daily = new DailyCalendar(Services.LocalToday ?? (() => earliest), Services.Settings.DailyDate);
+        GameScenes.Register(World, State, Services, Daily);
         Drag = new TrayDriver(World).Drag;
     }
 
@@ -38,6 +40,9 @@ public sealed class GameHost
     public GameState State { get; }
 
     public IKeyValueStore Store => World.Store;
+
+    /// <summary>Which date's puzzle the menu's DAILY plays.</summary>
+    public DailyCalendar Daily { get; }
 
     /// <summary>
     /// Plays a drag of the piece in a tray slot so that its box's top-left cell lands on a board

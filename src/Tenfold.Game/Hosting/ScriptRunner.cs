@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Tenfold.Game.Hosting;
 
@@ -7,6 +8,9 @@ public interface IScriptWindow
 {
     /// <summary>Saves the viewport as a PNG once the current frame has been drawn.</summary>
     void RequestScreenshot(string path);
+
+    /// <summary>Where the game's viewport stands in the window, in window pixels (bars round a portrait game move it).</summary>
+    Vector2 ViewportOrigin { get; }
 }
 
 /// <summary>
@@ -110,7 +114,7 @@ public sealed class ScriptRunner
                 Write(c, DumpStore(c));
                 break;
             case ScriptVerb.DumpState:
-                Write(c, StateDump.State(host));
+                Write(c, StateDump.State(host, window?.ViewportOrigin ?? Vector2.Zero));
                 break;
             case ScriptVerb.Quit:
                 QuitRequested = true;

@@ -8,6 +8,9 @@ public sealed partial class PlayButtons
 {
     private bool IsChallenge => State.typePlay != 0;
 
+    /// <summary>The keys of the game of Classic's rules on this screen: Classic's own, or the daily puzzle's.</summary>
+    private ModeKeys ClassicGame => controller?.keys ?? ModeKeys.Classic;
+
     /// <summary>The piece changes left in the mode being played.</summary>
     private int ModeChanges() => IsChallenge ? State.countChangeChallenge : State.countChangeClassic;
 
@@ -81,6 +84,9 @@ public sealed partial class PlayButtons
             controller?.DisableHammer();
         }
     }
+
+    /// <summary>The game being played has used its wand.</summary>
+    private bool ModeUsedWand() => IsChallenge ? controllerChallenge?.isUseWand == true : controller?.isUseWand == true;
 
     private IEnumerator? ModeWandSequence() => IsChallenge ? controllerChallenge?.OnUsedWand() : controller?.OnUsedWand();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
+using Tenfold.Game.Presentation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Tweens;
 
@@ -22,9 +23,9 @@ public sealed partial class PlayButtons
         if (State.typePlay == 0 && State.countChangeClassic > 0)
         {
             State.countChangeClassic--;
-            World.Store.SetInt(StoredKeys.CountReset, State.countChangeClassic);
+            World.Store.SetInt(ClassicGame.CountReset, State.countChangeClassic);
             Spin(picture);
-            OfferAfterChange(State.countChangeClassic, StoredKeys.Video, ref State.isEnableVideo32, ref State.isEnableVideo10);
+            OfferAfterChange(State.countChangeClassic, ClassicGame.Video, ref State.isEnableVideo32, ref State.isEnableVideo10);
         }
         else if (State.typePlay == 1 && State.countChangeChallenge > 0)
         {
@@ -35,6 +36,7 @@ public sealed partial class PlayButtons
         }
         else
         {
+            tips.Explain(btnChange, BoosterTips.NoChanges);
             // The shake is in world units; the picture moves in its parent's canvas units.
             var scale = picture.Parent?.LossyScale.X ?? 1;
             World.Tweens.ShakeX(picture, ChangeShakeWorld / (scale == 0 ? 1 : scale), ChangeAnimationSeconds).SetEase(Ease.OutQuad).OnComplete(ChangeFail);

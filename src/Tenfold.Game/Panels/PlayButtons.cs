@@ -43,8 +43,20 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
     public Button btnChange = null!;
     public Canvas cv = null!;
 
+    /// <summary>The wand's counter, which says when pressed how the wand is used.</summary>
+    public Button btnWand = null!;
+
+    /// <summary>The card over the boosters that says what they do and why a press did nothing.</summary>
+    public BoosterTips tips = null!;
+
     /// <summary>The game-over panel's "watch replay", where games can be watched.</summary>
     public Button? btnWatch;
+
+    /// <summary>The game-over panel's way to the replay with the coach on, beside "watch replay".</summary>
+    public Button? btnCoach;
+
+    /// <summary>The coach button's caption until a game over says more.</summary>
+    public const string CoachFromStart = CoachNotes.FromStart;
 
     /// <summary>The outside services and the settings, supplied by the play scene.</summary>
     public GameServices services = null!;
@@ -55,9 +67,13 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
     /// <summary>Opens the settings screen over the play screen.</summary>
     public Action openSettingsScreen = null!;
 
-    /// <summary>The camera's orthographic size and the canvas's width-or-height match for a screen of w × h pixels.</summary>
+    /// <summary>The camera's orthographic size and the canvas's width-or-height match for a screen of w × h pixels: a wide screen shows the landscape view, whose canvas spans its height.</summary>
     public static (float OrthographicSize, float Match) FitFor(int width, int height)
     {
+        if (Arrangements.For(width, height) == Arrangement.Landscape)
+        {
+            return (PlayLayout.LandscapeOrthographicSize, 1);
+        }
         if (ScreenRatio.Matches(width, height, 18, 37))
         {
             return (TallSize, 0);
@@ -127,11 +143,29 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
     public void ButtonOverWatch()
     {
         State.Sounds.Play(SoundIds.Click);
-        var mode = State.typePlay == 0 ? GameMode.Classic : GameMode.Challenge;
+        WatchLastGame(ReplayOpening.FromStart);
+    }
+
+    /// <summary>
+    /// The game-over panel's way to the coach: the game just finished, played again with the coach
+    /// on, held at the first placement that had a better drop (from the start when none had).
+    /// </summary>
+    public void ButtonOverCoach()
+    {
+        State.Sounds.Play(SoundIds.Click);
+        var notes = ((BoardController?)controller ?? controllerChallenge)?.coachNotes;
+        WatchLastGame(notes is { Missed.Moves: > 0 } ? ReplayOpening.AtFirstBetterDrop : ReplayOpening.Coached);
+    }
+
+    /// <summary>Opens the game just finished; its buttons go when the record is not to be had.</summary>
+    private void WatchLastGame(ReplayOpening opening)
+    {
+        var mode = State.typePlay == 0 ? ClassicGame.Mode : GameMode.Challenge;
         var last = services.Records.Finished(mode).LastOrDefault(s => s.HasReplay);
-        if (services.Viewer is not { } viewer || last is null || !viewer.Watch(last.Id))
+        if (services.Viewer is not { } viewer || last is null || !viewer.Watch(last.Id, opening))
         {
             btnWatch?.GameObject.SetActive(false);
+            btnCoach?.GameObject.SetActive(false);
         }
     }
 
@@ -147,7 +181,7 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
     public void ButtonPauseLeaderboard()
     {
         State.Sounds.Play(SoundIds.Click);
-        LeaderboardCalls.ReportBestScoresAndShow(State, services, openLeaderboardScreen);
+        LeaderboardCalls.ReportBestScoresAndShow(State, services, openLeaderboardScreen, ClassicGame.IsDaily ? World.Store : null);
     }
 
     public void ButtonPauseSettings() => SettingsCalls.ClickAndShow(State.Sounds, openSettingsScreen);
@@ -185,13 +219,14 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
             State.isEnableVideo10 = false;
             State.isEnableVideo32 = false;
             State.scoreClassic = 0;
-            store.SetInt(StoredKeys.CountReset, StoredKeys.CountResetDefault);
+            var keys = ClassicGame;
+            store.SetInt(keys.CountReset, StoredKeys.CountResetDefault);
             State.countChangeClassic = StoredKeys.CountResetDefault;
-            foreach (var key in StoredKeys.ClassicGameKeys)
+            foreach (var key in keys.GameKeys)
             {
                 store.Delete(key);
             }
-            World.Scenes.LoadSceneNow(SceneNames.Play);
+            World.Scenes.LoadSceneNow(keys.Scene);
         }
     }
 
@@ -215,6 +250,7 @@ public sealed partial class PlayButtons : GameBehaviour, IScreenSizeHandler
         {
             camera.OrthographicSize = size;
         }
+        GameObject.LocalPosition = Arrangements.For(width, height) == Arrangement.Landscape ? PlayLayout.LandscapeCameraPosition : PlayLayout.CameraPosition;
         cv.MatchWidthOrHeight = match;
     }
 

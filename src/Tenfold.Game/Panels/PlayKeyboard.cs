@@ -28,7 +28,7 @@ public sealed class PlayKeyboard : GameBehaviour
 
     public const int StartColumn = 4;
 
-    public PlayButtons buttons = null!;
+    public required PlayButtons buttons;
     public KeyboardFocus? focus;
 
     /// <summary>A piece pressed by key whose pick-up the next frame confirms.</summary>
@@ -114,7 +114,7 @@ public sealed class PlayKeyboard : GameBehaviour
             var from = cursor;
             if (held is not null)
             {
-                from = PieceDrag.SlotOf(held.objPosition.X);
+                from = held.slot;
                 PutBack();
                 nextSlot = NextFilled(from, turn, skipFirst: true);
             }

@@ -18,7 +18,7 @@ public sealed partial class AnimationEnds
     /// <summary>The menu's root, whose entrance waits for the end of the loading screen.</summary>
     public GameObject? objMenu;
 
-    public GameObject? prefEffCombo;
+    public Template? prefEffCombo;
 
     /// <summary>The menu's two mode pictures, set moving once the menu has come in.</summary>
     public GameObject? imgClassic;

@@ -9,9 +9,9 @@ namespace Tenfold.Game.Presentation;
 
 /// <summary>
 /// What the play screen says when the game waits on the player: a booster that can do nothing
-/// now looks disabled (the change button with no change left, the hammer with none), the change
-/// button pulses once a dead end has waited a while for it, and an armed hammer says how it is
-/// used. It only reads the game's state and sets looks.
+/// now looks disabled (the change button with no change left, the hammer or the wand with none),
+/// the change button pulses once a dead end has waited a while for it, and an armed hammer says
+/// how it is used. It only reads the game's state and sets looks.
 /// </summary>
 public sealed class PlayHints : GameBehaviour
 {
@@ -26,6 +26,7 @@ public sealed class PlayHints : GameBehaviour
     public BoardController? controller;
     public Button btnChange = null!;
     public Button btnHammer = null!;
+    public Button btnWand = null!;
     public GameObject objHint = null!;
 
     private double stuckSince = double.NaN;
@@ -39,6 +40,7 @@ public sealed class PlayHints : GameBehaviour
         var changes = State.typePlay == 0 ? State.countChangeClassic : State.countChangeChallenge;
         btnChange.LooksDisabled = changes <= 0;
         btnHammer.LooksDisabled = State.countHammer <= 0;
+        btnWand.LooksDisabled = State.countWand <= 0;
         if (objHint.ActiveSelf != State.isUseHammer)
         {
             objHint.SetActive(State.isUseHammer);

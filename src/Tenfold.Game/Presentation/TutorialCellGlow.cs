@@ -19,9 +19,9 @@ public sealed class TutorialCellGlow : GameBehaviour
     public ChallengeController? controller;
 
     /// <summary>The look of an empty cell, which a glowing cell takes back when it closes.</summary>
-    public Sprite sprEmpty = null!;
+    public required Sprite sprEmpty;
 
-    public Sprite sprGlow = null!;
+    public required Sprite sprGlow;
 
     public Color glow = Color.White;
 

@@ -106,12 +106,8 @@ public sealed class GameRecord
         }
         var data = Unpack(bytes[(Magic.Length + 1)..]);
         var r = new RecordReader(data);
-        var mode = r.Byte() switch
-        {
-            0 => GameMode.Classic,
-            1 => GameMode.Challenge,
-            var m => throw new RecordFormatException($"its mode reads {m}"),
-        };
+        var modeNumber = r.Byte();
+        var mode = GameModeNames.FromNumber(modeNumber) ?? throw new RecordFormatException($"its mode reads {modeNumber}");
         var record = new GameRecord
         {
             Mode = mode,

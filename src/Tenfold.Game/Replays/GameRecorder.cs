@@ -21,7 +21,7 @@ public sealed class GameRecorder : IFrameObserver
     private readonly GameHost host;
     private readonly IGameRecords records;
     private readonly Action<string> report;
-    private readonly GameRecord?[] inProgress = new GameRecord?[2];
+    private readonly GameRecord?[] inProgress = new GameRecord?[GameModeNames.All.Length];
     private readonly List<bool> pauses = [];
     private Visit? open;
     private Visit? closing;
@@ -39,7 +39,7 @@ public sealed class GameRecorder : IFrameObserver
         this.report = report ?? (_ => { });
         host.Observer = this;
         host.World.Scenes.SceneBuilding += OnSceneBuilding;
-        foreach (var mode in new[] { GameMode.Classic, GameMode.Challenge })
+        foreach (var mode in GameModeNames.All)
         {
             inProgress[(int)mode] = Read(records.InProgress(mode), $"the {mode.Name()} game in progress");
         }
@@ -107,7 +107,7 @@ public sealed class GameRecorder : IFrameObserver
             paused = false;
             return;
         }
-        visit.Controller ??= FindController();
+        visit.Controller ??= BoardController.Find(World);
         if (visit.Controller?.Tally.FinalScore is { } score)
         {
             open = null;
@@ -137,6 +137,7 @@ public sealed class GameRecorder : IFrameObserver
         {
             SceneNames.Play => GameMode.Classic,
             SceneNames.Challenge => GameMode.Challenge,
+            SceneNames.Daily => GameMode.Daily,
             _ => null,
         };
         if (mode is not { } m || StartState.Capture(World, host.State, scene, host.Services) is not { } start)
@@ -144,7 +145,12 @@ public sealed class GameRecorder : IFrameObserver
             return;
         }
         var store = World.Store;
-        var saved = store.HasKey(m == GameMode.Classic ? StoredKeys.Block(1) : StoredKeys.CBlock(1));
+        var saved = store.HasKey(m switch
+        {
+            GameMode.Classic => StoredKeys.Block(1),
+            GameMode.Challenge => StoredKeys.CBlock(1),
+            _ => StoredKeys.DBlock(1),
+        });
         var keys = StartState.GameKeysFingerprint(store, m);
         var record = inProgress[(int)m];
         if (!saved || record is null || record.Segments.Count == 0 || record.Segments[^1].EndGameKeys != keys)
@@ -206,22 +212,12 @@ public sealed class GameRecorder : IFrameObserver
     };
 
     private static int Progress(Visit visit) => visit.Controller is { } c
-        ? (visit.Record.Mode == GameMode.Classic ? c.Tally.Lines : c.Tally.Targets)
+        ? (visit.Record.Mode == GameMode.Challenge ? c.Tally.Targets : c.Tally.Lines)
         : 0;
 
-    private int CurrentScore(GameMode mode) => mode == GameMode.Classic ? host.State.scoreClassic : host.State.scoreChallenge;
+    // A daily game plays on the run's Classic counters.
+    private int CurrentScore(GameMode mode) => mode == GameMode.Challenge ? host.State.scoreChallenge : host.State.scoreClassic;
 
-    private BoardController? FindController()
-    {
-        foreach (var o in World.ActiveObjects())
-        {
-            if (o.GetComponent<BoardController>() is { } c)
-            {
-                return c;
-            }
-        }
-        return null;
-    }
 
     private GameRecord? Read(byte[]? bytes, string what) => Read(bytes, what, report);
 

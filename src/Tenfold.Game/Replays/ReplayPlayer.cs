@@ -1,3 +1,4 @@
+using Tenfold.Game.Board;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Audio;
@@ -20,6 +21,12 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Most recorded frames played in one <see cref="Advance"/>, so a slow machine drops time rather than stalling.</summary>
     public const int MostFramesPerAdvance = 16;
 
+    /// <summary>A stretch with no input and nothing moving that lasts longer than this many game seconds is idle.</summary>
+    public const double IdleSeconds = 3;
+
+    /// <summary>The pace of an idle stretch, whatever pace was chosen below it.</summary>
+    public const double IdleSpeed = 8;
+
     private readonly LocalRewardedVideo video;
     private readonly List<bool> pauses = [];
     private readonly List<InputEvent> events = [];
@@ -31,6 +38,17 @@ public sealed class ReplayPlayer : IDisposable
     private bool disposed;
     private (double Step, (int Width, int Height)? Screen, float Shake, bool[] Pauses, InputEvent[] Events)? next;
     private double budget;
+
+    // Where the player did something in the segment being played (its frames' positions), and
+    // where the current still stretch began: the last input, or the last frame something moved.
+    private double[] inputs = [];
+    private int nextInput;
+    private double segmentEnd;
+    private double stillSince;
+
+    private readonly Coach coach = new();
+    private readonly List<CoachedMove> coached = [];
+    private BoardController? watched;
 
     public ReplayPlayer(GameRecord record, IAudioOutput? audio = null)
     {
@@ -57,6 +75,28 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>1 plays at the recorded pace; 2 and 4 faster.</summary>
     public double Speed { get; set; } = 1;
 
+    /// <summary>
+    /// The replay is in a stretch of more than <see cref="IdleSeconds"/> with no input and nothing
+    /// moving, which <see cref="Advance"/> plays at <see cref="IdleSpeed"/>.
+    /// </summary>
+    public bool SkipsIdle => !IsFinished && tape is not null && NextInput > Position + 1e-9 && NextInput - stillSince > IdleSeconds + 1e-9 && Still();
+
+    /// <summary>
+    /// Every placement of the replayed game so far, judged as it landed: what was played beside
+    /// what the placement chooser would have played. The coach reads the replayed board and tray
+    /// and never changes them, so the replay stays exact.
+    /// </summary>
+    public IReadOnlyList<CoachedMove> Coached => coached;
+
+    /// <summary>The controller of the replayed play scene now open, read by the coach's marks; null between visits.</summary>
+    public BoardController? Board => watched is { GameObject.IsDestroyed: false } board ? board : null;
+
+    /// <summary>Raised with each placement judged, right as it lands.</summary>
+    public event Action<CoachedMove>? Coaching;
+
+    /// <summary>The pace <see cref="Advance"/> plays at now.</summary>
+    public double Pace => SkipsIdle ? Math.Max(Speed, IdleSpeed) : Speed;
+
     public bool Paused { get; set; }
 
     /// <summary>The world shows the recorded game: not the scenes around it that a replay passes through between visits, nor the one its last frame opened.</summary>
@@ -80,14 +120,14 @@ public sealed class ReplayPlayer : IDisposable
         return true;
     }
 
-    /// <summary>Plays the recorded frames that <paramref name="realSeconds"/> of watching cover at <see cref="Speed"/>.</summary>
+    /// <summary>Plays the recorded frames that <paramref name="realSeconds"/> of watching cover at <see cref="Pace"/>.</summary>
     public void Advance(double realSeconds)
     {
         if (Paused || IsFinished)
         {
             return;
         }
-        budget += Math.Max(0, realSeconds) * Speed;
+        budget += Math.Max(0, realSeconds);
         for (var played = 0; played < MostFramesPerAdvance; played++)
         {
             if (!Prepare())
@@ -95,11 +135,12 @@ public sealed class ReplayPlayer : IDisposable
                 return;
             }
             var frame = next!.Value;
-            if (budget < frame.Step - 1e-9)
+            var cost = frame.Step / Pace;
+            if (budget < cost - 1e-9)
             {
                 return;
             }
-            budget -= frame.Step;
+            budget -= cost;
             next = null;
             Play(frame.Step, frame.Screen, frame.Shake, frame.Pauses, frame.Events);
         }
@@ -121,6 +162,7 @@ public sealed class ReplayPlayer : IDisposable
             return;
         }
         disposed = true;
+        Watch(null);
         Host.World.Scenes.SceneBuilding -= OnSceneBuilding;
     }
 
@@ -176,8 +218,69 @@ public sealed class ReplayPlayer : IDisposable
         {
             throw new RecordFormatException($"its scene '{start.Scene}' could not be opened");
         }
+        Watch(BoardController.Find(world));
         tape = new FrameTapeReader(Record.Segments[index].Tape);
         framesLeft = Record.Segments[index].FrameCount;
+        (inputs, segmentEnd) = InputPositions(Record.Segments[index], Position);
+        nextInput = 0;
+        stillSince = Position;
+    }
+
+    /// <summary>
+    /// The positions (game seconds into the record) of the segment's frames in which the player did
+    /// something: a press, a release, a key, a move with the pointer held, a pause notification or
+    /// a new window size. A pointer moved with nothing held only hovers. Also where the segment ends.
+    /// </summary>
+    public static (double[] Inputs, double End) InputPositions(RecordSegment segment, double start)
+    {
+        var reader = new FrameTapeReader(segment.Tape);
+        var (pauses, events) = (new List<bool>(), new List<InputEvent>());
+        var found = new List<double>();
+        var at = start;
+        var held = false;
+        (int, int)? screen = null;
+        for (var n = 0; n < segment.FrameCount && reader.Next(out var step, out var size, pauses, events); n++)
+        {
+            var acted = pauses.Count > 0 || (size is not null && size != screen);
+            screen = size;
+            foreach (var e in events)
+            {
+                acted |= e.Kind != InputKind.PointerMove || held;
+                held = e.Kind switch
+                {
+                    InputKind.PointerPress => true,
+                    InputKind.PointerRelease => false,
+                    _ => held,
+                };
+            }
+            if (acted)
+            {
+                found.Add(at);
+            }
+            at += step;
+        }
+        return ([.. found], at);
+    }
+
+    /// <summary>Listens to the landings on the board of the segment now played.</summary>
+    private void Watch(BoardController? controller)
+    {
+        if (watched is not null)
+        {
+            watched.Landing -= OnLanding;
+        }
+        watched = controller;
+        if (watched is not null)
+        {
+            watched.Landing += OnLanding;
+        }
+    }
+
+    private void OnLanding(PieceLanding landing)
+    {
+        var move = coach.Judge(watched!, landing, coached.Count + 1);
+        coached.Add(move);
+        Coaching?.Invoke(move);
     }
 
     private void EndSegment()
@@ -206,8 +309,27 @@ public sealed class ReplayPlayer : IDisposable
         {
             world.Input.Add(e);
         }
+        var acted = nextInput < inputs.Length && inputs[nextInput] <= Position + 1e-9;
         Host.Frame(step);
         Position += step;
+        while (nextInput < inputs.Length && inputs[nextInput] < Position - 1e-9)
+        {
+            nextInput++;
+        }
+        if (acted || !Still())
+        {
+            stillSince = Position;
+        }
+    }
+
+    /// <summary>Where the player next does something, or the segment ends.</summary>
+    private double NextInput => nextInput < inputs.Length ? inputs[nextInput] : segmentEnd;
+
+    /// <summary>Nothing in the replayed world moves: no tween or timed sequence runs and the pointer holds nothing.</summary>
+    private bool Still()
+    {
+        var world = Host.World;
+        return world.Tweens.Count == 0 && world.Sequences.Count == 0 && !world.Pointer.IsDown;
     }
 
     private void OnSceneBuilding(string scene)

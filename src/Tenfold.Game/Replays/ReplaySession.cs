@@ -33,8 +33,14 @@ public sealed class ReplaySession : IDisposable
 
     public bool Paused { get; set; }
 
+    /// <summary>The coach's switch: the board shows where the placement chooser would have dropped each piece.</summary>
+    public bool Coach { get; set; }
+
     /// <summary>Where a move to a moment is heading; null when none is under way.</summary>
     public double? SeekTarget { get; private set; }
+
+    /// <summary>The move under way stops, paused, at the first placement that had a better drop.</summary>
+    public bool SeeksBetterDrop { get; private set; }
 
     public double Position => Player.Position;
 
@@ -56,12 +62,25 @@ public sealed class ReplaySession : IDisposable
         SeekTarget = target;
     }
 
+    /// <summary>
+    /// Goes, with the coach on, to the first placement whose chooser's drop would have paid more at
+    /// once, and holds there; to the end when no placement had one.
+    /// </summary>
+    public void SeekToFirstBetterDrop()
+    {
+        Restart();
+        Coach = true;
+        SeekTarget = Duration;
+        SeeksBetterDrop = true;
+    }
+
     /// <summary>Starts over from the first frame.</summary>
     public void Restart()
     {
         Player.Dispose();
         Player = new ReplayPlayer(Record, audio);
         SeekTarget = null;
+        SeeksBetterDrop = false;
         Failure = null;
     }
 
@@ -101,12 +120,19 @@ public sealed class ReplaySession : IDisposable
         var world = Player.Host.World;
         var sound = world.Audio;
         world.Audio = SilentAudio.Instance;
+        var found = false;
         try
         {
             for (var n = 0; n < SeekFramesPerAdvance && Player.Position < target - 1e-9; n++)
             {
+                var judged = Player.Coached.Count;
                 if (!Player.Step())
                 {
+                    break;
+                }
+                if (SeeksBetterDrop && Player.Coached.Count > judged && Player.Coached[^1].HadBetter)
+                {
+                    Paused = found = true;
                     break;
                 }
             }
@@ -115,9 +141,10 @@ public sealed class ReplaySession : IDisposable
         {
             world.Audio = sound;
         }
-        if (Player.Position >= target - 1e-9 || Player.IsFinished)
+        if (Player.Position >= target - 1e-9 || Player.IsFinished || found)
         {
             SeekTarget = null;
+            SeeksBetterDrop = false;
         }
     }
 }

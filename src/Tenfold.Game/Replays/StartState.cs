@@ -176,7 +176,7 @@ public sealed class StartState
     public static StartState Read(ref RecordReader r)
     {
         var scene = r.Text();
-        if (scene is not (SceneNames.Play or SceneNames.Challenge))
+        if (scene is not (SceneNames.Play or SceneNames.Challenge or SceneNames.Daily))
         {
             throw new RecordFormatException($"it opens the scene '{scene}', which is not a play screen");
         }
@@ -256,7 +256,13 @@ public sealed class StartState
     public static ulong GameKeysFingerprint(IKeyValueStore store, GameMode mode)
     {
         var w = new RecordWriter();
-        foreach (var key in mode == GameMode.Classic ? StoredKeys.ClassicGameKeys : StoredKeys.ChallengeGameKeys)
+        var keys = mode switch
+        {
+            GameMode.Classic => StoredKeys.ClassicGameKeys,
+            GameMode.Challenge => StoredKeys.ChallengeGameKeys,
+            _ => StoredKeys.DailyGameKeys,
+        };
+        foreach (var key in keys)
         {
             w.Text(key);
             w.Bool(store.HasKey(key));

@@ -5,6 +5,7 @@ using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Presentation;
 using Tenfold.Game.Services;
+using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -33,20 +34,39 @@ public static class ChallengeScene
 
     private static readonly Vector2 TargetFramePlace = new(400, -168);
 
-    public static void Build(World world, GameState state, GameServices services)
+    /// <summary>How much larger the target is drawn in landscape, where a board cell spans more canvas units: its cells stay a third of one.</summary>
+    public const float LandscapeTargetScale = 1.45f;
+
+    /// <summary>The landscape target's height in the left column, and the middle of the boosters under it.</summary>
+    private const float TargetColumnY = 3.9f;
+
+    private const float BoostersUnderTargetY = 0.75f;
+
+    /// <summary>The tutorial cards are drawn larger in landscape, to stand as wide over the board as in portrait.</summary>
+    private const float LandscapeCardScale = 1.3f;
+
+    public static void Build(World world, GameState state, GameServices services, CoachNotes notes)
     {
         var scene = PlaySceneBuilder.Build(world, state);
         var panels = PlayPanels.Build(world, state, scene);
         var c = scene.Board.AddComponent(new ChallengeController { State = state });
         PlaySceneBuilder.Wire(c, scene, panels);
+        c.coachNotes = notes;
         c.prefEffCombo = [.. Enumerable.Range(2, 6).Select(n => PlaySceneBuilder.Banner(
             world, state, scene.Hud, $"prefEffCombo{n}", $"COMBO  x{n}", GameColors.Effect[(n + 1) % GameColors.ColourCount], new(0, 120), 88 + (4 * n)))];
         c.objTarget = TargetDisplay(world, state, scene.Hud);
         PlaySceneBuilder.AddOutlines(world, scene);
-        // The target takes the top right: the best goes under the pause button, the score a little right of the middle.
-        scene.Best.GameObject.Parent!.LocalPosition = new Vector3(-390, -210, 0);
-        scene.Score.GameObject.LocalPosition = new Vector3(30, -92, 0);
+        // In portrait the target takes the top right: the best goes under the pause button, the
+        // score a little right of the middle. In landscape it heads the left column, over the boosters.
+        MovePortrait(scene.Best.GameObject.Parent!, new Vector2(-390, -210));
+        MovePortrait(scene.Score.GameObject, new Vector2(30, -92));
         c.effectAddScore = scene.Templates.AddScoreBesideTarget;
+        ArrangedPlace.Arrange(c.objTarget.Parent!, PlaySceneBuilder.Landscape(PlayLayout.LeftColumnX, TargetColumnY, LandscapeTargetScale));
+        PlaySceneBuilder.ArrangeBoosters(scene.Boosters, BoostersUnderTargetY);
+        foreach (var banner in c.prefEffCombo)
+        {
+            ArrangedPlace.Arrange(banner, PlaySceneBuilder.Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y));
+        }
         c.txtChange = scene.Changes;
         c.panelTutorials2 = TutorialPanel(world, state, scene.Panels, "panelTutorials2", 3,
             "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);
@@ -54,15 +74,13 @@ public static class ChallengeScene
             new ButtonHandler(nameof(ChallengeController.ButtonGetIt), o => c.ButtonGetIt(o)));
         c.panelTutorials1 = TutorialPanel(world, state, scene.Panels, "panelTutorials1", 2,
             "Now drop this piece on the glowing cells above the square to complete the target.",
-            Travel(ChallengeController.TutorialPiece, 1, 4), null);
+            Landing(ChallengeController.TutorialPiece, 1, 4), null);
         c.panelTutorials0 = TutorialPanel(world, state, scene.Panels, "panelTutorials0", 1,
             "Drag the square onto the glowing cells.",
-            Travel(ChallengeController.TutorialSquare, 3, 4), c.panelTutorials1);
+            Landing(ChallengeController.TutorialSquare, 3, 4), c.panelTutorials1);
 
-        var glow = scene.Board.AddComponent(new TutorialCellGlow { State = state });
+        var glow = scene.Board.AddComponent(new TutorialCellGlow { State = state, sprEmpty = Sprites.CellEmpty, sprGlow = Sprites.BlockHighlight });
         glow.controller = c;
-        glow.sprEmpty = Sprites.CellEmpty;
-        glow.sprGlow = Sprites.BlockHighlight;
         glow.glow = Glow;
         PanelButtons.Attach(world, state, scene, panels, services);
     }
@@ -92,7 +110,7 @@ public static class ChallengeScene
     /// somewhere to point), the step's picture chosen for the screen's shape, and its message. The
     /// first card, once hidden, shows <paramref name="next"/>.
     /// </summary>
-    private static GameObject TutorialPanel(World world, GameState state, GameObject layer, string name, int step, string message, Vector2? handTravel, GameObject? next)
+    private static GameObject TutorialPanel(World world, GameState state, GameObject layer, string name, int step, string message, Vector3? landing, GameObject? next)
     {
         var place = step == 3 ? LastCardPosition : CardPosition;
         var card = SceneKit.Ui(world, name, layer, Centre, place, new Vector2(960, step == 3 ? 440 : 360));
@@ -102,14 +120,21 @@ public static class ChallengeScene
         SceneKit.Animate(card, next is null
             ? ChallengeClips.TutorialPanel(nameof(AnimationEnds.EndAnimationDisable), s => s.EndAnimationDisable())
             : ChallengeClips.TutorialPanel(nameof(AnimationEnds.EndAnimationTutorials), s => s.EndAnimationTutorials()));
-        if (handTravel is { } travel)
+        var landscapePlace = PlayLayout.LandscapeCanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - 2.05f, 0));
+        ArrangedPlace.Arrange(card, new UiPlace(Centre, landscapePlace, LandscapeCardScale));
+        if (landing is { } to)
         {
-            var slot = new Vector3(PlayLayout.SlotX[0], PlayLayout.HomeY, 0);
+            // The hand starts over tray slot 1, wherever the arrangement puts it, and travels to where the piece lands.
+            var slot = PlayLayout.Home(Arrangement.Portrait, 0);
             var hand = SceneKit.Ui(world, "Hand", card, Centre, PlayLayout.CanvasPoint(slot) - place, new Vector2(150, 150));
             var handImage = hand.AddComponent<Image>();
             handImage.Sprite = Sprites.Hand;
             handImage.RaycastTarget = false;
-            SceneKit.Animate(hand, ChallengeClips.Hand(travel));
+            SceneKit.Animate(hand, ChallengeClips.Hand(new Vector2(to.X - slot.X, to.Y - slot.Y)));
+            var wideSlot = PlayLayout.Home(Arrangement.Landscape, 0);
+            var handPlace = ArrangedPlace.Arrange(hand, new UiPlace(Centre, (PlayLayout.LandscapeCanvasPoint(wideSlot) - landscapePlace) / LandscapeCardScale));
+            handPlace.portraitClip = hand.RequireComponent<Animator>().Controller;
+            handPlace.landscapeClip = ChallengeClips.Hand(new Vector2(to.X - wideSlot.X, to.Y - wideSlot.Y));
         }
         var pictures = Sprites.TutorialPictures(step);
         var picture = SceneKit.Ui(world, "Picture", card, Centre, new Vector2(-270, step == 3 ? 55 : 0), new Vector2(340, 300));
@@ -138,13 +163,19 @@ public static class ChallengeScene
         return card;
     }
 
-    /// <summary>How far the hand travels from tray slot 1 to the middle of where the piece lands with its box's corner on (row, col).</summary>
-    private static Vector2 Travel(int pieceType, int row, int col)
+    /// <summary>The middle of where a piece of <paramref name="pieceType"/> lands with its box's top-left cell on (row, col).</summary>
+    private static Vector3 Landing(int pieceType, int row, int col)
     {
         var shape = Board.Pieces.All[pieceType];
         var corner = PlayLayout.CellPosition(row, col);
-        var middle = corner + new Vector3((shape.Width - 1) * Sprites.CellPitch / 2, -(shape.Height - 1) * Sprites.CellPitch / 2, 0);
-        return new Vector2(middle.X - PlayLayout.SlotX[0], middle.Y - PlayLayout.HomeY);
+        return corner + new Vector3((shape.Width - 1) * Sprites.CellPitch / 2, -(shape.Height - 1) * Sprites.CellPitch / 2, 0);
+    }
+
+    /// <summary>Moves an element's portrait place, keeping the landscape place it was given.</summary>
+    private static void MovePortrait(GameObject o, Vector2 position)
+    {
+        o.LocalPosition = new Vector3(position, o.LocalPosition.Z);
+        o.RequireComponent<ArrangedPlace>().portrait = UiPlace.Of(o);
     }
 
 }

@@ -29,15 +29,15 @@ public static class DailyGiftBuilder
     /// panel is the root's last child, drawn over the menu. The root must be created before the
     /// app object, so that the gift's check sees <c>firstOpen</c> as the menu entry found it.
     /// </summary>
-    public static DailyGift Build(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate)
+    public static DailyGift Build(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate, DailyCalendar? calendar = null)
     {
         DailyGift? gift = null;
         // One batch, so the behaviour is enabled only once every field below is wired.
-        world.Batch(() => gift = Wire(world, state, root, timeService, earliestDate));
+        world.Batch(() => gift = Wire(world, state, root, timeService, earliestDate, calendar));
         return gift!;
     }
 
-    private static DailyGift Wire(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate)
+    private static DailyGift Wire(World world, GameState state, GameObject root, ITimeService? timeService, DateTime earliestDate, DailyCalendar? calendar)
     {
         var loading = Indicator(world, root);
         var panel = SceneKit.Group(world, "objDailyGift", root);
@@ -88,6 +88,7 @@ public static class DailyGiftBuilder
         gift.txtPrize = prize;
         gift.timeService = timeService;
         gift.earliestDate = earliestDate;
+        gift.calendar = calendar;
         return gift;
     }
 

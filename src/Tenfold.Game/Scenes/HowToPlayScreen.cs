@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
@@ -21,7 +22,7 @@ public sealed class HowToPlayScreen : GameBehaviour, IOverlayScreen
     public const string Done = "GOT IT";
 
     /// <summary>Each card's title and text, in order.</summary>
-    public static readonly (string Title, string Text)[] Cards =
+    public static readonly ImmutableArray<(string Title, string Text)> Cards =
     [
         ("DRAG A PIECE", "Drag a piece from the tray onto free cells of the board. Once all three are placed, three new ones come."),
         ("FILL THE LINES", "A full row or column clears and scores. Clear more at once to score more, and a combo item is left on the board: clearing it sweeps more."),
@@ -29,7 +30,7 @@ public sealed class HowToPlayScreen : GameBehaviour, IOverlayScreen
     ];
 
     /// <summary>The boosters on the last card, each with what it does.</summary>
-    public static readonly (string Name, string Does)[] Boosters =
+    public static readonly ImmutableArray<(string Name, string Does)> Boosters =
     [
         ("CHANGE", "New pieces for the tray"),
         ("HAMMER", "Breaks one block"),

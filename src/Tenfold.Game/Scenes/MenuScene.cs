@@ -32,7 +32,7 @@ public static class MenuScene
     // The Challenge picture: a target formed on a small board.
     private const int ChallengePictureTarget = 17;
 
-    public static void Build(World world, GameState state, GameServices services)
+    public static void Build(World world, GameState state, GameServices services, DailyCalendar calendar)
     {
         var camera = world.CreateObject("Main Camera");
         camera.LocalPosition = new Vector3(0, 0, -10);
@@ -58,6 +58,7 @@ public static class MenuScene
         menu.openSettingsScreen = () => SettingsScreen.Open(world, state, services);
         menu.openStatisticsScreen = () => StatisticsScreen.Open(world, state, services);
         menu.openHowToPlay = () => HowToPlayScreen.Open(world, state);
+        menu.openDailyScreen = () => DailyScreen.Open(world, state, calendar, menu.PlayDaily);
         menu.sprSoundOn = Sprites.IconSoundOn;
         menu.sprSoundOff = Sprites.IconSoundOff;
 
@@ -77,10 +78,11 @@ public static class MenuScene
         menu.notice = Notices.Notice(world, state, canvasObject, above: 330);
 
         // The daily gift is built here, before the app object, so that it is enabled first.
-        DailyGiftBuilder.Build(world, state, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time, services.Settings.EarliestDate);
+        DailyGiftBuilder.Build(world, state, SceneKit.Group(world, "DailyGiftRoot", canvasObject), services.Time, services.Settings.EarliestDate, calendar);
 
         var loading = LoadingScreen(world, state, canvasObject);
         loading.RequireComponent<AnimationEnds>().objMenu = menuRoot;
+        ArrangeLandscape(canvasObject, menuRoot);
 
         var app = world.CreateObject("App");
         var music = app.AddComponent<AudioSource>();
@@ -98,8 +100,8 @@ public static class MenuScene
         shell.txtWand = wands;
         shell.objLoading = loading;
         shell.objMenu = menuRoot;
-        shell.objSound = SoundTemplates(world);
-        shell.prefAddGift = world.Template("menuAddGift", () => AddGiftTemplate(world));
+        shell.objSound = SoundTemplates;
+        shell.prefAddGift = AddGiftTemplate;
     }
 
     private sealed record ModeParts(GameObject Picture, Text Best, Text Changes, Text Play);
@@ -197,13 +199,15 @@ public static class MenuScene
         }
     }
 
-    /// <summary>How to play and quitting, in a row of their own between the modes and the bottom bar.</summary>
+    /// <summary>The daily puzzle, how to play and quitting, in a row of their own between the modes and the bottom bar.</summary>
     private static void TextRow(World world, GameObject menu, MenuButtons buttons)
     {
         var row = SceneKit.Ui(world, "TextRow", menu, Centre, new Vector2(0, -550), new Vector2(1000, 100));
-        SceneKit.TextButton(world, "btnHowToPlay", row, "HOW TO PLAY", GameColors.ButtonSecondary, Centre, new Vector2(-210, 0), new Vector2(440, 96),
+        SceneKit.TextButton(world, "btnDaily", row, "DAILY", GameColors.Effect[1], Centre, new Vector2(-340, 0), new Vector2(300, 96),
+            new ButtonHandler(nameof(MenuButtons.ButtonDaily), _ => buttons.ButtonDaily()));
+        SceneKit.TextButton(world, "btnHowToPlay", row, "HOW TO PLAY", GameColors.ButtonSecondary, Centre, new Vector2(30, 0), new Vector2(400, 96),
             new ButtonHandler(nameof(MenuButtons.ButtonHowToPlay), _ => buttons.ButtonHowToPlay()));
-        SceneKit.TextButton(world, "btnQuit", row, "QUIT", GameColors.ButtonSecondary, Centre, new Vector2(260, 0), new Vector2(340, 96),
+        SceneKit.TextButton(world, "btnQuit", row, "QUIT", GameColors.ButtonSecondary, Centre, new Vector2(370, 0), new Vector2(240, 96),
             new ButtonHandler(nameof(MenuButtons.ButtonQuit), _ => buttons.ButtonQuit()));
     }
 
@@ -224,11 +228,40 @@ public static class MenuScene
         return sound.GameObject.FindChild("Icon")!.RequireComponent<Image>();
     }
 
+    /// <summary>A round button with its caption under it; the caption goes where the button goes.</summary>
     private static Button RoundButton(World world, GameObject bar, string name, Sprite icon, string caption, float x, ButtonHandler handler)
     {
         var button = SceneKit.IconButton(world, name, bar, icon, GameColors.ButtonSecondary, Centre, new Vector2(x, 30), 140, handler);
-        SceneKit.Label(world, "Caption", bar, caption, 32, GameColors.TextSecondary, Centre, new Vector2(x, -80), 280);
+        SceneKit.Label(world, "Caption", button.GameObject, caption, 32, GameColors.TextSecondary, Centre, new Vector2(0, -110), 280);
         return button;
+    }
+
+    /// <summary>
+    /// The menu of a wide screen, whose canvas spans its height: the title, the booster stocks and
+    /// the how-to-play and quit buttons in a column on the left, the two modes side by side in the
+    /// middle, the round buttons in a grid of two columns on the right (which takes any buttons
+    /// added to the bar), and the faint blocks spread over the whole width.
+    /// </summary>
+    private static void ArrangeLandscape(GameObject canvas, GameObject menu)
+    {
+        var arrangement = canvas.AddComponent<ScreenArrangement>();
+        arrangement.portraitMatch = 0;
+        arrangement.landscapeMatch = 1;
+        void Place(string name, float x, float y, float scale = 1) =>
+            ArrangedPlace.Arrange(menu.FindChild(name)!, new UiPlace(Centre, new Vector2(x, y), scale));
+        Place("Header", -905, 560, 0.9f);
+        Place("Boosters", -905, 250);
+        Place("ClassicCard", -230, 0, 1.25f);
+        Place("ChallengeCard", 400, 0, 1.25f);
+        Place("TextRow", -905, -220);
+        menu.FindChild("TextRow")!.AddComponent(new ButtonGrid { columns = 1, pitch = new Vector2(0, 135) });
+        Place("BottomBar", 995, 0);
+        menu.FindChild("BottomBar")!.AddComponent(new ButtonGrid { columns = 2, pitch = new Vector2(250, 300) });
+        foreach (var block in canvas.FindChild("Decor")!.Children)
+        {
+            var at = UiPlace.Of(block);
+            ArrangedPlace.Arrange(block, at with { Position = new Vector2(at.Position.X * 2.4f, at.Position.Y * 0.95f) });
+        }
     }
 
     /// <summary>A few faint blocks scattered behind everything.</summary>
@@ -284,22 +317,19 @@ public static class MenuScene
     }
 
     /// <summary>One template per sound id: its clip plays from the start whenever the object is switched on.</summary>
-    private static GameObject[] SoundTemplates(World world) =>
+    private static readonly ImmutableArray<Template> SoundTemplates =
     [
-        .. Enumerable.Range(0, SoundIds.Count).Select(id => world.Template($"sound{id}", () =>
+        .. Enumerable.Range(0, SoundIds.Count).Select(id => new Template($"Sound{id}", t =>
         {
-            var t = world.CreateTemplate($"Sound{id}");
             var source = t.AddComponent<AudioSource>();
             source.Clip = SoundIds.Clip(id);
             source.PlayOnEnable = true;
             t.AddComponent<PooledSound>();
-            return t;
         })),
     ];
 
-    private static GameObject AddGiftTemplate(World world)
+    private static readonly Template AddGiftTemplate = new("prefAddGift", t =>
     {
-        var t = world.CreateTemplate("prefAddGift");
         t.AddComponent<RectTransform>().Size = new Vector2(220, 90);
         var text = t.AddComponent<Text>();
         text.Value = "+1";
@@ -307,6 +337,5 @@ public static class MenuScene
         text.Bold = true;
         text.Color = GameColors.Accent;
         text.Outline = new Color(0, 0, 0, 0.6f);
-        return t;
-    }
+    });
 }

@@ -37,9 +37,7 @@ public static class Notices
         var card = Card(world, state, "objNotice", layer, new Vector2(860, 200), above);
         var text = SceneKit.Label(world, "txtNotice", card, "", 40, GameColors.TextPrimary, Centre, Vector2.Zero, 800);
         text.WrapWidth = 800;
-        var notice = card.AddComponent<Notice>();
-        notice.txtNotice = text;
-        return notice;
+        return card.AddComponent(new Notice { txtNotice = text });
     }
 
     private static AnimatorController Clip() => new(

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
+using Tenfold.Game.Board;
 using Tenfold.Game.Panels;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
@@ -19,12 +20,12 @@ public static class PanelButtons
 
     private static readonly Vector2 WideButton = new(640, 136);
     private static readonly Vector2 QuietButton = new(560, 104);
+    private static readonly Vector2 PairButton = new(420, 88);
 
     public static PlayButtons Attach(World world, GameState state, PlayScene scene, PlayPanelSet panels, GameServices services)
     {
         var buttons = scene.Camera.AddComponent(new PlayButtons { State = state });
-        var keys = scene.Camera.AddComponent(new PlayKeyboard { State = state });
-        keys.buttons = buttons;
+        var keys = scene.Camera.AddComponent(new PlayKeyboard { State = state, buttons = buttons });
         keys.focus = scene.Camera.AddComponent(new KeyboardFocus { State = state });
         buttons.services = services;
         buttons.openLeaderboardScreen = () => LeaderboardScreen.Open(world, state, services);
@@ -46,9 +47,12 @@ public static class PanelButtons
         scene.PauseButton.OnClick = Handler(nameof(PlayButtons.ButtonPlayPause), buttons.ButtonPlayPause);
         scene.ChangeButton.OnClick = Handler(nameof(PlayButtons.ButtonPlayChange), buttons.ButtonPlayChange);
         scene.HammerButton.OnClick = new ButtonHandler(nameof(PlayButtons.ButtonPlayHammer), buttons.ButtonPlayHammer);
+        scene.WandCounter.OnClick = Handler(nameof(PlayButtons.ButtonPlayWand), buttons.ButtonPlayWand);
+        buttons.btnWand = scene.WandCounter;
+        buttons.tips = scene.Tips;
 
         buttons.btnSound = Pause(world, PlayPanels.Card(panels.Pause), buttons);
-        GameOver(world, PlayPanels.Card(panels.GameOver), buttons, services);
+        GameOver(world, PlayPanels.Card(panels.GameOver), buttons, services, scene.Board.RequireComponent<BoardController>());
         Stars(world, PlayPanels.Card(panels.Rate));
         Choice(world, PlayPanels.Card(panels.Rate), Sprites.IconStar, "RATE NOW", Handler(nameof(PlayButtons.ButtonRateYes), buttons.ButtonRateYes), "NOT NOW", Handler(nameof(PlayButtons.ButtonRateNo), buttons.ButtonRateNo));
         Choice(world, PlayPanels.Card(panels.Ads), Sprites.IconVideo, "WATCH VIDEO", Handler(nameof(PlayButtons.ButtonViewAdsPanelAds), buttons.ButtonViewAdsPanelAds), "NO THANKS", Handler(nameof(PlayButtons.ButtonClosePanelAds), buttons.ButtonClosePanelAds));
@@ -75,17 +79,22 @@ public static class PanelButtons
         return sound;
     }
 
-    /// <summary>A new game first and largest; under it watching the game again (where games can be watched); below them the menu, sharing and rating.</summary>
-    private static void GameOver(World world, GameObject card, PlayButtons buttons, GameServices services)
+    /// <summary>
+    /// A new game first and largest; under it watching the game again and watching it with the
+    /// coach (where games can be watched); below them the menu, sharing and rating.
+    /// </summary>
+    private static void GameOver(World world, GameObject card, PlayButtons buttons, GameServices services, BoardController controller)
     {
-        Pill(world, "btnPlayAgain", card, Sprites.IconReplay, "PLAY AGAIN", GameColors.ButtonPrimary, new Vector2(0, -90), WideButton, Handler(nameof(PlayButtons.ButtonPauseReplay), buttons.ButtonPauseReplay));
+        Pill(world, "btnPlayAgain", card, Sprites.IconReplay, "PLAY AGAIN", GameColors.ButtonPrimary, new Vector2(0, -75), WideButton, Handler(nameof(PlayButtons.ButtonPauseReplay), buttons.ButtonPauseReplay));
         if (services.Viewer is not null)
         {
-            buttons.btnWatch = Pill(world, "btnWatch", card, Sprites.IconPlay, "WATCH REPLAY", GameColors.ButtonSecondary, new Vector2(0, -230), QuietButton, Handler(nameof(PlayButtons.ButtonOverWatch), buttons.ButtonOverWatch));
+            buttons.btnWatch = Pill(world, "btnWatch", card, Sprites.IconPlay, "WATCH REPLAY", GameColors.ButtonSecondary, new Vector2(-220, -225), PairButton, Handler(nameof(PlayButtons.ButtonOverWatch), buttons.ButtonOverWatch));
+            buttons.btnCoach = Pill(world, "btnCoach", card, Sprites.IconStar, PlayButtons.CoachFromStart, GameColors.ButtonSecondary, new Vector2(220, -225), PairButton, Handler(nameof(PlayButtons.ButtonOverCoach), buttons.ButtonOverCoach));
+            controller.txtCoachCaption = buttons.btnCoach.GameObject.FindChild("Caption")!.RequireComponent<Text>();
         }
-        Round(world, "btnMenu", card, Sprites.IconHome, "MENU", new Vector2(-230, -380), Handler(nameof(PlayButtons.ButtonOverMenu), buttons.ButtonOverMenu));
-        Round(world, "btnShare", card, Sprites.IconShare, "SHARE", new Vector2(0, -380), Handler(nameof(PlayButtons.ButtonOverShare), buttons.ButtonOverShare));
-        Round(world, "btnRate", card, Sprites.IconStar, "RATE", new Vector2(230, -380), Handler(nameof(PlayButtons.ButtonOverRate), buttons.ButtonOverRate));
+        Round(world, "btnMenu", card, Sprites.IconHome, "MENU", new Vector2(-230, -400), Handler(nameof(PlayButtons.ButtonOverMenu), buttons.ButtonOverMenu));
+        Round(world, "btnShare", card, Sprites.IconShare, "SHARE", new Vector2(0, -400), Handler(nameof(PlayButtons.ButtonOverShare), buttons.ButtonOverShare));
+        Round(world, "btnRate", card, Sprites.IconStar, "RATE", new Vector2(230, -400), Handler(nameof(PlayButtons.ButtonOverRate), buttons.ButtonOverRate));
     }
 
     /// <summary>Five stars over the rate prompt's message.</summary>

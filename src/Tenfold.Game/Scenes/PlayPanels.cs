@@ -14,6 +14,12 @@ public sealed class PlayPanelSet
     public required GameObject GameOver { get; init; }
     public required Text ScoreDead { get; init; }
     public required Text HighDead { get; init; }
+
+    /// <summary>The game-over panel's title: "GAME OVER", or what a daily game counted as.</summary>
+    public required Text GameOverTitle { get; init; }
+
+    /// <summary>What the coach found in the game just over.</summary>
+    public required Text CoachDead { get; init; }
     public required GameObject Rate { get; init; }
     public required GameObject Ads { get; init; }
     public required GameObject AdsDone { get; init; }
@@ -35,16 +41,18 @@ public static class PlayPanels
     {
         var layer = scene.Panels;
         var pause = Panel(world, state, layer, "cvPause", "PAUSED", 780, nameof(AnimationEnds.EndGamePauseHideAnimation));
-        var gameOver = Panel(world, state, layer, "cvGameOver", "GAME OVER", 1120);
-        var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 250);
+        var gameOver = Panel(world, state, layer, "cvGameOver", "GAME OVER", 1240);
+        var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 320);
         scoreDead.Bold = true;
         // "BEST : " and the best score on one line, as the menu writes it.
-        var bestCaption = SceneKit.Label(world, "BestCaption", Card(gameOver), AppShell.BestPrefix.TrimEnd(), 56, GameColors.TextSecondary, Centre, new Vector2(-8 - 200, 100), 400);
+        var bestCaption = SceneKit.Label(world, "BestCaption", Card(gameOver), AppShell.BestPrefix.TrimEnd(), 56, GameColors.TextSecondary, Centre, new Vector2(-8 - 200, 170), 400);
         bestCaption.Align = TextAlign.Right;
         bestCaption.Bold = true;
-        var highDead = SceneKit.Label(world, "txtHighDead", Card(gameOver), "0", 64, GameColors.Accent, Centre, new Vector2(16 + 200, 100), 400);
+        var highDead = SceneKit.Label(world, "txtHighDead", Card(gameOver), "0", 64, GameColors.Accent, Centre, new Vector2(16 + 200, 170), 400);
         highDead.Align = TextAlign.Left;
         highDead.Bold = true;
+        var coachDead = Line(world, Card(gameOver), "txtCoachDead", "", 40, GameColors.TextSecondary, 62);
+        coachDead.Bold = true;
         var rate = Panel(world, state, layer, "cvRate", "ENJOYING TENFOLD?", 760);
         Line(world, Card(rate), "Message", "A rating helps other players find the game.", 44, GameColors.TextSecondary, 80, 760);
         var ads = Panel(world, state, layer, "cvAds", "OUT OF MOVES", 760);
@@ -61,6 +69,8 @@ public static class PlayPanels
             GameOver = gameOver,
             ScoreDead = scoreDead,
             HighDead = highDead,
+            CoachDead = coachDead,
+            GameOverTitle = Card(gameOver).FindChild("Title")!.RequireComponent<Text>(),
             Rate = rate,
             Ads = ads,
             AdsDone = adsDone,

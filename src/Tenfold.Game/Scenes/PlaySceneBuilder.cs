@@ -32,30 +32,38 @@ public sealed class PlayScene
     public required Button PauseButton { get; init; }
     public required Button ChangeButton { get; init; }
     public required Button HammerButton { get; init; }
+
+    /// <summary>The wand's stock, shown as a counter: the wand is used from its prompt, and the counter says so when pressed.</summary>
+    public required Button WandCounter { get; init; }
+
+    public required BoosterTips Tips { get; init; }
     public required GameObject NewBestBanner { get; init; }
+
+    /// <summary>The change button, the hammer button and the wand's stock, in the order they stand in.</summary>
+    public required GameObject[] Boosters { get; init; }
 
     /// <summary>The layer of panels over the HUD; panels added here block the board and the tray under them.</summary>
     public required GameObject Panels { get; init; }
 }
 
-/// <summary>The templates of the play screens, built once per world and shared by both modes.</summary>
+/// <summary>The templates of the play screens, the same for both modes.</summary>
 public sealed class PlayTemplates
 {
-    public required GameObject[] Pieces { get; init; }
-    public required GameObject Block { get; init; }
-    public required GameObject Refresh { get; init; }
-    public required GameObject Combo2 { get; init; }
-    public required GameObject Combo3 { get; init; }
-    public required GameObject Combo4 { get; init; }
-    public required GameObject Star { get; init; }
-    public required GameObject ClearBurst { get; init; }
-    public required GameObject StarBurst { get; init; }
-    public required GameObject ItemBurst { get; init; }
-    public required GameObject Beam { get; init; }
-    public required GameObject AddScore { get; init; }
+    public required Template[] Pieces { get; init; }
+    public required Template Block { get; init; }
+    public required Template Refresh { get; init; }
+    public required Template Combo2 { get; init; }
+    public required Template Combo3 { get; init; }
+    public required Template Combo4 { get; init; }
+    public required Template Star { get; init; }
+    public required Template ClearBurst { get; init; }
+    public required Template StarBurst { get; init; }
+    public required Template ItemBurst { get; init; }
+    public required Template Beam { get; init; }
+    public required Template AddScore { get; init; }
 
     /// <summary>The same labels, kept to the left half under the score, clear of the Challenge target at the top right.</summary>
-    public required GameObject AddScoreBesideTarget { get; init; }
+    public required Template AddScoreBesideTarget { get; init; }
 }
 
 /// <summary>Builds the board, the tray's templates, the effects and the HUD that both play screens share.</summary>
@@ -112,12 +120,8 @@ public static class PlaySceneBuilder
         SceneKit.Animate(hammer.GameObject, Clips.HammerButton);
         var hammers = Badge(world, hammer.GameObject, "txtHammer");
 
-        var wandGroup = SceneKit.Ui(world, "Wand", row, Centre, new Vector2(300, 0), new Vector2(BoosterSize, BoosterSize));
-        SceneKit.Panel(wandGroup, GameColors.ButtonSecondary.WithAlpha(0.55f), BoosterSize / 2).RaycastTarget = false;
-        var wandIcon = SceneKit.Ui(world, "Icon", wandGroup, Centre, Vector2.Zero, new Vector2(BoosterSize * 0.62f, BoosterSize * 0.62f));
-        wandIcon.AddComponent<Image>().Sprite = Sprites.IconWand;
-        wandIcon.RequireComponent<Image>().RaycastTarget = false;
-        var wands = Badge(world, wandGroup, "txtWand");
+        var (wand, wands) = WandCounter(world, row);
+        var tips = BoosterTipCard(world, state, row, change, hammer, wand);
 
         // Over the board's upper rows, clear of the tutorial's cards over its lower ones.
         var newBest = Banner(world, state, hud, "objHighScore", "NEW BEST!", GameColors.Accent, PlayLayout.CanvasPoint(new Vector3(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f, 0)));
@@ -130,8 +134,12 @@ public static class PlaySceneBuilder
         var hints = hud.AddComponent(new PlayHints { State = state });
         hints.btnChange = change;
         hints.btnHammer = hammer;
+        hints.btnWand = wand;
         hints.objHint = hint.GameObject;
         var panels = SceneKit.Group(world, "Panels", canvasObject);
+        canvasObject.AddComponent<ScreenArrangement>();
+        GameObject[] boosters = [change.GameObject, hammer.GameObject, wand.GameObject];
+        ArrangeLandscape(pause.GameObject, score.GameObject, bestGroup, boosters, newBest, hint.GameObject);
 
         return new PlayScene
         {
@@ -152,11 +160,54 @@ public static class PlaySceneBuilder
             PauseButton = pause,
             ChangeButton = change,
             HammerButton = hammer,
+            WandCounter = wand,
+            Tips = tips,
             NewBestBanner = newBest,
+            Boosters = boosters,
             Hints = hints,
             Panels = panels,
         };
     }
+
+    /// <summary>How much larger the HUD is drawn in landscape, where the canvas spans a shorter view: about as large beside the board as in portrait.</summary>
+    public const float LandscapeHudScale = 1.35f;
+
+    /// <summary>
+    /// The same HUD in landscape: the pause button, the score and the best in a bar above the left
+    /// column, the board and the tray column; the boosters one above another in the left column,
+    /// centred on the board's middle row (<paramref name="boosters"/> top to bottom).
+    /// </summary>
+    private static void ArrangeLandscape(GameObject pause, GameObject score, GameObject best, GameObject[] boosters, GameObject newBest, GameObject hint)
+    {
+        ArrangedPlace.Arrange(pause, Landscape(PlayLayout.LeftColumnX, PlayLayout.TopBarY));
+        ArrangedPlace.Arrange(score, Landscape(PlayLayout.BoardCentre.X, PlayLayout.TopBarY));
+        ArrangedPlace.Arrange(best, Landscape(PlayLayout.TrayColumnX, PlayLayout.TopBarY));
+        ArrangeBoosters(boosters, PlayLayout.BoardCentre.Y);
+        ArrangedPlace.Arrange(newBest, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f));
+        // Under the board: over it the top bar's score stands.
+        ArrangedPlace.Arrange(hint, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - (PlayLayout.BoardSide / 2) - 0.42f, 1.2f));
+    }
+
+    /// <summary>The boosters' row stands in the left column in landscape, its buttons one above another round <paramref name="middle"/>.</summary>
+    public static void ArrangeBoosters(GameObject[] boosters, float middle)
+    {
+        var row = boosters[0].Parent!;
+        var widest = boosters.Max(b => b.RequireComponent<RectTransform>().Size.X);
+        var column = new Vector2(widest, BoosterSize + (BoosterPitch * (boosters.Length - 1) * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale));
+        ArrangedPlace.Arrange(row, Landscape(PlayLayout.LeftColumnX, middle) with { Size = column });
+        for (var k = 0; k < boosters.Length; k++)
+        {
+            var up = (((boosters.Length - 1) / 2f) - k) * BoosterPitch * PlayLayout.LandscapeCanvasPerWorld / LandscapeHudScale;
+            ArrangedPlace.Arrange(boosters[k], new UiPlace(Centre, new Vector2(0, up)));
+        }
+    }
+
+    /// <summary>The landscape place of a HUD element centred on the world point (x, y).</summary>
+    public static UiPlace Landscape(float x, float y, float scale = LandscapeHudScale) =>
+        new(Centre, PlayLayout.LandscapeCanvasPoint(new Vector3(x, y, 0)), scale);
+
+    /// <summary>The distance between the boosters' centres in the landscape column, in world units.</summary>
+    private const float BoosterPitch = 1.25f;
 
     /// <summary>Gives a controller everything of the shared play screen that both modes use alike.</summary>
     public static void Wire(BoardController c, PlayScene scene, PlayPanelSet panels)
@@ -175,6 +226,7 @@ public static class PlaySceneBuilder
         c.cvGameOver = panels.GameOver;
         c.txtScoreDead = panels.ScoreDead;
         c.txtHighDead = panels.HighDead;
+        c.txtCoachDead = panels.CoachDead;
         c.cvRate = panels.Rate;
         c.objRefresh = t.Refresh;
         c.objEffectStar = t.Star;
@@ -209,6 +261,42 @@ public static class PlaySceneBuilder
         banner.AddComponent(new AnimationEnds { State = state });
         banner.SetActive(false);
         return banner;
+    }
+
+    /// <summary>
+    /// The wand's stock as a counter, its picture and number side by side on a flat chip, unlike
+    /// the round buttons beside it: the wand is used from the prompt at a dead end, not from here.
+    /// </summary>
+    private static (Button Counter, Text Count) WandCounter(World world, GameObject row)
+    {
+        var chip = SceneKit.Ui(world, "btnWand", row, Centre, new Vector2(300, 0), new Vector2(190, 92));
+        SceneKit.Panel(chip, GameColors.BoardFrame, 46);
+        var counter = chip.AddComponent<Button>();
+        var icon = SceneKit.Ui(world, "Icon", chip, Centre, new Vector2(-42, 0), new Vector2(64, 64));
+        var image = icon.AddComponent<Image>();
+        image.Sprite = Sprites.IconWand;
+        image.RaycastTarget = false;
+        var count = SceneKit.Label(world, "txtWand", chip, "0", 50, GameColors.TextPrimary, Centre, new Vector2(40, 0), 90);
+        count.Bold = true;
+        return (counter, count);
+    }
+
+    /// <summary>The card above the boosters that says what each does, hidden until one is pointed at or pressed in vain.</summary>
+    private static BoosterTips BoosterTipCard(World world, GameState state, GameObject row, Button change, Button hammer, Button wand)
+    {
+        var card = SceneKit.Ui(world, "objBoosterTip", row, Centre, new Vector2(0, BoosterTips.Above), new Vector2(720, 150));
+        // Lighter than the board's cells it may stand over.
+        SceneKit.Panel(card, GameColors.ButtonSecondary, 30).RaycastTarget = false;
+        var text = SceneKit.Label(world, "txtBoosterTip", card, "", 38, GameColors.TextPrimary, Centre, Vector2.Zero, 660);
+        text.WrapWidth = 660;
+        card.SetActive(false);
+        var tips = row.AddComponent(new BoosterTips { State = state });
+        tips.btnChange = change;
+        tips.btnHammer = hammer;
+        tips.btnWand = wand;
+        tips.objTip = card;
+        tips.txtTip = text;
+        return tips;
     }
 
     private static Text Badge(World world, GameObject button, string name)
@@ -265,22 +353,19 @@ public static class PlaySceneBuilder
 
     private static PlayTemplates Templates(World world, GameState state) => new()
     {
-        Pieces = [.. Pieces.All.Select(shape => world.Template($"piece{shape.Type}", () => PieceTemplate(world, state, shape)))],
-        Block = world.Template("block", () =>
+        Pieces = [.. Pieces.All.Select(shape => new Template($"Piece{shape.Type}", t => Piece(world, state, shape, t)))],
+        Block = new Template("Block", t =>
         {
-            var t = world.CreateTemplate("Block");
             t.AddComponent<SpriteRenderer>().Sprite = Sprites.Block(0);
             t.RequireComponent<SpriteRenderer>().SortingOrder = 2;
             SceneKit.Animate(t, Clips.Block);
-            return t;
         }),
-        Refresh = world.Template("itemRefresh", () => ItemTemplate(world, "ItemRefresh", Sprites.ItemRefresh)),
-        Combo2 = world.Template("itemCombo2", () => ItemTemplate(world, "ItemCombo2", Sprites.ItemCombo2)),
-        Combo3 = world.Template("itemCombo3", () => ItemTemplate(world, "ItemCombo3", Sprites.ItemCombo3)),
-        Combo4 = world.Template("itemCombo4", () => ItemTemplate(world, "ItemCombo4", Sprites.ItemCombo4)),
-        Star = world.Template("star", () =>
+        Refresh = Item("ItemRefresh", Sprites.ItemRefresh),
+        Combo2 = Item("ItemCombo2", Sprites.ItemCombo2),
+        Combo3 = Item("ItemCombo3", Sprites.ItemCombo3),
+        Combo4 = Item("ItemCombo4", Sprites.ItemCombo4),
+        Star = new Template("Star", t =>
         {
-            var t = world.CreateTemplate("Star");
             var r = t.AddComponent<SpriteRenderer>();
             r.Sprite = Sprites.Star(0);
             r.SortingOrder = 30;
@@ -288,27 +373,23 @@ public static class PlaySceneBuilder
             trail.Mode = ParticleMode.Trail;
             trail.Size = 0.16f;
             trail.Lifetime = 0.35f;
-            return t;
         }),
-        ClearBurst = world.Template("clearBurst", () => Burst(world, "ClearBurst", 12, 2.4f, 0.55f, 0.17f)),
-        StarBurst = world.Template("starBurst", () => Burst(world, "StarBurst", 8, 1.6f, 0.4f, 0.14f)),
-        ItemBurst = world.Template("itemBurst", () => Burst(world, "ItemBurst", 18, 3.4f, 0.65f, 0.22f)),
-        Beam = world.Template("beam", () =>
+        ClearBurst = Burst("ClearBurst", 12, 2.4f, 0.55f, 0.17f),
+        StarBurst = Burst("StarBurst", 8, 1.6f, 0.4f, 0.14f),
+        ItemBurst = Burst("ItemBurst", 18, 3.4f, 0.65f, 0.22f),
+        Beam = new Template("Beam", t =>
         {
-            var t = world.CreateTemplate("Beam");
             SceneKit.Animate(t, Clips.Beam);
             t.AddComponent(new AnimationEnds { State = state });
             var ray = SceneKit.Sprite(world, "Ray", t, Sprites.Beam, new Vector3(Sprites.Beam.Width / 2, 0, 0), 25);
             ray.RequireComponent<SpriteRenderer>().Color = new Color(1, 1, 1, 0.9f);
-            return t;
         }),
-        AddScore = world.Template("addScore", () => AddScoreTemplate(world, ScorePopup.Places)),
-        AddScoreBesideTarget = world.Template("addScoreBesideTarget", () => AddScoreTemplate(world, ScorePopup.PlacesBesideTarget)),
+        AddScore = AddScore(ScorePopup.Places),
+        AddScoreBesideTarget = AddScore(ScorePopup.PlacesBesideTarget),
     };
 
-    private static GameObject AddScoreTemplate(World world, IReadOnlyList<Vector2> places)
+    private static Template AddScore(IReadOnlyList<Vector2> places) => new("effectAddScore", t =>
     {
-        var t = world.CreateTemplate("effectAddScore");
         t.AddComponent<RectTransform>().Size = new Vector2(400, 90);
         // Under the score's digits, never over them.
         t.LocalPosition = new Vector3(0, -96, 0);
@@ -318,16 +399,13 @@ public static class PlaySceneBuilder
         text.Outline = new Color(0, 0, 0, 0.5f);
         SceneKit.Animate(t, Clips.AddScoreAt(Vector2.Zero));
         t.AddComponent<ScorePopup>().clips = [.. places.Select(Clips.AddScoreAt)];
-        return t;
-    }
+    });
 
-    private static GameObject PieceTemplate(World world, GameState state, PieceShape shape)
+    private static void Piece(World world, GameState state, PieceShape shape, GameObject t)
     {
-        var t = world.CreateTemplate($"Piece{shape.Type}");
         t.LocalScale = new Vector3(PlayLayout.TrayScale, PlayLayout.TrayScale, 0);
-        var drag = t.AddComponent(new PieceDrag { State = state });
+        var drag = t.AddComponent(new PieceDrag { State = state, sprOver = Sprites.BlockOver });
         drag.sprColor = [.. Enumerable.Range(0, GameColors.ColourCount).Select(Sprites.Block)];
-        drag.sprOver = Sprites.BlockOver;
         var grab = t.AddComponent<BoxCollider>();
         grab.Size = new Vector2((shape.Width * Sprites.CellPitch) + 0.5f, (shape.Height * Sprites.CellPitch) + 0.5f);
         SceneKit.Animate(t, Clips.TrayPiece);
@@ -339,35 +417,30 @@ public static class PlaySceneBuilder
             c.Size = new Vector2(0.04f, 0.04f);
             c.TakesPointer = false;
             cell.AddComponent<RigidBody>();
-            cell.AddComponent<PieceCell>().sprBlockDefault = Sprites.CellEmpty;
+            cell.AddComponent(new PieceCell { sprBlockDefault = Sprites.CellEmpty });
             // A dropped piece cell becomes a block of the board; its clip is switched on when it is highlighted.
             SceneKit.Animate(cell, Clips.Block).Enabled = false;
         }
-        return t;
     }
 
     /// <summary>A piece cell's place inside its piece, whose origin is the centre of the piece's box.</summary>
     public static Vector3 PieceCellOffset(PieceShape shape, int row, int col) =>
         new((col - ((shape.Width - 1) / 2f)) * Sprites.CellPitch, (((shape.Height - 1) / 2f) - row) * Sprites.CellPitch, 0);
 
-    private static GameObject ItemTemplate(World world, string name, Sprite sprite)
+    private static Template Item(string name, Sprite sprite) => new(name, t =>
     {
-        var t = world.CreateTemplate(name);
         var r = t.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingOrder = 3;
         SceneKit.Animate(t, Clips.ItemIcon);
-        return t;
-    }
+    });
 
-    private static GameObject Burst(World world, string name, int count, float speed, float lifetime, float size)
+    private static Template Burst(string name, int count, float speed, float lifetime, float size) => new(name, t =>
     {
-        var t = world.CreateTemplate(name);
         var p = t.AddComponent<ParticleEmitter>();
         p.Count = count;
         p.Speed = speed;
         p.Lifetime = lifetime;
         p.Size = size;
-        return t;
-    }
+    });
 }

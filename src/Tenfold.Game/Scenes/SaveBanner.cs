@@ -22,8 +22,8 @@ public sealed class SaveBanner : Behaviour
     // Longer messages take a second line, and the card grows to hold it.
     private const int OneLine = 62;
 
-    public GameObject objCard = null!;
-    public Text txtSaveProblem = null!;
+    public required GameObject objCard;
+    public required Text txtSaveProblem;
 
     // The reason on the card now, so an unchanged one costs no new message each frame.
     private string? shownProblem;
@@ -37,15 +37,13 @@ public sealed class SaveBanner : Behaviour
         // As wide as the reference on every screen shape, so the card always spans it.
         canvas.MatchWidthOrHeight = 0;
         root.AddComponent<RectTransform>();
-        var banner = root.AddComponent<SaveBanner>();
-
-        banner.objCard = SceneKit.Ui(world, "Card", root, new Vector2(0.5f, 0), new Vector2(0, Lift(Height)), new Vector2(1060, Height));
-        SceneKit.Panel(banner.objCard, GameColors.ButtonDanger.WithAlpha(0.94f), Height / 2).RaycastTarget = false;
-        var text = SceneKit.Label(world, "txtSaveProblem", banner.objCard, "", 30, GameColors.TextPrimary, new Vector2(0.5f, 0.5f), Vector2.Zero, 1010);
+        var card = SceneKit.Ui(world, "Card", root, new Vector2(0.5f, 0), new Vector2(0, Lift(Height)), new Vector2(1060, Height));
+        SceneKit.Panel(card, GameColors.ButtonDanger.WithAlpha(0.94f), Height / 2).RaycastTarget = false;
+        var text = SceneKit.Label(world, "txtSaveProblem", card, "", 30, GameColors.TextPrimary, new Vector2(0.5f, 0.5f), Vector2.Zero, 1010);
         text.Bold = true;
         text.WrapWidth = 1010;
-        banner.txtSaveProblem = text;
-        banner.objCard.SetActive(false);
+        card.SetActive(false);
+        root.AddComponent(new SaveBanner { objCard = card, txtSaveProblem = text });
     }
 
     protected override void Start() => Show();

@@ -75,7 +75,7 @@ public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
         s.btnSymbols = SwitchRow(world, card, "Symbols", "COLOUR-BLIND SYMBOLS", y -= RowPitch, Handler(nameof(ButtonSettingsSymbols), s.ButtonSettingsSymbols));
         s.btnFullscreen = SwitchRow(world, card, "Fullscreen", "FULLSCREEN", y -= RowPitch, Handler(nameof(ButtonSettingsFullscreen), s.ButtonSettingsFullscreen));
 
-        var note = SceneKit.Label(world, "txtSoundOff", card, SoundOffNote, 38, GameColors.Accent, Centre, new Vector2(0, -385), 860);
+        var note = SceneKit.Label(world, "txtSoundOff", card, SoundOffNote, 38, GameColors.Accent, Centre, new Vector2(0, -398), 860);
         note.WrapWidth = 860;
         s.objSoundOff = note.GameObject;
 
@@ -123,7 +123,7 @@ public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
     /// <summary>The switch's caption and colour for its state.</summary>
     public static string Caption(bool on) => on ? On : Off;
 
-    public const string SoundOffNote = "All sound is off: effects and music stay silent until SOUND is on.";
+    public const string SoundOffNote = "All sound is off: SOUND turns it on.";
 
     /// <summary>The line that says where the log is, to attach to a bug report.</summary>
     public static string LogLine(string path) => $"Log for bug reports:\n{path}";

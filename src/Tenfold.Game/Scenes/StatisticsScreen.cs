@@ -10,10 +10,11 @@ using Tenfold.Runtime.UI;
 namespace Tenfold.Game.Scenes;
 
 /// <summary>
-/// The statistics screen, an overlay on the menu: for the mode picked by its two tabs, the games
-/// played and their mean and best score, then three charts in the game's own look: the scores of
-/// the last 50 games as a line (the mean dashed across it), how all the scores spread, and the
-/// lines (Classic) or targets (Challenge) of each of the last 50 games. Every chart is one series,
+/// The statistics screen, an overlay on the menu: for the mode picked by its three tabs (Classic,
+/// Challenge, the daily puzzle), the games played and their mean and best score, then three charts
+/// in the game's own look: the scores of the last 50 games as a line (the mean dashed across it),
+/// how all the scores spread, and the lines (Classic, daily) or targets (Challenge) of each of the
+/// last 50 games. Every chart is one series,
 /// told by its place and caption, never by colour alone. It reads the game records and the
 /// leaderboard and writes nothing.
 /// </summary>
@@ -27,6 +28,7 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
 
     public Button btnClassic = null!;
     public Button btnChallenge = null!;
+    public Button btnDaily = null!;
     public Button btnClose = null!;
     public GameObject objContent = null!;
     public GameServices services = null!;
@@ -48,10 +50,11 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
 
         var title = SceneKit.Label(world, "Title", card, "STATISTICS", 72, GameColors.TextPrimary, Centre, new Vector2(0, 790), 860);
         title.Bold = true;
-        s.btnClassic = SceneKit.TextButton(world, "btnStatsClassic", card, "CLASSIC", GameColors.ButtonSecondary, Centre, new Vector2(-190, 680), new Vector2(340, 96),
-            new ButtonHandler(nameof(ButtonStatisticsClassic), _ => s.ButtonStatisticsClassic()));
-        s.btnChallenge = SceneKit.TextButton(world, "btnStatsChallenge", card, "CHALLENGE", GameColors.ButtonSecondary, Centre, new Vector2(190, 680), new Vector2(340, 96),
-            new ButtonHandler(nameof(ButtonStatisticsChallenge), _ => s.ButtonStatisticsChallenge()));
+        var tabs = Overlay.ModeTabs(world, card, "Stats", 680,
+            new ButtonHandler(nameof(ButtonStatisticsClassic), _ => s.ButtonStatisticsClassic()),
+            new ButtonHandler(nameof(ButtonStatisticsChallenge), _ => s.ButtonStatisticsChallenge()),
+            new ButtonHandler(nameof(ButtonStatisticsDaily), _ => s.ButtonStatisticsDaily()));
+        (s.btnClassic, s.btnChallenge, s.btnDaily) = (tabs[0], tabs[1], tabs[2]);
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(960, 1760));
         s.btnClose = SceneKit.TextButton(world, "btnCloseStatistics", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -790), new Vector2(380, 110),
             new ButtonHandler(nameof(ButtonCloseStatistics), _ => s.ButtonCloseStatistics()));
@@ -70,30 +73,35 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
         Show(GameMode.Challenge);
     }
 
+    public void ButtonStatisticsDaily()
+    {
+        State.Sounds.Play(SoundIds.Click);
+        Show(GameMode.Daily);
+    }
+
     public void ButtonCloseStatistics() => Overlay.Close(this);
 
     /// <summary>The mode's figures and charts, in place of those shown before.</summary>
     public void Show(GameMode mode)
     {
         Mode = mode;
-        Tab(btnClassic, mode == GameMode.Classic);
-        Tab(btnChallenge, mode == GameMode.Challenge);
+        Overlay.Tab(btnClassic, mode == GameMode.Classic);
+        Overlay.Tab(btnChallenge, mode == GameMode.Challenge);
+        Overlay.Tab(btnDaily, mode == GameMode.Daily);
         for (var k = objContent.ChildCount - 1; k >= 0; k--)
         {
             World.Destroy(objContent.GetChild(k));
         }
-        var board = mode == GameMode.Classic ? services.Settings.ClassicLeaderboardId : services.Settings.ChallengeLeaderboardId;
-        var top = services.Leaderboards.Top(board, 1);
+        // The daily puzzle has no leaderboard: its best is that of its games.
+        var board = mode switch
+        {
+            GameMode.Classic => services.Settings.ClassicLeaderboardId,
+            GameMode.Challenge => services.Settings.ChallengeLeaderboardId,
+            _ => null,
+        };
+        var top = board is null ? [] : services.Leaderboards.Top(board, 1);
         var stats = GameStatistics.Of(services.Records.Finished(mode), top.Count > 0 ? top[0].Score : 0);
         Build(World, objContent, mode, stats);
-    }
-
-    /// <summary>The selected tab is bright with a bright caption, the other dim with a dim one, so it reads without its colour.</summary>
-    private static void Tab(Button tab, bool selected)
-    {
-        tab.GameObject.RequireComponent<Image>().Color = selected ? GameColors.ButtonPrimary : GameColors.ButtonSecondary;
-        var caption = tab.GameObject.FindChild("Caption")!.RequireComponent<Text>();
-        caption.Color = selected ? GameColors.TextPrimary : GameColors.TextSecondary;
     }
 
     private static void Build(World world, GameObject content, GameMode mode, GameStatistics stats)

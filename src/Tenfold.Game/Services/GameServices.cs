@@ -28,6 +28,9 @@ public sealed record GameServices
 
     /// <summary>Plays a kept game back; none means games cannot be watched here (headless runs, replays themselves).</summary>
     public IReplayViewer? Viewer { get; init; }
+
+    /// <summary>This machine's date, which dates the daily puzzle while the time service has not answered; none reads as the build's date.</summary>
+    public Func<DateOnly>? LocalToday { get; init; }
 }
 
 /// <summary>The configuration values the game needs, with their built-in defaults.</summary>
@@ -75,4 +78,7 @@ public sealed record GameSettings
 
     /// <summary>The file the platform keeps its log in, which the settings screen shows for bug reports; empty when there is none.</summary>
     public string LogFile { get; init; } = "";
+
+    /// <summary>The date whose daily puzzle is played, when one is named (the command line's --daily); none: today's.</summary>
+    public DateOnly? DailyDate { get; init; }
 }

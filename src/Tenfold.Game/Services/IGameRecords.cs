@@ -36,21 +36,24 @@ public static class RecordRetention
     /// <summary>The kept record of the mode's best finished game (the earliest of equal scores); null when none is kept.</summary>
     public static RecordSummary? Best(IGameRecords records, GameMode mode) => BestOf(records.Finished(mode));
 
-    /// <summary>The kept record of the last game finished in either mode; null when none is kept.</summary>
+    /// <summary>The kept record of the last game finished in any mode; null when none is kept.</summary>
     public static RecordSummary? Last(IGameRecords records) =>
-        records.Finished(GameMode.Classic).Concat(records.Finished(GameMode.Challenge)).Where(s => s.HasReplay).MaxBy(s => s.Id);
+        GameModeNames.All.SelectMany(records.Finished).Where(s => s.HasReplay).MaxBy(s => s.Id);
+
+    /// <summary>The kept record of the last game of <paramref name="mode"/> finished; null when none is kept.</summary>
+    public static RecordSummary? LastOf(IGameRecords records, GameMode mode) => records.Finished(mode).LastOrDefault(s => s.HasReplay);
 
     public const int KeptGames = 50;
 
     /// <summary>
-    /// The ids whose records stay: the <see cref="KeptGames"/> latest finished games of both modes
+    /// The ids whose records stay: the <see cref="KeptGames"/> latest finished games of all modes
     /// together, and the best of each mode (the earliest of equal scores).
     /// </summary>
     public static HashSet<long> Kept(IEnumerable<RecordSummary> finished)
     {
         var all = finished.Where(s => s.HasReplay).OrderBy(s => s.Id).ToList();
         var kept = all.TakeLast(KeptGames).Select(s => s.Id).ToHashSet();
-        foreach (var mode in new[] { GameMode.Classic, GameMode.Challenge })
+        foreach (var mode in GameModeNames.All)
         {
             if (BestOf(all.Where(s => s.Mode == mode)) is { } best)
             {
@@ -70,7 +73,7 @@ public sealed class MemoryGameRecords : IGameRecords
 {
     private readonly List<RecordSummary> finished = [];
     private readonly Dictionary<long, byte[]> records = [];
-    private readonly byte[]?[] inProgress = new byte[2][];
+    private readonly byte[]?[] inProgress = new byte[GameModeNames.All.Length][];
 
     public IReadOnlyList<RecordSummary> Finished(GameMode mode) => [.. finished.Where(s => s.Mode == mode)];
 
@@ -101,9 +104,17 @@ public sealed class MemoryGameRecords : IGameRecords
     }
 }
 
+/// <summary>How a replay opens: from the start, from the start with the coach on, or with the coach on and held at the first placement that had a better drop.</summary>
+public enum ReplayOpening
+{
+    FromStart,
+    Coached,
+    AtFirstBetterDrop,
+}
+
 /// <summary>Shows a kept game again, in the window, once the current frame is over.</summary>
 public interface IReplayViewer
 {
-    /// <summary>Asks for the record <paramref name="id"/> to be played back; false when it is not kept.</summary>
-    bool Watch(long id);
+    /// <summary>Asks for the record <paramref name="id"/> to be played back, opening as <paramref name="opening"/> says; false when it is not kept.</summary>
+    bool Watch(long id, ReplayOpening opening = ReplayOpening.FromStart);
 }

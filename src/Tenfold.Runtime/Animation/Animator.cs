@@ -50,17 +50,6 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override Component CreateCopy()
-    {
-        var copy = new Animator { Controller = Controller };
-        copy.SetEnabledRaw(Enabled);
-        return copy;
-    }
-
-    protected internal override void RemapReferences(CloneMap map)
-    {
-    }
-
     internal override void Join() => World.Animators.Add(this);
 
     internal override void Leave() => World.Animators.Remove(this);

@@ -52,12 +52,4 @@ public sealed class AudioSource : Component
     }
 
     internal override void Deactivate() => Stop();
-
-    protected internal override Component CreateCopy()
-    {
-        var copy = (AudioSource)base.CreateCopy();
-        copy.playing = false;
-        copy.startedAt = double.NegativeInfinity;
-        return copy;
-    }
 }

@@ -1,12 +1,9 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using Tenfold.Runtime.Timing;
 
 namespace Tenfold.Runtime.Core;
 
-/// <summary>A part of a game object. Copying a template copies every component of it.</summary>
-// Copying reads every field of a component's own type and its bases (see CloneMap).
-[DynamicallyAccessedMembers(CloneMap.ScannedMembers)]
+/// <summary>A part of a game object.</summary>
 public abstract class Component
 {
     private bool enabled = true;
@@ -39,14 +36,12 @@ public abstract class Component
 
     internal void Bind(GameObject owner) => GameObject = owner;
 
-    internal void SetEnabledRaw(bool value) => enabled = value;
-
     protected virtual void OnEnabledChanged()
     {
     }
 
     // A kind's part in the world's lifecycle lives with the kind, in these overrides, so adding a
-    // kind touches only its own file. Only components of live objects take part; templates never do.
+    // kind touches only its own file.
 
     /// <summary>Joins the registries of the world that step or find this kind, when added to a live object.</summary>
     internal virtual void Join()
@@ -70,20 +65,6 @@ public abstract class Component
 
     /// <summary>The end of the frame in which its object was destroyed.</summary>
     internal virtual void Destroyed() => Deactivate();
-
-    /// <summary>The first step of copying a template: a field-by-field copy, not yet bound to an object.</summary>
-    protected internal virtual Component CreateCopy()
-    {
-        var copy = (Component)MemberwiseClone();
-        copy.GameObject = null!;
-        return copy;
-    }
-
-    /// <summary>
-    /// The second step, once every object and component of the copy exists: references to
-    /// objects or components of the template are pointed at their copies.
-    /// </summary>
-    protected internal virtual void RemapReferences(CloneMap map) => map.RemapFields(this);
 }
 
 /// <summary>
@@ -187,15 +168,6 @@ public abstract class Behaviour : Component
         {
             OnDestroy();
         }
-    }
-
-    protected internal override Component CreateCopy()
-    {
-        var copy = (Behaviour)base.CreateCopy();
-        copy.Awoken = false;
-        copy.Started = false;
-        copy.EnableNotified = false;
-        return copy;
     }
 }
 

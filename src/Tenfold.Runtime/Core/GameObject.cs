@@ -20,19 +20,15 @@ public sealed class GameObject
     private Vector3 worldScale;
     private float worldRotationZ;
 
-    internal GameObject(World world, string name, bool isTemplate)
+    internal GameObject(World world, string name)
     {
         World = world;
         Name = name;
-        IsTemplate = isTemplate;
     }
 
     public World World { get; }
 
     public string Name { get; set; }
-
-    /// <summary>Templates are never updated or drawn; they are only copied.</summary>
-    public bool IsTemplate { get; }
 
     public GameObject? Parent { get; private set; }
 
@@ -296,15 +292,6 @@ public sealed class GameObject
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 
     internal void MarkDestroyed() => IsDestroyed = true;
-
-    internal void CopyTransformFrom(GameObject source)
-    {
-        localPosition = source.localPosition;
-        localScale = source.localScale;
-        localEuler = source.localEuler;
-        activeSelf = source.activeSelf;
-        worldDirty = true;
-    }
 
     private void Attach(Component component)
     {

@@ -28,8 +28,6 @@ public interface IScreenSizeHandler
 public sealed class World
 {
     private readonly List<GameObject> roots = [];
-    private readonly List<GameObject> templates = [];
-    private readonly Dictionary<string, GameObject> templateCache = new(StringComparer.Ordinal);
     private readonly List<Behaviour> pendingStarts = [];
     private readonly IRegistry[] registries;
     private readonly List<(GameObject Target, double Due)> timedDestroys = [];
@@ -121,7 +119,7 @@ public sealed class World
         }
     }
 
-    /// <summary>Objects alive in the scene (templates excluded), for leak checks.</summary>
+    /// <summary>Objects alive in the scene, for leak checks.</summary>
     public int ObjectCount
     {
         get
@@ -173,7 +171,7 @@ public sealed class World
 
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
-        var obj = new GameObject(this, name, parent?.IsTemplate ?? false);
+        var obj = new GameObject(this, name);
         if (parent is null)
         {
             roots.Add(obj);
@@ -187,63 +185,32 @@ public sealed class World
         return obj;
     }
 
-    /// <summary>A template root: never updated or drawn, only copied. It lives as long as the world.</summary>
-    public GameObject CreateTemplate(string name)
+    /// <summary>
+    /// Builds a new object of <paramref name="template"/>; its set-up runs once the whole object is
+    /// built. A builder that throws leaves nothing behind.
+    /// </summary>
+    public GameObject Instantiate(Template template, GameObject? parent = null, Vector3? position = null)
     {
-        var obj = new GameObject(this, name, isTemplate: true);
-        templates.Add(obj);
-        return obj;
-    }
-
-    /// <summary>The template built once under <paramref name="key"/> and kept for every later scene.</summary>
-    public GameObject Template(string key, Func<GameObject> build)
-    {
-        if (!templateCache.TryGetValue(key, out var template))
-        {
-            template = build();
-            if (!template.IsTemplate)
-            {
-                throw new InvalidOperationException($"'{key}' did not build a template");
-            }
-            templateCache[key] = template;
-        }
-        return template;
-    }
-
-    /// <summary>Copies <paramref name="original"/> and everything under it; the copy's set-up runs once it is complete.</summary>
-    public GameObject Instantiate(GameObject original, GameObject? parent = null, Vector3? position = null)
-    {
-        if (original.IsDestroyed)
-        {
-            throw new InvalidOperationException($"'{original.Name}' is destroyed and cannot be copied");
-        }
-        CloneMap.CheckCopyable(original);
         BeginBatch();
+        GameObject? obj = null;
         try
         {
-            var map = new CloneMap();
-            var copy = CloneTree(original, map);
-            foreach (var (source, target) in EnumerateComponentCopies(original, copy))
-            {
-                map.Add(source, target);
-            }
-            RemapTree(copy, map);
-            if (parent is null)
-            {
-                roots.Add(copy);
-            }
-            else
-            {
-                copy.SetParentRaw(parent);
-                parent.ChildList.Add(copy);
-            }
-            copy.ForceWorldDirty();
+            obj = CreateObject(template.Name, parent);
+            template.Build(obj);
             if (position is { } p)
             {
-                copy.Position = p;
+                obj.Position = p;
             }
-            RefreshActivation(copy);
-            return copy;
+            return obj;
+        }
+        catch
+        {
+            // Half an object is none: it goes before any of it is set up.
+            if (obj is not null)
+            {
+                DestroyNow(obj);
+            }
+            throw;
         }
         finally
         {
@@ -254,10 +221,6 @@ public sealed class World
     /// <summary>Destroys now (out of its parent at once, finished at the end of the frame) or after a delay.</summary>
     public void Destroy(GameObject obj, double delaySeconds = 0)
     {
-        if (obj.IsTemplate)
-        {
-            throw new InvalidOperationException($"template '{obj.Name}' cannot be destroyed");
-        }
         if (delaySeconds > 0)
         {
             timedDestroys.Add((obj, Clock.Time + delaySeconds));
@@ -341,10 +304,6 @@ public sealed class World
     internal void OnComponentAdded(Component component)
     {
         var obj = component.GameObject;
-        if (obj.IsTemplate)
-        {
-            return;
-        }
         component.Join();
         if (!obj.ActiveInHierarchy)
         {
@@ -360,17 +319,13 @@ public sealed class World
 
     internal void OnComponentRemoved(Component component)
     {
-        if (component.GameObject.IsTemplate)
-        {
-            return;
-        }
         component.Deactivate();
         component.Leave();
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        if (b.GameObject.IsTemplate || !b.GameObject.ActiveInHierarchy)
+        if (!b.GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -655,7 +610,7 @@ public sealed class World
 
     private static void Propagate(GameObject obj, bool parentActive, List<GameObject> turnedOn, List<GameObject> turnedOff)
     {
-        var active = parentActive && obj.ActiveSelf && !obj.IsDestroyed && !obj.IsTemplate;
+        var active = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
         if (active != obj.ActiveInHierarchy)
         {
             obj.SetActiveInHierarchy(active);
@@ -713,49 +668,6 @@ public sealed class World
                     ActivateObject(o);
                 }
             }
-        }
-    }
-
-    private GameObject CloneTree(GameObject source, CloneMap map)
-    {
-        var copy = new GameObject(this, source.Name, isTemplate: false);
-        copy.CopyTransformFrom(source);
-        map.Add(source, copy);
-        foreach (var child in source.ChildList)
-        {
-            var childCopy = CloneTree(child, map);
-            childCopy.SetParentRaw(copy);
-            copy.ChildList.Add(childCopy);
-        }
-        return copy;
-    }
-
-    private static IEnumerable<(Component Source, Component Copy)> EnumerateComponentCopies(GameObject source, GameObject copy)
-    {
-        foreach (var c in source.ComponentList)
-        {
-            var clone = c.CreateCopy();
-            copy.AddComponent(clone);
-            yield return (c, clone);
-        }
-        for (var i = 0; i < source.ChildList.Count; i++)
-        {
-            foreach (var pair in EnumerateComponentCopies(source.ChildList[i], copy.ChildList[i]))
-            {
-                yield return pair;
-            }
-        }
-    }
-
-    private static void RemapTree(GameObject copy, CloneMap map)
-    {
-        foreach (var c in copy.ComponentList)
-        {
-            c.RemapReferences(map);
-        }
-        foreach (var child in copy.ChildList)
-        {
-            RemapTree(child, map);
         }
     }
 

@@ -51,6 +51,9 @@ public sealed class Pointer(InputQueue input)
     /// <summary>Whether a press where the player's pointer stands would do something: a clickable button, or an object that takes presses now.</summary>
     public bool OverPressable { get; private set; }
 
+    /// <summary>The button the player's pointer stands on, also one that looks as if it can do nothing now (for what it says of itself); worked out with <see cref="HoveredButton"/>.</summary>
+    public UI.Button? ButtonUnder { get; private set; }
+
     internal UI.Button? PressedButton { get; set; }
 
     public void Press(Vector2 pixel, PointerDevice device = PointerDevice.Mouse) => input.Add(InputEvent.Pointer(InputKind.PointerPress, pixel, device));
@@ -100,6 +103,7 @@ public sealed class Pointer(InputQueue input)
     internal void UpdateHover(World world)
     {
         HoveredButton = null;
+        ButtonUnder = null;
         OverPressable = false;
         if (world.MainCamera is not { } cam)
         {
@@ -108,6 +112,7 @@ public sealed class Pointer(InputQueue input)
         var point = cam.ScreenToWorld(ownPixel, world.ScreenWidth, world.ScreenHeight);
         if (world.UiHit(point, out var button))
         {
+            ButtonUnder = button;
             if (button is { CanBeClicked: true, LooksDisabled: false })
             {
                 HoveredButton = button;

@@ -85,10 +85,6 @@ public sealed class TweenRunner
 
     private Tween Add(GameObject target, double duration, Action<Tween>? begin, Action<Tween, double> apply, Vector3 to, Vector3 from = default)
     {
-        if (target.IsTemplate)
-        {
-            throw new InvalidOperationException($"template '{target.Name}' cannot be tweened");
-        }
         var tween = new Tween(target, duration, clock.Time, apply, begin) { To = to, From = from };
         tweens.Add(tween);
         return tween;

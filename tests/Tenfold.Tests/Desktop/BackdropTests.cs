@@ -6,8 +6,12 @@ namespace Tenfold.Tests.Desktop;
 
 public class BackdropTests
 {
-    /// <summary>Windows round the game: fullscreen on two monitors, a wide window, and one narrower than the game's tallest shape (bars above and below).</summary>
-    public static TheoryData<int, int> Windows => new() { { 1920, 1080 }, { 1280, 1024 }, { 900, 700 }, { 400, 1200 } };
+    /// <summary>
+    /// Windows round the game: fullscreen on two monitors side by side (wider than the widest
+    /// landscape), a square-ish window (portrait, bars at the sides), and one narrower than the
+    /// game's tallest shape (bars above and below).
+    /// </summary>
+    public static TheoryData<int, int> Windows => new() { { 3840, 1080 }, { 1280, 1024 }, { 900, 700 }, { 400, 1200 } };
 
     [Theory]
     [MemberData(nameof(Windows))]

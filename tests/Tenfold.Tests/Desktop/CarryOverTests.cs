@@ -68,32 +68,10 @@ public sealed class CarryOverTests : IDisposable
         host.Close();
     }
 
-    /// <summary>Every row of every table of a store's file, as text.</summary>
     private static List<string> Rows(string path)
     {
         using var connection = StoreFileSql.Connect(path);
-        var tables = new List<string>();
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' ORDER BY name";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                tables.Add(reader.GetString(0));
-            }
-        }
-        var rows = new List<string>();
-        foreach (var table in tables)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = $"SELECT * FROM {table}";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                rows.Add(table + ": " + string.Join(" | ", Enumerable.Range(0, reader.FieldCount).Select(i => reader.GetValue(i) is byte[] b ? Convert.ToHexString(b) : reader.GetValue(i).ToString())));
-            }
-        }
-        return rows;
+        return connection.Rows();
     }
 
     private static string Hash(string path) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)));
@@ -155,7 +133,12 @@ public sealed class CarryOverTests : IDisposable
         using (StoreFile.LockFolder(old))
         {
             kept = CarryOver.Run(paths, errors, clock);
+            // This run plays on the old store while it is held, and leaves its progress pending there.
+            using var played = SqliteStore.Open(kept.StorePath, errors);
+            Assert.False(played.IsPersistent);
+            played.SetInt(StoredKeys.Highscore, 9999);
         }
+        Assert.Single(PendingRun.Find(old));
 
         Assert.Equal(old, kept.StorePath);
         Assert.Equal(paths.SettingsPath, kept.SettingsPath);
@@ -166,6 +149,10 @@ public sealed class CarryOverTests : IDisposable
         var oldRows = Rows(old);
         Assert.Equal(paths.StorePath, CarryOver.Run(paths, errors, clock).StorePath);
         Assert.Equal(oldRows, Rows(paths.StorePath));
+        Assert.Empty(PendingRun.Find(old));
+        using var carried = SqliteStore.Open(paths.StorePath, errors);
+        Assert.Equal(9999, carried.GetInt(StoredKeys.Highscore));
+        Assert.Empty(PendingRun.Find(paths.StorePath));
     }
 
     [Fact]

@@ -193,6 +193,9 @@ public class DrawListBuilderTests
         Assert.False(w.Pointer.OverPressable);
         Assert.Equal(DrawListBuilder.DisabledAlpha, faded.Color.A, 3);
         Near(new Vector2(100, 50), faded.Size);
+        var fadedList = scene.Build();
+        Assert.Equal(DrawKind.Ring, fadedList[fadedList.Count - 1].Kind);
+        Assert.Equal(ring.Color.A, fadedList[fadedList.Count - 1].Color.A, 3);
     }
 
     [Theory]

@@ -147,7 +147,7 @@ public sealed class PendingRunTests : IDisposable
         records.SaveFinished(GameMode.Classic, RecordedGame.Classic.Value, 2500, 20, 90);
         store.Dispose();
 
-        Assert.Equal("the best Classic score, hammers, 1 finished game", store.Lost);
+        Assert.Equal(new LostProgress("the best Classic score, hammers, 1 finished game", StoreTrouble.DiskFull), store.Lost);
         Assert.Contains(Lines, l => l.Contains("nor kept beside it") && l.EndsWith("not saved: the best Classic score, hammers, 1 finished game.", StringComparison.Ordinal));
         Assert.Empty(PendingRun.Find(path));
         Assert.Empty(Directory.GetFiles(disk.Path, "*.tmp"));

@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using System.Text.Json;
+using Tenfold.Game.Hosting;
 using Tenfold.Game.Replays;
+using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -38,6 +40,30 @@ public sealed class ReplayCommandLineTests : IDisposable
                 Assert.Equal(best, ended.GetProperty("score").GetInt32());
             }
         }
+    }
+
+    [Fact]
+    public void WithTheCoachAScriptedGamesReplayPrintsEachPlacementJudgedThenItsSummary()
+    {
+        var data = folder.File("data");
+        var store = folder.File("store.json");
+        File.WriteAllText(store, StoreJson.Export(CoachTests.OneLineLeftStore()));
+        var script = folder.File("poor.txt");
+        // The dead end offers a video for a change first; declined, the game is over.
+        File.WriteAllText(script, "wait 3\nclick ButtonClassic\nwait 2\ndrag 1 0 5\nwait 3\nclick ButtonClosePanelAds\nwait 4\nquit\n");
+        var (played, _, playErrors) = ChildGame.Run("--headless", "--data-dir", data, "--import-store", store, "--script", script);
+        Assert.True(played == 0, playErrors);
+        var file = folder.File("poor.tfr");
+        var (exported, _, exportErrors) = ChildGame.Run("--data-dir", data, "--export-replay", "last", file);
+        Assert.True(exported == 0, exportErrors);
+
+        var (code, output, errors) = ChildGame.Run("--headless", "--replay", file, "--coach");
+
+        Assert.True(code == 0, errors);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("""{"move":1,"played":{"slot":1,"row":0,"column":5,"points":1,"lines":0},"coach":{"slot":1,"row":9,"column":0,"points":11,"lines":1}}""", lines[0]);
+        Assert.True(JsonDocument.Parse(lines[1]).RootElement.GetProperty("matches").GetBoolean());
     }
 
     [Theory]
@@ -99,6 +125,14 @@ public sealed class ReplayCommandLineTests : IDisposable
 
         var (code, _, errors) = ChildGame.Run("--data-dir", folder.File("empty"), "--export-replay", "best-challenge", file);
 
+        Assert.Equal(2, code);
+        Assert.Contains("there is no store at", errors);
+        Assert.False(File.Exists(file));
+        Assert.False(File.Exists(folder.File("empty/tenfold.db")), "the export made a store");
+
+        var data = folder.File("data");
+        Assert.Equal(0, ChildGame.Run("--autoplay", "1", "--mode", "classic", "--seed", "6", "--data-dir", data).Code);
+        (code, _, errors) = ChildGame.Run("--data-dir", data, "--export-replay", "best-challenge", file);
         Assert.Equal(2, code);
         Assert.Contains("no finished Challenge game has been kept yet", errors);
         Assert.False(File.Exists(file));

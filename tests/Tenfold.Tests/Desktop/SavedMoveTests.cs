@@ -101,6 +101,59 @@ public sealed class SavedMoveTests : IDisposable
         Assert.Contains(codes.SelectMany(row => row), code => code != 0);
     }
 
+    /// <summary>
+    /// A game at a dead end spends its one wand, and SIGTERM comes while the wand sweeps the board:
+    /// the game is kept as the sweep leaves it, the wand spent once, and the next start plays on.
+    /// The script holds the main thread on a FIFO mid-sweep, so the signal lands there.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "ButtonClassic")]
+    [InlineData(1, "ButtonChallenge")]
+    public async Task AQuitDuringTheWandsSweepKeepsTheClearedBoardWithTheWandSpentOnce(int mode, string button)
+    {
+        var board = new Dictionary<string, int>
+        {
+            [StoredKeys.First] = 1,
+            [StoredKeys.Wand] = 1,
+            [mode == 0 ? StoredKeys.CountReset : StoredKeys.CountResetC] = 0,
+            // The continue offer was made earlier in this game, so the dead end offers the wand.
+            [mode == 0 ? StoredKeys.DeadVideo : StoredKeys.DeadVideoC] = 1,
+        };
+        for (var n = 0; n < 100; n++)
+        {
+            board[mode == 0 ? StoredKeys.ObjArray(n / 10, n % 10) : StoredKeys.CObjArray(n / 10, n % 10)] = 1;
+            board[mode == 0 ? StoredKeys.ColorArray(n / 10, n % 10) : StoredKeys.CColorArray(n / 10, n % 10)] = n % 7;
+        }
+        int[] tray = [32, 10, 9];
+        for (var s = 0; s < 3; s++)
+        {
+            board[mode == 0 ? StoredKeys.Block(s + 1) : StoredKeys.CBlock(s + 1)] = tray[s];
+            board[mode == 0 ? StoredKeys.Color(s + 1) : StoredKeys.CColor(s + 1)] = 3;
+        }
+        File.WriteAllText(folder.File("import.json"), JsonSerializer.Serialize(board));
+        var fifo = folder.File("held.json");
+        TempFolder.MakeFifo(fifo);
+        // The sweep pops each of the hundred blocks 0.05 s apart: 40 frames in, it is well under way.
+        using var child = Run(["wait 3", $"click {button}", "wait 2", "click ButtonWandYes", "frames 40", $"dump-state {Dump}", $"dump-state {fifo}", "wait 86400"]);
+        var errors = child.StandardError.ReadToEndAsync();
+        var dumped = WaitForDump(child);
+        Assert.True(dumped.GetProperty("global").GetProperty("isPlay").GetBoolean(), "the sweep was not under way");
+
+        Send(child, "TERM", 1);
+        var held = Task.Run(() => File.ReadAllText(fifo));
+
+        Assert.True(child.WaitForExit(30_000), "SIGTERM did not end the game during the wand");
+        Assert.Equal(143, child.ExitCode);
+        Assert.DoesNotContain("   at ", await errors, StringComparison.Ordinal);
+        await held;
+        var (codes, _, _, _) = Reopen(mode);
+        Assert.All(codes.SelectMany(row => row), code => Assert.Equal(0, code));
+        using var store = SqliteStore.Open(folder.File("tenfold.db"), TextWriter.Null);
+        Assert.Equal(0, store.GetInt(StoredKeys.Wand));
+        Assert.Equal(1, store.GetInt(mode == 0 ? StoredKeys.UseWand : StoredKeys.CUseWand));
+        Assert.Equal(0, store.GetInt(mode == 0 ? StoredKeys.Score : StoredKeys.ScoreC));
+    }
+
     /// <summary>Starts a headless game that enters a mode, runs the script lines, dumps its state and then idles.</summary>
     private Process Play(string modeButton, params string[] lines) =>
         Run(["wait 3", $"click {modeButton}", "wait 2", .. lines, $"dump-store {folder.File("store.json")}", $"dump-state {Dump}", "wait 86400"]);

@@ -339,8 +339,9 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     /// <summary>
-    /// A file from before the store gave pages back is rewritten once, in place, with every row of
-    /// every table as it was; from then on the pages that retention lets go are given back.
+    /// A file from an earlier version is converted once, in place, with every row kept (its game
+    /// records moved out of their lines into a table of their own); from then on the pages that
+    /// retention lets go are given back.
     /// </summary>
     [Fact]
     public void AnOldFileIsConvertedOnceInPlaceWithEveryRowKeptAndGivesBackWhatRecordsLeave()
@@ -351,7 +352,12 @@ public sealed class SqliteStoreTests : IDisposable
             connection.Exec("PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
                 + "INSERT INTO entries VALUES ('highscore', 900), ('dailytime', '5/4/2031'), ('odd', 2.5); "
                 + "CREATE TABLE leaderboard_scores (board TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL); "
-                + "INSERT INTO leaderboard_scores VALUES ('tenfold.classic', 900, '2031-04-05T06:07:08.000Z')");
+                + "INSERT INTO leaderboard_scores VALUES ('tenfold.classic', 900, '2031-04-05T06:07:08.000Z'); "
+                + "CREATE TABLE game_records (id INTEGER PRIMARY KEY, mode INTEGER NOT NULL, state TEXT NOT NULL, score INTEGER NOT NULL, progress INTEGER NOT NULL, seconds REAL NOT NULL, finished_at TEXT, record BLOB)");
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO game_records VALUES (1, 0, 'finished', 900, 12, 60.5, '2031-04-05T06:07:08.000Z', $record), (2, 0, 'finished', 40, 1, 9, NULL, NULL), (-1, 0, 'playing', 0, 0, 0, NULL, $record)";
+            insert.Parameters.Add("$record", SqliteType.Blob).Value = record;
+            insert.ExecuteNonQuery();
         }
         var before = Rows();
 
@@ -360,7 +366,14 @@ public sealed class SqliteStoreTests : IDisposable
         {
             Assert.True(store.IsPersistent);
             Assert.Equal(2L, Scalar("PRAGMA auto_vacuum"));
-            Assert.Equal(before, Rows().Where(r => !r.StartsWith("game_records", StringComparison.Ordinal)));
+            Assert.Equal(1L, Scalar("PRAGMA user_version"));
+            // The records left their lines' rows for rows of their own, the same bytes.
+            Assert.Equal(before.Where(r => !r.StartsWith("game_records", StringComparison.Ordinal)), Rows().Where(r => !r.StartsWith("game_record", StringComparison.Ordinal)));
+            Assert.Equal(0L, Scalar("SELECT count(*) FROM game_records WHERE record IS NOT NULL"));
+            Assert.Equal(2L, Scalar("SELECT count(*) FROM game_record_bytes"));
+            Assert.Equal(record, records.Load(1));
+            Assert.Equal(record, records.InProgress(GameMode.Classic));
+            Assert.Null(records.Load(2));
             Assert.Equal("ok", store.IntegrityCheck());
 
             for (var game = 0; game < 3 * RecordRetention.KeptGames; game++)
@@ -378,32 +391,10 @@ public sealed class SqliteStoreTests : IDisposable
         return connection.Scalar(sql);
     }
 
-    /// <summary>Every row of every table, as text.</summary>
     private List<string> Rows()
     {
         using var connection = Connect();
-        var tables = new List<string>();
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' ORDER BY name";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                tables.Add(reader.GetString(0));
-            }
-        }
-        var rows = new List<string>();
-        foreach (var table in tables)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = $"SELECT * FROM {table} ORDER BY 1";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                rows.Add(table + ": " + string.Join(" | ", Enumerable.Range(0, reader.FieldCount).Select(i => $"{reader.GetDataTypeName(i)} {reader.GetValue(i)}")));
-            }
-        }
-        return rows;
+        return connection.Rows();
     }
 
     private void Damage(string kind)

@@ -18,15 +18,17 @@ namespace Tenfold.Tests.Desktop;
 public class TrayClearanceTests
 {
     /// <summary>
-    /// Window sizes, each fitted as the window fits it: 9:16, a wide window (letterboxed to 9:16),
-    /// the narrowest shape kept as it is (35:64), and 18:37, the shape every narrower window gets.
+    /// Window sizes, each fitted as the window fits it. Portrait: 9:16, a square-ish window
+    /// (letterboxed to 9:16), the narrowest shape kept as it is (35:64), and 18:37, the shape every
+    /// narrower window gets. Landscape: 4:3, the narrowest; 16:10 and 16:9; 64:27, near the widest;
+    /// and two monitors side by side, cut to the widest, 12:5.
     /// </summary>
     public static TheoryData<int, int, int> Screens
     {
         get
         {
             var data = new TheoryData<int, int, int>();
-            (int, int)[] windows = [(540, 960), (1280, 1024), (560, 1024), (540, 1110)];
+            (int, int)[] windows = [(540, 960), (1280, 1024), (560, 1024), (540, 1110), (1024, 768), (1280, 800), (1920, 1080), (2560, 1080), (3840, 1080)];
             foreach (var mode in new[] { 0, 1 })
             {
                 foreach (var (w, h) in windows)

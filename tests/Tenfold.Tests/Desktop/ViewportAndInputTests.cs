@@ -19,6 +19,11 @@ public class ViewportTests
     [InlineData(540, 1000, 27, 0, 486, 999)]
     [InlineData(500, 1200, 7, 100, 486, 999)]
     [InlineData(0, 0, 0, 0, 1, 1)]
+    [InlineData(1023, 768, 295, 0, 432, 768)]
+    [InlineData(1024, 768, 0, 0, 1024, 768)]
+    [InlineData(1920, 1080, 0, 0, 1920, 1080)]
+    [InlineData(2560, 1080, 0, 0, 2560, 1080)]
+    [InlineData(3840, 1080, 624, 0, 2592, 1080)]
     public void TheViewportIsTheLargestCentredFitWithinTheAllowedShapes(int w, int h, int x, int y, int vw, int vh)
     {
         var v = Viewport.Fit(w, h);
@@ -26,7 +31,9 @@ public class ViewportTests
         var aspect = (float)v.Width / v.Height;
         if (w > 1 && h > 1)
         {
-            Assert.InRange(aspect, Viewport.NarrowestAspect - 0.002f, Viewport.WidestAspect + 0.002f);
+            Assert.True(
+                aspect is >= Viewport.NarrowestAspect - 0.002f and <= Viewport.WidestAspect + 0.002f || aspect is >= (4f / 3) and <= Viewport.WidestLandscapeAspect + 0.002f,
+                $"{v.Width} x {v.Height} is neither a portrait nor a landscape shape");
         }
     }
 

@@ -99,7 +99,7 @@ public sealed class WrongTypedValueTests : IDisposable
     {
         using var connection = StoreFileSql.Connect(DbPath);
         // A store as this build makes them (its free pages given back as they come), so opening it changes nothing.
-        connection.Exec("PRAGMA auto_vacuum=INCREMENTAL; PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
+        connection.Exec("PRAGMA auto_vacuum=INCREMENTAL; PRAGMA user_version=1; PRAGMA journal_mode=WAL; CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, value NOT NULL) WITHOUT ROWID; "
             + string.Join("; ", entries.Select(e => $"INSERT INTO entries VALUES ('{e.Key}', {e.Literal})")));
     }
 

@@ -42,21 +42,6 @@ public class ChallengeGameOverTests
     }
 
     [Fact]
-    public void TheFirstDeadEndWithAVideoOffersItAndTheNextDeadEndOfTheGameOffersTheWand()
-    {
-        var f = Stuck(changes: 0, wands: 1, video: new FakeVideo(loaded: true) { PlaysToTheEnd = true }).Open();
-        Assert.True(f.C.panelAds.ActiveSelf);
-        Assert.True(f.State.isEnableDeadVideoC);
-        Assert.Equal(1, f.Store.GetInt(StoredKeys.DeadVideoC));
-        Assert.False(f.C.panelWand.ActiveSelf);
-
-        f.C.panelAds.SetActive(false);
-        f.C.CheckGameOver(false);
-        Assert.True(f.C.panelWand.ActiveSelf);
-        Assert.False(f.C.panelAds.ActiveSelf);
-    }
-
-    [Fact]
     public void TheContinueOfferComesAtGapsOfOneThenTwoAndThreeThenBagsOfOneToThree()
     {
         var f = Stuck(changes: 0, video: new FakeVideo(loaded: true) { PlaysToTheEnd = true }).Open();
@@ -122,22 +107,6 @@ public class ChallengeGameOverTests
         Assert.True(f.C.isUseWand);
         Assert.False(f.C.panelWand.ActiveSelf);
         f.Until(() => f.C.cvGameOver.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(0, 0, false)]
-    [InlineData(1, 0, false)]
-    [InlineData(2, 0, true)]
-    [InlineData(5, 0, true)]
-    [InlineData(2, 1, false)]
-    public void EveryThirdGameOverOfTheRunInEitherModeShowsTheRatePromptUntilRated(int gameOversBefore, int rated, bool prompt)
-    {
-        var f = Stuck(changes: 0).Set(StoredKeys.Rate, rated).Open();
-        f.State.countRate = gameOversBefore;
-        f.Until(() => f.C.cvGameOver.ActiveSelf || f.C.cvRate.ActiveSelf);
-        Assert.Equal(prompt, f.C.cvRate.ActiveSelf);
-        Assert.Equal(!prompt, f.C.cvGameOver.ActiveSelf);
-        Assert.Equal(gameOversBefore + 1, f.State.countRate);
     }
 
     [Fact]

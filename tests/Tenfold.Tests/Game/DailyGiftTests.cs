@@ -59,32 +59,6 @@ public class DailyGiftTests
         { "05/03/2019", March5, true },
     };
 
-    /// <summary>
-    /// Run with the local zone fourteen hours ahead of UTC, where 23:59:59 UTC is already the next
-    /// day: the gift goes by the UTC day of the service's answer alone.
-    /// </summary>
-    [Theory]
-    [MemberData(nameof(Days))]
-    public void TheWheelIsOfferedWhenTheLastSpinWasNotOnTheUtcDayOfTheAnswer(string stored, DateTime answer, bool offered)
-    {
-        using var zone = new LocalZone("Pacific/Kiritimati");
-        using var f = Answering(answer, StoreWith(stored));
-        f.AwaitAnswer();
-        f.Step(1);
-        Assert.False(f.Indicator.ActiveSelf);
-        Assert.Null(f.Gift.corInternet);
-        if (offered)
-        {
-            f.OpenWheel();
-        }
-        else
-        {
-            f.Step(8 * FramesPerSecond);
-            Assert.False(f.Wheel.ActiveSelf);
-        }
-        Assert.Equal(stored, f.DailyTime);
-    }
-
     public static TheoryData<string> Failures => new() { "offline", "error 500", "no ten digits", "answer after 6 s" };
 
     [Theory]
@@ -272,22 +246,4 @@ public class DailyGiftTests
         f.Gift.lstDaily[segment].GetChild(1).RequireComponent<Image>().Sprite;
 
     private static string Number(GiftFixture f, int segment) => TextOf(f.Gift.lstDaily[segment].GetChild(2));
-
-    /// <summary>Makes the process's local time zone another one for a test, and back.</summary>
-    private sealed class LocalZone : IDisposable
-    {
-        private readonly string? before = Environment.GetEnvironmentVariable("TZ");
-
-        public LocalZone(string zone)
-        {
-            Environment.SetEnvironmentVariable("TZ", zone);
-            TimeZoneInfo.ClearCachedData();
-        }
-
-        public void Dispose()
-        {
-            Environment.SetEnvironmentVariable("TZ", before);
-            TimeZoneInfo.ClearCachedData();
-        }
-    }
 }

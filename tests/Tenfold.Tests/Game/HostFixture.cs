@@ -116,15 +116,13 @@ internal abstract class HostFixture
         var app = World.CreateObject("App");
         app.MarkSurvivesSceneChanges();
         State.Sounds.objSoundAll = app;
-        State.Sounds.objSounds = [.. Enumerable.Range(0, SoundIds.Count).Select(id =>
+        State.Sounds.objSounds = [.. Enumerable.Range(0, SoundIds.Count).Select(id => new Template(SoundIds.EffectName(id), t =>
         {
-            var t = World.CreateTemplate(SoundIds.EffectName(id));
             var source = t.AddComponent<AudioSource>();
             source.Clip = SoundIds.Clip(id);
             source.PlayOnEnable = true;
             t.AddComponent<PooledSound>();
-            return t;
-        })];
+        }))];
     }
 }
 

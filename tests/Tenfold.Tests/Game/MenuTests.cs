@@ -86,9 +86,11 @@ public class MenuTests
         Assert.Equal([$"report 0 {settings.ChallengeLeaderboardId}", $"report 0 {settings.ClassicLeaderboardId}", "show"], f.Leaderboards.Calls);
         Assert.Equal(1, f.Audio.Plays(Click));
         var screen = f.Find(LeaderboardScreen.ObjectName);
-        var challengeBest = screen.FindChild("Card")!.FindChild("Challenge")!.FindChild("Best")!.RequireComponent<Text>();
-        Assert.Equal("BEST : 1.234", challengeBest.Value);
-        Assert.Equal("5 Apr 2031", f.Find("Row1").FindChild("Date")!.RequireComponent<Text>().Value);
+        var content = screen.RequireComponent<LeaderboardScreen>().objContent;
+        f.Press(nameof(LeaderboardScreen.ButtonLeaderboardChallenge));
+        // The best the leaderboard holds, though no finished game is kept to list.
+        Assert.Equal("BEST : 1.234", content.FindChild("Best")!.RequireComponent<Text>().Value);
+        Assert.Equal(LeaderboardScreen.NoGames, content.FindChild("Empty")!.RequireComponent<Text>().Value);
 
         f.Press(nameof(LeaderboardScreen.ButtonCloseLeaderboard));
         f.Until(() => screen.IsDestroyed, 30);

@@ -61,7 +61,7 @@ public class PresentationTests
         var owner = world.CreateObject("Target");
         owner.LocalPosition = new Vector3(2, 3, 0);
         var script = owner.AddComponent(new AnimationEnds { State = new GameState() });
-        script.prefEffCombo = world.CreateTemplate("Effect");
+        script.prefEffCombo = new Template("Effect", _ => { });
 
         script.EndAnimationCombo();
         var effect = owner.Children.Single();

@@ -32,11 +32,13 @@ public class StoredKeysTests
         Assert.Equal(value, key.Default);
     }
 
+    /// <summary>Every other key holds a whole number: the gift's last spin, the daily game's date and the dates' results are text.</summary>
     [Fact]
-    public void DailyTimeIsTheOneStringKey()
+    public void TheDatesAreTheStringKeys()
     {
-        var key = Assert.Single(StoredKeys.All, k => k.Type == StoredKeyType.String);
-        Assert.Equal(new StoredKey("dailytime", StoredKeyType.String, "x"), key);
+        Assert.Equal(
+            [new StoredKey("dailytime", StoredKeyType.String, "x"), new StoredKey("Ddate", StoredKeyType.String, ""), new StoredKey("Dresults", StoredKeyType.String, "")],
+            StoredKeys.All.Where(k => k.Type == StoredKeyType.String));
     }
 
     [Fact]
@@ -87,6 +89,20 @@ public class StoredKeysTests
         Assert.Contains("score", keys);
         Assert.DoesNotContain("highscore", keys);
         Assert.DoesNotContain(keys, k => k.StartsWith('C'));
+    }
+
+    [Fact]
+    public void DailyGameKeysAreTheGameInProgressAndNoneIsAClassicKey()
+    {
+        var keys = StoredKeys.DailyGameKeys;
+        Assert.Equal(4 + 200 + 6 + 2, keys.Distinct().Count());
+        Assert.Subset(StoredKeys.All.Select(k => k.Name).ToHashSet(), keys.ToHashSet());
+        Assert.Contains("DobjArray00", keys);
+        Assert.Contains("Ddrawn", keys);
+        Assert.DoesNotContain("Ddate", keys);
+        Assert.DoesNotContain("Dresults", keys);
+        Assert.DoesNotContain("highscoreD", keys);
+        Assert.Empty(keys.Intersect(StoredKeys.ClassicGameKeys.Concat(StoredKeys.ChallengeGameKeys)));
     }
 
     [Fact]

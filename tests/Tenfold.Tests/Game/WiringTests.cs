@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
+using Tenfold.Game.Replays;
 using Tenfold.Game.Scenes;
 using Tenfold.Game.Services;
 using Tenfold.Runtime.Core;
@@ -13,14 +14,14 @@ namespace Tenfold.Tests.Game;
 /// <summary>
 /// The scene builders wire every reference a behaviour declares as never null; one they forget
 /// would otherwise show up only as a crash in play. Each scene is built and every component
-/// reached from it (templates included, through the references) is read for such a field that is
-/// still null.
+/// reached from it is read for such a field that is still null; a template a field holds is built
+/// once, under an object of its own, and read the same way.
 /// </summary>
 public class WiringTests
 {
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    public static TheoryData<string> Scenes => [SceneNames.Menu, SceneNames.Play, SceneNames.Challenge];
+    public static TheoryData<string> Scenes => [SceneNames.Menu, SceneNames.Play, SceneNames.Challenge, SceneNames.Daily];
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -38,17 +39,46 @@ public class WiringTests
         Assert.Empty(Unwired(host.World));
     }
 
-    [Fact]
-    public void TheScreensBuiltOnDemandAreWiredToo()
+    /// <summary>The menu's button that opens each screen built on demand, and the name of the screen's object.</summary>
+    public static TheoryData<string, string> Screens => new()
+    {
+        { nameof(MenuButtons.ButtonLeaderboard), LeaderboardScreen.ObjectName },
+        { nameof(MenuButtons.ButtonSettings), SettingsScreen.ObjectName },
+        { nameof(MenuButtons.ButtonStatistics), StatisticsScreen.ObjectName },
+        { nameof(MenuButtons.ButtonHowToPlay), HowToPlayScreen.ObjectName },
+        { nameof(MenuButtons.ButtonDaily), DailyScreen.ObjectName },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryScreenBuiltOnDemandIsWiredToo(string button, string screen)
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
-        f.Press(nameof(MenuButtons.ButtonLeaderboard));
+        f.Press(button);
+        f.Step();
+        Assert.NotNull(f.World.FindActive(screen));
+        Assert.Empty(Unwired(f.World));
+    }
+
+    [Fact]
+    public void TheVideoScreenIsWired()
+    {
+        var f = new MenuFixture();
+        f.OpenMenuReady();
         VideoAdScreen.Open(f.World, 5, _ => { });
         f.Step();
-        Assert.NotNull(f.World.FindActive(LeaderboardScreen.ObjectName));
         Assert.NotNull(f.World.FindActive(VideoAdScreen.ObjectName));
         Assert.Empty(Unwired(f.World));
+    }
+
+    /// <summary>The replay's controls are a world of their own, under the replayed game.</summary>
+    [Fact]
+    public void TheReplayControlsAreWired()
+    {
+        var record = GameRecord.FromBytes(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Game", "Replays", "Fixtures", "classic-seed11.tfr")));
+        var controls = ReplayControls.Build(new ReplaySession(record));
+        Assert.Empty(Unwired(controls.World));
     }
 
     /// <summary>"object path: Type.field" for each never-null field found null.</summary>
@@ -58,6 +88,8 @@ public class WiringTests
         var found = new List<string>();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var pending = new Stack<GameObject>(world.Roots);
+        var built = world.CreateObject("templates");
+        built.SetActive(false);
         while (pending.TryPop(out var obj))
         {
             if (!seen.Add(obj))
@@ -75,7 +107,7 @@ public class WiringTests
                     foreach (var field in type.GetFields(Fields))
                     {
                         var value = field.GetValue(component);
-                        Follow(value, pending);
+                        Follow(value, pending, built, seen);
                         if (value is null && !field.FieldType.IsValueType && nullability.Create(field).ReadState == NullabilityState.NotNull)
                         {
                             found.Add($"{PathOf(obj)}: {type.Name}.{NameOf(field)}");
@@ -87,7 +119,7 @@ public class WiringTests
         return found;
     }
 
-    private static void Follow(object? value, Stack<GameObject> pending)
+    private static void Follow(object? value, Stack<GameObject> pending, GameObject built, HashSet<object> seen)
     {
         switch (value)
         {
@@ -97,10 +129,13 @@ public class WiringTests
             case Component c:
                 pending.Push(c.GameObject);
                 break;
+            case Template t when seen.Add(t):
+                pending.Push(built.World.Instantiate(t, built));
+                break;
             case IEnumerable items and not string:
                 foreach (var item in items)
                 {
-                    Follow(item, pending);
+                    Follow(item, pending, built, seen);
                 }
                 break;
         }
@@ -110,5 +145,5 @@ public class WiringTests
         field.Name.StartsWith('<') ? field.Name[1..field.Name.IndexOf('>')] : field.Name;
 
     private static string PathOf(GameObject obj) =>
-        obj.Parent is { } parent ? $"{PathOf(parent)}/{obj.Name}" : (obj.IsTemplate ? $"template {obj.Name}" : obj.Name);
+        obj.Parent is { } parent ? $"{PathOf(parent)}/{obj.Name}" : obj.Name;
 }

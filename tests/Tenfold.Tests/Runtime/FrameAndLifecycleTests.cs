@@ -174,20 +174,18 @@ public class FrameAndLifecycleTests
     }
 
     [Fact]
-    public void ACopyOfATemplatePointsAtItsOwnPartsAndRunsItsSetUp()
+    public void AnInstanceOfATemplatePointsAtItsOwnPartsAndRunsItsSetUp()
     {
         var f = new RuntimeFixture();
-        var template = f.World.CreateTemplate("piece");
-        var cell = f.World.CreateObject("cell", template);
-        var link = template.AddComponent(new Linker { Target = cell, Log = f.Log });
+        var template = new Template("piece", t => t.AddComponent(new Linker { Target = f.World.CreateObject("cell", t), Log = f.Log }));
         Assert.Empty(f.Log);
         var copy = f.World.Instantiate(template, position: new Vector3(2, 3, 0));
+        var other = f.World.Instantiate(template);
         var copyLink = copy.RequireComponent<Linker>();
-        Assert.NotSame(link, copyLink);
+        Assert.NotSame(other.RequireComponent<Linker>(), copyLink);
         Assert.Same(copy.GetChild(0), copyLink.Target);
-        Assert.Equal(["piece.Awake saw cell"], f.Log);
+        Assert.Equal(["piece.Awake saw cell", "piece.Awake saw cell"], f.Log);
         Assert.Equal(new Vector3(2, 3, 0), copy.Position);
-        Assert.False(template.ActiveInHierarchy);
     }
 
     [Fact]
@@ -241,9 +239,6 @@ public class ComponentKindTests
     public void AKindIsSeenWhileOnALiveObjectAndGoneWhenTakenOffOrDestroyed(Func<GameObject, Component> add, Func<World, int> seen)
     {
         var f = new RuntimeFixture();
-        add(f.World.CreateTemplate("template"));
-        Assert.Equal(0, seen(f.World));
-
         var removed = add(f.World.CreateObject("removed"));
         var destroyed = add(f.World.CreateObject("destroyed"));
         Assert.Equal(2, seen(f.World));

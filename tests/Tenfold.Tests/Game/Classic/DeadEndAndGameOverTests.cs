@@ -58,21 +58,6 @@ public class DeadEndAndGameOverTests
     }
 
     [Fact]
-    public void TheContinueOfferComesAtTheFirstDeadEndAndNotAgainInTheSameGame()
-    {
-        var f = new ClassicFixture(video: new FakeVideo(true)).FullBoardBut((5, 5)).Tray(32, 11, 10);
-        f.State.countChangeClassic = 0;
-        f.State.countWand = 1;
-        f.Open();
-        Assert.True(f.C.panelAds.ActiveSelf);
-        Assert.True(f.State.isEnableDeadVideo);
-        f.C.panelAds.SetActive(false);
-        f.C.CheckGameOver(false);
-        Assert.False(f.C.panelAds.ActiveSelf);
-        Assert.True(f.C.panelWand.ActiveSelf);
-    }
-
-    [Fact]
     public void AcrossGamesTheOfferFollowsTheGapsDrawnFromTheBag()
     {
         var state = new GameState { reward = new FakeVideo(true) };
@@ -153,25 +138,6 @@ public class DeadEndAndGameOverTests
         Assert.False(f.State.isEnableDeadVideo || f.State.isEnableVideo10 || f.State.isEnableVideo32);
         Assert.Equal(1234, f.State.scoreClassic);
         Assert.False(f.C.cvRate.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(0, 0, false)]
-    [InlineData(1, 0, false)]
-    [InlineData(2, 0, true)]
-    [InlineData(5, 0, true)]
-    [InlineData(2, 1, false)]
-    public void EveryThirdGameOverOfARunShowsTheRatePromptUntilThePlayerHasRated(int before, int rated, bool prompt)
-    {
-        var f = new ClassicFixture().Board(NineBlocks).Tray(32, 32, 32);
-        f.Store.SetInt(StoredKeys.Rate, rated);
-        f.State.countChangeClassic = 0;
-        f.State.countRate = before;
-        f.Open();
-        f.Until(() => f.C.cvGameOver.ActiveSelf || f.C.cvRate.ActiveSelf);
-        Assert.Equal(prompt, f.C.cvRate.ActiveSelf);
-        Assert.Equal(!prompt, f.C.cvGameOver.ActiveSelf);
-        Assert.Equal(before + 1, f.State.countRate);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Game.Panels;
 using Tenfold.Runtime.Rendering;
@@ -18,6 +19,10 @@ public class ScreenFitTests
     [InlineData(1080, 2221, 6.4f, 1f)]
     [InlineData(1125, 2437, 6.4f, 1f)]
     [InlineData(1124, 2436, 6.4f, 1f)]
+    [InlineData(1023, 768, 6.4f, 1f)]
+    [InlineData(1024, 768, 4.6f, 1f)]
+    [InlineData(1920, 1080, 4.6f, 1f)]
+    [InlineData(2592, 1080, 4.6f, 1f)]
     public void TheScreenIsFittedByItsExactRatioWhenOpenedAndWhenResized(int width, int height, float size, float match)
     {
         Assert.Equal((size, match), PlayButtons.FitFor(width, height));
@@ -42,6 +47,10 @@ public class ScreenFitTests
     [InlineData(0, 1080, 1920)]
     [InlineData(1, 1080, 2220)]
     [InlineData(1, 1125, 2436)]
+    [InlineData(0, 1024, 768)]
+    [InlineData(0, 2592, 1080)]
+    [InlineData(1, 1024, 768)]
+    [InlineData(1, 1920, 1080)]
     public void TheBoardTheTrayAndTheHudStayOnScreen(int mode, int width, int height)
     {
         var f = new PanelFixture(mode);
@@ -57,9 +66,10 @@ public class ScreenFitTests
         {
             AssertInside(cell.Name, cell.Position, min, max, 0.3f);
         }
-        foreach (var x in PlayLayout.SlotX)
+        for (var slot = 0; slot < 3; slot++)
         {
-            AssertInside($"slot at {x}", new Vector3(x, PlayLayout.HomeY, 0), min, max, 0.7f);
+            var home = PlayLayout.Home(Arrangements.For(width, height), slot);
+            AssertInside($"slot {slot + 1}", home, min, max, 0.7f);
         }
         var hud = f.World.FindActive("Hud")!;
         foreach (var rect in hud.GetComponentsInChildren<RectTransform>(includeInactive: false).Where(r => r.GameObject.GetComponent<Text>() is null || r.GameObject.Name.StartsWith("txt", StringComparison.Ordinal)))

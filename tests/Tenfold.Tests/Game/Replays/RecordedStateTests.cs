@@ -15,6 +15,11 @@ public class RecordedStateTests
         foreach (var member in state)
         {
             var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+            if (type == typeof(ModeState))
+            {
+                // A view of the fields above, one mode's share; it holds nothing of its own.
+                continue;
+            }
             if (type == typeof(BoardRecord))
             {
                 var owner = member.Name == nameof(GameState.Classic) ? "ControllerScript" : "ControllerChallengeScript";

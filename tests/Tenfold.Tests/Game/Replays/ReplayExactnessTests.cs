@@ -20,18 +20,21 @@ public class ReplayExactnessTests
     /// <summary>A Challenge board that is crowded already, so that game reaches its dead ends in a few dozen moves.</summary>
     private const string CrowdedChallenge = "##.###.###/#.####.##./###.#####./.#####.###/####.##.##/##.####.#./#.###.####/.........#/..........";
 
-    public static TheoryData<AutoplayMode, ulong, string?> Games => new()
+    /// <summary>Each game played on a screen of one size and resized once: within portrait, or from one arrangement to the other.</summary>
+    public static TheoryData<AutoplayMode, ulong, string?, int, int, int, int> Games => new()
     {
-        { AutoplayMode.Classic, 3, null },
-        { AutoplayMode.Classic, 8, null },
-        { AutoplayMode.Challenge, 5, CrowdedChallenge },
+        { AutoplayMode.Classic, 3, null, 540, 960, 600, 1000 },
+        { AutoplayMode.Classic, 8, null, 540, 960, 600, 1000 },
+        { AutoplayMode.Challenge, 5, CrowdedChallenge, 540, 960, 600, 1000 },
+        { AutoplayMode.Classic, 3, null, 1280, 800, 600, 1000 },
+        { AutoplayMode.Challenge, 5, CrowdedChallenge, 540, 960, 1920, 1080 },
     };
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void AReplayEndsWhereTheGameEnded(AutoplayMode mode, ulong seed, string? board)
+    public void AReplayEndsWhereTheGameEnded(AutoplayMode mode, ulong seed, string? board, int width, int height, int resizedWidth, int resizedHeight)
     {
-        var game = ReplayGames.Play(mode, seed, board);
+        var game = ReplayGames.Play(mode, seed, board, (width, height), (resizedWidth, resizedHeight));
 
         Assert.True(game.Paused && game.Resized && game.Hammered && game.VideosWatched > 0 && game.WandsUsed == 1,
             $"the game missed a branch: paused {game.Paused}, resized {game.Resized}, hammer {game.Hammered}, videos {game.VideosWatched}, wands {game.WandsUsed}");
@@ -192,7 +195,9 @@ public static class ReplayGames
     /// board picture, played past the tutorial), until a few moves after the wand, then closes the
     /// host as the window closes, so the record is that of a game still going on.
     /// </summary>
-    public static Game Play(AutoplayMode mode, ulong seed, string? board = null)
+    /// <param name="screen">The screen the game starts on (540 × 960 when not given).</param>
+    /// <param name="resizeTo">The screen it is resized to after its fourth move (600 × 1000 when not given).</param>
+    public static Game Play(AutoplayMode mode, ulong seed, string? board = null, (int Width, int Height)? screen = null, (int Width, int Height)? resizeTo = null)
     {
         var store = new MemoryStore();
         store.SetInt(StoredKeys.Wand, 1);
@@ -204,6 +209,10 @@ public static class ReplayGames
         }
         var records = new MemoryGameRecords();
         var host = Host(store, seed, records);
+        if (screen is var (width, height))
+        {
+            host.World.SetScreenSize(width, height);
+        }
         var recorder = new GameRecorder(host);
         EndState? end = null;
         recorder.Finished += _ => end = EndState.Of(host);
@@ -227,7 +236,8 @@ public static class ReplayGames
             }
             else if (resolutions == 4)
             {
-                host.World.SetScreenSize(600, 1000);
+                var (resizedWidth, resizedHeight) = resizeTo ?? (600, 1000);
+                host.World.SetScreenSize(resizedWidth, resizedHeight);
                 host.Frames(3);
                 resized = true;
             }

@@ -72,6 +72,7 @@ public class StatisticsTests
         }
         f.Records.SaveFinished(GameMode.Challenge, [2], 600, 9, 300);
         f.Records.SaveFinished(GameMode.Challenge, [3], 200, 3, 100);
+        f.Records.SaveFinished(GameMode.Daily, [4], 90, 2, 80);
         var before = (f.Store.Snapshot(), Lines(f.Records));
 
         var screen = f.Open();
@@ -90,6 +91,14 @@ public class StatisticsTests
         Assert.Equal(["2", "400", "1.234"], Tiles(screen));
         Assert.Equal(2, Count(screen, "Point"));
         Assert.Equal(2, Count(screen, "Progress", "Bar"));
+
+        // The daily puzzle has no leaderboard: its best is its games' own.
+        screen.ButtonStatisticsDaily();
+        f.Step();
+
+        Assert.Equal(GameMode.Daily, screen.Mode);
+        Assert.Equal(["1", "90", "90"], Tiles(screen));
+        Assert.Equal(1, Count(screen, "Point"));
         Assert.Equal(before.Item1, f.Store.Snapshot());
         Assert.Equal(before.Item2, Lines(f.Records));
         Assert.DoesNotContain(f.Leaderboards.Calls, c => c.StartsWith("report", StringComparison.Ordinal));
@@ -101,6 +110,8 @@ public class StatisticsTests
     [InlineData("a Classic game finished last", null, new[] { GameMode.Challenge, GameMode.Classic }, GameMode.Classic)]
     [InlineData("back from a Challenge game", SceneNames.Challenge, new[] { GameMode.Classic }, GameMode.Challenge)]
     [InlineData("back from a Classic game", SceneNames.Play, new[] { GameMode.Challenge }, GameMode.Classic)]
+    [InlineData("a daily game finished last", null, new[] { GameMode.Challenge, GameMode.Daily }, GameMode.Daily)]
+    [InlineData("back from a daily game", SceneNames.Daily, new[] { GameMode.Challenge }, GameMode.Daily)]
     public void TheScreenOpensOnTheModeLastPlayed(string what, string? from, GameMode[] finished, GameMode expected)
     {
         var f = new StatisticsFixture();
@@ -168,7 +179,7 @@ public class StatisticsTests
     }
 
     /// <summary>Where a text is inked: its length at about six tenths of its size a letter, on one line or wrapped to its wrap width, placed by its alignment.</summary>
-    private static (Vector2 Min, Vector2 Max) Extent(Text text)
+    internal static (Vector2 Min, Vector2 Max) Extent(Text text)
     {
         var (min, max) = text.GameObject.RequireComponent<RectTransform>().WorldRect();
         var scale = text.GameObject.LossyScale.X;
@@ -187,7 +198,7 @@ public class StatisticsTests
         return (new Vector2(left, centreY - (height / 2)), new Vector2(right, centreY + (height / 2)));
     }
 
-    private static bool IsUnder(GameObject o, GameObject root)
+    internal static bool IsUnder(GameObject o, GameObject root)
     {
         for (var p = o; p is not null; p = p.Parent)
         {

@@ -69,7 +69,7 @@ public class WatchingTests
         Assert.Null(host.World.FindActive("btnWatch"));
     }
 
-    /// <summary>On the menu each board offers its best kept game; over a game in play the screen keeps the buttons its replay would have.</summary>
+    /// <summary>On the menu each game whose record is kept can be watched from its row; over a game in play the screen keeps the buttons its replay would have.</summary>
     [Fact]
     public void TheLeaderboardScreenOffersTheBestGameOnTheMenuOnly()
     {
@@ -83,8 +83,8 @@ public class WatchingTests
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonLeaderboard))!.Value);
         host.Run(1);
 
-        Assert.Single(host.World.ActiveObjects(), o => o.Name == "btnWatchBest");
-        PointerClick.At(host.World, PointerClick.Target(host.World, "ButtonWatchBest")!.Value);
+        Assert.Equal(2, host.World.ActiveObjects().Count(o => o.Name == "btnWatchGame"));
+        PointerClick.At(host.World, host.World.FindActive("Row1")!.FindChild("btnWatchGame")!.Position);
         host.Frame();
         Assert.Equal([best], viewer.Watched);
 
@@ -99,7 +99,7 @@ public class WatchingTests
         PointerClick.At(host.World, PointerClick.Target(host.World, nameof(PlayButtons.ButtonPauseLeaderboard))!.Value);
         host.Run(1);
         Assert.NotNull(host.World.FindActive(LeaderboardScreen.ObjectName));
-        Assert.DoesNotContain(host.World.ActiveObjects(), o => o.Name == "btnWatchBest");
+        Assert.DoesNotContain(host.World.ActiveObjects(), o => o.Name == "btnWatchGame");
     }
 
     private static void Until(GameHost host, Func<bool> done)
@@ -111,13 +111,17 @@ public class WatchingTests
         }
     }
 
-    private sealed class RecordingViewer : IReplayViewer
+    internal sealed class RecordingViewer : IReplayViewer
     {
         public List<long> Watched { get; } = [];
 
-        public bool Watch(long id)
+        /// <summary>How each of them was to open.</summary>
+        public List<ReplayOpening> Openings { get; } = [];
+
+        public bool Watch(long id, ReplayOpening opening = ReplayOpening.FromStart)
         {
             Watched.Add(id);
+            Openings.Add(opening);
             return true;
         }
     }

@@ -1,8 +1,6 @@
-using Tenfold.Game.Board;
+namespace Tenfold.Game.Board;
 
-namespace Tenfold.Game.Hosting.Autoplay;
-
-/// <summary>A drop the bot plays: the piece of tray slot 0..2 with its box's top-left cell on board cell (Row, Col).</summary>
+/// <summary>A drop the bot plays or the coach shows: the piece of tray slot 0..2 with its box's top-left cell on board cell (Row, Col).</summary>
 public readonly record struct Placement(int Slot, int Row, int Col);
 
 /// <summary>How good the board looks after a drop; higher is better, compared field by field.</summary>
@@ -37,7 +35,7 @@ public interface IPlacementGoal
 }
 
 /// <summary>
-/// The bot's choice of a drop, by a simple greedy rule over every piece in the tray and every
+/// The game's own choice of a drop, which the bot plays and the coach shows, by a simple greedy rule over every piece in the tray and every
 /// position its fit test allows: the most goals met (full lines in Classic, target patterns in
 /// Challenge), then the most progress towards the next one, then the fewest isolated holes
 /// (empty cells walled in on all four sides) left once the board has cleared, then the largest
@@ -132,97 +130,5 @@ public sealed class PlacementChooser(IPlacementGoal goal)
             }
         }
         return true;
-    }
-}
-
-/// <summary>Classic pays for full rows and columns: lines completed, then the fullest line's cell count.</summary>
-public sealed class LineGoal : IPlacementGoal
-{
-    private readonly bool[] fullRows = new bool[BoardGrid.Size];
-    private readonly bool[] fullCols = new bool[BoardGrid.Size];
-
-    public (int Goal, int Progress) Judge(int[][] grid)
-    {
-        var lines = 0;
-        var fullest = 0;
-        for (var k = 0; k < BoardGrid.Size; k++)
-        {
-            int inRow = 0, inCol = 0;
-            for (var m = 0; m < BoardGrid.Size; m++)
-            {
-                inRow += grid[k][m] != 0 ? 1 : 0;
-                inCol += grid[m][k] != 0 ? 1 : 0;
-            }
-            fullRows[k] = inRow == BoardGrid.Size;
-            fullCols[k] = inCol == BoardGrid.Size;
-            lines += (fullRows[k] ? 1 : 0) + (fullCols[k] ? 1 : 0);
-            fullest = Math.Max(fullest, Math.Max(fullRows[k] ? 0 : inRow, fullCols[k] ? 0 : inCol));
-        }
-        return (lines, fullest);
-    }
-
-    /// <summary>Empties the lines the last <see cref="Judge"/> found full.</summary>
-    public void Clear(int[][] grid)
-    {
-        for (var k = 0; k < BoardGrid.Size; k++)
-        {
-            for (var m = 0; m < BoardGrid.Size; m++)
-            {
-                if (fullRows[k])
-                {
-                    grid[k][m] = 0;
-                }
-                if (fullCols[k])
-                {
-                    grid[m][k] = 0;
-                }
-            }
-        }
-    }
-}
-
-/// <summary>
-/// Challenge pays for the current target: whether the board then holds it, then the most of its
-/// cells filled at any one place.
-/// </summary>
-public sealed class TargetGoal(Func<int> target) : IPlacementGoal
-{
-    private int matchRow = -1;
-    private int matchCol = -1;
-
-    public (int Goal, int Progress) Judge(int[][] grid)
-    {
-        var pattern = Challenge.TargetPatterns.All[target()];
-        if (Challenge.TargetPatterns.TryFindMatch(grid, pattern, out matchRow, out matchCol))
-        {
-            return (1, pattern.Cells.Length);
-        }
-        var most = 0;
-        for (var r = 0; r <= BoardGrid.Size - pattern.Height; r++)
-        {
-            for (var c = 0; c <= BoardGrid.Size - pattern.Width; c++)
-            {
-                var filled = 0;
-                foreach (var (dr, dc) in pattern.Cells)
-                {
-                    filled += grid[r + dr][c + dc] != 0 ? 1 : 0;
-                }
-                most = Math.Max(most, filled);
-            }
-        }
-        return (0, most);
-    }
-
-    /// <summary>Empties the target where the last <see cref="Judge"/> found it.</summary>
-    public void Clear(int[][] grid)
-    {
-        if (matchRow < 0)
-        {
-            return;
-        }
-        foreach (var (dr, dc) in Challenge.TargetPatterns.All[target()].Cells)
-        {
-            grid[matchRow + dr][matchCol + dc] = 0;
-        }
     }
 }
