@@ -110,7 +110,7 @@ public static class Program
         var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.ExportReplay is null && options.MonkeyFrames is null;
         if (window)
         {
-            var preparing = Task.Run(() => Listened(Prepared.Make(import, paths, settingsFile, window: true, errors), signals));
+            var preparing = Task.Run(() => Listened(Prepared.Make(import, paths, settingsFile, errors), signals));
             var run = new WindowRun.Options
             {
                 Stats = options.Stats,
@@ -125,18 +125,19 @@ public static class Program
         {
             return Export(options, paths, import, errors);
         }
-        using var prepared = Listened(Prepared.Make(import, paths, settingsFile, window: false, errors), signals);
+        using var prepared = Listened(Prepared.Make(import, paths, settingsFile, errors), signals);
         var store = prepared.Store;
         var services = prepared.Services;
+        var game = services.Game with { Settings = services.Game.Settings with { DailyDate = options.Daily } };
         if (options.MonkeyFrames is { } frames)
         {
-            return MonkeyRun.Run(store, seed, services.Game, frames, output, errors, signals);
+            return MonkeyRun.Run(store, seed, game, frames, output, errors, signals);
         }
         if (options is { Autoplay: { } storedGames, Mode: { } storedMode })
         {
-            return AutoplayRun.Run(store, random, services.Offline(), storedMode, storedGames, output, signals);
+            return AutoplayRun.Run(store, random, services.Offline() with { Settings = game.Settings }, storedMode, storedGames, output, signals);
         }
-        var headless = new GameHost(store, random, services.Game with { Settings = services.Game.Settings with { DailyDate = options.Daily } });
+        var headless = new GameHost(store, random, game);
         _ = new GameRecorder(headless, errors.WriteLine);
         return HeadlessRun.Run(headless, script!, options.ScriptFile!, errors, signals, new RealTimePacing(() => services.RequestInFlight));
     }

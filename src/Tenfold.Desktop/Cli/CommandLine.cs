@@ -23,7 +23,8 @@ public sealed record CommandLine
           --autoplay N             a bot plays N whole games without a window and prints one JSON
                                    summary (games, placements, scores, speed, peak memory); with no
                                    --data-dir the store is kept in memory; exit code 1 on a fault
-          --mode classic|challenge the mode the bot plays (needed with --autoplay)
+          --mode classic|challenge|daily
+                                   the mode the bot plays (needed with --autoplay)
           --window                 with --autoplay: the bot plays in a window, on real frame times,
                                    on the store of --data-dir (give it a scratch folder)
           --stats                  in the window: show frame times top-left, print them at exit
@@ -144,7 +145,7 @@ public sealed record CommandLine
         }
         if (options.Autoplay is not null && options.Mode is null)
         {
-            throw new UsageException("--autoplay needs --mode classic or --mode challenge");
+            throw new UsageException("--autoplay needs --mode classic, challenge or daily");
         }
         if (options.Mode is not null && options.Autoplay is null)
         {
@@ -185,7 +186,8 @@ public sealed record CommandLine
     {
         "classic" => AutoplayMode.Classic,
         "challenge" => AutoplayMode.Challenge,
-        _ => throw new UsageException($"--mode is classic or challenge, not '{value}'"),
+        "daily" => AutoplayMode.Daily,
+        _ => throw new UsageException($"--mode is classic, challenge or daily, not '{value}'"),
     };
 
     private static ReplayChoice ParseChoice(string value) => value switch

@@ -22,7 +22,7 @@ public enum DrawKind
 /// One drawing step in viewport pixels (origin top-left, y down). Rotation is in degrees,
 /// clockwise on screen. A negative size component flips a sprite on that axis.
 /// </summary>
-public readonly struct DrawCommand
+public readonly struct DrawCommand : IEquatable<DrawCommand>
 {
     public DrawKind Kind { get; init; }
 
@@ -55,6 +55,21 @@ public readonly struct DrawCommand
 
     /// <summary>Outline colour of text; fully clear means none.</summary>
     public Color Outline { get; init; }
+
+    /// <summary>Whether both draw the very same thing: a frame of equal commands is the same picture.</summary>
+    public bool Equals(DrawCommand other) =>
+        Kind == other.Kind && Center == other.Center && Size == other.Size && Rotation == other.Rotation
+        && Color == other.Color && CornerRadius == other.CornerRadius && LineWidth == other.LineWidth
+        && FontSize == other.FontSize && Align == other.Align && Bold == other.Bold && WrapWidth == other.WrapWidth
+        && Outline == other.Outline && string.Equals(Name, other.Name, StringComparison.Ordinal);
+
+    public override bool Equals(object? obj) => obj is DrawCommand other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Kind, Name, Center, Size, Color);
+
+    public static bool operator ==(DrawCommand left, DrawCommand right) => left.Equals(right);
+
+    public static bool operator !=(DrawCommand left, DrawCommand right) => !left.Equals(right);
 }
 
 /// <summary>
@@ -106,6 +121,36 @@ public sealed class DrawList
             }
             return ref commands[index];
         }
+    }
+
+    /// <summary>Whether this list draws the same picture as <paramref name="other"/>: the same size, background and visible commands.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (Width != other.Width || Height != other.Height || Background != other.Background || UnitsPerPixel != other.UnitsPerPixel
+            || BackgroundHidden != other.BackgroundHidden)
+        {
+            return false;
+        }
+        return Visible.SequenceEqual(other.Visible);
+    }
+
+    /// <summary>Makes this list a copy of <paramref name="other"/>, to compare the next frame's with.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        Clear();
+        Width = other.Width;
+        Height = other.Height;
+        Background = other.Background;
+        UnitsPerPixel = other.UnitsPerPixel;
+        if (commands.Length < other.Count)
+        {
+            commands = new DrawCommand[other.commands.Length];
+        }
+        other.Commands.CopyTo(commands);
+        Count = other.Count;
+        FirstVisible = other.FirstVisible;
+        BackgroundHidden = other.BackgroundHidden;
+        LargestFontSize = other.LargestFontSize;
     }
 
     internal void Clear()

@@ -99,6 +99,11 @@ public static class PlayLayout
         (world.X - CameraPosition.X) * CanvasPerWorld,
         (world.Y - CameraPosition.Y) * CanvasPerWorld);
 
+    /// <summary>The world point of a position from the portrait canvas's centre.</summary>
+    public static Vector2 WorldPoint(Vector2 canvas) => new(
+        CameraPosition.X + (canvas.X / CanvasPerWorld),
+        CameraPosition.Y + (canvas.Y / CanvasPerWorld));
+
     /// <summary>The same in landscape.</summary>
     public static Vector2 LandscapeCanvasPoint(Vector3 world) => new(
         (world.X - LandscapeCameraPosition.X) * LandscapeCanvasPerWorld,

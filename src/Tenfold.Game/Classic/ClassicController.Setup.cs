@@ -17,6 +17,7 @@ public sealed partial class ClassicController
             // The daily game plays on the run's Classic counters while it is open; the menu reads Classic's back.
             keys.Load(World.Store, State);
             dailyPieces = DailyPieces.Resume(World.Store);
+            txtDailyDate?.Value = "DAILY · " + dailyPieces.Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
         }
         if (State.scoreClassic < State.bestClassic || State.bestClassic == 0)
         {

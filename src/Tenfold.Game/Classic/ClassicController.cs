@@ -28,6 +28,9 @@ public sealed partial class ClassicController : BoardController
     /// <summary>The game-over panel's title, which a daily game makes say whether it was the day's result.</summary>
     public Text? txtOverTitle;
 
+    /// <summary>Under the best score, which date's puzzle a daily game is; none in Classic.</summary>
+    public Text? txtDailyDate;
+
     /// <summary>A daily game's pieces; none in Classic, whose pieces come from the shared random source.</summary>
     private DailyPieces? dailyPieces;
 

@@ -21,7 +21,7 @@ namespace Tenfold.Game.Panels;
 /// A takes the next piece or drops the held one, B puts it back (or closes a panel), Start pauses
 /// and the shoulder buttons cycle the tray. A key presses a button only where the mouse could.
 /// </summary>
-public sealed class PlayKeyboard : GameBehaviour
+public sealed class PlayKeyboard : GameBehaviour, IScreenSizeHandler
 {
     /// <summary>The cell a piece picked up by key is first carried to.</summary>
     public const int StartRow = 4;
@@ -46,6 +46,20 @@ public sealed class PlayKeyboard : GameBehaviour
     private int row;
     private int column;
 
+    /// <summary>The arrangement of the screen as last heard.</summary>
+    private Arrangement? arrangement;
+
+    /// <summary>The screen has turned: the pointer is aimed again in this frame's update, once the camera has its new view.</summary>
+    private bool turned;
+
+    /// <summary>The screen turned from tall to wide or back: a piece held by keys is carried on over its cell, where the new view shows it.</summary>
+    public void OnScreenSizeChanged(int width, int height)
+    {
+        var now = Arrangements.For(width, height);
+        turned |= arrangement is { } was && was != now;
+        arrangement = now;
+    }
+
     protected override void Update()
     {
         var keys = World.Keyboard;
@@ -53,6 +67,11 @@ public sealed class PlayKeyboard : GameBehaviour
         if (held is { isDown: false } or { GameObject.IsDestroyed: true })
         {
             held = null;
+        }
+        if (turned)
+        {
+            turned = false;
+            Aim();
         }
         if (keys.Take(KeyNames.Escape))
         {

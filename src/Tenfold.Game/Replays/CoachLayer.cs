@@ -19,8 +19,10 @@ public sealed class CoachLayer
     /// <summary>The most cells a piece covers.</summary>
     private const int MostCells = 9;
 
-    private static readonly Color CoachLook = GameColors.Accent.WithAlpha(0.8f);
+    private static readonly Color CoachLook = GameColors.Accent;
     private static readonly Color PlayedLook = GameColors.TextPrimary.WithAlpha(0.9f);
+
+    private const double BreathsPerSecond = 1.2;
 
     /// <summary>The dot on a played cell, a third of the cell across.</summary>
     private const float PlayedDotScale = 1.2f;
@@ -52,8 +54,8 @@ public sealed class CoachLayer
         return layer;
     }
 
-    /// <summary>Shows the marks of the last placement judged, over the board of the replay as it is drawn now.</summary>
-    public void Show(ReplaySession session)
+    /// <summary>Shows the marks of the last placement judged, over the board of the replay as it is drawn now, <paramref name="seconds"/> of watching after the last.</summary>
+    public void Show(ReplaySession session, double seconds = 0)
     {
         var replayed = session.Player.Host.World;
         if (replayed.MainCamera is { } seen)
@@ -68,7 +70,13 @@ public sealed class CoachLayer
             : null;
         Place(coachCells, move is { HadBetter: true } ? move.Coach : null, board);
         Place(playedCells, move?.Played, board);
-        World.Step(0);
+        // The chooser's cells breathe, so they stand apart from the board's own gold blocks, also while the replay holds still.
+        var breath = 0.8f + (0.2f * MathF.Sin((float)(World.Clock.Time * BreathsPerSecond * 2 * Math.PI)));
+        foreach (var mark in coachCells)
+        {
+            mark.Color = CoachLook.WithAlpha(breath);
+        }
+        World.Step(seconds);
     }
 
     private static void Place(SpriteRenderer[] marks, CoachedDrop? drop, BoardController? board)

@@ -63,10 +63,7 @@ public static class ChallengeScene
         c.effectAddScore = scene.Templates.AddScoreBesideTarget;
         ArrangedPlace.Arrange(c.objTarget.Parent!, PlaySceneBuilder.Landscape(PlayLayout.LeftColumnX, TargetColumnY, LandscapeTargetScale));
         PlaySceneBuilder.ArrangeBoosters(scene.Boosters, BoostersUnderTargetY);
-        foreach (var banner in c.prefEffCombo)
-        {
-            ArrangedPlace.Arrange(banner, PlaySceneBuilder.Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y));
-        }
+
         c.txtChange = scene.Changes;
         c.panelTutorials2 = TutorialPanel(world, state, scene.Panels, "panelTutorials2", 3,
             "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);

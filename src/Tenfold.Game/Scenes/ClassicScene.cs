@@ -22,6 +22,12 @@ public static class ClassicScene
         c.coachNotes = notes;
         c.keys = keys;
         c.txtOverTitle = panels.GameOverTitle;
+        if (keys.IsDaily)
+        {
+            var date = SceneKit.Label(world, "txtDailyDate", scene.Best.GameObject.Parent!, "", 30, GameColors.Accent, new(0.5f, 0.5f), new(0, -62), 360);
+            date.Bold = true;
+            c.txtDailyDate = date;
+        }
         c.txtChangeBlock = scene.Changes;
         c.prefEffCombo2 = PlaySceneBuilder.Banner(world, state, scene.Hud, "prefEffCombo2", "DOUBLE!  x2", GameColors.Effect[3], new(0, 120));
         c.prefEffCombo3 = PlaySceneBuilder.Banner(world, state, scene.Hud, "prefEffCombo3", "TRIPLE!  x3", GameColors.Effect[4], new(0, 120));

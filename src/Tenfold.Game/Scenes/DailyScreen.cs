@@ -3,6 +3,7 @@ using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 
 namespace Tenfold.Game.Scenes;
@@ -43,7 +44,7 @@ public sealed class DailyScreen : GameBehaviour, IOverlayScreen
     /// <summary>Opens the screen over the menu on today's puzzle, unless it is open already.</summary>
     public static void Open(World world, GameState state, DailyCalendar calendar, Action<DateOnly> play)
     {
-        if (Overlay.Open(world, state, ObjectName, new Vector2(960, 1640)) is not var (screen, card))
+        if (Overlay.Open(world, state, ObjectName, new Vector2(960, 1420)) is not var (screen, card))
         {
             return;
         }
@@ -53,11 +54,11 @@ public sealed class DailyScreen : GameBehaviour, IOverlayScreen
         var s = screen.AddComponent(new DailyScreen { State = state, play = play });
         s.Date = today;
 
-        var title = SceneKit.Label(world, "Title", card, "DAILY PUZZLE", 72, GameColors.TextPrimary, Centre, new Vector2(0, 720), 860);
+        var title = SceneKit.Label(world, "Title", card, "DAILY PUZZLE", 72, GameColors.TextPrimary, Centre, new Vector2(0, 620), 860);
         title.Bold = true;
-        var date = SceneKit.Label(world, "txtDailyDate", card, today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant(), 48, GameColors.Accent, Centre, new Vector2(0, 625), 880);
+        var date = SceneKit.Label(world, "txtDailyDate", card, today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant(), 48, GameColors.Accent, Centre, new Vector2(0, 530), 880);
         date.Bold = true;
-        SceneKit.Label(world, "txtDailySource", card, SourceText(source), 30, GameColors.TextSecondary, Centre, new Vector2(0, 565), 880).Bold = true;
+        SceneKit.Label(world, "txtDailySource", card, SourceText(source), 30, GameColors.TextSecondary, Centre, new Vector2(0, 475), 880).Bold = true;
 
         var result = results.TryGetValue(today, out var score) ? ScoreText.Format(score) : "–";
         var streak = DailyResults.Streak(results, today);
@@ -67,14 +68,15 @@ public sealed class DailyScreen : GameBehaviour, IOverlayScreen
 
         Calendar(world, card, results, today);
 
-        var note = SceneKit.Label(world, "txtForEveryone", card, ForEveryone, 32, GameColors.TextSecondary, Centre, new Vector2(0, -440), 820);
+        var note = SceneKit.Label(world, "txtForEveryone", card, ForEveryone, 32, GameColors.TextSecondary, Centre, new Vector2(0, -300), 820);
         note.WrapWidth = 820;
         var caption = DailyResults.HasSavedGame(store) && DailyResults.GameDate(store) == today ? MenuButtons.Continue
             : results.ContainsKey(today) ? PracticeCaption
             : MenuButtons.Play;
-        s.btnPlay = SceneKit.TextButton(world, "btnDailyPlay", card, caption, GameColors.Effect[1], Centre, new Vector2(0, -580), new Vector2(420, 120),
+        s.btnPlay = SceneKit.TextButton(world, "btnDailyPlay", card, caption, GameColors.Accent, Centre, new Vector2(0, -445), new Vector2(420, 120),
             new ButtonHandler(nameof(ButtonDailyPlay), _ => s.ButtonDailyPlay()));
-        s.btnClose = SceneKit.TextButton(world, "btnCloseDaily", card, "CLOSE", GameColors.ButtonSecondary, Centre, new Vector2(0, -720), new Vector2(340, 96),
+        DarkCaption(s.btnPlay);
+        s.btnClose = SceneKit.TextButton(world, "btnCloseDaily", card, "CLOSE", GameColors.ButtonSecondary, Centre, new Vector2(0, -585), new Vector2(340, 96),
             new ButtonHandler(nameof(ButtonCloseDaily), _ => s.ButtonCloseDaily()));
     }
 
@@ -96,9 +98,13 @@ public sealed class DailyScreen : GameBehaviour, IOverlayScreen
 
     public void ButtonCloseDaily() => Overlay.Close(this);
 
+    /// <summary>The daily puzzle's buttons are gold, with a dark caption that reads on it.</summary>
+    public static void DarkCaption(Button button) =>
+        button.GameObject.FindChild("Caption")!.RequireComponent<Text>().Color = GameColors.Background;
+
     private static void Tile(World world, GameObject card, string name, string caption, string value, float x)
     {
-        var tile = SceneKit.Ui(world, name, card, Centre, new Vector2(x, 410), new Vector2(270, 150));
+        var tile = SceneKit.Ui(world, name, card, Centre, new Vector2(x, 358), new Vector2(270, 150));
         SceneKit.Panel(tile, GameColors.ButtonSecondary, 28).RaycastTarget = false;
         var number = SceneKit.Label(world, "Value", tile, value, 52, GameColors.Accent, Centre, new Vector2(0, 18), 260);
         number.Bold = true;
@@ -112,14 +118,14 @@ public sealed class DailyScreen : GameBehaviour, IOverlayScreen
     /// </summary>
     private static void Calendar(World world, GameObject card, IReadOnlyDictionary<DateOnly, int> results, DateOnly today)
     {
-        var caption = SceneKit.Label(world, "CalendarCaption", card, "THE LAST FOUR WEEKS", 34, GameColors.TextSecondary, Centre, new Vector2(0, 275), 820);
+        var caption = SceneKit.Label(world, "CalendarCaption", card, "THE LAST FOUR WEEKS", 34, GameColors.TextSecondary, Centre, new Vector2(0, 248), 820);
         caption.Bold = true;
-        var grid = SceneKit.Ui(world, "Calendar", card, Centre, new Vector2(0, -65), new Vector2(7 * CellWidth, 5 * CellHeight));
+        var grid = SceneKit.Ui(world, "Calendar", card, Centre, new Vector2(0, -14), new Vector2(7 * CellWidth, 5 * CellHeight));
         var first = today.AddDays(1 - CalendarDays);
         for (var column = 0; column < 7; column++)
         {
             var weekday = first.AddDays(column).DayOfWeek.ToString()[..3].ToUpperInvariant();
-            SceneKit.Label(world, "Weekday", grid, weekday, 26, GameColors.TextSecondary, Centre, Cell(-1, column) + new Vector2(0, 20), CellWidth).Bold = true;
+            SceneKit.Label(world, "Weekday", grid, weekday, 26, GameColors.TextSecondary, Centre, Cell(0, column) + new Vector2(0, CellHeight * 0.6f), CellWidth).Bold = true;
         }
         for (var k = 0; k < CalendarDays; k++)
         {
@@ -142,6 +148,6 @@ public sealed class DailyScreen : GameBehaviour, IOverlayScreen
         }
     }
 
-    /// <summary>The centre of the calendar cell of week <paramref name="week"/> (0 the first; -1 the weekday names) and day <paramref name="column"/>.</summary>
+    /// <summary>The centre of the calendar cell of week <paramref name="week"/> (0 the first) and day <paramref name="column"/>.</summary>
     private static Vector2 Cell(int week, int column) => new((column - 3) * CellWidth, (1.5f - week) * CellHeight);
 }

@@ -203,8 +203,9 @@ public static class MenuScene
     private static void TextRow(World world, GameObject menu, MenuButtons buttons)
     {
         var row = SceneKit.Ui(world, "TextRow", menu, Centre, new Vector2(0, -550), new Vector2(1000, 100));
-        SceneKit.TextButton(world, "btnDaily", row, "DAILY", GameColors.Effect[1], Centre, new Vector2(-340, 0), new Vector2(300, 96),
+        var daily = SceneKit.TextButton(world, "btnDaily", row, "DAILY", GameColors.Accent, Centre, new Vector2(-340, 0), new Vector2(300, 96),
             new ButtonHandler(nameof(MenuButtons.ButtonDaily), _ => buttons.ButtonDaily()));
+        DailyScreen.DarkCaption(daily);
         SceneKit.TextButton(world, "btnHowToPlay", row, "HOW TO PLAY", GameColors.ButtonSecondary, Centre, new Vector2(30, 0), new Vector2(400, 96),
             new ButtonHandler(nameof(MenuButtons.ButtonHowToPlay), _ => buttons.ButtonHowToPlay()));
         SceneKit.TextButton(world, "btnQuit", row, "QUIT", GameColors.ButtonSecondary, Centre, new Vector2(370, 0), new Vector2(240, 96),

@@ -139,7 +139,7 @@ public static class PlaySceneBuilder
         var panels = SceneKit.Group(world, "Panels", canvasObject);
         canvasObject.AddComponent<ScreenArrangement>();
         GameObject[] boosters = [change.GameObject, hammer.GameObject, wand.GameObject];
-        ArrangeLandscape(pause.GameObject, score.GameObject, bestGroup, boosters, newBest, hint.GameObject);
+        ArrangeLandscape(pause.GameObject, score.GameObject, bestGroup, boosters, hint.GameObject);
 
         return new PlayScene
         {
@@ -177,13 +177,12 @@ public static class PlaySceneBuilder
     /// column, the board and the tray column; the boosters one above another in the left column,
     /// centred on the board's middle row (<paramref name="boosters"/> top to bottom).
     /// </summary>
-    private static void ArrangeLandscape(GameObject pause, GameObject score, GameObject best, GameObject[] boosters, GameObject newBest, GameObject hint)
+    private static void ArrangeLandscape(GameObject pause, GameObject score, GameObject best, GameObject[] boosters, GameObject hint)
     {
         ArrangedPlace.Arrange(pause, Landscape(PlayLayout.LeftColumnX, PlayLayout.TopBarY));
         ArrangedPlace.Arrange(score, Landscape(PlayLayout.BoardCentre.X, PlayLayout.TopBarY));
         ArrangedPlace.Arrange(best, Landscape(PlayLayout.TrayColumnX, PlayLayout.TopBarY));
         ArrangeBoosters(boosters, PlayLayout.BoardCentre.Y);
-        ArrangedPlace.Arrange(newBest, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y + 2.3f));
         // Under the board: over it the top bar's score stands.
         ArrangedPlace.Arrange(hint, Landscape(PlayLayout.BoardCentre.X, PlayLayout.BoardCentre.Y - (PlayLayout.BoardSide / 2) - 0.42f, 1.2f));
     }
@@ -250,7 +249,7 @@ public static class PlaySceneBuilder
         scene.Hints.controller = c;
     }
 
-    /// <summary>A banner that pops in when activated and switches itself off at the end of its clip.</summary>
+    /// <summary>A banner that pops in when activated and switches itself off at the end of its clip; in landscape it stands over the same place of the board.</summary>
     public static GameObject Banner(World world, GameState state, GameObject parent, string name, string caption, Color color, Vector2 position, float size = 96)
     {
         var banner = SceneKit.Ui(world, name, parent, Centre, position, new Vector2(900, 160));
@@ -259,6 +258,9 @@ public static class PlaySceneBuilder
         text.Outline = new Color(0, 0, 0, 0.6f);
         SceneKit.Animate(banner, Clips.Banner());
         banner.AddComponent(new AnimationEnds { State = state });
+        // Over the same place of the board in landscape.
+        var over = PlayLayout.WorldPoint(position);
+        ArrangedPlace.Arrange(banner, Landscape(over.X, over.Y));
         banner.SetActive(false);
         return banner;
     }

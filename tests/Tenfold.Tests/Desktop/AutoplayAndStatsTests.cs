@@ -22,7 +22,7 @@ public class AutoplayAndStatsTests
     [InlineData("--mode classic", "--mode goes with --autoplay")]
     [InlineData("--autoplay 0 --mode classic", "above 0")]
     [InlineData("--autoplay many --mode classic", "above 0")]
-    [InlineData("--autoplay 2 --mode endless", "classic or challenge")]
+    [InlineData("--autoplay 2 --mode endless", "classic, challenge or daily")]
     public void BadBotOptionsSayWhatIsWrong(string line, string said)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));

@@ -90,6 +90,23 @@ public class DrawListBuilderTests
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 
     [Fact]
+    public void AListCopiedIsTheSamePictureAndAnyCommandChangedIsNot()
+    {
+        var scene = new Scene();
+        var builder = new DrawListBuilder();
+        var shown = new DrawList();
+        shown.CopyFrom(scene.Build(builder));
+        Assert.True(scene.Build(builder).SameAs(shown));
+
+        scene.Panel.GetComponent<Image>()!.Color = Color.White;
+        Assert.False(scene.Build(builder).SameAs(shown));
+        scene.Panel.GetComponent<Image>()!.Color = PanelColor;
+        Assert.True(scene.Build(builder).SameAs(shown));
+        scene.Panel.LocalPosition += new Vector3(0.5f, 0, 0);
+        Assert.False(scene.Build(builder).SameAs(shown));
+    }
+
+    [Fact]
     public void WorldSpritesComeFirstBySortingOrderThenTheCanvasInHierarchyOrder()
     {
         var list = new Scene().Build();

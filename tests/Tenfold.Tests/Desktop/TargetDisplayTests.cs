@@ -16,6 +16,9 @@ public class TargetDisplayTests
     [InlineData(560, 1024)]
     [InlineData(540, 1110)]
     [InlineData(1280, 1024)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 1080)]
     public void TheTargetIsLabelledAndItsCellsAreAThirdOfABoardCellOrMore(int windowWidth, int windowHeight)
     {
         var screen = Viewport.Fit(windowWidth, windowHeight);

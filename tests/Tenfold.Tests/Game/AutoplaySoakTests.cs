@@ -30,6 +30,7 @@ public class AutoplaySoakTests
         { AutoplayMode.Classic, 11, 2, 8 },
         { AutoplayMode.Classic, 12, 2, 8 },
         { AutoplayMode.Challenge, 11, 1, 40 },
+        { AutoplayMode.Daily, 13, 2, 8 },
     };
 
     [Theory]
@@ -120,7 +121,7 @@ public class AutoplaySoakTests
         }
         foreach (var type in view.Tray)
         {
-            Assert.True(Pieces.IsValid(type) || (view.Mode == AutoplayMode.Classic && type == -1), $"tray holds type {type}");
+            Assert.True(Pieces.IsValid(type) || (view.Mode is AutoplayMode.Classic or AutoplayMode.Daily && type == -1), $"tray holds type {type}");
         }
         Assert.InRange(view.Changes, 0, 5);
     }

@@ -169,6 +169,51 @@ public class MenuTests
         Assert.Equal(["login"], f.Analytics.Events);
     }
 
+    /// <summary>
+    /// In either arrangement every button of the menu is on the screen, clear of the others, and
+    /// a click can reach it; turned back to portrait, every button is where a portrait menu has it.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1110)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2592, 1080)]
+    public void EveryMenuButtonIsOnTheScreenClearOfTheOthersAndReachable(int width, int height)
+    {
+        var f = new MenuFixture();
+        f.World.SetScreenSize(width, height);
+        f.OpenMenuReady();
+        f.Step(60);
+        var camera = f.World.MainCamera!;
+        var half = new System.Numerics.Vector2(camera.OrthographicSize * width / height, camera.OrthographicSize);
+        var buttons = f.World.ActiveObjects().Select(o => o.GetComponent<Button>()).OfType<Button>().ToList();
+        Assert.True(buttons.Count >= 8, $"only {buttons.Count} buttons");
+        var boxes = buttons.Select(b => (Name: b.GameObject.Name, Box: b.GameObject.RequireComponent<RectTransform>().WorldRect())).ToList();
+        foreach (var (name, (min, max)) in boxes)
+        {
+            Assert.True(min.X >= -half.X && max.X <= half.X && min.Y >= -half.Y && max.Y <= half.Y, $"{name} at {min}–{max} leaves the {width} x {height} screen");
+        }
+        for (var a = 0; a < boxes.Count; a++)
+        {
+            for (var b = a + 1; b < boxes.Count; b++)
+            {
+                var (p, q) = (boxes[a].Box, boxes[b].Box);
+                Assert.False(p.Min.X < q.Max.X && q.Min.X < p.Max.X && p.Min.Y < q.Max.Y && q.Min.Y < p.Max.Y, $"{boxes[a].Name} and {boxes[b].Name} overlap");
+            }
+        }
+        Assert.Equal(buttons.Count, KeyboardFocus.ReachableButtons(f.World).Count);
+
+        var portrait = new MenuFixture();
+        portrait.OpenMenuReady();
+        f.World.SetScreenSize(540, 960);
+        f.Step();
+        foreach (var button in portrait.World.ActiveObjects().Select(o => o.GetComponent<Button>()).OfType<Button>())
+        {
+            Assert.Equal(button.GameObject.Position, f.World.FindActive(button.GameObject.Name)!.Position);
+        }
+    }
+
     [Fact]
     public void TheStateDumpSaysWhereEachReachableButtonIsAndAOneFrameClickThereOpensTheMode()
     {

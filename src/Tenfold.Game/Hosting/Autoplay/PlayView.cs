@@ -2,6 +2,7 @@ using Tenfold.Game.App;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Game.Classic;
+using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Animation;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.UI;
@@ -13,6 +14,9 @@ public enum AutoplayMode
 {
     Classic,
     Challenge,
+
+    /// <summary>The daily puzzle of the date the menu's DAILY plays, again and again.</summary>
+    Daily,
 }
 
 /// <summary>
@@ -67,6 +71,7 @@ public abstract class PlayView
     {
         AutoplayMode.Classic => new ClassicView(world, state),
         AutoplayMode.Challenge => new ChallengeView(world, state),
+        AutoplayMode.Daily => new ClassicView(world, state, daily: true),
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
     };
 
@@ -82,17 +87,21 @@ public abstract class PlayView
     }
 }
 
-/// <summary>The Classic game, through <see cref="ClassicController"/>.</summary>
-public sealed class ClassicView(World world, GameState state) : PlayView
+/// <summary>The Classic game, or with <paramref name="daily"/> the daily puzzle's, through <see cref="ClassicController"/>.</summary>
+public sealed class ClassicView(World world, GameState state, bool daily = false) : PlayView
 {
     private readonly PlacementChooser chooser = new(new LineGoal());
     private ClassicController? controller;
 
-    public override AutoplayMode Mode => AutoplayMode.Classic;
+    public override AutoplayMode Mode => daily ? AutoplayMode.Daily : AutoplayMode.Classic;
 
-    public override string MenuButton => nameof(MenuButtons.ButtonClassic);
+    /// <summary>The daily puzzle opens from its screen, which the menu's DAILY opens.</summary>
+    public override string MenuButton =>
+        !daily ? nameof(MenuButtons.ButtonClassic)
+        : world.FindActive(DailyScreen.ObjectName) is null ? nameof(MenuButtons.ButtonDaily)
+        : nameof(DailyScreen.ButtonDailyPlay);
 
-    public override string Scene => SceneNames.Play;
+    public override string Scene => daily ? SceneNames.Daily : SceneNames.Play;
 
     public override BoardController? Controller => Find(world, ref controller);
 

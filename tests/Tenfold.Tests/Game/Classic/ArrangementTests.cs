@@ -75,6 +75,29 @@ public class ArrangementTests
         }
     }
 
+    /// <summary>A piece carried by keys when the window turns stays over the cell the keys chose, and Enter drops it there.</summary>
+    [Theory]
+    [InlineData(540, 960, 1280, 800)]
+    [InlineData(1920, 1080, 540, 960)]
+    public void APieceCarriedByKeysKeepsItsCellWhenTheWindowTurns(int fromWidth, int fromHeight, int toWidth, int toHeight)
+    {
+        var f = new ClassicFixture().Tray(Square, 3, 10);
+        f.World.SetScreenSize(fromWidth, fromHeight);
+        f.Open();
+        f.Step(60);
+        foreach (var key in new[] { KeyNames.Slots[0], KeyNames.Right })
+        {
+            f.World.Keyboard.Press(key);
+            f.Step(3);
+        }
+        f.World.SetScreenSize(toWidth, toHeight);
+        f.Step(3);
+        f.World.Keyboard.Press(KeyNames.Enter);
+        f.Step(3);
+        Assert.All(new[] { (4, 5), (4, 6), (5, 5), (5, 6) }, c => Assert.Equal((int)CellCode.Block, f.Codes[c.Item1][c.Item2]));
+        Assert.Equal(4, f.Count((int)CellCode.Block));
+    }
+
     /// <summary>Pieces sliding in when the window turns end their slide at once, at the homes of the new arrangement, and are taken as usual.</summary>
     [Theory]
     [InlineData(540, 960, 1280, 800)]

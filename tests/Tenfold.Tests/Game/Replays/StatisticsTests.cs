@@ -149,6 +149,8 @@ public class StatisticsTests
     [InlineData(540, 960)]
     [InlineData(540, 1110)]
     [InlineData(1080, 1920)]
+    [InlineData(1024, 768)]
+    [InlineData(2592, 1080)]
     public void EveryTextIsInsideTheCardClearOfTheOthersAndLargeEnoughAtEveryWindowSize(int width, int height)
     {
         var f = new StatisticsFixture();
