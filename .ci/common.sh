@@ -58,3 +58,12 @@ ci_wait_for() {
   done
   return 1
 }
+
+# ci_button DUMP HANDLER: where the button whose click handler is HANDLER stands in the game's
+# state dump DUMP, as "x y" in window pixels; fails when the dump has none.
+ci_button() {
+  python3 -c "
+import json, sys
+b = [b for b in json.load(open(sys.argv[1]))['buttons'] if b['handler'] == sys.argv[2]]
+print(int(b[0]['x']), int(b[0]['y']))" "$1" "$2" 2>/dev/null
+}

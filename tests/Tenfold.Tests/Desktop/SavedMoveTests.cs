@@ -13,6 +13,7 @@ namespace Tenfold.Tests.Desktop;
 /// The real executable playing through the pointer on a real store, stopped the hard way (SIGKILL
 /// after a move) and the polite ways (TERM, HUP, INT): what it played is in the store.
 /// </summary>
+[Collection(nameof(RunsAlone))]
 public sealed class SavedMoveTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -145,13 +146,31 @@ public sealed class SavedMoveTests : IDisposable
         Assert.True(child.WaitForExit(30_000), "SIGTERM did not end the game during the wand");
         Assert.Equal(143, child.ExitCode);
         Assert.DoesNotContain("   at ", await errors, StringComparison.Ordinal);
-        await held;
+        LetGo(held, fifo);
         var (codes, _, _, _) = Reopen(mode);
         Assert.All(codes.SelectMany(row => row), code => Assert.Equal(0, code));
         using var store = SqliteStore.Open(folder.File("tenfold.db"), TextWriter.Null);
         Assert.Equal(0, store.GetInt(StoredKeys.Wand));
         Assert.Equal(1, store.GetInt(mode == 0 ? StoredKeys.UseWand : StoredKeys.CUseWand));
         Assert.Equal(0, store.GetInt(mode == 0 ? StoredKeys.Score : StoredKeys.ScoreC));
+    }
+
+    /// <summary>
+    /// Waits for the FIFO's reader. A game whose signal was not answered within a second is ended
+    /// before it opens the FIFO to write (as a busy machine may start the reader late), which would
+    /// leave the reader waiting for ever: a writer of the test's own lets it go.
+    /// </summary>
+    private static void LetGo(Task held, string fifo)
+    {
+        if (held.Wait(TimeSpan.FromSeconds(5)))
+        {
+            return;
+        }
+        _ = Task.Run(() =>
+        {
+            using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write);
+        });
+        Assert.True(held.Wait(TimeSpan.FromSeconds(30)), "the FIFO's reader was never let go");
     }
 
     /// <summary>Starts a headless game that enters a mode, runs the script lines, dumps its state and then idles.</summary>
