@@ -253,6 +253,8 @@ public sealed unsafe class GameWindow : IDisposable
         // Touches reach the game as touches and the mouse as the mouse, never one as the other.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0"u8);
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0"u8);
+        // The click that brings the window to the front presses what it lands on, as every other click does.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1"u8);
         // A puzzle left open should not keep the screen awake.
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1"u8);
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))

@@ -29,6 +29,7 @@ public sealed unsafe class WindowEvents : IDisposable
     private readonly GameWindow window;
     private readonly List<RawInput> input = [];
     private readonly Dictionary<SDL_JoystickID, nint> pads = [];
+    private readonly ClickEchoes echoes = new();
 
     public WindowEvents(GameWindow window)
     {
@@ -138,6 +139,10 @@ public sealed unsafe class WindowEvents : IDisposable
                 input.Add(new RawInput(RawKind.Motion, X: e.motion.x, Y: e.motion.y));
                 return Wake.Input;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.which != SDL_TOUCH_MOUSEID:
+                if (echoes.IsEcho(e.button.button, e.button.down, e.button.x, e.button.y, e.button.timestamp))
+                {
+                    return Wake.Nothing;
+                }
                 input.Add(new RawInput(RawKind.Button, e.button.button, e.button.down ? RawInput.Press : RawInput.Release, X: e.button.x, Y: e.button.y));
                 return Wake.Input;
             case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP:

@@ -203,6 +203,39 @@ public class WindowInputTests
     }
 }
 
+public class ClickEchoesTests
+{
+    private const ulong Ms = 1_000_000;
+
+    /// <summary>A click of no length heard twice, as X11 under a grabbing window manager hands it over: the copy goes, press and release.</summary>
+    [Fact]
+    public void TheCopyOfAClickOfNoLengthIsNotHeard()
+    {
+        var echoes = new ClickEchoes();
+        Assert.False(echoes.IsEcho(1, true, 270, 500, 100 * Ms));
+        Assert.False(echoes.IsEcho(1, false, 270, 500, (100 * Ms) + 54_000));
+        Assert.True(echoes.IsEcho(1, true, 270, 500, (100 * Ms) + 238_000));
+        Assert.True(echoes.IsEcho(1, false, 270, 500, (100 * Ms) + 292_000));
+        Assert.False(echoes.IsEcho(1, true, 270, 500, 400 * Ms));
+        Assert.False(echoes.IsEcho(1, false, 270, 500, 401 * Ms));
+    }
+
+    /// <summary>Clicks a hand makes are all heard: a fast second click, one elsewhere, another button, one long after.</summary>
+    [Theory]
+    [InlineData(1, 270f, 500f, 40)]
+    [InlineData(1, 271f, 500f, 1)]
+    [InlineData(3, 270f, 500f, 1)]
+    [InlineData(1, 270f, 500f, 5000)]
+    public void ASecondClickOfAHandIsHeard(int button, float x, float y, int afterMs)
+    {
+        var echoes = new ClickEchoes();
+        Assert.False(echoes.IsEcho(1, true, 270, 500, 100 * Ms));
+        Assert.False(echoes.IsEcho(1, false, 270, 500, 180 * Ms));
+        Assert.False(echoes.IsEcho(button, true, x, y, (180 + (ulong)afterMs) * Ms));
+        Assert.False(echoes.IsEcho(button, false, x, y, (260 + (ulong)afterMs) * Ms));
+    }
+}
+
 public class DisplayCheckTests
 {
     [Theory]
