@@ -54,8 +54,12 @@ public sealed class SpriteAtlas : IDisposable
         _ => pixelsPerUnit,
     };
 
-    /// <summary>The atlas pixels every sprite takes at a unit size, padding included, with <see cref="GlyphRoom"/> for the glyphs.</summary>
-    public static long AtlasPixels(int pixelsPerUnit) => GlyphRoom + SpritePainter.Names.Sum(name =>
+    /// <summary>
+    /// The atlas pixels the sprites take at a unit size, padding included, with <see cref="GlyphRoom"/>
+    /// for the glyphs: a page's worth for all that a game draws. The Challenge tutorial's large
+    /// pictures are left out of the count: only its first game draws them, on a second page if need be.
+    /// </summary>
+    public static long AtlasPixels(int pixelsPerUnit) => GlyphRoom + SpritePainter.Names.Where(name => !name.StartsWith("tutorial", StringComparison.Ordinal)).Sum(name =>
     {
         var w = PixelsFor(name, pixelsPerUnit);
         var h = Math.Max(1, (int)MathF.Round(w * SpritePainter.HeightOverWidth(name)));

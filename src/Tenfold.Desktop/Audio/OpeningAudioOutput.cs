@@ -6,11 +6,13 @@ namespace Tenfold.Desktop.Audio;
 /// The window's audio while the device opens and the clips are synthesised on a worker, which
 /// takes longer than the first frames may wait. Until the output is ready, the last request of
 /// each source is kept (a stop forgets it), and once it is ready those are played, so the
-/// music the menu starts at once begins a moment late instead of holding up the window.
+/// music the menu starts at once begins a moment late instead of holding up the window. The
+/// window's first frame comes first: the sound is started once it is up.
 /// </summary>
 public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Task<IMixedAudioOutput> opening;
+    private Task<IMixedAudioOutput>? opening;
+    private Func<Func<IMixedAudioOutput>>? open;
     private readonly Dictionary<object, (AudioClip Clip, bool Loop, float Volume)> waiting = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> order = [];
     private IMixedAudioOutput? output;
@@ -21,11 +23,31 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
         this.opening = opening;
     }
 
-    /// <summary>Starts the system's audio here, on the main thread, then makes the clips and opens the device on a worker.</summary>
-    public static OpeningAudioOutput Start(TextWriter errors)
+    /// <param name="open">Run on the thread that calls <see cref="Begin"/>: starts what must be started there, and gives the work for the worker.</param>
+    internal OpeningAudioOutput(Func<Func<IMixedAudioOutput>> open)
+    {
+        this.open = open;
+    }
+
+    /// <summary>
+    /// The sound, to be started by <see cref="Begin"/>: the system's audio there (on the main
+    /// thread, as SDL's start-up must be), then the clips made and the device opened on a worker.
+    /// </summary>
+    public static OpeningAudioOutput Start(TextWriter errors) => new(() =>
     {
         var device = SdlPlayback.Start();
-        return new(Task.Run<IMixedAudioOutput>(() => new DeviceAudioOutput(device, SoundBank.Synthesise(), errors, TimeProvider.System)));
+        return () => new DeviceAudioOutput(device, SoundBank.Synthesise(), errors, TimeProvider.System);
+    });
+
+    /// <summary>Starts the sound: on the main thread, once the window's first frame is up (later calls do nothing).</summary>
+    public void Begin()
+    {
+        if (open is { } start)
+        {
+            open = null;
+            var work = start();
+            opening = Task.Run(work);
+        }
     }
 
     /// <summary>Whether the output has opened (with a device or silent); until then requests wait.</summary>
@@ -83,12 +105,16 @@ public sealed class OpeningAudioOutput : IAudioOutput, IDisposable
     /// <summary>Once a frame: plays what waited as soon as the output is ready, then follows the devices.</summary>
     public void Update() => Ready()?.Update();
 
-    /// <summary>Waits for the opening to end, then closes the device.</summary>
-    public void Dispose() => opening.GetAwaiter().GetResult().Dispose();
+    /// <summary>Waits for the opening to end, then closes the device; a sound never begun has nothing to close.</summary>
+    public void Dispose()
+    {
+        open = null;
+        opening?.GetAwaiter().GetResult().Dispose();
+    }
 
     private IMixedAudioOutput? Ready()
     {
-        if (output is null && opening.IsCompleted)
+        if (output is null && opening is { IsCompleted: true })
         {
             output = opening.GetAwaiter().GetResult();
             if (mix is { } set)

@@ -98,6 +98,7 @@ public sealed class ReplayWindow(GameWindow window, WindowEvents events, WorldRe
                 errors.WriteLine($"tenfold: {error}");
             }
             window.Present();
+            audio.Begin();
         }
         window.ShowHand(false);
         return false;

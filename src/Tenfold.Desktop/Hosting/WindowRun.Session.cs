@@ -147,6 +147,11 @@ public sealed partial class WindowRun
                 run.output.WriteLine(FirstFrameLine());
                 return false;
             }
+            // The first frame is up: the sound may have a worker now.
+            if (presented)
+            {
+                audio.Begin();
+            }
             return true;
         }
     }

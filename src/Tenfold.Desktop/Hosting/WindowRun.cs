@@ -59,14 +59,13 @@ public sealed partial class WindowRun : IScriptWindow, IReplayViewer
     /// <summary>Plays an exported record in a window of its own, and closes with it.</summary>
     public static int RunReplay(GameRecord record, bool coach, Settings settings, TextWriter output, TextWriter errors, QuitSignals signals)
     {
-        var (audio, soundLines) = StartAudio(errors);
+        var audio = StartAudio(errors);
         using var window = Open(settings, errors);
         if (window is null)
         {
             audio.Dispose();
             return 1;
         }
-        soundLines.Pass();
         window.Show();
         var renderer = new WorldRenderer(window, errors);
         var run = new WindowRun(output, errors, signals);
@@ -89,7 +88,7 @@ public sealed partial class WindowRun : IScriptWindow, IReplayViewer
     public static int Run(Task<Prepared> preparing, IRandom random, SettingsFile settings, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         // The sound device opens and the clips are made while the window opens; the first frames do not wait for them.
-        var (audio, soundLines) = StartAudio(errors);
+        var audio = StartAudio(errors);
         using var window = Open(settings.Values, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
         if (window is null)
@@ -97,7 +96,6 @@ public sealed partial class WindowRun : IScriptWindow, IReplayViewer
             audio.Dispose();
             return 1;
         }
-        soundLines.Pass();
         return new WindowRun(output, errors, signals).Play(window, prepared, audio, random, settings, script, scriptFile, options);
     }
 
@@ -118,12 +116,11 @@ public sealed partial class WindowRun : IScriptWindow, IReplayViewer
         return 0;
     }
 
-    /// <summary>The sound, opening on a worker; what it says waits until the window is open, since a window that cannot open is the one line to say.</summary>
-    private static (OpeningAudioOutput Audio, HeldLines Lines) StartAudio(TextWriter errors)
+    /// <summary>The sound, started once the window's first frame is up (a window that cannot open says only that).</summary>
+    private static OpeningAudioOutput StartAudio(TextWriter errors)
     {
         GameWindow.PrepareSdl(errors);
-        var lines = new HeldLines(errors);
-        return (OpeningAudioOutput.Start(lines), lines);
+        return OpeningAudioOutput.Start(errors);
     }
 
     private static string FirstFrameLine() =>

@@ -147,13 +147,24 @@ public sealed class Fonts : ITextMeasure, IDisposable
 
     private int StepOf(float size) => StepFor(size * Math.Max(1f, PixelDensity));
 
-    private static byte[] Load(string resource)
+    /// <summary>
+    /// The font's bytes where they lie in the program, read in place (a resource's memory lasts as
+    /// long as the program); copied once into memory that never moves where it cannot be read so.
+    /// </summary>
+    private static unsafe (nint Data, byte[]? Copy) Load(string resource)
     {
         using var stream = typeof(Fonts).Assembly.GetManifestResourceStream(resource)
             ?? throw new InvalidOperationException($"the font '{resource}' is missing from the program");
-        var data = new byte[stream.Length];
-        stream.ReadExactly(data);
-        return data;
+        if (stream is UnmanagedMemoryStream mapped)
+        {
+            return ((nint)mapped.PositionPointer, null);
+        }
+        var copy = GC.AllocateUninitializedArray<byte>((int)stream.Length, pinned: true);
+        stream.ReadExactly(copy);
+        fixed (byte* data = copy)
+        {
+            return ((nint)data, copy);
+        }
     }
 
     /// <summary>A glyph at a step: its advance (whole pixels, as the face's metrics round down) and its bitmap's box.</summary>
@@ -169,9 +180,18 @@ public sealed class Fonts : ITextMeasure, IDisposable
         private readonly Dictionary<(int Step, int Codepoint, int Spread), AtlasRegion> regions = [];
         private int generation = -1;
 
-        public Face(byte[] data)
+        /// <summary>The font's bytes when they had to be copied, held here so they live as long as the face reads them.</summary>
+        private readonly byte[]? copy;
+
+        public Face((nint Data, byte[]? Copy) font)
         {
-            info = CreateFont(data, 0) ?? throw new InvalidOperationException("a font carried by the program could not be read");
+            copy = font.Copy;
+            var data = (byte*)font.Data;
+            info = new stbtt_fontinfo();
+            if (stbtt_InitFont(info, data, stbtt_GetFontOffsetForIndex(data, 0)) == 0)
+            {
+                throw new InvalidOperationException("a font carried by the program could not be read");
+            }
             int a, d, gap;
             stbtt_GetFontVMetrics(info, &a, &d, &gap);
             ascent = a;

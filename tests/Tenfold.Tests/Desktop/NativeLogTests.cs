@@ -13,18 +13,3 @@ public class SdlLogTests
     public void NotesAndWarningsAreDroppedAndErrorsAreOneLine(SDL_LogPriority priority, string message, string? line) =>
         Assert.Equal(line, SdlLog.Line(priority, message));
 }
-
-public class HeldLinesTests
-{
-    [Fact]
-    public void LinesWaitUntilPassedAndAreNeverWrittenWhenDropped()
-    {
-        var to = new StringWriter();
-        var held = new Tenfold.Desktop.Hosting.HeldLines(to);
-        held.WriteLine("tenfold: no audio device could be opened, so the game runs silent.");
-        Assert.Equal("", to.ToString());
-        held.Pass();
-        held.WriteLine("later");
-        Assert.Equal($"tenfold: no audio device could be opened, so the game runs silent.{Environment.NewLine}later{Environment.NewLine}", to.ToString());
-    }
-}

@@ -57,4 +57,31 @@ public class OpeningAudioOutputTests
         var audio = new OpeningAudioOutput(new TaskCompletionSource<IMixedAudioOutput>().Task);
         Assert.Throws<ArgumentException>(() => audio.Play("app", new AudioClip("nope", 1), false, 1f));
     }
+
+    [Fact]
+    public void NothingIsStartedUntilTheWindowBeginsTheSoundAndThenOnlyOnce()
+    {
+        var device = new Device();
+        var started = 0;
+        OpeningAudioOutput Output() => new(() =>
+        {
+            started++;
+            return () => device;
+        });
+
+        var never = Output();
+        never.Play("app", Music, true, 1f);
+        never.Update();
+        never.Dispose();
+        Assert.Equal(0, started);
+        Assert.Empty(device.Log);
+
+        var begun = Output();
+        begun.Play("app", Music, true, 1f);
+        begun.Begin();
+        begun.Begin();
+        begun.Dispose();
+        Assert.Equal(1, started);
+        Assert.Equal("closed", device.Log[^1]);
+    }
 }
