@@ -140,12 +140,14 @@ public sealed class SavedMoveTests : IDisposable
         Assert.True(dumped.GetProperty("global").GetProperty("isPlay").GetBoolean(), "the sweep was not under way");
 
         Send(child, "TERM", 1);
-        var held = Task.Run(() => File.ReadAllText(fifo));
+        // Let go of the main thread; when that comes a second after the signal or later, the run
+        // has been ended without it, having saved what its frames handed on, and the FIFO stays unopened.
+        var held = new FifoReader(fifo);
 
         Assert.True(child.WaitForExit(30_000), "SIGTERM did not end the game during the wand");
+        held.Finish();
         Assert.Equal(143, child.ExitCode);
         Assert.DoesNotContain("   at ", await errors, StringComparison.Ordinal);
-        await held;
         var (codes, _, _, _) = Reopen(mode);
         Assert.All(codes.SelectMany(row => row), code => Assert.Equal(0, code));
         using var store = SqliteStore.Open(folder.File("tenfold.db"), TextWriter.Null);
