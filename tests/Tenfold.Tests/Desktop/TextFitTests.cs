@@ -1,9 +1,11 @@
 using Tenfold.Desktop.Rendering;
 using Tenfold.Game.App;
 using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 using Tenfold.Tests.Game;
+using Tenfold.Tests.Game.Panels;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -30,9 +32,25 @@ public class TextFitTests
         f.OpenMenuReady();
         f.Press(button);
         f.Step();
+        Assert.Empty(Over(f.World.FindActive(screen)!, includeInactive: false));
+    }
+
+    /// <summary>The play screen's panels, each as it is built (they open with these captions), in both modes.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EveryLineOfThePlayPanelsFitsItsWidth(int mode)
+    {
+        var f = new PanelFixture(mode).Open();
+        string[] panels = ["cvPause", "cvGameOver", "cvRate", "cvAds", "cvAdsDone", "cvWand", "objReward"];
+        Assert.Empty(panels.SelectMany(p => Over(f.Panel(p), includeInactive: true)));
+    }
+
+    private static List<string> Over(GameObject root, bool includeInactive)
+    {
         using var fonts = new Fonts();
         var over = new List<string>();
-        foreach (var text in f.World.FindActive(screen)!.GetComponentsInChildren<Text>(includeInactive: false).Where(t => t.WrapWidth == 0))
+        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive).Where(t => t.WrapWidth == 0))
         {
             var width = text.GameObject.RequireComponent<RectTransform>().Size.X;
             foreach (var line in text.Value.Split('\n'))
@@ -44,6 +62,6 @@ public class TextFitTests
                 }
             }
         }
-        Assert.Empty(over);
+        return over;
     }
 }
