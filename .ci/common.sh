@@ -25,9 +25,9 @@ ci_need() {
   (apt-get update -qq && apt-get install -y -qq "${need[@]}" >/dev/null) || { echo "$label: cannot install ${need[*]}"; exit 1; }
 }
 
-# ci_display LABEL [DISPLAY]: sets display to DISPLAY when a server is open there; else starts an
-# Xvfb on it (on a free display when none is given), installing xvfb when missing, and waits
-# until that server takes connections.
+# ci_display LABEL [DISPLAY] [SCREEN]: sets display to DISPLAY when a server is open there; else
+# starts an Xvfb on it (on a free display when none is given) with a screen of SCREEN (default
+# 1280x1024x24), installing xvfb when missing, and waits until that server takes connections.
 ci_display() {
   local label=$1 ready number
   display=${2:-}
@@ -37,7 +37,7 @@ ci_display() {
   ready=$(mktemp)
   # -displayfd: Xvfb writes its display number there once it is ready (picking a free one when
   # none is named).
-  Xvfb ${display:+"$display"} -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$ready" >/dev/null 2>&1 &
+  Xvfb ${display:+"$display"} -displayfd 3 -screen 0 "${3:-1280x1024x24}" -nolisten tcp 3>"$ready" >/dev/null 2>&1 &
   ci_pids+=($!)
   for _ in $(seq 1 100); do
     [ -s "$ready" ] && break

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using SDL;
 using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
 using Tenfold.Game.Art;
-using static SDL.SDL3;
 using Color = Tenfold.Runtime.Rendering.Color;
 
 namespace Tenfold.Floor;
@@ -44,7 +42,7 @@ public static unsafe class Program
         var pages = new SdlAtlasPages(window.Renderer);
         using var atlas = new TextureAtlas(pages);
         using var fonts = new Fonts(atlas);
-        var batch = new GeometryBatch();
+        var drawing = new AtlasBatch(window.Renderer, pages);
         SpriteAtlas? sprites = null;
         var drawn = 0;
         var due = WindowEvents.Now;
@@ -66,10 +64,8 @@ public static unsafe class Program
             {
                 sprites.Rebuild(ppu);
             }
-            SDL_SetRenderDrawColorFloat(window.Renderer, 0.05f, 0.06f, 0.1f, 1f);
-            SDL_RenderClear(window.Renderer);
             var origin = new Vector2(viewport.X, viewport.Y) * density;
-            batch.Gradient(origin.X, origin.Y, viewport.Width * density, viewport.Height * density, Color.FromRgb(0x1C2340), Color.FromRgb(0x161B30), atlas.White(0));
+            drawing.On(0).Gradient(origin.X, origin.Y, viewport.Width * density, viewport.Height * density, Color.FromRgb(0x1C2340), Color.FromRgb(0x161B30), atlas.White(0));
             var cell = unit * Sprites.CellPitch;
             var board = origin + new Vector2((viewport.Width * density / 2f) - (5 * cell), 2.2f * unit);
             for (var i = 0; i < 10; i++)
@@ -77,11 +73,11 @@ public static unsafe class Program
                 for (var j = 0; j < 10; j++)
                 {
                     var centre = board + new Vector2((j + 0.5f) * cell, (i + 0.5f) * cell);
-                    Put(batch, window, pages, sprites, "cellEmpty", centre, unit);
+                    Put(drawing, sprites, "cellEmpty", centre, unit);
                     // A few blocks, moving on each frame, so no two frames are the same.
                     if ((i + j + drawn / 30) % 7 == 0)
                     {
-                        Put(batch, window, pages, sprites, Sprites.Block((i + j) % GameColors.ColourCount).Name, centre, unit);
+                        Put(drawing, sprites, Sprites.Block((i + j) % GameColors.ColourCount).Name, centre, unit);
                     }
                 }
             }
@@ -90,7 +86,7 @@ public static unsafe class Program
                 var home = origin + new Vector2(((slot * 1.7f) + 1.4f) * unit, 11f * unit);
                 for (var k = 0; k < 4; k++)
                 {
-                    Put(batch, window, pages, sprites, Sprites.Block(slot).Name, home + new Vector2(k % 2, k / 2) * cell * 0.6f, unit * 0.6f);
+                    Put(drawing, sprites, Sprites.Block(slot).Name, home + new Vector2(k % 2, k / 2) * cell * 0.6f, unit * 0.6f);
                 }
             }
             var glyphs = new List<GlyphQuad>();
@@ -98,10 +94,9 @@ public static unsafe class Program
             fonts.Lay(drawn.ToString("#,##0", CultureInfo.InvariantCulture), origin + new Vector2(viewport.Width * density / 2f, unit * 0.4f), 48, bold: true, outline: false, glyphs);
             foreach (var g in glyphs)
             {
-                Bind(batch, window, pages, g.Region.Page);
-                batch.Image(g.X, g.Y, g.Width, g.Height, g.Region, Color.White);
+                drawing.On(g.Region.Page).Image(g.X, g.Y, g.Width, g.Height, g.Region, Color.White);
             }
-            Flush(batch, window, pages);
+            drawing.Flush();
             window.Present();
             drawn++;
         }
@@ -110,32 +105,9 @@ public static unsafe class Program
         return 0;
     }
 
-    private static void Put(GeometryBatch batch, GameWindow window, SdlAtlasPages pages, SpriteAtlas sprites, string name, Vector2 centre, float side)
+    private static void Put(AtlasBatch drawing, SpriteAtlas sprites, string name, Vector2 centre, float side)
     {
         var region = sprites.Get(name);
-        Bind(batch, window, pages, region.Page);
-        batch.Sprite(centre, new Vector2(side), 0f, region, Color.White);
-    }
-
-    private static void Bind(GeometryBatch batch, GameWindow window, SdlAtlasPages pages, int page)
-    {
-        if (!batch.IsEmpty && batch.Page != page)
-        {
-            Flush(batch, window, pages);
-        }
-        batch.Use(page);
-    }
-
-    private static void Flush(GeometryBatch batch, GameWindow window, SdlAtlasPages pages)
-    {
-        if (!batch.IsEmpty)
-        {
-            fixed (SDL_Vertex* vertices = batch.Vertices)
-            fixed (int* indices = batch.Indices)
-            {
-                SDL_RenderGeometry(window.Renderer, pages.Texture(batch.Page), vertices, batch.VertexCount, indices, batch.IndexCount);
-            }
-        }
-        batch.Clear();
+        drawing.On(region.Page).Sprite(centre, new Vector2(side), 0f, region, Color.White);
     }
 }

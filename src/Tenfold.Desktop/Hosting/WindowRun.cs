@@ -3,7 +3,6 @@ using System.Numerics;
 using Tenfold.Desktop.Audio;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
-using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
@@ -21,7 +20,7 @@ namespace Tenfold.Desktop.Hosting;
 /// and draws, focused, unfocused and minimised, is <see cref="WindowPolicy"/>'s to decide; the
 /// loop waits on the window's events, so they start a pass at once.
 /// </summary>
-public sealed class WindowRun : IScriptWindow, IReplayViewer
+public sealed partial class WindowRun : IScriptWindow, IReplayViewer
 {
     /// <summary>The share of shakes, pops and spins drawn with the reduced-motion setting.</summary>
     public const float ReducedMotionScale = 0.3f;
@@ -154,110 +153,23 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
         var applied = Apply(player.Current, renderer, audio, host);
         _ = new GameRecorder(host, errors.WriteLine);
         using var events = new WindowEvents(window);
-        ScriptRunner? runner = null;
+        Session? session = null;
         var exitCode = 0;
         try
         {
-            runner = script is null ? null : new ScriptRunner(script, host, this);
+            var runner = script is null ? null : new ScriptRunner(script, host, this);
             // A bot opens the menu itself.
             using var bot = options.Bot?.Invoke(host).GetEnumerator();
             if (bot is null)
             {
                 host.Start();
             }
-            var input = new WindowInput();
-            var replays = new ReplayWindow(window, events, renderer, audio, input, signals, errors);
             host.World.TracksHover = true;
-            var stats = options.Stats ? new FrameStats() : null;
-            var policy = new WindowPolicy(WindowEvents.Now) { RefreshRate = window.RefreshRate };
-            while (true)
+            session = new Session(this, window, events, renderer, host, audio, player, applied, options, runner, bot, (fullscreen, windowed));
+            while (session.Pass())
             {
-                var wait = policy.Wait(WindowEvents.Now);
-                Repair(renderer, events.Wait(wait.Until, wait.InputWakes));
-                // A quit signal, the game's quit button and the quit key end the run as closing the window does.
-                if (events.CloseRequested || signals.Requested || host.World.QuitRequested)
-                {
-                    break;
-                }
-                var viewport = Viewport.Fit(window.Size.Width, window.Size.Height);
-                host.World.SetScreenSize(viewport.Width, viewport.Height);
-                ViewportOrigin = new Vector2(viewport.X, viewport.Y);
-                if (policy.Look(events.Focused, events.Minimised, out var change) == WindowPass.Nap)
-                {
-                    continue;
-                }
-                if (change is { } focus)
-                {
-                    host.NotifyPause(focus.Paused);
-                    if (focus.Paused)
-                    {
-                        input.ReleaseHeld(host.World.Input);
-                    }
-                    policy.RefreshRate = window.RefreshRate;
-                }
-                if (!fullscreen)
-                {
-                    windowed = (window.PlainSize, window.Position);
-                }
-                input.Feed(host.World.Input, viewport, events.Input, WindowEvents.Now);
-                events.TakeInput();
-                if (input.QuitAsked)
-                {
-                    break;
-                }
-                if (input.FullscreenAsked)
-                {
-                    player.Change(player.Current with { Fullscreen = !fullscreen });
-                }
-                // The settings screen changes these during a frame; they are carried out here, between frames.
-                if (player.Current != applied)
-                {
-                    applied = Apply(player.Current, renderer, audio, host);
-                }
-                if (applied.Fullscreen != fullscreen)
-                {
-                    fullscreen = !fullscreen;
-                    window.SetFullscreen(fullscreen);
-                }
-                if (runner is { IsFinished: false })
-                {
-                    runner.BeforeFrame();
-                    if (runner.QuitRequested)
-                    {
-                        break;
-                    }
-                }
-                if (bot is not null && !bot.MoveNext())
-                {
-                    break;
-                }
-                var scene = host.World.Scenes.ActiveScene;
-                var started = FrameStats.Mark();
-                // Frame time from the window's clock: an undrawn step has no end of frame to measure it.
-                var step = policy.Step(WindowEvents.Now, screenshot is not null);
-                host.Frame(step.Seconds);
-                if (watching is { } record)
-                {
-                    watching = null;
-                    if (WatchInstead(host, replays, record))
-                    {
-                        break;
-                    }
-                    fullscreen = window.Fullscreen;
-                    continue;
-                }
-                var stepped = FrameStats.Mark();
-                audio.Update();
-                window.ShowHand(host.World.Pointer.OverPressable);
-                var presented = step.Draw && Draw(window, renderer, host, viewport, stats, stepped, started, policy.Focused, scene);
-                policy.Presented(presented);
-                if (presented && options.ProbeStartup && host.World.Scenes.ActiveScene == SceneNames.Menu)
-                {
-                    output.WriteLine(FirstFrameLine());
-                    break;
-                }
             }
-            if (stats is not null)
+            if (session.Stats is { } stats)
             {
                 output.WriteLine(stats.Summary());
             }
@@ -283,6 +195,10 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             }
             renderer.Dispose();
             audio.Dispose();
+        }
+        if (session is not null)
+        {
+            (fullscreen, windowed) = (session.Fullscreen, session.Windowed);
         }
         Remember(settingsFile, windowed.Size, windowed.Place, fullscreen);
         return signals.Or(exitCode);

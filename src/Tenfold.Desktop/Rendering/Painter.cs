@@ -25,40 +25,51 @@ public sealed unsafe class Painter : IDisposable
     private const int ShadowSteps = 5;
 
     private readonly SDL_Renderer* renderer;
-    private readonly SdlAtlasPages pages;
     private readonly TextureAtlas atlas;
     private readonly ISpriteTextures sprites;
     private readonly Fonts fonts;
     private readonly TextWriter log;
-    private readonly GeometryBatch batch = new();
+    private readonly AtlasBatch drawing;
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly List<TextLine> lines = [];
     private readonly List<GlyphQuad> glyphs = [];
     private readonly List<BackdropBlock> backdrop = [];
     private SDL_Texture* backdropTexture;
+    private SDL_Texture* underShade;
+    private (int X, int Y, int W, int H, float Density, int Atlas)? underShadePainted;
     private (int Width, int Height, (int X, int Y, int W, int H) Game, GameColor Back, int PixelsPerUnit)? backdropPainted;
 
     public Painter(SDL_Renderer* renderer, SdlAtlasPages pages, TextureAtlas atlas, ISpriteTextures sprites, Fonts fonts, TextWriter log)
     {
         this.renderer = renderer;
-        this.pages = pages;
         this.atlas = atlas;
         this.sprites = sprites;
         this.fonts = fonts;
         this.log = log;
+        drawing = new AtlasBatch(renderer, pages);
     }
 
-    /// <summary>Forgets the backdrop's texture, whose pixels the GPU may have dropped: it is painted again when next shown.</summary>
-    public void Forget() => backdropPainted = null;
+    /// <summary>Forgets the backdrop's texture and the screen kept under a shade, whose pixels the GPU may have dropped: they are painted again when next shown.</summary>
+    public void Forget()
+    {
+        backdropPainted = null;
+        underShadePainted = null;
+    }
 
     /// <param name="density">Output pixels per window coordinate; the viewport is in window coordinates.</param>
     /// <param name="clear">Clear the window and show the backdrop first; false paints over what an earlier list drew round this viewport.</param>
-    public void Paint(DrawList list, Viewport viewport, float density, bool clear = true)
+    /// <param name="keepUnderShade">
+    /// The list's shade is the one of the last frame painted, and the screen beneath it is shown as
+    /// it was painted then: a screen opened over another shows the other as it was when it came.
+    /// </param>
+    public void Paint(DrawList list, Viewport viewport, float density, bool clear = true, bool keepUnderShade = false)
     {
         fonts.PixelDensity = density;
         var background = list.Background;
         var game = PixelRect(viewport, density);
-        if (clear)
+        // An opaque background and the backdrop round it cover every pixel, so only a window
+        // without one is cleared first.
+        if (clear && background is not { A: >= 1f })
         {
             Clear(background is { } b ? Shade(b, 0.7f) : NoCameraColor);
         }
@@ -76,33 +87,33 @@ public sealed unsafe class Painter : IDisposable
         {
             PaintBackdrop(back, viewport, density, game);
         }
-        SDL_SetRenderClipRect(renderer, &game);
+        var painting = new Placing(new Vector2(viewport.X, viewport.Y), scale, density);
         // A clear camera background leaves what was drawn under it, so a list can be laid over another.
-        if (!list.BackgroundHidden && back.A > 0)
+        var gradient = !list.BackgroundHidden && back.A > 0;
+        if (clear && gradient && list.ShadeAt >= 0 && back.A >= 1f)
         {
-            batch.Gradient(game.x, game.y, game.w, game.h, Shade(back, 1.08f), Shade(back, 0.92f), White());
-        }
-        var offset = new Vector2(viewport.X, viewport.Y);
-        // What a full-viewport panel hides is not painted, so its sprites and glyphs are not even made.
-        foreach (ref readonly var command in list.Visible)
-        {
-            var centre = (offset + (command.Center * scale)) * density;
-            var pixels = scale * density;
-            switch (command.Kind)
+            // The screen beneath the shade, opaque, kept in a texture of its own while the shade stays.
+            var key = (game.x, game.y, game.w, game.h, density, atlas.Generation);
+            if (!keepUnderShade || underShadePainted != key || underShade == null)
             {
-                case DrawKind.Sprite:
-                    PaintSprite(command, centre, command.Size * pixels);
-                    break;
-                case DrawKind.RoundedRect:
-                    batch.RoundedRect(centre, command.Size * pixels, command.CornerRadius * pixels, command.Rotation, command.Color, White());
-                    break;
-                case DrawKind.Ring:
-                    batch.Ring(centre, command.Size * pixels, command.CornerRadius * pixels, MathF.Max(1f, command.LineWidth) * density, command.Rotation, command.Color, White());
-                    break;
-                case DrawKind.Text:
-                    PaintText(command, offset + (command.Center * scale), scale, density);
-                    break;
+                PaintUnderShade(list, back, game, painting);
+                underShadePainted = key;
             }
+            SDL_SetRenderClipRect(renderer, &game);
+            var rect = new SDL_FRect { x = game.x, y = game.y, w = game.w, h = game.h };
+            SDL_RenderTexture(renderer, underShade, &rect, &rect);
+            PaintCommands(list.OverShade, painting);
+        }
+        else
+        {
+            underShadePainted = null;
+            SDL_SetRenderClipRect(renderer, &game);
+            if (gradient)
+            {
+                Batch.Gradient(game.x, game.y, game.w, game.h, Shade(back, 1.08f), Shade(back, 0.92f), White());
+            }
+            // What a full-viewport panel hides is not painted, so its sprites and glyphs are not even made.
+            PaintCommands(list.Visible, painting);
         }
         Flush();
         SDL_SetRenderClipRect(renderer, null);
@@ -128,6 +139,11 @@ public sealed unsafe class Painter : IDisposable
         {
             SDL_DestroyTexture(backdropTexture);
             backdropTexture = null;
+        }
+        if (underShade != null)
+        {
+            SDL_DestroyTexture(underShade);
+            underShade = null;
         }
     }
 
@@ -178,30 +194,15 @@ public sealed unsafe class Painter : IDisposable
 
     private void RepaintBackdrop(GameColor back, Viewport viewport, float density, int width, int height)
     {
-        if (backdropTexture != null && (backdropTexture->w != width || backdropTexture->h != height))
-        {
-            SDL_DestroyTexture(backdropTexture);
-            backdropTexture = null;
-        }
-        if (backdropTexture == null)
-        {
-            backdropTexture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
-            if (backdropTexture == null)
-            {
-                throw new InvalidOperationException($"the GPU did not make the {width} x {height} backdrop: {SDL_GetError()}");
-            }
-            // The copy onto the screen replaces what is there: the backdrop is opaque.
-            SDL_SetTextureBlendMode(backdropTexture, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        }
+        backdropTexture = Target(backdropTexture, width, height, "the backdrop");
         SDL_SetRenderTarget(renderer, backdropTexture);
-        batch.Gradient(0, 0, width, height, Shade(back, 0.8f), Shade(back, 0.5f), White());
+        Batch.Gradient(0, 0, width, height, Shade(back, 0.8f), Shade(back, 0.5f), White());
         Backdrop.Layout((int)MathF.Round(width / density), (int)MathF.Round(height / density), viewport, backdrop);
         foreach (var block in backdrop)
         {
             if (sprites.TryGet(Sprites.Block(block.Colour).Name, out var region))
             {
-                Bind(region.Page);
-                batch.Sprite(block.Centre * density, new Vector2(block.Size * density), block.Rotation, region, new GameColor(1f, 1f, 1f, block.Alpha));
+                On(region.Page).Sprite(block.Centre * density, new Vector2(block.Size * density), block.Rotation, region, new GameColor(1f, 1f, 1f, block.Alpha));
             }
         }
         var centre = new Vector2(viewport.X + (viewport.Width / 2f), viewport.Y + (viewport.Height / 2f)) * density;
@@ -209,10 +210,70 @@ public sealed unsafe class Painter : IDisposable
         {
             var spread = k * 5;
             var size = new Vector2(viewport.Width + (2 * spread), viewport.Height + (2 * spread)) * density;
-            batch.RoundedRect(centre, size, 0.01f * MathF.Min(size.X, size.Y), 0f, new GameColor(0f, 0f, 0f, 0.28f / ShadowSteps), White());
+            Batch.RoundedRect(centre, size, 0.01f * MathF.Min(size.X, size.Y), 0f, new GameColor(0f, 0f, 0f, 0.28f / ShadowSteps), White());
         }
         Flush();
         SDL_SetRenderTarget(renderer, null);
+    }
+
+    /// <summary>The background and the commands under the shade, into the texture kept for them (as large as the window).</summary>
+    private void PaintUnderShade(DrawList list, GameColor back, SDL_Rect game, in Placing painting)
+    {
+        int width, height;
+        SDL_GetRenderOutputSize(renderer, &width, &height);
+        underShade = Target(underShade, width, height, "the screen under a shade");
+        SDL_SetRenderTarget(renderer, underShade);
+        SDL_SetRenderClipRect(renderer, &game);
+        Batch.Gradient(game.x, game.y, game.w, game.h, Shade(back, 1.08f), Shade(back, 0.92f), White());
+        PaintCommands(list.UnderShade, painting);
+        Flush();
+        SDL_SetRenderClipRect(renderer, null);
+        SDL_SetRenderTarget(renderer, null);
+    }
+
+    /// <summary>Each command at its place in the window's pixels.</summary>
+    private void PaintCommands(ReadOnlySpan<DrawCommand> commands, in Placing at)
+    {
+        foreach (ref readonly var command in commands)
+        {
+            var centre = (at.Offset + (command.Center * at.Scale)) * at.Density;
+            var pixels = at.Scale * at.Density;
+            switch (command.Kind)
+            {
+                case DrawKind.Sprite:
+                    PaintSprite(command, centre, command.Size * pixels);
+                    break;
+                case DrawKind.RoundedRect:
+                    Batch.RoundedRect(centre, command.Size * pixels, command.CornerRadius * pixels, command.Rotation, command.Color, White());
+                    break;
+                case DrawKind.Ring:
+                    Batch.Ring(centre, command.Size * pixels, command.CornerRadius * pixels, MathF.Max(1f, command.LineWidth) * at.Density, command.Rotation, command.Color, White());
+                    break;
+                case DrawKind.Text:
+                    PaintText(command, at.Offset + (command.Center * at.Scale), at.Scale, at.Density);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A render target of this size, the one given when it is that size already; opaque, so copying it replaces what is under it.</summary>
+    private SDL_Texture* Target(SDL_Texture* texture, int width, int height, string what)
+    {
+        if (texture != null && (texture->w != width || texture->h != height))
+        {
+            SDL_DestroyTexture(texture);
+            texture = null;
+        }
+        if (texture == null)
+        {
+            texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+            if (texture == null)
+            {
+                throw new InvalidOperationException($"the GPU did not make the {width} x {height} texture of {what}: {SDL_GetError()}");
+            }
+            SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        }
+        return texture;
     }
 
     private void PaintSprite(in DrawCommand command, Vector2 centre, Vector2 size)
@@ -225,8 +286,7 @@ public sealed unsafe class Painter : IDisposable
             }
             return;
         }
-        Bind(region.Page);
-        batch.Sprite(centre, size, command.Rotation, region, command.Color);
+        On(region.Page).Sprite(centre, size, command.Rotation, region, command.Color);
     }
 
     /// <summary>A text block about its anchor (window coordinates), laid out in lines; each line's outline under it.</summary>
@@ -271,37 +331,24 @@ public sealed unsafe class Painter : IDisposable
     {
         foreach (var g in glyphs)
         {
-            Bind(g.Region.Page);
-            batch.Image(g.X, g.Y, g.Width, g.Height, g.Region, color);
+            On(g.Region.Page).Image(g.X, g.Y, g.Width, g.Height, g.Region, color);
         }
     }
 
     /// <summary>The white patch of the page the batch is drawing, so a shape never breaks it.</summary>
-    private AtlasRegion White() => atlas.White(Math.Max(0, batch.Page));
+    private AtlasRegion White() => atlas.White(Math.Max(0, Batch.Page));
 
-    /// <summary>Draws what waits for another page before a triangle of <paramref name="page"/> is added.</summary>
-    private void Bind(int page)
-    {
-        if (!batch.IsEmpty && batch.Page != page)
-        {
-            Flush();
-        }
-        batch.Use(page);
-    }
+    /// <summary>The triangles waiting, of whatever page they are.</summary>
+    private GeometryBatch Batch => drawing.Triangles;
 
-    private void Flush()
-    {
-        if (!batch.IsEmpty)
-        {
-            fixed (SDL_Vertex* vertices = batch.Vertices)
-            fixed (int* indices = batch.Indices)
-            {
-                SDL_RenderGeometry(renderer, pages.Texture(batch.Page), vertices, batch.VertexCount, indices, batch.IndexCount);
-            }
-        }
-        batch.Clear();
-    }
+    /// <summary>The batch, ready for a triangle of <paramref name="page"/>.</summary>
+    private GeometryBatch On(int page) => drawing.On(page);
+
+    private void Flush() => drawing.Flush();
 
     private static GameColor Shade(GameColor c, float factor) =>
         new(Math.Clamp(c.R * factor, 0f, 1f), Math.Clamp(c.G * factor, 0f, 1f), Math.Clamp(c.B * factor, 0f, 1f), 1f);
+
+    /// <summary>Where a list's commands go: the viewport's corner and the list's scale in window coordinates, and output pixels per window coordinate.</summary>
+    private readonly record struct Placing(Vector2 Offset, float Scale, float Density);
 }

@@ -8,7 +8,10 @@ namespace Tenfold.Desktop.Rendering;
 /// <summary>
 /// Draws worlds into the window: lists each, then paints the lists, from one atlas of sprites and
 /// glyphs. It remembers the last picture it painted, so a frame that would show the same is
-/// neither drawn nor presented. Create it once the window is open; it goes before the window does.
+/// neither drawn nor presented. While a screen opened over another shades it (the settings over
+/// the menu), the screen beneath is kept as it was when the shade came, so what moves under the
+/// shade does not keep the frame being drawn. Create it once the window is open; it goes before
+/// the window does.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -71,13 +74,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             frame.Add((lists[i].List, lists[i].Viewport, i == 0));
         }
-        if (!forgotten && density == shownDensity && SameAsShown())
+        // A screen opened over another keeps the other as it was when the shade came.
+        var keepUnderShade = !forgotten && density == shownDensity && shown.Count > 0 && frame[0].Viewport == shown[0].Viewport
+            && frame[0].List.SameShade(shown[0].List);
+        if (!forgotten && density == shownDensity && SameAsShown(keepUnderShade))
         {
             return false;
         }
         foreach (var (list, viewport, clear) in frame)
         {
-            painter.Paint(list, viewport, density, clear);
+            painter.Paint(list, viewport, density, clear, keepUnderShade: clear && keepUnderShade);
         }
         Remember(density);
         return true;
@@ -116,7 +122,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         atlas.Dispose();
     }
 
-    private bool SameAsShown()
+    private bool SameAsShown(bool keepUnderShade)
     {
         if (frame.Count != shown.Count)
         {
@@ -124,7 +130,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         for (var i = 0; i < frame.Count; i++)
         {
-            if (frame[i].Viewport != shown[i].Viewport || !frame[i].List.SameAs(shown[i].List))
+            var (list, viewport, _) = frame[i];
+            var same = i == 0 && keepUnderShade ? list.SameOverShade(shown[i].List) : list.SameAs(shown[i].List);
+            if (viewport != shown[i].Viewport || !same)
             {
                 return false;
             }
