@@ -1,6 +1,4 @@
 using Tenfold.Desktop.Rendering;
-using Tenfold.Game.App;
-using Tenfold.Game.Scenes;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -15,17 +13,8 @@ namespace Tenfold.Tests.Desktop;
 /// </summary>
 public class TextFitTests
 {
-    public static TheoryData<string, string> Screens => new()
-    {
-        { nameof(MenuButtons.ButtonLeaderboard), LeaderboardScreen.ObjectName },
-        { nameof(MenuButtons.ButtonSettings), SettingsScreen.ObjectName },
-        { nameof(MenuButtons.ButtonStatistics), StatisticsScreen.ObjectName },
-        { nameof(MenuButtons.ButtonHowToPlay), HowToPlayScreen.ObjectName },
-        { nameof(MenuButtons.ButtonDaily), DailyScreen.ObjectName },
-    };
-
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(WiringTests.Screens), MemberType = typeof(WiringTests))]
     public void EveryLineThatDoesNotWrapFitsItsWidth(string button, string screen)
     {
         var f = new MenuFixture();
