@@ -25,9 +25,9 @@ ci_need() {
   (apt-get update -qq && apt-get install -y -qq "${need[@]}" >/dev/null) || { echo "$label: cannot install ${need[*]}"; exit 1; }
 }
 
-# ci_display LABEL [DISPLAY]: sets display to DISPLAY when a server is open there; else starts an
-# Xvfb on it (on a free display when none is given), installing xvfb when missing, and waits
-# until that server takes connections.
+# ci_display LABEL [DISPLAY] [SCREEN]: sets display to DISPLAY when a server is open there; else
+# starts an Xvfb on it (on a free display when none is given) with a screen of SCREEN (default
+# 1280x1024x24), installing xvfb when missing, and waits until that server takes connections.
 ci_display() {
   local label=$1 ready number
   display=${2:-}
@@ -37,7 +37,7 @@ ci_display() {
   ready=$(mktemp)
   # -displayfd: Xvfb writes its display number there once it is ready (picking a free one when
   # none is named).
-  Xvfb ${display:+"$display"} -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$ready" >/dev/null 2>&1 &
+  Xvfb ${display:+"$display"} -displayfd 3 -screen 0 "${3:-1280x1024x24}" -nolisten tcp 3>"$ready" >/dev/null 2>&1 &
   ci_pids+=($!)
   for _ in $(seq 1 100); do
     [ -s "$ready" ] && break
@@ -57,4 +57,13 @@ ci_wait_for() {
     sleep 0.1
   done
   return 1
+}
+
+# ci_button DUMP HANDLER: where the button whose click handler is HANDLER stands in the game's
+# state dump DUMP, as "x y" in window pixels; fails when the dump has none.
+ci_button() {
+  python3 -c "
+import json, sys
+b = [b for b in json.load(open(sys.argv[1]))['buttons'] if b['handler'] == sys.argv[2]]
+print(int(b[0]['x']), int(b[0]['y']))" "$1" "$2" 2>/dev/null
 }

@@ -1,9 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
-using Tenfold.Game.Classic;
-using Tenfold.Game.Services;
-using Tenfold.Runtime.Storage;
+using Tenfold.Testing;
 
 namespace Tenfold.Bench;
 
@@ -15,7 +13,7 @@ namespace Tenfold.Bench;
 [MemoryDiagnoser]
 public class FitTestBenchmarks
 {
-    private CrowdedBoard tests = null!;
+    private GridBoard tests = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +27,7 @@ public class FitTestBenchmarks
                 grid[i][j] = (i + j) % 2;
             }
         }
-        tests = new CrowdedBoard(grid) { State = new GameState() };
+        tests = new GridBoard(grid) { State = new GameState() };
     }
 
     [Benchmark(Baseline = true)]
@@ -45,40 +43,5 @@ public class FitTestBenchmarks
             fits += tests.CheckDead(type) ? 1 : 0;
         }
         return fits;
-    }
-}
-
-/// <summary>The controllers' named fit tests over a board of the benchmark's own.</summary>
-internal sealed class CrowdedBoard(int[][] grid) : BoardController
-{
-    public override BoardRecord Record { get; } = new() { objArray = grid, colorArray = grid };
-
-    protected override bool IsSettled => true;
-
-    protected override bool IsCountingUp => false;
-
-    public override GameMode Mode => GameMode.Classic;
-
-    public override ModeKeys Keys => ModeKeys.Classic;
-
-    public override IPlacementGoal PlacementGoal() => new LineGoal();
-
-    // No store and no play behind this board.
-    public override void OnStartAnimation()
-    {
-    }
-
-    protected override void SaveValues(IKeyValueStore store)
-    {
-    }
-
-    protected override bool MayDeal(int slot, int type) => true;
-
-    public override void UsedHammer(int x, int y)
-    {
-    }
-
-    public override void OnPieceDropped(int slot, int score, int colour, string placed)
-    {
     }
 }

@@ -110,7 +110,7 @@ public static class Program
         var window = !options.Headless && (options.Autoplay is null || options.Window) && options.ExportStore is null && options.ExportReplay is null && options.MonkeyFrames is null;
         if (window)
         {
-            var preparing = Task.Run(() => Listened(Prepared.Make(import, paths, settingsFile, window: true, errors), signals));
+            var preparing = Task.Run(() => Listened(Prepared.Make(import, paths, settingsFile, errors), signals));
             var run = new WindowRun.Options
             {
                 Stats = options.Stats,
@@ -125,7 +125,7 @@ public static class Program
         {
             return Export(options, paths, import, errors);
         }
-        using var prepared = Listened(Prepared.Make(import, paths, settingsFile, window: false, errors), signals);
+        using var prepared = Listened(Prepared.Make(import, paths, settingsFile, errors), signals);
         var store = prepared.Store;
         var services = prepared.Services;
         var game = services.Game with { Settings = services.Game.Settings with { DailyDate = options.Daily } };

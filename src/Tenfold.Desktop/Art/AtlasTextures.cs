@@ -1,43 +1,45 @@
-using Raylib_cs;
 using Tenfold.Desktop.Rendering;
 
 namespace Tenfold.Desktop.Art;
 
-/// <summary>The renderer's view of the sprite atlas: painted at the window's own resolution, repainted when it changes.</summary>
-public sealed class AtlasTextures : ISpriteTextures, IDisposable
+/// <summary>The renderer's view of the sprites: painted at the window's own resolution into the atlas, painted again when it changes.</summary>
+public sealed class AtlasTextures(TextureAtlas atlas) : ISpriteTextures, IDisposable
 {
-    private SpriteAtlas? atlas;
     private readonly HashSet<string> known = new(SpritePainter.Names, StringComparer.Ordinal);
+    private SpriteAtlas? sprites;
 
-    public bool TryGet(string name, out Texture2D texture)
+    public bool TryGet(string name, out AtlasRegion region)
     {
-        if (atlas is not null && known.Contains(name))
+        if (sprites is not null && known.Contains(name))
         {
-            texture = atlas.Get(name);
+            region = sprites.Get(name);
             return true;
         }
-        texture = default;
+        region = default;
         return false;
     }
 
-    /// <summary>Paints the atlas at the pixels a world unit covers on screen, so one atlas pixel is one drawn pixel.</summary>
+    /// <summary>Paints the sprites at the pixels a world unit covers on screen, so one atlas pixel is one drawn pixel.</summary>
     public void EnsurePixelsPerUnit(int ppu)
     {
         var size = Math.Clamp(ppu, 8, SpriteAtlas.MaxPixelsPerUnit);
-        if (atlas is null)
+        if (sprites is null)
         {
-            atlas = new SpriteAtlas(size);
+            sprites = new SpriteAtlas(atlas, size);
         }
-        else if (atlas.PixelsPerUnit != size)
+        else if (sprites.PixelsPerUnit != size)
         {
-            atlas.Rebuild(size);
+            sprites.Rebuild(size);
         }
         else
         {
             // The size held since the last frame: paint the rest now.
-            atlas.PaintAhead();
+            sprites.PaintAhead();
         }
     }
 
-    public void Dispose() => atlas?.Dispose();
+    /// <summary>The pixels per unit the sprites are painted at; 0 before the first frame asks.</summary>
+    public int PixelsPerUnit => sprites?.PixelsPerUnit ?? 0;
+
+    public void Dispose() => sprites?.Dispose();
 }

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Tenfold.Desktop.Art;
 
 /// <summary>A painted sprite: <see cref="Pixels"/> holds Width x Height RGBA8 texels, rows top to bottom, straight alpha.</summary>
@@ -7,14 +5,4 @@ public sealed record RgbaImage(int Width, int Height, byte[] Pixels)
 {
     /// <summary>The alpha of the texel at (x, y), 0..255.</summary>
     public byte AlphaAt(int x, int y) => Pixels[((y * Width) + x) * 4 + 3];
-
-    /// <summary>A raylib image over these pixels, which the caller holds pinned (fixed) while raylib reads them.</summary>
-    internal unsafe Image Over(byte* pixels) => new()
-    {
-        Data = pixels,
-        Width = Width,
-        Height = Height,
-        Mipmaps = 1,
-        Format = PixelFormat.UncompressedR8G8B8A8,
-    };
 }

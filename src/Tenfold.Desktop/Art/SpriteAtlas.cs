@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
-using Raylib_cs;
+using Tenfold.Desktop.Rendering;
 
 namespace Tenfold.Desktop.Art;
 
 /// <summary>
-/// Every sprite of <see cref="SpritePainter"/> as a bilinear-filtered GPU texture, painted for the
-/// window's current size: one unit is one board cell, <see cref="PixelsPerUnit"/> pixels across.
+/// Every sprite of <see cref="SpritePainter"/> in the window's <see cref="TextureAtlas"/>, painted
+/// for the window's current size: one unit is one board cell, <see cref="PixelsPerUnit"/> pixels across.
 /// Blocks, cells, stars, item icons and symbols are one unit square, the particle half a unit and
 /// the beam four units long. Create it after the window, on the main thread.
 /// Painting every sprite takes most of a second, so a sprite is painted when it is first drawn,
@@ -14,25 +14,32 @@ namespace Tenfold.Desktop.Art;
 /// window being dragged to a new size paints nothing ahead for sizes it passes through, and a
 /// sprite met later (the tutorial's large pictures) is usually ready by then. Each sprite of a
 /// size is painted once: whoever asks for it first paints it and a second asker waits for that
-/// painting. Textures are made on the main thread alone.
+/// painting. Images go into the atlas on the main thread alone; a new size starts the atlas afresh,
+/// its pages sized for every sprite at that size.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
     /// <summary>The largest unit accepted; the beam is painted four times as long.</summary>
     public const int MaxPixelsPerUnit = SpritePainter.MaxPixels / 4;
 
-    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    /// <summary>Room kept in the atlas for glyphs, in pixels.</summary>
+    public const int GlyphRoom = 512 * 512;
+
+    private readonly TextureAtlas atlas;
+    private readonly Dictionary<string, AtlasRegion> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> names = new(SpritePainter.Names, StringComparer.Ordinal);
-    /// <summary>Uploaded: the pixels are the GPU's now, so a worker that comes to it paints nothing.</summary>
+    /// <summary>Uploaded: the pixels are the atlas's now, so a worker that comes to it paints nothing.</summary>
     private static readonly Lazy<RgbaImage> Uploaded = new(new RgbaImage(0, 0, []));
 
     /// <summary>The paintings of the current size, begun or done, by sprite name.</summary>
     private ConcurrentDictionary<string, Lazy<RgbaImage>> paintings = new(StringComparer.Ordinal);
     private (CancellationTokenSource Cancel, Task Work)? worker;
+    private int generation;
     private bool disposed;
 
-    public SpriteAtlas(int pixelsPerUnit)
+    public SpriteAtlas(TextureAtlas atlas, int pixelsPerUnit)
     {
+        this.atlas = atlas;
         Rebuild(pixelsPerUnit);
     }
 
@@ -47,23 +54,44 @@ public sealed class SpriteAtlas : IDisposable
         _ => pixelsPerUnit,
     };
 
-    public Texture2D Get(string name)
+    /// <summary>The atlas pixels every sprite takes at a unit size, padding included, with <see cref="GlyphRoom"/> for the glyphs.</summary>
+    public static long AtlasPixels(int pixelsPerUnit) => GlyphRoom + SpritePainter.Names.Sum(name =>
+    {
+        var w = PixelsFor(name, pixelsPerUnit);
+        var h = Math.Max(1, (int)MathF.Round(w * SpritePainter.HeightOverWidth(name)));
+        return (long)(w + (2 * TextureAtlas.Padding)) * (h + (2 * TextureAtlas.Padding));
+    });
+
+    public AtlasRegion Get(string name)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         ArgumentNullException.ThrowIfNull(name);
-        if (textures.TryGetValue(name, out var texture))
+        if (textures.TryGetValue(name, out var region) && generation == atlas.Generation)
         {
-            return texture;
+            return region;
+        }
+        if (generation != atlas.Generation)
+        {
+            // Something else started the atlas afresh (a GPU reset): every sprite goes in again.
+            textures.Clear();
+            generation = atlas.Generation;
         }
         if (!names.Contains(name))
         {
             throw new ArgumentException($"No sprite is named '{name}'.", nameof(name));
         }
-        var image = Painting(paintings, name, PixelsPerUnit).Value;
-        texture = Upload(name, image);
-        textures[name] = texture;
+        var painting = Painting(paintings, name, PixelsPerUnit);
+        if (painting == Uploaded)
+        {
+            // Uploaded before the atlas lost its pages: paint it again.
+            paintings.TryRemove(name, out _);
+            painting = Painting(paintings, name, PixelsPerUnit);
+        }
+        var image = painting.Value;
+        region = atlas.Add(image.Width, image.Height, image.Pixels);
+        textures[name] = region;
         paintings[name] = Uploaded;
-        return texture;
+        return region;
     }
 
     /// <summary>Drops the sprites painted for another unit size, after a resize: each is painted again when next drawn or painted ahead; the same size keeps what is loaded.</summary>
@@ -80,6 +108,8 @@ public sealed class SpriteAtlas : IDisposable
         }
         Unload();
         PixelsPerUnit = pixelsPerUnit;
+        atlas.Reset(AtlasPixels(pixelsPerUnit));
+        generation = atlas.Generation;
     }
 
     /// <summary>
@@ -137,26 +167,6 @@ public sealed class SpriteAtlas : IDisposable
             worker = null;
         }
         paintings = new(StringComparer.Ordinal);
-        foreach (var texture in textures.Values)
-        {
-            Raylib.UnloadTexture(texture);
-        }
         textures.Clear();
-    }
-
-    private static unsafe Texture2D Upload(string name, RgbaImage image)
-    {
-        fixed (byte* pixels = image.Pixels)
-        {
-            var source = image.Over(pixels);
-            // The GPU keeps its own copy, so the pixels need only stay pinned for the upload.
-            var texture = Raylib.LoadTextureFromImage(source);
-            if (texture.Id == 0)
-            {
-                throw new InvalidOperationException($"The GPU did not accept the sprite '{name}' ({image.Width} x {image.Height}).");
-            }
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return texture;
-        }
     }
 }

@@ -1,4 +1,4 @@
-using Raylib_cs;
+using SDL;
 using Tenfold.Desktop.Services;
 using Tenfold.Game.Services;
 
@@ -69,9 +69,9 @@ public sealed class DesktopServices : IDisposable
     // Headless runs have no window and so no clipboard; the copy is then simply not made.
     private static void SetClipboard(string text)
     {
-        if (Raylib.IsWindowReady())
+        if (SDL3.SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO) != 0)
         {
-            Raylib.SetClipboardText(text);
+            SDL3.SDL_SetClipboardText(text);
         }
     }
 }

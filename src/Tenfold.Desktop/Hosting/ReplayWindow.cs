@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Tenfold.Desktop.Audio;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
@@ -11,13 +10,11 @@ namespace Tenfold.Desktop.Hosting;
 /// Watching a record in the window: the replayed game drawn in the upper part of the game's
 /// rectangle, as large as its own shape allows, and its controls (<see cref="ReplayControls"/>)
 /// in a strip below. The window's mouse and keys go to the controls alone; the replayed game gets
-/// only what was recorded. Unfocused, the replay holds still; minimised, the loop naps.
+/// only what was recorded. Unfocused, the replay holds still; minimised, the loop naps. A picture
+/// the same as the last is not presented, and the loop then waits on the window's events.
 /// </summary>
-public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audio, WindowInput input, QuitSignals signals, TextWriter errors)
+public sealed class ReplayWindow(GameWindow window, WindowEvents events, WorldRenderer renderer, OpeningAudioOutput audio, WindowInput input, QuitSignals signals, TextWriter errors)
 {
-    /// <summary>How often the window toggled fullscreen while watching (the caller keeps track of it).</summary>
-    public int FullscreenToggles { get; private set; }
-
     /// <summary>
     /// Plays <paramref name="record"/> until its controls close it or the window does; true when the
     /// window is to close. <paramref name="takeScreenshot"/> hands over a screenshot to take of the
@@ -35,39 +32,40 @@ public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audi
         var marks = CoachLayer.Build();
         var strip = controls.World;
         strip.TracksHover = true;
-        var handShown = false;
-        var last = Raylib.GetTime();
+        var last = WindowEvents.Now;
+        var moving = true;
         DrawList? picture = null;
         while (!controls.CloseAsked)
         {
-            if (Raylib.WindowShouldClose() || signals.Requested)
+            var period = 1.0 / window.RefreshRate;
+            var minimised = events.Minimised;
+            WindowRun.Repair(renderer, events.Wait(minimised ? WindowEvents.Now + WindowPolicy.MinimisedNap : last + period, inputWakes: !moving || minimised));
+            if (events.CloseRequested || signals.Requested)
             {
                 return true;
             }
-            if (Raylib.IsWindowMinimized())
+            if (events.Minimised)
             {
-                Raylib.WaitTime(WindowPolicy.MinimisedNap);
-                Raylib.PollInputEvents();
-                last = Raylib.GetTime();
+                last = WindowEvents.Now;
                 continue;
             }
-            var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var viewport = Viewport.Fit(window.Size.Width, window.Size.Height);
             var (game, bar) = Split(viewport, session.Player.Host.World.ScreenWidth, session.Player.Host.World.ScreenHeight);
             strip.SetScreenSize(bar.Width, bar.Height);
-            input.Update(strip.Input, bar);
+            input.Feed(strip.Input, bar, events.Input, WindowEvents.Now);
+            events.TakeInput();
             if (input.QuitAsked)
             {
                 return true;
             }
             if (input.FullscreenAsked)
             {
-                Raylib.ToggleBorderlessWindowed();
-                FullscreenToggles++;
+                window.SetFullscreen(!window.Fullscreen);
             }
-            var now = Raylib.GetTime();
+            var now = WindowEvents.Now;
             var seconds = Math.Min(now - last, WindowPolicy.LongestFrame);
             last = now;
-            var density = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+            var density = window.PixelDensity;
             // Both pictures at the same pixels per world unit, so the sprites are painted once for both.
             if (picture is { UnitsPerPixel: > 0, Height: > 0 })
             {
@@ -75,13 +73,9 @@ public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audi
                 controls.View.OrthographicSize = bar.Height * density / (2 * pixelsPerUnit);
             }
             strip.Step(seconds);
-            session.Advance(Raylib.IsWindowFocused() ? seconds : 0);
+            session.Advance(events.Focused ? seconds : 0);
             audio.Update();
-            if (strip.Pointer.OverPressable != handShown)
-            {
-                handShown = !handShown;
-                Raylib.SetMouseCursor(handShown ? MouseCursor.PointingHand : MouseCursor.Default);
-            }
+            window.ShowHand(strip.Pointer.OverPressable);
             if (session.Player.ShowsGame || picture is null)
             {
                 picture = renderer.Build(session.Player.Host.World);
@@ -89,23 +83,23 @@ public sealed class ReplayWindow(WorldRenderer renderer, OpeningAudioOutput audi
             var controlsPicture = renderer.BuildSecond(strip);
             marks.Show(session, seconds);
             var marksPicture = renderer.BuildOverlay(marks.World);
-            Raylib.BeginDrawing();
-            renderer.Paint(picture, game, density, now);
-            renderer.Paint(marksPicture, game, density, now, clear: false);
-            renderer.Paint(controlsPicture, bar, density, now, clear: false);
-            if (takeScreenshot() is { } path)
+            var path = takeScreenshot();
+            if (path is not null)
             {
-                if (!Window.Screenshot.Save(path, viewport, out var error))
-                {
-                    errors.WriteLine($"tenfold: {error}");
-                }
+                renderer.Forget();
             }
-            Raylib.EndDrawing();
+            moving = renderer.Paint(density, (picture, game), (marksPicture, game), (controlsPicture, bar));
+            if (!moving)
+            {
+                continue;
+            }
+            if (path is not null && !Window.Screenshot.Save(window, path, viewport, density, out var error))
+            {
+                errors.WriteLine($"tenfold: {error}");
+            }
+            window.Present();
         }
-        if (handShown)
-        {
-            Raylib.SetMouseCursor(MouseCursor.Default);
-        }
+        window.ShowHand(false);
         return false;
     }
 

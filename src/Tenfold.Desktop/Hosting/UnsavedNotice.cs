@@ -1,5 +1,7 @@
-using Raylib_cs;
+using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Storage;
+using Tenfold.Desktop.Window;
+using Color = Tenfold.Runtime.Rendering.Color;
 
 namespace Tenfold.Desktop.Hosting;
 
@@ -14,23 +16,34 @@ internal static class UnsavedNotice
     /// <summary>How long the notice stays when nothing is pressed.</summary>
     public const double ShownFor = 8;
 
-    public static void Show(LostProgress lost)
+    private const float Size = 24;
+
+    private static readonly Color Background = Color.FromRgb(0x181820);
+    private static readonly Color Heading = Color.FromRgb(0xFFC460);
+
+    public static void Show(LostProgress lost, GameWindow window, WindowEvents events, WorldRenderer renderer)
     {
         string[] lines = ["Progress can't be saved:", .. Wrap(lost.Reason, 34), "", "Not saved:", .. Wrap(lost.What, 34), "", "Press a key to close."];
-        var until = Raylib.GetTime() + ShownFor;
-        Raylib.SetTargetFPS(WindowPolicy.UnfocusedFps);
-        while (Raylib.GetTime() < until && Raylib.GetKeyPressed() == 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var until = WindowEvents.Now + ShownFor;
+        events.TakeInput();
+        while (WindowEvents.Now < until)
         {
-            const int size = 24;
-            var top = (Raylib.GetScreenHeight() - (lines.Length * (size + 8))) / 2;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 24, 32, 255));
+            var (width, height) = window.Size;
+            var density = window.PixelDensity;
+            var top = (height - (lines.Length * (Size + 8))) / 2;
+            renderer.Clear(Background);
             for (var k = 0; k < lines.Length; k++)
             {
-                var width = Raylib.MeasureText(lines[k], size);
-                Raylib.DrawText(lines[k], (Raylib.GetScreenWidth() - width) / 2, top + (k * (size + 8)), size, k == 0 ? new Color(255, 196, 96, 255) : Color.White);
+                var left = (width - renderer.Fonts.Measure(lines[k], Size, bold: false)) / 2;
+                renderer.Overlay(lines[k], left, top + (k * (Size + 8)), Size, k == 0 ? Heading : Color.White, density);
             }
-            Raylib.EndDrawing();
+            window.Present();
+            events.Wait(Math.Min(until, WindowEvents.Now + (1.0 / WindowPolicy.UnfocusedFps)), inputWakes: true);
+            if (events.Input.Any(e => e.Action == RawInput.Press && (e.Kind == RawKind.Key || (e.Kind == RawKind.Button && e.Code == RawInput.LeftButton))))
+            {
+                return;
+            }
+            events.TakeInput();
         }
     }
 

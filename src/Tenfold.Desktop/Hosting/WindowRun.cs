@@ -1,11 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Raylib_cs;
-using Tenfold.Desktop.Art;
 using Tenfold.Desktop.Audio;
 using Tenfold.Desktop.Rendering;
 using Tenfold.Desktop.Window;
-using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Replays;
 using Tenfold.Game.Services;
@@ -17,11 +14,13 @@ namespace Tenfold.Desktop.Hosting;
 /// Plays in a window: a resizable window, the game in it portrait or landscape as its shape asks
 /// (<see cref="Viewport"/>), with bars round it where the shape is neither. Losing focus,
 /// minimising and closing send the pause notification, so the game is saved; Esc never closes
-/// the window, Ctrl+Q (Cmd+Q on macOS) and the menu's quit button close it as its close box does. F11 and Alt+Enter toggle a borderless fullscreen window. The window's size, place
-/// and fullscreen choice are kept in the settings file. What each pass steps and draws, focused,
-/// unfocused and minimised, is <see cref="WindowPolicy"/>'s to decide.
+/// the window, Ctrl+Q (Cmd+Q on macOS) and the menu's quit button close it as its close box does.
+/// F11 and Alt+Enter toggle a borderless fullscreen window. The window's size, place and
+/// fullscreen choice are kept in the settings file. How long each pass waits, and what it steps
+/// and draws, focused, unfocused and minimised, is <see cref="WindowPolicy"/>'s to decide; the
+/// loop waits on the window's events, so they start a pass at once.
 /// </summary>
-public sealed class WindowRun : IScriptWindow, IReplayViewer
+public sealed partial class WindowRun : IScriptWindow, IReplayViewer
 {
     /// <summary>The share of shakes, pops and spins drawn with the reduced-motion setting.</summary>
     public const float ReducedMotionScale = 0.3f;
@@ -60,30 +59,29 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     /// <summary>Plays an exported record in a window of its own, and closes with it.</summary>
     public static int RunReplay(GameRecord record, bool coach, Settings settings, TextWriter output, TextWriter errors, QuitSignals signals)
     {
-        RaylibLog.Install(errors);
-        var audio = OpeningAudioOutput.Start(errors);
-        var fonts = Task.Run(FontFiles.LookUp);
-        if (!Open(settings, errors))
+        var (audio, soundLines) = StartAudio(errors);
+        using var window = Open(settings, errors);
+        if (window is null)
         {
             audio.Dispose();
             return 1;
         }
-        var sprites = new AtlasTextures();
-        var renderer = new WorldRenderer(sprites, errors, fonts.GetAwaiter().GetResult());
+        soundLines.Pass();
+        window.Show();
+        var renderer = new WorldRenderer(window, errors);
         var run = new WindowRun(output, errors, signals);
         // The replayed game's shakes are those it was recorded with, so no host takes the setting.
         Apply(settings.Player, renderer, audio, host: null);
         try
         {
-            new ReplayWindow(renderer, audio, new WindowInput(WindowEvents.Install()), signals, errors).Watch(record, run.TakeScreenshot, coach ? ReplayOpening.Coached : ReplayOpening.FromStart);
+            using var events = new WindowEvents(window);
+            new ReplayWindow(window, events, renderer, audio, new WindowInput(), signals, errors).Watch(record, run.TakeScreenshot, coach ? ReplayOpening.Coached : ReplayOpening.FromStart);
         }
         finally
         {
             renderer.Dispose();
-            sprites.Dispose();
             audio.Dispose();
         }
-        Raylib.CloseWindow();
         return signals.Or(0);
     }
 
@@ -91,16 +89,16 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     public static int Run(Task<Prepared> preparing, IRandom random, SettingsFile settings, Script? script, string? scriptFile, Options options, TextWriter output, TextWriter errors, QuitSignals signals)
     {
         // The sound device opens and the clips are made while the window opens; the first frames do not wait for them.
-        RaylibLog.Install(errors);
-        var audio = OpeningAudioOutput.Start(errors);
-        var opened = Open(settings.Values, errors);
+        var (audio, soundLines) = StartAudio(errors);
+        using var window = Open(settings.Values, errors);
         using var prepared = preparing.GetAwaiter().GetResult();
-        if (!opened)
+        if (window is null)
         {
             audio.Dispose();
             return 1;
         }
-        return new WindowRun(output, errors, signals).Play(prepared, audio, random, settings, script, scriptFile, options);
+        soundLines.Pass();
+        return new WindowRun(output, errors, signals).Play(window, prepared, audio, random, settings, script, scriptFile, options);
     }
 
     /// <summary>
@@ -109,211 +107,69 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     /// </summary>
     public static int ProbeEmptyWindow(Settings settings, TextWriter output, TextWriter errors)
     {
-        RaylibLog.Install(errors);
-        if (!Open(settings, errors))
+        using var window = Open(settings, errors);
+        if (window is null)
         {
             return 1;
         }
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndDrawing();
+        window.Show();
+        window.PresentEmpty();
         output.WriteLine(FirstFrameLine());
-        Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The sound, opening on a worker; what it says waits until the window is open, since a window that cannot open is the one line to say.</summary>
+    private static (OpeningAudioOutput Audio, HeldLines Lines) StartAudio(TextWriter errors)
+    {
+        GameWindow.PrepareSdl(errors);
+        var lines = new HeldLines(errors);
+        return (OpeningAudioOutput.Start(lines), lines);
     }
 
     private static string FirstFrameLine() =>
         string.Create(CultureInfo.InvariantCulture, $"first-frame-unix-ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}");
 
-    private static bool Open(Settings settings, TextWriter errors)
+    /// <summary>The window, still hidden, at the size the settings remember; null (and said why) when none can be opened.</summary>
+    private static GameWindow? Open(Settings settings, TextWriter errors)
     {
-        if (!DisplayCheck.IsAvailable())
-        {
-            errors.WriteLine("tenfold: there is no display to open a window on; use --headless --script FILE");
-            return false;
-        }
-        WindowEvents.ReadAhead();
-        // Always-run: Raylib would otherwise stop inside its end of frame as the window is
-        // minimised, before the game hears the pause; the loop below naps by itself instead.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
         var (width, height) = WindowGeometry.Size(settings);
-        Raylib.InitWindow(width, height, "Tenfold");
-        if (!Raylib.IsWindowReady())
-        {
-            errors.WriteLine("tenfold: no window could be opened (is there a display?); use --headless --script FILE");
-            return false;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(WindowPolicy.FocusedFps);
-        Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
-        return true;
+        var window = GameWindow.Open(width, height, errors);
+        window?.SetMinimumSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
+        return window;
     }
 
-    private int Play(Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
+    private int Play(GameWindow window, Prepared prepared, OpeningAudioOutput audio, IRandom random, SettingsFile settingsFile, Script? script, string? scriptFile, Options options)
     {
         var store = prepared.Store;
         var services = prepared.Services.Game with { Viewer = this, Settings = prepared.Services.Game.Settings with { DailyDate = options.DailyDate } };
         records = services.Records;
         var settings = settingsFile.Values;
-        WindowIcon.Set();
-        var monitors = WindowGeometry.Monitors();
-        var (width, height) = WindowGeometry.Fit(settings, monitors, Raylib.GetCurrentMonitor());
-        if ((width, height) != WindowGeometry.Size(settings))
-        {
-            Raylib.SetWindowSize(width, height);
-        }
-        if (WindowGeometry.Place(settings, monitors) is var (x, y))
-        {
-            Raylib.SetWindowPosition(x, y);
-        }
-        var placed = Raylib.GetWindowPosition();
-        var windowed = (Width: width, Height: height, X: (int)placed.X, Y: (int)placed.Y);
-        var fullscreen = settings.Fullscreen;
-        if (fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        var (fullscreen, windowed) = Place(window, settings);
 
-        // Textures and sounds must go before the window and its GL context do.
-        var sprites = new AtlasTextures();
-        var renderer = new WorldRenderer(sprites, errors, prepared.Fonts);
+        // The renderer's textures go before the window does.
+        var renderer = new WorldRenderer(window, errors);
         var host = new GameHost(store, random, services, audio);
         var player = prepared.Services.PlayerSettings;
         var applied = Apply(player.Current, renderer, audio, host);
         _ = new GameRecorder(host, errors.WriteLine);
-        ScriptRunner? runner = null;
+        using var events = new WindowEvents(window);
+        Session? session = null;
         var exitCode = 0;
         try
         {
-            runner = script is null ? null : new ScriptRunner(script, host, this);
+            var runner = script is null ? null : new ScriptRunner(script, host, this);
             // A bot opens the menu itself.
             using var bot = options.Bot?.Invoke(host).GetEnumerator();
             if (bot is null)
             {
                 host.Start();
             }
-            var input = new WindowInput(WindowEvents.Install());
-            var pad = new GamepadInput();
-            var replays = new ReplayWindow(renderer, audio, input, signals, errors);
             host.World.TracksHover = true;
-            var handShown = false;
-            var stats = options.Stats ? new FrameStats() : null;
-            var policy = new WindowPolicy(Raylib.GetTime());
-            // A quit signal, the game's quit button and the quit key end the run as closing the window does.
-            while (!Raylib.WindowShouldClose() && !signals.Requested && !host.World.QuitRequested)
+            session = new Session(this, window, events, renderer, host, audio, player, applied, options, runner, bot, (fullscreen, windowed));
+            while (session.Pass())
             {
-                var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                host.World.SetScreenSize(viewport.Width, viewport.Height);
-                ViewportOrigin = new Vector2(viewport.X, viewport.Y);
-                var pass = policy.Look(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), out var change);
-                if (change is { } focus)
-                {
-                    Raylib.SetTargetFPS(focus.TargetFps);
-                    host.NotifyPause(focus.Paused);
-                    if (focus.Paused)
-                    {
-                        input.ReleaseHeld(host.World.Input);
-                    }
-                }
-                if (pass == WindowPass.Nap)
-                {
-                    Raylib.WaitTime(WindowPolicy.MinimisedNap);
-                    Raylib.PollInputEvents();
-                    continue;
-                }
-                if (!fullscreen)
-                {
-                    var at = Raylib.GetWindowPosition();
-                    windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
-                }
-                input.Update(host.World.Input, viewport);
-                if (input.QuitAsked)
-                {
-                    break;
-                }
-                pad.Update(host.World.Input, Raylib.GetTime());
-                if (input.FullscreenAsked)
-                {
-                    player.Change(player.Current with { Fullscreen = !fullscreen });
-                }
-                // The settings screen changes these during a frame; they are carried out here, between frames.
-                if (player.Current != applied)
-                {
-                    applied = Apply(player.Current, renderer, audio, host);
-                }
-                if (applied.Fullscreen != fullscreen)
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                    fullscreen = !fullscreen;
-                }
-                if (runner is { IsFinished: false })
-                {
-                    runner.BeforeFrame();
-                    if (runner.QuitRequested)
-                    {
-                        break;
-                    }
-                }
-                if (bot is not null && !bot.MoveNext())
-                {
-                    break;
-                }
-                var scene = host.World.Scenes.ActiveScene;
-                var started = FrameStats.Mark();
-                // Frame time from the window's clock: an undrawn step has no end of frame to measure it.
-                var step = policy.Step(Raylib.GetTime(), screenshot is not null);
-                host.Frame(step.Seconds);
-                if (watching is { } record)
-                {
-                    watching = null;
-                    if (WatchInstead(host, replays, record))
-                    {
-                        break;
-                    }
-                    fullscreen ^= (replays.FullscreenToggles & 1) == 1;
-                    continue;
-                }
-                var stepped = FrameStats.Mark();
-                audio.Update();
-                if (host.World.Pointer.OverPressable != handShown)
-                {
-                    handShown = !handShown;
-                    Raylib.SetMouseCursor(handShown ? MouseCursor.PointingHand : MouseCursor.Default);
-                }
-                if (!step.Draw)
-                {
-                    Raylib.PollInputEvents();
-                    Raylib.WaitTime(Math.Max(0, step.WaitUntil - Raylib.GetTime()));
-                    continue;
-                }
-                var list = renderer.Build(host.World);
-                var built = FrameStats.Mark();
-                Raylib.BeginDrawing();
-                // A scaled display (HighDpiWindow) has a framebuffer larger than the window: Raylib
-                // scales window pixels up to it, and the renderer rasterises for the larger one.
-                renderer.Paint(list, viewport, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()), Raylib.GetTime());
-                var painted = FrameStats.Mark();
-                if (stats is not null)
-                {
-                    Raylib.DrawText(stats.Overlay, 8, 8, 16, new Raylib_cs.Color(255, 255, 255, 160));
-                }
-                if (screenshot is { } path)
-                {
-                    screenshot = null;
-                    if (!Screenshot.Save(path, viewport, out var error))
-                    {
-                        errors.WriteLine($"tenfold: {error}");
-                    }
-                }
-                Raylib.EndDrawing();
-                stats?.Record(stepped, built, painted, started, FrameStats.Mark(), policy.Focused, host.World.Scenes.ActiveScene != scene);
-                if (options.ProbeStartup && host.World.Scenes.ActiveScene == SceneNames.Menu)
-                {
-                    output.WriteLine(FirstFrameLine());
-                    break;
-                }
             }
-            if (stats is not null)
+            if (session.Stats is { } stats)
             {
                 output.WriteLine(stats.Summary());
             }
@@ -335,15 +191,89 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
             store.Dispose();
             if (store.Lost is { } lost && !signals.Requested)
             {
-                UnsavedNotice.Show(lost);
+                UnsavedNotice.Show(lost, window, events, renderer);
             }
             renderer.Dispose();
-            sprites.Dispose();
             audio.Dispose();
         }
-        Remember(settingsFile, windowed, fullscreen);
-        Raylib.CloseWindow();
+        if (session is not null)
+        {
+            (fullscreen, windowed) = (session.Fullscreen, session.Windowed);
+        }
+        Remember(settingsFile, windowed.Size, windowed.Place, fullscreen);
         return signals.Or(exitCode);
+    }
+
+    /// <summary>
+    /// Gives the hidden window the size the settings remember, fitted to its monitor, and their
+    /// place where a monitor still shows it, then shows it, fullscreen when they say so. Returns
+    /// whether it is fullscreen, and its windowed size and place.
+    /// </summary>
+    private static (bool Fullscreen, ((int Width, int Height) Size, (int X, int Y) Place) Windowed) Place(GameWindow window, Settings settings)
+    {
+        WindowIcon.Set(window);
+        var monitors = WindowGeometry.Monitors();
+        // The settings count in units of a display at its plain scale; monitors count in the window system's.
+        var scale = window.ContentScale;
+        var plain = monitors.Select(m => m with { Width = (int)(m.Width / scale), Height = (int)(m.Height / scale) }).ToList();
+        var (width, height) = WindowGeometry.Fit(settings, plain, window.Monitor);
+        if ((width, height) != WindowGeometry.Size(settings))
+        {
+            window.Resize(width, height);
+        }
+        if (WindowGeometry.Place(settings, monitors) is var (x, y))
+        {
+            window.MoveTo(x, y);
+        }
+        window.Show();
+        var windowed = (window.PlainSize, window.Position);
+        if (settings.Fullscreen)
+        {
+            window.SetFullscreen(true);
+        }
+        return (settings.Fullscreen, windowed);
+    }
+
+    /// <summary>Draws the stepped world and presents it, unless it shows what the screen shows already (false then).</summary>
+    private bool Draw(GameWindow window, WorldRenderer renderer, GameHost host, Viewport viewport, FrameStats? stats, long stepped, long started, bool focused, string? scene)
+    {
+        var list = renderer.Build(host.World);
+        var built = FrameStats.Mark();
+        var density = window.PixelDensity;
+        if (screenshot is not null)
+        {
+            // The screen may show the picture, but what was presented is no longer there to be read.
+            renderer.Forget();
+        }
+        if (!renderer.Paint(density, (list, viewport)))
+        {
+            return false;
+        }
+        var painted = FrameStats.Mark();
+        if (stats is not null)
+        {
+            renderer.Overlay(stats.Overlay, 8, 8, 16, new Tenfold.Runtime.Rendering.Color(1f, 1f, 1f, 160 / 255f), density);
+        }
+        if (screenshot is { } path)
+        {
+            screenshot = null;
+            if (!Screenshot.Save(window, path, viewport, density, out var error))
+            {
+                errors.WriteLine($"tenfold: {error}");
+            }
+        }
+        window.Present();
+        stats?.Record(stepped, built, painted, started, FrameStats.Mark(), focused, host.World.Scenes.ActiveScene != scene);
+        return true;
+    }
+
+    /// <summary>Lets the renderer know what the window system may have thrown away.</summary>
+    internal static void Repair(WorldRenderer renderer, Damage damage)
+    {
+        if (damage != Damage.None)
+        {
+            renderer.Forget(textures: damage == Damage.Textures);
+        }
     }
 
     /// <summary>Carries out the player's settings of look and sound; the window's fullscreen follows them in the loop.</summary>
@@ -373,8 +303,8 @@ public sealed class WindowRun : IScriptWindow, IReplayViewer
     }
 
     /// <summary>Writes the window's size, place and fullscreen choice to the settings file when they changed.</summary>
-    private void Remember(SettingsFile settings, (int Width, int Height, int X, int Y) windowed, bool fullscreen) =>
-        settings.Save(WindowGeometry.Remember(settings.Values, windowed.Width, windowed.Height, windowed.X, windowed.Y, fullscreen), errors);
+    private void Remember(SettingsFile settings, (int Width, int Height) size, (int X, int Y) place, bool fullscreen) =>
+        settings.Save(WindowGeometry.Remember(settings.Values, size.Width, size.Height, place.X, place.Y, fullscreen), errors);
 
     /// <summary>What the window run does besides playing: frame statistics, a start-up probe, a bot at the controls.</summary>
     public sealed record Options

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Raylib_cs;
 using Tenfold.Desktop.Art;
 
 namespace Tenfold.Desktop.Packaging;
@@ -35,21 +34,21 @@ public static class IconFiles
     {
         Directory.CreateDirectory(folder);
         var pngs = new Dictionary<int, byte[]>();
-        byte[] Png(int pixels)
+        byte[] Encoded(int pixels)
         {
             if (!pngs.TryGetValue(pixels, out var png))
             {
-                png = EncodePng(AppIcon.Paint(pixels));
+                png = Png.Encode(AppIcon.Paint(pixels));
                 pngs[pixels] = png;
             }
             return png;
         }
         foreach (var size in HicolorSizes)
         {
-            File.WriteAllBytes(Path.Combine(folder, PngName(size)), Png(size));
+            File.WriteAllBytes(Path.Combine(folder, PngName(size)), Encoded(size));
         }
-        File.WriteAllBytes(Path.Combine(folder, IcnsName), Icns(IcnsEntries.Select(e => (e.Type, Png(e.Pixels)))));
-        File.WriteAllBytes(Path.Combine(folder, IcoName), Ico(IcoSizes.Select(s => (s, Png(s)))));
+        File.WriteAllBytes(Path.Combine(folder, IcnsName), Icns(IcnsEntries.Select(e => (e.Type, Encoded(e.Pixels)))));
+        File.WriteAllBytes(Path.Combine(folder, IcoName), Ico(IcoSizes.Select(s => (s, Encoded(s)))));
     }
 
     /// <summary>An .icns file: the "icns" header with the file's length, then each entry as type, length and PNG data.</summary>
@@ -106,29 +105,5 @@ public static class IconFiles
             data += png.Length;
         }
         return file;
-    }
-
-    /// <summary>The image as PNG bytes.</summary>
-    public static unsafe byte[] EncodePng(RgbaImage image)
-    {
-        fixed (byte* pixels = image.Pixels)
-        fixed (byte* type = ".png\0"u8)
-        {
-            var source = image.Over(pixels);
-            var size = 0;
-            var encoded = Raylib.ExportImageToMemory(source, (sbyte*)type, &size);
-            if (encoded is null || size <= 0)
-            {
-                throw new InvalidOperationException($"a {image.Width} x {image.Height} image could not be encoded as PNG");
-            }
-            try
-            {
-                return new ReadOnlySpan<byte>(encoded, size).ToArray();
-            }
-            finally
-            {
-                Raylib.MemFree(encoded);
-            }
-        }
     }
 }

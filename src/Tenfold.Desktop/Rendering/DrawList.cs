@@ -22,7 +22,7 @@ public enum DrawKind
 /// One drawing step in viewport pixels (origin top-left, y down). Rotation is in degrees,
 /// clockwise on screen. A negative size component flips a sprite on that axis.
 /// </summary>
-public readonly struct DrawCommand
+public readonly struct DrawCommand : IEquatable<DrawCommand>
 {
     public DrawKind Kind { get; init; }
 
@@ -55,15 +55,35 @@ public readonly struct DrawCommand
 
     /// <summary>Outline colour of text; fully clear means none.</summary>
     public Color Outline { get; init; }
+
+    /// <summary>Whether both draw the very same thing: a frame of equal commands is the same picture.</summary>
+    public bool Equals(DrawCommand other) =>
+        Kind == other.Kind && Center == other.Center && Size == other.Size && Rotation == other.Rotation
+        && Color == other.Color && CornerRadius == other.CornerRadius && LineWidth == other.LineWidth
+        && FontSize == other.FontSize && Align == other.Align && Bold == other.Bold && WrapWidth == other.WrapWidth
+        && Outline == other.Outline && string.Equals(Name, other.Name, StringComparison.Ordinal);
+
+    public override bool Equals(object? obj) => obj is DrawCommand other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Kind, Name, Center, Size, Color);
+
+    public static bool operator ==(DrawCommand left, DrawCommand right) => left.Equals(right);
+
+    public static bool operator !=(DrawCommand left, DrawCommand right) => !left.Equals(right);
 }
 
 /// <summary>
 /// What one frame draws, in order: the background, then the commands. The list is reused
 /// from frame to frame, so hold on to it only until the next build. An opaque panel over the
-/// whole viewport (the loading screen) hides what comes before it, so that is never painted.
+/// whole viewport (the loading screen) hides what comes before it, so that is never painted. A
+/// shade over the whole viewport (a screen opened over another) splits the list in two: the
+/// screen beneath, dimmed, and what stands on the shade (<see cref="ShadeAt"/>).
 /// </summary>
 public sealed class DrawList
 {
+    /// <summary>How opaque a panel over the whole viewport must be to count as a shade over the screen beneath.</summary>
+    public const float ShadeAlpha = 0.5f;
+
     private DrawCommand[] commands = new DrawCommand[256];
 
     /// <summary>The viewport's size in pixels, as the world saw it.</summary>
@@ -96,6 +116,19 @@ public sealed class DrawList
     /// <summary>The commands that show: those from <see cref="FirstVisible"/> on.</summary>
     public ReadOnlySpan<DrawCommand> Visible => commands.AsSpan(FirstVisible, Count - FirstVisible);
 
+    /// <summary>
+    /// The index of the last translucent, unturned panel of at least <see cref="ShadeAlpha"/> that
+    /// covers the whole viewport after <see cref="FirstVisible"/>: the shade of a screen opened
+    /// over another, which everything before it lies under; -1 when there is none.
+    /// </summary>
+    public int ShadeAt { get; private set; } = -1;
+
+    /// <summary>The commands on the shade and over it (all that show when there is none).</summary>
+    public ReadOnlySpan<DrawCommand> OverShade => ShadeAt < 0 ? Visible : commands.AsSpan(ShadeAt, Count - ShadeAt);
+
+    /// <summary>The commands under the shade (none when there is no shade).</summary>
+    public ReadOnlySpan<DrawCommand> UnderShade => ShadeAt < 0 ? [] : commands.AsSpan(FirstVisible, ShadeAt - FirstVisible);
+
     public ref readonly DrawCommand this[int index]
     {
         get
@@ -108,11 +141,57 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>Whether this list draws the same picture as <paramref name="other"/>: the same size, background and visible commands.</summary>
+    public bool SameAs(DrawList other) => SameFrame(other) && Visible.SequenceEqual(other.Visible);
+
+    /// <summary>
+    /// Whether both lists hold the same shade with the same commands on it and over it, whatever
+    /// lies under it: the same picture once the screen beneath is kept as it was when the shade came.
+    /// </summary>
+    public bool SameOverShade(DrawList other) =>
+        ShadeAt >= 0 && other.ShadeAt >= 0 && SameFrame(other) && OverShade.SequenceEqual(other.OverShade);
+
+    /// <summary>Whether both lists have a shade, and it is the same one (its opacity may be changing as it comes in).</summary>
+    public bool SameShade(DrawList other)
+    {
+        if (ShadeAt < 0 || other.ShadeAt < 0)
+        {
+            return false;
+        }
+        var (a, b) = (commands[ShadeAt], other.commands[other.ShadeAt]);
+        return a.Center == b.Center && a.Size == b.Size && a.CornerRadius == b.CornerRadius && a.Color.WithAlpha(1f) == b.Color.WithAlpha(1f);
+    }
+
+    private bool SameFrame(DrawList other) =>
+        Width == other.Width && Height == other.Height && Background == other.Background && UnitsPerPixel == other.UnitsPerPixel
+        && BackgroundHidden == other.BackgroundHidden;
+
+    /// <summary>Makes this list a copy of <paramref name="other"/>, to compare the next frame's with.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        Clear();
+        Width = other.Width;
+        Height = other.Height;
+        Background = other.Background;
+        UnitsPerPixel = other.UnitsPerPixel;
+        if (commands.Length < other.Count)
+        {
+            commands = new DrawCommand[other.commands.Length];
+        }
+        other.Commands.CopyTo(commands);
+        Count = other.Count;
+        FirstVisible = other.FirstVisible;
+        ShadeAt = other.ShadeAt;
+        BackgroundHidden = other.BackgroundHidden;
+        LargestFontSize = other.LargestFontSize;
+    }
+
     internal void Clear()
     {
         Array.Clear(commands, 0, Count);
         Count = 0;
         FirstVisible = 0;
+        ShadeAt = -1;
         BackgroundHidden = false;
         LargestFontSize = 0;
         Background = null;
@@ -130,17 +209,25 @@ public sealed class DrawList
         {
             LargestFontSize = command.FontSize;
         }
-        if (command.Kind == DrawKind.RoundedRect && CoversViewport(command))
+        if (command.Kind == DrawKind.RoundedRect && command.Color.A >= ShadeAlpha && CoversViewport(command))
         {
-            FirstVisible = Count - 1;
-            BackgroundHidden = true;
+            if (command.Color.A >= 1f)
+            {
+                FirstVisible = Count - 1;
+                BackgroundHidden = true;
+                ShadeAt = -1;
+            }
+            else
+            {
+                ShadeAt = Count - 1;
+            }
         }
     }
 
-    /// <summary>An opaque, unturned panel with every corner of the viewport inside its rounded outline.</summary>
+    /// <summary>An unturned panel with every corner of the viewport inside its rounded outline.</summary>
     private bool CoversViewport(in DrawCommand c)
     {
-        if (c.Color.A < 1f || c.Rotation != 0f || Width <= 0 || Height <= 0)
+        if (c.Rotation != 0f || Width <= 0 || Height <= 0)
         {
             return false;
         }

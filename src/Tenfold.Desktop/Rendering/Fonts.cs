@@ -1,77 +1,110 @@
-using System.Diagnostics;
-using System.Text;
-using Raylib_cs;
+using System.Buffers;
+using System.Numerics;
+using static StbTrueTypeSharp.StbTrueType;
 
 namespace Tenfold.Desktop.Rendering;
 
+/// <summary>One glyph to draw: its picture in the atlas and the rectangle it covers, in output pixels.</summary>
+public readonly record struct GlyphQuad(AtlasRegion Region, float X, float Y, float Width, float Height);
+
 /// <summary>
-/// The TrueType fonts of the window, found through fontconfig (a regular and a bold face) and
-/// rasterised at a few sizes as they are first asked for, so text of any size is drawn from
-/// glyphs at most a step larger than itself and stays sharp. Each size holds only the blocks of
-/// characters (<see cref="GlyphBlocks"/>) its texts have used so far: a title's capitals at the
-/// largest size cost a small atlas, not every glyph of the face. Without a usable font file the
-/// built-in font stands in, and that is said once. Needs the window to be open.
+/// The window's text faces, DejaVu Sans and DejaVu Sans Bold, carried inside the program, so every
+/// system shows the same letters. Each face is rasterised at a few sizes (<see cref="Steps"/>), a
+/// glyph when it is first drawn, and text of any size is drawn from the glyphs of the nearest step
+/// at or above its pixels, so it stays sharp. A glyph's advance is whole pixels of its step and
+/// its box sits below the step's ascent, so lines measure and stand as they always have. Outlined
+/// text draws its outline from outline glyphs: the glyph spread by a step's thickness, as its
+/// eight neighbours at that distance laid over each other, so an outline is one quad per glyph.
+/// A character the face lacks is drawn as "?". Measuring needs no window.
 /// </summary>
 public sealed class Fonts : ITextMeasure, IDisposable
 {
-    /// <summary>The padding raylib gives the glyphs of a TrueType font.</summary>
-    private const int GlyphPadding = 4;
-
     /// <summary>Glyph sizes the faces are rasterised at, in pixels; each is 1.5 times the one before.</summary>
-    private static readonly int[] Steps = [16, 24, 36, 54, 80, 120, 180];
+    public static readonly int[] Steps = [16, 24, 36, 54, 80, 120, 180];
 
-    private readonly TextWriter log;
+    /// <summary>The resource names of the regular and the bold face.</summary>
+    public const string RegularResource = "Tenfold.Fonts.DejaVuSans.ttf";
+
+    public const string BoldResource = "Tenfold.Fonts.DejaVuSans-Bold.ttf";
+
+    private static readonly (int X, int Y)[] OutlineDirections = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
+
     private readonly Face regular;
     private readonly Face bold;
-    private byte[] utf8 = new byte[256];
-    private bool fellBack;
+    private readonly TextureAtlas? atlas;
 
-    /// <summary>Uses the faces found (looks them up now when none are given); glyphs are rasterised on first use.</summary>
-    public Fonts(TextWriter log, FontFiles? files = null)
+    /// <param name="atlas">Where glyphs go to be drawn; null for fonts that only measure.</param>
+    public Fonts(TextureAtlas? atlas = null)
     {
-        this.log = log;
-        files ??= FontFiles.LookUp();
-        regular = new Face(files.Regular);
-        bold = new Face(files.Bold);
+        this.atlas = atlas;
+        regular = new Face(Load(RegularResource));
+        bold = new Face(Load(BoldResource));
     }
 
-    /// <summary>
-    /// Framebuffer pixels per window pixel: glyphs are rasterised this much larger than the size
-    /// they are drawn at, so a scaled display shows them sharp.
-    /// </summary>
+    /// <summary>Output pixels per window pixel: glyphs are rasterised this much larger than their size, so a scaled display shows them sharp.</summary>
     public float PixelDensity { get; set; } = 1f;
 
+    /// <summary>The outline's thickness at a step, in the step's pixels: about an eighteenth of its size, never under one.</summary>
+    public static int OutlineThickness(int step) => Math.Max(1, (int)MathF.Round(step / 18f));
+
+    /// <summary>The step text of <paramref name="pixels"/> output pixels is drawn from: the first at or above it, else the largest.</summary>
+    public static int StepFor(float pixels)
+    {
+        var step = 0;
+        while (step < Steps.Length - 1 && Steps[step] < pixels)
+        {
+            step++;
+        }
+        return step;
+    }
+
+    /// <summary>The width of one line of text of <paramref name="size"/> window pixels, in window pixels.</summary>
     public float Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         if (text.IsEmpty || size <= 0)
         {
             return 0;
         }
-        var (font, builtIn) = FontFor(text, size, bold);
-        return MeasureWith(font, text, size, Spacing(builtIn, size));
+        var step = StepOf(size);
+        var face = bold ? this.bold : regular;
+        var advance = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var glyph = face.Glyph(step, rune.Value);
+            advance += glyph.Advance > 0 ? glyph.Advance : glyph.Width + glyph.OffsetX;
+        }
+        return advance * size / Steps[step];
     }
 
-    /// <summary>Draws one line with its top-left corner at <paramref name="position"/>.</summary>
-    public void Draw(ReadOnlySpan<char> text, System.Numerics.Vector2 position, float size, bool bold, Color color)
+    /// <summary>
+    /// The glyph quads of one line whose top-left corner is <paramref name="origin"/> (output
+    /// pixels), at <paramref name="size"/> window pixels: the outline glyphs when
+    /// <paramref name="outline"/>, else the glyphs themselves. Spaces have none.
+    /// </summary>
+    public void Lay(ReadOnlySpan<char> text, Vector2 origin, float size, bool bold, bool outline, List<GlyphQuad> into)
     {
-        if (text.IsEmpty || size <= 0)
+        into.Clear();
+        if (text.IsEmpty || size <= 0 || atlas is null)
         {
             return;
         }
-        var (font, builtIn) = FontFor(text, size, bold);
-        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (utf8.Length < needed)
+        var step = StepOf(size);
+        var face = bold ? this.bold : regular;
+        var scale = size * PixelDensity / Steps[step];
+        var spread = outline ? OutlineThickness(Steps[step]) : 0;
+        var x = origin.X;
+        foreach (var rune in text.EnumerateRunes())
         {
-            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
-        }
-        var length = Encoding.UTF8.GetBytes(text, utf8);
-        utf8[length] = 0;
-        unsafe
-        {
-            fixed (byte* p = utf8)
+            var glyph = face.Glyph(step, rune.Value);
+            if (rune.Value is not ' ' and not '\t' && glyph.Width > 0 && glyph.Height > 0)
             {
-                Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(builtIn, size), color);
+                var region = face.Region(atlas, step, glyph, spread);
+                var padded = region.Padded(atlas.PageWidth, atlas.PageHeight);
+                var left = glyph.OffsetX - spread - TextureAtlas.Padding;
+                var top = glyph.OffsetY - spread - TextureAtlas.Padding;
+                into.Add(new GlyphQuad(padded, x + (left * scale), origin.Y + (top * scale), padded.Width * scale, padded.Height * scale));
             }
+            x += (glyph.Advance > 0 ? glyph.Advance : glyph.Width) * scale;
         }
     }
 
@@ -81,264 +114,142 @@ public sealed class Fonts : ITextMeasure, IDisposable
         bold.Dispose();
     }
 
-    /// <summary>The file fontconfig picks for <paramref name="pattern"/>, or null when it cannot say.</summary>
-    public static string? FindFontFile(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(2000))
-            {
-                process.Kill(entireProcessTree: true);
-                return null;
-            }
-            var file = output.Result.Trim();
-            return process.ExitCode == 0 && file.Length > 0 && File.Exists(file) ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
-
-    private (Font Font, bool BuiltIn) FontFor(ReadOnlySpan<char> text, float size, bool wantBold)
-    {
-        var step = 0;
-        var pixels = size * Math.Max(1f, PixelDensity);
-        while (step < Steps.Length - 1 && Steps[step] < pixels)
-        {
-            step++;
-        }
-        var blocks = GlyphBlocks.Of(text);
-        var first = wantBold ? bold : regular;
-        var second = wantBold ? regular : bold;
-        if (first.TryGet(step, Steps[step], blocks, log, out var font) || second.TryGet(step, Steps[step], blocks, log, out font))
-        {
-            return (font, false);
-        }
-        if (!fellBack)
-        {
-            fellBack = true;
-            log.WriteLine("tenfold: no TrueType font found through fontconfig (fc-match) could be loaded; drawing text with the built-in font");
-        }
-        return (Raylib.GetFontDefault(), true);
-    }
-
-    /// <summary>Raylib spaces its small built-in font by a tenth of the size; TrueType faces carry their own spacing.</summary>
-    private static float Spacing(bool builtIn, float size) => builtIn ? size / 10f : 0f;
-
-    private static unsafe float MeasureWith(Font font, ReadOnlySpan<char> text, float size, float spacing)
-    {
-        if (font.BaseSize <= 0 || font.Glyphs is null || font.Recs is null)
-        {
-            return 0;
-        }
-        var advance = 0f;
-        var glyphs = 0;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            var index = Raylib.GetGlyphIndex(font, rune.Value);
-            var glyph = font.Glyphs[index];
-            advance += glyph.AdvanceX > 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
-            glyphs++;
-        }
-        return (advance * size / font.BaseSize) + (Math.Max(0, glyphs - 1) * spacing);
-    }
-
     /// <summary>
-    /// One face of a font file, rasterised at each size step on demand with the glyph blocks its
-    /// texts have needed; a text needing a block more rasterises that step again with it. A file
-    /// that fails is said once and not tried again.
+    /// The coverage of a glyph's outline: every texel covered by the glyph moved by
+    /// <paramref name="spread"/> towards any of its eight neighbours, as eight layers of the same
+    /// colour blend (1 - the product of what each leaves uncovered). The result is
+    /// <paramref name="spread"/> texels larger on every side.
     /// </summary>
-    private sealed class Face(string? file) : IDisposable
+    public static byte[] Outline(ReadOnlySpan<byte> coverage, int width, int height, int spread)
     {
-        private readonly Font?[] loaded = new Font?[Steps.Length];
-        private readonly int[] blocksLoaded = new int[Steps.Length];
-        private byte[]? data;
-        private bool broken = file is null;
-
-        public bool TryGet(int step, int pixels, int blocks, TextWriter log, out Font font)
+        var w = width + (2 * spread);
+        var h = height + (2 * spread);
+        var result = new byte[w * h];
+        for (var y = 0; y < h; y++)
         {
-            font = default;
-            if (loaded[step] is { } ready && (blocks & ~blocksLoaded[step]) == 0)
+            for (var x = 0; x < w; x++)
             {
-                font = ready;
-                return true;
-            }
-            if (!broken)
-            {
-                var wanted = blocks | blocksLoaded[step] | GlyphBlocks.Always;
-                if (Load(pixels, wanted) is { } made && Raylib.IsFontValid(made) && made.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                var uncovered = 1f;
+                foreach (var (dx, dy) in OutlineDirections)
                 {
-                    Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
-                    if (loaded[step] is { } replaced)
+                    var sx = x - spread - (dx * spread);
+                    var sy = y - spread - (dy * spread);
+                    if (sx >= 0 && sy >= 0 && sx < width && sy < height)
                     {
-                        // Texts drawn earlier this frame still wait in the batch with the old atlas.
-                        Rlgl.DrawRenderBatchActive();
-                        Raylib.UnloadFont(replaced);
+                        uncovered *= 1f - (coverage[(sy * width) + sx] / 255f);
                     }
-                    loaded[step] = made;
-                    blocksLoaded[step] = wanted;
-                    font = made;
-                    return true;
                 }
-                broken = true;
-                log.WriteLine($"tenfold: '{file}' did not load as a font");
+                result[(y * w) + x] = (byte)MathF.Round((1f - uncovered) * 255f);
             }
-            // What was loaded before still draws; the characters it lacks show as "?".
-            if (loaded[step] is { } kept)
+        }
+        return result;
+    }
+
+    private int StepOf(float size) => StepFor(size * Math.Max(1f, PixelDensity));
+
+    private static byte[] Load(string resource)
+    {
+        using var stream = typeof(Fonts).Assembly.GetManifestResourceStream(resource)
+            ?? throw new InvalidOperationException($"the font '{resource}' is missing from the program");
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
+    }
+
+    /// <summary>A glyph at a step: its advance (whole pixels, as the face's metrics round down) and its bitmap's box.</summary>
+    private readonly record struct Glyph(int Codepoint, int Advance, int OffsetX, int OffsetY, int Width, int Height);
+
+    /// <summary>One face and what has been measured and rasterised of it, per step.</summary>
+    private sealed unsafe class Face : IDisposable
+    {
+        private readonly stbtt_fontinfo info;
+        private readonly int ascent;
+        private readonly float[] scales = new float[Steps.Length];
+        private readonly Dictionary<int, Glyph>[] glyphs = new Dictionary<int, Glyph>[Steps.Length];
+        private readonly Dictionary<(int Step, int Codepoint, int Spread), AtlasRegion> regions = [];
+        private int generation = -1;
+
+        public Face(byte[] data)
+        {
+            info = CreateFont(data, 0) ?? throw new InvalidOperationException("a font carried by the program could not be read");
+            int a, d, gap;
+            stbtt_GetFontVMetrics(info, &a, &d, &gap);
+            ascent = a;
+            for (var i = 0; i < Steps.Length; i++)
             {
-                font = kept;
-                return true;
+                scales[i] = stbtt_ScaleForPixelHeight(info, Steps[i]);
+                glyphs[i] = [];
             }
-            return false;
         }
 
-        public void Dispose()
+        public Glyph Glyph(int step, int codepoint)
         {
-            for (var i = 0; i < loaded.Length; i++)
+            if (glyphs[step].TryGetValue(codepoint, out var known))
             {
-                if (loaded[i] is { } font)
+                return known;
+            }
+            // A character the face lacks stands in as "?".
+            var drawn = codepoint is ' ' or '\t' || stbtt_FindGlyphIndex(info, codepoint) > 0 ? codepoint : '?';
+            var scale = scales[step];
+            int advance, bearing, x0, y0, x1, y1;
+            stbtt_GetCodepointHMetrics(info, drawn, &advance, &bearing);
+            stbtt_GetCodepointBitmapBox(info, drawn, scale, scale, &x0, &y0, &x1, &y1);
+            var glyph = new Glyph(drawn, (int)(advance * scale), x0, y0 + (int)(ascent * scale), x1 - x0, y1 - y0);
+            glyphs[step][codepoint] = glyph;
+            return glyph;
+        }
+
+        /// <summary>The glyph's picture in the atlas (its outline's when <paramref name="spread"/> is positive), rasterised on first use.</summary>
+        public AtlasRegion Region(TextureAtlas atlas, int step, Glyph glyph, int spread)
+        {
+            if (generation != atlas.Generation)
+            {
+                regions.Clear();
+                generation = atlas.Generation;
+            }
+            var key = (step, glyph.Codepoint, spread);
+            if (regions.TryGetValue(key, out var region))
+            {
+                return region;
+            }
+            var coverage = Rasterise(step, glyph);
+            var (w, h) = (glyph.Width, glyph.Height);
+            if (spread > 0)
+            {
+                coverage = Outline(coverage, w, h, spread);
+                w += 2 * spread;
+                h += 2 * spread;
+            }
+            var rgba = ArrayPool<byte>.Shared.Rent(w * h * 4);
+            try
+            {
+                for (var i = 0; i < w * h; i++)
                 {
-                    Raylib.UnloadFont(font);
-                    loaded[i] = null;
+                    rgba[(i * 4) + 0] = 255;
+                    rgba[(i * 4) + 1] = 255;
+                    rgba[(i * 4) + 2] = 255;
+                    rgba[(i * 4) + 3] = coverage[i];
                 }
+                region = atlas.Add(w, h, rgba.AsSpan(0, w * h * 4));
             }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(rgba);
+            }
+            regions[key] = region;
+            return region;
         }
 
-        private Font? Load(int pixels, int blocks)
+        public void Dispose() => info.Dispose();
+
+        private byte[] Rasterise(int step, Glyph glyph)
         {
-            if (data is null)
+            var coverage = new byte[glyph.Width * glyph.Height];
+            fixed (byte* into = coverage)
             {
-                try
-                {
-                    data = File.ReadAllBytes(file!);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return null;
-                }
+                stbtt_MakeCodepointBitmap(info, into, glyph.Width, glyph.Height, glyph.Width, scales[step], scales[step], glyph.Codepoint);
             }
-            return Rasterise(data, pixels, GlyphBlocks.Codepoints(blocks));
+            return coverage;
         }
     }
-
-    /// <summary>
-    /// These glyphs of a font file's bytes rasterised at <paramref name="pixels"/> into an atlas
-    /// texture, as raylib's font loading does, but without keeping each glyph's own image: drawing
-    /// reads the atlas alone. Null when the bytes cannot be read as a font.
-    /// </summary>
-    private static unsafe Font? Rasterise(byte[] data, int pixels, int[] codepoints)
-    {
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
-        {
-            var glyphs = Raylib.LoadFontData(bytes, data.Length, pixels, points, codepoints.Length, FontType.Default);
-            if (glyphs is null)
-            {
-                return null;
-            }
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, GlyphPadding, 0);
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = default;
-            }
-            var font = new Font
-            {
-                BaseSize = pixels,
-                GlyphCount = codepoints.Length,
-                GlyphPadding = GlyphPadding,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-                Recs = recs,
-                Glyphs = glyphs,
-            };
-            Raylib.UnloadImage(atlas);
-            return font;
-        }
-    }
-}
-
-/// <summary>The TrueType files of the regular and the bold face, as fontconfig names them (null for one not found).</summary>
-public sealed record FontFiles(string? Regular, string? Bold)
-{
-    /// <summary>Asks fontconfig for both faces at once.</summary>
-    public static FontFiles LookUp()
-    {
-        var bold = Task.Run(() => Fonts.FindFontFile("sans-serif:bold:fontformat=TrueType"));
-        var regular = Fonts.FindFontFile("sans-serif:fontformat=TrueType");
-        return new FontFiles(regular, bold.GetAwaiter().GetResult());
-    }
-}
-
-/// <summary>
-/// The characters the fonts can draw, in blocks that are rasterised together: a text's blocks
-/// are a bit mask, and a font size holds the blocks its texts have needed so far.
-/// </summary>
-public static class GlyphBlocks
-{
-    private static readonly int[][] Blocks =
-    [
-        Range(32, 64),
-        Range(65, 96),
-        Range(97, 126),
-        Range(160, 255),
-        [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605],
-    ];
-
-    /// <summary>Space, digits and punctuation: in every atlas, so a missing character's stand-in "?" is always there.</summary>
-    public const int Always = 1;
-
-    /// <summary>Every block at once.</summary>
-    public static int All => (1 << Blocks.Length) - 1;
-
-    /// <summary>The blocks the characters of <paramref name="text"/> fall in; characters of none are drawn as "?".</summary>
-    public static int Of(ReadOnlySpan<char> text)
-    {
-        var mask = 0;
-        foreach (var c in text)
-        {
-            mask |= c switch
-            {
-                < (char)32 => 0,
-                <= (char)64 => 1,
-                <= (char)96 => 2,
-                <= (char)126 => 4,
-                >= (char)160 and <= (char)255 => 8,
-                _ => Array.IndexOf(Blocks[4], (int)c) >= 0 ? 16 : 0,
-            };
-        }
-        return mask;
-    }
-
-    /// <summary>The codepoints of the blocks in <paramref name="mask"/>, in block order.</summary>
-    public static int[] Codepoints(int mask)
-    {
-        var list = new List<int>();
-        for (var i = 0; i < Blocks.Length; i++)
-        {
-            if ((mask & (1 << i)) != 0)
-            {
-                list.AddRange(Blocks[i]);
-            }
-        }
-        return [.. list];
-    }
-
-    private static int[] Range(int first, int last) => [.. Enumerable.Range(first, last - first + 1)];
 }

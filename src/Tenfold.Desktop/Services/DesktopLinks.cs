@@ -1,16 +1,18 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using SDL;
 using Tenfold.Game.Services;
 
 namespace Tenfold.Desktop.Services;
 
 /// <summary>
-/// Links and the clipboard on the desktop. A link opens with the system's handler, started
-/// directly and never through a shell, and only when it is an absolute http, https or mailto
-/// address; anything else is refused with one line on the error writer. A handler that cannot be
-/// started, or that exits with an error (xdg-open finding no program for web links), counts as
-/// not opened, also with one line.
+/// Links and the clipboard on the desktop. A link opens with the system's handler, and only when
+/// it is an absolute http, https or mailto address; anything else is refused with one line on the
+/// error writer. On Windows and macOS that is SDL_OpenURL, whose answer is the system's own. On
+/// Linux xdg-open is started directly (never through a shell) and waited for, since SDL starts it
+/// without waiting: a handler that cannot be started, or that exits with an error (xdg-open
+/// finding no program for web links), counts as not opened, also with one line.
 /// </summary>
 public sealed class DesktopLinks : IPlatformLinks
 {
@@ -25,6 +27,7 @@ public sealed class DesktopLinks : IPlatformLinks
     private readonly TextWriter errors;
     private readonly Action<string>? setClipboard;
     private readonly Func<ProcessStartInfo, Task<int?>?> start;
+    private readonly Func<string, string?> openWithSystem;
     private readonly OSPlatform platform;
 
     /// <param name="setClipboard">Puts text on the window's clipboard; null when there is no window.</param>
@@ -33,11 +36,13 @@ public sealed class DesktopLinks : IPlatformLinks
     /// still runs after <see cref="HandlerVerdict"/>; the real one by default.
     /// </param>
     /// <param name="platform">The system whose link handler is used; this one by default.</param>
-    public DesktopLinks(TextWriter errors, Action<string>? setClipboard = null, Func<ProcessStartInfo, Task<int?>?>? start = null, OSPlatform? platform = null)
+    /// <param name="openWithSystem">Hands a link to Windows' or macOS's handler: null when it took it, else why not; SDL_OpenURL by default.</param>
+    public DesktopLinks(TextWriter errors, Action<string>? setClipboard = null, Func<ProcessStartInfo, Task<int?>?>? start = null, OSPlatform? platform = null, Func<string, string?>? openWithSystem = null)
     {
         this.errors = errors;
         this.setClipboard = setClipboard;
         this.start = start ?? (info => StartProcess(info, HandlerVerdict));
+        this.openWithSystem = openWithSystem ?? OpenUrl;
         this.platform = platform ?? CurrentPlatform();
     }
 
@@ -46,6 +51,15 @@ public sealed class DesktopLinks : IPlatformLinks
         if (!IsAllowed(url, out var uri))
         {
             errors.WriteLine($"The link '{Printable(url)}' was not opened: only absolute http, https and mailto links are.");
+            return Task.FromResult(false);
+        }
+        if (platform == OSPlatform.Windows || platform == OSPlatform.OSX)
+        {
+            if (openWithSystem(uri.AbsoluteUri) is not { } refused)
+            {
+                return Task.FromResult(true);
+            }
+            errors.WriteLine($"The link {uri.AbsoluteUri} could not be opened: {refused.TrimEnd('.')}.");
             return Task.FromResult(false);
         }
         var info = Handler(uri.AbsoluteUri);
@@ -95,22 +109,15 @@ public sealed class DesktopLinks : IPlatformLinks
         return uri.Scheme == Uri.UriSchemeMailto || uri.Host.Length > 0;
     }
 
-    /// <summary>The system's handler for a link, with the link as its one argument.</summary>
-    private ProcessStartInfo Handler(string link)
+    /// <summary>xdg-open, with the link as its one argument.</summary>
+    private static ProcessStartInfo Handler(string link)
     {
-        var info = new ProcessStartInfo { UseShellExecute = false, CreateNoWindow = true };
-        if (platform == OSPlatform.Windows)
-        {
-            info.FileName = "rundll32";
-            info.ArgumentList.Add("url.dll,FileProtocolHandler");
-        }
-        else
-        {
-            info.FileName = platform == OSPlatform.OSX ? "open" : "xdg-open";
-        }
+        var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false, CreateNoWindow = true };
         info.ArgumentList.Add(link);
         return info;
     }
+
+    private static string? OpenUrl(string link) => SDL3.SDL_OpenURL(link) ? null : SDL3.SDL_GetError() is { Length: > 0 } why ? why : "the system did not take it";
 
     private async Task<bool> Verdict(Uri uri, ProcessStartInfo info, Task<int?> exit)
     {

@@ -1,14 +1,17 @@
-using Raylib_cs;
 using Tenfold.Game.App;
 using Tenfold.Runtime.Input;
 
 namespace Tenfold.Desktop.Window;
 
 /// <summary>
-/// The first gamepad Raylib sees, as keys of the world's input seam (<see cref="KeyNames.PadA"/> …): a press
-/// when a button goes down, a release when it comes up, and, for the directions (D-pad or left
-/// stick), repeats while one is held, so a held direction carries a piece on cell by cell. The pad
-/// is read once a frame; the window system polls pads and has no events for them.
+/// The gamepads' buttons as keys of the world's input seam (<see cref="KeyNames.PadA"/> …): a
+/// press when a button goes down, a release when it comes up, and, for the directions (D-pad or
+/// left stick), repeats while one is held, so a held direction carries a piece on cell by cell.
+/// Every pad plugged in counts; a button held on two pads is one press, let go when both let go,
+/// and a pad pulled out lets go of what it held. The window's event
+/// queue says which pad button went down (<see cref="WindowEvents"/> names it by the pad's own
+/// label, so the button marked A is "PadA" on every layout); repeats come from the time of each
+/// frame.
 /// </summary>
 public sealed class GamepadInput
 {
@@ -22,58 +25,49 @@ public sealed class GamepadInput
 
     public const float StickOff = 0.35f;
 
-    private const int Pads = 4;
-
-    private static readonly (GamepadButton Button, string Name)[] Buttons =
+    /// <summary>Every name a pad button can reach the game as, in the order a frame's changes are told.</summary>
+    public static readonly string[] Names =
     [
-        (GamepadButton.LeftFaceUp, KeyNames.PadUp),
-        (GamepadButton.LeftFaceDown, KeyNames.PadDown),
-        (GamepadButton.LeftFaceLeft, KeyNames.PadLeft),
-        (GamepadButton.LeftFaceRight, KeyNames.PadRight),
-        (GamepadButton.RightFaceDown, KeyNames.PadA),
-        (GamepadButton.RightFaceRight, KeyNames.PadB),
-        (GamepadButton.MiddleRight, KeyNames.PadStart),
-        (GamepadButton.LeftTrigger1, KeyNames.PadLeftShoulder),
-        (GamepadButton.RightTrigger1, KeyNames.PadRightShoulder),
+        KeyNames.PadUp, KeyNames.PadDown, KeyNames.PadLeft, KeyNames.PadRight,
+        KeyNames.PadA, KeyNames.PadB, KeyNames.PadStart, KeyNames.PadLeftShoulder, KeyNames.PadRightShoulder,
     ];
 
     private static readonly string[] Directions = [KeyNames.PadUp, KeyNames.PadDown, KeyNames.PadLeft, KeyNames.PadRight];
 
+    /// <summary>What each pad (by its id) holds: its buttons and its stick's directions.</summary>
+    private readonly Dictionary<int, (HashSet<string> Buttons, HashSet<string> Stick)> pads = [];
     private readonly HashSet<string> down = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> repeatAt = new(StringComparer.Ordinal);
-    private readonly HashSet<string> now = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the pad and queues what changed; call once a frame before stepping the world.</summary>
-    public void Update(InputQueue input, double time)
+    /// <summary>Takes one pad event at <paramref name="time"/> seconds and queues the keys it presses or lets go.</summary>
+    public void Feed(InputQueue input, in RawInput e, double time)
     {
-        now.Clear();
-        Read(now);
-        Feed(input, now, time);
+        switch (e.Kind)
+        {
+            case RawKind.PadButton when e.Name is { } name:
+                Hold(Pad(e.Code).Buttons, name, e.Action == RawInput.Press);
+                break;
+            case RawKind.PadStickAcross:
+                Lean(Pad(e.Code).Stick, (KeyNames.PadLeft, KeyNames.PadRight), e.X);
+                break;
+            case RawKind.PadStickUpDown:
+                Lean(Pad(e.Code).Stick, (KeyNames.PadUp, KeyNames.PadDown), e.X);
+                break;
+            case RawKind.PadGone:
+                pads.Remove(e.Code);
+                break;
+            default:
+                return;
+        }
+        Tell(input, time);
     }
 
-    /// <summary>Queues the events for the pad's held buttons (by name) at <paramref name="time"/> seconds, against what was held before.</summary>
-    public void Feed(InputQueue input, IReadOnlySet<string> held, double time)
+    /// <summary>Queues the repeats of held directions that are due by <paramref name="time"/>; call once a frame.</summary>
+    public void Repeat(InputQueue input, double time)
     {
-        foreach (var (_, name) in Buttons)
+        foreach (var name in Directions)
         {
-            var isDown = held.Contains(name);
-            var wasDown = down.Contains(name);
-            if (isDown && !wasDown)
-            {
-                down.Add(name);
-                input.Add(InputEvent.OfKey(InputKind.KeyPress, name));
-                if (Array.IndexOf(Directions, name) >= 0)
-                {
-                    repeatAt[name] = time + RepeatDelay;
-                }
-            }
-            else if (!isDown && wasDown)
-            {
-                down.Remove(name);
-                repeatAt.Remove(name);
-                input.Add(InputEvent.OfKey(InputKind.KeyRelease, name));
-            }
-            else if (isDown && repeatAt.TryGetValue(name, out var due) && time >= due)
+            if (repeatAt.TryGetValue(name, out var due) && time >= due)
             {
                 repeatAt[name] = Math.Max(due + RepeatEvery, time - RepeatEvery);
                 input.Add(InputEvent.OfKey(InputKind.KeyRepeat, name));
@@ -81,38 +75,58 @@ public sealed class GamepadInput
         }
     }
 
-    /// <summary>Which of the named buttons the first pad holds, its left stick counted as the D-pad.</summary>
-    private void Read(HashSet<string> into)
+    /// <summary>The releases, then the presses, that make what the game holds match what the pads hold.</summary>
+    private void Tell(InputQueue input, double time)
     {
-        for (var pad = 0; pad < Pads; pad++)
+        foreach (var name in Names)
         {
-            if (!Raylib.IsGamepadAvailable(pad))
+            if (!Held(name) && down.Remove(name))
             {
-                continue;
+                repeatAt.Remove(name);
+                input.Add(InputEvent.OfKey(InputKind.KeyRelease, name));
             }
-            foreach (var (button, name) in Buttons)
+        }
+        foreach (var name in Names)
+        {
+            if (Held(name) && down.Add(name))
             {
-                if (Raylib.IsGamepadButtonDown(pad, button))
+                input.Add(InputEvent.OfKey(InputKind.KeyPress, name));
+                if (Array.IndexOf(Directions, name) >= 0)
                 {
-                    into.Add(name);
+                    repeatAt[name] = time + RepeatDelay;
                 }
             }
-            Stick(into, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), KeyNames.PadLeft, KeyNames.PadRight);
-            Stick(into, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), KeyNames.PadUp, KeyNames.PadDown);
-            return;
         }
     }
 
-    /// <summary>One stick axis as a pair of directions, with a gap between leaning on and letting go so a wobble does not repeat it.</summary>
-    private void Stick(HashSet<string> into, float value, string negative, string positive)
+    private bool Held(string name) => pads.Values.Any(p => p.Buttons.Contains(name) || p.Stick.Contains(name));
+
+    private (HashSet<string> Buttons, HashSet<string> Stick) Pad(int id)
     {
-        if (value <= -(down.Contains(negative) ? StickOff : StickOn))
+        if (!pads.TryGetValue(id, out var pad))
         {
-            into.Add(negative);
+            pad = (new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal));
+            pads[id] = pad;
         }
-        if (value >= (down.Contains(positive) ? StickOff : StickOn))
+        return pad;
+    }
+
+    /// <summary>One stick axis as a pair of directions, with a gap between leaning on and letting go so a wobble does not repeat it.</summary>
+    private static void Lean(HashSet<string> stick, (string Negative, string Positive) pair, float value)
+    {
+        Hold(stick, pair.Negative, value <= -(stick.Contains(pair.Negative) ? StickOff : StickOn));
+        Hold(stick, pair.Positive, value >= (stick.Contains(pair.Positive) ? StickOff : StickOn));
+    }
+
+    private static void Hold(HashSet<string> set, string name, bool held)
+    {
+        if (held)
         {
-            into.Add(positive);
+            set.Add(name);
+        }
+        else
+        {
+            set.Remove(name);
         }
     }
 }

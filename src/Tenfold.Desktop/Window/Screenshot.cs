@@ -1,16 +1,19 @@
-using Raylib_cs;
+using SDL;
+using Tenfold.Desktop.Art;
+using static SDL.SDL3;
 
 namespace Tenfold.Desktop.Window;
 
 /// <summary>Saves what the window shows of the game, cropped to the viewport.</summary>
-public static class Screenshot
+public static unsafe class Screenshot
 {
     /// <summary>
-    /// Writes the viewport's pixels to <paramref name="path"/> (a .png), creating its folder.
-    /// Call after the frame is drawn and before EndDrawing, while the picture is still in the
-    /// back buffer. False, with the reason in <paramref name="error"/>, when it cannot.
+    /// Writes the viewport's pixels (<paramref name="density"/> pixels per window coordinate) to
+    /// <paramref name="path"/> (a .png), creating its folder. Call after the frame is drawn and
+    /// before it is presented, while the picture is still in the renderer. False, with the reason
+    /// in <paramref name="error"/>, when it cannot.
     /// </summary>
-    public static bool Save(string path, Viewport viewport, out string error)
+    public static bool Save(GameWindow window, string path, Viewport viewport, float density, out string error)
     {
         error = "";
         string full;
@@ -32,30 +35,45 @@ public static class Screenshot
             error = $"cannot save a screenshot to '{path}': {e.Message}";
             return false;
         }
-        // Pending draws are batched; flush them so the read sees the whole frame.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var rect = new SDL_Rect
+        {
+            x = (int)MathF.Round(viewport.X * density),
+            y = (int)MathF.Round(viewport.Y * density),
+            w = (int)MathF.Round(viewport.Width * density),
+            h = (int)MathF.Round(viewport.Height * density),
+        };
+        var read = SDL_RenderReadPixels(window.Renderer, &rect);
+        var image = read == null ? null : SDL_ConvertSurface(read, SDL_PIXELFORMAT_RGBA32);
         try
         {
-            if (image.Width <= 0 || image.Height <= 0)
+            if (image == null || image->w <= 0 || image->h <= 0)
             {
-                error = $"cannot save a screenshot to '{path}': the screen could not be read";
+                error = $"cannot save a screenshot to '{path}': the screen could not be read ({SDL_GetError()})";
                 return false;
             }
-            // On a scaled display the framebuffer is larger than the window; crop in its pixels.
-            var sx = (float)image.Width / Math.Max(1, Raylib.GetScreenWidth());
-            var sy = (float)image.Height / Math.Max(1, Raylib.GetScreenHeight());
-            Raylib.ImageCrop(ref image, new Rectangle(viewport.X * sx, viewport.Y * sy, viewport.Width * sx, viewport.Height * sy));
-            if (!Raylib.ExportImage(image, full))
+            var pixels = new byte[image->w * image->h * 4];
+            for (var y = 0; y < image->h; y++)
             {
-                error = $"cannot save a screenshot to '{full}': writing the file failed";
-                return false;
+                new ReadOnlySpan<byte>((byte*)image->pixels + (y * image->pitch), image->w * 4).CopyTo(pixels.AsSpan(y * image->w * 4));
             }
+            File.WriteAllBytes(full, Png.Encode(new RgbaImage(image->w, image->h, pixels)));
             return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot save a screenshot to '{full}': {e.Message}";
+            return false;
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            if (image != null)
+            {
+                SDL_DestroySurface(image);
+            }
+            if (read != null)
+            {
+                SDL_DestroySurface(read);
+            }
         }
     }
 }

@@ -1,175 +1,222 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using Raylib_cs;
+using System.Diagnostics;
+using SDL;
+using static SDL.SDL3;
 
 namespace Tenfold.Desktop.Window;
 
-public enum RawKind
+/// <summary>What of the window's picture may be gone.</summary>
+public enum Damage
 {
-    Cursor,
-    Button,
-    Key,
-}
+    None,
 
-/// <summary>The window system's own input event: a cursor move in window pixels, or a mouse button or key with its action and modifiers.</summary>
-public readonly record struct RawInput(RawKind Kind, int Code = 0, int Action = 0, int Mods = 0, float X = 0, float Y = 0)
-{
-    public const int Release = 0;
-    public const int Press = 1;
-    public const int Repeat = 2;
-    public const int ModControl = 0x2;
-    public const int ModAlt = 0x4;
-    public const int ModSuper = 0x8;
-    public const int LeftButton = 0;
+    /// <summary>What the screen shows (and what was drawn into textures for it): draw the next picture whatever it is.</summary>
+    Screen,
+
+    /// <summary>Every texture as well (the GPU was reset): paint the sprites and glyphs again.</summary>
+    Textures,
 }
 
 /// <summary>
-/// The window system's input callbacks, heard as they come, so a press and its release that
-/// arrive between two frames are both kept (Raylib's own state, read once a frame, keeps
-/// neither). Raylib links its window library in without exporting it, so the callback setters
-/// are found in the library's symbol table and Raylib's own callbacks are chained after ours:
-/// Raylib keeps working as before. Where that cannot be done (another system, a stripped
-/// library), <see cref="Install"/> says no and the window reads Raylib's state instead.
+/// SDL's event queue, the window's one source of input: every mouse motion and button, key,
+/// touch and gamepad event becomes a <see cref="RawInput"/> in the order it came, and the
+/// window's own events (focus, minimising, closing, a new size or a picture to show again) set
+/// its state. Gamepads are opened as they are plugged in and closed as they go, through SDL's
+/// gamepad API and its mapping database. The wheel and text typing have nothing to do in the
+/// game, and text input is never started, so no on-screen keyboard or input method opens.
 /// </summary>
-public static unsafe class WindowEvents
+public sealed unsafe class WindowEvents : IDisposable
 {
-    private const string SetButton = "glfwSetMouseButtonCallback";
-    private const string SetKey = "glfwSetKeyCallback";
-    private const string SetCursor = "glfwSetCursorPosCallback";
+    private readonly GameWindow window;
+    private readonly List<RawInput> input = [];
+    private readonly Dictionary<SDL_JoystickID, nint> pads = [];
+    private readonly ClickEchoes echoes = new();
 
-    // Two exported functions: their symbol values against their addresses give the load address
-    // and check that the file read is the library loaded.
-    private const string AnchorA = "GetWindowHandle";
-    private const string AnchorB = "PollInputEvents";
-
-    private static readonly List<RawInput> Heard = [];
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButton;
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKey;
-    private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibCursor;
-
-    private static Task<Setters?>? lookup;
-
-    public static bool Installed { get; private set; }
-
-    /// <summary>Starts finding the callback setters on a worker, so reading the library's symbols costs the window's start nothing.</summary>
-    public static void ReadAhead() => lookup ??= Task.Run(FindSetters);
-
-    /// <summary>Hooks the open window's callbacks; false (and nothing changed) where it cannot.</summary>
-    public static bool Install()
+    public WindowEvents(GameWindow window)
     {
-        if (Installed)
-        {
-            return true;
-        }
-        var window = Raylib.GetWindowHandle();
-        ReadAhead();
-        if (window == null || lookup!.GetAwaiter().GetResult() is not { } setters)
-        {
-            return false;
-        }
-        var setButton = (delegate* unmanaged[Cdecl]<void*, nint, nint>)setters.Button;
-        var setKey = (delegate* unmanaged[Cdecl]<void*, nint, nint>)setters.Key;
-        var setCursor = (delegate* unmanaged[Cdecl]<void*, nint, nint>)setters.Cursor;
-        raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-        raylibKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
-        raylibCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setCursor(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor);
-        Installed = true;
-        return true;
+        this.window = window;
     }
 
-    /// <summary>Where the three setters are in the loaded library, or null where they cannot be found for certain.</summary>
-    private static Setters? FindSetters()
+    /// <summary>What woke a wait.</summary>
+    private enum Wake
     {
-        if (!OperatingSystem.IsLinux())
+        Nothing,
+        Input,
+        Window,
+    }
+
+    /// <summary>The window's clock, in seconds.</summary>
+    public static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    /// <summary>Whether the window has the keyboard focus (as far as its events have said; it starts with it).</summary>
+    public bool Focused { get; private set; } = true;
+
+    public bool Minimised { get; private set; }
+
+    /// <summary>The window was closed (its close button, the system's quit).</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>The input events heard since the last <see cref="TakeInput"/>, oldest first.</summary>
+    public IReadOnlyList<RawInput> Input => input;
+
+    /// <summary>
+    /// Waits for events until <paramref name="until"/> on <see cref="Now"/>'s clock, then takes
+    /// every event waiting. A window event ends the wait at once, and so does input when
+    /// <paramref name="inputWakes"/>; else input is kept for the pass the wait leads to.
+    /// Returns what of the picture may have been lost since the last call: the screen's (shown
+    /// again, resized, exposed), so the next picture must be drawn even if it looks the same, or
+    /// the renderer's textures too.
+    /// </summary>
+    public Damage Wait(double until, bool inputWakes)
+    {
+        var lost = Damage.None;
+        SDL_Event e;
+        while (true)
         {
-            return null;
-        }
-        try
-        {
-            var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            var anchorA = NativeLibrary.GetExport(raylib, AnchorA);
-            var anchorB = NativeLibrary.GetExport(raylib, AnchorB);
-            if (DynamicLinker.FileOf(anchorA) is not { } path
-                || ElfSymbols.Functions(path, [SetButton, SetKey, SetCursor, AnchorA, AnchorB]) is not { Count: 5 } symbols)
+            var remaining = until - Now;
+            if (remaining <= 0)
             {
-                return null;
+                break;
             }
-            var loadedAt = anchorA - (nint)symbols[AnchorA];
-            if (loadedAt + (nint)symbols[AnchorB] != anchorB)
+            if (!SDL_WaitEventTimeout(&e, (int)Math.Ceiling(remaining * 1000)))
             {
-                return null;
+                continue;
             }
-            return new Setters(loadedAt + (nint)symbols[SetButton], loadedAt + (nint)symbols[SetKey], loadedAt + (nint)symbols[SetCursor]);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Moves every event heard since the last call into <paramref name="into"/>, oldest first.</summary>
-    public static void Drain(List<RawInput> into)
-    {
-        into.AddRange(Heard);
-        Heard.Clear();
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnButton(nint window, int button, int action, int mods)
-    {
-        Heard.Add(new RawInput(RawKind.Button, button, action, mods));
-        if (raylibButton != null)
-        {
-            raylibButton(window, button, action, mods);
-        }
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnKey(nint window, int key, int scancode, int action, int mods)
-    {
-        Heard.Add(new RawInput(RawKind.Key, key, action, mods));
-        if (raylibKey != null)
-        {
-            raylibKey(window, key, scancode, action, mods);
-        }
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnCursor(nint window, double x, double y)
-    {
-        Heard.Add(new RawInput(RawKind.Cursor, X: (float)x, Y: (float)y));
-        if (raylibCursor != null)
-        {
-            raylibCursor(window, x, y);
-        }
-    }
-
-    private readonly record struct Setters(nint Button, nint Key, nint Cursor);
-
-    /// <summary>The dynamic linker's answer to which file holds an address.</summary>
-    private static class DynamicLinker
-    {
-        public static string? FileOf(nint address)
-        {
-            foreach (var name in (string[])["libc.so.6", "libdl.so.2"])
+            var wake = Take(e, ref lost);
+            if (wake == Wake.Window || (inputWakes && wake == Wake.Input))
             {
-                if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "dladdr", out var dladdr))
+                break;
+            }
+        }
+        while (SDL_PollEvent(&e))
+        {
+            Take(e, ref lost);
+        }
+        return lost;
+    }
+
+    /// <summary>Empties <see cref="Input"/> once a pass has fed it to the game.</summary>
+    public void TakeInput() => input.Clear();
+
+    public void Dispose()
+    {
+        foreach (var pad in pads.Values)
+        {
+            SDL_CloseGamepad((SDL_Gamepad*)pad);
+        }
+        pads.Clear();
+    }
+
+    /// <summary>The game's name for a gamepad button: the D-pad, Start and the shoulders by place, the face buttons by the pad's own labels (A or ✕ is "PadA", B or ○ is "PadB").</summary>
+    public static string? PadName(SDL_GamepadButton button, SDL_GamepadButtonLabel label) => button switch
+    {
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP => "PadUp",
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN => "PadDown",
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT => "PadLeft",
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT => "PadRight",
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START => "PadStart",
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_LEFT_SHOULDER => "PadLB",
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER => "PadRB",
+        _ => label switch
+        {
+            SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_A or SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_CROSS => "PadA",
+            SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_B or SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_CIRCLE => "PadB",
+            // A pad that names no labels: the bottom face button confirms, the right one goes back.
+            SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_UNKNOWN => button switch
+            {
+                SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH => "PadA",
+                SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST => "PadB",
+                _ => null,
+            },
+            _ => null,
+        },
+    };
+
+    private Wake Take(in SDL_Event e, ref Damage lost)
+    {
+        switch (e.Type)
+        {
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL_TOUCH_MOUSEID:
+                input.Add(new RawInput(RawKind.Motion, X: e.motion.x, Y: e.motion.y));
+                return Wake.Input;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.which != SDL_TOUCH_MOUSEID:
+                if (echoes.IsEcho(e.button.button, e.button.down, e.button.x, e.button.y, e.button.timestamp))
                 {
-                    var info = default(Info);
-                    var found = ((delegate* unmanaged[Cdecl]<nint, Info*, int>)dladdr)(address, &info);
-                    return found != 0 && info.FileName != 0 ? Marshal.PtrToStringUTF8(info.FileName) : null;
+                    return Wake.Nothing;
                 }
-            }
-            return null;
+                input.Add(new RawInput(RawKind.Button, e.button.button, e.button.down ? RawInput.Press : RawInput.Release, X: e.button.x, Y: e.button.y));
+                return Wake.Input;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP:
+                var action = !e.key.down ? RawInput.Release : e.key.repeat ? RawInput.Repeat : RawInput.Press;
+                input.Add(new RawInput(RawKind.Key, (int)e.key.key, action, (int)e.key.mod));
+                return Wake.Input;
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN or SDL_EventType.SDL_EVENT_FINGER_MOTION or SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                Finger(e.tfinger);
+                return Wake.Input;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                if (!pads.ContainsKey(e.gdevice.which) && SDL_OpenGamepad(e.gdevice.which) is var opened && opened != null)
+                {
+                    pads[e.gdevice.which] = (nint)opened;
+                }
+                return Wake.Nothing;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                if (pads.Remove(e.gdevice.which, out var gone))
+                {
+                    SDL_CloseGamepad((SDL_Gamepad*)gone);
+                }
+                input.Add(new RawInput(RawKind.PadGone, (int)e.gdevice.which));
+                return Wake.Input;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                if (pads.TryGetValue(e.gbutton.which, out var pad) && PadName(e.gbutton.Button, SDL_GetGamepadButtonLabel((SDL_Gamepad*)pad, e.gbutton.Button)) is { } name)
+                {
+                    input.Add(new RawInput(RawKind.PadButton, (int)e.gbutton.which, e.gbutton.down ? RawInput.Press : RawInput.Release, Name: name));
+                    return Wake.Input;
+                }
+                return Wake.Nothing;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION when e.gaxis.Axis is SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX or SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY:
+                var kind = e.gaxis.Axis == SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX ? RawKind.PadStickAcross : RawKind.PadStickUpDown;
+                input.Add(new RawInput(kind, (int)e.gaxis.which, X: Math.Clamp(e.gaxis.value / 32767f, -1f, 1f)));
+                return Wake.Input;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                Focused = true;
+                return Wake.Window;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                Focused = false;
+                return Wake.Window;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                Minimised = true;
+                return Wake.Window;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                Minimised = false;
+                lost = (Damage)Math.Max((int)lost, (int)Damage.Screen);
+                return Wake.Window;
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED or SDL_EventType.SDL_EVENT_QUIT:
+                CloseRequested = true;
+                return Wake.Window;
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN or SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED
+                or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED
+                or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN
+                or SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN or SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                lost = (Damage)Math.Max((int)lost, (int)Damage.Screen);
+                return Wake.Window;
+            case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                lost = Damage.Textures;
+                return Wake.Window;
+            default:
+                return Wake.Nothing;
         }
+    }
 
-        [StructLayout(LayoutKind.Sequential)]
-        private struct Info
+    /// <summary>A touch, in window coordinates (SDL gives it as a share of the window).</summary>
+    private void Finger(in SDL_TouchFingerEvent f)
+    {
+        var (w, h) = window.Size;
+        var action = f.type switch
         {
-            public nint FileName;
-            public nint Base;
-            public nint SymbolName;
-            public nint SymbolAddress;
-        }
+            SDL_EventType.SDL_EVENT_FINGER_DOWN => RawInput.Press,
+            SDL_EventType.SDL_EVENT_FINGER_MOTION => RawInput.Move,
+            _ => RawInput.Release,
+        };
+        var id = (ulong)f.fingerID;
+        input.Add(new RawInput(RawKind.Finger, (int)(id ^ (id >> 32)), action, X: f.x * w, Y: f.y * h));
     }
 }

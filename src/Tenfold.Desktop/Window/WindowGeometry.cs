@@ -1,4 +1,4 @@
-using Raylib_cs;
+using SDL;
 using Tenfold.Desktop.Hosting;
 
 namespace Tenfold.Desktop.Window;
@@ -54,14 +54,22 @@ public static class WindowGeometry
     public static Settings Remember(Settings settings, int width, int height, int x, int y, bool fullscreen) =>
         settings with { WindowWidth = width, WindowHeight = height, WindowX = x, WindowY = y, Fullscreen = fullscreen };
 
-    /// <summary>The monitors Raylib sees.</summary>
-    public static IReadOnlyList<ScreenArea> Monitors()
+    /// <summary>The monitors SDL sees, in desktop coordinates.</summary>
+    public static unsafe IReadOnlyList<ScreenArea> Monitors()
     {
         var areas = new List<ScreenArea>();
-        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        using var displays = SDL3.SDL_GetDisplays();
+        if (displays is null)
         {
-            var at = Raylib.GetMonitorPosition(i);
-            areas.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            return areas;
+        }
+        for (var i = 0; i < displays.Count; i++)
+        {
+            SDL_Rect bounds;
+            if (SDL3.SDL_GetDisplayBounds(displays[i], &bounds))
+            {
+                areas.Add(new ScreenArea(bounds.x, bounds.y, bounds.w, bounds.h));
+            }
         }
         return areas;
     }

@@ -1,42 +1,90 @@
 using System.Numerics;
-using Raylib_cs;
+using SDL;
 using Tenfold.Runtime.Input;
 
 namespace Tenfold.Desktop.Window;
 
-/// <summary>
-/// Turns the window's mouse and keys into the world's input events, in the order they came: a
-/// move when the mouse has moved, a press inside the viewport, the release of every press that
-/// was delivered (wherever it ends), and the keys the game listens for, by name. With the window
-/// system's callbacks hooked, a press and its release between two frames are both delivered;
-/// without them Raylib's state is read once a frame, which keeps keys (from Raylib's queue of
-/// presses) but loses such a mouse click.
-/// </summary>
-public sealed class WindowInput(bool hooked)
+public enum RawKind
 {
-    private static readonly Dictionary<int, string> Keys = new()
+    /// <summary>The mouse moved to (X, Y).</summary>
+    Motion,
+
+    /// <summary>A mouse button (Code, SDL's number: 1 is the left) went down or up at (X, Y).</summary>
+    Button,
+
+    /// <summary>A key (Code, its SDL keycode) went down, repeated or up, with the modifiers held (Mods).</summary>
+    Key,
+
+    /// <summary>A finger (Code) touched, moved or lifted at (X, Y); a cancelled touch lifts it.</summary>
+    Finger,
+
+    /// <summary>A button of gamepad Code, by the game's name for it (Name), went down or up.</summary>
+    PadButton,
+
+    /// <summary>The left stick of gamepad Code leaned across (X from -1, left, to 1, right).</summary>
+    PadStickAcross,
+
+    /// <summary>The left stick of gamepad Code leaned up or down (X from -1, up, to 1, down).</summary>
+    PadStickUpDown,
+
+    /// <summary>Gamepad Code went away: whatever it held is let go.</summary>
+    PadGone,
+}
+
+/// <summary>One input event of the window, in the order the window system sent them; positions are in window coordinates.</summary>
+public readonly record struct RawInput(RawKind Kind, int Code = 0, int Action = RawInput.Press, int Mods = 0, float X = 0, float Y = 0, string? Name = null)
+{
+    public const int Release = 0;
+    public const int Press = 1;
+    public const int Repeat = 2;
+
+    /// <summary>A finger's move: neither a touch nor a lift.</summary>
+    public const int Move = 3;
+
+    public const int ModAlt = (int)SDL_Keymod.SDL_KMOD_ALT;
+    public const int ModControl = (int)SDL_Keymod.SDL_KMOD_CTRL;
+    public const int ModSuper = (int)SDL_Keymod.SDL_KMOD_GUI;
+    public const int LeftButton = (int)SDLButton.SDL_BUTTON_LEFT;
+}
+
+/// <summary>
+/// Turns the window's input events into the world's, in the order they came: a move when the
+/// pointer has moved, a press inside the viewport, the release of every press that was delivered
+/// (wherever it ends), the keys the game listens for by name, and the gamepad's buttons as the
+/// keys "PadA" … (<see cref="GamepadInput"/>). A press and its release between two frames are
+/// both delivered, so a click of no length still clicks. The left mouse button and one finger
+/// work the pointer, whichever touches first; a finger's press reaches the game as a touch, so a
+/// lifted piece keeps clear of the finger that holds it.
+/// </summary>
+public sealed class WindowInput
+{
+    private static readonly Dictionary<SDL_Keycode, string> Keys = new()
     {
-        [(int)KeyboardKey.Escape] = "Escape",
-        [(int)KeyboardKey.Enter] = "Enter",
-        [(int)KeyboardKey.KpEnter] = "Enter",
-        [(int)KeyboardKey.Tab] = "Tab",
-        [(int)KeyboardKey.Up] = "Up",
-        [(int)KeyboardKey.Down] = "Down",
-        [(int)KeyboardKey.Left] = "Left",
-        [(int)KeyboardKey.Right] = "Right",
-        [(int)KeyboardKey.One] = "1",
-        [(int)KeyboardKey.Two] = "2",
-        [(int)KeyboardKey.Three] = "3",
-        [(int)KeyboardKey.Four] = "4",
-        [(int)KeyboardKey.M] = "M",
-        [(int)KeyboardKey.C] = "C",
-        [(int)KeyboardKey.Space] = "Space",
+        [SDL_Keycode.SDLK_ESCAPE] = "Escape",
+        [SDL_Keycode.SDLK_RETURN] = "Enter",
+        [SDL_Keycode.SDLK_KP_ENTER] = "Enter",
+        [SDL_Keycode.SDLK_TAB] = "Tab",
+        [SDL_Keycode.SDLK_UP] = "Up",
+        [SDL_Keycode.SDLK_DOWN] = "Down",
+        [SDL_Keycode.SDLK_LEFT] = "Left",
+        [SDL_Keycode.SDLK_RIGHT] = "Right",
+        [SDL_Keycode.SDLK_1] = "1",
+        [SDL_Keycode.SDLK_2] = "2",
+        [SDL_Keycode.SDLK_3] = "3",
+        [SDL_Keycode.SDLK_4] = "4",
+        [SDL_Keycode.SDLK_M] = "M",
+        [SDL_Keycode.SDLK_C] = "C",
+        [SDL_Keycode.SDLK_SPACE] = "Space",
     };
 
-    private readonly List<RawInput> raw = [];
+    private readonly GamepadInput pad = new();
     private Vector2 cursor;
+    private PointerDevice device;
     private Vector2? lastDelivered;
     private bool holding;
+
+    /// <summary>The finger that works the pointer, while one does.</summary>
+    private int? finger;
 
     /// <summary>Whether a delivered press still waits for its release.</summary>
     public bool IsHolding => holding;
@@ -50,23 +98,12 @@ public sealed class WindowInput(bool hooked)
     /// <summary>The quit key's modifier: Cmd on macOS, Ctrl elsewhere.</summary>
     public int QuitModifier { get; init; } = OperatingSystem.IsMacOS() ? RawInput.ModSuper : RawInput.ModControl;
 
-    /// <summary>Takes what the window heard since the last frame and queues it; call once a frame before stepping the world.</summary>
-    public void Update(InputQueue input, Viewport viewport)
-    {
-        raw.Clear();
-        if (hooked)
-        {
-            WindowEvents.Drain(raw);
-        }
-        else
-        {
-            Poll(raw);
-        }
-        Feed(input, viewport, raw);
-    }
-
-    /// <summary>Queues the world's events for the window's own events of one frame, oldest first; cursor positions are in window pixels.</summary>
-    public void Feed(InputQueue input, Viewport viewport, IReadOnlyList<RawInput> events)
+    /// <summary>
+    /// Queues the world's events for the window's own events of one frame, oldest first, at
+    /// <paramref name="time"/> seconds (which paces a held pad direction's repeats); positions are
+    /// in window coordinates.
+    /// </summary>
+    public void Feed(InputQueue input, Viewport viewport, IReadOnlyList<RawInput> events, double time = 0)
     {
         FullscreenAsked = false;
         QuitAsked = false;
@@ -74,29 +111,38 @@ public sealed class WindowInput(bool hooked)
         {
             switch (e.Kind)
             {
-                case RawKind.Cursor:
-                    cursor = new Vector2(e.X, e.Y);
+                case RawKind.Motion when finger is null:
+                    (cursor, device) = (new Vector2(e.X, e.Y), PointerDevice.Mouse);
                     break;
-                case RawKind.Button when e.Code == RawInput.LeftButton:
+                case RawKind.Button when e.Code == RawInput.LeftButton && finger is null:
+                    (cursor, device) = (new Vector2(e.X, e.Y), PointerDevice.Mouse);
                     Button(input, viewport, e.Action);
+                    break;
+                case RawKind.Finger:
+                    Finger(input, viewport, e);
                     break;
                 case RawKind.Key:
                     Key(input, e);
                     break;
+                case RawKind.PadButton or RawKind.PadStickAcross or RawKind.PadStickUpDown or RawKind.PadGone:
+                    pad.Feed(input, e, time);
+                    break;
             }
         }
         MoveIfMoved(input, viewport);
+        pad.Repeat(input, time);
     }
 
-    /// <summary>Lets go of a delivered press (the window lost the mouse, say), so the world never keeps a finger down.</summary>
+    /// <summary>Lets go of a delivered press (the window lost the focus, say), so the world never keeps a finger down.</summary>
     public void ReleaseHeld(InputQueue input)
     {
         if (!holding)
         {
             return;
         }
-        input.Add(InputEvent.Pointer(InputKind.PointerRelease, lastDelivered ?? Vector2.Zero));
+        input.Add(InputEvent.Pointer(InputKind.PointerRelease, lastDelivered ?? Vector2.Zero, device));
         holding = false;
+        finger = null;
     }
 
     private void Button(InputQueue input, Viewport viewport, int action)
@@ -104,32 +150,55 @@ public sealed class WindowInput(bool hooked)
         if (action == RawInput.Press && !holding && viewport.Contains(cursor))
         {
             MoveIfMoved(input, viewport);
-            input.Add(InputEvent.Pointer(InputKind.PointerPress, lastDelivered!.Value));
+            input.Add(InputEvent.Pointer(InputKind.PointerPress, lastDelivered!.Value, device));
             holding = true;
         }
         else if (action == RawInput.Release && holding)
         {
             MoveIfMoved(input, viewport);
-            input.Add(InputEvent.Pointer(InputKind.PointerRelease, lastDelivered!.Value));
+            input.Add(InputEvent.Pointer(InputKind.PointerRelease, lastDelivered!.Value, device));
             holding = false;
+        }
+    }
+
+    /// <summary>The first finger to touch while the pointer is free works it until it lifts; other fingers are not heard.</summary>
+    private void Finger(InputQueue input, Viewport viewport, in RawInput e)
+    {
+        if (finger is null && e.Action == RawInput.Press && !holding && viewport.Contains(new Vector2(e.X, e.Y)))
+        {
+            finger = e.Code;
+        }
+        if (finger != e.Code)
+        {
+            return;
+        }
+        (cursor, device) = (new Vector2(e.X, e.Y), PointerDevice.Touch);
+        if (e.Action is RawInput.Press or RawInput.Release)
+        {
+            Button(input, viewport, e.Action);
+        }
+        if (e.Action == RawInput.Release)
+        {
+            finger = null;
         }
     }
 
     private void Key(InputQueue input, in RawInput e)
     {
+        var key = (SDL_Keycode)e.Code;
         var alt = (e.Mods & RawInput.ModAlt) != 0;
-        var enter = e.Code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
-        if (e.Code == (int)KeyboardKey.F11 || (alt && enter))
+        var enter = key is SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER;
+        if (key == SDL_Keycode.SDLK_F11 || (alt && enter))
         {
             FullscreenAsked |= e.Action == RawInput.Press;
             return;
         }
-        if (e.Code == (int)KeyboardKey.Q && (e.Mods & QuitModifier) != 0)
+        if (key == SDL_Keycode.SDLK_Q && (e.Mods & QuitModifier) != 0)
         {
             QuitAsked |= e.Action == RawInput.Press;
             return;
         }
-        if (!Keys.TryGetValue(e.Code, out var name))
+        if (!Keys.TryGetValue(key, out var name))
         {
             return;
         }
@@ -147,39 +216,8 @@ public sealed class WindowInput(bool hooked)
         var at = viewport.WindowToViewport(cursor);
         if (lastDelivered != at)
         {
-            input.Add(InputEvent.Pointer(InputKind.PointerMove, at));
+            input.Add(InputEvent.Pointer(InputKind.PointerMove, at, device));
             lastDelivered = at;
         }
     }
-
-    /// <summary>Raylib's state as of this frame, as events: the mouse's edges, every key press in Raylib's queue, and releases.</summary>
-    private static void Poll(List<RawInput> into)
-    {
-        var mouse = Raylib.GetMousePosition();
-        into.Add(new RawInput(RawKind.Cursor, X: mouse.X, Y: mouse.Y));
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            into.Add(new RawInput(RawKind.Button, RawInput.LeftButton, RawInput.Press));
-        }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            into.Add(new RawInput(RawKind.Button, RawInput.LeftButton, RawInput.Release));
-        }
-        var mods = (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) ? RawInput.ModAlt : 0)
-            | (Held(KeyboardKey.LeftControl, KeyboardKey.RightControl) ? RawInput.ModControl : 0)
-            | (Held(KeyboardKey.LeftSuper, KeyboardKey.RightSuper) ? RawInput.ModSuper : 0);
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            into.Add(new RawInput(RawKind.Key, key, RawInput.Press, mods));
-        }
-        foreach (var key in Keys.Keys)
-        {
-            if (Raylib.IsKeyReleased((KeyboardKey)key))
-            {
-                into.Add(new RawInput(RawKind.Key, key, RawInput.Release, mods));
-            }
-        }
-    }
-
-    private static bool Held(KeyboardKey left, KeyboardKey right) => Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Services;
@@ -232,6 +233,16 @@ public abstract partial class BoardController : IApplicationPauseHandler
 
     /// <summary>A piece type drawn for a random deal, from the shared random source.</summary>
     protected virtual int DrawPiece() => World.Random.Range(0, Pieces.Count - 1);
+
+    /// <summary>A hammer blow has been struck: one hammer is spent (stored at once), and the hammer is disarmed.</summary>
+    protected void SpendHammer()
+    {
+        State.countHammer--;
+        World.Store.SetInt(StoredKeys.Hammer, State.countHammer);
+        txtHammer.Value = State.countHammer.ToString(CultureInfo.InvariantCulture);
+        State.isUseHammer = false;
+        btnHammer.GetComponent<Animator>()?.SetTrigger(Triggers.Default);
+    }
 
     /// <summary>Whether a random deal may put <paramref name="type"/> into <paramref name="slot"/>, given the other slots as they are.</summary>
     protected abstract bool MayDeal(int slot, int type);

@@ -109,11 +109,7 @@ public sealed partial class ChallengeController
     public override void UsedHammer(int x, int y)
     {
         StartCoroutine(StartCheckBlockInScene("", true, x, y));
-        State.countHammer--;
-        World.Store.SetInt(StoredKeys.Hammer, State.countHammer);
-        txtHammer.Value = State.countHammer.ToString(CultureInfo.InvariantCulture);
-        State.isUseHammer = false;
-        btnHammer.GetComponent<Animator>()?.SetTrigger(Triggers.Default);
+        SpendHammer();
     }
 
     /// <summary>A piece change: three new pieces, then the tray is tested again.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Tenfold.Game.App;
 using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Animation;
@@ -71,11 +70,7 @@ public sealed partial class ClassicController
             return;
         }
         StartCoroutine(CheckBlockInScene("", true, x, y));
-        State.countHammer--;
-        World.Store.SetInt(StoredKeys.Hammer, State.countHammer);
-        txtHammer.Value = State.countHammer.ToString(CultureInfo.InvariantCulture);
-        State.isUseHammer = false;
-        btnHammer.GetComponent<Animator>()?.SetTrigger(Triggers.Default);
+        SpendHammer();
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Tenfold.Game.App;
+using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Storage;
@@ -17,7 +18,8 @@ public static class StateDump
 
     /// <summary>
     /// The scene, the buttons a click could reach and where, on a play screen the rectangles of the
-    /// board and of each tray slot, the run's state, both boards' records and the daily puzzle.
+    /// board and of each tray slot and the tray's pieces cell by cell, the run's state, both boards'
+    /// records and the daily puzzle.
     /// Places are in window pixels: the game's viewport stands at <paramref name="viewportOrigin"/>
     /// in the window (nothing round it headless).
     /// </summary>
@@ -29,6 +31,7 @@ public static class StateDump
         w.WriteNumber("time", world.Clock.Time);
         WriteButtons(w, world, viewportOrigin);
         WritePlayRectangles(w, world, viewportOrigin);
+        WriteTray(w, world, viewportOrigin);
         WriteGroup(w, "global", StateGroup.Global, host.State);
         WriteGroup(w, "classic", StateGroup.Classic, host.State);
         WriteGroup(w, "challenge", StateGroup.Challenge, host.State);
@@ -116,6 +119,46 @@ public static class StateDump
         {
             var home = PlayLayout.Home(arrangement, slot);
             Rectangle(new Vector2(home.X, home.Y), PlayLayout.SlotSide);
+        }
+        w.WriteEndArray();
+    }
+
+    /// <summary>
+    /// Each tray piece's cells where they stand, in window pixels, with their row and column in the
+    /// piece, so a tool outside can drag one: a piece pressed on one of its cells is held by that
+    /// cell, which lands where it is let go.
+    /// </summary>
+    private static void WriteTray(Utf8JsonWriter w, World world, Vector2 origin)
+    {
+        var tray = world.ActiveObjects().Select(o => o.GetComponent<ITrayHolder>()).FirstOrDefault(t => t is not null);
+        if (world.MainCamera is not { } camera || tray is null)
+        {
+            return;
+        }
+        w.WriteStartArray("tray");
+        for (var slot = 0; slot < PlayLayout.SlotX.Count; slot++)
+        {
+            if (tray.TrayPiece(slot) is not { IsDestroyed: false } piece)
+            {
+                continue;
+            }
+            var left = piece.Children.Min(c => c.LocalPosition.X);
+            var top = piece.Children.Max(c => c.LocalPosition.Y);
+            w.WriteStartObject();
+            w.WriteNumber("slot", slot + 1);
+            w.WriteStartArray("cells");
+            foreach (var cell in piece.Children)
+            {
+                var at = origin + camera.WorldToScreen(cell.Position, world.ScreenWidth, world.ScreenHeight);
+                w.WriteStartObject();
+                w.WriteNumber("x", MathF.Round(at.X));
+                w.WriteNumber("y", MathF.Round(at.Y));
+                w.WriteNumber("row", (int)MathF.Round((top - cell.LocalPosition.Y) / Sprites.CellPitch));
+                w.WriteNumber("col", (int)MathF.Round((cell.LocalPosition.X - left) / Sprites.CellPitch));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
         }
         w.WriteEndArray();
     }

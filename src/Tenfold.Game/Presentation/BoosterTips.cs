@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tenfold.Game.App;
 using Tenfold.Runtime.Core;
+using Tenfold.Runtime.Input;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 
@@ -9,7 +10,8 @@ namespace Tenfold.Game.Presentation;
 /// <summary>
 /// What the boosters say of themselves, in a card above them: what the one under the pointer (or
 /// with the keyboard's focus) does and how more are had; and, for a while after a press that could
-/// do nothing, why. It only reads the game and the pointer and shows a card that catches no press.
+/// do nothing, why (the change button's too, which takes no press while the hammer is armed). It
+/// only reads the game, the pointer and the frame's presses, and shows a card that catches no press.
 /// </summary>
 public sealed class BoosterTips : GameBehaviour
 {
@@ -25,6 +27,7 @@ public sealed class BoosterTips : GameBehaviour
     public const string NoWands = "No wands left. Win them on the daily wheel.";
     public const string WandUsed = "This game has used its wand: one a game.";
     public const string WandWaits = "The wand is offered when no piece fits. Then it clears the whole board.";
+    public const string ChangeLocked = "The hammer is armed: tap a block to break it, or the hammer to put it away.";
 
     /// <summary>How far above its booster's centre the card stands, in canvas units.</summary>
     public const float Above = 160;
@@ -59,13 +62,23 @@ public sealed class BoosterTips : GameBehaviour
 
     protected override void Update()
     {
+        if (ChangePressedWhileLocked())
+        {
+            Explain(btnChange, ChangeLocked);
+        }
+        var under = World.TracksHover ? World.Pointer.ButtonUnder : null;
+        // The lock's reason goes with the lock.
+        if (reason == ChangeLocked && !State.isUseHammer)
+        {
+            reasonUntil = double.NegativeInfinity;
+        }
         if (explained is not null && World.Clock.Time < reasonUntil)
         {
             Show(explained, reason);
             return;
         }
         explained = null;
-        if (Pointed() is { } booster)
+        if (Pointed(under) is { } booster)
         {
             Show(booster, TipOf(booster));
         }
@@ -76,10 +89,27 @@ public sealed class BoosterTips : GameBehaviour
         }
     }
 
-    /// <summary>The booster under the player's pointer, or else the one with the keyboard's focus.</summary>
-    private Button? Pointed()
+    /// <summary>A press of this frame landed on the change button while the armed hammer keeps it from taking one.</summary>
+    private bool ChangePressedWhileLocked()
     {
-        var under = World.TracksHover ? World.Pointer.ButtonUnder : null;
+        if (!State.isUseHammer || btnChange.Interactable || World.MainCamera is not { } camera)
+        {
+            return false;
+        }
+        foreach (var e in World.Input.Frame)
+        {
+            if (e.Kind == InputKind.PointerPress
+                && World.UiHit(camera.ScreenToWorld(new Vector2(e.X, e.Y), World.ScreenWidth, World.ScreenHeight), out var hit) && hit == btnChange)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The booster under the player's pointer, or else the one with the keyboard's focus.</summary>
+    private Button? Pointed(Button? under)
+    {
         Button[] boosters = [btnChange, btnHammer, btnWand];
         return Array.Find(boosters, b => b == under && b.GameObject.ActiveInHierarchy) ?? Array.Find(boosters, b => b.IsFocused);
     }

@@ -56,9 +56,12 @@ public sealed class DailyScreen : GameBehaviour, IOverlayScreen
 
         var title = SceneKit.Label(world, "Title", card, "DAILY PUZZLE", 72, GameColors.TextPrimary, Centre, new Vector2(0, 620), 860);
         title.Bold = true;
-        var date = SceneKit.Label(world, "txtDailyDate", card, today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant(), 48, GameColors.Accent, Centre, new Vector2(0, 530), 880);
+        var date = SceneKit.Label(world, "txtDailyDate", card, today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant(), 48, GameColors.Accent, Centre, new Vector2(0, 545), 880);
         date.Bold = true;
-        SceneKit.Label(world, "txtDailySource", card, SourceText(source), 30, GameColors.TextSecondary, Centre, new Vector2(0, 475), 880).Bold = true;
+        // The local clock's line is the longest: it takes two lines between the date and the tiles.
+        var from = SceneKit.Label(world, "txtDailySource", card, SourceText(source), 28, GameColors.TextSecondary, Centre, new Vector2(0, 470), 860);
+        from.Bold = true;
+        from.WrapWidth = 860;
 
         var result = results.TryGetValue(today, out var score) ? ScoreText.Format(score) : "–";
         var streak = DailyResults.Streak(results, today);

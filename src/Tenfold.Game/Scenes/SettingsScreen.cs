@@ -192,7 +192,7 @@ public sealed class SettingsScreen : GameBehaviour, IOverlayScreen
     private static Button SwitchRow(World world, GameObject card, string name, string caption, float y, ButtonHandler handler)
     {
         var row = SceneKit.Ui(world, name, card, Centre, new Vector2(0, y), new Vector2(880, RowPitch));
-        var label = SceneKit.Label(world, "Caption", row, caption, 44, GameColors.TextPrimary, Centre, new Vector2(-160, 0), 520);
+        var label = SceneKit.Label(world, "Caption", row, caption, 44, GameColors.TextPrimary, Centre, new Vector2(-150, 0), 540);
         label.Align = TextAlign.Left;
         label.Bold = true;
         return SceneKit.TextButton(world, $"btn{name}", row, Off, GameColors.ButtonSecondary, Centre, new Vector2(345, 0), new Vector2(170, 96), handler);

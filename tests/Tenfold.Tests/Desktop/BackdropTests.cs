@@ -19,44 +19,36 @@ public class BackdropTests
     {
         var game = Viewport.Fit(width, height);
         var blocks = new List<BackdropBlock>();
-        for (var seconds = 0.0; seconds < 12; seconds += 0.25)
+        Backdrop.Layout(width, height, game, blocks);
+        Assert.NotEmpty(blocks);
+        foreach (var b in blocks)
         {
-            Backdrop.Layout(width, height, game, seconds, 1f, blocks);
-            Assert.NotEmpty(blocks);
-            foreach (var b in blocks)
-            {
-                // A turned square reaches out to half its diagonal.
-                var reach = b.Size * MathF.Sqrt(2) / 2;
-                var clear = b.Centre.X + reach <= game.X || b.Centre.X - reach >= game.X + game.Width
-                    || b.Centre.Y + reach <= game.Y || b.Centre.Y - reach >= game.Y + game.Height;
-                Assert.True(clear, $"a block at {b.Centre} of size {b.Size} reaches the game at {game} ({seconds} s)");
-                Assert.InRange(b.Alpha, 0.01f, 0.2f);
-            }
+            // A turned square reaches out to half its diagonal.
+            var reach = b.Size * MathF.Sqrt(2) / 2;
+            var clear = b.Centre.X + reach <= game.X || b.Centre.X - reach >= game.X + game.Width
+                || b.Centre.Y + reach <= game.Y || b.Centre.Y - reach >= game.Y + game.Height;
+            Assert.True(clear, $"a block at {b.Centre} of size {b.Size} reaches the game at {game}");
+            Assert.InRange(b.Alpha, 0.01f, 0.2f);
         }
     }
 
     [Fact]
-    public void TheScatterIsTheSameForTheSameWindowAndStandsStillWithoutMotion()
+    public void TheScatterIsTheSameForTheSameWindowAndAnotherForAnotherSize()
     {
-        var game = Viewport.Fit(1280, 1024);
         List<BackdropBlock> a = [], b = [];
-        Backdrop.Layout(1280, 1024, game, 3.0, 1f, a);
-        Backdrop.Layout(1280, 1024, game, 3.0, 1f, b);
+        Backdrop.Layout(1280, 1024, Viewport.Fit(1280, 1024), a);
+        Backdrop.Layout(1280, 1024, Viewport.Fit(1280, 1024), b);
         Assert.Equal(a, b);
 
-        Backdrop.Layout(1280, 1024, game, 9.0, 1f, b);
+        Backdrop.Layout(1920, 1080, Viewport.Fit(1920, 1080), b);
         Assert.NotEqual(a, b);
-
-        Backdrop.Layout(1280, 1024, game, 0.0, 0f, a);
-        Backdrop.Layout(1280, 1024, game, 9.0, 0f, b);
-        Assert.Equal(a, b);
     }
 
     [Fact]
     public void AWindowOfTheGamesOwnShapeHasNoBackdrop()
     {
         var blocks = new List<BackdropBlock> { new(Vector2.Zero, 1, 0, 0, 0.1f) };
-        Backdrop.Layout(540, 960, Viewport.Fit(540, 960), 1.0, 1f, blocks);
+        Backdrop.Layout(540, 960, Viewport.Fit(540, 960), blocks);
         Assert.Empty(blocks);
     }
 }

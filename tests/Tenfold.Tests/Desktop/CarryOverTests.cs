@@ -38,7 +38,7 @@ public sealed class CarryOverTests : IDisposable
         var paths = new DataPaths(_ => null, Path.GetDirectoryName(old));
         Directory.CreateDirectory(paths.ConfigDirectory);
         File.WriteAllText(paths.SettingsPath, SettingsText);
-        using (var prepared = Prepared.Make([new(StoredKeys.Highscore, 4321)], paths, SettingsFile.Load(paths.SettingsPath, errors), window: false, errors))
+        using (var prepared = Prepared.Make([new(StoredKeys.Highscore, 4321)], paths, SettingsFile.Load(paths.SettingsPath, errors), errors))
         {
             prepared.Services.Game.Leaderboards.ReportScore(4321, prepared.Services.Game.Settings.ClassicLeaderboardId);
             Play(prepared, "wait 3\nclick ButtonClassic\nwait 2\ndrag 1 0 0\nwait 2\ndrag 2 5 5\nwait 2\npause-app\nframes 2\n");
@@ -99,7 +99,7 @@ public sealed class CarryOverTests : IDisposable
         Assert.Contains($"moved from {old} to {paths.StorePath}", errors.ToString(), StringComparison.Ordinal);
 
         // The game saved before the move goes on where it stood, and keeps every best.
-        using (var prepared = Prepared.Make(null, paths, SettingsFile.Load(paths.SettingsPath, errors), window: false, errors))
+        using (var prepared = Prepared.Make(null, paths, SettingsFile.Load(paths.SettingsPath, errors), errors))
         {
             var scoreBefore = prepared.Store.GetInt(StoredKeys.Score);
             Assert.True(scoreBefore > 0, "the old game's score did not come along");

@@ -4,6 +4,7 @@ using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
 
+[Collection(nameof(RunsAlone))]
 public class DefaultTimeServiceTests
 {
     [Fact]

@@ -59,15 +59,26 @@ public class DesktopLinksTests
     }
 
     [Fact]
-    public void EachSystemHasItsOwnHandler()
+    public void WindowsAndMacOsHandTheLinkToTheSystemWhoseAnswerIsTheVerdict()
     {
         const string link = "https://example.com/";
-        Opened(Links(OSPlatform.OSX).OpenLink(link));
-        Opened(Links(OSPlatform.Windows).OpenLink(link));
-        Assert.Equal("open", started[0].FileName);
-        Assert.Equal([link], started[0].ArgumentList);
-        Assert.Equal("rundll32", started[1].FileName);
-        Assert.Equal(["url.dll,FileProtocolHandler", link], started[1].ArgumentList);
+        var handed = new List<string>();
+        DesktopLinks System(OSPlatform platform, string? refused) => new(errors, start: info =>
+        {
+            started.Add(info);
+            return Task.FromResult<int?>(0);
+        }, platform: platform, openWithSystem: url =>
+        {
+            handed.Add(url);
+            return refused;
+        });
+
+        Assert.True(Opened(System(OSPlatform.OSX, null).OpenLink(link)));
+        Assert.True(Opened(System(OSPlatform.Windows, null).OpenLink(link)));
+        Assert.False(Opened(System(OSPlatform.Windows, "No application is associated with the specified file").OpenLink(link)));
+        Assert.Equal([link, link, link], handed);
+        Assert.Empty(started);
+        Assert.Equal($"The link {link} could not be opened: No application is associated with the specified file.", errors.ToString().TrimEnd());
     }
 
     [Fact]

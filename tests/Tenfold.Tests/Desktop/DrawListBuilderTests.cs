@@ -89,6 +89,60 @@ public class DrawListBuilderTests
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 
+    /// <summary>A 540 x 960 list of a sprite, a panel over the whole of it, and a label on the panel.</summary>
+    private static DrawList Shaded(float shade, Vector2 sprite, string label = "Settings")
+    {
+        var list = new DrawList { Width = 540, Height = 960, Background = Color.Black };
+        list.Add(new DrawCommand { Kind = DrawKind.Sprite, Name = "block0", Center = sprite, Size = new Vector2(40), Color = Color.White });
+        list.Add(new DrawCommand { Kind = DrawKind.RoundedRect, Name = "", Center = new Vector2(270, 480), Size = new Vector2(600, 1000), Color = new Color(0, 0, 0.1f, shade) });
+        list.Add(new DrawCommand { Kind = DrawKind.Text, Name = label, Center = new Vector2(270, 200), FontSize = 30, Color = Color.White });
+        return list;
+    }
+
+    [Fact]
+    public void AShadeOverTheWholeScreenSplitsWhatLiesUnderItFromWhatStandsOnIt()
+    {
+        var shown = Shaded(0.72f, new Vector2(100, 100));
+        Assert.Equal(1, shown.ShadeAt);
+        Assert.Equal(1, shown.UnderShade.Length);
+        Assert.Equal(2, shown.OverShade.Length);
+
+        // What moves under the shade leaves the picture on it the same; what changes on it does not.
+        var moved = Shaded(0.72f, new Vector2(110, 100));
+        Assert.False(moved.SameAs(shown));
+        Assert.True(moved.SameShade(shown));
+        Assert.True(moved.SameOverShade(shown));
+        Assert.False(Shaded(0.72f, new Vector2(100, 100), "Statistics").SameOverShade(shown));
+
+        // A shade still coming in is the same shade, but not yet the same picture.
+        var coming = Shaded(0.6f, new Vector2(100, 100));
+        Assert.True(coming.SameShade(shown));
+        Assert.False(coming.SameOverShade(shown));
+
+        // Too faint to be a shade, or opaque (which hides what is under it): no shade.
+        Assert.Equal(-1, Shaded(0.3f, new Vector2(100, 100)).ShadeAt);
+        var opaque = Shaded(1f, new Vector2(100, 100));
+        Assert.Equal(-1, opaque.ShadeAt);
+        Assert.Equal(1, opaque.FirstVisible);
+    }
+
+    [Fact]
+    public void AListCopiedIsTheSamePictureAndAnyCommandChangedIsNot()
+    {
+        var scene = new Scene();
+        var builder = new DrawListBuilder();
+        var shown = new DrawList();
+        shown.CopyFrom(scene.Build(builder));
+        Assert.True(scene.Build(builder).SameAs(shown));
+
+        scene.Panel.GetComponent<Image>()!.Color = Color.White;
+        Assert.False(scene.Build(builder).SameAs(shown));
+        scene.Panel.GetComponent<Image>()!.Color = PanelColor;
+        Assert.True(scene.Build(builder).SameAs(shown));
+        scene.Panel.LocalPosition += new Vector3(0.5f, 0, 0);
+        Assert.False(scene.Build(builder).SameAs(shown));
+    }
+
     [Fact]
     public void WorldSpritesComeFirstBySortingOrderThenTheCanvasInHierarchyOrder()
     {

@@ -14,7 +14,7 @@ public class PreparedTests
         var settings = SettingsFile.Load(paths.SettingsPath, TextWriter.Null);
         KeyValuePair<string, object>[] unreadable = [new("highscore", 1.5)];
 
-        Assert.ThrowsAny<InvalidCastException>(() => Prepared.Make(unreadable, paths, settings, window: false, TextWriter.Null));
+        Assert.ThrowsAny<InvalidCastException>(() => Prepared.Make(unreadable, paths, settings, TextWriter.Null));
 
         using var next = SqliteStore.Open(paths.StorePath, TextWriter.Null);
         Assert.True(next.IsPersistent);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Raylib_cs;
+using SDL;
 using Tenfold.Desktop.Window;
 using Tenfold.Game.Replays;
 using Tenfold.Runtime.Input;
@@ -54,11 +54,14 @@ public class WindowInputTests
 {
     private static readonly Viewport Wide = Viewport.Fit(1000, 960);
 
-    private static RawInput At(float x, float y) => new(RawKind.Cursor, X: x, Y: y);
+    private static RawInput At(float x, float y) => new(RawKind.Motion, X: x, Y: y);
 
-    private static RawInput Left(int action) => new(RawKind.Button, RawInput.LeftButton, action);
+    /// <summary>The left button at the last position given, as SDL sends it with the pointer's place.</summary>
+    private static RawInput Left(int action, float x, float y) => new(RawKind.Button, RawInput.LeftButton, action, X: x, Y: y);
 
-    private static RawInput Key(KeyboardKey key, int action, int mods = 0) => new(RawKind.Key, (int)key, action, mods);
+    private static RawInput Key(SDL_Keycode key, int action, int mods = 0) => new(RawKind.Key, (int)key, action, mods);
+
+    private static RawInput Finger(int id, int action, float x, float y) => new(RawKind.Finger, id, action, X: x, Y: y);
 
     /// <summary>Feeds one frame's window events and returns what the world's next step takes from its seam.</summary>
     private static List<InputEvent> Frame(WindowInput input, params RawInput[] events)
@@ -74,24 +77,24 @@ public class WindowInputTests
     [Fact]
     public void PressesOutsideTheViewportAreIgnoredButADeliveredPressIsAlwaysReleased()
     {
-        var input = new WindowInput(hooked: true);
-        Assert.Equal([Pointer(InputKind.PointerMove, -130, 100)], Frame(input, At(100, 100), Left(RawInput.Press)));
-        Assert.Empty(Frame(input, Left(RawInput.Release)));
+        var input = new WindowInput();
+        Assert.Equal([Pointer(InputKind.PointerMove, -130, 100)], Frame(input, At(100, 100), Left(RawInput.Press, 100, 100)));
+        Assert.Empty(Frame(input, Left(RawInput.Release, 100, 100)));
 
         Assert.Equal(
             [Pointer(InputKind.PointerMove, 70, 400), Pointer(InputKind.PointerPress, 70, 400)],
-            Frame(input, At(300, 400), Left(RawInput.Press)));
+            Frame(input, At(300, 400), Left(RawInput.Press, 300, 400)));
         Assert.True(input.IsHolding);
         Assert.Equal(
             [Pointer(InputKind.PointerMove, 670, 400), Pointer(InputKind.PointerRelease, 670, 400)],
-            Frame(input, At(900, 400), Left(RawInput.Release)));
+            Frame(input, At(900, 400), Left(RawInput.Release, 900, 400)));
         Assert.False(input.IsHolding);
     }
 
     [Fact]
     public void EverythingBetweenTwoFramesArrivesInOrderAPressAndItsReleaseIncluded()
     {
-        var input = new WindowInput(hooked: true);
+        var input = new WindowInput();
         Assert.Equal(
             [
                 Pointer(InputKind.PointerMove, 70, 400),
@@ -105,27 +108,56 @@ public class WindowInputTests
                 input,
                 At(290, 390),
                 At(300, 400),
-                Left(RawInput.Press),
-                Key(KeyboardKey.One, RawInput.Press),
-                Key(KeyboardKey.One, RawInput.Release),
+                Left(RawInput.Press, 300, 400),
+                Key(SDL_Keycode.SDLK_1, RawInput.Press),
+                Key(SDL_Keycode.SDLK_1, RawInput.Release),
                 At(305, 405),
                 At(310, 410),
-                Left(RawInput.Release)));
+                Left(RawInput.Release, 310, 410)));
         Assert.False(input.IsHolding);
     }
 
-    [Theory]
-    [InlineData(KeyboardKey.F11, RawInput.Press, 0, true, null)]
-    [InlineData(KeyboardKey.Enter, RawInput.Press, RawInput.ModAlt, true, null)]
-    [InlineData(KeyboardKey.KpEnter, RawInput.Press, RawInput.ModAlt, true, null)]
-    [InlineData(KeyboardKey.F11, RawInput.Release, 0, false, null)]
-    [InlineData(KeyboardKey.KpEnter, RawInput.Press, 0, false, "KeyPress Enter")]
-    [InlineData(KeyboardKey.Down, RawInput.Repeat, 0, false, "KeyRepeat Down")]
-    [InlineData(KeyboardKey.Escape, RawInput.Release, 0, false, "KeyRelease Escape")]
-    [InlineData(KeyboardKey.Q, RawInput.Press, 0, false, null)]
-    public void KeysReachTheGameByNameAndTheFullscreenSwitchStaysTheWindows(KeyboardKey key, int action, int mods, bool fullscreen, string? delivered)
+    [Fact]
+    public void AClickOfNoLengthWithoutAMotionBeforeItStillPressesWhereItIs()
     {
-        var input = new WindowInput(hooked: true);
+        var input = new WindowInput();
+        Assert.Equal(
+            [Pointer(InputKind.PointerMove, 70, 400), Pointer(InputKind.PointerPress, 70, 400), Pointer(InputKind.PointerRelease, 70, 400)],
+            Frame(input, Left(RawInput.Press, 300, 400), Left(RawInput.Release, 300, 400)));
+    }
+
+    [Fact]
+    public void OneFingerWorksThePointerAsATouchUntilItLiftsAndTheMouseWaitsMeanwhile()
+    {
+        var input = new WindowInput();
+        var touched = Frame(input, Finger(7, RawInput.Press, 300, 400), Finger(8, RawInput.Press, 500, 500), At(600, 100), Left(RawInput.Press, 600, 100));
+        Assert.Equal([Pointer(InputKind.PointerMove, 70, 400), Pointer(InputKind.PointerPress, 70, 400)], touched.Select(e => e with { Device = PointerDevice.Mouse }));
+        Assert.All(touched, e => Assert.Equal(PointerDevice.Touch, e.Device));
+
+        var dragged = Frame(input, Finger(8, RawInput.Move, 520, 520), Finger(7, RawInput.Move, 320, 420), Finger(7, RawInput.Release, 330, 430));
+        Assert.Equal(
+            [Pointer(InputKind.PointerMove, 100, 430), Pointer(InputKind.PointerRelease, 100, 430)],
+            dragged.Select(e => e with { Device = PointerDevice.Mouse }));
+        Assert.False(input.IsHolding);
+
+        // The pointer is free again: the mouse has it, and its next press is the mouse's.
+        var mouse = Frame(input, At(310, 410), Left(RawInput.Press, 310, 410));
+        Assert.Equal(InputKind.PointerPress, mouse[^1].Kind);
+        Assert.Equal(PointerDevice.Mouse, mouse[^1].Device);
+    }
+
+    [Theory]
+    [InlineData(SDL_Keycode.SDLK_F11, RawInput.Press, 0, true, null)]
+    [InlineData(SDL_Keycode.SDLK_RETURN, RawInput.Press, RawInput.ModAlt, true, null)]
+    [InlineData(SDL_Keycode.SDLK_KP_ENTER, RawInput.Press, (int)SDL_Keymod.SDL_KMOD_RALT, true, null)]
+    [InlineData(SDL_Keycode.SDLK_F11, RawInput.Release, 0, false, null)]
+    [InlineData(SDL_Keycode.SDLK_KP_ENTER, RawInput.Press, 0, false, "KeyPress Enter")]
+    [InlineData(SDL_Keycode.SDLK_DOWN, RawInput.Repeat, 0, false, "KeyRepeat Down")]
+    [InlineData(SDL_Keycode.SDLK_ESCAPE, RawInput.Release, 0, false, "KeyRelease Escape")]
+    [InlineData(SDL_Keycode.SDLK_Q, RawInput.Press, 0, false, null)]
+    public void KeysReachTheGameByNameAndTheFullscreenSwitchStaysTheWindows(SDL_Keycode key, int action, int mods, bool fullscreen, string? delivered)
+    {
+        var input = new WindowInput();
         var events = Frame(input, At(300, 400), Key(key, action, mods)).Where(e => !e.IsPointer).Select(e => $"{e.Kind} {e.Key}");
         Assert.Equal(delivered is null ? [] : [delivered], events);
         Assert.Equal(fullscreen, input.FullscreenAsked);
@@ -142,9 +174,9 @@ public class WindowInputTests
     [InlineData(RawInput.ModSuper, RawInput.Press, RawInput.ModControl, false)]
     public void TheQuitKeyClosesTheWindowAndNeverReachesTheGame(int quitModifier, int action, int mods, bool quits)
     {
-        var input = new WindowInput(hooked: true) { QuitModifier = quitModifier };
+        var input = new WindowInput { QuitModifier = quitModifier };
 
-        Assert.DoesNotContain(Frame(input, At(300, 400), Key(KeyboardKey.Q, action, mods)), e => !e.IsPointer);
+        Assert.DoesNotContain(Frame(input, At(300, 400), Key(SDL_Keycode.SDLK_Q, action, mods)), e => !e.IsPointer);
         Assert.Equal(quits, input.QuitAsked);
         Frame(input, At(300, 400));
         Assert.False(input.QuitAsked);
@@ -156,7 +188,7 @@ public class WindowInputTests
         foreach (var speed in ReplaySession.Speeds)
         {
             var name = speed.ToString(CultureInfo.InvariantCulture);
-            var events = Frame(new WindowInput(hooked: true), At(300, 400), Key(KeyboardKey.Zero + (int)speed, RawInput.Press));
+            var events = Frame(new WindowInput(), At(300, 400), Key((SDL_Keycode)((int)SDL_Keycode.SDLK_0 + (int)speed), RawInput.Press));
             Assert.Contains(events, e => e.Kind == InputKind.KeyPress && e.Key == name);
         }
     }
@@ -164,77 +196,146 @@ public class WindowInputTests
     [Fact]
     public void OnlyTheLeftButtonPresses()
     {
-        var input = new WindowInput(hooked: true);
-        var right = new RawInput(RawKind.Button, 1, RawInput.Press);
+        var input = new WindowInput();
+        var right = new RawInput(RawKind.Button, (int)SDLButton.SDL_BUTTON_RIGHT, RawInput.Press, X: 300, Y: 400);
         Assert.DoesNotContain(Frame(input, At(300, 400), right), e => e.Kind == InputKind.PointerPress);
         Assert.False(input.IsHolding);
+    }
+}
+
+public class ClickEchoesTests
+{
+    private const ulong Ms = 1_000_000;
+
+    /// <summary>A click of no length heard twice, as X11 under a grabbing window manager hands it over: the copy goes, press and release.</summary>
+    [Fact]
+    public void TheCopyOfAClickOfNoLengthIsNotHeard()
+    {
+        var echoes = new ClickEchoes();
+        Assert.False(echoes.IsEcho(1, true, 270, 500, 100 * Ms));
+        Assert.False(echoes.IsEcho(1, false, 270, 500, (100 * Ms) + 54_000));
+        Assert.True(echoes.IsEcho(1, true, 270, 500, (100 * Ms) + 238_000));
+        Assert.True(echoes.IsEcho(1, false, 270, 500, (100 * Ms) + 292_000));
+        Assert.False(echoes.IsEcho(1, true, 270, 500, 400 * Ms));
+        Assert.False(echoes.IsEcho(1, false, 270, 500, 401 * Ms));
+    }
+
+    /// <summary>Clicks a hand makes are all heard: a fast second click, one elsewhere, another button, one long after.</summary>
+    [Theory]
+    [InlineData(1, 270f, 500f, 40)]
+    [InlineData(1, 271f, 500f, 1)]
+    [InlineData(3, 270f, 500f, 1)]
+    [InlineData(1, 270f, 500f, 5000)]
+    public void ASecondClickOfAHandIsHeard(int button, float x, float y, int afterMs)
+    {
+        var echoes = new ClickEchoes();
+        Assert.False(echoes.IsEcho(1, true, 270, 500, 100 * Ms));
+        Assert.False(echoes.IsEcho(1, false, 270, 500, 180 * Ms));
+        Assert.False(echoes.IsEcho(button, true, x, y, (180 + (ulong)afterMs) * Ms));
+        Assert.False(echoes.IsEcho(button, false, x, y, (260 + (ulong)afterMs) * Ms));
     }
 }
 
 public class DisplayCheckTests
 {
     [Theory]
-    [InlineData(null, null, null, false)]
-    [InlineData(":77", null, "/tmp/.X11-unix/X77", true)]
-    [InlineData(":77.0", null, "/tmp/.X11-unix/X77", true)]
-    [InlineData(":78", null, "/tmp/.X11-unix/X77", false)]
-    [InlineData("remote:0", null, null, true)]
-    [InlineData(null, "wayland-0", "/run/user/1/wayland-0", true)]
-    public void AWindowIsTriedOnlyWhenTheDisplayIsThere(string? display, string? wayland, string? socket, bool expected)
+    [InlineData(null, null, null, "neither WAYLAND_DISPLAY nor DISPLAY is set", null)]
+    [InlineData(":77", null, "/tmp/.X11-unix/X77", null, "x11")]
+    [InlineData(":77.0", null, "/tmp/.X11-unix/X77", null, "x11")]
+    [InlineData(":78", null, "/tmp/.X11-unix/X77", "no X server is running at DISPLAY=:78", null)]
+    [InlineData("remote:0", null, null, null, "x11")]
+    [InlineData(null, "wayland-1", "/run/user/1/wayland-1", null, null)]
+    [InlineData(":77", null, "/run/user/1/wayland-0", null, null)]
+    [InlineData(null, "wayland-1", null, "no Wayland compositor answers at WAYLAND_DISPLAY=wayland-1", null)]
+    [InlineData(":78", "wayland-1", "/tmp/.X11-unix/X77", "no Wayland compositor answers at WAYLAND_DISPLAY=wayland-1, and no X server is running at DISPLAY=:78", null)]
+    public void AWindowIsTriedOnlyWhenTheDisplayIsThereAndOtherwiseTheLineSaysWhatIsMissing(string? display, string? wayland, string? socket, string? problem, string? driver)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["XDG_RUNTIME_DIR"] = "/run/user/1" };
-        Assert.Equal(expected, Tenfold.Desktop.Window.DisplayCheck.IsAvailable(k => env.GetValueOrDefault(k), p => p == socket));
-    }
-}
-
-public class ElfSymbolsTests
-{
-    private static string Raylib() => Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-
-    [Fact]
-    public void TheWindowLibrarysHiddenCallbackSettersAreFoundBesideItsExports()
-    {
-        var found = ElfSymbols.Functions(Raylib(), ["glfwSetMouseButtonCallback", "glfwSetKeyCallback", "GetWindowHandle", "NoSuchFunction"]);
-        Assert.NotNull(found);
-        Assert.Equal(["GetWindowHandle", "glfwSetKeyCallback", "glfwSetMouseButtonCallback"], found.Keys.Order(StringComparer.Ordinal));
-        Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
+        var found = DisplayCheck.Find(k => env.GetValueOrDefault(k), p => p == socket);
+        Assert.Equal(driver, found.Driver);
+        if (problem is null)
+        {
+            Assert.Null(found.Problem);
+        }
+        else
+        {
+            Assert.Contains(problem, found.Problem, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
-    public void AFileThatIsNotAWholeElfLibraryGivesNothing()
+    public void AMissingDisplayLibraryIsNamedAndAnyOtherFailureGivesSdlsOwnWords()
     {
-        using var folder = new TempFolder();
-        var text = Path.Combine(folder.Path, "text.so");
-        File.WriteAllText(text, "not a library at all, only words");
-        var cut = Path.Combine(folder.Path, "cut.so");
-        File.WriteAllBytes(cut, File.ReadAllBytes(Raylib())[..4096]);
-        Assert.Null(ElfSymbols.Functions(text, ["GetWindowHandle"]));
-        Assert.Null(ElfSymbols.Functions(cut, ["GetWindowHandle"]));
-        Assert.Null(ElfSymbols.Functions(Path.Combine(folder.Path, "missing.so"), ["GetWindowHandle"]));
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = ":0" };
+        Assert.Equal(
+            "the X11 library libX11.so.6 is missing (DISPLAY is set, but SDL cannot use it without that library)",
+            DisplayCheck.Explain("No available video device", k => env.GetValueOrDefault(k), library => library != "libX11.so.6"));
+        Assert.Equal("SDL says \"No available video device\"", DisplayCheck.Explain("No available video device", k => env.GetValueOrDefault(k), _ => true));
     }
 }
 
 public class GamepadInputTests
 {
-    /// <summary>Feeds the pad's held buttons at a time and returns what the world's next step takes from its seam.</summary>
-    private static List<string> Feed(GamepadInput pad, double time, params string[] held)
+    private static RawInput Button(string name, bool down, int pad = 1) => new(RawKind.PadButton, pad, down ? RawInput.Press : RawInput.Release, Name: name);
+
+    /// <summary>Feeds a frame of pad events at a time and returns what the world's next step takes from its seam.</summary>
+    private static List<string> Feed(WindowInput input, double time, params RawInput[] events)
     {
         var world = new RuntimeFixture().World;
-        pad.Feed(world.Input, held.ToHashSet(StringComparer.Ordinal), time);
+        input.Feed(world.Input, Viewport.Fit(540, 960), events, time);
         world.Step(RuntimeFixture.Frame);
-        return [.. world.Input.Frame.Select(e => $"{e.Kind} {e.Key}")];
+        return [.. world.Input.Frame.Where(e => !e.IsPointer).Select(e => $"{e.Kind} {e.Key}")];
     }
 
     [Fact]
     public void ButtonsPressAndReleaseOnceAndOnlyAHeldDirectionRepeats()
     {
-        var pad = new GamepadInput();
-        Assert.Equal(["KeyPress PadDown", "KeyPress PadA"], Feed(pad, 0, "PadDown", "PadA"));
-        Assert.Empty(Feed(pad, GamepadInput.RepeatDelay - 0.01, "PadDown", "PadA"));
-        Assert.Equal(["KeyRepeat PadDown"], Feed(pad, GamepadInput.RepeatDelay, "PadDown", "PadA"));
-        Assert.Empty(Feed(pad, GamepadInput.RepeatDelay + 0.05, "PadDown", "PadA"));
-        Assert.Equal(["KeyRepeat PadDown"], Feed(pad, GamepadInput.RepeatDelay + GamepadInput.RepeatEvery, "PadDown", "PadA"));
-        Assert.Equal(["KeyRelease PadDown", "KeyRelease PadA"], Feed(pad, 1, []));
-        Assert.Equal(["KeyPress PadDown"], Feed(pad, 2, "PadDown"));
+        var pad = new WindowInput();
+        Assert.Equal(["KeyPress PadDown", "KeyPress PadA"], Feed(pad, 0, Button("PadDown", true), Button("PadA", true)));
+        Assert.Empty(Feed(pad, GamepadInput.RepeatDelay - 0.01));
+        Assert.Equal(["KeyRepeat PadDown"], Feed(pad, GamepadInput.RepeatDelay));
+        Assert.Empty(Feed(pad, GamepadInput.RepeatDelay + 0.05));
+        Assert.Equal(["KeyRepeat PadDown"], Feed(pad, GamepadInput.RepeatDelay + GamepadInput.RepeatEvery));
+        Assert.Equal(["KeyRelease PadDown", "KeyRelease PadA"], Feed(pad, 1, Button("PadDown", false), Button("PadA", false)));
+        Assert.Equal(["KeyPress PadDown"], Feed(pad, 2, Button("PadDown", true)));
     }
+
+    [Fact]
+    public void APressAndReleaseBetweenTwoFramesBothArriveInOrder() =>
+        Assert.Equal(["KeyPress PadA", "KeyRelease PadA"], Feed(new WindowInput(), 0, Button("PadA", true), Button("PadA", false)));
+
+    [Fact]
+    public void TheStickLeansOnPastOneMarkAndLetsGoOnlyBackPastALowerOne()
+    {
+        var pad = new WindowInput();
+        RawInput Lean(float x) => new(RawKind.PadStickAcross, 1, X: x);
+        Assert.Empty(Feed(pad, 0, Lean(GamepadInput.StickOn - 0.05f)));
+        Assert.Equal(["KeyPress PadRight"], Feed(pad, 0.1, Lean(GamepadInput.StickOn)));
+        Assert.Empty(Feed(pad, 0.2, Lean(GamepadInput.StickOff + 0.05f)));
+        Assert.Equal(["KeyRelease PadRight", "KeyPress PadLeft"], Feed(pad, 0.3, Lean(-1f)));
+        Assert.Equal(["KeyRelease PadLeft"], Feed(pad, 0.4, Lean(0f)));
+    }
+
+    [Fact]
+    public void TwoPadsHoldingOneButtonAreOnePressAndAPadPulledOutLetsGoOfWhatItHeld()
+    {
+        var pad = new WindowInput();
+        Assert.Equal(["KeyPress PadA", "KeyPress PadB"], Feed(pad, 0, Button("PadA", true, pad: 1), Button("PadA", true, pad: 2), Button("PadB", true, pad: 2)));
+        Assert.Empty(Feed(pad, 0.1, Button("PadA", false, pad: 1)));
+        Assert.Equal(["KeyRelease PadA", "KeyRelease PadB"], Feed(pad, 0.2, new RawInput(RawKind.PadGone, 2)));
+    }
+
+    [Theory]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_A, "PadA")]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_CROSS, "PadA")]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_B, "PadB")]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_A, "PadA")]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_CIRCLE, "PadB")]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_UNKNOWN, "PadB")]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_NORTH, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_Y, null)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_UNKNOWN, "PadLeft")]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_UNKNOWN, "PadStart")]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER, SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_UNKNOWN, "PadRB")]
+    public void FaceButtonsGoByThePadsOwnLabelsAndTheRestByPlace(SDL_GamepadButton button, SDL_GamepadButtonLabel label, string? name) =>
+        Assert.Equal(name, WindowEvents.PadName(button, label));
 }

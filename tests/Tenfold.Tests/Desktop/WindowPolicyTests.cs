@@ -52,14 +52,14 @@ public class WindowPolicyTests
         {
             var step = loop.Pass(Slow, focused: false)!.Value;
             Assert.Equal(Slow, step.Seconds, 9);
-            Assert.Equal(step.Draw ? loop.Now : loop.Now + Slow, step.WaitUntil, 9);
+            Assert.Equal(new PassWait(loop.Now + Slow, InputWakes: false), loop.Policy.Wait(loop.Now));
             drawn.Add(step.Draw);
         }
-        Assert.Equal([new FocusChange(Paused: true, WindowPolicy.UnfocusedFps)], loop.Changes);
+        Assert.Equal([new FocusChange(Paused: true)], loop.Changes);
         Assert.Equal([9, 19], drawn.Select((d, i) => (d, i)).Where(p => p.d).Select(p => p.i));
 
         loop.Pass(Slow, focused: true);
-        Assert.Equal(new FocusChange(Paused: false, WindowPolicy.FocusedFps), loop.Changes[^1]);
+        Assert.Equal(new FocusChange(Paused: false), loop.Changes[^1]);
         Assert.True(loop.Pass(Frame)!.Value.Draw);
     }
 
@@ -80,13 +80,13 @@ public class WindowPolicyTests
         var loop = new Loop();
         loop.Pass(Frame);
         Assert.NotNull(loop.Pass(Frame, focused: true, minimised: true));
-        Assert.Equal([new FocusChange(Paused: true, WindowPolicy.UnfocusedFps)], loop.Changes);
+        Assert.Equal([new FocusChange(Paused: true)], loop.Changes);
         for (var i = 0; i < 100; i++)
         {
             Assert.Null(loop.Pass(WindowPolicy.MinimisedNap, focused: false, minimised: true));
         }
         var back = loop.Pass(WindowPolicy.MinimisedNap, focused: true)!.Value;
-        Assert.Equal(new FocusChange(Paused: false, WindowPolicy.FocusedFps), loop.Changes[^1]);
+        Assert.Equal(new FocusChange(Paused: false), loop.Changes[^1]);
         Assert.Equal(WindowPolicy.LongestFrame, back.Seconds);
         Assert.True(back.Draw);
     }
@@ -137,5 +137,35 @@ public class WindowPolicyTests
 
         var slow = Enumerable.Range(0, 10).Sum(_ => loop.Pass(Slow)!.Value.Seconds);
         Assert.Equal(10 * Slow, slow, 2);
+    }
+
+    [Fact]
+    public void TheFirstPassGoesAtOnceThenFramesComeAtTheDisplaysPaceAndStillnessWaitsForInput()
+    {
+        var loop = new Loop();
+        loop.Policy.RefreshRate = 144;
+        Assert.Equal(new PassWait(loop.Now, InputWakes: true), loop.Policy.Wait(loop.Now));
+
+        loop.Pass(Frame);
+        loop.Policy.Presented(true);
+        Assert.Equal(new PassWait(loop.Now + (1.0 / 144), InputWakes: false), loop.Policy.Wait(loop.Now + 0.002));
+
+        // Nothing new to show: the same pace, but input need not wait for it.
+        loop.Pass(1.0 / 144);
+        loop.Policy.Presented(false);
+        Assert.Equal(new PassWait(loop.Now + (1.0 / 144), InputWakes: true), loop.Policy.Wait(loop.Now));
+
+        loop.Policy.RefreshRate = 0;
+        Assert.Equal(WindowPolicy.FocusedFps, loop.Policy.RefreshRate);
+    }
+
+    [Fact]
+    public void MinimisedTheLoopNapsAndAnyEventWakesIt()
+    {
+        var loop = new Loop();
+        loop.Pass(Frame);
+        loop.Pass(Frame, focused: true, minimised: true);
+        Assert.Null(loop.Pass(WindowPolicy.MinimisedNap, focused: false, minimised: true));
+        Assert.Equal(new PassWait(loop.Now + WindowPolicy.MinimisedNap, InputWakes: true), loop.Policy.Wait(loop.Now));
     }
 }

@@ -6,7 +6,7 @@ namespace Tenfold.Tests.Game;
 /// The daily gift under another local time zone. The zone is the process's (the TZ variable), so
 /// these tests run alone, after the others.
 /// </summary>
-[Collection(nameof(ProcessTimeZone))]
+[Collection(nameof(RunsAlone))]
 public class DailyGiftTimeZoneTests
 {
     /// <summary>
@@ -53,7 +53,3 @@ public class DailyGiftTimeZoneTests
         }
     }
 }
-
-/// <summary>Tests that change the process's local time zone; they run with nothing beside them.</summary>
-[CollectionDefinition(nameof(ProcessTimeZone), DisableParallelization = true)]
-public sealed class ProcessTimeZone;

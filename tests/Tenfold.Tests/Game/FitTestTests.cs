@@ -1,9 +1,7 @@
 using System.Reflection;
 using Tenfold.Game.App;
 using Tenfold.Game.Board;
-using Tenfold.Game.Classic;
-using Tenfold.Game.Services;
-using Tenfold.Runtime.Storage;
+using Tenfold.Testing;
 
 namespace Tenfold.Tests.Game;
 
@@ -76,7 +74,7 @@ public class FitTestTests
     public void TypeOutsideTheCatalogueNeverFits(int type)
     {
         Assert.False(FitTest.CheckDead(BoardGrid.NewGrid(0), type));
-        Assert.False(new GridFitTests(BoardGrid.NewGrid(0)) { State = new GameState() }.CheckDead(type));
+        Assert.False(new GridBoard(BoardGrid.NewGrid(0)) { State = new GameState() }.CheckDead(type));
     }
 
     [Fact]
@@ -85,7 +83,7 @@ public class FitTestTests
         // A board where only one piece's own cells are free tells that piece apart from every
         // piece it does not contain, so a method wired to the wrong entry shows up.
         var current = BoardGrid.NewGrid(0);
-        var tests = new GridFitTests(() => current) { State = new GameState() };
+        var tests = new GridBoard(() => current) { State = new GameState() };
         foreach (var board in Pieces.All)
         {
             current = FullBoardFreeAt([.. board.Cells.Select(c => (c.Row + 3, c.Col + 4))]);
@@ -113,54 +111,5 @@ public class FitTestTests
         }
 
         return grid;
-    }
-}
-
-/// <summary>A controller's fit tests over a board the test holds, with no scene around it.</summary>
-internal sealed class GridFitTests(Func<int[][]> grid) : BoardController
-{
-    public GridFitTests(int[][] fixedGrid)
-        : this(() => fixedGrid)
-    {
-    }
-
-    private readonly BoardRecord record = new();
-
-    public override BoardRecord Record
-    {
-        get
-        {
-            record.objArray = record.colorArray = grid();
-            return record;
-        }
-    }
-
-    protected override bool IsSettled => true;
-
-    protected override bool IsCountingUp => false;
-
-    public override GameMode Mode => GameMode.Classic;
-
-    public override ModeKeys Keys => ModeKeys.Classic;
-
-    public override IPlacementGoal PlacementGoal() => new LineGoal();
-
-    // No store and no play behind this board.
-    public override void OnStartAnimation()
-    {
-    }
-
-    protected override void SaveValues(IKeyValueStore store)
-    {
-    }
-
-    protected override bool MayDeal(int slot, int type) => true;
-
-    public override void UsedHammer(int x, int y)
-    {
-    }
-
-    public override void OnPieceDropped(int slot, int score, int colour, string placed)
-    {
     }
 }

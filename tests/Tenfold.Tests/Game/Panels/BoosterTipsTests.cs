@@ -112,6 +112,30 @@ public class BoosterTipsTests
         Assert.Equal(Tips(f).TipOf(f.ButtonFor(handler)!), Tip(f));
     }
 
+    /// <summary>The change button takes no press while the hammer is armed; pressed all the same, the card says why.</summary>
+    [Fact]
+    public void APressOnTheChangeButtonWhileTheHammerIsArmedSaysWhyItIsLocked()
+    {
+        var f = Ready();
+        f.State.countHammer = 1;
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
+        Assert.True(f.State.isUseHammer);
+        var change = f.Buttons.btnChange;
+        Assert.False(change.Interactable);
+
+        f.Tap(change.GameObject);
+
+        Assert.Equal(BoosterTips.ChangeLocked, Tip(f));
+        Assert.True(f.State.isUseHammer);
+        Assert.Equal(3, f.State.countChangeClassic);
+
+        // Put away, the hammer takes its reason with it.
+        f.Press(nameof(PlayButtons.ButtonPlayHammer));
+        f.World.Pointer.MoveTo(f.Pixel(f.Find(CellNames.Name(0, 0)).Position));
+        f.Step(2);
+        Assert.Null(Tip(f));
+    }
+
     [Fact]
     public void TheCardCatchesNoPressSoTheBoardUnderItTakesADrop()
     {
