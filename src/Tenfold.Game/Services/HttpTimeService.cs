@@ -24,7 +24,8 @@ public sealed class HttpTimeService : ITimeService, IDisposable
     private int inFlight;
 
     /// <param name="baseAddress">An absolute http or https address; the path is asked from its root.</param>
-    public HttpTimeService(Uri baseAddress)
+    /// <param name="timeout">How long a request may run before it ends by itself; <see cref="RequestTimeout"/> when not given.</param>
+    public HttpTimeService(Uri baseAddress, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
         if (!IsWebAddress(baseAddress))
@@ -40,7 +41,7 @@ public sealed class HttpTimeService : ITimeService, IDisposable
         RequestUri = new Uri(baseAddress, PathAndQuery);
         client = new HttpClient(handler)
         {
-            Timeout = RequestTimeout,
+            Timeout = timeout ?? RequestTimeout,
             MaxResponseContentBufferSize = MaxBodyBytes,
         };
     }

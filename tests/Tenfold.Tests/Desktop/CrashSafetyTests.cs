@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Storage;
 using Tenfold.Game.App;
 using Tenfold.Game.Art;
@@ -33,6 +34,7 @@ public class CrashSafetyTests
         var store = folder.File("tenfold.db");
         var random = new Random(20310506);
         var games = 0;
+        var saved = false;
         for (var k = 0; k < kills; k++)
         {
             using (var child = ChildGame.Start("--monkey", "1000000000", "--seed", k.ToString(CultureInfo.InvariantCulture), "--data-dir", folder.Path))
@@ -40,6 +42,14 @@ public class CrashSafetyTests
                 _ = child.StandardOutput.ReadToEndAsync();
                 var errors = child.StandardError.ReadToEndAsync();
                 Assert.True(SpinWait.SpinUntil(() => File.Exists(store) || child.HasExited, TimeSpan.FromSeconds(30)), "the game never opened its store");
+                // Until a kill has left a saved game, the next waits for the monkey's first save to be
+                // in the file: on a busy machine the game can take longer to get there than any delay below.
+                var waited = TimeProvider.System.GetTimestamp();
+                while (!saved && !child.HasExited && !HoldsASavedGame(store))
+                {
+                    Assert.True(TimeProvider.System.GetElapsedTime(waited) < TimeSpan.FromMinutes(2), "the monkey saved no game in two minutes");
+                    await Task.Delay(20);
+                }
                 await Task.Delay(random.Next(50, 2000));
                 if (child.HasExited)
                 {
@@ -48,9 +58,45 @@ public class CrashSafetyTests
                 child.Kill();
                 Assert.True(child.WaitForExit(10_000), "the killed game did not go");
             }
-            games += ResumesItsLastSave(store) ? 1 : 0;
+            saved = ResumesItsLastSave(store);
+            games += saved ? 1 : 0;
         }
         Assert.True(games > 0, "no kill found a saved game to resume");
+    }
+
+    /// <summary>
+    /// Whether the file of a running game holds a saved Classic or Challenge game. It is read only once
+    /// the game has it open with its log beside it, where a reader never holds up the game's writes.
+    /// </summary>
+    private static bool HoldsASavedGame(string path)
+    {
+        if (!File.Exists(path + "-wal"))
+        {
+            return false;
+        }
+        try
+        {
+            using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT value FROM entries WHERE key IN ($classic, $challenge)";
+            command.Parameters.AddWithValue("$classic", StoredKeys.Block(1));
+            command.Parameters.AddWithValue("$challenge", StoredKeys.CBlock(1));
+            using var rows = command.ExecuteReader();
+            while (rows.Read())
+            {
+                if (Convert.ToInt32(rows.GetValue(0), CultureInfo.InvariantCulture) != StoredKeys.FirstBlockDefault)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        catch (SqliteException)
+        {
+            // The game is still making its table.
+            return false;
+        }
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class DefaultTimeServiceTests
         // nothing leaves the machine and the game plays on without the gift.
         using var proxy = new TimeServiceStub(() => StubReply.Error(502));
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("script.txt"), "wait 1\nquit\n");
+        File.WriteAllText(folder.File("script.txt"), $"wait {HeadlessTimeServiceTests.AnswerWait}\nquit\n");
         var environment = new Dictionary<string, string?>
         {
             ["HTTPS_PROXY"] = proxy.Address.ToString(),

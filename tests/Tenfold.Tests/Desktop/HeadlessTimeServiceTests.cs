@@ -19,6 +19,13 @@ public class HeadlessTimeServiceTests
     /// <summary>A day the real program believes: after the date it was built from.</summary>
     private static readonly DateTime Answered = BuildDate.Value.AddDays(3).AddHours(10);
 
+    /// <summary>
+    /// Seconds a script waits for the answer and the wheel: past the game's own limit on the answer,
+    /// which a headless run keeps in real time, so a busy machine is given all of it; once the answer
+    /// is in, the rest of the wait runs flat out.
+    /// </summary>
+    public const double AnswerWait = DailyGift.FetchTimeout + 2;
+
     [Fact]
     public void WhileARequestIsInFlightGameTimeKeepsToTheWallClock()
     {
@@ -92,7 +99,7 @@ public class HeadlessTimeServiceTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("settings.json"), $$"""{ "TimeServiceBaseAddress": "{{service.Address}}" }""");
         var dump = folder.File("state.json");
-        File.WriteAllText(folder.File("look.txt"), $"wait 4\ndump-state {dump}\nquit\n");
+        File.WriteAllText(folder.File("look.txt"), $"wait {AnswerWait}\ndump-state {dump}\nquit\n");
 
         var (code, _, errors) = ChildGame.Run("--headless", "--data-dir", folder.Path, "--script", folder.File("look.txt"));
 
@@ -120,7 +127,7 @@ public class HeadlessTimeServiceTests
         File.WriteAllText(folder.File("settings.json"), $$"""{ "TimeServiceBaseAddress": "{{service.Address}}" }""");
         var dump = folder.File("store.json");
         File.WriteAllText(folder.File("gift.txt"), $"""
-            wait 4
+            wait {AnswerWait}
             click ButtonSpin
             wait 8
             dump-store {dump}

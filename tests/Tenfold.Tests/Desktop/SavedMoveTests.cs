@@ -141,36 +141,20 @@ public sealed class SavedMoveTests : IDisposable
         Assert.True(dumped.GetProperty("global").GetProperty("isPlay").GetBoolean(), "the sweep was not under way");
 
         Send(child, "TERM", 1);
-        var held = Task.Run(() => File.ReadAllText(fifo));
+        // Let go of the main thread; when that comes a second after the signal or later, the run
+        // has been ended without it, having saved what its frames handed on, and the FIFO stays unopened.
+        var held = new FifoReader(fifo);
 
         Assert.True(child.WaitForExit(30_000), "SIGTERM did not end the game during the wand");
+        held.Finish();
         Assert.Equal(143, child.ExitCode);
         Assert.DoesNotContain("   at ", await errors, StringComparison.Ordinal);
-        LetGo(held, fifo);
         var (codes, _, _, _) = Reopen(mode);
         Assert.All(codes.SelectMany(row => row), code => Assert.Equal(0, code));
         using var store = SqliteStore.Open(folder.File("tenfold.db"), TextWriter.Null);
         Assert.Equal(0, store.GetInt(StoredKeys.Wand));
         Assert.Equal(1, store.GetInt(mode == 0 ? StoredKeys.UseWand : StoredKeys.CUseWand));
         Assert.Equal(0, store.GetInt(mode == 0 ? StoredKeys.Score : StoredKeys.ScoreC));
-    }
-
-    /// <summary>
-    /// Waits for the FIFO's reader. A game whose signal was not answered within a second is ended
-    /// before it opens the FIFO to write (as a busy machine may start the reader late), which would
-    /// leave the reader waiting for ever: a writer of the test's own lets it go.
-    /// </summary>
-    private static void LetGo(Task held, string fifo)
-    {
-        if (held.Wait(TimeSpan.FromSeconds(5)))
-        {
-            return;
-        }
-        _ = Task.Run(() =>
-        {
-            using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write);
-        });
-        Assert.True(held.Wait(TimeSpan.FromSeconds(30)), "the FIFO's reader was never let go");
     }
 
     /// <summary>Starts a headless game that enters a mode, runs the script lines, dumps its state and then idles.</summary>

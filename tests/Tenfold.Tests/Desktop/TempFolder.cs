@@ -20,6 +20,36 @@ internal sealed class TempFolder : IDisposable
     public void Dispose() => Directory.Delete(Path, recursive: true);
 }
 
+/// <summary>
+/// Reads a FIFO on a thread of its own, as a program reading the file would: what the writer wrote,
+/// once it closes the FIFO.
+/// </summary>
+internal sealed class FifoReader
+{
+    private readonly string path;
+    private readonly Task<string> read;
+
+    public FifoReader(string path)
+    {
+        this.path = path;
+        read = Task.Factory.StartNew(() => File.ReadAllText(path), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Once the writing process has ended: what it wrote, or nothing when it ended before it opened
+    /// the FIFO. A reader still waiting for that writer is let go by an open for reading and writing,
+    /// which never waits on a FIFO, and its close.
+    /// </summary>
+    public string Finish()
+    {
+        while (!read.Wait(TimeSpan.FromMilliseconds(50)))
+        {
+            using var writer = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        }
+        return read.Result;
+    }
+}
+
 internal sealed class FixedClock(DateTimeOffset now) : TimeProvider
 {
     public override DateTimeOffset GetUtcNow() => now;
@@ -47,12 +77,23 @@ internal sealed class SteppingClock(DateTimeOffset start) : TimeProvider
 /// A small tmpfs mounted for one test, to fill to the last byte or turn read-only. Mounting needs
 /// root with the right to mount; where the machine does not allow it, the tests that need one are
 /// skipped and say why.
+/// <para>
+/// Any process the tests start holds a copy of every descriptor this one has open until it runs
+/// its program, and the tests start processes all the time beside each other. A copy of a file
+/// the disk's test has just closed keeps that file, and its room, in use a moment longer. So
+/// nothing here waits on the disk being unused: the disk turns read-only under a read-only mount
+/// laid over it (a new mount, which no file was opened through), turns writable again as that
+/// mount is taken away, frees its room by emptying the filler before deleting it, and is taken
+/// away at the end without waiting for the last copies to close. Only filling it waits, until the
+/// room of the files deleted from it is back, so that none comes back once it is full.
+/// </para>
 /// </summary>
 internal sealed class SmallDisk : IDisposable
 {
     private static readonly Lazy<string?> Missing = new(Probe);
 
     private readonly string filler;
+    private int mounts;
 
     public SmallDisk(int kibibytes)
     {
@@ -60,6 +101,7 @@ internal sealed class SmallDisk : IDisposable
         filler = System.IO.Path.Combine(Path, "filler");
         var error = Mount(Path, kibibytes);
         Assert.True(error is null, error);
+        mounts = 1;
     }
 
     /// <summary>Why no tmpfs can be mounted here, or null when one can.</summary>
@@ -69,9 +111,15 @@ internal sealed class SmallDisk : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    /// <summary>Takes every byte left.</summary>
+    /// <summary>Takes every byte left, once every file deleted from the disk has given its room back.</summary>
     public void Fill()
     {
+        var waited = TimeProvider.System.GetTimestamp();
+        while (DeletedFileHeldOpen() is { } held)
+        {
+            Assert.True(TimeProvider.System.GetElapsedTime(waited) < TimeSpan.FromMinutes(1), $"{held} is held open for more than a minute after it was deleted");
+            Thread.Sleep(10);
+        }
         using var stream = new FileStream(filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[512];
         try
@@ -86,13 +134,61 @@ internal sealed class SmallDisk : IDisposable
         }
     }
 
-    public void Free() => System.IO.File.Delete(filler);
+    /// <summary>Gives the filler's room back at once, whoever still holds the file open.</summary>
+    public void Free()
+    {
+        new FileStream(filler, FileMode.Truncate, FileAccess.Write).Dispose();
+        System.IO.File.Delete(filler);
+    }
 
-    public void Remount(bool readOnly) => Assert.Equal("", Run("mount", "-o", readOnly ? "remount,ro" : "remount,rw", Path));
+    /// <summary>
+    /// A descriptor of some process that still holds a file deleted from the disk, whose room comes
+    /// back only once it closes; null when there is none.
+    /// </summary>
+    private string? DeletedFileHeldOpen()
+    {
+        var inside = Path + "/";
+        foreach (var process in Directory.EnumerateDirectories("/proc"))
+        {
+            try
+            {
+                foreach (var descriptor in Directory.EnumerateFileSystemEntries(System.IO.Path.Combine(process, "fd")))
+                {
+                    if (new FileInfo(descriptor).LinkTarget is { } target && target.StartsWith(inside, StringComparison.Ordinal) && target.EndsWith(" (deleted)", StringComparison.Ordinal))
+                    {
+                        return $"{target} ({descriptor})";
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not a process, one that has ended meanwhile, or one that is not ours to look into.
+            }
+        }
+        return null;
+    }
+
+    public void Remount(bool readOnly)
+    {
+        if (readOnly)
+        {
+            Assert.Equal("", Run("mount", "--bind", "-o", "ro", Path, Path));
+            mounts++;
+        }
+        else
+        {
+            Assert.True(mounts > 1, "the disk is not read-only");
+            Assert.Equal("", Run("umount", "--lazy", Path));
+            mounts--;
+        }
+    }
 
     public void Dispose()
     {
-        Run("umount", Path);
+        for (; mounts > 0; mounts--)
+        {
+            Run("umount", "--lazy", Path);
+        }
         Directory.Delete(Path, recursive: true);
     }
 

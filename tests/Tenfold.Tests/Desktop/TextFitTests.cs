@@ -1,9 +1,9 @@
 using Tenfold.Desktop.Rendering;
-using Tenfold.Game.App;
-using Tenfold.Game.Scenes;
+using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
 using Tenfold.Tests.Game;
+using Tenfold.Tests.Game.Panels;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -13,26 +13,33 @@ namespace Tenfold.Tests.Desktop;
 /// </summary>
 public class TextFitTests
 {
-    public static TheoryData<string, string> Screens => new()
-    {
-        { nameof(MenuButtons.ButtonLeaderboard), LeaderboardScreen.ObjectName },
-        { nameof(MenuButtons.ButtonSettings), SettingsScreen.ObjectName },
-        { nameof(MenuButtons.ButtonStatistics), StatisticsScreen.ObjectName },
-        { nameof(MenuButtons.ButtonHowToPlay), HowToPlayScreen.ObjectName },
-        { nameof(MenuButtons.ButtonDaily), DailyScreen.ObjectName },
-    };
-
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(WiringTests.Screens), MemberType = typeof(WiringTests))]
     public void EveryLineThatDoesNotWrapFitsItsWidth(string button, string screen)
     {
         var f = new MenuFixture();
         f.OpenMenuReady();
         f.Press(button);
         f.Step();
+        Assert.Empty(Over(f.World.FindActive(screen)!, includeInactive: false));
+    }
+
+    /// <summary>The play screen's panels, each as it is built (they open with these captions), in both modes.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EveryLineOfThePlayPanelsFitsItsWidth(int mode)
+    {
+        var f = new PanelFixture(mode).Open();
+        string[] panels = ["cvPause", "cvGameOver", "cvRate", "cvAds", "cvAdsDone", "cvWand", "objReward"];
+        Assert.Empty(panels.SelectMany(p => Over(f.Panel(p), includeInactive: true)));
+    }
+
+    private static List<string> Over(GameObject root, bool includeInactive)
+    {
         using var fonts = new Fonts();
         var over = new List<string>();
-        foreach (var text in f.World.FindActive(screen)!.GetComponentsInChildren<Text>(includeInactive: false).Where(t => t.WrapWidth == 0))
+        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive).Where(t => t.WrapWidth == 0))
         {
             var width = text.GameObject.RequireComponent<RectTransform>().Size.X;
             foreach (var line in text.Value.Split('\n'))
@@ -44,6 +51,6 @@ public class TextFitTests
                 }
             }
         }
-        Assert.Empty(over);
+        return over;
     }
 }

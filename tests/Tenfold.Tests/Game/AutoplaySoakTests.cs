@@ -39,7 +39,8 @@ public class AutoplaySoakTests
     {
         var store = new MemoryStore();
         store.SetInt(StoredKeys.Wand, 1);
-        var host = new GameHost(store, new SeededRandom(seed), new GameServices { Video = new LocalRewardedVideo() });
+        // The daily games are of a date of their own; the host's own "today" would be the build's date.
+        var host = new GameHost(store, new SeededRandom(seed), new GameServices { Video = new LocalRewardedVideo(), Settings = new GameSettings { DailyDate = DailyTests.Day } });
         var bot = new AutoplayBot(host, mode, games);
         int? resting = null;
         Dictionary<string, int>? restingNames = null;

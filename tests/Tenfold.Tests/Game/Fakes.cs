@@ -145,8 +145,14 @@ internal sealed class RecordingTime : ITimeService
 
     public RecordingTime(string? body) => ask = () => Task.FromResult(body);
 
-    /// <summary>A good answer for a day in 2031, in the public service's shape.</summary>
+    /// <summary>
+    /// A good answer for a day in 2031, in the public service's shape, to a host with
+    /// <see cref="GoodSettings"/>: a build made after that day would take it for a clock gone wrong.
+    /// </summary>
     public static RecordingTime Good => new(TimeServiceStub.Body(new DateTime(2031, 5, 6, 12, 0, 0, DateTimeKind.Utc)));
+
+    /// <summary>Settings whose earliest believable answer comes before <see cref="Good"/>'s, whenever the game was built.</summary>
+    public static GameSettings GoodSettings => new() { EarliestDate = GiftFixture.EarliestDate };
 
     public List<Task<string?>> Requests { get; } = [];
 

@@ -30,7 +30,7 @@ internal sealed class GiftFixture : HostFixture, IDisposable
     }
 
     private GiftFixture(TimeServiceStub? server, MemoryStore? store)
-        : this(server, new HttpTimeService(server?.Address ?? TimeServiceStub.Unused()), new RecordingRandom(5), store)
+        : this(server, new HttpTimeService(server?.Address ?? TimeServiceStub.Unused(), TimeServiceStub.ClientTimeout), new RecordingRandom(5), store)
     {
     }
 
@@ -79,12 +79,12 @@ internal sealed class GiftFixture : HostFixture, IDisposable
     public void AwaitAnswer()
     {
         var request = Time.Requests.Single();
-        Assert.True(SpinWait.SpinUntil(() => request.IsCompleted, TimeSpan.FromSeconds(10)), "the time service did not answer");
+        Assert.True(SpinWait.SpinUntil(() => request.IsCompleted, TimeServiceStub.ClientTimeout), "the time service did not answer");
     }
 
     /// <summary>Waits in real time until the stub has the request, to hold it unanswered.</summary>
     public void AwaitHeldRequest() =>
-        Assert.True(SpinWait.SpinUntil(() => !Server!.Requests.IsEmpty, TimeSpan.FromSeconds(10)), "the request never reached the time service");
+        Assert.True(SpinWait.SpinUntil(() => !Server!.Requests.IsEmpty, TimeServiceStub.ClientTimeout), "the request never reached the time service");
 
     /// <summary>The answer is in, the loading screen has gone and every part of the wheel has popped in.</summary>
     public void OpenWheel()

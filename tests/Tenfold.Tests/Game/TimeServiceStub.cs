@@ -30,6 +30,13 @@ internal sealed class TimeServiceStub : IDisposable
     public static string Body(DateTime utc) =>
         $"<timestamp time=\"{(utc - DateTime.UnixEpoch).Ticks / 10}\" delay=\"1545163980750\"/>";
 
+    /// <summary>
+    /// The limit a test's own client puts on a request to the stub. The game's limit is real time,
+    /// which a busy machine can spend before the stub has read the request, while these tests time
+    /// the game in frames.
+    /// </summary>
+    public static readonly TimeSpan ClientTimeout = TimeSpan.FromMinutes(1);
+
     public Func<StubReply> Reply { get; set; }
 
     public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}");

@@ -72,7 +72,7 @@ public class TimeServiceTests
     public async Task OneBareGetOfThePathIsSentAndTheBodyComesBack()
     {
         using var server = new TimeServiceStub(() => StubReply.Ok("<timestamp time=\"1551787800123\"/>", cookie: true));
-        using var service = new HttpTimeService(new Uri(server.Address, "/ignored/path?q=1"));
+        using var service = new HttpTimeService(new Uri(server.Address, "/ignored/path?q=1"), TimeServiceStub.ClientTimeout);
 
         Assert.Equal("<timestamp time=\"1551787800123\"/>", await service.GetBodyAsync());
         Assert.Equal("<timestamp time=\"1551787800123\"/>", await service.GetBodyAsync());

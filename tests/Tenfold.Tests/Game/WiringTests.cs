@@ -27,7 +27,7 @@ public class WiringTests
     [MemberData(nameof(Scenes))]
     public void EveryNeverNullFieldOfASceneIsWired(string scene)
     {
-        var host = new GameHost(new MemoryStore(), new SeededRandom(3), new GameServices { Video = new LocalRewardedVideo(), Time = RecordingTime.Good });
+        var host = new GameHost(new MemoryStore(), new SeededRandom(3), new GameServices { Video = new LocalRewardedVideo(), Time = RecordingTime.Good, Settings = RecordingTime.GoodSettings });
         host.Start();
         host.Run(1);
         if (scene != SceneNames.Menu)

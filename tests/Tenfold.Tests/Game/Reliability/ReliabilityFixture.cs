@@ -10,5 +10,5 @@ internal static class ReliabilityFixture
 {
     /// <summary>A host on <paramref name="store"/> with the video stand-in and a time service that offers the wheel.</summary>
     public static GameHost Host(IKeyValueStore store, ulong seed) =>
-        new(store, new SeededRandom(seed), new GameServices { Video = new LocalRewardedVideo(), Time = RecordingTime.Good });
+        new(store, new SeededRandom(seed), new GameServices { Video = new LocalRewardedVideo(), Time = RecordingTime.Good, Settings = RecordingTime.GoodSettings });
 }

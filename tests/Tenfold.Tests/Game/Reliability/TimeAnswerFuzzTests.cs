@@ -98,7 +98,7 @@ public partial class TimeAnswerFuzzTests
     public async Task TheHttpPathReadsAnyBytesWithoutThrowing(byte[] bytes, bool date)
     {
         using var server = new TimeServiceStub(() => StubReply.Raw(bytes));
-        using var http = new HttpTimeService(server.Address);
+        using var http = new HttpTimeService(server.Address, TimeServiceStub.ClientTimeout);
 
         var body = await http.GetBodyAsync();
 
