@@ -3,7 +3,6 @@ using Tenfold.Game.Services;
 
 namespace Tenfold.Tests.Game;
 
-[Collection(nameof(RunsAlone))]
 public class TimeServiceTests
 {
     public static TheoryData<string?, string?> Bodies => new()
