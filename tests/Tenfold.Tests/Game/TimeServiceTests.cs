@@ -99,7 +99,8 @@ public class TimeServiceTests
             "redirect" => StubReply.Error(302),
             _ => StubReply.Ok("\"1551787800" + new string('0', HttpTimeService.MaxBodyBytes)),
         });
-        using var service = new HttpTimeService(failure == "offline" ? TimeServiceStub.Unused() : server.Address);
+        using var refusing = new RefusingPort();
+        using var service = new HttpTimeService(failure == "offline" ? refusing.Address : server.Address);
 
         Assert.Null(await service.GetBodyAsync());
     }
