@@ -1,10 +1,10 @@
 namespace Tenfold.Tests;
 
 /// <summary>
-/// Tests that need the process, or the machine's time, to themselves, so they run after the others
-/// with nothing beside them: one changes the process's time zone; others hold child games to the
-/// wall clock (a kill at a random moment, a signal answered within a second) or wait on a real
-/// HTTP answer, which a machine busy with the other tests can keep too long.
+/// Tests that need the process to themselves, so they run after the others with nothing beside
+/// them: the local time zone is the process's (the TZ variable), and every test that reads a local
+/// time would see it change. A test that only waits on something (a child game, a real HTTP answer)
+/// synchronises on what it waits for instead, and runs beside the others.
 /// </summary>
 [CollectionDefinition(nameof(RunsAlone), DisableParallelization = true)]
 public sealed class RunsAlone;

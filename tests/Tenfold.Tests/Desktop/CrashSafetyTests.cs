@@ -17,7 +17,6 @@ namespace Tenfold.Tests.Desktop;
 /// The real executable killed mid-game and a store file turned to garbage: the store stays a sound
 /// database, and the game resumes exactly what it last saved.
 /// </summary>
-[Collection(nameof(RunsAlone))]
 public class CrashSafetyTests
 {
     /// <summary>Kills in the suite; bench/kill-test asks for more through TENFOLD_KILLS.</summary>

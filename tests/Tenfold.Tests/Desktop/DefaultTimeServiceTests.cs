@@ -4,7 +4,6 @@ using Tenfold.Tests.Game;
 
 namespace Tenfold.Tests.Desktop;
 
-[Collection(nameof(RunsAlone))]
 public class DefaultTimeServiceTests
 {
     [Fact]

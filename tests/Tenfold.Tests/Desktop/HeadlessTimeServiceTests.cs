@@ -11,7 +11,6 @@ using Tenfold.Tests.Game;
 namespace Tenfold.Tests.Desktop;
 
 /// <summary>A headless run asks a real time service and waits for it in real time.</summary>
-[Collection(nameof(RunsAlone))]
 public class HeadlessTimeServiceTests
 {
     private const double Step = GameHost.FixedStep;

@@ -13,7 +13,6 @@ namespace Tenfold.Tests.Desktop;
 /// The real executable playing through the pointer on a real store, stopped the hard way (SIGKILL
 /// after a move) and the polite ways (TERM, HUP, INT): what it played is in the store.
 /// </summary>
-[Collection(nameof(RunsAlone))]
 public sealed class SavedMoveTests : IDisposable
 {
     private readonly TempFolder folder = new();

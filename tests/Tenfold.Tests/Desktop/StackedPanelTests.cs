@@ -14,7 +14,6 @@ namespace Tenfold.Tests.Desktop;
 /// everything of the screens below that it covers, and its shade (where it has one) dims the rest.
 /// Checked on the drawn frame, as the window would paint it.
 /// </summary>
-[Collection(nameof(RunsAlone))]
 public class StackedPanelTests
 {
     public static TheoryData<string> Stacks => ["leaderboard over pause", "wheel over menu", "tutorial card over new best", "game over over board"];

@@ -7,7 +7,6 @@ using static Tenfold.Tests.Game.GiftFixture;
 
 namespace Tenfold.Tests.Game;
 
-[Collection(nameof(RunsAlone))]
 public class DailyGiftTests
 {
     private static readonly DateTime March5 = new(2019, 3, 5, 10, 30, 0, DateTimeKind.Utc);

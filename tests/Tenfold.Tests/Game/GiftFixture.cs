@@ -21,6 +21,7 @@ internal sealed class GiftFixture : HostFixture, IDisposable
     /// <summary>The gift's rules are told with dates from 2019 on, so this build's own date does not bound them here.</summary>
     public static readonly DateTime EarliestDate = new(2019, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    private readonly RefusingPort? refusing;
     private readonly HttpTimeService http;
 
     /// <param name="reply">How the time service answers; null: nobody listens on its port.</param>
@@ -30,14 +31,20 @@ internal sealed class GiftFixture : HostFixture, IDisposable
     }
 
     private GiftFixture(TimeServiceStub? server, MemoryStore? store)
-        : this(server, new HttpTimeService(server?.Address ?? TimeServiceStub.Unused(), TimeServiceStub.ClientTimeout), new RecordingRandom(5), store)
+        : this(server, server is null ? new RefusingPort() : null, store)
     {
     }
 
-    private GiftFixture(TimeServiceStub? server, HttpTimeService http, RecordingRandom random, MemoryStore? store)
+    private GiftFixture(TimeServiceStub? server, RefusingPort? refusing, MemoryStore? store)
+        : this(server, refusing, new HttpTimeService(server?.Address ?? refusing!.Address, TimeServiceStub.ClientTimeout), new RecordingRandom(5), store)
+    {
+    }
+
+    private GiftFixture(TimeServiceStub? server, RefusingPort? refusing, HttpTimeService http, RecordingRandom random, MemoryStore? store)
         : base(store, (s, audio) => new GameHost(s, random, new GameServices { Time = new RecordingTime(http), Settings = new GameSettings { EarliestDate = EarliestDate } }, audio))
     {
         Server = server;
+        this.refusing = refusing;
         this.http = http;
         Random = random;
         Time = (RecordingTime)Host.Services.Time!;
@@ -102,6 +109,7 @@ internal sealed class GiftFixture : HostFixture, IDisposable
     public void Dispose()
     {
         Server?.Dispose();
+        refusing?.Dispose();
         http.Dispose();
     }
 }

@@ -44,16 +44,6 @@ internal sealed class TimeServiceStub : IDisposable
     /// <summary>Every request's head (request line and headers) as received.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
-    /// <summary>A port on 127.0.0.1 on which nobody listens.</summary>
-    public static Uri Unused()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return new Uri($"http://127.0.0.1:{port}");
-    }
-
     public void Dispose()
     {
         stop.Cancel();
@@ -124,6 +114,21 @@ internal sealed class TimeServiceStub : IDisposable
             client.Dispose();
         }
     }
+}
+
+/// <summary>
+/// A port on 127.0.0.1 that refuses every connection while this is held: bound and never listening,
+/// so no server another test starts meanwhile can be given it.
+/// </summary>
+internal sealed class RefusingPort : IDisposable
+{
+    private readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+
+    public RefusingPort() => socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+
+    public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}");
+
+    public void Dispose() => socket.Dispose();
 }
 
 /// <summary>How the stub answers one request.</summary>

@@ -3,7 +3,6 @@ using Tenfold.Game.Services;
 
 namespace Tenfold.Tests.Game;
 
-[Collection(nameof(RunsAlone))]
 public class TimeServiceTests
 {
     public static TheoryData<string?, string?> Bodies => new()
@@ -100,7 +99,8 @@ public class TimeServiceTests
             "redirect" => StubReply.Error(302),
             _ => StubReply.Ok("\"1551787800" + new string('0', HttpTimeService.MaxBodyBytes)),
         });
-        using var service = new HttpTimeService(failure == "offline" ? TimeServiceStub.Unused() : server.Address);
+        using var refusing = new RefusingPort();
+        using var service = new HttpTimeService(failure == "offline" ? refusing.Address : server.Address);
 
         Assert.Null(await service.GetBodyAsync());
     }

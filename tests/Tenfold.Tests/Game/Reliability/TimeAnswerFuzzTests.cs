@@ -13,7 +13,6 @@ namespace Tenfold.Tests.Game.Reliability;
 /// the game's daily gift and the HTTP client. The wheel appears exactly when the first double
 /// quote of the body is followed by ten ASCII digits, and nothing throws.
 /// </summary>
-[Collection(nameof(RunsAlone))]
 public partial class TimeAnswerFuzzTests
 {
     /// <summary>The rule, said once more in another way.</summary>
