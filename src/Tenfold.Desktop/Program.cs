@@ -81,6 +81,11 @@ public static class Program
             return AutoplayRun.Run(new MemoryStore(), random, null, mode, games, output, signals);
         }
 
+        if (import is null && (options.ExportStore is not null || options.ExportReplay is not null))
+        {
+            // An export only reads: it keeps no log and carries nothing over, so it leaves every data folder as it found it.
+            return Export(options, CarryOver.AsFound(DataPaths.FromEnvironment(options.DataDirectory)), null, errors);
+        }
         using var log = OpenLog(DataPaths.FromEnvironment(options.DataDirectory), errors);
         errors = log;
         var paths = CarryOver.Run(DataPaths.FromEnvironment(options.DataDirectory), errors, TimeProvider.System);
@@ -199,8 +204,8 @@ public static class Program
     /// <summary>
     /// Writes the store's keys, or a kept game, to a file: read from the store as the next start
     /// will find it (what runs left in pending files merged in) without writing to it, and written
-    /// whole or not at all. A store that is not there is not made (an import given along is written
-    /// first, into a store made for it).
+    /// whole or not at all. A store that is not there is not made, nor is its folder (an import
+    /// given along is written first, into a store made for it).
     /// </summary>
     private static int Export(CommandLine options, DataPaths paths, IReadOnlyList<KeyValuePair<string, object>>? import, TextWriter errors)
     {

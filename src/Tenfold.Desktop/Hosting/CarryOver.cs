@@ -23,6 +23,15 @@ public static class CarryOver
         return oldStore is null && oldSettings is null ? paths : paths.Keeping(oldStore, oldSettings);
     }
 
+    /// <summary>
+    /// The paths of a run that only reads, with nothing carried over or noted: the store where the
+    /// next start will find it, which is the old one while that still waits to be carried over.
+    /// </summary>
+    public static DataPaths AsFound(DataPaths paths) =>
+        paths.OldStorePath is { } old && File.Exists(old) && !File.Exists(NotePath(old)) && !File.Exists(paths.StorePath)
+            ? paths.Keeping(old, null)
+            : paths;
+
     /// <summary>The note left beside a file that was carried over (or found to be no longer read).</summary>
     public static string NotePath(string old) => old + NoteSuffix;
 

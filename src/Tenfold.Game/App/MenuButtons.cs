@@ -64,7 +64,7 @@ public sealed class MenuButtons : GameBehaviour
     public static bool HasSavedGame(IKeyValueStore store, int mode) =>
         store.GetInt(mode == 0 ? StoredKeys.Block(1) : StoredKeys.CBlock(1), StoredKeys.FirstBlockDefault) != StoredKeys.FirstBlockDefault;
 
-    /// <summary>Opens Classic; a player's first Classic game opens with the how-to-play cards.</summary>
+    /// <summary>Opens Classic; a player's first game of Classic's rules opens with the how-to-play cards.</summary>
     public void ButtonClassic(GameObject btn)
     {
         HowToPlay.MarkDueForFirstGame(World.Store);
@@ -118,10 +118,12 @@ public sealed class MenuButtons : GameBehaviour
     /// <summary>
     /// Opens the daily puzzle of <paramref name="date"/>, a Classic game: its saved game when that
     /// is of the same date, else a fresh one of the date's pieces (a saved game of another date is
-    /// given up, unfinished, so it counts for no date).
+    /// given up, unfinished, so it counts for no date). A player's first game of Classic's rules
+    /// opens with the how-to-play cards.
     /// </summary>
     public void PlayDaily(DateOnly date)
     {
+        HowToPlay.MarkDueForFirstGame(World.Store);
         DailyResults.Begin(World.Store, date);
         State.typePlay = 0;
         LoadScene(SceneNames.Daily);

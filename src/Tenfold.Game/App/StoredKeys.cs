@@ -21,7 +21,7 @@ public static class StoredKeys
     public const string First = "first";
     public const string DailyTime = "dailytime";
 
-    /// <summary>The how-to-play cards: absent or 0 nothing asked, <see cref="HowToPlayDue"/> to open with the next Classic game, <see cref="HowToPlaySeen"/> seen.</summary>
+    /// <summary>The how-to-play cards: absent or 0 nothing asked, <see cref="HowToPlayDue"/> to open with the next game of Classic's rules, <see cref="HowToPlaySeen"/> seen.</summary>
     public const string HowToPlay = "howtoplay";
 
     // Boosters
@@ -106,7 +106,7 @@ public static class StoredKeys
     public const int BlockDefault = 0;
     public const int TrayColourDefault = -1;
 
-    /// <summary>"howtoplay": the menu opens a player's first Classic game with the cards (a game's start state then says they open).</summary>
+    /// <summary>"howtoplay": the menu opens a player's first game of Classic's rules (Classic or the daily puzzle) with the cards (a game's start state then says they open).</summary>
     public const int HowToPlayDue = 1;
 
     /// <summary>"howtoplay": the cards have been closed; only the menu's button opens them again.</summary>

@@ -22,6 +22,43 @@ public sealed partial class ChallengeController
 
     public const int TutorialTarget = 4;
 
+    /// <summary>Where the square goes: the board cell of its box's top-left corner.</summary>
+    public const int SquareRow = 3;
+
+    public const int SquareColumn = 4;
+
+    /// <summary>Where the second piece goes, over the square: the only place its open cells take it.</summary>
+    public const int PieceRow = 1;
+
+    public const int PieceColumn = 4;
+
+    /// <summary>
+    /// Adds the empty cells the placement the tutorial waits for would fill: the square's while the
+    /// first card is up, the second piece's while the second card is; none once both are down, nor
+    /// while the target they form clears.
+    /// </summary>
+    public void AddAwaitedCells(HashSet<(int I, int J)> cells)
+    {
+        if (!State.isFirstPlayer)
+        {
+            return;
+        }
+        var (type, row, col) = panelTutorials0.ActiveSelf ? (TutorialSquare, SquareRow, SquareColumn)
+            : panelTutorials1.ActiveSelf ? (TutorialPiece, PieceRow, PieceColumn)
+            : (-1, 0, 0);
+        if (type < 0)
+        {
+            return;
+        }
+        foreach (var (r, c) in Pieces.All[type].Cells)
+        {
+            if (Record.objArray[row + r][col + c] == (int)CellCode.Empty)
+            {
+                cells.Add((row + r, col + c));
+            }
+        }
+    }
+
     public void Hand0(bool active) => SetHand(panelTutorials0, active);
 
     public void Hand1(bool active) => SetHand(panelTutorials1, active);

@@ -8,9 +8,11 @@ using Tenfold.Runtime.Rendering;
 namespace Tenfold.Game.Presentation;
 
 /// <summary>
-/// While the Challenge tutorial runs, the empty cells that take a drop glow, so the player sees
-/// where the piece goes: they show the glow sprite, pulsing. A cell that shows a piece's preview
-/// is left alone; when the tutorial ends every cell gets its plain look back.
+/// While the Challenge tutorial waits for one of its two placements, the empty cells that
+/// placement fills glow, so the player sees where the piece goes: they show the glow sprite,
+/// pulsing. Only those: an open cell the piece does not cover, such as a cell of the target's box
+/// outside its pattern, stays plain, and nothing glows while the target clears. A cell that shows a
+/// piece's preview is left alone; when the tutorial ends every cell gets its plain look back.
 /// </summary>
 public sealed class TutorialCellGlow : GameBehaviour
 {
@@ -27,6 +29,8 @@ public sealed class TutorialCellGlow : GameBehaviour
 
     private bool lit;
 
+    private readonly HashSet<(int I, int J)> awaited = [];
+
     protected override void Update()
     {
         var pending = State.isFirstPlayer;
@@ -36,7 +40,8 @@ public sealed class TutorialCellGlow : GameBehaviour
         }
         var pulse = 0.5f + (0.5f * MathF.Sin((float)(World.Clock.Time * 2 * Math.PI / PulseSeconds)));
         var tint = glow.WithAlpha(glow.A * (0.35f + (0.35f * pulse)));
-        var grid = State.Challenge.objArray;
+        awaited.Clear();
+        controller.AddAwaitedCells(awaited);
         for (var i = 0; i < BoardGrid.Size; i++)
         {
             for (var j = 0; j < BoardGrid.Size; j++)
@@ -46,7 +51,7 @@ public sealed class TutorialCellGlow : GameBehaviour
                 {
                     continue;
                 }
-                var open = pending && grid[i][j] == (int)CellCode.Empty && cell.GetComponent<BoxCollider>() is { Enabled: true };
+                var open = awaited.Contains((i, j)) && cell.GetComponent<BoxCollider>() is { Enabled: true };
                 r.Sprite = open ? sprGlow : sprEmpty;
                 r.Color = open ? tint : Color.White;
             }

@@ -71,10 +71,10 @@ public static class ChallengeScene
             new ButtonHandler(nameof(ChallengeController.ButtonGetIt), o => c.ButtonGetIt(o)));
         c.panelTutorials1 = TutorialPanel(world, state, scene.Panels, "panelTutorials1", 2,
             "Now drop this piece on the glowing cells above the square to complete the target.",
-            Landing(ChallengeController.TutorialPiece, 1, 4), null);
+            Landing(ChallengeController.TutorialPiece, ChallengeController.PieceRow, ChallengeController.PieceColumn), null);
         c.panelTutorials0 = TutorialPanel(world, state, scene.Panels, "panelTutorials0", 1,
             "Drag the square onto the glowing cells.",
-            Landing(ChallengeController.TutorialSquare, 3, 4), c.panelTutorials1);
+            Landing(ChallengeController.TutorialSquare, ChallengeController.SquareRow, ChallengeController.SquareColumn), c.panelTutorials1);
 
         var glow = scene.Board.AddComponent(new TutorialCellGlow { State = state, sprEmpty = Sprites.CellEmpty, sprGlow = Sprites.BlockHighlight });
         glow.controller = c;

@@ -150,24 +150,26 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
         return plot;
     }
 
+    /// <summary>
+    /// The scores as a line on a scale with room above the best, so the best's number sits over its
+    /// point under the scale's head, and the mean's label beside the scale, clear of its two numbers.
+    /// </summary>
     private static void LineChart(World world, GameObject plot, IReadOnlyList<int> scores, double mean)
     {
         var (w, h) = Size(plot);
-        var top = Math.Max(1, scores.Max());
-        Vector2 At(int k) => new(Slot(k, scores.Count, w), (-h / 2) + (h * scores[k] / (float)top));
+        var top = ScaleTop(scores.Max());
+        Vector2 At(int k) => new(Slot(k, scores.Count, w), (-h / 2) + (h * (float)(scores[k] / (double)top)));
         Axis(world, plot, top);
         var meanY = (-h / 2) + (h * (float)(mean / top));
         for (var x = -w / 2; x < w / 2; x += 36)
         {
             Segment(world, plot, "Mean", new Vector2(x, meanY), new Vector2(MathF.Min(x + 18, w / 2), meanY), 4, GameColors.TextSecondary);
         }
-        // Beside the scale, where nothing is drawn; a mean at the top or the foot is read off the scale itself.
-        if (MathF.Abs(meanY - (h / 2)) > 30 && MathF.Abs(meanY + (h / 2)) > 30)
-        {
-            var meanLabel = SceneKit.Label(world, "MeanLabel", plot, "MEAN", 28, GameColors.TextSecondary, Centre, new Vector2((-w / 2) - 50, meanY), 100);
-            meanLabel.Align = TextAlign.Right;
-            meanLabel.Bold = true;
-        }
+        // Beside the scale, where nothing else is drawn; a mean at the foot has its label just above the scale's 0.
+        var meanLabelY = Math.Clamp(meanY, (-h / 2) + ScaleLabelPitch, (h / 2) - ScaleLabelPitch);
+        var meanLabel = SceneKit.Label(world, "MeanLabel", plot, "MEAN", ScaleLabelSize, GameColors.TextSecondary, Centre, new Vector2((-w / 2) - 50, meanLabelY), 100);
+        meanLabel.Align = TextAlign.Right;
+        meanLabel.Bold = true;
         for (var k = 1; k < scores.Count; k++)
         {
             Segment(world, plot, "Line", At(k - 1), At(k), 6, GameColors.Accent);
@@ -181,11 +183,28 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
         // The best game stands out by its ring and its number, not by a colour.
         Dot(world, plot, "BestRing", At(best), 30, GameColors.TextPrimary);
         Dot(world, plot, "BestPoint", At(best), 18, GameColors.Accent);
-        // Beside the point, on the side with room, so it stays clear of the caption above the plot.
-        var right = At(best).X + 180 < w / 2;
-        var bestLabel = SceneKit.Label(world, "BestLabel", plot, ScoreText.Format(scores[best]), 30, GameColors.TextPrimary, Centre, At(best) + new Vector2(right ? 90 : -90, 0), 140);
+        // Over the point, where no line passes (no score is higher), and within the plot, clear of the scale's numbers.
+        var labelX = Math.Clamp(At(best).X, (-w / 2) + (BestLabelWidth / 2), (w / 2) - (BestLabelWidth / 2));
+        var bestLabel = SceneKit.Label(world, "BestLabel", plot, ScoreText.Format(scores[best]), 30, GameColors.TextPrimary, Centre, new Vector2(labelX, At(best).Y + 32), BestLabelWidth);
         bestLabel.Bold = true;
-        bestLabel.Align = right ? TextAlign.Left : TextAlign.Right;
+    }
+
+    private const float ScaleLabelSize = 28;
+
+    /// <summary>How far apart the numbers and the mean's label beside a scale stand, centre to centre: a line of theirs and a little.</summary>
+    private const float ScaleLabelPitch = 34;
+
+    private const float BestLabelWidth = 180;
+
+    /// <summary>
+    /// The head of the line chart's scale: a round number at least a quarter above the best score,
+    /// so the best's point lies at most four fifths of the way up and its number fits above it.
+    /// </summary>
+    private static long ScaleTop(int best)
+    {
+        var room = Math.Max(1, best) * 1.25;
+        var step = GameStatistics.RoundStep(Math.Max(1, best) / 5.0);
+        return (long)Math.Ceiling(room / step) * step;
     }
 
     private static void Histogram(World world, GameObject plot, IReadOnlyList<ScoreBin> bins)
@@ -193,6 +212,9 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
         var (w, h) = Size(plot);
         var most = Math.Max(1, bins.Max(b => b.Games));
         var pitch = w / bins.Count;
+        // Every bar's lower bound under it while they fit side by side, else every second (or third) one.
+        var widest = bins.Max(b => ScoreText.Format(b.From).Length) * DigitWidth * ScaleLabelSize;
+        var every = (int)Math.Ceiling((widest + LabelGap) / pitch);
         for (var k = 0; k < bins.Count; k++)
         {
             var x = Slot(k, bins.Count, w);
@@ -206,9 +228,18 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
             {
                 SceneKit.Label(world, "Count", plot, Number(bins[k].Games), 30, GameColors.TextPrimary, Centre, new Vector2(x, (-h / 2) + height + 20), pitch).Bold = true;
             }
-            SceneKit.Label(world, "From", plot, ScoreText.Format(bins[k].From), 28, GameColors.TextSecondary, Centre, new Vector2(x, (-h / 2) - 26), pitch);
+            if (k % every == 0)
+            {
+                SceneKit.Label(world, "From", plot, ScoreText.Format(bins[k].From), ScaleLabelSize, GameColors.TextSecondary, Centre, new Vector2(x, (-h / 2) - 26), pitch * every);
+            }
         }
     }
+
+    /// <summary>The width of a digit, the widest character of a score, in font sizes (the game's face draws it a little narrower).</summary>
+    private const float DigitWidth = 0.55f;
+
+    /// <summary>The least room between two numbers side by side.</summary>
+    private const float LabelGap = 12;
 
     private static void Bars(World world, GameObject plot, IReadOnlyList<int> values)
     {
@@ -229,12 +260,12 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
     }
 
     /// <summary>The value scale at the plot's left: 0 at its foot, <paramref name="top"/> at its head.</summary>
-    private static void Axis(World world, GameObject plot, int top)
+    private static void Axis(World world, GameObject plot, long top)
     {
         var (w, h) = Size(plot);
         Rule(world, plot, "Top", h / 2, GameColors.IconRim);
-        SceneKit.Label(world, "AxisTop", plot, ScoreText.Format(top), 28, GameColors.TextSecondary, Centre, new Vector2((-w / 2) - 50, h / 2), 100).Align = TextAlign.Right;
-        SceneKit.Label(world, "AxisZero", plot, "0", 28, GameColors.TextSecondary, Centre, new Vector2((-w / 2) - 50, -h / 2), 100).Align = TextAlign.Right;
+        SceneKit.Label(world, "AxisTop", plot, ScoreText.Format(top), ScaleLabelSize, GameColors.TextSecondary, Centre, new Vector2((-w / 2) - 50, h / 2), 100).Align = TextAlign.Right;
+        SceneKit.Label(world, "AxisZero", plot, "0", ScaleLabelSize, GameColors.TextSecondary, Centre, new Vector2((-w / 2) - 50, -h / 2), 100).Align = TextAlign.Right;
     }
 
     private static void Rule(World world, GameObject plot, string name, float y, Color colour)

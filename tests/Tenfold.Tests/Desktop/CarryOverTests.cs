@@ -86,6 +86,9 @@ public sealed class CarryOverTests : IDisposable
         var oldHash = Hash(old);
         Assert.Contains(oldRows, r => r.StartsWith("leaderboard_scores: ", StringComparison.Ordinal));
         Assert.Contains(oldRows, r => r.StartsWith("game_records: ", StringComparison.Ordinal));
+        // A run that only reads (an export) finds the store where it waits, and moves nothing.
+        Assert.Equal(old, CarryOver.AsFound(Paths(system)).StorePath);
+        Assert.False(Directory.Exists(Paths(system).DataDirectory));
 
         var paths = CarryOver.Run(Paths(system), errors, clock);
 
@@ -97,6 +100,7 @@ public sealed class CarryOverTests : IDisposable
         Assert.Contains(paths.StorePath, File.ReadAllText(CarryOver.NotePath(old)), StringComparison.Ordinal);
         Assert.Contains(paths.SettingsPath, File.ReadAllText(CarryOver.NotePath(Paths(system).OldSettingsPath!)), StringComparison.Ordinal);
         Assert.Contains($"moved from {old} to {paths.StorePath}", errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal(paths.StorePath, CarryOver.AsFound(Paths(system)).StorePath);
 
         // The game saved before the move goes on where it stood, and keeps every best.
         using (var prepared = Prepared.Make(null, paths, SettingsFile.Load(paths.SettingsPath, errors), errors))

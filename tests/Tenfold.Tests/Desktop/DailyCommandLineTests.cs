@@ -68,15 +68,17 @@ public sealed class DailyCommandLineTests : IDisposable
         var script = folder.File($"daily-{date}-{seed}.txt");
         var opened = folder.File($"opened-{date}-{seed}.json");
         var dropped = folder.File($"dropped-{date}-{seed}.json");
-        File.WriteAllText(script, $"wait 3\nclick ButtonDaily\nwait 1\nclick ButtonDailyPlay\nwait 2\ndump-state {opened}\ndrag 1 0 0\nwait 2\ndump-state {dropped}\nquit\n");
+        File.WriteAllText(script, $"wait 3\nclick ButtonDaily\nwait 1\nclick ButtonDailyPlay\nwait 2\ndump-state {opened}\nclick ButtonHowToPlaySkip\nwait 1\ndrag 1 0 0\nwait 2\ndump-state {dropped}\nquit\n");
         var (code, _, errors) = ChildGame.Run("--headless", "--seed", seed, "--data-dir", folder.File($"data-{date}-{seed}"), "--daily", date, "--script", script);
         Assert.True(code == 0, errors);
-        return [.. new[] { opened, dropped }.Select(dump =>
+        List<string> trays = [.. new[] { opened, dropped }.Select(dump =>
         {
             var daily = JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("daily");
             Assert.Equal(date, daily.GetProperty("date").GetString());
             Assert.True(daily.GetProperty("playing").GetBoolean());
             return string.Join(",", daily.GetProperty("tray").EnumerateArray().Select(t => t.GetInt32()));
         })];
+        Assert.NotEqual(trays[0], trays[1]);
+        return trays;
     }
 }

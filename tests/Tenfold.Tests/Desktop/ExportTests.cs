@@ -4,8 +4,8 @@ using Tenfold.Desktop.Storage;
 namespace Tenfold.Tests.Desktop;
 
 /// <summary>
-/// The exports read the store as the next start will find it and leave it as it is: no store is
-/// made where there is none, a file already at the export's place is replaced whole, and what is
+/// The exports read the store as the next start will find it and leave it as it is: no store, log
+/// or folder is made where there is none, a file already at the export's place is replaced whole, and what is
 /// not a regular file there is left alone.
 /// </summary>
 [Trait(ChildGame.Trait, ChildGame.Program)]
@@ -19,19 +19,26 @@ public sealed class ExportTests : IDisposable
 
     private string Db => folder.File("data/tenfold.db");
 
+    /// <summary>Whether the data folder is there or not, the export leaves it as it was: no store, no log, no folder.</summary>
     [Theory]
-    [InlineData("--export-store")]
-    [InlineData("--export-replay")]
-    public void AnExportOfAFolderWithoutAStoreSaysSoAndMakesNothing(string export)
+    [InlineData("--export-store", true)]
+    [InlineData("--export-store", false)]
+    [InlineData("--export-replay", true)]
+    [InlineData("--export-replay", false)]
+    public void AnExportOfAFolderWithoutAStoreSaysSoAndMakesNothing(string export, bool folderThere)
     {
-        Directory.CreateDirectory(Data);
+        if (folderThere)
+        {
+            Directory.CreateDirectory(Data);
+        }
         string[] args = export == "--export-store" ? [export, folder.File("out")] : [export, "last", folder.File("out")];
 
         var (code, _, errors) = ChildGame.Run(["--data-dir", Data, .. args]);
 
         Assert.Equal(2, code);
         Assert.Equal($"tenfold: there is no store at {Db}, so there is nothing to export", Assert.Single(Lines(errors)));
-        Assert.All(Directory.GetFileSystemEntries(Data), f => Assert.True(IsLog(f), $"the export left {f}"));
+        Assert.Equal(folderThere, Directory.Exists(Data));
+        Assert.True(!folderThere || Directory.GetFileSystemEntries(Data).Length == 0, "the export left files in the data folder");
         Assert.False(File.Exists(folder.File("out")));
     }
 
@@ -108,10 +115,7 @@ public sealed class ExportTests : IDisposable
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-    /// <summary>The program's own log, which it keeps in the data folder whatever the run.</summary>
-    private static bool IsLog(string file) => Path.GetFileName(file).StartsWith("tenfold.log", StringComparison.Ordinal);
-
-    /// <summary>Every file of the data folder with its bytes, the log aside.</summary>
+    /// <summary>Every file of the data folder with its bytes.</summary>
     private Dictionary<string, string> Contents() =>
-        Directory.GetFiles(Data).Where(f => !IsLog(f)).ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(File.ReadAllBytes(f)));
+        Directory.GetFiles(Data).ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(File.ReadAllBytes(f)));
 }

@@ -19,6 +19,13 @@ public class ChallengeTutorialTests
 
     private static bool SecondStep((int I, int J) c) => c.I is >= 1 and <= 2 && c.J is >= 4 and <= 6;
 
+    /// <summary>The cells the second piece fills, over the square: those of its step that are in the target's pattern.</summary>
+    private static readonly (int I, int J)[] SecondPiece = [(1, 4), (1, 5), (1, 6), (2, 4)];
+
+    /// <summary>The cells that show the tutorial's glow.</summary>
+    private static (int I, int J)[] Glowing(ChallengeFixture f) =>
+        [.. AllCells.Where(c => f.Cell(c.I, c.J).RequireComponent<SpriteRenderer>().Sprite == Sprites.BlockHighlight)];
+
     [Fact]
     public void AFreshStoreStartsTheTutorialWithTheSquareTarget4AndOnlyItsCellsOpen()
     {
@@ -101,6 +108,8 @@ public class ChallengeTutorialTests
     public void TheWholeTutorialPlaysThroughThePointer()
     {
         var f = new ChallengeFixture().Open();
+        f.Seconds(0.2);
+        Assert.Equal(AllCells.Where(FirstStep), Glowing(f));
         var hand0 = f.C.panelTutorials0.GetChild(0);
         var hiddenWhileHeld = false;
         foreach (var _ in f.DragFrames(1, 3, 4))
@@ -115,10 +124,14 @@ public class ChallengeTutorialTests
         f.Until(() => f.C.panelTutorials1.ActiveSelf && !f.C.isCalculate);
         Assert.False(f.C.panelTutorials0.ActiveSelf);
         Assert.All(AllCells, c => Assert.Equal(SecondStep(c), Open(f, c.I, c.J)));
+        // Only where the piece goes glows: not the two open cells of the target's box it leaves empty.
+        f.Step();
+        Assert.Equal(SecondPiece, Glowing(f));
 
         var square = f.C.listBlockInScene[0];
         var frames = 0;
         var dropped = -1;
+        var glowAfterDrop = new HashSet<(int I, int J)>();
         foreach (var _ in f.DragFrames(1, 1, 4))
         {
             f.Host.Frame();
@@ -128,10 +141,20 @@ public class ChallengeTutorialTests
                 dropped = frames;
                 Assert.Equal(9, f.State.scoreChallenge);
             }
+            if (dropped >= 0)
+            {
+                glowAfterDrop.UnionWith(Glowing(f));
+            }
         }
         Assert.False(f.C.listBlockInScene[1]!.RequireComponent<BoxCollider>().Enabled);
-        var shown = f.Until(() => f.C.panelTutorials2.ActiveSelf) + frames - dropped;
+        var shown = f.Until(() =>
+        {
+            glowAfterDrop.UnionWith(Glowing(f));
+            return f.C.panelTutorials2.ActiveSelf;
+        }) + frames - dropped;
         Assert.Equal(225, shown);
+        // While the target clears, only its pattern's blocks light up: no cell glows, in the pattern's box or out of it.
+        Assert.Empty(glowAfterDrop);
         Assert.Equal("........../........../........../........../....##..../..........", f.Rows(6));
         Assert.Equal(9 + 4 + 11, f.State.scoreChallenge);
         Assert.NotEqual(4, f.State.typeTarget);

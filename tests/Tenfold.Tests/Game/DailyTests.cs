@@ -178,7 +178,7 @@ public class DailyTests
     private static GameHost DailyHost(IKeyValueStore store, ulong seed, DateOnly date, IGameRecords? records = null) =>
         new(store, new SeededRandom(seed), new GameServices { Records = records ?? new MemoryGameRecords(), Settings = new GameSettings { DailyDate = date } });
 
-    /// <summary>From the menu, DAILY and its PLAY (or CONTINUE), until the tray takes pieces.</summary>
+    /// <summary>From the menu, DAILY and its PLAY (or CONTINUE), until the tray takes pieces; the how-to-play cards a first game opens with are skipped.</summary>
     private static void OpenDaily(GameHost host)
     {
         host.Start();
@@ -187,6 +187,11 @@ public class DailyTests
         host.Run(1);
         Click(host, nameof(DailyScreen.ButtonDailyPlay));
         Settle(host);
+        if (host.World.FindActive(HowToPlayScreen.ObjectName) is not null)
+        {
+            Click(host, nameof(HowToPlayScreen.ButtonHowToPlaySkip));
+            host.Run(1);
+        }
     }
 
     /// <summary>
@@ -205,6 +210,7 @@ public class DailyTests
             var board = host.State.Classic;
             var place = chooser.Choose(board.objArray, board.posBlockInScene) ?? throw new InvalidOperationException("no piece fits");
             Drop(host, place.Slot + 1, place.Row, place.Col);
+            Assert.NotEqual(trays[^1], Tray(host));
             trays.Add(Tray(host));
         }
         if (close)

@@ -3,23 +3,39 @@ using Tenfold.Game.Classic;
 using Tenfold.Game.Panels;
 using Tenfold.Game.Replays;
 using Tenfold.Game.Scenes;
+using Tenfold.Game.Services;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.Storage;
 
 namespace Tenfold.Tests.Game;
 
-/// <summary>The how-to-play cards: over a player's first Classic game, once, and from the menu's button whenever asked.</summary>
+/// <summary>The how-to-play cards: over a player's first game of Classic's rules (Classic or daily), once, and from the menu's button whenever asked.</summary>
 public class HowToPlayTests
 {
     /// <summary>Opens the menu on the store and presses Classic; returns once the play screen has run a few frames.</summary>
     private static MenuFixture ClassicFromMenu(MemoryStore? store = null)
     {
-        var f = new MenuFixture(store);
+        var f = new MenuFixture(store, new GameSettings { DailyDate = new DateOnly(2027, 1, 2) });
         f.OpenMenuReady();
-        f.Press(nameof(MenuButtons.ButtonClassic));
-        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Play);
-        f.Step(2);
+        Open(f, daily: false);
         return f;
+    }
+
+    /// <summary>From the menu, Classic, or the daily puzzle's screen and its PLAY; returns once the play screen has run a few frames.</summary>
+    private static void Open(MenuFixture f, bool daily)
+    {
+        if (daily)
+        {
+            f.Press(nameof(MenuButtons.ButtonDaily));
+            f.Step(30);
+            f.Press(nameof(DailyScreen.ButtonDailyPlay));
+        }
+        else
+        {
+            f.Press(nameof(MenuButtons.ButtonClassic));
+        }
+        f.Until(() => f.World.Scenes.ActiveScene == (daily ? SceneNames.Daily : SceneNames.Play));
+        f.Step(2);
     }
 
     private static HowToPlayScreen? Cards(HostFixture f) => f.World.FindActive(HowToPlayScreen.ObjectName)?.GetComponent<HowToPlayScreen>();
@@ -87,13 +103,22 @@ public class HowToPlayTests
         Assert.False(f.State.isPause);
     }
 
-    /// <summary>Only a player who has neither seen the cards nor played Classic gets them with a Classic game.</summary>
+    /// <summary>
+    /// Only a player who has neither seen the cards nor played a game of Classic's rules (Classic or
+    /// the daily puzzle) gets them, with whichever of the two is opened.
+    /// </summary>
     [Theory]
-    [InlineData("a Classic best", StoredKeys.Highscore, 120)]
-    [InlineData("a saved Classic game", StoredKeys.Score, 40)]
-    [InlineData("the cards seen", StoredKeys.HowToPlay, StoredKeys.HowToPlaySeen)]
-    [InlineData("a value past seen", StoredKeys.HowToPlay, 9)]
-    public void ThePlayerWhoHasPlayedOrSeenThemGetsNoCards(string what, string key, int value)
+    [InlineData("a Classic best", StoredKeys.Highscore, 120, false)]
+    [InlineData("a Classic best", StoredKeys.Highscore, 120, true)]
+    [InlineData("a saved Classic game", StoredKeys.Score, 40, false)]
+    [InlineData("a saved Classic game", StoredKeys.Score, 40, true)]
+    [InlineData("a daily best", StoredKeys.HighscoreD, 75, false)]
+    [InlineData("a daily best", StoredKeys.HighscoreD, 75, true)]
+    [InlineData("a saved daily game", StoredKeys.ScoreD, 30, false)]
+    [InlineData("the cards seen", StoredKeys.HowToPlay, StoredKeys.HowToPlaySeen, false)]
+    [InlineData("the cards seen", StoredKeys.HowToPlay, StoredKeys.HowToPlaySeen, true)]
+    [InlineData("a value past seen", StoredKeys.HowToPlay, 9, true)]
+    public void ThePlayerWhoHasPlayedOrSeenThemGetsNoCards(string what, string key, int value, bool daily)
     {
         var store = MenuFixture.StoreWith((key, value));
         if (key == StoredKeys.Score)
@@ -101,11 +126,41 @@ public class HowToPlayTests
             store.SetInt(StoredKeys.Block(1), 3);
             store.SetInt(StoredKeys.Color(1), 2);
         }
+        if (key == StoredKeys.ScoreD)
+        {
+            store.SetInt(StoredKeys.DBlock(1), 3);
+            store.SetInt(StoredKeys.DColor(1), 2);
+        }
+        var f = new MenuFixture(store, new GameSettings { DailyDate = new DateOnly(2027, 1, 2) });
+        f.OpenMenuReady();
 
-        var f = ClassicFromMenu(store);
+        Open(f, daily);
 
         Assert.True(Cards(f) is null, what);
         Assert.Equal(key == StoredKeys.HowToPlay ? value : 0, f.Store.GetInt(StoredKeys.HowToPlay));
+    }
+
+    /// <summary>A new player who opens the daily puzzle first gets the cards there, once: the Classic game after it opens without them.</summary>
+    [Fact]
+    public void AFirstDailyGameOpensTheCardsAndTheClassicGameAfterItDoesNot()
+    {
+        var f = new MenuFixture(null, new GameSettings { DailyDate = new DateOnly(2027, 1, 2) });
+        f.OpenMenuReady();
+        Open(f, daily: true);
+        Assert.NotNull(Cards(f));
+        Assert.Equal(StoredKeys.HowToPlayDue, f.Store.GetInt(StoredKeys.HowToPlay));
+
+        f.Press(nameof(HowToPlayScreen.ButtonHowToPlaySkip));
+        f.Step(30);
+        Assert.Null(Cards(f));
+        Assert.Equal(StoredKeys.HowToPlaySeen, f.Store.GetInt(StoredKeys.HowToPlay));
+        f.Press(nameof(PlayButtons.ButtonPlayPause));
+        f.Press(nameof(PlayButtons.ButtonPauseQuit));
+        f.Until(() => f.World.Scenes.ActiveScene == SceneNames.Menu && f.State.isEndLoading);
+        f.Step(30);
+
+        Open(f, daily: false);
+        Assert.Null(Cards(f));
     }
 
     [Fact]

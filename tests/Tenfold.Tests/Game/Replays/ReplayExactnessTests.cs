@@ -92,11 +92,13 @@ public class ReplayExactnessTests
 
     /// <summary>
     /// Keys move the pointer through the game's own drive, which a recording leaves out and a replay
-    /// makes again. The first Classic game opens with the how-to-play cards, which Esc closes, in the
-    /// replay as in the game.
+    /// makes again. A player's first game of Classic's rules, a Classic game or the daily puzzle,
+    /// opens with the how-to-play cards, which Esc closes, in the replay as in the game.
     /// </summary>
-    [Fact]
-    public void AGamePlayedWithKeysReplaysWithTheSameMoves()
+    [Theory]
+    [InlineData(GameMode.Classic)]
+    [InlineData(GameMode.Daily)]
+    public void AGamePlayedWithKeysReplaysWithTheSameMoves(GameMode mode)
     {
         var store = new MemoryStore();
         var records = new MemoryGameRecords();
@@ -104,9 +106,18 @@ public class ReplayExactnessTests
         _ = new GameRecorder(host);
         host.Start();
         host.Run(4);
-        PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
+        if (mode == GameMode.Daily)
+        {
+            PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonDaily))!.Value);
+            host.Run(1);
+            PointerClick.At(host.World, PointerClick.Target(host.World, nameof(DailyScreen.ButtonDailyPlay))!.Value);
+        }
+        else
+        {
+            PointerClick.At(host.World, PointerClick.Target(host.World, nameof(MenuButtons.ButtonClassic))!.Value);
+        }
         host.Run(3);
-        Assert.Equal(SceneNames.Play, host.World.Scenes.ActiveScene);
+        Assert.Equal(mode == GameMode.Daily ? SceneNames.Daily : SceneNames.Play, host.World.Scenes.ActiveScene);
         Assert.NotNull(host.World.FindActive(HowToPlayScreen.ObjectName));
         string[] keys = ["Escape", "1", "Right", "Right", "Down", "Enter", "2", "Left", "Up", "Enter", "3", "Down", "Down", "Down", "Enter", "Tab", "Tab", "Escape", "Escape"];
         foreach (var key in keys)
@@ -118,9 +129,14 @@ public class ReplayExactnessTests
         var end = EndState.Of(host);
         Assert.NotEqual(0, end.Score);
 
-        using var player = new ReplayPlayer(GameRecord.FromBytes(records.InProgress(GameMode.Classic)!));
-        player.RunToEnd();
+        using var player = new ReplayPlayer(GameRecord.FromBytes(records.InProgress(mode)!));
+        var cards = false;
+        while (player.Step())
+        {
+            cards |= player.Host.World.FindActive(HowToPlayScreen.ObjectName) is not null;
+        }
 
+        Assert.True(cards, "the replay did not open the cards");
         Assert.Equal(0, player.Diverged);
         Assert.Equal(end, EndState.Of(player.Host));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tenfold.Desktop.Rendering;
 using Tenfold.Game.App;
 using Tenfold.Game.Hosting;
 using Tenfold.Game.Scenes;
@@ -180,12 +181,61 @@ public class StatisticsTests
         }
     }
 
-    /// <summary>Where a text is inked: its length at about six tenths of its size a letter, on one line or wrapped to its wrap width, placed by its alignment.</summary>
-    internal static (Vector2 Min, Vector2 Max) Extent(Text text)
+    /// <summary>
+    /// Like and unlike data on each tab: close scores (the mean right under the best), one game, games
+    /// of no points, a mean at the foot of the scale, scores past ten thousand and far past, fifty
+    /// close scores.
+    /// Every label of the charts is there (the mean's too) and none runs into another, measured in the
+    /// font the window draws.
+    /// </summary>
+    [Theory]
+    [InlineData(GameMode.Daily, new[] { 711, 705 })]
+    [InlineData(GameMode.Challenge, new[] { 1234 })]
+    [InlineData(GameMode.Classic, new[] { 0, 0, 0 })]
+    [InlineData(GameMode.Classic, new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 5000 })]
+    [InlineData(GameMode.Challenge, new[] { 12000, 35000, 71000, 64000, 8000 })]
+    [InlineData(GameMode.Daily, new[] { 99000, 120, 100000 })]
+    [InlineData(GameMode.Challenge, new[] { 5, 800000 })]
+    [InlineData(GameMode.Classic, new[] { 1900, 1950, 1925, 1949, 1901, 1950, 1930, 1940, 1910, 1920, 1950, 1949, 1948, 1947, 1946, 1945, 1944, 1943, 1942, 1941, 1900, 1950, 1925, 1949, 1901, 1950, 1930, 1940, 1910, 1920, 1950, 1949, 1948, 1947, 1946, 1945, 1944, 1943, 1942, 1941, 1900, 1950, 1925, 1949, 1901, 1950, 1930, 1940, 1910, 1920 })]
+    public void NoLabelOfTheChartsHidesAnotherWhateverTheScores(GameMode mode, int[] scores)
+    {
+        var f = new StatisticsFixture();
+        foreach (var score in scores)
+        {
+            f.Records.SaveFinished(mode, [1], score, score / 100, 60);
+        }
+        var screen = f.Open();
+        screen.Show(mode);
+        f.Step(2);
+
+        using var fonts = new Fonts();
+        var labels = screen.objContent.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0).ToList();
+        Assert.Contains(labels, t => t.GameObject.Name == "MeanLabel");
+        Assert.Contains(labels, t => t.GameObject.Name == "BestLabel" && t.Value == ScoreText.Format(scores.Max()));
+        Assert.Equal(["0"], labels.Where(t => t.GameObject.Name == "From").Take(1).Select(t => t.Value));
+        var placed = new List<(Text Text, Vector2 Min, Vector2 Max)>();
+        foreach (var text in labels)
+        {
+            var box = Extent(text, fonts);
+            foreach (var other in placed)
+            {
+                var apart = box.Max.X <= other.Min.X || other.Max.X <= box.Min.X || box.Max.Y <= other.Min.Y || other.Max.Y <= box.Min.Y;
+                Assert.True(apart, $"{text.GameObject.Name} '{text.Value}' runs into {other.Text.GameObject.Name} '{other.Text.Value}'");
+            }
+            placed.Add((text, box.Min, box.Max));
+        }
+    }
+
+    /// <summary>
+    /// Where a text is inked: its length measured in <paramref name="fonts"/> when given, else at
+    /// about six tenths of its size a letter, on one line or wrapped to its wrap width, placed by its
+    /// alignment.
+    /// </summary>
+    internal static (Vector2 Min, Vector2 Max) Extent(Text text, Fonts? fonts = null)
     {
         var (min, max) = text.GameObject.RequireComponent<RectTransform>().WorldRect();
         var scale = text.GameObject.LossyScale.X;
-        var inked = text.Value.Length * text.FontSize * 0.6f * scale;
+        var inked = (fonts?.Measure(text.Value, text.FontSize, text.Bold) ?? (text.Value.Length * text.FontSize * 0.6f)) * scale;
         var wrap = text.WrapWidth * scale;
         var lines = wrap > 0 ? MathF.Max(1, MathF.Ceiling(inked / wrap)) : 1;
         var width = wrap > 0 ? MathF.Min(inked, wrap) : inked;
