@@ -84,7 +84,7 @@ public sealed partial class WindowRun
             {
                 Windowed = (window.PlainSize, window.Position);
             }
-            input.Feed(host.World.Input, viewport, events.Input, WindowEvents.Now);
+            input.Feed(host.World.Input, viewport, events.Input, WindowEvents.Now, host.World.Pointer.IsDown);
             events.TakeInput();
         }
 
