@@ -124,15 +124,16 @@ internal sealed class SmallDisk : IDisposable
         }
         using var stream = new FileStream(filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[512];
-        try
+        // A write refused for any other reason than the disk being full is tried again.
+        while (new DriveInfo(Path).TotalFreeSpace > 0)
         {
-            while (true)
+            try
             {
                 stream.Write(block);
             }
-        }
-        catch (IOException)
-        {
+            catch (IOException)
+            {
+            }
         }
     }
 
