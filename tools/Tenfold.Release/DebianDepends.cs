@@ -6,7 +6,7 @@ public sealed class UnknownLibraryException(string message) : Exception(message)
 /// <summary>
 /// The Debian package's relations, from the libraries the shipped programs load: the NEEDED
 /// entries of their dynamic sections, and the names they hand to dlopen (the .NET runtime's
-/// OpenSSL and ALSA, SDL's and raylib's window, drawing and sound back ends). Each library is placed
+/// OpenSSL, SDL's window, drawing and sound back ends). Each library is placed
 /// here by hand, as what the game cannot start without (Depends), what a desktop has and the game
 /// uses when it is there (Recommends), or what the game never needs; a library the table does not
 /// know fails the release, so a new native file is placed before it ships.

@@ -65,8 +65,8 @@ internal sealed unsafe class SdlPlayback : IPlaybackDevice
         {
             self = GCHandle.Alloc(this);
         }
-        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 1, freq = SoundSynth.SampleRate };
-        stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Pull, GCHandle.ToIntPtr(self));
+        var wanted = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 1, freq = SoundSynth.SampleRate };
+        stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Pull, GCHandle.ToIntPtr(self));
         // A device stream starts paused.
         if (stream is null || !SDL_ResumeAudioStreamDevice(stream))
         {

@@ -6,9 +6,10 @@ namespace Tenfold.Desktop.Hosting;
 
 /// <summary>
 /// Frame times of the window, for <c>--stats</c>: per frame, the game's own work (the world's
-/// step and walking the scene to build the draw list), apart from issuing the draw calls (where
-/// the GL driver draws whenever a batch is flushed) and from the end of the frame (buffer swap,
-/// the driver, raylib's wait for the frame rate); the whole frame; and the process's CPU time per
+/// step and walking the scene to build the draw list), apart from painting it (the batched quads
+/// handed to SDL's renderer, which draws them there or when the frame is presented) and from the
+/// end of the frame (the present, with the driver's wait for the display where it syncs); the
+/// whole frame; and the process's CPU time per
 /// second of play, focused and unfocused apart. A frame that built a new scene is a one-off, not
 /// a frame of play: it is counted apart and kept out of the distributions.
 /// </summary>

@@ -32,21 +32,19 @@ public sealed class ReplayWindow(GameWindow window, WindowEvents events, WorldRe
         var marks = CoachLayer.Build();
         var strip = controls.World;
         strip.TracksHover = true;
-        var last = WindowEvents.Now;
-        var moving = true;
+        var policy = new ReplayPolicy(WindowEvents.Now);
         DrawList? picture = null;
         while (!controls.CloseAsked)
         {
-            var period = 1.0 / window.RefreshRate;
-            var minimised = events.Minimised;
-            WindowRun.Repair(renderer, events.Wait(minimised ? WindowEvents.Now + WindowPolicy.MinimisedNap : last + period, inputWakes: !moving || minimised));
-            if (events.CloseRequested || signals.Requested)
+            var wait = policy.Wait(WindowEvents.Now, window.RefreshRate, events.Minimised);
+            WindowRun.Repair(renderer, events.Wait(wait.Until, wait.InputWakes));
+            var pass = policy.Look(WindowEvents.Now, events.Minimised, events.CloseRequested || signals.Requested);
+            if (pass == WindowPass.Close)
             {
                 return true;
             }
-            if (events.Minimised)
+            if (pass == WindowPass.Nap)
             {
-                last = WindowEvents.Now;
                 continue;
             }
             var viewport = Viewport.Fit(window.Size.Width, window.Size.Height);
@@ -62,9 +60,7 @@ public sealed class ReplayWindow(GameWindow window, WindowEvents events, WorldRe
             {
                 window.SetFullscreen(!window.Fullscreen);
             }
-            var now = WindowEvents.Now;
-            var seconds = Math.Min(now - last, WindowPolicy.LongestFrame);
-            last = now;
+            var step = policy.Step(WindowEvents.Now, events.Focused);
             var density = window.PixelDensity;
             // Both pictures at the same pixels per world unit, so the sprites are painted once for both.
             if (picture is { UnitsPerPixel: > 0, Height: > 0 })
@@ -72,8 +68,8 @@ public sealed class ReplayWindow(GameWindow window, WindowEvents events, WorldRe
                 var pixelsPerUnit = MathF.Max(1, MathF.Round(game.Height / (float)picture.Height * density / picture.UnitsPerPixel));
                 controls.View.OrthographicSize = bar.Height * density / (2 * pixelsPerUnit);
             }
-            strip.Step(seconds);
-            session.Advance(events.Focused ? seconds : 0);
+            strip.Step(step.Strip);
+            session.Advance(step.Game);
             audio.Update();
             window.ShowHand(strip.Pointer.OverPressable);
             if (session.Player.ShowsGame || picture is null)
@@ -81,15 +77,16 @@ public sealed class ReplayWindow(GameWindow window, WindowEvents events, WorldRe
                 picture = renderer.Build(session.Player.Host.World);
             }
             var controlsPicture = renderer.BuildSecond(strip);
-            marks.Show(session, seconds);
+            marks.Show(session, step.Strip);
             var marksPicture = renderer.BuildOverlay(marks.World);
             var path = takeScreenshot();
             if (path is not null)
             {
                 renderer.Forget();
             }
-            moving = renderer.Paint(density, (picture, game), (marksPicture, game), (controlsPicture, bar));
-            if (!moving)
+            var painted = renderer.Paint(density, (picture, game), (marksPicture, game), (controlsPicture, bar));
+            policy.Presented(painted);
+            if (!painted)
             {
                 continue;
             }

@@ -10,6 +10,9 @@ public enum WindowPass
 
     /// <summary>Minimised with the pause already delivered: no step, no picture, a short nap.</summary>
     Nap,
+
+    /// <summary>The window is to close (its close box, a quit signal, the game's quit button): the run ends without another step.</summary>
+    Close,
 }
 
 /// <summary>What changes when the window gains or loses the focus.</summary>
@@ -86,12 +89,20 @@ public sealed class WindowPolicy
         set => refreshRate = value >= 1 ? value : FocusedFps;
     }
 
-    /// <summary>The first look of a pass. <paramref name="change"/> is set when the focus changed since the last pass.</summary>
-    public WindowPass Look(bool windowFocused, bool minimised, out FocusChange? change)
+    /// <summary>
+    /// The first look of a pass. <paramref name="change"/> is set when the focus changed since the
+    /// last pass; a window that is closing ends the run before the focus counts, since closing
+    /// saves the game anyway.
+    /// </summary>
+    public WindowPass Look(bool windowFocused, bool minimised, bool closeAsked, out FocusChange? change)
     {
         var nowFocused = windowFocused && !minimised;
         change = null;
         napping = false;
+        if (closeAsked)
+        {
+            return WindowPass.Close;
+        }
         if (nowFocused != Focused)
         {
             Focused = nowFocused;

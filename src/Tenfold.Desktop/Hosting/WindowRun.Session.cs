@@ -42,39 +42,35 @@ public sealed partial class WindowRun
         /// <summary>The window's size and place when it was last a window (not fullscreen).</summary>
         public ((int Width, int Height) Size, (int X, int Y) Place) Windowed { get; private set; } = shown.Windowed;
 
-        /// <summary>One pass; false when the run is to end.</summary>
+        /// <summary>
+        /// One pass: waits for the window's events, looks at the window, takes the input (fed to the
+        /// game in order), carries out what changed between frames, then steps and draws. False
+        /// when the run is to end.
+        /// </summary>
         public bool Pass()
         {
-            if (!Listen(out var viewport))
-            {
-                return false;
-            }
-            // Minimised: the pass was a nap.
-            return viewport is not { } shownViewport || (CarryOut() && Frame(shownViewport));
-        }
-
-        /// <summary>
-        /// Waits for the window's events, then takes them: the focus (the pause notification), the
-        /// input (fed to the game in order). False when the window is to close; no viewport when
-        /// the window is minimised and the pass naps.
-        /// </summary>
-        private bool Listen(out Viewport? viewport)
-        {
-            viewport = null;
             var wait = policy.Wait(WindowEvents.Now);
             Repair(renderer, events.Wait(wait.Until, wait.InputWakes));
-            // A quit signal, the game's quit button and the quit key end the run as closing the window does.
-            if (events.CloseRequested || run.signals.Requested || host.World.QuitRequested)
+            // A quit signal and the game's quit button end the run as closing the window does.
+            var pass = policy.Look(events.Focused, events.Minimised, events.CloseRequested || run.signals.Requested || host.World.QuitRequested, out var change);
+            if (pass == WindowPass.Close)
             {
                 return false;
             }
-            var fit = Viewport.Fit(window.Size.Width, window.Size.Height);
-            host.World.SetScreenSize(fit.Width, fit.Height);
-            run.ViewportOrigin = new Vector2(fit.X, fit.Y);
-            if (policy.Look(events.Focused, events.Minimised, out var change) == WindowPass.Nap)
+            var viewport = Viewport.Fit(window.Size.Width, window.Size.Height);
+            host.World.SetScreenSize(viewport.Width, viewport.Height);
+            run.ViewportOrigin = new Vector2(viewport.X, viewport.Y);
+            if (pass == WindowPass.Nap)
             {
                 return true;
             }
+            Listen(viewport, change);
+            return !input.QuitAsked && CarryOut() && Frame(viewport);
+        }
+
+        /// <summary>Takes the focus (the pause notification) and the input of a pass that plays.</summary>
+        private void Listen(Viewport viewport, FocusChange? change)
+        {
             if (change is { } focus)
             {
                 host.NotifyPause(focus.Paused);
@@ -88,10 +84,8 @@ public sealed partial class WindowRun
             {
                 Windowed = (window.PlainSize, window.Position);
             }
-            input.Feed(host.World.Input, fit, events.Input, WindowEvents.Now);
+            input.Feed(host.World.Input, viewport, events.Input, WindowEvents.Now, host.World.Pointer.IsDown);
             events.TakeInput();
-            viewport = fit;
-            return !input.QuitAsked;
         }
 
         /// <summary>What is carried out between frames: the player's settings (fullscreen among them), the script's and the bot's next steps. False when the run is to end.</summary>

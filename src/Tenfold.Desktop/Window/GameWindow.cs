@@ -116,6 +116,23 @@ public sealed unsafe class GameWindow : IDisposable
 
     public bool Fullscreen => (SDL_GetWindowFlags(Handle) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
 
+    /// <summary>
+    /// Where the mouse is, in window coordinates, asked of the window system (the place of the last
+    /// motion may be stale); null when it lies outside the window or the system cannot say.
+    /// </summary>
+    public (float X, float Y)? Pointer
+    {
+        get
+        {
+            float x, y;
+            SDL_GetGlobalMouseState(&x, &y);
+            var (left, top) = Position;
+            var (width, height) = Size;
+            var (inX, inY) = (x - left, y - top);
+            return inX >= 0 && inX < width && inY >= 0 && inY < height ? (inX, inY) : null;
+        }
+    }
+
     /// <summary>The window's index among <see cref="WindowGeometry.Monitors"/>, or -1.</summary>
     public int Monitor
     {

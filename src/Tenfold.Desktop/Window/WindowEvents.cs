@@ -31,6 +31,9 @@ public sealed unsafe class WindowEvents : IDisposable
     private readonly Dictionary<SDL_JoystickID, nint> pads = [];
     private readonly ClickEchoes echoes = new();
 
+    /// <summary>The window changed under the pointer since its last motion: where it is now is asked once the events are taken.</summary>
+    private bool pointerUnheard;
+
     public WindowEvents(GameWindow window)
     {
         this.window = window;
@@ -91,6 +94,12 @@ public sealed unsafe class WindowEvents : IDisposable
         {
             Take(e, ref lost);
         }
+        // No motion comes when the window moves or grows under a pointer that stays still.
+        if (pointerUnheard && window.Pointer is var (x, y))
+        {
+            input.Add(new RawInput(RawKind.PointerAt, X: x, Y: y));
+        }
+        pointerUnheard = false;
         return lost;
     }
 
@@ -192,10 +201,13 @@ public sealed unsafe class WindowEvents : IDisposable
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED or SDL_EventType.SDL_EVENT_QUIT:
                 CloseRequested = true;
                 return Wake.Window;
-            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN or SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN or SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                pointerUnheard = true;
+                lost = (Damage)Math.Max((int)lost, (int)Damage.Screen);
+                return Wake.Window;
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN or SDL_EventType.SDL_EVENT_WINDOW_EXPOSED
                 or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED
-                or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN
-                or SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN or SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED or SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
                 lost = (Damage)Math.Max((int)lost, (int)Damage.Screen);
                 return Wake.Window;
             case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:

@@ -29,6 +29,12 @@ public enum RawKind
 
     /// <summary>Gamepad Code went away: whatever it held is let go.</summary>
     PadGone,
+
+    /// <summary>
+    /// The window changed (a new size, fullscreen entered or left) under a mouse that stayed still:
+    /// it is at (X, Y) in the window now. No move of the mouse, so a piece carried by keys stays put.
+    /// </summary>
+    PointerAt,
 }
 
 /// <summary>One input event of the window, in the order the window system sent them; positions are in window coordinates.</summary>
@@ -101,17 +107,25 @@ public sealed class WindowInput
     /// <summary>
     /// Queues the world's events for the window's own events of one frame, oldest first, at
     /// <paramref name="time"/> seconds (which paces a held pad direction's repeats); positions are
-    /// in window coordinates.
+    /// in window coordinates. <paramref name="worldPointerDown"/> says the game's pointer is down:
+    /// when no press of this input holds it, keys or a pad carry a piece with it, and only the
+    /// mouse's own moves take it from them.
     /// </summary>
-    public void Feed(InputQueue input, Viewport viewport, IReadOnlyList<RawInput> events, double time = 0)
+    public void Feed(InputQueue input, Viewport viewport, IReadOnlyList<RawInput> events, double time = 0, bool worldPointerDown = false)
     {
         FullscreenAsked = false;
         QuitAsked = false;
+        var keysCarry = worldPointerDown && !holding;
+        var moved = false;
         foreach (var e in events)
         {
             switch (e.Kind)
             {
                 case RawKind.Motion when finger is null:
+                    (cursor, device) = (new Vector2(e.X, e.Y), PointerDevice.Mouse);
+                    moved = true;
+                    break;
+                case RawKind.PointerAt when finger is null && !keysCarry:
                     (cursor, device) = (new Vector2(e.X, e.Y), PointerDevice.Mouse);
                     break;
                 case RawKind.Button when e.Code == RawInput.LeftButton && finger is null:
@@ -129,7 +143,11 @@ public sealed class WindowInput
                     break;
             }
         }
-        MoveIfMoved(input, viewport);
+        // A new viewport alone moves the still mouse within the game, which a key carry does not follow.
+        if (!keysCarry || moved)
+        {
+            MoveIfMoved(input, viewport);
+        }
         pad.Repeat(input, time);
     }
 

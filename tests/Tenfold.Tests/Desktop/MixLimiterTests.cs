@@ -50,7 +50,7 @@ public class MixLimiterTests
     }
 
     /// <summary>
-    /// The loudest moment of a game, mixed from the game's own clips as raylib would sum them: a
+    /// The loudest moment of a game, mixed from the game's own clips as the mixer sums them: a
     /// four-line clear (its line sounds, its bonus, forty cell pops, the points) over the music.
     /// Summed plainly it runs far past full scale; limited it stays below, and once it is over
     /// the mix is back to its plain gain within half a second.
@@ -82,7 +82,7 @@ public class MixLimiterTests
             stereo[2 * i] = stereo[(2 * i) + 1] = mix[i];
         }
         var limiter = new MixLimiter(Rate);
-        // Raylib hands the mix over in device-sized buffers.
+        // The audio stream asks for the mix in device-sized buffers.
         for (var start = 0; start < stereo.Length; start += 2 * 480)
         {
             limiter.Process(stereo.AsSpan(start, Math.Min(2 * 480, stereo.Length - start)), 2);

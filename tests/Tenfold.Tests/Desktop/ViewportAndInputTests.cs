@@ -74,6 +74,37 @@ public class WindowInputTests
 
     private static InputEvent Pointer(InputKind kind, float x, float y) => InputEvent.Pointer(kind, new Vector2(x, y));
 
+    /// <summary>
+    /// The window goes from 1000 × 960 (bars at the sides) to fullscreen 1920 × 1080 under a mouse
+    /// resting at (300, 400); the window system then says it is at (700, 500) in the new window.
+    /// Its place is heard as the pointer's, unless keys carry a piece (the game's pointer down with
+    /// no press of the mouse): then only a real motion of the mouse moves it.
+    /// </summary>
+    [Theory]
+    [InlineData("place", false, false, 700f, 500f)]
+    [InlineData("place", true, true, 700f, 500f)]
+    [InlineData("place", true, false, null, null)]
+    [InlineData("none", false, false, 300f, 400f)]
+    [InlineData("none", true, false, null, null)]
+    [InlineData("motion", true, false, 710f, 510f)]
+    public void AWindowChangedUnderAStillMouseMovesThePointerUnlessKeysCarryAPiece(string heard, bool worldPointerDown, bool mousePressed, float? x, float? y)
+    {
+        var input = new WindowInput();
+        var world = new RuntimeFixture().World;
+        input.Feed(world.Input, Wide, mousePressed ? [At(300, 400), Left(RawInput.Press, 300, 400)] : [At(300, 400)]);
+        world.Step(RuntimeFixture.Frame);
+
+        RawInput[] events = heard switch
+        {
+            "place" => [new RawInput(RawKind.PointerAt, X: 700, Y: 500)],
+            "motion" => [new RawInput(RawKind.PointerAt, X: 700, Y: 500), At(710, 510)],
+            _ => [],
+        };
+        input.Feed(world.Input, Viewport.Fit(1920, 1080), events, worldPointerDown: worldPointerDown);
+        world.Step(RuntimeFixture.Frame);
+        Assert.Equal(x is null ? [] : [Pointer(InputKind.PointerMove, x.Value, y!.Value)], world.Input.Frame);
+    }
+
     [Fact]
     public void PressesOutsideTheViewportAreIgnoredButADeliveredPressIsAlwaysReleased()
     {

@@ -20,7 +20,7 @@ public class WindowPolicyTests
         public StepPlan? Pass(double elapsed, bool focused = true, bool minimised = false, bool screenshot = false)
         {
             Now += elapsed;
-            var pass = Policy.Look(focused, minimised, out var change);
+            var pass = Policy.Look(focused, minimised, closeAsked: false, out var change);
             if (change is { } c)
             {
                 Changes.Add(c);
@@ -167,5 +167,56 @@ public class WindowPolicyTests
         loop.Pass(Frame, focused: true, minimised: true);
         Assert.Null(loop.Pass(WindowPolicy.MinimisedNap, focused: false, minimised: true));
         Assert.Equal(new PassWait(loop.Now + WindowPolicy.MinimisedNap, InputWakes: true), loop.Policy.Wait(loop.Now));
+    }
+
+    /// <summary>Closing wins over every state of the window, and leaves the focus as it was: no pause is sent on the way out.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AWindowThatIsClosingEndsTheRunWithoutAFocusChange(bool focused, bool minimised)
+    {
+        var loop = new Loop();
+        loop.Pass(Frame);
+        Assert.Equal(WindowPass.Close, loop.Policy.Look(focused, minimised, closeAsked: true, out var change));
+        Assert.Null(change);
+        Assert.True(loop.Policy.Focused);
+    }
+
+    /// <summary>The replay window: a frame of the display after the last pass, input waking it at once while nothing moves, a nap while minimised.</summary>
+    [Theory]
+    [InlineData(60, true, false, 100 + (1.0 / 60), false)]
+    [InlineData(144, true, false, 100 + (1.0 / 144), false)]
+    [InlineData(60, false, false, 100 + (1.0 / 60), true)]
+    [InlineData(60, true, true, 100.01 + WindowPolicy.MinimisedNap, true)]
+    [InlineData(60, false, true, 100.01 + WindowPolicy.MinimisedNap, true)]
+    public void TheReplayWaitsForTheDisplaysNextFrameOrForInput(double refreshRate, bool moving, bool minimised, double until, bool inputWakes)
+    {
+        var policy = new ReplayPolicy(100);
+        policy.Presented(moving);
+        Assert.Equal(new PassWait(until, inputWakes), policy.Wait(100.01, refreshRate, minimised));
+    }
+
+    [Theory]
+    [InlineData(0.016, true, 0.016, 0.016)]
+    [InlineData(0.016, false, 0.016, 0.0)]
+    [InlineData(2.5, true, WindowPolicy.LongestFrame, WindowPolicy.LongestFrame)]
+    public void TheReplayStepsByTheWindowClockAndHoldsStillUnfocused(double elapsed, bool focused, double strip, double game)
+    {
+        var policy = new ReplayPolicy(100);
+        Assert.Equal(WindowPass.Play, policy.Look(100 + elapsed, minimised: false, closeAsked: false));
+        var step = policy.Step(100 + elapsed, focused);
+        Assert.Equal(strip, step.Strip, 9);
+        Assert.Equal(game, step.Game, 9);
+    }
+
+    [Fact]
+    public void AReplayNapCountsNoPlayAndClosingWinsOverMinimising()
+    {
+        var policy = new ReplayPolicy(100);
+        Assert.Equal(WindowPass.Nap, policy.Look(160, minimised: true, closeAsked: false));
+        Assert.Equal(0.01, policy.Step(160.01, focused: true).Game, 9);
+        Assert.Equal(WindowPass.Close, policy.Look(161, minimised: true, closeAsked: true));
     }
 }
