@@ -70,14 +70,16 @@ public static class ChallengeScene
         PlaySceneBuilder.ArrangeBoosters(scene.Boosters, BoostersUnderTargetY);
 
         c.txtChange = scene.Changes;
-        c.panelTutorials2 = TutorialPanel(world, state, c, scene.Panels, "panelTutorials2", 3,
+        // The cards stand last in the HUD: over it, and under the play screen's panels, so a pause
+        // opened during the tutorial covers them.
+        c.panelTutorials2 = TutorialPanel(world, state, c, scene.Hud, "panelTutorials2", 3,
             "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);
         SceneKit.TextButton(world, "btnGetIt", c.panelTutorials2, "GOT IT!", GameColors.ButtonPrimary, new Vector2(0.5f, 0f), new Vector2(190, 70), new Vector2(300, 96),
             new ButtonHandler(nameof(ChallengeController.ButtonGetIt), o => c.ButtonGetIt(o)));
-        c.panelTutorials1 = TutorialPanel(world, state, c, scene.Panels, "panelTutorials1", 2,
+        c.panelTutorials1 = TutorialPanel(world, state, c, scene.Hud, "panelTutorials1", 2,
             "Now drop this piece on the glowing cells above the square to complete the target.",
             Landing(ChallengeController.TutorialPiece, ChallengeController.PieceRow, ChallengeController.PieceColumn), null);
-        c.panelTutorials0 = TutorialPanel(world, state, c, scene.Panels, "panelTutorials0", 1,
+        c.panelTutorials0 = TutorialPanel(world, state, c, scene.Hud, "panelTutorials0", 1,
             "Drag the square onto the glowing cells.",
             Landing(ChallengeController.TutorialSquare, ChallengeController.SquareRow, ChallengeController.SquareColumn), c.panelTutorials1);
 
