@@ -119,7 +119,7 @@ internal sealed class SmallDisk : IDisposable
         var waited = TimeProvider.System.GetTimestamp();
         while (HeldRoom() is var held and > 0)
         {
-            Assert.True(TimeProvider.System.GetElapsedTime(waited) < TimeSpan.FromMinutes(1), $"{held} bytes of files deleted from the disk are held for more than a minute after");
+            Assert.True(TimeProvider.System.GetElapsedTime(waited) < TimeSpan.FromMinutes(1), $"{held} bytes of files deleted from the disk are still held a minute later");
             Thread.Sleep(10);
         }
         using var stream = new FileStream(filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
