@@ -1,5 +1,6 @@
 using System.Numerics;
 using SDL;
+using Tenfold.Game.App;
 using Tenfold.Runtime.Input;
 
 namespace Tenfold.Desktop.Window;
@@ -48,6 +49,7 @@ public readonly record struct RawInput(RawKind Kind, int Code = 0, int Action = 
     public const int Move = 3;
 
     public const int ModAlt = (int)SDL_Keymod.SDL_KMOD_ALT;
+    public const int ModShift = (int)SDL_Keymod.SDL_KMOD_SHIFT;
     public const int ModControl = (int)SDL_Keymod.SDL_KMOD_CTRL;
     public const int ModSuper = (int)SDL_Keymod.SDL_KMOD_GUI;
     public const int LeftButton = (int)SDLButton.SDL_BUTTON_LEFT;
@@ -84,6 +86,9 @@ public sealed class WindowInput
     };
 
     private readonly GamepadInput pad = new();
+
+    /// <summary>The name Tab's last press went under, so its repeats and release keep it whatever Shift does meanwhile.</summary>
+    private string tabName = KeyNames.Tab;
     private Vector2 cursor;
     private PointerDevice device;
     private Vector2? lastDelivered;
@@ -219,6 +224,14 @@ public sealed class WindowInput
         if (!Keys.TryGetValue(key, out var name))
         {
             return;
+        }
+        if (key == SDL_Keycode.SDLK_TAB)
+        {
+            if (e.Action == RawInput.Press)
+            {
+                tabName = (e.Mods & RawInput.ModShift) != 0 ? KeyNames.ShiftTab : KeyNames.Tab;
+            }
+            name = tabName;
         }
         var kind = e.Action switch
         {

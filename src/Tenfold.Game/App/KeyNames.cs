@@ -8,6 +8,9 @@ public static class KeyNames
     public const string Escape = "Escape";
     public const string Mute = "M";
     public const string Tab = "Tab";
+
+    /// <summary>Tab with Shift held: the focus goes back.</summary>
+    public const string ShiftTab = "ShiftTab";
     public const string Enter = "Enter";
     public const string Up = "Up";
     public const string Down = "Down";
@@ -31,7 +34,7 @@ public static class KeyNames
     /// <summary>Every key the game can be handed: those above, and the replay's Space and 4 (its 4× pace).</summary>
     public static IReadOnlySet<string> All { get; } = new[]
     {
-        Escape, Mute, Tab, Enter, Up, Down, Left, Right,
+        Escape, Mute, Tab, ShiftTab, Enter, Up, Down, Left, Right,
         PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart, PadLeftShoulder, PadRightShoulder,
         "1", "2", "3", "4", "Space",
     }.ToFrozenSet(StringComparer.Ordinal);

@@ -6,7 +6,8 @@ namespace Tenfold.Game.App;
 
 /// <summary>
 /// Tab moves the keyboard focus over the buttons a mouse could click now (shown, interactable and
-/// not covered by a panel), top to bottom and left to right; Enter clicks the focused one. A
+/// not covered by a panel), top to bottom and left to right, and Shift+Tab back; Enter clicks the
+/// focused one. A
 /// gamepad's directions move it back and forth the same way and its A button clicks. The
 /// renderer draws the focus as a ring. While a piece is held, Enter, A and the directions belong
 /// to the piece.
@@ -28,6 +29,10 @@ public sealed class KeyboardFocus : GameBehaviour
         if (keys.Take(KeyNames.Tab))
         {
             Step(1);
+        }
+        if (keys.Take(KeyNames.ShiftTab))
+        {
+            Step(-1);
         }
         if (State.isPlay)
         {

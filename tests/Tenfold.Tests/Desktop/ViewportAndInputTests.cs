@@ -194,6 +194,21 @@ public class WindowInputTests
         Assert.Equal(fullscreen, input.FullscreenAsked);
     }
 
+    /// <summary>Shift+Tab is a key of its own, and a Tab keeps the name its press had until it is let go, whenever Shift is let go.</summary>
+    [Theory]
+    [InlineData(0, 0, "Tab")]
+    [InlineData(RawInput.ModShift, RawInput.ModShift, "ShiftTab")]
+    [InlineData(RawInput.ModShift, 0, "ShiftTab")]
+    [InlineData(0, RawInput.ModShift, "Tab")]
+    [InlineData((int)SDL_Keymod.SDL_KMOD_RSHIFT, 0, "ShiftTab")]
+    public void ShiftTabReachesTheGameUnderItsOwnNameFromPressToRelease(int pressMods, int laterMods, string name)
+    {
+        var input = new WindowInput();
+        var events = Frame(input, At(300, 400), Key(SDL_Keycode.SDLK_TAB, RawInput.Press, pressMods), Key(SDL_Keycode.SDLK_TAB, RawInput.Repeat, laterMods), Key(SDL_Keycode.SDLK_TAB, RawInput.Release, laterMods))
+            .Where(e => !e.IsPointer).Select(e => $"{e.Kind} {e.Key}");
+        Assert.Equal([$"KeyPress {name}", $"KeyRepeat {name}", $"KeyRelease {name}"], events);
+    }
+
     /// <summary>Ctrl+Q (Cmd+Q on macOS) asks the window to close and never reaches the game; Q alone or with the other system's key does nothing.</summary>
     [Theory]
     [InlineData(RawInput.ModControl, RawInput.Press, RawInput.ModControl, true)]

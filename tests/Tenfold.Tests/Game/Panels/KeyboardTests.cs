@@ -250,7 +250,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void TabReachesEveryButtonAMouseCouldAndEnterClicksIt()
+    public void TabReachesEveryButtonAMouseCouldShiftTabWalksThemBackAndEnterClicksIt()
     {
         var f = Ready(0);
         var reachable = KeyboardFocus.ReachableButtons(f.World);
@@ -263,6 +263,14 @@ public class KeyboardPlayTests
             seen.Add(reachable.Single(b => b.IsFocused).OnClick!.Name);
         }
         Assert.Equal(reachable.Select(b => b.OnClick!.Name), seen);
+
+        var back = new List<string>();
+        foreach (var _ in reachable)
+        {
+            Keys(f, KeyNames.ShiftTab);
+            back.Add(reachable.Single(b => b.IsFocused).OnClick!.Name);
+        }
+        Assert.Equal(reachable.Select(b => b.OnClick!.Name).Reverse().Skip(1).Append(reachable[^1].OnClick!.Name), back);
 
         while (!f.ButtonFor(nameof(PlayButtons.ButtonPlayPause))!.IsFocused)
         {
