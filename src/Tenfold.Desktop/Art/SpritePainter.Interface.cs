@@ -254,14 +254,17 @@ public static partial class SpritePainter
     // Three shapes per step, chosen by the screen's proportions: 3:2, 2:1 and 4:3.
     private static readonly float[] TutorialAspects = [2f / 3f, 1f / 2f, 3f / 4f];
 
+    /// <summary>The steps whose picture shows the second piece, and so has its layer.</summary>
+    private const int PieceStep = 2;
+
     private static float? TutorialAspect(string name)
     {
-        if (!name.StartsWith("tutorial", StringComparison.Ordinal) || name.Length < 3)
+        if (!name.StartsWith("tutorial", StringComparison.Ordinal))
         {
             return null;
         }
-        var variant = name[^1] - '0';
-        return variant is >= 0 and <= 2 ? TutorialAspects[variant] : null;
+        var parts = name.Split('-');
+        return parts.Length >= 2 && parts[1] is [>= '0' and <= '2'] ? TutorialAspects[parts[1][0] - '0'] : null;
     }
 
     private static void AddTutorialArt(Dictionary<string, Action<Canvas>> painters)
@@ -271,7 +274,13 @@ public static partial class SpritePainter
             for (var variant = 0; variant < 3; variant++)
             {
                 var s = step;
-                painters[$"tutorial{step}-{variant}"] = canvas => PaintTutorial(canvas, s);
+                var name = $"tutorial{step}-{variant}";
+                painters[name] = canvas => PaintTutorial(canvas, s, null);
+                painters[$"{name}-{Sprites.TutorialSquareLayer}"] = canvas => PaintTutorial(canvas, s, Sprites.TutorialSquareLayer);
+                if (step == PieceStep)
+                {
+                    painters[$"{name}-{Sprites.TutorialPieceLayer}"] = canvas => PaintTutorial(canvas, s, Sprites.TutorialPieceLayer);
+                }
             }
         }
     }
@@ -279,56 +288,73 @@ public static partial class SpritePainter
     /// <summary>
     /// A mini board of 5 × 5 cells on the right and, on the left, the piece to drag with an arrow:
     /// step 1 the square onto the glowing 3 × 3, step 2 the L piece onto the glowing cells above it,
-    /// step 3 the target formed and cleared.
+    /// step 3 the target formed and cleared. The picture itself (<paramref name="layer"/> null) holds
+    /// the board, the glow, the arrow and the star; the square's and the piece's cells are layers of
+    /// their own, in white, which the game tints with the colours of the pieces on the screen.
     /// </summary>
-    private static void PaintTutorial(Canvas canvas, int step)
+    private static void PaintTutorial(Canvas canvas, int step, string? layer)
     {
         var halfHeight = canvas.Height * canvas.Pixel / 2f;
         var cell = MathF.Min(0.12f, (2f * halfHeight * 0.86f) / 5f);
         var boardOrigin = new Vector2(0.47f - (5 * cell), -2.5f * cell + (cell / 2f));
-        var blue = Rgba(GameColors.Blocks[5]);
-        var orange = Rgba(GameColors.Blocks[1]);
+        var square = layer == Sprites.TutorialSquareLayer;
         for (var r = 0; r < 5; r++)
         {
             for (var c = 0; c < 5; c++)
             {
                 var centre = boardOrigin + new Vector2(c * cell, r * cell);
-                var square = r >= 2 && c >= 1 && c <= 3;
+                var inSquare = r >= 2 && c >= 1 && c <= 3;
                 var upper = (r == 0 && c >= 1 && c <= 3) || (r == 1 && c == 1);
-                Vector4? colour = step switch
+                var squareCell = step switch
                 {
-                    1 => square ? Gold with { W = 0.55f } : null,
-                    2 => square ? blue : upper ? Gold with { W = 0.55f } : null,
-                    _ => r == 4 && c is 1 or 2 ? blue : null,
+                    1 => false,
+                    2 => inSquare,
+                    _ => r == 4 && c is 1 or 2,
                 };
-                TutorialCell(canvas, centre, cell, colour);
+                var glow = step switch
+                {
+                    1 => inSquare,
+                    2 => upper,
+                    _ => false,
+                };
+                if (squareCell)
+                {
+                    if (square)
+                    {
+                        TutorialCell(canvas, centre, cell, White);
+                    }
+                }
+                else if (layer is null)
+                {
+                    TutorialCell(canvas, centre, cell, glow ? Gold with { W = 0.55f } : null);
+                }
             }
         }
         var pieceCell = cell * 0.9f;
         var pieceCentre = new Vector2(-0.3f, 0f);
-        if (step == 1)
+        if (step == 1 && square)
         {
             for (var r = 0; r < 3; r++)
             {
                 for (var c = 0; c < 3; c++)
                 {
-                    TutorialCell(canvas, pieceCentre + new Vector2((c - 1) * pieceCell, (r - 1) * pieceCell), pieceCell, blue);
+                    TutorialCell(canvas, pieceCentre + new Vector2((c - 1) * pieceCell, (r - 1) * pieceCell), pieceCell, White);
                 }
             }
         }
-        else if (step == 2)
+        else if (step == PieceStep && layer == Sprites.TutorialPieceLayer)
         {
             foreach (var (r, c) in new[] { (0, 0), (0, 1), (0, 2), (1, 0) })
             {
-                TutorialCell(canvas, pieceCentre + new Vector2((c - 1) * pieceCell, (r - 0.5f) * pieceCell), pieceCell, orange);
+                TutorialCell(canvas, pieceCentre + new Vector2((c - 1) * pieceCell, (r - 0.5f) * pieceCell), pieceCell, White);
             }
         }
-        else
+        else if (step == 3 && layer is null)
         {
             var star = canvas.Measure(p => Sdf.Polygon(p, Sdf.StarCorners(pieceCentre, 0.16f, 0.07f, 5)) - 0.01f);
             canvas.Fill(star, t => Vector4.Lerp(Lighten(Gold, 0.4f), Gold, Sdf.SmoothStep(-0.1f, 0.15f, t.P.Y)));
         }
-        if (step < 3)
+        if (step < 3 && layer is null)
         {
             var from = new Vector2(-0.14f, 0f);
             var to = new Vector2(boardOrigin.X - (cell * 0.7f), 0f);

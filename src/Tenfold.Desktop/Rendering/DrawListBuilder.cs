@@ -11,8 +11,9 @@ namespace Tenfold.Desktop.Rendering;
 /// <summary>
 /// Walks a world's active objects and lists what to draw, in viewport pixels: first the world's
 /// sprites, emitters and loose texts sorted by sorting order (hierarchy order among equals), then
-/// each canvas in hierarchy order, its elements depth first. An animator's pose reshapes and fades
-/// its object and everything under it. The list and every buffer are reused between frames.
+/// each canvas in hierarchy order, its elements depth first, then, in the same sorted order, what
+/// is marked <see cref="DrawnOverCanvases"/>. An animator's pose reshapes and fades its object and
+/// everything under it. The list and every buffer are reused between frames.
 /// </summary>
 public sealed class DrawListBuilder
 {
@@ -93,19 +94,38 @@ public sealed class DrawListBuilder
             }
             var items = CollectionsMarshal.AsSpan(worldItems);
             var keys = SortKeys(items);
-            for (var i = 0; i < keys.Length; i++)
-            {
-                ref readonly var item = ref items[(int)(keys[i] & uint.MaxValue)];
-                Emit(item.Component, item.Look);
-            }
+            var anyOver = EmitWorld(items, keys, over: false);
             for (var i = 0; i < canvasRoots.Count; i++)
             {
                 var (root, look) = canvasRoots[i];
                 EmitTree(root, look);
             }
+            if (anyOver)
+            {
+                EmitWorld(items, keys, over: true);
+            }
         }
         DropStaleTrails();
         return list;
+    }
+
+    /// <summary>Emits the sorted world items drawn under the canvases, or those drawn over them; whether any of the others was met.</summary>
+    private bool EmitWorld(ReadOnlySpan<WorldItem> items, ReadOnlySpan<long> keys, bool over)
+    {
+        var others = false;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            ref readonly var item = ref items[(int)(keys[i] & uint.MaxValue)];
+            if (item.Look.OverCanvases == over)
+            {
+                Emit(item.Component, item.Look);
+            }
+            else
+            {
+                others = true;
+            }
+        }
+        return others;
     }
 
     /// <summary>
@@ -142,6 +162,7 @@ public sealed class DrawListBuilder
         Animator? animator = null;
         FlightPose? flight = null;
         SpriteRenderer? own = null;
+        var over = false;
         // One type test per component, the commonest first, and the counts read once (the lists
         // are interfaces, each call a dispatch): the walk visits every object on every frame.
         for (int i = 0, n = components.Count; i < n; i++)
@@ -174,8 +195,13 @@ public sealed class DrawListBuilder
             {
                 flight = f;
             }
+            else if (c is DrawnOverCanvases { Enabled: true })
+            {
+                over = true;
+            }
         }
         var look = LookOf(obj, parent, animator, flight);
+        look.OverCanvases |= over;
         if (look.Alpha <= 0f)
         {
             return;
@@ -585,6 +611,9 @@ public sealed class DrawListBuilder
         /// <summary>The horizontal squash of the turn about y: its cosine.</summary>
         public float Squash;
         public int Order;
+
+        /// <summary>Drawn after the canvases: the object or one above it is <see cref="DrawnOverCanvases"/>.</summary>
+        public bool OverCanvases;
     }
 
     private readonly record struct WorldItem(Component Component, Look Look, int Order);

@@ -9,8 +9,8 @@ namespace Tenfold.Desktop.Rendering;
 /// Draws worlds into the window: lists each, then paints the lists, from one atlas of sprites and
 /// glyphs. It remembers the last picture it painted, so a frame that would show the same is
 /// neither drawn nor presented. While a screen opened over another shades it (the settings over
-/// the menu), the screen beneath is kept as it was when the shade came, so what moves under the
-/// shade does not keep the frame being drawn. Create it once the window is open; it goes before
+/// the menu), the screen beneath is kept as it was once the shade has settled, so what moves under
+/// the shade does not keep the frame being drawn. Create it once the window is open; it goes before
 /// the window does.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
@@ -24,6 +24,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Painter painter;
     private readonly List<(DrawList List, Viewport Viewport, bool Clear)> frame = [];
     private readonly List<(DrawList List, Viewport Viewport, bool Clear)> shown = [];
+    private readonly ShadeSettling settling = new();
     private float shownDensity;
     private bool forgotten = true;
 
@@ -74,9 +75,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             frame.Add((lists[i].List, lists[i].Viewport, i == 0));
         }
-        // A screen opened over another keeps the other as it was when the shade came.
-        var keepUnderShade = !forgotten && density == shownDensity && shown.Count > 0 && frame[0].Viewport == shown[0].Viewport
-            && frame[0].List.SameShade(shown[0].List);
+        // A screen opened over another keeps the other as it was once the shade has settled.
+        var keepUnderShade = settling.MayKeep(!forgotten && density == shownDensity && shown.Count > 0 && frame[0].Viewport == shown[0].Viewport
+            && frame[0].List.SameShade(shown[0].List));
         if (!forgotten && density == shownDensity && SameAsShown(keepUnderShade))
         {
             return false;

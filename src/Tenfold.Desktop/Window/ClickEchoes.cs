@@ -3,15 +3,16 @@ namespace Tenfold.Desktop.Window;
 /// <summary>
 /// Drops the second copy of a click. Under X11, with a window manager that grabs the mouse
 /// button (openbox, say), SDL hears a click whose press and release come together (a touchpad
-/// tap, a click of no length) twice, the copy a fraction of a millisecond after the first
-/// release and at the same place, so a switch pressed once would flip twice. No hand clicks the
-/// same place again within <see cref="Window"/>, so a press that soon after the release is the
-/// copy, and it goes with its release.
+/// tap, a click of no length) twice, the copy from a fraction of a millisecond to over 12 ms
+/// after the first release and at the same place, so a switch pressed once would flip twice and
+/// a card's NEXT would turn two cards. No hand clicks the same place again within
+/// <see cref="Window"/>, so a press that soon after the release is the copy, and it goes with
+/// its release.
 /// </summary>
 public sealed class ClickEchoes
 {
     /// <summary>How soon after a release a press at the same place is its copy, in nanoseconds (SDL's event times).</summary>
-    public const ulong Window = 5_000_000;
+    public const ulong Window = 25_000_000;
 
     private (int Button, float X, float Y, ulong At)? lastRelease;
     private int? echoing;

@@ -25,6 +25,11 @@ public static class Sprites
     private static readonly ImmutableArray<ImmutableArray<Sprite>> TutorialSets =
         [.. Enumerable.Range(1, 3).Select(step => TutorialShapes.Select((s, k) => new Sprite($"tutorial{step}-{k}", s.Width, s.Height)).ToImmutableArray())];
 
+    /// <summary>The layer of a tutorial picture that holds the square's cells, and the one that holds the second piece's.</summary>
+    public const string TutorialSquareLayer = "square";
+
+    public const string TutorialPieceLayer = "piece";
+
     public static readonly Sprite BlockHighlight = new("blockHighlight", BlockSize, BlockSize);
     public static readonly Sprite BlockOver = new("blockOver", BlockSize, BlockSize);
     public static readonly Sprite CellEmpty = new("cellEmpty", BlockSize, BlockSize);
@@ -79,6 +84,13 @@ public static class Sprites
     /// <summary>The distance between neighbouring cells of a target picture, as a share of its side, for a pattern at most <paramref name="extent"/> cells across.</summary>
     public static float TargetCellPitch(int extent) => 0.96f / Math.Max(1, extent);
 
-    /// <summary>The pictures of tutorial step 1..3, one per screen shape.</summary>
+    /// <summary>The pictures of tutorial step 1..3, one per screen shape: the small board, the arrow and the star, without the pieces' cells.</summary>
     public static Sprite[] TutorialPictures(int step) => [.. TutorialSets[step - 1]];
+
+    /// <summary>
+    /// A layer of those pictures, the same size: the cells of the square (every step) or of the
+    /// second piece (step 2), painted white to be tinted with the colour of the piece they show.
+    /// </summary>
+    public static Sprite[] TutorialLayer(int step, string layer) =>
+        [.. TutorialSets[step - 1].Select(p => new Sprite($"{p.Name}-{layer}", p.Width, p.Height))];
 }

@@ -68,8 +68,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
             return;
         }
         State.Sounds.Play(SoundIds.PiecePickedUp);
-        State.isPlay = true;
-        isDown = true;
+        Hold(true);
         touchPosition = new Vector3(World.Pointer.WorldPosition, 0);
         var at = GameObject.Position;
         offset = World.Pointer.Device == PointerDevice.Touch
@@ -85,8 +84,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
         {
             return;
         }
-        State.isPlay = false;
-        isDown = false;
+        Hold(false);
         Controller()?.dropPreview?.Hide();
         var cells = Cells();
         if (!cells.TrueForAll(c => c.isStay))
@@ -119,8 +117,7 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
         {
             return;
         }
-        State.isPlay = false;
-        isDown = false;
+        Hold(false);
         GoHome();
     }
 
@@ -148,6 +145,14 @@ public sealed partial class PieceDrag : IPointerDownHandler, IPointerUpHandler, 
         {
             Controller()?.dropPreview?.Hide();
         }
+    }
+
+    /// <summary>Picks the piece up or lets it go; a held piece is drawn over the screen's cards and buttons, so nothing hides what the player carries.</summary>
+    private void Hold(bool down)
+    {
+        State.isPlay = down;
+        isDown = down;
+        GameObject.RequireComponent<DrawnOverCanvases>().Enabled = down;
     }
 
     private void GoHome()

@@ -59,6 +59,30 @@ public sealed partial class ChallengeController
         }
     }
 
+    /// <summary>
+    /// The colours of the tutorial's two pieces as the screen shows them, for the cards' pictures:
+    /// the square's in tray slot 1 or, once it is down, on its cells of the board, and the second
+    /// piece's in tray slot 1; -1 for a piece not to be seen.
+    /// </summary>
+    public (int Square, int Piece) TutorialColours()
+    {
+        var square = TrayColour(TutorialSquare);
+        for (var i = 0; square < 0 && i < BoardGrid.Size; i++)
+        {
+            for (var j = 0; square < 0 && j < BoardGrid.Size; j++)
+            {
+                if (FirstStepCell(i, j) && Record.objArray[i][j] != (int)CellCode.Empty && Record.colorArray[i][j] is >= 0 and < GameColors.ColourCount)
+                {
+                    square = Record.colorArray[i][j];
+                }
+            }
+        }
+        return (square, TrayColour(TutorialPiece));
+    }
+
+    private int TrayColour(int type) =>
+        Record.posBlockInScene[0] == type && listBlockInScene[0]?.GetComponent<PieceDrag>() is { color: >= 0 and < GameColors.ColourCount } drag ? drag.color : -1;
+
     public void Hand0(bool active) => SetHand(panelTutorials0, active);
 
     public void Hand1(bool active) => SetHand(panelTutorials1, active);

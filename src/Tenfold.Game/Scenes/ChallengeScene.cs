@@ -42,6 +42,11 @@ public static class ChallengeScene
 
     private const float BoostersUnderTargetY = 0.75f;
 
+    /// <summary>The colours a tutorial picture's square and second piece take until the pieces they show are dealt.</summary>
+    private const int DefaultSquareColour = 5;
+
+    private const int DefaultPieceColour = 1;
+
     /// <summary>The tutorial cards are drawn larger in landscape, to stand as wide over the board as in portrait.</summary>
     private const float LandscapeCardScale = 1.3f;
 
@@ -65,14 +70,16 @@ public static class ChallengeScene
         PlaySceneBuilder.ArrangeBoosters(scene.Boosters, BoostersUnderTargetY);
 
         c.txtChange = scene.Changes;
-        c.panelTutorials2 = TutorialPanel(world, state, scene.Panels, "panelTutorials2", 3,
+        // The cards stand last in the HUD: over it, and under the play screen's panels, so a pause
+        // opened during the tutorial covers them.
+        c.panelTutorials2 = TutorialPanel(world, state, c, scene.Hud, "panelTutorials2", 3,
             "Well done! Every target you fill clears its blocks. Fill several with one piece for combo bonuses.", null, null);
         SceneKit.TextButton(world, "btnGetIt", c.panelTutorials2, "GOT IT!", GameColors.ButtonPrimary, new Vector2(0.5f, 0f), new Vector2(190, 70), new Vector2(300, 96),
             new ButtonHandler(nameof(ChallengeController.ButtonGetIt), o => c.ButtonGetIt(o)));
-        c.panelTutorials1 = TutorialPanel(world, state, scene.Panels, "panelTutorials1", 2,
+        c.panelTutorials1 = TutorialPanel(world, state, c, scene.Hud, "panelTutorials1", 2,
             "Now drop this piece on the glowing cells above the square to complete the target.",
             Landing(ChallengeController.TutorialPiece, ChallengeController.PieceRow, ChallengeController.PieceColumn), null);
-        c.panelTutorials0 = TutorialPanel(world, state, scene.Panels, "panelTutorials0", 1,
+        c.panelTutorials0 = TutorialPanel(world, state, c, scene.Hud, "panelTutorials0", 1,
             "Drag the square onto the glowing cells.",
             Landing(ChallengeController.TutorialSquare, ChallengeController.SquareRow, ChallengeController.SquareColumn), c.panelTutorials1);
 
@@ -107,7 +114,7 @@ public static class ChallengeScene
     /// somewhere to point), the step's picture chosen for the screen's shape, and its message. The
     /// first card, once hidden, shows <paramref name="next"/>.
     /// </summary>
-    private static GameObject TutorialPanel(World world, GameState state, GameObject layer, string name, int step, string message, Vector3? landing, GameObject? next)
+    private static GameObject TutorialPanel(World world, GameState state, ChallengeController controller, GameObject layer, string name, int step, string message, Vector3? landing, GameObject? next)
     {
         var place = step == 3 ? LastCardPosition : CardPosition;
         var card = SceneKit.Ui(world, name, layer, Centre, place, new Vector2(960, step == 3 ? 440 : 360));
@@ -138,6 +145,20 @@ public static class ChallengeScene
         var pictureImage = picture.AddComponent<Image>();
         pictureImage.Sprite = pictures[0];
         pictureImage.RaycastTarget = false;
+        var colours = picture.AddComponent(new TutorialPictureColours
+        {
+            State = state,
+            picture = pictureImage,
+            pictures = pictures,
+            square = PictureLayer(world, picture, "Square", DefaultSquareColour),
+            squares = Sprites.TutorialLayer(step, Sprites.TutorialSquareLayer),
+        });
+        colours.controller = controller;
+        if (step == 2)
+        {
+            colours.piece = PictureLayer(world, picture, "Piece", DefaultPieceColour);
+            colours.pieces = Sprites.TutorialLayer(step, Sprites.TutorialPieceLayer);
+        }
         var choice = picture.AddComponent(new AnimationEnds { State = state });
         switch (step)
         {
@@ -158,6 +179,16 @@ public static class ChallengeScene
         text.WrapWidth = 540;
         card.SetActive(false);
         return card;
+    }
+
+    /// <summary>A layer over a tutorial picture, as large, tinted with the colour of the piece it shows.</summary>
+    private static Image PictureLayer(World world, GameObject picture, string name, int colour)
+    {
+        var layer = SceneKit.Ui(world, name, picture, Centre, Vector2.Zero, picture.RequireComponent<RectTransform>().Size);
+        var image = layer.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Color = GameColors.Blocks[colour];
+        return image;
     }
 
     /// <summary>The middle of where a piece of <paramref name="pieceType"/> lands with its box's top-left cell on (row, col).</summary>

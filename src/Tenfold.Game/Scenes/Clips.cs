@@ -154,27 +154,21 @@ public static class Clips
     }
 
     /// <summary>The change button: at a dead end that waits for it, it pulses until the wait is over.</summary>
-    public static readonly AnimatorController ChangeButton = new AnimatorController(
-            "ChangeButton",
-            new AnimationState("Default", 0),
-            new AnimationState("Pulse", 0.9)
-            {
-                Loop = true,
-                Pose = t => Pose.Uniform(1.1f + (0.12f * MathF.Sin(2 * MathF.PI * U(t, 0.9)))),
-            })
-        .On(Triggers.Pulse, "Pulse")
-        .On(Triggers.Default, "Default");
+    public static readonly AnimatorController ChangeButton = Throbbing("ChangeButton", "Pulse", Triggers.Pulse, 0.9, 1.1f, 0.12f);
 
     /// <summary>The hammer button: its armed look swells and pulses until the hammer is put away or used.</summary>
-    public static readonly AnimatorController HammerButton = new AnimatorController(
-            "HammerButton",
+    public static readonly AnimatorController HammerButton = Throbbing("HammerButton", "Active", Triggers.Active, 0.8, 1.12f, 0.08f);
+
+    /// <summary>A button that rests at its size and, from <paramref name="trigger"/> until "Default", swells to <paramref name="scale"/> and throbs by <paramref name="swing"/> every <paramref name="seconds"/>.</summary>
+    private static AnimatorController Throbbing(string name, string state, AnimationTrigger trigger, double seconds, float scale, float swing) => new AnimatorController(
+            name,
             new AnimationState("Default", 0),
-            new AnimationState("Active", 0.8)
+            new AnimationState(state, seconds)
             {
                 Loop = true,
-                Pose = t => Pose.Uniform(1.12f + (0.08f * MathF.Sin(2 * MathF.PI * U(t, 0.8)))),
+                Pose = t => Pose.Uniform(scale + (swing * MathF.Sin(2 * MathF.PI * U(t, seconds)))),
             })
-        .On(Triggers.Active, "Active")
+        .On(trigger, state)
         .On(Triggers.Default, "Default");
 
     /// <summary>A banner (combo, new best): it pops in, holds, fades and switches itself off.</summary>

@@ -17,7 +17,7 @@ namespace Tenfold.Game.Scenes;
 /// menu, where games can be watched, each game whose record is kept has a WATCH button. It
 /// writes nothing.
 /// </summary>
-public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
+public sealed class LeaderboardScreen : ModeTabsScreen
 {
     public const string ObjectName = "cvLeaderboard";
     public const int Placings = 10;
@@ -28,20 +28,8 @@ public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
     private const float FirstRowY = 390;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public Button btnClassic = null!;
-    public Button btnChallenge = null!;
-    public Button btnDaily = null!;
-    public Button btnClose = null!;
-    public GameObject objContent = null!;
-    public GameServices services = null!;
-
     /// <summary>Plays a kept game; none over a game in play, whose screens keep the buttons its replay has.</summary>
     public IReplayViewer? viewer;
-
-    public Button CloseButton => btnClose;
-
-    /// <summary>The mode on show.</summary>
-    public GameMode Mode { get; private set; }
 
     /// <summary>
     /// Opens the screen over the current scene's canvas, unless it is open already or the scene
@@ -62,11 +50,10 @@ public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
         trophy.AddComponent<Image>().Sprite = Sprites.IconTrophy;
         var title = SceneKit.Label(world, "Title", card, "LEADERBOARDS", 72, GameColors.TextPrimary, Centre, new Vector2(40, 735), 700);
         title.Bold = true;
-        var tabs = Overlay.ModeTabs(world, card, "Leaderboard", 620,
+        s.AddTabs(world, card, "Leaderboard", 620,
             new ButtonHandler(nameof(ButtonLeaderboardClassic), _ => s.ButtonLeaderboardClassic()),
             new ButtonHandler(nameof(ButtonLeaderboardChallenge), _ => s.ButtonLeaderboardChallenge()),
             new ButtonHandler(nameof(ButtonLeaderboardDaily), _ => s.ButtonLeaderboardDaily()));
-        (s.btnClassic, s.btnChallenge, s.btnDaily) = (tabs[0], tabs[1], tabs[2]);
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(940, 1660));
         s.btnClose = SceneKit.TextButton(
             world, "btnCloseLeaderboard", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -730), new Vector2(380, 120),
@@ -78,37 +65,17 @@ public sealed class LeaderboardScreen : GameBehaviour, IOverlayScreen
     public static IReadOnlyList<RecordSummary> Top(IEnumerable<RecordSummary> finished) =>
         [.. finished.OrderByDescending(s => s.Score).ThenBy(s => s.Id).Take(Placings)];
 
-    public void ButtonLeaderboardClassic()
-    {
-        State.Sounds.Play(SoundIds.Click);
-        Show(GameMode.Classic);
-    }
+    public void ButtonLeaderboardClassic() => Pick(GameMode.Classic);
 
-    public void ButtonLeaderboardChallenge()
-    {
-        State.Sounds.Play(SoundIds.Click);
-        Show(GameMode.Challenge);
-    }
+    public void ButtonLeaderboardChallenge() => Pick(GameMode.Challenge);
 
-    public void ButtonLeaderboardDaily()
-    {
-        State.Sounds.Play(SoundIds.Click);
-        Show(GameMode.Daily);
-    }
+    public void ButtonLeaderboardDaily() => Pick(GameMode.Daily);
 
     public void ButtonCloseLeaderboard() => Overlay.Close(this);
 
-    /// <summary>The mode's best and games, in place of those shown before.</summary>
-    public void Show(GameMode mode)
+    /// <summary>The mode's best and games.</summary>
+    protected override void Fill(GameMode mode)
     {
-        Mode = mode;
-        Overlay.Tab(btnClassic, mode == GameMode.Classic);
-        Overlay.Tab(btnChallenge, mode == GameMode.Challenge);
-        Overlay.Tab(btnDaily, mode == GameMode.Daily);
-        for (var k = objContent.ChildCount - 1; k >= 0; k--)
-        {
-            World.Destroy(objContent.GetChild(k));
-        }
         var top = Top(services.Records.Finished(mode));
         var best = Best(mode, top);
         var bestLine = SceneKit.Label(World, "Best", objContent, AppShell.BestPrefix + ScoreText.Format(best), 58, GameColors.Accent, Centre, new Vector2(0, 505), 860);

@@ -412,6 +412,7 @@ public static class PlaySceneBuilder
         grab.Size = new Vector2((shape.Width * Sprites.CellPitch) + 0.5f, (shape.Height * Sprites.CellPitch) + 0.5f);
         SceneKit.Animate(t, Clips.TrayPiece);
         t.AddComponent<FlightPose>();
+        t.AddComponent<DrawnOverCanvases>().Enabled = false;
         foreach (var (row, col) in shape.Cells)
         {
             var cell = SceneKit.Sprite(world, "PieceCell", t, Sprites.Block(0), PieceCellOffset(shape, row, col), 10);

@@ -18,25 +18,13 @@ namespace Tenfold.Game.Scenes;
 /// told by its place and caption, never by colour alone. It reads the game records and the
 /// leaderboard and writes nothing.
 /// </summary>
-public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
+public sealed class StatisticsScreen : ModeTabsScreen
 {
     public const string ObjectName = "cvStatistics";
 
     public const float ChartWidth = 820;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-    public Button btnClassic = null!;
-    public Button btnChallenge = null!;
-    public Button btnDaily = null!;
-    public Button btnClose = null!;
-    public GameObject objContent = null!;
-    public GameServices services = null!;
-
-    public Button CloseButton => btnClose;
-
-    /// <summary>The mode on show.</summary>
-    public GameMode Mode { get; private set; }
 
     /// <summary>Opens the screen over the current scene's canvas on the mode last played, unless it is open already or there is no canvas.</summary>
     public static void Open(World world, GameState state, GameServices services)
@@ -50,48 +38,27 @@ public sealed class StatisticsScreen : GameBehaviour, IOverlayScreen
 
         var title = SceneKit.Label(world, "Title", card, "STATISTICS", 72, GameColors.TextPrimary, Centre, new Vector2(0, 790), 860);
         title.Bold = true;
-        var tabs = Overlay.ModeTabs(world, card, "Stats", 680,
+        s.AddTabs(world, card, "Stats", 680,
             new ButtonHandler(nameof(ButtonStatisticsClassic), _ => s.ButtonStatisticsClassic()),
             new ButtonHandler(nameof(ButtonStatisticsChallenge), _ => s.ButtonStatisticsChallenge()),
             new ButtonHandler(nameof(ButtonStatisticsDaily), _ => s.ButtonStatisticsDaily()));
-        (s.btnClassic, s.btnChallenge, s.btnDaily) = (tabs[0], tabs[1], tabs[2]);
         s.objContent = SceneKit.Ui(world, "Content", card, Centre, Vector2.Zero, new Vector2(960, 1760));
         s.btnClose = SceneKit.TextButton(world, "btnCloseStatistics", card, "CLOSE", GameColors.ButtonPrimary, Centre, new Vector2(0, -790), new Vector2(380, 110),
             new ButtonHandler(nameof(ButtonCloseStatistics), _ => s.ButtonCloseStatistics()));
         s.Show(LastPlayed.Mode(world, services.Records));
     }
 
-    public void ButtonStatisticsClassic()
-    {
-        State.Sounds.Play(SoundIds.Click);
-        Show(GameMode.Classic);
-    }
+    public void ButtonStatisticsClassic() => Pick(GameMode.Classic);
 
-    public void ButtonStatisticsChallenge()
-    {
-        State.Sounds.Play(SoundIds.Click);
-        Show(GameMode.Challenge);
-    }
+    public void ButtonStatisticsChallenge() => Pick(GameMode.Challenge);
 
-    public void ButtonStatisticsDaily()
-    {
-        State.Sounds.Play(SoundIds.Click);
-        Show(GameMode.Daily);
-    }
+    public void ButtonStatisticsDaily() => Pick(GameMode.Daily);
 
     public void ButtonCloseStatistics() => Overlay.Close(this);
 
-    /// <summary>The mode's figures and charts, in place of those shown before.</summary>
-    public void Show(GameMode mode)
+    /// <summary>The mode's figures and charts.</summary>
+    protected override void Fill(GameMode mode)
     {
-        Mode = mode;
-        Overlay.Tab(btnClassic, mode == GameMode.Classic);
-        Overlay.Tab(btnChallenge, mode == GameMode.Challenge);
-        Overlay.Tab(btnDaily, mode == GameMode.Daily);
-        for (var k = objContent.ChildCount - 1; k >= 0; k--)
-        {
-            World.Destroy(objContent.GetChild(k));
-        }
         // The daily puzzle has no leaderboard: its best is that of its games.
         var board = mode switch
         {

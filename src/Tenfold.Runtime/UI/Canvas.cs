@@ -8,7 +8,7 @@ namespace Tenfold.Runtime.UI;
 /// A screen-covering canvas with its scaler: it sits on the main camera and scales canvas units
 /// to world units so that the reference resolution fits the screen, matching the width
 /// (<see cref="MatchWidthOrHeight"/> 0), the height (1) or a blend of both. UI is drawn over the
-/// world, in hierarchy order.
+/// world, in hierarchy order, and under what is marked <see cref="DrawnOverCanvases"/>.
 /// </summary>
 public sealed class Canvas : Component
 {

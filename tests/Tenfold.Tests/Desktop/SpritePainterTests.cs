@@ -32,6 +32,21 @@ public class SpritePainterTests
                 }
             }
         }
+        foreach (var sprite in TutorialSprites().SelectMany(s => s.Sprites))
+        {
+            yield return sprite.Name;
+        }
+    }
+
+    /// <summary>The tutorial's pictures and the layers of its pieces: the square's on every card, the second piece's on the second.</summary>
+    private static IEnumerable<(bool Layer, Sprite[] Sprites)> TutorialSprites()
+    {
+        for (var step = 1; step <= 3; step++)
+        {
+            yield return (false, Sprites.TutorialPictures(step));
+            yield return (true, Sprites.TutorialLayer(step, Sprites.TutorialSquareLayer));
+        }
+        yield return (true, Sprites.TutorialLayer(2, Sprites.TutorialPieceLayer));
     }
 
     private static readonly string[] Tiles = ["block0", "block1", "block2", "block3", "block4", "block5", "block6", "blockHighlight", "blockOver", "cellEmpty"];
@@ -47,8 +62,10 @@ public class SpritePainterTests
     [MemberData(nameof(Names))]
     public void PaintsAtAnySizeWithVisibleContent(string name)
     {
-        // A target picture holds up to six cells across and is only ever shown large, in the HUD.
-        var sizes = name.StartsWith("target", StringComparison.Ordinal) ? new[] { 33, 96 } : [12, 33, 96];
+        // A target picture holds up to six cells across and is only ever shown large, in the HUD;
+        // a tutorial picture holds ten and is painted four cells wide.
+        var large = name.StartsWith("target", StringComparison.Ordinal) || name.StartsWith("tutorial", StringComparison.Ordinal);
+        var sizes = large ? new[] { 33, 96 } : [12, 33, 96];
         foreach (var pixels in sizes)
         {
             var image = SpritePainter.Paint(name, pixels);
@@ -79,6 +96,19 @@ public class SpritePainterTests
         {
             Assert.Equal(i, NearestBlockColour(MeanColour(SpritePainter.Paint($"block{i}", 48))));
             Assert.Equal(i, NearestBlockColour(MeanColour(SpritePainter.Paint($"star{i}", 48))));
+        }
+    }
+
+    /// <summary>A tutorial layer is white wherever it shows, so the piece's colour it is tinted with is the colour it shows.</summary>
+    [Fact]
+    public void TheTutorialsPieceLayersAreWhiteToTakeThePiecesColours()
+    {
+        foreach (var sprite in TutorialSprites().Where(s => s.Layer).SelectMany(s => s.Sprites))
+        {
+            var image = SpritePainter.Paint(sprite.Name, 120);
+            var shown = Enumerable.Range(0, image.Width * image.Height).Where(i => image.Pixels[(i * 4) + 3] > 0).ToArray();
+            Assert.NotEmpty(shown);
+            Assert.All(shown, i => Assert.True(image.Pixels[i * 4] >= 250 && image.Pixels[(i * 4) + 1] >= 250 && image.Pixels[(i * 4) + 2] >= 250, $"{sprite.Name} has a texel that is not white"));
         }
     }
 

@@ -16,7 +16,7 @@ namespace Tenfold.Tests.Desktop;
 /// </summary>
 public class StackedPanelTests
 {
-    public static TheoryData<string> Stacks => ["leaderboard over pause", "wheel over menu", "tutorial card over new best", "game over over board"];
+    public static TheoryData<string> Stacks => ["leaderboard over pause", "wheel over menu", "tutorial card over new best", "pause over tutorial card", "game over over board"];
 
     [Theory]
     [MemberData(nameof(Stacks))]
@@ -83,6 +83,15 @@ public class StackedPanelTests
                     // The banner pops over the board's top; put the card there for this frame, so the two meet.
                     card.LocalPosition = banner.LocalPosition;
                     return (Draw(f.World), Message(card), ["NEW BEST!"], false);
+                }
+            case "pause over tutorial card":
+                {
+                    var f = new ChallengeFixture().Open();
+                    f.Until(() => f.C.panelTutorials0.ActiveSelf);
+                    f.Seconds(0.5);
+                    f.Press(nameof(PlayButtons.ButtonPlayPause));
+                    f.Step(30);
+                    return (Draw(f.World), "PAUSED", [Message(f.C.panelTutorials0)], true);
                 }
             default:
                 {

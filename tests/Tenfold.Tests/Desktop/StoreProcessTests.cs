@@ -5,6 +5,7 @@ using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Tenfold.Desktop.Hosting;
 using Tenfold.Desktop.Storage;
+using Tenfold.Game.App;
 
 namespace Tenfold.Tests.Desktop;
 
@@ -39,6 +40,7 @@ public sealed class StoreProcessTests : IDisposable
         holder.Dispose();
         AssertSameBytes(original, db);
         child.WaitForError("could be opened again");
+        child.WaitForChallenge(db);
         child.Kill();
 
         // Played from scratch in memory: the stored best and stock stand, the run's progress is in.
@@ -61,6 +63,7 @@ public sealed class StoreProcessTests : IDisposable
 
         disk.Free();
         child.WaitForError("could be opened again");
+        child.WaitForChallenge(db);
         child.Kill();
         AssertWrittenBack(db, seeded: true);
     }
@@ -204,16 +207,18 @@ public sealed class StoreProcessTests : IDisposable
         {
             Assert.Equal(4, store.GetInt("hammer"));
         }
-        // The monkey goes on to Challenge, whose first game marks the tutorial as started.
-        Assert.Equal(1, store.GetInt("first"));
     }
 
-    private static int Best(string db)
+    private static int Best(string db) => Stored(db, StoredKeys.Highscore);
+
+    /// <summary>The value the file holds for <paramref name="key"/>, read beside the game writing it; 0 when it holds none.</summary>
+    private static int Stored(string db, string key)
     {
         using var connection = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT value FROM entries WHERE key = 'highscore'";
+        command.CommandText = "SELECT value FROM entries WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
         return Convert.ToInt32(command.ExecuteScalar() ?? 0, CultureInfo.InvariantCulture);
     }
 
@@ -266,6 +271,15 @@ public sealed class StoreProcessTests : IDisposable
         public void WaitForError(string text) =>
             Assert.True(SpinWait.SpinUntil(() => Errors.Contains(text, StringComparison.Ordinal) || process.HasExited, Patience) && !process.HasExited,
                 $"the game did not say \"{text}\" while running; it said: {Errors}");
+
+        /// <summary>
+        /// Waits, while the game runs, until the file holds the mark of the monkey's first Challenge
+        /// game (the tutorial started): the run's play reaches the file, however slowly the machine
+        /// lets the monkey get there.
+        /// </summary>
+        public void WaitForChallenge(string db) =>
+            Assert.True(SpinWait.SpinUntil(() => Stored(db, StoredKeys.First) == 1 || process.HasExited, Patience) && !process.HasExited,
+                $"the game's first Challenge game never reached its file; it said: {Errors}");
 
         /// <summary>Lets the game play on in memory for a while; it must keep running.</summary>
         public void PlayOnAWhile()

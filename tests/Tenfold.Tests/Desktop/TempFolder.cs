@@ -80,12 +80,14 @@ internal sealed class SteppingClock(DateTimeOffset start) : TimeProvider
 /// <para>
 /// Any process the tests start holds a copy of every descriptor this one has open until it runs
 /// its program, and the tests start processes all the time beside each other. A copy of a file
-/// the disk's test has just closed keeps that file, and its room, in use a moment longer. So
-/// nothing here waits on the disk being unused: the disk turns read-only under a read-only mount
-/// laid over it (a new mount, which no file was opened through), turns writable again as that
-/// mount is taken away, frees its room by emptying the filler before deleting it, and is taken
-/// away at the end without waiting for the last copies to close. Only filling it waits, until the
-/// room of the files deleted from it is back, so that none comes back once it is full.
+/// the disk's test has just closed keeps that file, and its room, in use a moment longer: past
+/// the moment the copy leaves the process's descriptors, as the kernel lets the file go only once
+/// the program has started. So nothing here waits on the disk being unused: the disk turns
+/// read-only under a read-only mount laid over it (a new mount, which no file was opened through),
+/// turns writable again as that mount is taken away, frees its room by emptying the filler before
+/// deleting it, and is taken away at the end without waiting for the last copies to close. Only
+/// filling it waits, until the disk uses no more room than the files in it, so that none comes
+/// back once it is full.
 /// </para>
 /// </summary>
 internal sealed class SmallDisk : IDisposable
@@ -115,22 +117,23 @@ internal sealed class SmallDisk : IDisposable
     public void Fill()
     {
         var waited = TimeProvider.System.GetTimestamp();
-        while (DeletedFileHeldOpen() is { } held)
+        while (HeldRoom() is var held and > 0)
         {
-            Assert.True(TimeProvider.System.GetElapsedTime(waited) < TimeSpan.FromMinutes(1), $"{held} is held open for more than a minute after it was deleted");
+            Assert.True(TimeProvider.System.GetElapsedTime(waited) < TimeSpan.FromMinutes(1), $"{held} bytes of files deleted from the disk are still held a minute later");
             Thread.Sleep(10);
         }
         using var stream = new FileStream(filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[512];
-        try
+        // A write refused for any other reason than the disk being full is tried again.
+        while (new DriveInfo(Path).TotalFreeSpace > 0)
         {
-            while (true)
+            try
             {
                 stream.Write(block);
             }
-        }
-        catch (IOException)
-        {
+            catch (IOException)
+            {
+            }
         }
     }
 
@@ -142,30 +145,17 @@ internal sealed class SmallDisk : IDisposable
     }
 
     /// <summary>
-    /// A descriptor of some process that still holds a file deleted from the disk, whose room comes
-    /// back only once it closes; null when there is none.
+    /// The room still held by files deleted from the disk: what the disk uses beyond what the files
+    /// in it take. Only the file system knows when the last holder has let a file go; no list of
+    /// open descriptors shows a file that a starting program is still letting go of.
     /// </summary>
-    private string? DeletedFileHeldOpen()
+    private long HeldRoom()
     {
-        var inside = Path + "/";
-        foreach (var process in Directory.EnumerateDirectories("/proc"))
-        {
-            try
-            {
-                foreach (var descriptor in Directory.EnumerateFileSystemEntries(System.IO.Path.Combine(process, "fd")))
-                {
-                    if (new FileInfo(descriptor).LinkTarget is { } target && target.StartsWith(inside, StringComparison.Ordinal) && target.EndsWith(" (deleted)", StringComparison.Ordinal))
-                    {
-                        return $"{target} ({descriptor})";
-                    }
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Not a process, one that has ended meanwhile, or one that is not ours to look into.
-            }
-        }
-        return null;
+        var drive = new DriveInfo(Path);
+        var used = drive.TotalSize - drive.TotalFreeSpace;
+        var (files, error) = Output("du", "--summarize", "--block-size=1", Path);
+        Assert.True(error == "", error);
+        return used - long.Parse(files.Split('\t')[0], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Remount(bool readOnly)
@@ -221,7 +211,10 @@ internal sealed class SmallDisk : IDisposable
     }
 
     /// <summary>Runs a command; its error output, or empty when it succeeded.</summary>
-    private static string Run(string command, params string[] args)
+    private static string Run(string command, params string[] args) => Output(command, args).Error;
+
+    /// <summary>Runs a command; what it wrote, and its error output or empty when it succeeded.</summary>
+    private static (string Written, string Error) Output(string command, params string[] args)
     {
         var info = new ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args)
@@ -231,13 +224,14 @@ internal sealed class SmallDisk : IDisposable
         try
         {
             using var process = Process.Start(info)!;
+            var written = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEnd();
             process.WaitForExit();
-            return process.ExitCode == 0 ? "" : $"{command} exited {process.ExitCode}: {errors.Trim()}";
+            return (written.Result, process.ExitCode == 0 ? "" : $"{command} exited {process.ExitCode}: {errors.Trim()}");
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            return $"{command}: {e.Message}";
+            return ("", $"{command}: {e.Message}");
         }
     }
 }

@@ -238,15 +238,18 @@ public class ClickEchoesTests
 {
     private const ulong Ms = 1_000_000;
 
-    /// <summary>A click of no length heard twice, as X11 under a grabbing window manager hands it over: the copy goes, press and release.</summary>
-    [Fact]
-    public void TheCopyOfAClickOfNoLengthIsNotHeard()
+    /// <summary>A click of no length heard twice, as X11 under a grabbing window manager hands it over: the copy goes, press and release, however late after the release it comes.</summary>
+    [Theory]
+    [InlineData(238_000ul)]
+    [InlineData(11_600_000ul)]
+    [InlineData(15_500_000ul)]
+    public void TheCopyOfAClickOfNoLengthIsNotHeard(ulong copyAfter)
     {
         var echoes = new ClickEchoes();
         Assert.False(echoes.IsEcho(1, true, 270, 500, 100 * Ms));
         Assert.False(echoes.IsEcho(1, false, 270, 500, (100 * Ms) + 54_000));
-        Assert.True(echoes.IsEcho(1, true, 270, 500, (100 * Ms) + 238_000));
-        Assert.True(echoes.IsEcho(1, false, 270, 500, (100 * Ms) + 292_000));
+        Assert.True(echoes.IsEcho(1, true, 270, 500, (100 * Ms) + 54_000 + copyAfter));
+        Assert.True(echoes.IsEcho(1, false, 270, 500, (100 * Ms) + 108_000 + copyAfter));
         Assert.False(echoes.IsEcho(1, true, 270, 500, 400 * Ms));
         Assert.False(echoes.IsEcho(1, false, 270, 500, 401 * Ms));
     }

@@ -3,6 +3,7 @@ using Tenfold.Game.Art;
 using Tenfold.Game.Board;
 using Tenfold.Game.Challenge;
 using Tenfold.Runtime.Animation;
+using Tenfold.Runtime.Core;
 using Tenfold.Runtime.Physics;
 using Tenfold.Runtime.Rendering;
 using Tenfold.Runtime.UI;
@@ -102,6 +103,44 @@ public class ChallengeTutorialTests
         Assert.Equal(Sprites.TutorialPictures(2)[entry], f.C.panelTutorials1.GetChild(1).RequireComponent<Image>().Sprite);
         Assert.All(AllCells, c => Assert.Equal(FirstStep(c) || SecondStep(c), Open(f, c.I, c.J)));
         Assert.True(f.C.panelTutorials1.RequireComponent<Animator>().IsInState("Shown"));
+    }
+
+    /// <summary>
+    /// Each card's picture shows the tutorial's pieces in their colours on the screen, in the
+    /// picture's shape for the screen: the square as the tray holds it, then as it lies on the
+    /// board beside the second piece in the tray, then what is left of it once the target cleared.
+    /// </summary>
+    [Theory]
+    [InlineData(3UL, 1080, 1920, 0)]
+    [InlineData(11UL, 1536, 2048, 1)]
+    [InlineData(23UL, 1080, 2220, 2)]
+    public void TheCardsPicturesShowThePiecesInTheirOwnColours(ulong seed, int width, int height, int entry)
+    {
+        var f = new ChallengeFixture(seed);
+        f.World.SetScreenSize(width, height);
+        f.Open();
+        f.Seconds(0.5);
+        var square = f.C.listBlockInScene[0]!.RequireComponent<PieceDrag>().color;
+        AssertLayer(f.C.panelTutorials0, 1, Sprites.TutorialSquareLayer, entry, square);
+
+        Assert.Null(f.Drag(1, 3, 4));
+        f.Until(() => f.C.panelTutorials1.ActiveSelf);
+        f.Seconds(0.5);
+        var piece = f.C.listBlockInScene[0]!.RequireComponent<PieceDrag>().color;
+        AssertLayer(f.C.panelTutorials1, 2, Sprites.TutorialSquareLayer, entry, square);
+        AssertLayer(f.C.panelTutorials1, 2, Sprites.TutorialPieceLayer, entry, piece);
+
+        Assert.Null(f.Drag(1, 1, 4));
+        f.Until(() => f.C.panelTutorials2.ActiveSelf);
+        f.Seconds(0.5);
+        AssertLayer(f.C.panelTutorials2, 3, Sprites.TutorialSquareLayer, entry, square);
+    }
+
+    private static void AssertLayer(GameObject card, int step, string layer, int entry, int colour)
+    {
+        var image = card.FindChild("Picture")!.FindChild(layer == Sprites.TutorialSquareLayer ? "Square" : "Piece")!.RequireComponent<Image>();
+        Assert.Equal(Sprites.TutorialLayer(step, layer)[entry], image.Sprite);
+        Assert.Equal(GameColors.Blocks[colour], image.Color);
     }
 
     [Fact]
