@@ -17,8 +17,9 @@ public static class TextLayout
 
     /// <summary>
     /// Fills <paramref name="lines"/> with the lines of <paramref name="text"/>. With a positive
-    /// <paramref name="wrapWidth"/> a line breaks before the word that would overflow it; a single
-    /// word wider than that keeps a line of its own.
+    /// <paramref name="wrapWidth"/> a line breaks before the word that would overflow it, and a
+    /// single word wider than that (a long file path) breaks where it must, after a folder
+    /// separator when one fits, so no line runs past the width.
     /// </summary>
     public static void Lay(string text, float size, bool bold, float wrapWidth, ITextMeasure measure, List<TextLine> lines)
     {
@@ -65,6 +66,13 @@ public static class TextLayout
                 lineStart = wordStart;
                 width = measure.Measure(text.AsSpan(lineStart, i - lineStart), size, bold);
             }
+            while (width > wrapWidth && i - lineStart > 1)
+            {
+                var cut = Cut(text, lineStart, i, size, bold, wrapWidth, measure);
+                lines.Add(new TextLine(lineStart, cut, measure.Measure(text.AsSpan(lineStart, cut), size, bold)));
+                lineStart += cut;
+                width = measure.Measure(text.AsSpan(lineStart, i - lineStart), size, bold);
+            }
             lineEnd = i;
             lineWidth = width;
             while (i < end && text[i] == ' ')
@@ -73,5 +81,30 @@ public static class TextLayout
             }
         }
         lines.Add(new TextLine(lineStart, lineEnd - lineStart, lineWidth));
+    }
+
+    /// <summary>
+    /// How many characters of the too-wide run from <paramref name="start"/> to <paramref name="end"/>
+    /// go on one line: the most that fit, cut back to just after the last '/' or '\' among them,
+    /// never less than one character nor half of a surrogate pair.
+    /// </summary>
+    private static int Cut(string text, int start, int end, float size, bool bold, float wrapWidth, ITextMeasure measure)
+    {
+        int low = 1, high = end - start - 1;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            if (measure.Measure(text.AsSpan(start, mid), size, bold) <= wrapWidth)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+        var separator = text.AsSpan(start, low).LastIndexOfAny('/', '\\');
+        var cut = separator >= 0 ? separator + 1 : low;
+        return cut > 1 && char.IsLowSurrogate(text[start + cut]) ? cut - 1 : cut;
     }
 }

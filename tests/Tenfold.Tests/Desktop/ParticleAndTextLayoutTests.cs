@@ -72,10 +72,13 @@ public class TextLayoutTests
     [InlineData("aa bb cc", 0f, "aa bb cc")]
     [InlineData("aa bb cc", 50f, "aa bb|cc")]
     [InlineData("aa bb cc", 49f, "aa|bb|cc")]
-    [InlineData("toolongword aa", 50f, "toolongword|aa")]
+    [InlineData("toolongword aa", 50f, "toolo|ngwor|d aa")]
+    [InlineData("aa /tmp/a/bcdefgh", 50f, "aa|/tmp/|a/|bcdef|gh")]
+    [InlineData("C:\\Users\\x", 50f, "C:\\|Users|\\x")]
+    [InlineData("abcdef", 5f, "a|b|c|d|e|f")]
     [InlineData("one\ntwo three", 50f, "one|two|three")]
     [InlineData("a\r\n\nb", 0f, "a||b")]
-    public void LinesBreakAtNewlinesAndBetweenWordsThatWouldOverflow(string text, float wrap, string expected)
+    public void LinesBreakAtNewlinesBetweenWordsThatWouldOverflowAndInsideAWordWiderThanALine(string text, float wrap, string expected)
     {
         var lines = new List<TextLine>();
         TextLayout.Lay(text, 20f, false, wrap, new Monospace(), lines);
