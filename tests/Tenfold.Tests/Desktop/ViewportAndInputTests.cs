@@ -184,6 +184,8 @@ public class WindowInputTests
     [InlineData(SDL_Keycode.SDLK_F11, RawInput.Release, 0, false, null)]
     [InlineData(SDL_Keycode.SDLK_KP_ENTER, RawInput.Press, 0, false, "KeyPress Enter")]
     [InlineData(SDL_Keycode.SDLK_DOWN, RawInput.Repeat, 0, false, "KeyRepeat Down")]
+    [InlineData(SDL_Keycode.SDLK_KP_1, RawInput.Press, (int)SDL_Keymod.SDL_KMOD_NUM, false, "KeyPress 1")]
+    [InlineData(SDL_Keycode.SDLK_KP_3, RawInput.Release, (int)SDL_Keymod.SDL_KMOD_NUM, false, "KeyRelease 3")]
     [InlineData(SDL_Keycode.SDLK_ESCAPE, RawInput.Release, 0, false, "KeyRelease Escape")]
     [InlineData(SDL_Keycode.SDLK_Q, RawInput.Press, 0, false, null)]
     public void KeysReachTheGameByNameAndTheFullscreenSwitchStaysTheWindows(SDL_Keycode key, int action, int mods, bool fullscreen, string? delivered)
