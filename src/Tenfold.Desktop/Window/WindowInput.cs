@@ -71,7 +71,6 @@ public sealed class WindowInput
         [SDL_Keycode.SDLK_ESCAPE] = "Escape",
         [SDL_Keycode.SDLK_RETURN] = "Enter",
         [SDL_Keycode.SDLK_KP_ENTER] = "Enter",
-        [SDL_Keycode.SDLK_TAB] = "Tab",
         [SDL_Keycode.SDLK_UP] = "Up",
         [SDL_Keycode.SDLK_DOWN] = "Down",
         [SDL_Keycode.SDLK_LEFT] = "Left",
@@ -80,19 +79,32 @@ public sealed class WindowInput
         [SDL_Keycode.SDLK_2] = "2",
         [SDL_Keycode.SDLK_3] = "3",
         [SDL_Keycode.SDLK_4] = "4",
-        [SDL_Keycode.SDLK_KP_1] = "1",
-        [SDL_Keycode.SDLK_KP_2] = "2",
-        [SDL_Keycode.SDLK_KP_3] = "3",
-        [SDL_Keycode.SDLK_KP_4] = "4",
         [SDL_Keycode.SDLK_M] = "M",
         [SDL_Keycode.SDLK_C] = "C",
         [SDL_Keycode.SDLK_SPACE] = "Space",
     };
 
+    /// <summary>
+    /// The keypad's keys that are digits with Num Lock on and arrows with it off: SDL gives them the
+    /// same keycode either way, and only its Num Lock modifier tells which the player pressed.
+    /// </summary>
+    private static readonly Dictionary<SDL_Keycode, (string? NumLockOn, string? NumLockOff)> Keypad = new()
+    {
+        [SDL_Keycode.SDLK_KP_1] = ("1", null),
+        [SDL_Keycode.SDLK_KP_2] = ("2", KeyNames.Down),
+        [SDL_Keycode.SDLK_KP_3] = ("3", null),
+        [SDL_Keycode.SDLK_KP_4] = ("4", KeyNames.Left),
+        [SDL_Keycode.SDLK_KP_6] = (null, KeyNames.Right),
+        [SDL_Keycode.SDLK_KP_8] = (null, KeyNames.Up),
+    };
+
     private readonly GamepadInput pad = new();
 
-    /// <summary>The name Tab's last press went under, so its repeats and release keep it whatever Shift does meanwhile.</summary>
-    private string tabName = KeyNames.Tab;
+    /// <summary>
+    /// The name each held Tab or keypad key went down under, so its repeats and release keep it
+    /// whatever Shift or Num Lock does meanwhile.
+    /// </summary>
+    private readonly Dictionary<SDL_Keycode, string> heldAs = [];
     private Vector2 cursor;
     private PointerDevice device;
     private Vector2? lastDelivered;
@@ -225,17 +237,9 @@ public sealed class WindowInput
             QuitAsked |= e.Action == RawInput.Press;
             return;
         }
-        if (!Keys.TryGetValue(key, out var name))
+        if (Named(key, e) is not { } name)
         {
             return;
-        }
-        if (key == SDL_Keycode.SDLK_TAB)
-        {
-            if (e.Action == RawInput.Press)
-            {
-                tabName = (e.Mods & RawInput.ModShift) != 0 ? KeyNames.ShiftTab : KeyNames.Tab;
-            }
-            name = tabName;
         }
         var kind = e.Action switch
         {
@@ -244,6 +248,32 @@ public sealed class WindowInput
             _ => InputKind.KeyRelease,
         };
         input.Add(InputEvent.OfKey(kind, name));
+    }
+
+    /// <summary>The game's name for a key, or null for one it does not hear; a held Tab or keypad key keeps the name of its press.</summary>
+    private string? Named(SDL_Keycode key, in RawInput e)
+    {
+        var byState = key == SDL_Keycode.SDLK_TAB || Keypad.ContainsKey(key);
+        if (!byState)
+        {
+            return Keys.GetValueOrDefault(key);
+        }
+        if (e.Action != RawInput.Press && heldAs.TryGetValue(key, out var held))
+        {
+            if (e.Action == RawInput.Release)
+            {
+                heldAs.Remove(key);
+            }
+            return held;
+        }
+        var name = key == SDL_Keycode.SDLK_TAB
+            ? (e.Mods & RawInput.ModShift) != 0 ? KeyNames.ShiftTab : KeyNames.Tab
+            : (e.Mods & (int)SDL_Keymod.SDL_KMOD_NUM) != 0 ? Keypad[key].NumLockOn : Keypad[key].NumLockOff;
+        if (name is not null && e.Action != RawInput.Release)
+        {
+            heldAs[key] = name;
+        }
+        return name;
     }
 
     private void MoveIfMoved(InputQueue input, Viewport viewport)

@@ -186,6 +186,14 @@ public class WindowInputTests
     [InlineData(SDL_Keycode.SDLK_DOWN, RawInput.Repeat, 0, false, "KeyRepeat Down")]
     [InlineData(SDL_Keycode.SDLK_KP_1, RawInput.Press, (int)SDL_Keymod.SDL_KMOD_NUM, false, "KeyPress 1")]
     [InlineData(SDL_Keycode.SDLK_KP_3, RawInput.Release, (int)SDL_Keymod.SDL_KMOD_NUM, false, "KeyRelease 3")]
+    [InlineData(SDL_Keycode.SDLK_KP_8, RawInput.Press, 0, false, "KeyPress Up")]
+    [InlineData(SDL_Keycode.SDLK_KP_2, RawInput.Repeat, 0, false, "KeyRepeat Down")]
+    [InlineData(SDL_Keycode.SDLK_KP_4, RawInput.Press, 0, false, "KeyPress Left")]
+    [InlineData(SDL_Keycode.SDLK_KP_6, RawInput.Release, 0, false, "KeyRelease Right")]
+    [InlineData(SDL_Keycode.SDLK_KP_2, RawInput.Press, (int)SDL_Keymod.SDL_KMOD_NUM, false, "KeyPress 2")]
+    [InlineData(SDL_Keycode.SDLK_KP_8, RawInput.Press, (int)SDL_Keymod.SDL_KMOD_NUM, false, null)]
+    [InlineData(SDL_Keycode.SDLK_KP_1, RawInput.Press, 0, false, null)]
+    [InlineData(SDL_Keycode.SDLK_KP_ENTER, RawInput.Press, (int)SDL_Keymod.SDL_KMOD_NUM, false, "KeyPress Enter")]
     [InlineData(SDL_Keycode.SDLK_ESCAPE, RawInput.Release, 0, false, "KeyRelease Escape")]
     [InlineData(SDL_Keycode.SDLK_Q, RawInput.Press, 0, false, null)]
     public void KeysReachTheGameByNameAndTheFullscreenSwitchStaysTheWindows(SDL_Keycode key, int action, int mods, bool fullscreen, string? delivered)
@@ -196,17 +204,22 @@ public class WindowInputTests
         Assert.Equal(fullscreen, input.FullscreenAsked);
     }
 
-    /// <summary>Shift+Tab is a key of its own, and a Tab keeps the name its press had until it is let go, whenever Shift is let go.</summary>
+    /// <summary>
+    /// Shift+Tab is a key of its own, and a Tab keeps the name its press had until it is let go,
+    /// whenever Shift is let go; so does a keypad key (an arrow or a digit) when Num Lock changes while it is held.
+    /// </summary>
     [Theory]
-    [InlineData(0, 0, "Tab")]
-    [InlineData(RawInput.ModShift, RawInput.ModShift, "ShiftTab")]
-    [InlineData(RawInput.ModShift, 0, "ShiftTab")]
-    [InlineData(0, RawInput.ModShift, "Tab")]
-    [InlineData((int)SDL_Keymod.SDL_KMOD_RSHIFT, 0, "ShiftTab")]
-    public void ShiftTabReachesTheGameUnderItsOwnNameFromPressToRelease(int pressMods, int laterMods, string name)
+    [InlineData(SDL_Keycode.SDLK_TAB, 0, 0, "Tab")]
+    [InlineData(SDL_Keycode.SDLK_TAB, RawInput.ModShift, RawInput.ModShift, "ShiftTab")]
+    [InlineData(SDL_Keycode.SDLK_TAB, RawInput.ModShift, 0, "ShiftTab")]
+    [InlineData(SDL_Keycode.SDLK_TAB, 0, RawInput.ModShift, "Tab")]
+    [InlineData(SDL_Keycode.SDLK_TAB, (int)SDL_Keymod.SDL_KMOD_RSHIFT, 0, "ShiftTab")]
+    [InlineData(SDL_Keycode.SDLK_KP_8, 0, (int)SDL_Keymod.SDL_KMOD_NUM, "Up")]
+    [InlineData(SDL_Keycode.SDLK_KP_2, (int)SDL_Keymod.SDL_KMOD_NUM, 0, "2")]
+    public void ShiftTabReachesTheGameUnderItsOwnNameFromPressToRelease(SDL_Keycode key, int pressMods, int laterMods, string name)
     {
         var input = new WindowInput();
-        var events = Frame(input, At(300, 400), Key(SDL_Keycode.SDLK_TAB, RawInput.Press, pressMods), Key(SDL_Keycode.SDLK_TAB, RawInput.Repeat, laterMods), Key(SDL_Keycode.SDLK_TAB, RawInput.Release, laterMods))
+        var events = Frame(input, At(300, 400), Key(key, RawInput.Press, pressMods), Key(key, RawInput.Repeat, laterMods), Key(key, RawInput.Release, laterMods))
             .Where(e => !e.IsPointer).Select(e => $"{e.Kind} {e.Key}");
         Assert.Equal([$"KeyPress {name}", $"KeyRepeat {name}", $"KeyRelease {name}"], events);
     }
