@@ -53,6 +53,9 @@ public readonly struct DrawCommand : IEquatable<DrawCommand>
     /// <summary>Width at which text wraps, in pixels; 0 means no wrapping.</summary>
     public float WrapWidth { get; init; }
 
+    /// <summary>Width text is drawn smaller to keep within, in pixels; 0 means its own size whatever its width.</summary>
+    public float FitWidth { get; init; }
+
     /// <summary>Outline colour of text; fully clear means none.</summary>
     public Color Outline { get; init; }
 
@@ -61,6 +64,7 @@ public readonly struct DrawCommand : IEquatable<DrawCommand>
         Kind == other.Kind && Center == other.Center && Size == other.Size && Rotation == other.Rotation
         && Color == other.Color && CornerRadius == other.CornerRadius && LineWidth == other.LineWidth
         && FontSize == other.FontSize && Align == other.Align && Bold == other.Bold && WrapWidth == other.WrapWidth
+        && FitWidth == other.FitWidth
         && Outline == other.Outline && string.Equals(Name, other.Name, StringComparison.Ordinal);
 
     public override bool Equals(object? obj) => obj is DrawCommand other && Equals(other);

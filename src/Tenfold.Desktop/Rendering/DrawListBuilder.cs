@@ -434,7 +434,8 @@ public sealed class DrawListBuilder
         var obj = text.GameObject;
         var scale = obj.LossyScale;
         var anchor = Flat(obj.Position);
-        if (obj.GetComponent<RectTransform>() is { } rect && text.Align != TextAlign.Center)
+        var rect = obj.GetComponent<RectTransform>();
+        if (rect is not null && text.Align != TextAlign.Center)
         {
             var half = MathF.Abs(rect.Size.X * scale.X) / 2f;
             anchor.X += text.Align == TextAlign.Left ? -half : half;
@@ -461,6 +462,7 @@ public sealed class DrawListBuilder
             Align = text.Align,
             Bold = text.Bold,
             WrapWidth = text.WrapWidth * MathF.Abs(scale.X) * grow / unitsPerPixel,
+            FitWidth = text.ShrinkToFit && rect is not null ? MathF.Abs(rect.Size.X * scale.X) * grow / unitsPerPixel : 0f,
             Outline = text.Outline.WithAlpha(text.Outline.A * look.Alpha),
         });
     }

@@ -292,8 +292,8 @@ public sealed unsafe class Painter : IDisposable
     /// <summary>A text block about its anchor (window coordinates), laid out in lines; each line's outline under it.</summary>
     private void PaintText(in DrawCommand command, Vector2 anchor, float scale, float density)
     {
-        var size = command.FontSize * scale;
         var text = command.Name;
+        var size = command.FitWidth > 0f ? TextLayout.FitSize(text, command.FontSize * scale, command.Bold, command.FitWidth * scale, fonts) : command.FontSize * scale;
         TextLayout.Lay(text, size, command.Bold, command.WrapWidth * scale, fonts, lines);
         var lineHeight = size * TextLayout.LineSpacing;
         var top = anchor.Y - (TextLayout.BlockHeight(lines.Count, size) / 2f);

@@ -38,6 +38,29 @@ public static class TextLayout
         }
     }
 
+    /// <summary>
+    /// The size, at most <paramref name="size"/>, at which every line of <paramref name="text"/>
+    /// is at most <paramref name="width"/> wide. Widths scale with the size but for the whole
+    /// pixels of the glyph step a size is drawn from, so a shrunk size is measured again.
+    /// </summary>
+    public static float FitSize(string text, float size, bool bold, float width, ITextMeasure measure)
+    {
+        for (var tries = 0; tries < 4; tries++)
+        {
+            var widest = 0f;
+            foreach (var line in text.AsSpan().EnumerateLines())
+            {
+                widest = MathF.Max(widest, measure.Measure(line, size, bold));
+            }
+            if (widest <= width)
+            {
+                break;
+            }
+            size *= width / widest * 0.99f;
+        }
+        return size;
+    }
+
     /// <summary>The height of <paramref name="lineCount"/> lines, from the top of the first to the bottom of the last.</summary>
     public static float BlockHeight(int lineCount, float size) => lineCount <= 0 ? 0 : size + ((lineCount - 1) * size * LineSpacing);
 

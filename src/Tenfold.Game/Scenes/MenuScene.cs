@@ -153,6 +153,7 @@ public static class MenuScene
 
         var best = SceneKit.Label(world, $"txtBest{mode}", card, AppShell.BestPrefix + "0", 44, GameColors.Accent, Centre, new Vector2(0, -125), 460);
         best.Bold = true;
+        best.ShrinkToFit = true;
 
         var changes = SceneKit.Ui(world, "Changes", card, Centre, new Vector2(0, -198), new Vector2(300, 70));
         var icon = SceneKit.Ui(world, "Icon", changes, Centre, new Vector2(-40, 0), new Vector2(58, 58));

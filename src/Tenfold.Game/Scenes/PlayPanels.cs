@@ -42,8 +42,9 @@ public static class PlayPanels
         var layer = scene.Panels;
         var pause = Panel(world, state, layer, "cvPause", "PAUSED", 780, nameof(AnimationEnds.EndGamePauseHideAnimation));
         var gameOver = Panel(world, state, layer, "cvGameOver", "GAME OVER", 1240);
-        var scoreDead = Line(world, Card(gameOver), "txtScoreDead", "0", 120, GameColors.TextPrimary, 320);
+        var scoreDead = SceneKit.Label(world, "txtScoreDead", Card(gameOver), "0", 120, GameColors.TextPrimary, Centre, new Vector2(0, 320), 860);
         scoreDead.Bold = true;
+        scoreDead.ShrinkToFit = true;
         // "BEST : " and the best score on one line, as the menu writes it.
         var bestCaption = SceneKit.Label(world, "BestCaption", Card(gameOver), AppShell.BestPrefix.TrimEnd(), 56, GameColors.TextSecondary, Centre, new Vector2(-8 - 200, 170), 400);
         bestCaption.Align = TextAlign.Right;
@@ -51,6 +52,7 @@ public static class PlayPanels
         var highDead = SceneKit.Label(world, "txtHighDead", Card(gameOver), "0", 64, GameColors.Accent, Centre, new Vector2(16 + 200, 170), 400);
         highDead.Align = TextAlign.Left;
         highDead.Bold = true;
+        highDead.ShrinkToFit = true;
         var coachDead = Line(world, Card(gameOver), "txtCoachDead", "", 40, GameColors.TextSecondary, 62);
         coachDead.Bold = true;
         var rate = Panel(world, state, layer, "cvRate", "ENJOYING TENFOLD?", 760);

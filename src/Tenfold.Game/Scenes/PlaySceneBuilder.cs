@@ -94,9 +94,11 @@ public static class PlaySceneBuilder
         canvas.MatchWidthOrHeight = 1;
         var hud = SceneKit.Group(world, "Hud", canvasObject);
 
-        // The top bar: pause, the score between, the best on the right.
-        var score = SceneKit.Label(world, "txtScore", hud, "0", 112, GameColors.TextPrimary, Top, new Vector2(0, -92));
+        // The top bar: pause, the score between, the best on the right. Six digits are drawn at
+        // their size; longer scores shrink to keep clear of the pause button and the best.
+        var score = SceneKit.Label(world, "txtScore", hud, "0", 112, GameColors.TextPrimary, Top, new Vector2(0, -92), 500);
         score.Bold = true;
+        score.ShrinkToFit = true;
         var posStar = world.CreateObject("posStar", score.GameObject);
 
         var bestGroup = SceneKit.Ui(world, "Best", hud, Top, new Vector2(390, -92), new Vector2(280, 80));
@@ -105,6 +107,7 @@ public static class PlaySceneBuilder
         var best = SceneKit.Label(world, "txtHighScore", bestGroup, "0", 50, GameColors.Accent, Centre, new Vector2(40, 0), 200);
         best.Align = TextAlign.Left;
         best.Bold = true;
+        best.ShrinkToFit = true;
 
         var pause = SceneKit.IconButton(world, "btnPause", hud, Sprites.IconPause, GameColors.ButtonSecondary, Top, new Vector2(-440, -92), 108, null);
 

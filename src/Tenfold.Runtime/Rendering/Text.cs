@@ -25,6 +25,12 @@ public sealed class Text : Component
     /// <summary>Width in local units at which lines wrap; 0 means no wrapping.</summary>
     public float WrapWidth { get; set; }
 
+    /// <summary>
+    /// Drawn smaller, never larger, when its widest line is wider than its rect, so a long value
+    /// (a score of ten digits) keeps to the room its screen gives it.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Colour of a soft outline that keeps the text readable over busy art; fully clear means none.</summary>
     public Color Outline { get; set; } = Color.Clear;
 }

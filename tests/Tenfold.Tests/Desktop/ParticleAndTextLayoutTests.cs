@@ -85,4 +85,37 @@ public class TextLayoutTests
         Assert.Equal(expected, string.Join('|', lines.Select(l => text.Substring(l.Start, l.Length))));
         Assert.All(lines, l => Assert.Equal(l.Length * 10f, l.Width));
     }
+
+    /// <summary>Letters of whole pixels, as glyph steps give them: widths do not scale exactly with the size.</summary>
+    private sealed class WholePixels : ITextMeasure
+    {
+        public float Measure(ReadOnlySpan<char> text, float size, bool bold) => text.Length * MathF.Ceiling(size * 0.6f);
+    }
+
+    /// <summary>
+    /// A text that fits keeps its size; one too wide shrinks until its widest line fits, and no
+    /// further than a little under the size that would fit were widths exact.
+    /// </summary>
+    [Theory]
+    [InlineData("123.456", 50f, 220f, 50f)]
+    [InlineData("123.456", 50f, 200f, 0f)]
+    [InlineData("2.147.483.647", 112f, 500f, 0f)]
+    [InlineData("12\n1.234.567", 40f, 100f, 0f)]
+    [InlineData("", 40f, 100f, 40f)]
+    public void TextShrinksJustEnoughForItsWidestLineToFit(string text, float size, float width, float kept)
+    {
+        var measure = new WholePixels();
+        var fitted = TextLayout.FitSize(text, size, bold: true, width, measure);
+        var widest = text.Split('\n').Max(l => measure.Measure(l, fitted, bold: true));
+        Assert.True(widest <= width, $"{widest} wide at {fitted} in {width}");
+        if (kept > 0)
+        {
+            Assert.Equal(kept, fitted);
+        }
+        else
+        {
+            var exact = size * width / text.Split('\n').Max(l => l.Length * size * 0.6f);
+            Assert.InRange(fitted, exact * 0.9f, MathF.Min(size, exact));
+        }
+    }
 }

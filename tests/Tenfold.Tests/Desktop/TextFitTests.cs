@@ -44,7 +44,7 @@ public class TextFitTests
             var width = text.GameObject.RequireComponent<RectTransform>().Size.X;
             foreach (var line in text.Value.Split('\n'))
             {
-                var needs = fonts.Measure(line, text.FontSize, text.Bold);
+                var needs = fonts.Measure(line, Game.Replays.StatisticsTests.DrawnSize(text, fonts), text.Bold);
                 if (needs > width + 0.5f)
                 {
                     over.Add($"{text.GameObject.Name} \"{line}\": {needs:0} wide in {width:0}");

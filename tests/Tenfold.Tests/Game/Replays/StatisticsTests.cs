@@ -235,11 +235,12 @@ public class StatisticsTests
     {
         var (min, max) = text.GameObject.RequireComponent<RectTransform>().WorldRect();
         var scale = text.GameObject.LossyScale.X;
-        var inked = (fonts?.Measure(text.Value, text.FontSize, text.Bold) ?? (text.Value.Length * text.FontSize * 0.6f)) * scale;
+        var size = fonts is null ? text.FontSize : DrawnSize(text, fonts);
+        var inked = (fonts?.Measure(text.Value, size, text.Bold) ?? (text.Value.Length * size * 0.6f)) * scale;
         var wrap = text.WrapWidth * scale;
         var lines = wrap > 0 ? MathF.Max(1, MathF.Ceiling(inked / wrap)) : 1;
         var width = wrap > 0 ? MathF.Min(inked, wrap) : inked;
-        var height = lines * text.FontSize * 1.1f * scale;
+        var height = lines * size * 1.1f * scale;
         var centreY = (min.Y + max.Y) / 2;
         var (left, right) = text.Align switch
         {
@@ -249,6 +250,10 @@ public class StatisticsTests
         };
         return (new Vector2(left, centreY - (height / 2)), new Vector2(right, centreY + (height / 2)));
     }
+
+    /// <summary>The size a text is drawn at in <paramref name="fonts"/>: its own, or smaller where it shrinks to fit its rect.</summary>
+    internal static float DrawnSize(Text text, Fonts fonts) =>
+        text.ShrinkToFit ? TextLayout.FitSize(text.Value, text.FontSize, text.Bold, text.GameObject.RequireComponent<RectTransform>().Size.X, fonts) : text.FontSize;
 
     internal static bool IsUnder(GameObject o, GameObject root)
     {
