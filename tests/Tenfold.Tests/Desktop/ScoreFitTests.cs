@@ -22,21 +22,11 @@ public sealed class ScoreFitTests : IDisposable
 
     private static readonly int[] Values = [0, 999, 123456, 1234567, int.MaxValue];
 
-    public static TheoryData<string, int, int, int> PlayScreens()
-    {
-        var data = new TheoryData<string, int, int, int>();
-        foreach (var scene in new[] { SceneNames.Play, SceneNames.Challenge, SceneNames.Daily })
-        {
-            foreach (var (width, height) in new[] { (540, 960), (1080, 2220), (1920, 1080), (1024, 768) })
-            {
-                foreach (var value in Values)
-                {
-                    data.Add(scene, width, height, value);
-                }
-            }
-        }
-        return data;
-    }
+    public static TheoryData<string, int, int, int> PlayScreens() =>
+        Every([SceneNames.Play, SceneNames.Challenge, SceneNames.Daily], [(540, 960), (1080, 2220), (1920, 1080), (1024, 768)]);
+
+    public static TheoryData<string, int, int, int> Cards() =>
+        Every(["GameOverClassic", "GameOverChallenge", "ClassicCard", "ChallengeCard"], [(540, 960), (1920, 1080)]);
 
     [Theory]
     [MemberData(nameof(PlayScreens))]
@@ -48,34 +38,19 @@ public sealed class ScoreFitTests : IDisposable
         f.Step(2);
         var hud = f.World.FindActive("Hud")!;
         var texts = hud.GetComponentsInChildren<Text>().ToList();
-        foreach (var name in new[] { "txtScore", "txtHighScore" })
+        string[] names = ["txtScore", "txtHighScore"];
+        foreach (var text in texts.Where(t => names.Contains(t.GameObject.Name)))
         {
-            texts.Single(t => t.GameObject.Name == name).Value = ScoreText.Format(value);
+            text.Value = ScoreText.Format(value);
         }
         var camera = f.World.MainCamera!;
         var half = new Vector2(camera.OrthographicSize * width / height, camera.OrthographicSize);
         var centre = new Vector2(camera.GameObject.Position.X, camera.GameObject.Position.Y);
-        var others = texts.Where(t => t.Value.Length > 0 && !t.GameObject.Name.StartsWith("txtScore", StringComparison.Ordinal) && t.GameObject.Name != "txtHighScore")
+        var others = texts.Where(t => t.Value.Length > 0 && !names.Contains(t.GameObject.Name))
             .Select(t => Named(t.GameObject.Name, StatisticsTests.Extent(t, fonts)))
             .Concat(new[] { "btnPause", "Trophy" }.Select(n => Named(n, f.World.FindActive(n)!.RequireComponent<RectTransform>().WorldRect())))
             .ToList();
-        AssertKeepsToItsRoom(texts.Where(t => t.GameObject.Name is "txtScore" or "txtHighScore"), (centre - half, centre + half), others, value);
-    }
-
-    public static TheoryData<string, int, int, int> Cards()
-    {
-        var data = new TheoryData<string, int, int, int>();
-        foreach (var card in new[] { "GameOverClassic", "GameOverChallenge", "ClassicCard", "ChallengeCard" })
-        {
-            foreach (var (width, height) in new[] { (540, 960), (1920, 1080) })
-            {
-                foreach (var value in Values)
-                {
-                    data.Add(card, width, height, value);
-                }
-            }
-        }
-        return data;
+        AssertKeepsToItsRoom(texts.Where(t => names.Contains(t.GameObject.Name)), (centre - half, centre + half), others, value);
     }
 
     /// <summary>The game-over panel's score and best, and each mode card's best on the menu, keep to their card.</summary>
@@ -128,6 +103,17 @@ public sealed class ScoreFitTests : IDisposable
                 Assert.Equal(text.FontSize, StatisticsTests.DrawnSize(text, fonts));
             }
         }
+    }
+
+    /// <summary>Each value in each place at each window size.</summary>
+    private static TheoryData<string, int, int, int> Every(string[] places, (int Width, int Height)[] sizes)
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var (place, (width, height), value) in places.SelectMany(p => sizes.SelectMany(z => Values.Select(v => (p, z, v)))))
+        {
+            data.Add(place, width, height, value);
+        }
+        return data;
     }
 
     private static (string Name, Vector2 Min, Vector2 Max) Named(string name, (Vector2 Min, Vector2 Max) box) => (name, box.Min, box.Max);
