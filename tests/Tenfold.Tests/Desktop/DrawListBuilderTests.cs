@@ -176,6 +176,21 @@ public class DrawListBuilderTests
         Near(new Vector2(270, 630), list[5].Center);
     }
 
+    /// <summary>A text that shrinks to fit is given its rect's width in pixels to keep within; any other, none.</summary>
+    [Theory]
+    [InlineData(true, 150f)]
+    [InlineData(false, 0f)]
+    public void AShrinkingTextKeepsWithinItsRectsWidthInPixels(bool shrinks, float fitWidth)
+    {
+        var scene = new Scene();
+        var label = scene.Panel.FindChild("label")!;
+        label.AddComponent<RectTransform>().Size = new Vector2(300, 60);
+        label.RequireComponent<Text>().ShrinkToFit = shrinks;
+        var text = Find(scene.Build(), DrawKind.Text, "Hello");
+        Assert.Equal(fitWidth, text.FitWidth, 3);
+        Assert.Equal(24f, text.FontSize, 3);
+    }
+
     [Fact]
     public void ATurnAboutZRotatesOnScreenAndATurnAboutYSquashes()
     {
